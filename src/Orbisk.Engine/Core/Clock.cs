@@ -1,0 +1,45 @@
+namespace Orbisk.Engine.Core;
+
+/// <summary>
+/// The three clocks of a world. Scaled time is the frame delta times <see cref="TimeScale"/>;
+/// unscaled time ignores the scale; real time is the host's wall clock (virtual in the headless host).
+/// </summary>
+public sealed class Clock
+{
+    /// <summary>Longest frame delta the simulation accepts, so a stall does not explode physics.</summary>
+    public const float MaxDeltaTime = 0.1f;
+
+    private float timeScale = 1f;
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public float RealDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the world started.</summary>
+    public double Time { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public double RealTime { get; private set; }
+
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
+    public int FrameCount { get; private set; }
+    public int TargetFrameRate { get; set; } = -1;
+
+    internal void Advance(float unscaledDelta, float realDelta)
+    {
+        if (float.IsNaN(unscaledDelta) || unscaledDelta < 0f)
+            unscaledDelta = 0f;
+        UnscaledDeltaTime = MathF.Min(unscaledDelta, MaxDeltaTime);
+        DeltaTime = UnscaledDeltaTime * timeScale;
+        RealDeltaTime = MathF.Max(0f, realDelta);
+        Time += DeltaTime;
+        UnscaledTime += UnscaledDeltaTime;
+        RealTime += RealDeltaTime;
+        FrameCount++;
+    }
+}

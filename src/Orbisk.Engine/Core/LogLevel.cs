@@ -1,0 +1,8 @@
+namespace Orbisk.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

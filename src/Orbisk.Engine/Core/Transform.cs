@@ -1,0 +1,194 @@
+using System.Numerics;
+
+namespace Orbisk.Engine.Core;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent. The engine is 2D:
+/// rotation is an angle about the view (z) axis in degrees, unbounded locally so tweens can pass 360°.
+/// World values are derived by walking the parents; z passes through as a depth.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = [];
+    private Vector3 localPosition;
+    private float localRotationZ;
+    private Vector3 localScale = Vector3.One;
+
+    internal Transform(GameObject gameObject) => GameObject = gameObject;
+
+    public GameObject GameObject { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => children;
+    public int ChildCount => children.Count;
+
+    /// <summary>Bumped on every change of this transform or one of its parents; renderers use it to know when to refit.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; Touch(); }
+    }
+
+    /// <summary>Local rotation about z in degrees, not wrapped.</summary>
+    public float LocalRotationZ
+    {
+        get => localRotationZ;
+        set { localRotationZ = value; Touch(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; Touch(); }
+    }
+
+    /// <summary>Local Euler angles; only z is used, x and y read as 0.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => new(0, 0, Mathf.Repeat360(localRotationZ));
+        set => LocalRotationZ = value.Z;
+    }
+
+    /// <summary>World rotation about z in degrees, not wrapped.</summary>
+    public float RotationZ
+    {
+        get => Parent is null ? localRotationZ : Parent.RotationZ + localRotationZ;
+        set => LocalRotationZ = Parent is null ? value : value - Parent.RotationZ;
+    }
+
+    /// <summary>World Euler angles with z in [0, 360).</summary>
+    public Vector3 EulerAngles => new(0, 0, Mathf.Repeat360(RotationZ));
+
+    public Vector3 Position
+    {
+        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>The product of the scales up the hierarchy (rotation ignored).</summary>
+    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+
+    public int SiblingIndex => Parent is null ? GameObject.World.RootIndexOf(GameObject) : Parent.children.IndexOf(this);
+
+    /// <summary>A local point to world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var scaled = local * localScale;
+        var (sin, cos) = MathF.SinCos(localRotationZ * Mathf.Deg2Rad);
+        var rotated = new Vector3(scaled.X * cos - scaled.Y * sin, scaled.X * sin + scaled.Y * cos, scaled.Z);
+        var inParent = localPosition + rotated;
+        return Parent is null ? inParent : Parent.TransformPoint(inParent);
+    }
+
+    /// <summary>A world point to this transform's local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var inParent = Parent is null ? world : Parent.InverseTransformPoint(world);
+        var d = inParent - localPosition;
+        var (sin, cos) = MathF.SinCos(-localRotationZ * Mathf.Deg2Rad);
+        var unrotated = new Vector3(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos, d.Z);
+        return new Vector3(
+            localScale.X == 0 ? 0 : unrotated.X / localScale.X,
+            localScale.Y == 0 ? 0 : unrotated.Y / localScale.Y,
+            localScale.Z == 0 ? 0 : unrotated.Z / localScale.Z);
+    }
+
+    /// <summary>A local direction (no translation) to world space.</summary>
+    public Vector3 TransformVector(Vector3 local) => TransformPoint(local) - TransformPoint(Vector3.Zero);
+
+    /// <summary>
+    /// Moves this transform under <paramref name="parent"/> (null: to the scene root). With
+    /// <paramref name="worldPositionStays"/> the world position, rotation and scale are kept.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = false)
+    {
+        if (parent == Parent)
+            return;
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+                throw new InvalidOperationException($"Cannot parent {GameObject.Name} under its own descendant.");
+        }
+
+        var worldPos = Position;
+        var worldRot = RotationZ;
+        var worldScale = LossyScale;
+        bool wasActive = GameObject.ActiveInHierarchy;
+
+        if (Parent is null)
+            GameObject.World.RemoveRoot(GameObject);
+        else
+            Parent.children.Remove(this);
+
+        Parent = parent;
+        if (parent is null)
+            GameObject.World.AddRoot(GameObject);
+        else
+            parent.children.Add(this);
+
+        if (worldPositionStays)
+        {
+            Position = worldPos;
+            RotationZ = worldRot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(
+                ps.X == 0 ? 0 : worldScale.X / ps.X,
+                ps.Y == 0 ? 0 : worldScale.Y / ps.Y,
+                ps.Z == 0 ? 0 : worldScale.Z / ps.Z);
+        }
+        Touch();
+        GameObject.OnHierarchyActiveMayHaveChanged(wasActive);
+    }
+
+    public Transform? GetChild(int index) => index >= 0 && index < children.Count ? children[index] : null;
+
+    /// <summary>The first direct child with the name, or null.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.GameObject.Name == name)
+                return c;
+        }
+        return null;
+    }
+
+    /// <summary>Moves this transform to the end of its parent's children (drawn last among them).</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is null)
+        {
+            GameObject.World.MoveRootToEnd(GameObject);
+            return;
+        }
+        Parent.children.Remove(this);
+        Parent.children.Add(this);
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (Parent is null)
+            return;
+        Parent.children.Remove(this);
+        Parent.children.Insert(0, this);
+    }
+
+    internal void DetachChild(Transform child) => children.Remove(child);
+
+    internal void DetachFromParentOnDestroy()
+    {
+        if (Parent is not null)
+        {
+            Parent.children.Remove(this);
+            Parent = null;
+        }
+    }
+
+    private void Touch()
+    {
+        Version++;
+        foreach (var c in children)
+            c.Touch();
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform;
+
+namespace Orbisk.Engine.Hosting;
+
+/// <summary>
+/// The loop without a window: a virtual clock advancing a fixed delta per frame, a seeded random source,
+/// in-memory preferences and recording platform services. Tests step frames and inject input.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly Action<LogLevel, string> sink;
+    private Vector2 pointer;
+    private bool pointerHeld;
+
+    public HeadlessHost(int seed = 1, float frameDelta = 1f / 60f, IPreferenceStore? preferences = null, int width = 540, int height = 960)
+    {
+        World = new World(seed);
+        FrameDelta = frameDelta;
+        HostSetup.StartProcess(World);
+        World.Screen.Width = width;
+        World.Screen.Height = height;
+        Platform.Preferences.Store = preferences ?? new InMemoryPreferenceStore();
+        Platform.Platform.Shell = Shell;
+        Platform.Platform.Audio = Audio;
+        Platform.Platform.Http = Http;
+        Log.ResetCounters();
+        sink = (level, line) =>
+        {
+            lock (LogLines)
+                LogLines.Add((level, line));
+        };
+        Log.AddSink(sink);
+    }
+
+    public World World { get; }
+    public float FrameDelta { get; set; }
+    public RecordingPlatformShell Shell { get; } = new();
+    public SilentAudioDevice Audio { get; } = new();
+    public OfflineHttpProbe Http { get; } = new();
+    public IPreferenceStore Preferences => Platform.Preferences.Store;
+    public List<(LogLevel Level, string Line)> LogLines { get; } = [];
+
+    /// <summary>Called between late update and the end of each frame, where a renderer would draw.</summary>
+    public Action? Render { get; set; }
+
+    public int ErrorCount
+    {
+        get
+        {
+            lock (LogLines)
+                return LogLines.Count(static l => l.Level == LogLevel.Error);
+        }
+    }
+
+    public IEnumerable<string> Errors
+    {
+        get
+        {
+            lock (LogLines)
+                return LogLines.Where(static l => l.Level == LogLevel.Error).Select(static l => l.Line).ToList();
+        }
+    }
+
+    /// <summary>Builds a registered scene now.</summary>
+    public void LoadScene(string name) => World.Scenes.BuildNow(name);
+
+    public void Step()
+    {
+        World.Current = World;
+        World.Input.SetPointer(pointer, pointerHeld);
+        World.RunFrame(FrameDelta, FrameDelta, Render);
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+            Step();
+    }
+
+    /// <summary>Runs frames until this many seconds of unscaled time have passed.</summary>
+    public void RunFor(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / FrameDelta - 1e-4f);
+        RunFrames(frames);
+    }
+
+    /// <summary>Steps until the condition holds; fails with the description after <paramref name="maxFrames"/>.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames, string description)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return i;
+            Step();
+        }
+        if (condition())
+            return maxFrames;
+        throw new TimeoutException($"Not reached within {maxFrames} frames: {description}");
+    }
+
+    // ---- Input, in screen pixels (y down) ----
+
+    public void PointerDown(Vector2 screen)
+    {
+        pointer = screen;
+        pointerHeld = true;
+    }
+
+    public void PointerMove(Vector2 screen) => pointer = screen;
+
+    public void PointerUp()
+    {
+        pointerHeld = false;
+    }
+
+    public void PointerUp(Vector2 screen)
+    {
+        pointer = screen;
+        pointerHeld = false;
+    }
+
+    /// <summary>Press, one frame, release, one frame.</summary>
+    public void Tap(Vector2 screen)
+    {
+        PointerDown(screen);
+        Step();
+        PointerUp(screen);
+        Step();
+    }
+
+    public void PressKey(Key key)
+    {
+        World.Input.PressKey(key);
+        World.Input.ReleaseKey(key);
+    }
+
+    public void Focus(bool focused) => World.SendApplicationFocus(focused);
+    public void Pause(bool paused) => World.SendApplicationPause(paused);
+    public void Quit() => World.SendApplicationQuit();
+
+    public void Dispose() => Log.RemoveSink(sink);
+}

@@ -1,0 +1,21 @@
+using Orbisk.Engine.Core;
+
+namespace Orbisk.Engine.Physics;
+
+/// <summary>A new contact between two solid colliders, as seen from one of them.</summary>
+public sealed class Collision2D
+{
+    public Collision2D(Collider2D collider, Collider2D otherCollider)
+    {
+        Collider = collider;
+        OtherCollider = otherCollider;
+    }
+
+    /// <summary>The other object's collider.</summary>
+    public Collider2D Collider { get; }
+
+    /// <summary>This object's collider.</summary>
+    public Collider2D OtherCollider { get; }
+
+    public GameObject GameObject => Collider.GameObject;
+}

@@ -1,0 +1,8 @@
+namespace Orbisk.Engine.Platform;
+
+/// <summary>Sends an HTTP HEAD request; the answer comes back through the loop, on the main thread.</summary>
+public interface IHttpProbe
+{
+    /// <summary>True when the address answered with a success status within the timeout.</summary>
+    Task<bool> HeadAsync(Uri address, TimeSpan timeout, CancellationToken cancellationToken);
+}

@@ -1,0 +1,36 @@
+using Orbisk.Engine.Core;
+
+namespace Orbisk.Engine.Platform;
+
+/// <summary>The services the host supplies, process-wide.</summary>
+public static class Platform
+{
+    private static IPlatformShell shell = new RecordingPlatformShell();
+    private static IAudioDevice audio = new SilentAudioDevice();
+    private static IHttpProbe http = new OfflineHttpProbe();
+
+    static Platform() => ProcessState.RegisterReset(() =>
+    {
+        shell = new RecordingPlatformShell();
+        audio = new SilentAudioDevice();
+        http = new OfflineHttpProbe();
+    });
+
+    public static IPlatformShell Shell
+    {
+        get => shell;
+        set => shell = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static IAudioDevice Audio
+    {
+        get => audio;
+        set => audio = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static IHttpProbe Http
+    {
+        get => http;
+        set => http = value ?? throw new ArgumentNullException(nameof(value));
+    }
+}

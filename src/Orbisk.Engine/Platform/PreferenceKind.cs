@@ -1,0 +1,8 @@
+namespace Orbisk.Engine.Platform;
+
+public enum PreferenceKind
+{
+    Int,
+    Float,
+    Text,
+}

@@ -1,0 +1,29 @@
+namespace Orbisk.Engine.Platform;
+
+/// <summary>A shell that does nothing but remember what was asked of it (headless host, tests).</summary>
+public sealed class RecordingPlatformShell : IPlatformShell
+{
+    public string SystemLanguage { get; set; } = "en";
+    public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "orbisk-headless");
+    public int QuitCount { get; private set; }
+    public List<string> OpenedUrls { get; } = [];
+    public List<int> Vibrations { get; } = [];
+    public string? Clipboard { get; private set; }
+    public List<(string Text, string? File)> Shares { get; } = [];
+    public List<string> Captures { get; } = [];
+
+    public void Quit() => QuitCount++;
+
+    public bool OpenUrl(string url)
+    {
+        if (!UrlPolicy.IsOpenable(url))
+            return false;
+        OpenedUrls.Add(url);
+        return true;
+    }
+
+    public void Vibrate(int milliseconds) => Vibrations.Add(milliseconds);
+    public void SetClipboard(string text) => Clipboard = text;
+    public void Share(string text, string? filePath) => Shares.Add((text, filePath));
+    public void CaptureScreen(string path) => Captures.Add(path);
+}

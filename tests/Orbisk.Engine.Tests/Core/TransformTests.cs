@@ -1,0 +1,52 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Hosting;
+
+namespace Orbisk.Engine.Tests.Core;
+
+public sealed class TransformTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void TestWorldAndLocalConvertThroughScaledRotatedParent()
+    {
+        var parent = new GameObject("p");
+        parent.Transform.LocalPosition = new Vector3(10, 5, 0);
+        parent.Transform.LocalRotationZ = 90;
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var child = new GameObject("c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+
+        AssertNear(new Vector3(10, 7, 0), child.Transform.Position);
+        child.Transform.Position = new Vector3(4, 5, 0);
+        AssertNear(new Vector3(0, 3, 0), child.Transform.LocalPosition);
+        Assert.Equal(new Vector3(2, 2, 1), child.Transform.LossyScale);
+    }
+
+    [Fact]
+    public void TestSetParentKeepingWorldPose()
+    {
+        var parent = new GameObject("p");
+        parent.Transform.LocalPosition = new Vector3(3, 0, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var obj = new GameObject("o");
+        obj.Transform.LocalPosition = new Vector3(5, 1, 0);
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: true);
+        AssertNear(new Vector3(5, 1, 0), obj.Transform.Position);
+        AssertNear(new Vector3(0.5f, 0.5f, 0.5f), obj.Transform.LocalScale);
+        Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(obj.Transform));
+    }
+
+    [Theory]
+    [InlineData(-359f, 1f)]
+    [InlineData(725f, 5f)]
+    [InlineData(360f, 0f)]
+    public void TestEulerAnglesWrapIntoRange(float local, float expected) =>
+        Assert.Equal(expected, new GameObject("r") { Transform = { LocalRotationZ = local } }.Transform.EulerAngles.Z, 3);
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}

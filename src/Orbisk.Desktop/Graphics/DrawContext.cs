@@ -1,0 +1,17 @@
+namespace Orbisk.Desktop.Graphics;
+
+/// <summary>What a draw pass needs: where the board is in the window, and the loaded assets.</summary>
+public sealed class DrawContext
+{
+    public DrawContext(FontCache fonts, TextureCache textures)
+    {
+        Fonts = fonts;
+        Textures = textures;
+    }
+
+    public Viewport Viewport { get; set; }
+    public int WindowWidth { get; set; }
+    public int WindowHeight { get; set; }
+    public FontCache Fonts { get; }
+    public TextureCache Textures { get; }
+}

@@ -21,7 +21,6 @@ public sealed class TweenManager
     /// <summary>How many tweens fit before the storage has to grow.</summary>
     public const int DefaultCapacity = 200;
 
-    private readonly World world;
     private readonly List<Tween> tweens = new(DefaultCapacity);
     private int capacity = DefaultCapacity;
     private int activeCount;
@@ -31,7 +30,9 @@ public sealed class TweenManager
     private bool warnedGrowth;
     private int shakeCount;
 
-    internal TweenManager(World world) => this.world = world;
+    internal TweenManager(World world) => World = world;
+
+    internal World World { get; }
 
     /// <summary>Tweens and delayed calls not yet ended, including those still waiting out a delay.</summary>
     public int ActiveCount => activeCount;

@@ -15,8 +15,8 @@ public abstract class Renderer : Component
     /// <summary>Position in the registry's list, for constant-time removal; -1 when not listed.</summary>
     internal int RegistryIndex { get; set; } = -1;
 
-    /// <summary>Stamp taken when listed; breaks ties so the order is stable from frame to frame.</summary>
-    internal long RegistrationStamp { get; set; }
+    /// <summary>Taken each time the renderer is listed (enabled); breaks draw-order ties so frames agree.</summary>
+    public long RegistrationStamp { get; internal set; }
 
     protected internal override void OnEnable() => RenderRegistry.Of(World).Add(this);
 

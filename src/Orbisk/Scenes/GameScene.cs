@@ -1,4 +1,5 @@
 using Orbisk.Engine.Core;
+using Orbisk.Scripts.Controllers;
 
 namespace Orbisk.Scenes;
 
@@ -7,6 +8,19 @@ public static class GameScene
 {
     public static void Build(World world)
     {
-        _ = new GameObject("World");
+        var worldObj = new GameObject(world, "World", null);
+        var balls = new GameObject(world, "Balls", worldObj.Transform);
+        var effects = new GameObject(world, "Effects", worldObj.Transform);
+
+        var controllers = new GameObject(world, "Controllers", null);
+        var gameManager = new GameObject(world, "GameManager", controllers.Transform).AddComponent<GameManager>();
+        gameManager.worldTrans = worldObj;
+
+        new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
+        new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
+
+        var effectsController = new GameObject(world, "EffectsController", controllers.Transform).AddComponent<EffectsController>();
+        effectsController.effetcsPath = effects;
+        _ = balls;
     }
 }

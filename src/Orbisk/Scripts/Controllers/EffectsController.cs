@@ -1,0 +1,40 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+using Orbisk.Toolkit;
+
+namespace Orbisk.Scripts.Controllers;
+
+/// <summary>The board effects: the particle burst of a level-up.</summary>
+public sealed class EffectsController : Component
+{
+    /// <summary>Seconds a level-up burst lives.</summary>
+    private const float ParticleLifetime = 1.6f;
+
+    public static EffectsController? Inst => ZInstance<EffectsController>.Get();
+
+    /// <summary>Parent of spawned particle effects.</summary>
+    public GameObject? effetcsPath;
+
+    /// <summary>Level-up bursts by intensity, index 0 (weakest) to 4 (strongest).</summary>
+    public List<Template> particleExplosionBallList = [];
+
+    /// <summary>
+    /// The level-up burst of intensity <paramref name="num"/> at <paramref name="pos"/>, sized by the square
+    /// root of the ball's scale; it is removed 1.6 s later.
+    /// </summary>
+    public GameObject? ShowParticleEffect(int num, Vector3 pos, Color color, float scale)
+    {
+        if (num < 0 || num >= particleExplosionBallList.Count)
+        {
+            Log.Error($"EffectsController: no particle effect {num} ({particleExplosionBallList.Count} authored).");
+            return null;
+        }
+        float s = MathF.Sqrt(scale);
+        var clone = ZLab.SpawnObj(particleExplosionBallList[num], effetcsPath?.Transform, pos, new Vector3(s, s, s), isLocal: false);
+        _ = color;
+        World.Destroy(clone, ParticleLifetime);
+        return clone;
+    }
+
+    protected override void OnDestroy() => ZInstance<EffectsController>.Forget(this);
+}

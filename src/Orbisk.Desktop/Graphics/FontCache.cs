@@ -17,8 +17,9 @@ public sealed class FontCache : IDisposable
     private readonly Font[] bands;
     private readonly bool loaded;
 
-    public FontCache(string path)
+    public FontCache(string path = DefaultFontPath)
     {
+        path = AssetPaths.Resolve(path);
         bands = new Font[BandSizes.Length];
         if (!File.Exists(path))
         {

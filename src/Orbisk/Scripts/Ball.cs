@@ -57,7 +57,7 @@ public sealed class Ball : Component
     protected override void Start()
     {
         num.Subscribe(this, static (n, b) => b.SetViewBall(n)).AddTo(this);
-        Observable.EveryValueChanged(this, static b => b.Transform.EulerAngles.Z)
+        Observable.EveryValueChanged(this, static b => b.Transform.EulerAngles.Z, World.Frames.Update)
             .Subscribe(this, static (z, b) => b.KeepTextUpright(z))
             .AddTo(this);
         isLevelUp.Where(static v => v).Subscribe(this, static (_, b) => b.LevelUp()).AddTo(this);

@@ -44,7 +44,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
         Collect(registry);
         if (itemCount == 0)
             return;
-        Array.Sort(items, 0, itemCount, DrawItemOrder.Instance);
+        items.AsSpan(0, itemCount).Sort(DrawItemOrder.Comparison);
 
         int sx = (int)MathF.Floor(view.X);
         int sy = (int)MathF.Floor(view.Y);

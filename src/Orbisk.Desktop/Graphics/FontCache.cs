@@ -21,7 +21,7 @@ public sealed class FontCache : IDisposable
     private readonly bool loaded;
     private readonly bool regularLoaded;
 
-    public FontCache(string path, string? regularPath = DefaultRegularFontPath)
+    public FontCache(string path = DefaultFontPath, string? regularPath = DefaultRegularFontPath)
     {
         bands = new Font[BandSizes.Length];
         regularBands = bands;

@@ -37,7 +37,8 @@ public sealed partial class UiDrawPass
         float px = size * unitPx;
         if (px < 1f)
             return;
-        var font = context.Fonts.Pick(px, text.Bold);
+        var fonts = new FontPair(context.Fonts.Pick(px, bold: false), context.Fonts.Pick(px, bold: true));
+        bool rich = text.RichText;
         float lineStep = px * text.LineSpacing;
         float blockHeight = Text.BlockHeight(lines, size, text.LineSpacing) * unitPx;
         var (ax, ay) = Fractions(text.Alignment);
@@ -45,15 +46,19 @@ public sealed partial class UiDrawPass
         float top = bounds.Y + (bounds.Height - blockHeight) * (1f - ay);
 
         float blockWidth = 0f;
+        bool weight = text.Bold;
         foreach (var line in new LineEnumerator(value))
-            blockWidth = MathF.Max(blockWidth, MeasureLine(font, line, px));
+        {
+            blockWidth = MathF.Max(blockWidth, MeasureRich(fonts, line, px, weight, rich));
+            weight = RichText.BoldAfter(line, weight, rich);
+        }
         var block = new Rectangle(bounds.X + (bounds.Width - blockWidth) * ax, top, blockWidth, blockHeight);
 
         if (text.Shadow)
         {
             var shadow = ColorField.Plain(Tint(text.ShadowColor, alpha, grey));
             var offset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * unitPx;
-            DrawLines(font, value, bounds, top, ax, px, lineStep, offset, shadow);
+            DrawLines(fonts, text, bounds, top, ax, px, lineStep, offset, shadow);
         }
         if (text.Outline && text.OutlineWidth > 0f)
         {
@@ -62,7 +67,7 @@ public sealed partial class UiDrawPass
             for (int i = 0; i < 8; i++)
             {
                 var (sin, cos) = MathF.SinCos(i * MathF.PI / 4f);
-                DrawLines(font, value, bounds, top, ax, px, lineStep, new Vector2(cos, sin) * w, outline);
+                DrawLines(fonts, text, bounds, top, ax, px, lineStep, new Vector2(cos, sin) * w, outline);
             }
         }
 
@@ -78,21 +83,46 @@ public sealed partial class UiDrawPass
         {
             fill = ColorField.Plain(Tint(baseColor, alpha, grey));
         }
-        DrawLines(font, value, bounds, top, ax, px, lineStep, Vector2.Zero, fill);
+        DrawLines(fonts, text, bounds, top, ax, px, lineStep, Vector2.Zero, fill);
     }
 
     private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    private static void DrawLines(Font font, string value, Rectangle bounds, float top, float ax, float px, float lineStep, Vector2 offset, in ColorField colors)
+    private readonly record struct FontPair(Font Regular, Font Bold)
+    {
+        public Font For(bool bold) => bold ? Bold : Regular;
+    }
+
+    private static void DrawLines(in FontPair fonts, Text text, Rectangle bounds, float top, float ax, float px, float lineStep, Vector2 offset, in ColorField colors)
     {
         float y = top;
-        foreach (var line in new LineEnumerator(value))
+        bool bold = text.Bold, rich = text.RichText;
+        float spacing = FontCache.Spacing(px);
+        foreach (var line in new LineEnumerator(text.Value))
         {
-            float width = MeasureLine(font, line, px);
-            float x = bounds.X + (bounds.Width - width) * ax;
-            DrawLine(font, line, new Vector2(x, y) + offset, px, colors);
+            float width = MeasureRich(fonts, line, px, bold, rich);
+            float x = bounds.X + (bounds.Width - width) * ax + offset.X;
+            foreach (var run in RichText.Runs(line, bold, rich))
+            {
+                var font = fonts.For(run.Bold);
+                DrawLine(font, run.Text, new Vector2(x, y + offset.Y), px, colors);
+                x += MeasureLine(font, run.Text, px) + spacing;
+            }
+            bold = RichText.BoldAfter(line, bold, rich);
             y += lineStep;
         }
+    }
+
+    private static float MeasureRich(in FontPair fonts, ReadOnlySpan<char> line, float px, bool bold, bool rich)
+    {
+        float width = 0f;
+        int runs = 0;
+        foreach (var run in RichText.Runs(line, bold, rich))
+        {
+            width += MeasureLine(fonts.For(run.Bold), run.Text, px);
+            runs++;
+        }
+        return runs > 1 ? width + (runs - 1) * FontCache.Spacing(px) : width;
     }
 
     private void DrawCaret(InputField field, Text text, float alpha)

@@ -22,6 +22,7 @@ public sealed class Text : Graphic
     private Vector2 fitRectSize;
     private int fitMin, fitMax;
     private bool fitBold;
+    private bool fitRich;
     private float fitSpacing;
     private ITextMeasurer? fitMeasurer;
     private float fitSize;
@@ -63,6 +64,9 @@ public sealed class Text : Graphic
 
     public bool Bold { get; set; } = true;
 
+    /// <summary>When true, "&lt;b&gt;" and "&lt;/b&gt;" in the text switch bold on and off (see <see cref="UI.RichText"/>).</summary>
+    public bool RichText { get; set; } = true;
+
     /// <summary>Four-corner colours across the text block, or null for the plain <see cref="Graphic.Color"/>.</summary>
     public TextGradient? Gradient { get; set; }
 
@@ -89,16 +93,17 @@ public sealed class Text : Graphic
             var size = RectTransform.Rect.Size;
             int lo = Math.Min(minSize, maxSize), hi = Math.Max(minSize, maxSize);
             if (!ReferenceEquals(fitValue, value) || fitRectSize != size || fitMin != lo || fitMax != hi
-                || fitBold != Bold || fitSpacing != lineSpacing || !ReferenceEquals(fitMeasurer, measurer))
+                || fitBold != Bold || fitRich != RichText || fitSpacing != lineSpacing || !ReferenceEquals(fitMeasurer, measurer))
             {
                 fitValue = value;
                 fitRectSize = size;
                 fitMin = lo;
                 fitMax = hi;
                 fitBold = Bold;
+                fitRich = RichText;
                 fitSpacing = lineSpacing;
                 fitMeasurer = measurer;
-                fitSize = FindBestFit(value, size, lo, hi, Bold, lineSpacing, measurer);
+                fitSize = FindBestFit(value, size, lo, hi, Bold, lineSpacing, measurer, RichText);
             }
             return fitSize;
         }
@@ -112,16 +117,16 @@ public sealed class Text : Graphic
         lines <= 0 ? 0f : size + (lines - 1) * size * lineSpacing;
 
     /// <summary>The largest whole size in [min, max] at which the text fits the box; min when none does.</summary>
-    public static int FindBestFit(string text, Vector2 box, int min, int max, bool bold, float lineSpacing, ITextMeasurer measurer)
+    public static int FindBestFit(string text, Vector2 box, int min, int max, bool bold, float lineSpacing, ITextMeasurer measurer, bool richText = false)
     {
-        if (Fits(text, box, max, bold, lineSpacing, measurer))
+        if (Fits(text, box, max, bold, lineSpacing, measurer, richText))
             return max;
         int lo = min, hi = max;
         // Invariant: hi does not fit; answer in [lo, hi).
         while (hi - lo > 1)
         {
             int mid = lo + (hi - lo) / 2;
-            if (Fits(text, box, mid, bold, lineSpacing, measurer))
+            if (Fits(text, box, mid, bold, lineSpacing, measurer, richText))
                 lo = mid;
             else
                 hi = mid;
@@ -129,7 +134,16 @@ public sealed class Text : Graphic
         return lo;
     }
 
-    private static bool Fits(string text, Vector2 box, float size, bool bold, float lineSpacing, ITextMeasurer measurer)
+    /// <summary>Width of one line, run by run when it has bold markup.</summary>
+    public static float MeasureLine(ReadOnlySpan<char> line, float size, bool bold, bool richText, ITextMeasurer measurer)
+    {
+        float width = 0f;
+        foreach (var run in UI.RichText.Runs(line, bold, richText))
+            width += measurer.MeasureWidth(run.Text, size, run.Bold);
+        return width;
+    }
+
+    private static bool Fits(string text, Vector2 box, float size, bool bold, float lineSpacing, ITextMeasurer measurer, bool richText)
     {
         if (BlockHeight(CountLines(text), size, lineSpacing) > box.Y + 1e-3f)
             return false;
@@ -138,8 +152,9 @@ public sealed class Text : Graphic
         {
             int nl = rest.IndexOf('\n');
             var line = nl < 0 ? rest : rest[..nl];
-            if (measurer.MeasureWidth(line, size, bold) > box.X + 1e-3f)
+            if (MeasureLine(line, size, bold, richText, measurer) > box.X + 1e-3f)
                 return false;
+            bold = UI.RichText.BoldAfter(line, bold, richText);
             if (nl < 0)
                 return true;
             rest = rest[(nl + 1)..];

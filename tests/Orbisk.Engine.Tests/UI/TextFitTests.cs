@@ -31,6 +31,34 @@ public sealed class TextFitTests
         Assert.Equal(expected, Text.FindBestFit(text, new Vector2(w, h), min, max, bold: true, lineSpacing: 1.1f, new SquareGlyphs()));
     }
 
+    [Theory]
+    [InlineData("plain", false, "plain|")]
+    [InlineData("a<b>bc</b>d", false, "a|<b>bc|d|")]
+    [InlineData("<b>all</b>", false, "<b>all|")]
+    [InlineData("x < y <b", false, "x < y <b|")]
+    [InlineData("1<2<b>3", false, "1<2|<b>3|")]
+    [InlineData("</b>off", true, "off|")]
+    [InlineData("<b></b>", false, "")]
+    public void TestBoldMarkupSplitsALineIntoRuns(string line, bool startBold, string expected)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var run in RichText.Runs(line, startBold, markup: true))
+            sb.Append(run.Bold ? "<b>" : "").Append(run.Text).Append('|');
+        Assert.Equal(expected, sb.ToString());
+    }
+
+    [Fact]
+    public void TestBoldCarriesOverLinesAndMarkupTakesNoRoom()
+    {
+        Assert.True(RichText.BoldAfter("a<b>b", false, markup: true));
+        Assert.False(RichText.BoldAfter("a<b>b", false, markup: false));
+        Assert.False(RichText.BoldAfter("<b>x</b>", true, markup: true));
+
+        // Eight characters of markup around four glyphs: fits as four glyphs.
+        Assert.Equal(100, Text.FindBestFit("<b>ABCD</b>", new Vector2(400, 200), 10, 140, false, 1.1f, new SquareGlyphs(), richText: true));
+        Assert.Equal(36, Text.FindBestFit("<b>ABCD</b>", new Vector2(400, 200), 10, 140, false, 1.1f, new SquareGlyphs(), richText: false));
+    }
+
     [Fact]
     public void TestResolvedSizeIsCachedUntilAnInputChanges()
     {

@@ -137,8 +137,9 @@ public sealed class RectLayoutTests : IDisposable
 
         // A graphic on an object without one gets one when first needed.
         var bare = new GameObject(ui.World, "bare", canvas.Transform).AddComponent<Image>();
-        Assert.NotNull(bare.GameObject.GetComponent<RectTransform>() ?? bare.RectTransform);
-        Assert.Same(bare.RectTransform, bare.GameObject.GetComponent<RectTransform>());
+        Assert.Null(bare.GameObject.GetComponent<RectTransform>());
+        var added = bare.RectTransform;
+        Assert.Same(added, bare.GameObject.GetComponent<RectTransform>());
     }
 
     [Fact]

@@ -181,7 +181,11 @@ public sealed class DesktopHost
         foreach (var (key, raylibKey) in KeyMap)
         {
             if (Raylib.IsKeyPressed(raylibKey))
+            {
                 input.PressKey(key);
+                if (options.TraceInput)
+                    Log.Info($"Key {key} down");
+            }
             if (Raylib.IsKeyReleased(raylibKey))
                 input.ReleaseKey(key);
         }
@@ -194,6 +198,7 @@ public sealed class DesktopHost
         if (now == focused)
             return;
         focused = now;
+        Log.Info(now ? "Window focused: the game resumes." : "Window lost focus: the game pauses.");
         if (!now)
         {
             world.SendApplicationFocus(false);

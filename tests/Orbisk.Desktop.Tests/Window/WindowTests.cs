@@ -105,9 +105,12 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
         WaitForLog(logPath, "Pointer up at (300, 420)", game);
         output.WriteLine($"press and release seen after {clock.Elapsed.TotalSeconds:0.00} s");
 
-        // Escape is the back key: the window must stay open.
-        Xdotool("key", "--window", window, "Escape");
+        // Escape is the back key: the window must stay open. Synthetic key events sent to a window are
+        // ignored by GLFW, so focus it and type for real.
+        Xdotool("windowfocus", window);
+        Xdotool("keydown", "Escape");
         WaitForLog(logPath, "Key Escape down", game);
+        Xdotool("keyup", "Escape");
         Thread.Sleep(200);
         Assert.False(game.Process.HasExited, "Escape closed the window");
 

@@ -170,7 +170,7 @@ public sealed class ProgressManagerTests : IDisposable
     }
 
     [Fact]
-    public void TestPauseBeforeTheRecordIsLoadedLeavesTheStoredRecordAlone()
+    public void TestSavingBeforeTheRecordIsLoadedLeavesTheStoredRecordAlone()
     {
         var pm = Started();
         pm.ds.coin = 999;
@@ -179,11 +179,14 @@ public sealed class ProgressManagerTests : IDisposable
 
         host.Dispose();
         host = new HeadlessHost(preferences: store);
-        _ = new GameObject("ProgressManager").AddComponent<ProgressManager>();
+        var unloaded = new GameObject("ProgressManager").AddComponent<ProgressManager>();
         host.Pause(true);
         host.Quit();
+        SendSave(true);
+        unloaded.SaveProgress(false);
 
         Assert.Equal(before, store.GetString(Key));
+        Assert.Equal(1, host.ErrorCount);
     }
 
     [Fact]

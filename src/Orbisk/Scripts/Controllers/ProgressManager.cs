@@ -89,6 +89,12 @@ public sealed class ProgressManager : Component
     /// <summary>Records whether the board is to be continued (keeping it when so) and writes the record.</summary>
     public void SaveProgress(bool isContinue)
     {
+        // Before Init nothing was loaded: saving would replace the stored record with a blank one.
+        if (ds is null)
+        {
+            Log.Error("Progress not saved: it was never loaded");
+            return;
+        }
         ds.isContinueGame = isContinue;
         if (isContinue)
             SaveBalls();
@@ -132,7 +138,6 @@ public sealed class ProgressManager : Component
 
     protected override void OnApplicationQuit()
     {
-        // Before Init nothing was loaded: saving now would replace the stored record with a blank one.
         if (ds is null)
             return;
         Log.Info("На выходе из приложения     isContinue=" + (ds.isContinueGame ? "True" : "False"));

@@ -108,6 +108,36 @@ public sealed class ProgressManagerTests : IDisposable
     }
 
     [Fact]
+    public void TestABoardSavedOnPauseSurvivesARestartThroughTheFileStore()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "orbisk-progress-" + Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(dir, "prefs.json");
+        try
+        {
+            host.Dispose();
+            host = new HeadlessHost(preferences: new FilePreferenceStore(path));
+            var pm = Started();
+            pm.ds.coin = 15;
+            AddBall(11, 0.123456789f, -16.9999f, free: true);
+            AddBall(2, -1e-7f, 3.75f, free: true);
+            // Backgrounded and then killed: no further frame runs.
+            host.Pause(true);
+
+            host.Dispose();
+            host = new HeadlessHost(preferences: new FilePreferenceStore(path));
+            var next = Started();
+            Assert.Equal([(0.123456789f, -16.9999f, 11), (-1e-7f, 3.75f, 2)], Balls(next.ds));
+            Assert.Equal(15, next.ds.coin);
+            Assert.Equal(2, next.ds.countLaunch);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+                Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void TestBallsAreSavedInCreationOrderWhateverTheSceneOrder()
     {
         var pm = Started();

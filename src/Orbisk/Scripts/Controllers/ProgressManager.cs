@@ -132,8 +132,6 @@ public sealed class ProgressManager : Component
             return;
         Log.Info("В паузе");
         SaveProgress(ds.isContinueGame);
-        // The process may be killed while in the background.
-        Preferences.Flush();
     }
 
     protected override void OnApplicationQuit()
@@ -142,7 +140,6 @@ public sealed class ProgressManager : Component
             return;
         Log.Info("На выходе из приложения     isContinue=" + (ds.isContinueGame ? "True" : "False"));
         SaveProgress(ds.isContinueGame);
-        Preferences.Flush();
     }
 
     protected override void OnDestroy() => ZInstance<ProgressManager>.Forget(this);

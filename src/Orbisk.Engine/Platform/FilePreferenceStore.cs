@@ -57,6 +57,12 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         try
         {
             var bytes = Encode();
+            // A file the next start would refuse to read must not replace one it can.
+            if (bytes.Length > MaxFileBytes)
+            {
+                ReportFlushFailure($"Preferences not saved to {FilePath}: {bytes.Length} bytes is more than {MaxFileBytes}");
+                return;
+            }
             string? dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir))
                 Directory.CreateDirectory(dir);

@@ -282,6 +282,22 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void TestAFileTooLargeToReadBackIsNotWritten()
+    {
+        var store = new FilePreferenceStore(PrefsPath);
+        store.SetInt("coins", 3);
+        store.Flush();
+        store.SetString("huge", new string('h', (int)FilePreferenceStore.MaxFileBytes));
+        store.Flush();
+
+        Assert.True(store.IsDirty);
+        Assert.Single(log, l => l.Level == LogLevel.Error);
+        var reopened = new FilePreferenceStore(PrefsPath);
+        Assert.Equal(3, reopened.GetInt("coins"));
+        Assert.False(reopened.HasKey("huge"));
+    }
+
+    [Fact]
     public void TestTheFileIsPlainUtf8Json()
     {
         var store = new FilePreferenceStore(PrefsPath);

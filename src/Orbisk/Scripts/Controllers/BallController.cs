@@ -1,8 +1,6 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
-#if BALL_ENGINE
 using Orbisk.Engine.Physics;
-#endif
 using Orbisk.Toolkit;
 using R3;
 
@@ -59,7 +57,6 @@ public sealed class BallController : Component
         ballCollision.Add((a, b));
     }
 
-#if BALL_ENGINE
     /// <summary>Radius of the merge explosion query.</summary>
     public float explosionRadius = 10f;
 
@@ -103,7 +100,6 @@ public sealed class BallController : Component
         explosionHits.Clear();
         explosionBodies.Clear();
     }
-#endif
 
     protected override void OnDestroy()
     {

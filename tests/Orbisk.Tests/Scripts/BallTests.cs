@@ -244,6 +244,32 @@ public sealed class BallTests : IDisposable
     }
 
     [Fact]
+    public void TestExplosionPushesOnlyNeighboursWithinOneUnitAndVibrates()
+    {
+        Physics2D.Gravity = Vector2.Zero;
+        var levelling = Spawn(1, new Vector2(0, 0), free: true);
+        var near = Spawn(1, new Vector2(0.75f, 0), free: true);
+        var far = Spawn(1, new Vector2(3f, 0), free: true);
+        host.Step();
+        controller.comboValue = 1;
+
+        controller.ExplosionBall(levelling);
+        host.Step();
+
+        Assert.Equal(Vector2.Zero, levelling.body2D!.Velocity);
+        Assert.Equal(Vector2.Zero, far.body2D!.Velocity);
+        // Away from the ball and lifted by the upward term.
+        Assert.True(near.body2D!.Velocity.X > 0f && near.body2D.Velocity.Y > 0f, $"pushed: {near.body2D.Velocity}");
+        Assert.Equal([15], host.Shell.Vibrations);
+
+        controller.comboValue = 9;
+        controller.ExplosionBall(levelling);
+        ZPreferences.vibrationEnabled.Value = false;
+        controller.ExplosionBall(levelling);
+        Assert.Equal([15, 100], host.Shell.Vibrations);
+    }
+
+    [Fact]
     public void TestDestroyBallDeactivatesAtOnceAndDestroysAfterTheMergeTime()
     {
         var ball = Spawn(2, Vector2.Zero, free: true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Physics;
+using Orbisk.Engine.Platform;
 using Orbisk.Toolkit;
 using R3;
 
@@ -81,6 +82,8 @@ public sealed class BallController : Component
         float yForceAdd = k * 1.9f + force * 0.1f;
         var p = ball.Transform.Position;
         PhysicalExplosion(new Vector2(p.X, p.Y), explosionRadius, force, yForceAdd, ball.GameObject);
+        if (ZPreferences.vibrationEnabled.Value)
+            Platform.Shell.Vibrate(Mathf.Clamp(c * 15, 10, 100));
     }
 
     /// <summary>An impulse on every body near <paramref name="pos"/> except the one of <paramref name="objExp"/>.</summary>

@@ -31,6 +31,7 @@ internal sealed class TriggerPass
     {
         count = 0;
         int triggers = 0;
+        int active = 0;
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -55,6 +56,8 @@ internal sealed class TriggerPass
             item.Trigger = c.IsTrigger;
             item.Static = c.Attached is null || c.Attached.BodyType == RigidbodyType2D.Static;
             item.Resting = IsResting(c);
+            if (!item.Resting)
+                active++;
             if (item.Trigger)
                 triggers++;
         }
@@ -64,6 +67,18 @@ internal sealed class TriggerPass
             return;
         }
         pairs.CarryOverResting();
+        if (active == 0)
+        {
+            Release();
+            return;
+        }
+        if (active <= FewActive)
+        {
+            // A few moving colliders in a resting pile: test just those against everything.
+            TestActiveAgainstAll(pairs);
+            Release();
+            return;
+        }
 
         // Switch axes only on a clear difference, so the kept order stays useful.
         float spreadX = maxX - minX;
@@ -106,6 +121,29 @@ internal sealed class TriggerPass
             }
         }
         Release();
+    }
+
+    private const int FewActive = 8;
+
+    private void TestActiveAgainstAll(ContactPairs pairs)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            ref var a = ref items[i];
+            if (a.Resting)
+                continue;
+            for (int j = 0; j < count; j++)
+            {
+                ref var b = ref items[j];
+                // Two moving colliders meet once, from the lower index.
+                if (j == i || (!b.Resting && j < i))
+                    continue;
+                if ((!a.Trigger && !b.Trigger) || a.Key == b.Key || (a.Static && b.Static))
+                    continue;
+                if (ShapeMath.Overlaps(a.Collider.Shape, b.Collider.Shape))
+                    pairs.Add(a.Collider, b.Collider);
+            }
+        }
     }
 
     private void InsertionSort()

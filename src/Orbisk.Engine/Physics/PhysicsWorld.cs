@@ -168,6 +168,13 @@ public sealed class PhysicsWorld
             var c = colliders[i];
             if (c.Transform.Version == c.FittedVersion)
                 continue;
+            if (FindRigidbody(c) != c.Attached)
+            {
+                // Moved under another body (or out from under one): carried by that body from now on.
+                Unregister(c);
+                Register(c);
+                continue;
+            }
             if (c.OwnStaticBody is not null)
                 PlaceStaticBody(c);
             Refit(c, force: false);

@@ -337,5 +337,14 @@ public sealed class ContactTests : IDisposable
         host.World.DestroyImmediate(rb2);
         Assert.Null(c2.AttachedRigidbody);
         Assert.Equal(1, host.World.Physics.BodyCount);
+
+        // Parented under a moving body, a static collider starts riding along with it.
+        c2.Transform.SetParent(go.Transform, worldPositionStays: true);
+        host.Step();
+        Assert.Same(rb, c2.AttachedRigidbody);
+        rb.Velocity = new Vector2(0f, 3f);
+        rb.GravityScale = 0f;
+        host.RunFrames(10);
+        Assert.True(c2.Bounds.Center.Y > 0.9f, $"carried up to {c2.Bounds.Center.Y}");
     }
 }

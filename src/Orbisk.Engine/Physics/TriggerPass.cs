@@ -25,6 +25,9 @@ internal sealed class TriggerPass
         public float Max;
         public float OtherMin;
         public float OtherMax;
+        public bool Circle;
+        public System.Numerics.Vector2 Center;
+        public float Radius;
     }
 
     public void Run(List<Collider2D> colliders, ContactPairs pairs)
@@ -99,6 +102,9 @@ internal sealed class TriggerPass
             item.Max = sweepY ? shape.Max.Y : shape.Max.X;
             item.OtherMin = sweepY ? shape.Min.X : shape.Min.Y;
             item.OtherMax = sweepY ? shape.Max.X : shape.Max.Y;
+            item.Circle = shape.IsCircle;
+            item.Center = shape.Center;
+            item.Radius = shape.Radius;
         }
         InsertionSort();
         for (int i = 0; i < count; i++)
@@ -116,8 +122,17 @@ internal sealed class TriggerPass
                     continue;
                 if ((!a.Trigger && !b.Trigger) || a.Key == b.Key || (a.Static && b.Static) || (a.Resting && b.Resting))
                     continue;
-                if (ShapeMath.Overlaps(a.Collider.Shape, b.Collider.Shape))
+                if (a.Circle && b.Circle)
+                {
+                    // The common case, tested from the packed copy.
+                    float r = a.Radius + b.Radius;
+                    if (System.Numerics.Vector2.DistanceSquared(a.Center, b.Center) < r * r)
+                        pairs.Add(a.Collider, b.Collider);
+                }
+                else if (ShapeMath.Overlaps(a.Collider.Shape, b.Collider.Shape))
+                {
                     pairs.Add(a.Collider, b.Collider);
+                }
             }
         }
         Release();

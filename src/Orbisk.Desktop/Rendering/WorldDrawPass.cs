@@ -307,11 +307,13 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
             fonts.DrawCentered(text.Text, centre + down * (px * 0.07f), px, (outline with { A = alpha * 0.7f }).ToRaylib(), rotation);
             var ring = (outline with { A = alpha }).ToRaylib();
             float r = MathF.Max(1f, px * 0.045f);
-            // More copies for thicker outlines, so the ring has no notches.
-            int copies = r > 3f ? 16 : 8;
+            // Each copy costs a full text draw: four diagonal copies make a clean ring at a pixel or two,
+            // thicker outlines need more so the ring has no notches.
+            int copies = r <= 1.5f ? 4 : r <= 3f ? 8 : 16;
+            float start = copies == 4 ? MathF.PI * 0.25f : 0f;
             for (int i = 0; i < copies; i++)
             {
-                var (s, c) = MathF.SinCos(i * MathF.Tau / copies);
+                var (s, c) = MathF.SinCos(start + i * MathF.Tau / copies);
                 fonts.DrawCentered(text.Text, centre + new Vector2(c, s) * r, px, ring, rotation);
             }
         }

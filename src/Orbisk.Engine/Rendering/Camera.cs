@@ -37,6 +37,12 @@ public sealed class Camera : Component
 
     public float PixelsPerUnit(BoardViewport viewport) => viewport.Height / (2f * orthographicSize);
 
+    /// <summary>A world point to pixels of this camera's world's screen (y down).</summary>
+    public Vector2 WorldToScreen(Vector3 world) => WorldToScreen(world, World.Screen);
+
+    /// <summary>Pixels of this camera's world's screen (y down) to a world point on the z = 0 plane.</summary>
+    public Vector3 ScreenToWorld(Vector2 screenPoint) => ScreenToWorld(screenPoint, World.Screen);
+
     /// <summary>A world point to window pixels (y down); z is ignored.</summary>
     public Vector2 WorldToScreen(Vector3 world, ScreenInfo screen) => WorldToScreen(world, BoardViewport.Fit(screen.Width, screen.Height));
 

@@ -63,7 +63,8 @@ public sealed class FontCache : IDisposable
     public Vector2 Measure(string text, float pixelSize) =>
         Raylib.MeasureTextEx(Pick(pixelSize), text, pixelSize, Spacing(pixelSize));
 
-    private static float Spacing(float pixelSize) => pixelSize * 0.02f;
+    /// <summary>Letter spacing used with every size, for callers that draw with <see cref="Pick"/> directly.</summary>
+    public static float Spacing(float pixelSize) => pixelSize * 0.02f;
 
     private static int[] Codepoints()
     {

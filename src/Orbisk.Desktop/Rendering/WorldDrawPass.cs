@@ -40,7 +40,11 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
         discs ??= CreateTextures(context.Textures);
 
         var registry = RenderRegistry.Of(world);
-        SetCamera(registry.MainCamera, viewport);
+        var camera = registry.MainCamera;
+        SetCamera(camera, viewport);
+        // Like any camera, it clears its own area (the board) to its background colour.
+        if (camera is not null && camera.BackgroundColor.A > 0f)
+            Raylib.DrawRectangleRec(new Rectangle(view.X, view.Y, view.Width, view.Height), camera.BackgroundColor.ToRaylib());
         Collect(registry);
         if (itemCount == 0)
             return;
@@ -297,6 +301,10 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
             _ => Vector2.Zero,
         };
 
+        // One measure for all copies: the outline draws the same text many times.
+        var font = fonts.Pick(px);
+        float spacing = FontCache.Spacing(px);
+        var origin = measured * 0.5f;
         var color = text.Color.ToRaylib();
         if (text.Outline)
         {
@@ -304,7 +312,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
             float alpha = outline.A * text.Color.A;
             // A soft drop shadow, then a thin outline all round.
             var down = new Vector2(-sin, cos);
-            fonts.DrawCentered(text.Text, centre + down * (px * 0.07f), px, (outline with { A = alpha * 0.7f }).ToRaylib(), rotation);
+            Raylib.DrawTextPro(font, text.Text, centre + down * (px * 0.07f), origin, rotation, px, spacing, (outline with { A = alpha * 0.7f }).ToRaylib());
             var ring = (outline with { A = alpha }).ToRaylib();
             float r = MathF.Max(1f, px * 0.045f);
             // Each copy costs a full text draw: four diagonal copies make a clean ring at a pixel or two,
@@ -314,10 +322,10 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
             for (int i = 0; i < copies; i++)
             {
                 var (s, c) = MathF.SinCos(start + i * MathF.Tau / copies);
-                fonts.DrawCentered(text.Text, centre + new Vector2(c, s) * r, px, ring, rotation);
+                Raylib.DrawTextPro(font, text.Text, centre + new Vector2(c, s) * r, origin, rotation, px, spacing, ring);
             }
         }
-        fonts.DrawCentered(text.Text, centre, px, color, rotation);
+        Raylib.DrawTextPro(font, text.Text, centre, origin, rotation, px, spacing, color);
     }
 
     // ---- Trails and lines ----

@@ -23,7 +23,7 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>The colour behind everything inside the board; the host clears to it.</summary>
+    /// <summary>The colour behind everything inside the board: the view is cleared to it before the world is drawn.</summary>
     public Color BackgroundColor { get; set; } = Color.FromHex("#1B1238");
 
     /// <summary>The current world's first active camera tagged "MainCamera", or else its first active camera.</summary>

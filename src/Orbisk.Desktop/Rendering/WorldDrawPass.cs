@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Rendering;
+using Orbisk.Engine.UI;
 using Raylib_cs;
 using EngineColor = Orbisk.Engine.Core.Color;
 using RayColor = Raylib_cs.Color;
@@ -40,11 +41,8 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
         discs ??= CreateTextures(context.Textures);
 
         var registry = RenderRegistry.Of(world);
-        var camera = registry.MainCamera;
-        SetCamera(camera, viewport);
-        // Like any camera, it clears its own area (the board) to its background colour.
-        if (camera is not null && camera.BackgroundColor.A > 0f)
-            Raylib.DrawRectangleRec(new Rectangle(view.X, view.Y, view.Width, view.Height), camera.BackgroundColor.ToRaylib());
+        // The host paints the backdrop (window and board) before this pass; the camera only places the view.
+        SetCamera(registry.MainCamera, viewport);
         Collect(registry);
         if (itemCount == 0)
             return;
@@ -102,7 +100,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
     }
 
     private Vector2 ToScreen(Vector3 world) =>
-        new(view.CenterX + (world.X - cameraCentre.X) * ppu, view.CenterY - (world.Y - cameraCentre.Y) * ppu);
+        new(view.X + view.Width * 0.5f + (world.X - cameraCentre.X) * ppu, view.Y + view.Height * 0.5f - (world.Y - cameraCentre.Y) * ppu);
 
     /// <summary>Whether a box of the given half size (pixels) around a screen point touches the board.</summary>
     private bool Visible(Vector2 centre, float halfExtent) =>

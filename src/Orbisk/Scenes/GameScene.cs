@@ -1,4 +1,7 @@
+using System.Numerics;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Rendering;
+using Orbisk.Scripts.Controllers;
 
 namespace Orbisk.Scenes;
 
@@ -7,6 +10,25 @@ public static class GameScene
 {
     public static void Build(World world)
     {
-        _ = new GameObject("World");
+        var cameraObj = new GameObject(world, "Main Camera", null) { Tag = "MainCamera" };
+        cameraObj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.OrthographicSize = 10f;
+        camera.BackgroundColor = Color.FromHex("#1B1238");
+
+        var worldObj = new GameObject(world, "World", null);
+        new GameObject(world, "Balls", worldObj.Transform);
+        var effects = new GameObject(world, "Effects", worldObj.Transform);
+
+        var controllers = new GameObject(world, "Controllers", null);
+        var gameManager = new GameObject(world, "GameManager", controllers.Transform).AddComponent<GameManager>();
+        gameManager.worldTrans = worldObj;
+
+        new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
+        new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
+
+        var effectsController = new GameObject(world, "EffectsController", controllers.Transform).AddComponent<EffectsController>();
+        effectsController.effetcsPath = effects;
+        effectsController.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
     }
 }

@@ -1,0 +1,8 @@
+namespace Orbisk.Engine.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Orbisk.Engine.UI;
+
+/// <summary>An axis-aligned rectangle; in canvas space x grows right and y grows up from the bottom-left.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float XMin => X;
+    public float YMin => Y;
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Min => new(X, Y);
+    public Vector2 Max => new(X + Width, Y + Height);
+    public Vector2 Size => new(Width, Height);
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    /// <summary>Inclusive of the edges, so a point on the border of two touching rects hits both.</summary>
+    public bool Contains(Vector2 point) =>
+        point.X >= X && point.X <= X + Width && point.Y >= Y && point.Y <= Y + Height;
+
+    /// <summary>The point at normalized coordinates (0,0 bottom-left, 1,1 top-right).</summary>
+    public Vector2 PointAt(Vector2 normalized) => new(X + Width * normalized.X, Y + Height * normalized.Y);
+
+    public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+}

@@ -1,0 +1,97 @@
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Reactive;
+using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
+using R3;
+
+namespace Orbisk.Tests.Scripts;
+
+public sealed class GameManagerTests : IDisposable
+{
+    private readonly HeadlessHost host = new(seed: 7);
+
+    public GameManagerTests()
+    {
+        GameBootstrap.Register(host.World);
+        host.LoadScene("Game");
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void TestFirstFrameFixesInputAndFrameRateThenSubscribesTheFourMessages()
+    {
+        Assert.True(host.World.Input.MultiTouchEnabled);
+        Assert.Equal(0, MessageBroker.SubscriberCount<MsgBase>());
+
+        host.Step();
+
+        Assert.False(host.World.Input.MultiTouchEnabled);
+        Assert.Equal(60, host.World.Clock.TargetFrameRate);
+        Assert.Equal(4, MessageBroker.SubscriberCount<MsgBase>());
+        Assert.Same(host.World.FindFirstObjectByType<GameManager>(), GameManager.Inst);
+        Assert.Equal("World", GameManager.Inst!.worldTrans?.Name);
+    }
+
+    [Theory]
+    [InlineData(ZShareData.MSG_SET_COLOR)]
+    [InlineData(ZShareData.MSG_SHOW_RATE_US)]
+    [InlineData(ZShareData.MSG_ACCEPT_LICENCE)]
+    [InlineData(ZShareData.MSG_FADE_SCREEN_SHOW)]
+    [InlineData(ZShareData.MSG_TUTORIAL_ADD_FIGURE)]
+    [InlineData(ZShareData.MSG_LOSE_GAME)]
+    [InlineData(ZShareData.MSG_LOSE_SHOW_RESULT)]
+    [InlineData(ZShareData.MSG_CONTINUE_GAME_FOR_ADS)]
+    public void TestMessagesOtherThanRestartLeaveTheSceneInPlace(int id)
+    {
+        host.Step();
+        var before = GameManager.Inst;
+        int loads = host.World.Scenes.LoadCount;
+
+        MessageBroker.Publish(MsgBase.Create(null, id, null));
+        host.RunFrames(3);
+
+        Assert.Same(before, GameManager.Inst);
+        Assert.Equal(loads, host.World.Scenes.LoadCount);
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Fact]
+    public void TestRestartReloadsTheSceneAndTheOldSubscriptionsEnd()
+    {
+        host.Step();
+        var old = GameManager.Inst!;
+        int loads = host.World.Scenes.LoadCount;
+
+        MessageBroker.Publish(MsgBase.Create(old, ZShareData.MSG_RESTART_GAME, true));
+        host.Step();
+        Assert.Equal(loads + 1, host.World.Scenes.LoadCount);
+        Assert.True(old.IsDestroyed);
+        Assert.Equal(0, MessageBroker.SubscriberCount<MsgBase>());
+
+        host.Step();
+        var fresh = GameManager.Inst;
+        Assert.NotNull(fresh);
+        Assert.NotSame(old, fresh);
+        Assert.Equal(4, MessageBroker.SubscriberCount<MsgBase>());
+
+        // One restart message, one reload: the old manager no longer answers.
+        MessageBroker.Publish(MsgBase.Create(null, ZShareData.MSG_RESTART_GAME, true));
+        host.RunFrames(2);
+        Assert.Equal(loads + 2, host.World.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void TestFakeLoseTestPostsTheLoseMessageWithTrue()
+    {
+        host.Step();
+        MsgBase? seen = null;
+        using var sub = MessageBroker.Receive<MsgBase>().Subscribe(m => seen = m);
+        GameManager.Inst!.FakeLoseTest();
+        Assert.NotNull(seen);
+        Assert.Equal(ZShareData.MSG_LOSE_GAME, seen.id);
+        Assert.Equal(true, seen.data);
+        Assert.Same(GameManager.Inst, seen.sender);
+    }
+}

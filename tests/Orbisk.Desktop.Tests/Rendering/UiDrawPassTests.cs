@@ -27,6 +27,7 @@ public sealed partial class UiDrawPassTests
     private static readonly Color Pill = new(0.1f, 0.8f, 0.2f);
     private static readonly Color Bar = new(0.1f, 0.2f, 0.9f);
     private static readonly Color Top = new(0.95f, 0.9f, 0.1f);
+    private static readonly Color Sprite = new(0.1f, 0.85f, 0.85f);
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
@@ -62,6 +63,12 @@ public sealed partial class UiDrawPassTests
         text.BestFit = true;
         text.MinSize = 20;
         text.MaxSize = 300;
+        var dial = Place(Node(world, canvas, "dial"), new Vector2(800, 1500), new Vector2(300, 300));
+        var radial = dial.AddComponent<Image>();
+        radial.Sprite = "solid";
+        radial.Type = ImageType.Filled;
+        radial.FillMethod = FillMethod.Radial360;
+        radial.FillAmount = 0.5f;   // clockwise from the bottom: the left half
         var over = Canvas(world, "over", 5);
         Place(Node(world, over, "corner"), new Vector2(840, 960), new Vector2(200, 200)).AddComponent<Image>().Color = Top;
         host.Step();
@@ -75,6 +82,9 @@ public sealed partial class UiDrawPassTests
             using var fonts = new FontCache();
             using var textures = new TextureCache();
             var context = new DrawContext(fonts, textures) { Viewport = Viewport.Fit(W, H), WindowWidth = W, WindowHeight = H };
+            var solid = Raylib.GenImageColor(8, 8, Sprite.ToRaylib());
+            textures.Add("solid", Raylib.LoadTextureFromImage(solid));
+            Raylib.UnloadImage(solid);
             var pass = new UiDrawPass();
             long allocated = 0;
             Raylib_cs.Image shot = default;
@@ -105,6 +115,8 @@ public sealed partial class UiDrawPassTests
                 AssertPixel(shot, S(200, 1620), Pill, "the rotated bar stands upright");
                 AssertPixel(shot, S(300, 1500), Backdrop, "and no longer lies flat");
                 AssertPixel(shot, S(760, 960), Top, "the higher canvas draws over the pill");
+                AssertPixel(shot, S(700, 1500), Sprite, "the radial fill shows its sprite on the left half");
+                AssertPixel(shot, S(900, 1500), Backdrop, "and nothing on the right half");
                 Assert.True(CountNear(shot, S(100, 1850), S(980, 1650), Color.White) > 50, "the best-fit text is drawn");
                 Assert.Equal(0, allocated);
             }

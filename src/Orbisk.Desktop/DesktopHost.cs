@@ -15,7 +15,8 @@ namespace Orbisk.Desktop;
 /// <summary>
 /// The game in a Raylib window. Each frame: hand back finished background work, read the mouse (the
 /// finger), the keys (Escape is the back key) and the window's focus, run the world's frame with the
-/// wall-clock delta, and draw the background and the passes inside that frame. Closing the window,
+/// wall-clock delta, draw the background and the passes where the frame renders, and after the frame's
+/// end write the screen captures it asked for and present the picture. Closing the window,
 /// <see cref="IPlatformShell.Quit"/>, SIGTERM/SIGINT or the end of a <c>--frames</c>/<c>--seconds</c>
 /// run all leave the same way: the quit call, a preference flush, then the window closes.
 /// </summary>
@@ -54,6 +55,7 @@ public sealed class DesktopHost
     private DrawContext drawContext = null!;
     private string? frameScreenshot;
     private bool screenshotFailed;
+    private bool drawing;
     private bool focused = true;
     private bool pointerWasHeld;
     private int appliedFrameRate = int.MinValue;
@@ -155,6 +157,7 @@ public sealed class DesktopHost
             bool lastFrame = options.Frames is int frames && frame >= frames;
             frameScreenshot = lastFrame ? options.ScreenshotPath : null;
             world.RunFrame(delta, delta, render);
+            FinishDrawing();
             audio.Update();
             if (lastFrame)
                 break;
@@ -262,6 +265,7 @@ public sealed class DesktopHost
         drawContext.Viewport = Viewport.Fit(width, height);
 
         Raylib.BeginDrawing();
+        drawing = true;
         Raylib.ClearBackground(BackgroundTop);
         Raylib.DrawRectangleGradientV(0, 0, width, height, BackgroundTop, BackgroundBottom);
 
@@ -287,7 +291,17 @@ public sealed class DesktopHost
         }
         if (shaking)
             Raylib.EndMode2D();
+    }
 
+    /// <summary>
+    /// After the whole frame, so captures asked for at its end (end-of-frame routines) still see what
+    /// this frame drew; then the picture goes to the window.
+    /// </summary>
+    private void FinishDrawing()
+    {
+        if (!drawing)
+            return;
+        drawing = false;
         WriteCaptures();
         Raylib.EndDrawing();
     }

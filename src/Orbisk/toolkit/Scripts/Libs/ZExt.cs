@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Physics;
 
 namespace Orbisk.Toolkit;
 
@@ -39,6 +40,15 @@ public static class ZExt
         }
         float magnitude = Mathf.Clamp(1f - dist, 0f, 1f) * explosionForce;
         return d * magnitude;
+    }
+
+    /// <summary>Applies <see cref="ExplosionForce"/> to the body with the given force mode.</summary>
+    public static void AddExplosionForce(Rigidbody2D rb, float explosionForce, Vector2 explosionPosition, float explosionRadius,
+        float upwardsModifier = 0f, ForceMode2D mode = ForceMode2D.Force)
+    {
+        ArgumentNullException.ThrowIfNull(rb);
+        var force = ExplosionForce(rb.Position, explosionForce, explosionPosition, explosionRadius, upwardsModifier);
+        rb.AddForce(force, mode);
     }
 
     /// <summary>Diagnostic hook kept for callers; writes nothing.</summary>

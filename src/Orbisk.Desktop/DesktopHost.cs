@@ -8,6 +8,7 @@ using Orbisk.Desktop.Services;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
+using Orbisk.Engine.Rendering;
 using Raylib_cs;
 
 namespace Orbisk.Desktop;
@@ -23,10 +24,11 @@ namespace Orbisk.Desktop;
 public sealed class DesktopHost
 {
     public const string WindowTitle = "Orbisk";
-    public const string PreferencesFileName = "preferences.dat";
+    public const string PreferencesFileName = "preferences.json";
 
-    // Deep indigo at the top to violet at the bottom, behind the board and around it.
-    private static readonly Raylib_cs.Color BackgroundTop = new(0x1B, 0x12, 0x38, 0xFF);
+    // Behind the board and around it: the camera's background colour at the top (deep indigo when
+    // there is no camera) shading to violet at the bottom.
+    private static readonly Raylib_cs.Color DefaultBackgroundTop = new(0x1B, 0x12, 0x38, 0xFF);
     private static readonly Raylib_cs.Color BackgroundBottom = new(0x2E, 0x1A, 0x5C, 0xFF);
 
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
@@ -105,6 +107,8 @@ public sealed class DesktopHost
         finally
         {
             http.Dispose();
+            foreach (var pass in passes)
+                (pass as IDisposable)?.Dispose();
             textures.Dispose();
             fonts.Dispose();
             audio.Dispose();
@@ -124,8 +128,7 @@ public sealed class DesktopHost
         Platform.Shell = shell;
         Platform.Audio = audio;
         Platform.Http = http;
-        // LEAD: swap for `new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName))` once it is on main.
-        Preferences.Store = new InMemoryPreferenceStore();
+        Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
         UpdateScreenSize();
         GameBootstrap.Register(world);
         world.Scenes.BuildNow(GameBootstrap.FirstScene);
@@ -266,17 +269,18 @@ public sealed class DesktopHost
 
         Raylib.BeginDrawing();
         drawing = true;
-        Raylib.ClearBackground(BackgroundTop);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, BackgroundTop, BackgroundBottom);
+        var top = Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : DefaultBackgroundTop;
+        Raylib.ClearBackground(top);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, top, BackgroundBottom);
 
         bool shaking = shell.IsShaking;
         if (shaking)
         {
             float amplitude = 6f * drawContext.Viewport.Scale * 2f;
-            var camera = new Camera2D(
+            var shake = new Camera2D(
                 new Vector2((shakeRandom.NextSingle() * 2f - 1f) * amplitude, (shakeRandom.NextSingle() * 2f - 1f) * amplitude),
                 Vector2.Zero, 0f, 1f);
-            Raylib.BeginMode2D(camera);
+            Raylib.BeginMode2D(shake);
         }
         foreach (var pass in passes)
         {

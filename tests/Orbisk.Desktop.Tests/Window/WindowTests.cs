@@ -73,6 +73,21 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
+    public void A_corrupt_save_file_in_the_data_folder_is_set_aside_and_the_game_starts()
+    {
+        string data = Path.Combine(temp, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ not json");
+
+        var result = DesktopProgram.Run(["--frames", "3", "--data-dir", data], Env.ProcessEnvironment);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+        string aside = Assert.Single(Directory.GetFiles(data, "preferences.json.corrupt-*"));
+        Assert.Equal("{ not json", File.ReadAllText(aside));
+        Assert.Contains("starting from defaults", File.ReadAllText(Path.Combine(data, "orbisk.log")));
+    }
+
+    [WindowFact]
     public void Unwritable_screenshot_path_fails_the_run()
     {
         string blocker = Path.Combine(temp, "file");

@@ -101,7 +101,7 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void Mouse_drives_the_pointer_and_sigterm_quits_through_the_game()
+    public void Mouse_focus_and_escape_reach_the_game_and_sigterm_quits_through_it()
     {
         string data = Path.Combine(temp, "data");
         string logPath = Path.Combine(data, "orbisk.log");
@@ -120,9 +120,15 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
         WaitForLog(logPath, "Pointer up at (300, 420)", game);
         output.WriteLine($"press and release seen after {clock.Elapsed.TotalSeconds:0.00} s");
 
-        // Escape is the back key: the window must stay open. Synthetic key events sent to a window are
-        // ignored by GLFW, so focus it and type for real.
+        // Focus moving to another window pauses; coming back resumes.
+        string root = Xdotool("search", "--maxdepth", "0", "").Split('\n')[0].Trim();
+        Xdotool("windowfocus", root);
+        WaitForLog(logPath, "Window lost focus: the game pauses.", game);
         Xdotool("windowfocus", window);
+        WaitForLog(logPath, "Window focused: the game resumes.", game);
+
+        // Escape is the back key: the window must stay open. Synthetic key events sent to a window are
+        // ignored by GLFW, so type for real into the focused window.
         Xdotool("keydown", "Escape");
         WaitForLog(logPath, "Key Escape down", game);
         Xdotool("keyup", "Escape");

@@ -24,6 +24,7 @@ public static class GameScene
         var gameManager = new GameObject(world, "GameManager", controllers.Transform).AddComponent<GameManager>();
         gameManager.worldTrans = worldObj;
 
+        new GameObject(world, "ProgressManager", controllers.Transform).AddComponent<ProgressManager>();
         new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
         new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
 

@@ -79,6 +79,7 @@ public sealed class Tween
     /// <summary>Seconds waited before playing.</summary>
     public float Delay => delay;
 
+    /// <summary>The id kills and <see cref="TweenManager.IsTweening"/> look for; null for none.</summary>
     public string? Id { get; private set; }
 
     /// <summary>The object the tween belongs to: the transform for transform tweens, else what <see cref="SetTarget"/> gave.</summary>
@@ -87,6 +88,7 @@ public sealed class Tween
     /// <summary>True when the tween advances on unscaled time.</summary>
     public bool IsUnscaled => unscaled;
 
+    /// <summary>The curve of each cycle; <see cref="Ease.OutQuad"/> unless set.</summary>
     public Tween SetEase(Ease value)
     {
         if (!Enum.IsDefined(value))
@@ -120,6 +122,7 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>Names the tween for <see cref="TweenManager.Kill(string, bool)"/>; ids are compared exactly.</summary>
     public Tween SetId(string? id)
     {
         Id = id;

@@ -21,7 +21,6 @@ public sealed class TweenManager
     /// <summary>How many tweens fit before the storage has to grow.</summary>
     public const int DefaultCapacity = 200;
 
-    private readonly World world;
     private readonly List<Tween> tweens = new(DefaultCapacity);
     private int capacity = DefaultCapacity;
     private int activeCount;
@@ -29,8 +28,11 @@ public sealed class TweenManager
     // Above 0 while a loop walks the list (the tick, a kill); sweeping waits until it is 0.
     private int walking;
     private bool warnedGrowth;
+    private int shakeCount;
 
-    internal TweenManager(World world) => this.world = world;
+    internal TweenManager(World world) => World = world;
+
+    internal World World { get; }
 
     /// <summary>Tweens and delayed calls not yet ended, including those still waiting out a delay.</summary>
     public int ActiveCount => activeCount;
@@ -59,9 +61,11 @@ public sealed class TweenManager
     public Tween To(Func<float> getter, Action<float> setter, float to, float duration) =>
         Add(TweenKind.Float, Checked(getter), Checked(setter), null, new Vector4(to, 0f, 0f, 0f), duration);
 
+    /// <summary>Tweens a 2D vector, both components on the same curve.</summary>
     public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
         Add(TweenKind.Vector2, Checked(getter), Checked(setter), null, new Vector4(to, 0f, 0f), duration);
 
+    /// <summary>Tweens a 3D vector, all components on the same curve.</summary>
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
         Add(TweenKind.Vector3, Checked(getter), Checked(setter), null, new Vector4(to, 0f), duration);
 
@@ -75,6 +79,7 @@ public sealed class TweenManager
     public Tween Move(Transform transform, Vector3 to, float duration) =>
         Add(TweenKind.Position, null, null, Checked(transform), new Vector4(to, 0f), duration);
 
+    /// <summary>Tweens the position relative to the parent.</summary>
     public Tween LocalMove(Transform transform, Vector3 to, float duration) =>
         Add(TweenKind.LocalPosition, null, null, Checked(transform), new Vector4(to, 0f), duration);
 
@@ -107,7 +112,9 @@ public sealed class TweenManager
         if (!float.IsFinite(randomness))
             throw new ArgumentOutOfRangeException(nameof(randomness), randomness, "Randomness must be finite.");
         var tween = Add(TweenKind.ShakeRotation, null, null, Checked(transform), Vector4.Zero, duration);
-        tween.ConfigureShake(strength, vibrato, randomness, fadeOut, world.Random.Range(int.MinValue, int.MaxValue));
+        // Shakes seed their swings from their own count, not the world's random source, so that shaking
+        // something does not shift what a seeded game draws next.
+        tween.ConfigureShake(strength, vibrato, randomness, fadeOut, unchecked(++shakeCount * 0x2545F491));
         return tween;
     }
 

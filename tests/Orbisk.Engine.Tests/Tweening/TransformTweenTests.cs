@@ -129,4 +129,17 @@ public sealed class TransformTweenTests : IDisposable
         Assert.True(late < early * 0.5f, $"late swings {late} should be well under early ones {early}");
         Assert.Equal(0f, fading.LocalRotationZ);
     }
+
+    [Fact]
+    public void TestShakingLeavesTheSeededRandomSequenceAlone()
+    {
+        using var plain = new HeadlessHost(seed: 5, frameDelta: Frame);
+        float[] expected = [plain.World.Random.Value, plain.World.Random.Value];
+
+        using var shaken = new HeadlessHost(seed: 5, frameDelta: Frame);
+        shaken.World.Tweens.ShakeRotation(new GameObject(shaken.World, "wall", null).Transform, 1f, 5f);
+        shaken.RunFrames(4);
+        float[] after = [shaken.World.Random.Value, shaken.World.Random.Value];
+        Assert.Equal(expected, after);
+    }
 }

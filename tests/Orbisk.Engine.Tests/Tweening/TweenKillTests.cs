@@ -217,6 +217,30 @@ public sealed class TweenKillTests : IDisposable
     }
 
     [Fact]
+    public void TestSceneLoadKillsOnlyTweensOfObjectsItDestroys()
+    {
+        host.World.Scenes.Register("Game", static w => new GameObject(w, "board"));
+        host.LoadScene("Game");
+        var board = host.World.Find("board")!.Transform;
+        var keeper = new GameObject("keeper");
+        host.World.DontDestroyOnLoad(keeper);
+        board.TweenMove(Vector3.One, 1f);
+        keeper.Transform.TweenMove(Vector3.One, 1f).SetEase(Ease.Linear);
+        var free = new Probe();
+        free.Start("free");
+        Tweens.DelayedCall(0.5f, static () => { }, unscaled: true);
+        host.Step();
+
+        host.World.Scenes.LoadScene("Game");
+        host.RunFrames(2);
+        Assert.True(board.GameObject.IsDestroyed);
+        Assert.Equal(3, Tweens.ActiveCount);
+        Assert.Equal(3f / 16f, keeper.Transform.Position.X, 1e-5f);
+        Assert.Equal(10f * 3f / 16f, free.Value, 1e-4f);
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Fact]
     public void TestExceptionsFromSettersAndCallbacksAreLoggedAndEndOnlyThatTween()
     {
         var broken = Tweens.To(() => 0f, static _ => throw new InvalidOperationException("setter broke"), 1f, 1f);

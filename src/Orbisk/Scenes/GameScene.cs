@@ -17,10 +17,10 @@ public static class GameScene
         gameManager.worldTrans = worldObj;
 
         new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
-        new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
+        var ballController = new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
 
         var effectsController = new GameObject(world, "EffectsController", controllers.Transform).AddComponent<EffectsController>();
         effectsController.effetcsPath = effects;
-        _ = balls;
+        WellSceneParts.Build(world, worldObj, balls, controllers.Transform, ballController);
     }
 }

@@ -37,6 +37,7 @@ public sealed class GameManager : Component
     /// </summary>
     public void StartGame()
     {
+        BallController.Inst?.Init();
         Rx();
     }
 

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Orbisk.Desktop.Graphics;
 
 /// <summary>
-/// Textures from "assets/textures/&lt;name&gt;.png", loaded on first use. A missing file logs one line
+/// Textures from "assets/textures/&lt;name&gt;.png" (next to the executable), loaded on first use. A missing file logs one line
 /// and reads as absent from then on, so callers draw a plain shape instead.
 /// </summary>
 public sealed class TextureCache : IDisposable
@@ -12,7 +12,7 @@ public sealed class TextureCache : IDisposable
     private readonly string folder;
     private readonly Dictionary<string, Texture2D?> textures = [];
 
-    public TextureCache(string folder = "assets/textures") => this.folder = folder;
+    public TextureCache(string folder = "assets/textures") => this.folder = AssetPaths.Resolve(folder);
 
     public bool TryGet(string name, out Texture2D texture)
     {
@@ -24,6 +24,10 @@ public sealed class TextureCache : IDisposable
         texture = cached.GetValueOrDefault();
         return cached.HasValue;
     }
+
+    /// <summary>Whether the name is loaded, added, or has a file; never logs.</summary>
+    public bool Exists(string name) =>
+        textures.TryGetValue(name, out var cached) ? cached.HasValue : File.Exists(Path.Combine(folder, name + ".png"));
 
     /// <summary>A texture made by code (gradients, glows), kept under a name.</summary>
     public void Add(string name, Texture2D texture) => textures[name] = texture;

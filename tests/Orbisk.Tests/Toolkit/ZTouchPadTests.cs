@@ -161,7 +161,7 @@ public sealed class ZTouchPadTests : IDisposable
     [Fact]
     public void TestSwipeModeMovesTheCursorByTwiceTheDragAndIgnoresTheTouchDown()
     {
-        SettingsLink.ControlModeOther.Value = false;
+        ZPreferences.controlModeOther.Value = false;
         var pad = CreatePad(author: p => p.rangeClampX = new Vector2(-200, 200));
         Assert.True(pad.isSwipeMoveMode);
         pad.cursorObj!.Transform.LocalPosition = new Vector3(10, 20, 0);
@@ -182,14 +182,14 @@ public sealed class ZTouchPadTests : IDisposable
         Assert.Equal(new Vector2(40, 0), Cursor(pad));
         Up(Middle + new Vector2(40, 0));
 
-        SettingsLink.ControlModeOther.Value = false;
+        ZPreferences.controlModeOther.Value = false;
         Down(Middle + new Vector2(-200, 0));
         Assert.Equal(new Vector2(40, 0), Cursor(pad));
         Move(Middle + new Vector2(-190, 0));
         Assert.Equal(new Vector2(60, 0), Cursor(pad));
         Up(Middle);
 
-        SettingsLink.ControlModeOther.Value = true;
+        ZPreferences.controlModeOther.Value = true;
         Down(Middle + new Vector2(-200, 0));
         Assert.Equal(new Vector2(-200, 0), Cursor(pad));
     }
@@ -205,7 +205,7 @@ public sealed class ZTouchPadTests : IDisposable
         Down(Middle + new Vector2(50, 0));
         Assert.Equal(new Vector2(50, 0), seen[^1]);
 
-        SettingsLink.ControlModeOther.Value = false;
+        ZPreferences.controlModeOther.Value = false;
         Move(Middle + new Vector2(80, 0));
         Assert.Equal(new Vector2(50, 0), seen[^1]);
         Assert.Equal(new Vector2(110, 0), Cursor(pad));
@@ -226,7 +226,7 @@ public sealed class ZTouchPadTests : IDisposable
     [Fact]
     public void TestADisabledPadIgnoresTheFingerAndAReEnableDoesNotDoubleTheSwipe()
     {
-        SettingsLink.ControlModeOther.Value = false;
+        ZPreferences.controlModeOther.Value = false;
         var pad = CreatePad();
         Record(pad);
 

@@ -123,7 +123,7 @@ public sealed partial class BallController
         var (force, yForceAdd) = ExplosionForces(c, explosionForceDefault, ball.Transform.LocalScale.X);
         var p = ball.Transform.Position;
         PhysicalExplosion(new Vector2(p.X, p.Y), explosionRadius, force, yForceAdd, ball.GameObject);
-        if (SettingsLink.VibrationEnabled.Value)
+        if (ZPreferences.vibrationEnabled.Value)
             Platform.Shell.Vibrate(Mathf.Clamp(c * 15, 10, 100));
     }
 

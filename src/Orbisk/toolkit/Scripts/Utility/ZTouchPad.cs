@@ -75,7 +75,7 @@ public sealed class ZTouchPad : Component, IPointerDownHandler, IDragHandler, IP
                 deltaDragDir.Subscribe(this, static (d, pad) => pad.MoveCursorSwipe(d)));
         }
 
-        SettingsLink.ControlModeOther
+        ZPreferences.controlModeOther
             .Subscribe(this, static (other, pad) => pad.isSwipeMoveMode = !other)
             .AddToDisable(this);
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Rendering;
+using BoardViewport = Orbisk.Engine.UI.BoardViewport;
 using Orbisk.Engine.UI;
 using Orbisk.Toolkit;
 using R3;
@@ -245,7 +247,9 @@ public sealed class ZTouchPadTests : IDisposable
     [Fact]
     public void TestGlobalPositionsAreWorldPointsAndMoveTheCursorInTheWorld()
     {
-        ZTouchPad.screenToWorld = (screen, _) => new Vector3(screen.X / 100f, -screen.Y / 100f, 0f);
+        var cam = new GameObject(host.World, "Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.OrthographicSize = 8f;
+        cam.Transform.Position = new Vector3(0, -17, -10);
         var pad = CreatePad(author: p => p.isGlobalPosition = true);
         var parent = new GameObject(host.World, "CursorParent");
         parent.Transform.Position = new Vector3(5, 5, 0);
@@ -254,9 +258,16 @@ public sealed class ZTouchPadTests : IDisposable
         var screen = Screen(Middle + new Vector2(100, 0));
         Down(Middle + new Vector2(100, 0));
 
-        var expected = new Vector2(screen.X / 100f, -screen.Y / 100f);
+        var w = cam.ScreenToWorld(screen, host.World.Screen);
+        var expected = new Vector2(w.X, w.Y);
+        // 100 reference px right of the middle, on a board 16 units tall: 100 × 16 / 1920 units right of the camera.
+        Assert.Equal(100f * 16f / 1920f, expected.X, 3);
+        Assert.Equal(-17f, expected.Y, 3);
         Assert.Equal(expected, pad.downPos.Value);
-        Assert.Equal(new Vector3(expected, 0), pad.cursorObj.Transform.Position);
+        var cursor = pad.cursorObj.Transform.Position;
+        Assert.Equal(expected.X, cursor.X, 4);
+        Assert.Equal(expected.Y, cursor.Y, 4);
+        Assert.Equal(0f, cursor.Z);
     }
 
     [Fact]

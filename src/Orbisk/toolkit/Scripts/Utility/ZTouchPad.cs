@@ -1,6 +1,8 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
+using Orbisk.Engine.Rendering;
+using BoardViewport = Orbisk.Engine.UI.BoardViewport;
 using Orbisk.Engine.UI;
 using R3;
 
@@ -14,18 +16,10 @@ public sealed class ZTouchPad : Component, IPointerDownHandler, IDragHandler, IP
 {
     private const float ZeroRangeSqr = 1e-10f;
 
-    /// <summary>Half the visible world height when no camera mapping is installed.</summary>
+    /// <summary>Half the visible world height of a default camera, used while the scene has none.</summary>
     private const float DefaultHalfHeight = 10f;
 
     public static ZTouchPad? Inst => ZInstance<ZTouchPad>.Get();
-
-    /// <summary>
-    /// Maps a screen point (pixels, y down) to the world plane the board lies on. The host's camera
-    /// installs its own mapping; until then the board viewport shows ±10 world units vertically around the origin.
-    /// </summary>
-    internal static Func<Vector2, ScreenInfo, Vector3> screenToWorld = DefaultScreenToWorld;
-
-    static ZTouchPad() => ProcessState.RegisterReset(static () => screenToWorld = DefaultScreenToWorld);
 
     /// <summary>The touch surface; the image on the pad's own object when not set.</summary>
     public Image? image;
@@ -164,7 +158,7 @@ public sealed class ZTouchPad : Component, IPointerDownHandler, IDragHandler, IP
     {
         if (isGlobalPosition)
         {
-            var w = screenToWorld(screen, World.Screen);
+            var w = Camera.Main is { } cam ? cam.ScreenToWorld(screen, World.Screen) : DefaultScreenToWorld(screen, World.Screen);
             return new Vector2(w.X, w.Y);
         }
         var rect = image?.RectTransform ?? GetComponent<RectTransform>();

@@ -1,6 +1,5 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Scripts;
 using Orbisk.Scripts.Controllers;
 using Orbisk.Toolkit;
 
@@ -43,21 +42,8 @@ public static class WellSceneParts
         new GameObject(world, "ZInternet", controllers).AddComponent<ZInternet>();
 
         ballController.pathBall = ballsParent;
-        ballController.ballPredab = BallPrefab();
+        ballController.ballPredab = BallTemplate.Create();
         ballController.delayCreateNewBall = ballController.delayCreateNewBallDefault;
     }
 
-    private static Template BallPrefab()
-    {
-#if BALL_ENGINE
-        return BallTemplate.Create();
-#else
-        return new Template("Ball", static w =>
-        {
-            var go = new GameObject(w, "Ball", null) { Tag = "ball" };
-            go.AddComponent<Ball>();
-            return go;
-        });
-#endif
-    }
 }

@@ -34,6 +34,13 @@ public sealed class BallSpawningTests : IDisposable
     }
 
     private BallController Controller => BallController.Inst!;
+
+    /// <summary>The scene's first frame, then the ball controller's start-up as the game's start sequence runs it.</summary>
+    private void Start()
+    {
+        host.Step();
+        BallController.Inst!.Init();
+    }
     private ZTouchPad Pad => ZTouchPad.Inst!;
 
     private Ball WaitForHeldBall()
@@ -47,7 +54,8 @@ public sealed class BallSpawningTests : IDisposable
     private void Drop(Vector2 canvas)
     {
         host.PointerDown(Screen(canvas));
-        host.Step();
+        // Held long enough for a physics step to carry the ball to the cursor.
+        host.RunFrames(3);
         host.PointerUp(Screen(canvas));
         host.Step();
     }
@@ -57,7 +65,7 @@ public sealed class BallSpawningTests : IDisposable
     [Fact]
     public void TestTheFirstBallComesFromTheFallbackSpawnerOneSecondAfterStart()
     {
-        host.Step();
+        Start();
         var c = Controller;
         Assert.False(c.isLogicBallActive.Value);
 
@@ -83,12 +91,13 @@ public sealed class BallSpawningTests : IDisposable
     [Fact]
     public void TestAReleaseDropsTheHeldBallAndTheNextComesAfterTheDelayOnUnscaledTime()
     {
-        host.Step();
+        Start();
         var ball = WaitForHeldBall();
         var c = Controller;
-        host.World.Clock.TimeScale = 0f;
 
         Drop(new Vector2(700, 1000));
+        // The next ball comes on unscaled time, even in a paused game.
+        host.World.Clock.TimeScale = 0f;
 
         Assert.True(ball.isFree.Value);
         Assert.Null(c.currentBall);
@@ -110,7 +119,7 @@ public sealed class BallSpawningTests : IDisposable
     [Fact]
     public void TestOfflineTheNextBallWaitsThreeTimesAsLongFromTheNextDropOn()
     {
-        host.Step();
+        Start();
         WaitForHeldBall();
         var c = Controller;
         Assert.Equal(0.2f, c.delayCreateNewBall, 5);
@@ -130,7 +139,7 @@ public sealed class BallSpawningTests : IDisposable
     [Fact]
     public void TestAFastDropCreatesTheNextBallInTheSameCall()
     {
-        host.Step();
+        Start();
         var ball = WaitForHeldBall();
         var c = Controller;
 
@@ -146,7 +155,7 @@ public sealed class BallSpawningTests : IDisposable
     [Fact]
     public void TestTheFallbackSpawnerNeverDoublesTheHeldBallWhileANormalSpawnIsPending()
     {
-        host.Step();
+        Start();
         WaitForHeldBall();
         var c = Controller;
         c.delayCreateNewBall = 12f;
@@ -164,7 +173,7 @@ public sealed class BallSpawningTests : IDisposable
     [Fact]
     public void TestTheValueTheReleaseStreamHoldsAtSubscriptionNeverDropsABall()
     {
-        host.Step();
+        Start();
         var ball = WaitForHeldBall();
         var c = Controller;
         Drop(new Vector2(540, 1000));
@@ -181,7 +190,7 @@ public sealed class BallSpawningTests : IDisposable
     [Fact]
     public void TestTouchesWithoutAHeldBallOrWhileTheLogicIsOffDoNothing()
     {
-        host.Step();
+        Start();
         host.RunFor(0.9f);
         Assert.Null(Controller.currentBall);
         Drop(new Vector2(540, 1000));
@@ -198,7 +207,7 @@ public sealed class BallSpawningTests : IDisposable
     [Fact]
     public void TestCreateBallReplacesAHeldBallAndDoesNothingWhileTheLogicIsOff()
     {
-        host.Step();
+        Start();
         var first = WaitForHeldBall();
         var c = Controller;
 
@@ -219,12 +228,13 @@ public sealed class BallSpawningTests : IDisposable
     [Fact]
     public void TestTheHeldBallFollowsTheCursorScaledByTheWorldObject()
     {
-        host.Step();
+        Start();
         var ball = WaitForHeldBall();
         GameManager.Inst!.worldTrans!.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         Pad.cursorObj!.Transform.Position = new Vector3(2f, 3f, 0f);
 
         Controller.TouchDrag(Vector2.Zero);
+        host.RunFrames(3);
 
         // The cursor goes through the inverse scale of the ball's top ancestor (the world object), then × its x scale.
         Assert.Equal(2f, ball.Transform.Position.X, 3);
@@ -240,7 +250,7 @@ public sealed class BallSpawningTests : IDisposable
     [InlineData(5, true, 7, 7)]
     public void TestNewBallNumbersSpanFourNumbersFromTheLevelsLowest(int level, bool allMax, int lo, int hi)
     {
-        host.Step();
+        Start();
         LevelController.Inst!.currentLevel.Value = level;
         Controller.isAllMaxBallForDebug = allMax;
         var seen = new HashSet<int>();
@@ -253,7 +263,7 @@ public sealed class BallSpawningTests : IDisposable
     public void TestSavedBallsComeBackFreeWithTheirNumbersAndStampsInSaveOrder()
     {
         BoardLinks.savedBalls = () => [(1.5f, -2f, 7), (-0.5f, -3f, 3)];
-        host.Step();
+        Start();
         var c = Controller;
 
         Assert.Equal(2, c.balls.Count);
@@ -280,7 +290,7 @@ public sealed class BallSpawningTests : IDisposable
     [Fact]
     public void TestDeleteTypesRemoveTheBallAtOnceAnimatedOrForAContinue()
     {
-        host.Step();
+        Start();
         WaitForHeldBall();
         var c = Controller;
         var now = DropAt(-2f);
@@ -314,7 +324,7 @@ public sealed class BallSpawningTests : IDisposable
     [Fact]
     public void TestClearBallsTakesEveryBallOffTheBoard()
     {
-        host.Step();
+        Start();
         var held = WaitForHeldBall();
         Controller.TouchUp(Vector2.Zero, true);
         Controller.ClearBalls();

@@ -133,7 +133,7 @@ public sealed partial class BallController
                 World.Destroy(ball.GameObject);
                 break;
             case 1:
-                BallBody.VisualDestroyForContinue(ball, Rng.Range(0.6f, 1.2f));
+                ball.VisualDestroyForContinue(Rng.Range(0.6f, 1.2f));
                 break;
             default:
                 var t = ball.Transform;
@@ -151,7 +151,7 @@ public sealed partial class BallController
         foreach (var ball in balls)
         {
             if (ball.Exists())
-                BallBody.DestroyBall(ball, timeMergeBall);
+                ball.DestroyBall(false);
         }
         balls.Clear();
     }

@@ -2,9 +2,7 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Tweening;
-#if BALL_ENGINE
 using Orbisk.Engine.Physics;
-#endif
 using Orbisk.Toolkit;
 
 namespace Orbisk.Scripts.Controllers;
@@ -15,10 +13,8 @@ public sealed partial class BallController
     /// <summary>Identifier of the delayed call that ends the running combo.</summary>
     public const string ComboTweenId = "combo_merge";
 
-#if BALL_ENGINE
     private readonly List<Collider2D> explosionHits = [];
     private readonly List<Rigidbody2D> explosionBodies = [];
-#endif
 
     /// <summary>Queues the ordered pair unless that same ordered pair is already queued.</summary>
     public void AddCollision(Ball a, Ball b)
@@ -74,9 +70,9 @@ public sealed partial class BallController
         {
             var target = ballUp.Transform.Position;
             if (isBoost1)
-                BallBody.VisualBoost1(ballDel, target, timeMergeBall);
+                ballDel.VisualBoost1(target);
             else
-                BallBody.SuicideMove(ballDel, target, timeMergeBall);
+                ballDel.SuicideMove(target);
         }
         int n = ballUp.num.Value;
         if (!ballUp.isLevelUp.Value)
@@ -140,7 +136,6 @@ public sealed partial class BallController
     /// <summary>An impulse on every body near <paramref name="pos"/> except the one of <paramref name="objExp"/>.</summary>
     public void PhysicalExplosion(Vector2 pos, float radius, float explosionForce, float yForceAdd, GameObject? objExp)
     {
-#if BALL_ENGINE
         explosionHits.Clear();
         explosionBodies.Clear();
         Physics2D.OverlapCircle(pos, radius, explosionHits, includeTriggers: true);
@@ -154,8 +149,5 @@ public sealed partial class BallController
             ZExt.AddExplosionForce(body, explosionForce, pos, radius, yForceAdd, ForceMode2D.Impulse);
         explosionHits.Clear();
         explosionBodies.Clear();
-#else
-        _ = (pos, radius, explosionForce, yForceAdd, objExp);
-#endif
     }
 }

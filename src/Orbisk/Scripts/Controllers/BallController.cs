@@ -3,9 +3,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.Routines;
 using Orbisk.Engine.Tweening;
-#if BALL_ENGINE
 using Orbisk.Engine.Rendering;
-#endif
 using Orbisk.Toolkit;
 using R3;
 
@@ -66,10 +64,8 @@ public sealed partial class BallController : Component
     /// <summary>Cloned for every ball.</summary>
     public Template? ballPredab;
 
-#if BALL_ENGINE
     /// <summary>Copied onto each new ball's sphere.</summary>
     public Material? ballMaterial;
-#endif
 
     /// <summary>Texture name of the rainbow ball's sphere.</summary>
     public string? rainbowTexture;
@@ -190,9 +186,7 @@ public sealed partial class BallController : Component
             World.Destroy(go);
             return null;
         }
-#if BALL_ENGINE
         BallBody.AssignMaterial(ball, ballMaterial);
-#endif
         ball.id = idBallCurrent;
         idBallCurrent++;
         balls.Add(ball);

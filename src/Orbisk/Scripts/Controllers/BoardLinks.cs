@@ -15,8 +15,8 @@ internal static class BoardLinks
 
     public static Func<float> yStepLevel = DefaultYStep;
     public static Func<float?> loseMarkerY = NoLoseMarker;
-    public static Func<IReadOnlyList<(float posX, float posY, int num)>> savedBalls = NoSavedBalls;
-    public static Action<int> addScore = Ignore;
+    public static Func<IReadOnlyList<(float posX, float posY, int num)>> savedBalls = SavedProgressBalls;
+    public static Action<int> addScore = AddProgressScore;
     public static Action<int> addExp = Ignore;
     public static Action<int> showCombo = Ignore;
     public static Action<Vector3> tracerRayMove = IgnorePosition;
@@ -31,8 +31,8 @@ internal static class BoardLinks
     {
         yStepLevel = DefaultYStep;
         loseMarkerY = NoLoseMarker;
-        savedBalls = NoSavedBalls;
-        addScore = Ignore;
+        savedBalls = SavedProgressBalls;
+        addScore = AddProgressScore;
         addExp = Ignore;
         showCombo = Ignore;
         tracerRayMove = IgnorePosition;
@@ -43,7 +43,25 @@ internal static class BoardLinks
     // No current level segment: nothing marks the top of the field.
     private static float? NoLoseMarker() => null;
 
-    private static IReadOnlyList<(float, float, int)> NoSavedBalls() => [];
+    private static IReadOnlyList<(float, float, int)> SavedProgressBalls()
+    {
+        var saved = ProgressManager.Inst?.ds?.ballsCurrent;
+        if (saved is null || saved.Count == 0)
+            return [];
+        var list = new List<(float, float, int)>(saved.Count);
+        foreach (var b in saved)
+        {
+            if (b is not null)
+                list.Add((b.posX, b.posY, b.num));
+        }
+        return list;
+    }
+
+    private static void AddProgressScore(int value)
+    {
+        if (ProgressManager.Inst?.ds is { } ds)
+            ds.score += value;
+    }
 
     private static void Ignore(int value)
     {

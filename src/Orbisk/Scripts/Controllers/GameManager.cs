@@ -37,7 +37,6 @@ public sealed class GameManager : Component
     /// </summary>
     public void StartGame()
     {
-        BallController.Inst?.Init();
         Rx();
     }
 

@@ -7,19 +7,24 @@ namespace Orbisk.Desktop.Graphics;
 /// <summary>
 /// The bundled TTF, loaded as a few atlases of increasing size so small and large text both stay
 /// crisp. Holds Latin and Cyrillic. Without the file, Raylib's built-in font stands in (Latin only)
-/// after one log line. Load after the window exists.
+/// after one log line. An optional regular weight serves text that is not bold; without it the bold
+/// font serves all text. Load after the window exists.
 /// </summary>
 public sealed class FontCache : IDisposable
 {
     public const string DefaultFontPath = "assets/fonts/DejaVuSans-Bold.ttf";
+    public const string DefaultRegularFontPath = "assets/fonts/DejaVuSans.ttf";
 
     private static readonly int[] BandSizes = [32, 64, 128, 192];
     private readonly Font[] bands;
+    private readonly Font[] regularBands;
     private readonly bool loaded;
+    private readonly bool regularLoaded;
 
-    public FontCache(string path)
+    public FontCache(string path, string? regularPath = DefaultRegularFontPath)
     {
         bands = new Font[BandSizes.Length];
+        regularBands = bands;
         if (!File.Exists(path))
         {
             Log.Error($"Font file \"{path}\" is missing; using the built-in font.");
@@ -29,24 +34,43 @@ public sealed class FontCache : IDisposable
         }
 
         int[] codepoints = Codepoints();
-        for (int i = 0; i < BandSizes.Length; i++)
-        {
-            bands[i] = Raylib.LoadFontEx(path, BandSizes[i], codepoints, codepoints.Length);
-            Raylib.GenTextureMipmaps(ref bands[i].Texture);
-            Raylib.SetTextureFilter(bands[i].Texture, TextureFilter.Trilinear);
-        }
+        LoadBands(path, bands, codepoints);
         loaded = true;
+        if (regularPath is not null && File.Exists(regularPath))
+        {
+            regularBands = new Font[BandSizes.Length];
+            LoadBands(regularPath, regularBands, codepoints);
+            regularLoaded = true;
+        }
     }
 
+    private static void LoadBands(string path, Font[] into, int[] codepoints)
+    {
+        for (int i = 0; i < BandSizes.Length; i++)
+        {
+            into[i] = Raylib.LoadFontEx(path, BandSizes[i], codepoints, codepoints.Length);
+            Raylib.GenTextureMipmaps(ref into[i].Texture);
+            Raylib.SetTextureFilter(into[i].Texture, TextureFilter.Trilinear);
+        }
+    }
+
+    /// <summary>The atlas of the bold or the regular weight for text of this pixel height.</summary>
+    public Font Pick(float pixelSize, bool bold) => Pick(bold ? bands : regularBands, pixelSize);
+
+    /// <summary>Space between glyphs at this pixel height, the same for every draw call.</summary>
+    public static float Spacing(float pixelSize) => pixelSize * 0.02f;
+
     /// <summary>The atlas to draw text of this pixel height with.</summary>
-    public Font Pick(float pixelSize)
+    public Font Pick(float pixelSize) => Pick(bands, pixelSize);
+
+    private static Font Pick(Font[] set, float pixelSize)
     {
         for (int i = 0; i < BandSizes.Length; i++)
         {
             if (BandSizes[i] >= pixelSize)
-                return bands[i];
+                return set[i];
         }
-        return bands[^1];
+        return set[^1];
     }
 
     public void Draw(string text, Vector2 topLeft, float pixelSize, Raylib_cs.Color color) =>
@@ -62,8 +86,6 @@ public sealed class FontCache : IDisposable
 
     public Vector2 Measure(string text, float pixelSize) =>
         Raylib.MeasureTextEx(Pick(pixelSize), text, pixelSize, Spacing(pixelSize));
-
-    private static float Spacing(float pixelSize) => pixelSize * 0.02f;
 
     private static int[] Codepoints()
     {
@@ -82,5 +104,10 @@ public sealed class FontCache : IDisposable
             return;
         foreach (var font in bands)
             Raylib.UnloadFont(font);
+        if (regularLoaded)
+        {
+            foreach (var font in regularBands)
+                Raylib.UnloadFont(font);
+        }
     }
 }

@@ -25,6 +25,10 @@ public sealed class TextureCache : IDisposable
         return cached.HasValue;
     }
 
+    /// <summary>Whether the name is loaded, added, or has a file; never logs.</summary>
+    public bool Exists(string name) =>
+        textures.TryGetValue(name, out var cached) ? cached.HasValue : File.Exists(Path.Combine(folder, name + ".png"));
+
     /// <summary>A texture made by code (gradients, glows), kept under a name.</summary>
     public void Add(string name, Texture2D texture) => textures[name] = texture;
 

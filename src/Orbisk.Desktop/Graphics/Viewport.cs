@@ -1,3 +1,5 @@
+using Orbisk.Engine.Rendering;
+
 namespace Orbisk.Desktop.Graphics;
 
 /// <summary>
@@ -12,17 +14,12 @@ public readonly record struct Viewport(float X, float Y, float Width, float Heig
     /// <summary>Window pixels per reference pixel.</summary>
     public float Scale => Width / ReferenceWidth;
 
-    /// <summary>The largest 9:16 rectangle centred in a window of the given size.</summary>
+    /// <summary>The largest 9:16 rectangle centred in a window of the given size (the engine's board fit).</summary>
     public static Viewport Fit(int windowWidth, int windowHeight)
     {
-        float aspect = ReferenceWidth / ReferenceHeight;
-        float w = windowWidth;
-        float h = w / aspect;
-        if (h > windowHeight)
-        {
-            h = windowHeight;
-            w = h * aspect;
-        }
-        return new Viewport((windowWidth - w) * 0.5f, (windowHeight - h) * 0.5f, w, h);
+        var board = BoardViewport.Fit(windowWidth, windowHeight);
+        return new Viewport(board.X, board.Y, board.Width, board.Height);
     }
+
+    public BoardViewport ToBoard() => new(X, Y, Width, Height);
 }

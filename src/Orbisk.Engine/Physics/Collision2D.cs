@@ -17,5 +17,14 @@ public sealed class Collision2D
     /// <summary>This object's collider.</summary>
     public Collider2D OtherCollider { get; }
 
+    /// <summary>The other object's body, if its collider is attached to one.</summary>
+    public Rigidbody2D? Rigidbody => Collider.AttachedRigidbody;
+
+    /// <summary>This object's body, if any.</summary>
+    public Rigidbody2D? OtherRigidbody => OtherCollider.AttachedRigidbody;
+
+    /// <summary>The other collider's scene object.</summary>
     public GameObject GameObject => Collider.GameObject;
+
+    public Transform Transform => Collider.Transform;
 }

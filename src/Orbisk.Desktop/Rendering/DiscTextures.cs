@@ -1,0 +1,156 @@
+using Orbisk.Engine.Core;
+using Raylib_cs;
+
+namespace Orbisk.Desktop.Rendering;
+
+/// <summary>
+/// Textures the world pass draws discs and sparks with, made once by code: a shaded white disc to tint
+/// with a ball's colour, its shading alone (for textured balls), a glossy highlight, a soft shadow and a
+/// soft dot. Light comes from the upper left, toward the viewer.
+/// </summary>
+internal sealed class DiscTextures : IDisposable
+{
+    public const string RainbowTextureName = "rainbow";
+    private const int Size = 256;
+
+    private DiscTextures(Texture2D disc, Texture2D shade, Texture2D highlight, Texture2D shadow, Texture2D dot)
+    {
+        Disc = disc;
+        Shade = shade;
+        Highlight = highlight;
+        Shadow = shadow;
+        Dot = dot;
+    }
+
+    /// <summary>White disc, darker toward the rim and the lower right; multiply by the ball's colour.</summary>
+    public Texture2D Disc { get; }
+
+    /// <summary>Black with the disc's darkening as alpha; lays the same shading over a textured disc.</summary>
+    public Texture2D Shade { get; }
+
+    /// <summary>White gloss toward the upper left, inside the disc.</summary>
+    public Texture2D Highlight { get; }
+
+    public Texture2D Shadow { get; }
+    public Texture2D Dot { get; }
+
+    public static DiscTextures Create() => new(
+        Make(Pixel.Disc),
+        Make(Pixel.Shade),
+        Make(Pixel.Highlight),
+        Make(Pixel.Shadow),
+        Make(Pixel.Dot));
+
+    /// <summary>A horizontal band of hues, repeating seamlessly, for rainbow balls.</summary>
+    public static Texture2D CreateRainbow()
+    {
+        const int w = 256, h = 4;
+        var image = Raylib.GenImageColor(w, h, Raylib_cs.Color.Blank);
+        for (int x = 0; x < w; x++)
+        {
+            var c = Orbisk.Engine.Core.Color.HsvToRgb(x / (float)w, 0.75f, 1f);
+            for (int y = 0; y < h; y++)
+                SetPixel(ref image, x, y, c.R, c.G, c.B, 1f);
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
+    }
+
+    private enum Pixel { Disc, Shade, Highlight, Shadow, Dot }
+
+    private static Texture2D Make(Pixel kind)
+    {
+        var image = Raylib.GenImageColor(Size, Size, Raylib_cs.Color.Blank);
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                // Unit disc coordinates, y up.
+                float u = (x + 0.5f) / Size * 2f - 1f;
+                float v = 1f - (y + 0.5f) / Size * 2f;
+                var (rgb, a) = Sample(kind, u, v);
+                SetPixel(ref image, x, y, rgb, rgb, rgb, a);
+            }
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    private static (float Rgb, float A) Sample(Pixel kind, float u, float v)
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        // Antialiased edge about one texel wide; the disc spans 0.985 of the texture so mipmaps keep a clean edge.
+        const float edge = 0.985f;
+        float inside = Mathf.Clamp01((edge - r) * Size * 0.5f + 0.5f);
+        switch (kind)
+        {
+            case Pixel.Disc:
+                return (Brightness(u, v), inside);
+            case Pixel.Shade:
+                return (0f, (1f - Brightness(u, v)) * inside);
+            case Pixel.Highlight:
+            {
+                // A broad soft sheen plus a small bright spot, both toward the upper left.
+                float sheen = Falloff(Distance(u, v, -0.32f, 0.38f), 0.62f);
+                float spot = Falloff(Distance(u, v, -0.38f, 0.45f), 0.2f);
+                float a = MathF.Min(1f, 0.42f * sheen * sheen + 0.55f * spot * spot * spot);
+                // The gloss must not reach the rim, or the disc edge looks flat.
+                a *= 1f - SmoothStep(0.7f, edge, r);
+                return (1f, a * inside);
+            }
+            case Pixel.Shadow:
+                return (0f, 0.5f * (1f - SmoothStep(0.35f, 1f, r)));
+            default:
+                return (1f, 1f - SmoothStep(0.15f, 1f, r));
+        }
+    }
+
+    /// <summary>Lambert light on the hemisphere, kept in a narrow band so colours stay bright.</summary>
+    private static float Brightness(float u, float v)
+    {
+        float r2 = MathF.Min(1f, u * u + v * v);
+        float z = MathF.Sqrt(1f - r2);
+        // Light direction (-0.45, 0.55, 0.7), normalised.
+        const float lx = -0.4914f, ly = 0.6006f, lz = 0.7644f;
+        float diffuse = MathF.Max(0f, u * lx + v * ly + z * lz);
+        float rim = SmoothStep(0.8f, 1f, MathF.Sqrt(r2));
+        return Mathf.Clamp01(0.74f + 0.3f * diffuse - 0.08f * rim);
+    }
+
+    private static float Distance(float u, float v, float cx, float cy) => MathF.Sqrt((u - cx) * (u - cx) + (v - cy) * (v - cy));
+
+    private static float Falloff(float d, float radius) => 1f - SmoothStep(0f, radius, d);
+
+    private static float SmoothStep(float a, float b, float x)
+    {
+        float t = Mathf.Clamp01((x - a) / (b - a));
+        return t * t * (3f - 2f * t);
+    }
+
+    private static unsafe void SetPixel(ref Image image, int x, int y, float r, float g, float b, float a)
+    {
+        byte* p = (byte*)image.Data + (y * image.Width + x) * 4;
+        p[0] = ToByte(r);
+        p[1] = ToByte(g);
+        p[2] = ToByte(b);
+        p[3] = ToByte(a);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(Disc);
+        Raylib.UnloadTexture(Shade);
+        Raylib.UnloadTexture(Highlight);
+        Raylib.UnloadTexture(Shadow);
+        Raylib.UnloadTexture(Dot);
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Orbisk.Desktop.Graphics;
+using Orbisk.Engine.UI;
+using Raylib_cs;
+using Color = Orbisk.Engine.Core.Color;
+using Image = Orbisk.Engine.UI.Image;
+
+namespace Orbisk.Desktop.Rendering;
+
+public sealed partial class UiDrawPass
+{
+    private void DrawImage(Image image, in Frame frame, Color tint)
+    {
+        if (tint.A <= 0f)
+            return;
+        var color = tint.ToRaylib();
+        Texture2D texture = default;
+        bool hasSprite = image.Sprite is { Length: > 0 } name && context.Textures.TryGet(name, out texture);
+        float radius = image.CornerRadius * MathF.Min(frame.PixelsPerUnit.X, frame.PixelsPerUnit.Y);
+
+        switch (image.Type)
+        {
+            case ImageType.Filled when image.FillMethod == FillMethod.Radial360:
+                DrawRadial(image, frame, hasSprite, texture, color);
+                break;
+            case ImageType.Filled:
+            {
+                var part = ImageFill.LinearRect(frame.Layout, image.FillMethod, image.FillOrigin, image.FillAmount);
+                if (part.Width <= 0f || part.Height <= 0f)
+                    return;
+                var dest = frame.ToScreen(part);
+                if (hasSprite)
+                {
+                    var l = frame.Layout;
+                    var source = new Rectangle(
+                        (part.X - l.X) / l.Width * texture.Width,
+                        (l.YMax - part.YMax) / l.Height * texture.Height,
+                        part.Width / l.Width * texture.Width,
+                        part.Height / l.Height * texture.Height);
+                    Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
+                }
+                else
+                {
+                    DrawPlain(dest, radius, color);
+                }
+                break;
+            }
+            case ImageType.Sliced when hasSprite:
+                DrawSliced(image, frame, texture, color);
+                break;
+            default:
+                if (hasSprite)
+                    Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), frame.Bounds, Vector2.Zero, 0f, color);
+                else
+                    DrawPlain(frame.Bounds, radius, color);
+                break;
+        }
+    }
+
+    private static void DrawPlain(Rectangle dest, float radius, Raylib_cs.Color color)
+    {
+        float shorter = MathF.Min(dest.Width, dest.Height);
+        if (radius < 0.5f || shorter <= 0f)
+        {
+            Raylib.DrawRectangleRec(dest, color);
+            return;
+        }
+        // Raylib's roundness is the radius as a fraction of half the shorter side; 1 makes a pill.
+        float roundness = MathF.Min(1f, radius * 2f / shorter);
+        Raylib.DrawRectangleRounded(dest, roundness, 0, color);
+    }
+
+    private static void DrawSliced(Image image, in Frame frame, Texture2D texture, Raylib_cs.Color color)
+    {
+        // The borders keep one texture pixel per reference unit, so draw in reference units and scale.
+        var b = image.SliceBorder;
+        var info = new NPatchInfo
+        {
+            Source = new Rectangle(0, 0, texture.Width, texture.Height),
+            Left = (int)b.Left,
+            Top = (int)b.Top,
+            Right = (int)b.Right,
+            Bottom = (int)b.Bottom,
+            Layout = NPatchLayout.NinePatch,
+        };
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(frame.Bounds.X, frame.Bounds.Y, 0f);
+        Rlgl.Scalef(frame.PixelsPerUnit.X, frame.PixelsPerUnit.Y, 1f);
+        Raylib.DrawTextureNPatch(texture, info, new Rectangle(0, 0, frame.Layout.Width, frame.Layout.Height), Vector2.Zero, 0f, color);
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawRadial(Image image, in Frame frame, bool hasSprite, Texture2D texture, Raylib_cs.Color color)
+    {
+        int n = ImageFill.RadialPolygon(frame.Layout, image.FillOrigin, image.FillAmount, image.FillClockwise, radial);
+        if (n < 3)
+            return;
+        var l = frame.Layout;
+        var centre = frame.ToScreen(radial[0]);
+        if (!hasSprite)
+        {
+            for (int i = 1; i + 1 < n; i++)
+                Triangle(centre, frame.ToScreen(radial[i]), frame.ToScreen(radial[i + 1]), color);
+            return;
+        }
+
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 1; i + 1 < n; i++)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            var a = radial[0];
+            var b = radial[i];
+            var c = radial[i + 1];
+            var sa = frame.ToScreen(a);
+            var sb = frame.ToScreen(b);
+            var sc = frame.ToScreen(c);
+            if (Cross(sa, sb, sc) > 0f)
+            {
+                (b, c) = (c, b);
+                (sb, sc) = (sc, sb);
+            }
+            TexturedVertex(a, sa, l);
+            TexturedVertex(b, sb, l);
+            TexturedVertex(c, sc, l);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void TexturedVertex(Vector2 layout, Vector2 screen, Rect l)
+    {
+        Rlgl.TexCoord2f((layout.X - l.X) / l.Width, (l.YMax - layout.Y) / l.Height);
+        Rlgl.Vertex2f(screen.X, screen.Y);
+    }
+
+    /// <summary>Raylib wants its triangles counter-clockwise on screen (y down).</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color color)
+    {
+        if (Cross(a, b, c) > 0f)
+            (b, c) = (c, b);
+        Raylib.DrawTriangle(a, b, c, color);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+}

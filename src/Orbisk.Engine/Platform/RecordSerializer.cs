@@ -1,0 +1,123 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Orbisk.Engine.Core;
+
+namespace Orbisk.Engine.Platform;
+
+/// <summary>
+/// Stores a record graph (plain classes with public fields or properties: numbers, booleans, texts, lists and
+/// nested records) as one Base64 text, typically under a preference key.
+/// <para>The bytes under the Base64 are UTF-8 JSON (System.Text.Json): it is the same on every platform,
+/// readable when a maintainer decodes a save by hand, and tolerant of fields added later (unknown members are
+/// skipped, missing ones keep their defaults). A member of the wrong type, a root that is not an object,
+/// text that is not Base64 or not JSON, or text longer than <see cref="MaxTextLength"/> reads as absent with
+/// one log line; decoding never throws.</para>
+/// </summary>
+public static class RecordSerializer
+{
+    /// <summary>The longest text accepted either way; our records are a few kilobytes.</summary>
+    public const int MaxTextLength = 1 << 20;
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        MaxDepth = 16,
+        // A NaN that slipped into a record must not make the whole save fail; readers validate values.
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+        PropertyNameCaseInsensitive = false,
+    };
+
+    /// <summary>The record as Base64 text; throws when the result would exceed <see cref="MaxTextLength"/>.</summary>
+    public static string Serialize<T>(T record) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        byte[] json = JsonSerializer.SerializeToUtf8Bytes(record, Options);
+        if ((long)(json.Length + 2) / 3 * 4 > MaxTextLength)
+            throw new InvalidOperationException($"A {typeof(T).Name} of {json.Length} bytes is too large to store.");
+        return Convert.ToBase64String(json);
+    }
+
+    /// <summary>
+    /// Decodes <paramref name="text"/>. Empty text is absent without a log line (an absent key reads as empty);
+    /// anything that cannot be decoded is absent with one log line naming <paramref name="what"/>.
+    /// </summary>
+    public static bool TryDeserialize<T>(string? text, [NotNullWhen(true)] out T? record, string? what = null) where T : class
+    {
+        record = null;
+        if (string.IsNullOrEmpty(text))
+            return false;
+        string name = what ?? typeof(T).Name;
+        if (text.Length > MaxTextLength)
+        {
+            Log.Warning($"Saved {name} ignored: {text.Length} characters is more than {MaxTextLength}");
+            return false;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(text);
+        }
+        catch (FormatException)
+        {
+            Log.Warning($"Saved {name} ignored: not Base64 text");
+            return false;
+        }
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            Log.Warning($"Saved {name} ignored: not UTF-8 text");
+            return false;
+        }
+        try
+        {
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = Options.MaxDepth });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                Log.Warning($"Saved {name} ignored: not a record");
+                return false;
+            }
+            record = JsonSerializer.Deserialize<T>(bytes, Options);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or DecoderFallbackException)
+        {
+            Log.Warning($"Saved {name} ignored: {ex.GetType().Name}: {FirstLine(ex.Message)}");
+            return false;
+        }
+        if (record is null)
+        {
+            Log.Warning($"Saved {name} ignored: empty record");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Serializes the record and stores it under <paramref name="key"/>; false (and logged) when it is too large.</summary>
+    public static bool Save<T>(string key, T record) where T : class
+    {
+        string text;
+        try
+        {
+            text = Serialize(record);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or JsonException)
+        {
+            Log.Error($"Record \"{key}\" not saved, the stored copy is kept: {FirstLine(ex.Message)}");
+            return false;
+        }
+        Preferences.SetString(key, text);
+        return true;
+    }
+
+    /// <summary>The record under <paramref name="key"/>, or null when the key is absent, empty or undecodable.</summary>
+    public static T? Load<T>(string key) where T : class =>
+        TryDeserialize<T>(Preferences.GetString(key, ""), out var record, $"record \"{key}\"") ? record : null;
+
+    private static string FirstLine(string s)
+    {
+        int nl = s.IndexOf('\n');
+        string line = nl < 0 ? s : s[..nl];
+        return line.Length > 200 ? line[..200] : line;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+
+namespace Orbisk.Engine.Rendering;
+
+/// <summary>
+/// An orthographic view of the world, looking down -z. Its transform's x and y are the centre of the view;
+/// the view fills the board's 9:16 viewport, <see cref="OrthographicSize"/> world units from centre to top.
+/// </summary>
+public sealed class Camera : Component
+{
+    private float orthographicSize = 10f;
+
+    /// <summary>Half the visible world height (world units); must be positive.</summary>
+    public float OrthographicSize
+    {
+        get => orthographicSize;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Orthographic size must be a positive finite number.");
+            orthographicSize = value;
+        }
+    }
+
+    /// <summary>The colour behind everything inside the board; the host clears to it.</summary>
+    public Color BackgroundColor { get; set; } = Color.FromHex("#1B1238");
+
+    /// <summary>The current world's first active camera tagged "MainCamera", or else its first active camera.</summary>
+    public static Camera? Main => World.HasCurrent ? RenderRegistry.Of(World.Current).MainCamera : null;
+
+    /// <summary>Visible world width: the board is 9:16.</summary>
+    public float ViewWidth => orthographicSize * 2f * BoardViewport.ReferenceWidth / BoardViewport.ReferenceHeight;
+
+    /// <summary>Window pixels per world unit for a window of this size.</summary>
+    public float PixelsPerUnit(ScreenInfo screen) => PixelsPerUnit(BoardViewport.Fit(screen.Width, screen.Height));
+
+    public float PixelsPerUnit(BoardViewport viewport) => viewport.Height / (2f * orthographicSize);
+
+    /// <summary>A world point to window pixels (y down); z is ignored.</summary>
+    public Vector2 WorldToScreen(Vector3 world, ScreenInfo screen) => WorldToScreen(world, BoardViewport.Fit(screen.Width, screen.Height));
+
+    public Vector2 WorldToScreen(Vector3 world, BoardViewport viewport)
+    {
+        var centre = Transform.Position;
+        float ppu = PixelsPerUnit(viewport);
+        return new Vector2(
+            viewport.CenterX + (world.X - centre.X) * ppu,
+            viewport.CenterY - (world.Y - centre.Y) * ppu);
+    }
+
+    /// <summary>Window pixels (y down) to a world point on the z = 0 plane.</summary>
+    public Vector3 ScreenToWorld(Vector2 screenPoint, ScreenInfo screen) => ScreenToWorld(screenPoint, BoardViewport.Fit(screen.Width, screen.Height));
+
+    public Vector3 ScreenToWorld(Vector2 screenPoint, BoardViewport viewport)
+    {
+        var centre = Transform.Position;
+        float ppu = PixelsPerUnit(viewport);
+        if (ppu <= 0f)
+            return new Vector3(centre.X, centre.Y, 0f);
+        return new Vector3(
+            centre.X + (screenPoint.X - viewport.CenterX) / ppu,
+            centre.Y - (screenPoint.Y - viewport.CenterY) / ppu,
+            0f);
+    }
+
+    protected internal override void OnEnable() => RenderRegistry.Of(World).Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry.Of(World).Remove(this);
+
+    protected internal override void OnDestroy() => RenderRegistry.Of(World).Remove(this);
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+
+namespace Orbisk.Engine.Rendering;
+
+/// <summary>
+/// A polyline of <see cref="Width"/> world units through its positions, coloured from <see cref="StartColor"/>
+/// at the first to <see cref="EndColor"/> at the last; solid or dashed. Positions are world points, or local to
+/// the transform when <see cref="UseWorldSpace"/> is false.
+/// </summary>
+public sealed class LineRenderer : Renderer
+{
+    private Vector3[] positions = new Vector3[2];
+    private int positionCount;
+
+    /// <summary>Number of positions used; growing keeps the existing ones and adds zero points.</summary>
+    public int PositionCount
+    {
+        get => positionCount;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            if (value > positions.Length)
+                Array.Resize(ref positions, Math.Max(value, positions.Length * 2));
+            for (int i = positionCount; i < value; i++)
+                positions[i] = Vector3.Zero;
+            positionCount = value;
+        }
+    }
+
+    public Color StartColor { get; set; } = Color.White;
+    public Color EndColor { get; set; } = Color.White;
+    public float Width { get; set; } = 0.1f;
+    public bool UseWorldSpace { get; set; } = true;
+    public bool Dashed { get; set; }
+
+    /// <summary>Length of each dash, in world units.</summary>
+    public float DashLength { get; set; } = 0.3f;
+
+    /// <summary>Length of each gap between dashes, in world units.</summary>
+    public float GapLength { get; set; } = 0.2f;
+
+    public void SetPosition(int index, Vector3 position)
+    {
+        if ((uint)index >= (uint)positionCount)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The line has {positionCount} positions.");
+        positions[index] = position;
+    }
+
+    public Vector3 GetPosition(int index)
+    {
+        if ((uint)index >= (uint)positionCount)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The line has {positionCount} positions.");
+        return positions[index];
+    }
+
+    /// <summary>Replaces all positions; the count becomes the span's length.</summary>
+    public void SetPositions(ReadOnlySpan<Vector3> values)
+    {
+        PositionCount = values.Length;
+        values.CopyTo(positions);
+    }
+
+    public void SetPositions(Vector3[] values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        SetPositions((ReadOnlySpan<Vector3>)values);
+    }
+
+    /// <summary>A position in world space, whatever <see cref="UseWorldSpace"/> says.</summary>
+    public Vector3 GetWorldPosition(int index)
+    {
+        var p = GetPosition(index);
+        return UseWorldSpace ? p : Transform.TransformPoint(p);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+
+namespace Orbisk.Engine.Rendering;
+
+/// <summary>
+/// A fading ribbon behind a moving object. Points are sampled in late update, in scaled time, into a fixed
+/// ring buffer (the oldest is overwritten when it is full) and dropped once older than <see cref="Time"/>.
+/// While <see cref="Emitting"/>, the ribbon's head follows the transform. Colour and width run from
+/// <see cref="StartColor"/>/<see cref="StartWidth"/> at the head to <see cref="EndColor"/>/<see cref="EndWidth"/> at the tail.
+/// </summary>
+public sealed class TrailRenderer : Renderer
+{
+    private TrailPoint[] points;
+    private int first;
+    private int count;
+
+    public TrailRenderer() : this(64)
+    {
+    }
+
+    public TrailRenderer(int capacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 2);
+        points = new TrailPoint[capacity];
+    }
+
+    public Color StartColor { get; set; } = Color.White;
+    public Color EndColor { get; set; } = new(1f, 1f, 1f, 0f);
+
+    /// <summary>Seconds of scaled time a point lives.</summary>
+    public float Time { get; set; } = 0.3f;
+
+    public float StartWidth { get; set; } = 1f;
+    public float EndWidth { get; set; }
+    public float WidthMultiplier { get; set; } = 1f;
+
+    /// <summary>Whether new points are added and the head follows the object; existing points still expire.</summary>
+    public bool Emitting { get; set; } = true;
+
+    /// <summary>Distance the object must move before another point is kept, in world units.</summary>
+    public float MinVertexDistance { get; set; } = 0.05f;
+
+    /// <summary>How many points the ring buffer holds; setting it clears the trail.</summary>
+    public int Capacity
+    {
+        get => points.Length;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 2);
+            points = new TrailPoint[value];
+            Clear();
+        }
+    }
+
+    /// <summary>Kept points, oldest first (the moving head is not among them).</summary>
+    public int PointCount => count;
+
+    /// <summary>The kept point at <paramref name="index"/> (0 = oldest) and its age in seconds of scaled time.</summary>
+    public Vector3 GetPoint(int index, out float age)
+    {
+        if ((uint)index >= (uint)count)
+            throw new ArgumentOutOfRangeException(nameof(index));
+        var p = points[(first + index) % points.Length];
+        age = (float)(World.Clock.Time - p.Time);
+        return p.Position;
+    }
+
+    /// <summary>Width at a point of the given age: <see cref="StartWidth"/> when new, <see cref="EndWidth"/> at <see cref="Time"/>.</summary>
+    public float WidthAt(float age) => Mathf.Lerp(StartWidth, EndWidth, Fraction(age)) * WidthMultiplier;
+
+    public Color ColorAt(float age) => Color.Lerp(StartColor, EndColor, Fraction(age));
+
+    /// <summary>Removes every point, so the next one starts a fresh ribbon (after a teleport).</summary>
+    public void Clear()
+    {
+        first = 0;
+        count = 0;
+    }
+
+    private float Fraction(float age) => Time > 0f ? Mathf.Clamp01(age / Time) : 1f;
+
+    protected internal override void OnEnable()
+    {
+        Clear();
+        base.OnEnable();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        double now = World.Clock.Time;
+        while (count > 0 && now - points[first].Time >= Time)
+        {
+            first = (first + 1) % points.Length;
+            count--;
+        }
+        if (!Emitting || Time <= 0f)
+            return;
+
+        var position = Transform.Position;
+        if (count > 0)
+        {
+            var last = points[(first + count - 1) % points.Length].Position;
+            if (Vector2.DistanceSquared(new Vector2(last.X, last.Y), new Vector2(position.X, position.Y)) < MinVertexDistance * MinVertexDistance)
+                return;
+        }
+        if (count == points.Length)
+        {
+            first = (first + 1) % points.Length;
+            count--;
+        }
+        points[(first + count) % points.Length] = new TrailPoint(position, now);
+        count++;
+    }
+
+    private readonly record struct TrailPoint(Vector3 Position, double Time);
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Physics;
+using static Orbisk.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Orbisk.Engine.Tests.Physics;
+
+public sealed class ColliderTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void ScaleChangeRefitsTheCircle()
+    {
+        Floor();
+        var ball = Ball("ball", new Vector2(0, 0.5f), triggerRadius: 0.6f);
+        host.RunFrames(60);
+        Assert.Equal(0.5f, ball.Go.Transform.Position.Y, 1);
+        Assert.Equal(1f, ball.Solid.Bounds.Size.X, 4);
+
+        ball.Go.Transform.LocalScale = new Vector3(2f, 1.5f, 1f);
+        Assert.Equal(2f, ball.Solid.Bounds.Size.X, 4);
+        host.RunFrames(90);
+        // The larger of x and y scales the radius: the ball now rests one unit up.
+        Assert.Equal(1f, ball.Go.Transform.Position.Y, 1);
+        var queryPoint = new Vector2(0.9f, ball.Go.Transform.Position.Y);
+        Assert.Same(ball.Solid, Physics2D.OverlapCircle(queryPoint, 0.05f));
+        Assert.Equal(2.4f, ball.Trigger!.Bounds.Size.X, 4);
+    }
+
+    [Fact]
+    public void ParentScaleCountsAndOffsetIsScaled()
+    {
+        var parent = new GameObject("pile");
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var go = new GameObject("static", parent.Transform);
+        go.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var circle = go.AddComponent<CircleCollider2D>();
+        circle.Offset = new Vector2(0.5f, 0);
+        var b = circle.Bounds;
+        Assert.Equal(new Vector2(3f, 0f), b.Center);
+        Assert.Equal(new Vector2(2f, 2f), b.Size);
+
+        parent.Transform.LocalScale = Vector3.One;
+        Assert.Equal(new Vector2(1.5f, 0f), circle.Bounds.Center);
+        Assert.Equal(1f, circle.Bounds.Size.X, 5);
+    }
+
+    [Fact]
+    public void GrowingBallPushesItsNeighbourAway()
+    {
+        Physics2D.Gravity = Vector2.Zero;
+        var a = Ball("a", Vector2.Zero);
+        var b = Ball("b", new Vector2(1.05f, 0));
+        host.RunFrames(5);
+        for (int i = 1; i <= 20; i++)
+        {
+            a.Go.Transform.LocalScale = new Vector3(1f + i * 0.05f);
+            host.Step();
+        }
+        host.RunFrames(30);
+        Assert.True(b.Go.Transform.Position.X - a.Go.Transform.Position.X > 1.45f);
+    }
+
+    [Fact]
+    public void ZeroSizeColliderTouchesNothingUntilItGrows()
+    {
+        Floor();
+        var ball = Ball("ball", new Vector2(0, 0.5f));
+        ball.Go.Transform.LocalScale = Vector3.Zero;
+        host.RunFrames(30);
+        Assert.True(ball.Go.Transform.Position.Y < 0f, "falls with no size");
+        Assert.Empty(ball.Recorder.Collisions);
+
+        ball.Go.Transform.Position = new Vector3(0, 1, 0);
+        ball.Go.Transform.LocalScale = Vector3.One;
+        host.RunFrames(60);
+        Assert.Equal(0.5f, ball.Go.Transform.Position.Y, 1);
+        Assert.Single(ball.Recorder.Collisions);
+    }
+
+    [Fact]
+    public void BoxColliderRestsOnItsFaceAndTurnsWithItsObject()
+    {
+        Floor();
+        var go = new GameObject("crate");
+        go.Transform.Position = new Vector3(0, 2, 0);
+        var rb = go.AddComponent<Rigidbody2D>();
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(2, 1);
+        host.RunFrames(120);
+        Assert.Equal(0.5f, go.Transform.Position.Y, 1);
+        Assert.Equal(2f, box.Bounds.Size.X, 1);
+
+        rb.BodyType = RigidbodyType2D.Kinematic;
+        rb.Velocity = Vector2.Zero;
+        go.Transform.LocalRotationZ = 90f;
+        Assert.Equal(1f, box.Bounds.Size.X, 3);
+        Assert.Equal(2f, box.Bounds.Size.Y, 3);
+    }
+
+    [Fact]
+    public void FrictionAndBouncinessReachTheSolver()
+    {
+        Floor();
+        var bouncy = Ball("bouncy", new Vector2(0, 3));
+        bouncy.Solid.Bounciness = 0.9f;
+        var dull = Ball("dull", new Vector2(4, 3));
+        float peak = 0f;
+        bool landed = false;
+        for (int i = 0; i < 150; i++)
+        {
+            host.Step();
+            landed |= bouncy.Recorder.Collisions.Count > 0;
+            if (landed)
+                peak = MathF.Max(peak, bouncy.Go.Transform.Position.Y);
+        }
+        Assert.True(peak > 2f, $"bounced back up to {peak}");
+        Assert.Equal(0.5f, dull.Go.Transform.Position.Y, 1);
+    }
+}

@@ -1,0 +1,267 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Physics;
+using static Orbisk.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Orbisk.Engine.Tests.Physics;
+
+public sealed class ContactTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void CollisionEntryOncePerNewPairDeliveredAfterTheStep()
+    {
+        var floor = Floor();
+        var ball = Ball("ball", new Vector2(0, 2f), triggerRadius: 0.55f);
+        bool changedInCallback = false;
+        ball.Recorder.OnCollision = c =>
+        {
+            // The world is not locked: bodies can be changed right here.
+            ball.Body.BodyType = RigidbodyType2D.Kinematic;
+            ball.Body.Velocity = Vector2.Zero;
+            ball.Body.BodyType = RigidbodyType2D.Dynamic;
+            ball.Solid.Radius = 0.5f;
+            changedInCallback = true;
+        };
+        host.RunFrames(120);
+
+        Assert.True(changedInCallback);
+        var hit = Assert.Single(ball.Recorder.Collisions);
+        Assert.Same(floor.Box, hit.Collider);
+        Assert.Same(ball.Solid, hit.OtherCollider);
+        Assert.Same(floor.Go, hit.GameObject);
+        Assert.Null(hit.Rigidbody);
+        Assert.Same(ball.Body, hit.OtherRigidbody);
+        var seen = Assert.Single(floor.Recorder.Collisions);
+        Assert.Same(ball.Solid, seen.Collider);
+        Assert.Same(ball.Body, seen.Rigidbody);
+        Assert.All(ball.Recorder.SteppingDuringCallback, s => Assert.False(s));
+        Assert.Equal(0, host.ErrorCount);
+        // The trigger circle also overlaps the floor: that is a trigger entry, reported once on each side.
+        Assert.Same(floor.Box, Assert.Single(ball.Recorder.Triggers));
+        Assert.Same(ball.Trigger, Assert.Single(floor.Recorder.Triggers));
+    }
+
+    [Fact]
+    public void PairThatSeparatesAndTouchesAgainReportsAgain()
+    {
+        Floor();
+        var ball = Ball("ball", new Vector2(0, 1f));
+        host.RunFrames(60);
+        Assert.Single(ball.Recorder.Collisions);
+
+        ball.Body.AddForce(new Vector2(0, 5f), ForceMode2D.Impulse);
+        host.RunFrames(120);
+        Assert.Equal(2, ball.Recorder.Collisions.Count);
+    }
+
+    [Fact]
+    public void TwoTouchingBallsReportEachOtherOnceThoughSeveralColliderPairsTouch()
+    {
+        Physics2D.Gravity = Vector2.Zero;
+        var a = Ball("a", new Vector2(0, 0), triggerRadius: 0.6f);
+        var b = Ball("b", new Vector2(0.98f, 0), triggerRadius: 0.6f);
+        host.RunFrames(30);
+        // Solid circles touch (one collision each); trigger × trigger, trigger × solid overlap (one trigger entry each).
+        Assert.Same(b.Solid, Assert.Single(a.Recorder.Collisions).Collider);
+        Assert.Same(a.Solid, Assert.Single(b.Recorder.Collisions).Collider);
+        Assert.Single(a.Recorder.Triggers);
+        Assert.Single(b.Recorder.Triggers);
+        Assert.Same(b.Go, a.Recorder.Triggers[0].GameObject);
+        Assert.Same(a.Go, b.Recorder.Triggers[0].GameObject);
+    }
+
+    [Fact]
+    public void OverlappingTriggerCirclesOfTwoBallsEnterOnceAndAgainAfterSeparating()
+    {
+        Physics2D.Gravity = Vector2.Zero;
+        var a = Ball("a", new Vector2(0, 0), triggerRadius: 0.6f);
+        var b = Ball("b", new Vector2(1.1f, 0), triggerRadius: 0.6f);
+        host.RunFrames(30);
+        Assert.Empty(a.Recorder.Collisions);
+        Assert.Same(b.Trigger, Assert.Single(a.Recorder.Triggers));
+        Assert.Same(a.Trigger, Assert.Single(b.Recorder.Triggers));
+        Assert.All(a.Recorder.SteppingDuringCallback, s => Assert.False(s));
+        // Triggers never push: the balls stay where they are.
+        Assert.Equal(1.1f, b.Go.Transform.Position.X, 5);
+
+        b.Go.Transform.Position = new Vector3(3f, 0f, 0f);
+        host.RunFrames(2);
+        b.Go.Transform.Position = new Vector3(1.1f, 0f, 0f);
+        host.RunFrames(2);
+        Assert.Equal(2, a.Recorder.Triggers.Count);
+        Assert.Equal(2, b.Recorder.Triggers.Count);
+    }
+
+    [Fact]
+    public void TriggersAreNotGivenToTheSolver()
+    {
+        var floor = Floor();
+        var go = new GameObject("ghost");
+        go.Transform.Position = new Vector3(0, 2, 0);
+        var rb = go.AddComponent<Rigidbody2D>();
+        var trigger = go.AddComponent<CircleCollider2D>();
+        trigger.IsTrigger = true;
+        var rec = go.AddComponent<ContactRecorder>();
+        host.RunFrames(90);
+
+        Assert.True(go.Transform.Position.Y < -3f, "a trigger-only body falls through the floor");
+        Assert.Same(floor.Box, Assert.Single(rec.Triggers));
+        Assert.Empty(rec.Collisions);
+        Assert.Equal(0, host.World.Physics.Aether.ContactManager.ContactCount);
+        Assert.Empty(rb.Body!.FixtureList);
+
+        // Turning a solid collider into a trigger removes it from the solver as well.
+        var ball = Ball("ball", new Vector2(5, 0.5f));
+        host.RunFrames(10);
+        ball.Solid.IsTrigger = true;
+        host.RunFrames(60);
+        Assert.True(ball.Go.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void StaticAndKinematicTriggersStillReportEachOtherButTwoStaticsDoNot()
+    {
+        var zone = Box("zone", new Vector2(0, 0), new Vector2(2, 2));
+        zone.Box.IsTrigger = true;
+        var wall = Box("wall", new Vector2(0.5f, 0), new Vector2(1, 1));
+        var held = Ball("held", new Vector2(0, 0.5f), gravityScale: 0f);
+        held.Body.BodyType = RigidbodyType2D.Kinematic;
+        held.Solid.Enabled = false;
+        var sensor = held.Go.AddComponent<CircleCollider2D>();
+        sensor.IsTrigger = true;
+        host.RunFrames(5);
+        Assert.DoesNotContain(zone.Box, wall.Recorder.Triggers);
+        Assert.Contains(sensor, zone.Recorder.Triggers);
+        Assert.Contains(sensor, wall.Recorder.Triggers);
+        Assert.Single(held.Recorder.Triggers, t => t == zone.Box);
+    }
+
+    [Fact]
+    public void DisabledColliderGivesNoContacts()
+    {
+        var floor = Floor();
+        var ball = Ball("ball", new Vector2(0, 1f), triggerRadius: 0.6f);
+        ball.Solid.Enabled = false;
+        ball.Trigger!.Enabled = false;
+        host.RunFrames(60);
+        Assert.Empty(ball.Recorder.Collisions);
+        Assert.Empty(ball.Recorder.Triggers);
+        Assert.Empty(floor.Recorder.Collisions);
+        Assert.True(ball.Go.Transform.Position.Y < -2f, "falls through without a collider");
+
+        var other = Ball("other", new Vector2(5, 1f));
+        host.RunFrames(60);
+        Assert.Single(other.Recorder.Collisions);
+        other.Solid.Enabled = false;
+        host.Step();
+        other.Go.Transform.Position = new Vector3(5, 0.5f, 0);
+        other.Solid.Enabled = true;
+        host.RunFrames(5);
+        Assert.Equal(2, other.Recorder.Collisions.Count);
+    }
+
+    [Fact]
+    public void ObjectsDeactivatedBeforeDeliveryGetNothing()
+    {
+        var floor = Floor();
+        var a = Ball("a", new Vector2(-2, 0.45f));
+        var b = Ball("b", new Vector2(2, 0.45f));
+        a.Recorder.OnCollision = _ => b.Go.SetActive(false);
+        host.Step();
+        Assert.Single(a.Recorder.Collisions);
+        Assert.Empty(b.Recorder.Collisions);
+        // The floor got the contact with a, and nothing for the contact with b that went away.
+        Assert.Same(a.Solid, Assert.Single(floor.Recorder.Collisions).Collider);
+
+        var c = Ball("c", new Vector2(6, 0.45f));
+        var d = Ball("d", new Vector2(9, 0.45f));
+        c.Recorder.OnCollision = _ => host.World.DestroyImmediate(d.Go);
+        host.Step();
+        Assert.Single(c.Recorder.Collisions);
+        Assert.Empty(d.Recorder.Collisions);
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Fact]
+    public void CallbacksGoToTheBodyObjectOfAChildColliderInAStableOrder()
+    {
+        Floor();
+        var ball = Ball("ball", new Vector2(0, 0.45f));
+        ball.Solid.Enabled = false;
+        var child = new GameObject("shell", ball.Go.Transform);
+        var shell = child.AddComponent<CircleCollider2D>();
+        var childRec = child.AddComponent<ContactRecorder>();
+        Assert.Same(ball.Body, shell.AttachedRigidbody);
+
+        var order = new List<string>();
+        ball.Recorder.OnCollision = _ => order.Add("body");
+        childRec.OnCollision = _ => order.Add("child");
+        host.Step();
+        Assert.Equal(["child", "body"], order);
+        Assert.Same(shell, ball.Recorder.Collisions[0].OtherCollider);
+    }
+
+    [Fact]
+    public void EventsOfOneStepArriveOlderPairFirst()
+    {
+        Floor();
+        var order = new List<string>();
+        var balls = new[] { Ball("x", new Vector2(4, 0.45f)), Ball("y", new Vector2(-4, 0.45f)), Ball("z", new Vector2(0, 0.45f)) };
+        foreach (var ball in balls)
+        {
+            var name = ball.Go.Name;
+            ball.Recorder.OnCollision = _ => order.Add(name);
+        }
+        host.Step();
+        Assert.Equal(["x", "y", "z"], order);
+    }
+
+    [Fact]
+    public void ThrowingCallbackIsLoggedAndOthersStillRun()
+    {
+        Floor();
+        var a = Ball("a", new Vector2(0, 0.45f));
+        a.Recorder.OnCollision = _ => throw new InvalidOperationException("boom");
+        var extra = a.Go.AddComponent<ContactRecorder>();
+        host.Step();
+        Assert.Single(extra.Collisions);
+        Assert.Equal(1, host.ErrorCount);
+    }
+
+    [Fact]
+    public void ColliderAddedBeforeItsBodyAttachesToIt()
+    {
+        Floor();
+        var go = new GameObject("late");
+        go.Transform.Position = new Vector3(0, 2, 0);
+        var circle = go.AddComponent<CircleCollider2D>();
+        Assert.Null(circle.AttachedRigidbody);
+        host.Step();
+        Assert.Equal(2f, go.Transform.Position.Y);
+
+        var rb = go.AddComponent<Rigidbody2D>();
+        Assert.Same(rb, circle.AttachedRigidbody);
+        host.RunFrames(90);
+        Assert.Equal(0.5f, go.Transform.Position.Y, 1);
+
+        // Built as a template: colliders before the body, lifecycle held back until the end.
+        host.World.BeginBuild();
+        var t = new GameObject("templated");
+        t.Transform.Position = new Vector3(3, 2, 0);
+        var c2 = t.AddComponent<CircleCollider2D>();
+        var rb2 = t.AddComponent<Rigidbody2D>();
+        host.World.EndBuild();
+        Assert.Same(rb2, c2.AttachedRigidbody);
+        host.RunFrames(90);
+        Assert.Equal(0.5f, t.Transform.Position.Y, 1);
+
+        host.World.DestroyImmediate(rb2);
+        Assert.Null(c2.AttachedRigidbody);
+        Assert.Equal(1, host.World.Physics.BodyCount);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.UI;
+using R3;
+
+namespace Orbisk.Engine.Tests.UI;
+
+public sealed class ButtonTests : IDisposable
+{
+    private readonly UiScene ui = new();
+    private static readonly Vector2 Centre = new(540, 960);
+
+    public void Dispose() => ui.Dispose();
+
+    private (Button Button, List<string> Clicks) MakeButton(GameObject parent)
+    {
+        var go = ui.Box(parent, "button", Centre, new Vector2(400, 140));
+        var button = go.AddComponent<Button>();
+        var clicks = new List<string>();
+        button.OnClickAsObservable().Subscribe(_ => clicks.Add("rx"));
+        button.Clicked += () => clicks.Add("event");
+        return (button, clicks);
+    }
+
+    [Fact]
+    public void TestClickReachesTheStreamAndTheEvent()
+    {
+        var (_, clicks) = MakeButton(ui.Canvas());
+        ui.Tap(Centre);
+        Assert.Equal(["rx", "event"], clicks);
+    }
+
+    [Theory]
+    [InlineData("own flag")]
+    [InlineData("group")]
+    [InlineData("disabled component")]
+    public void TestNonInteractableButtonGivesNoClick(string how)
+    {
+        var canvas = ui.Canvas();
+        var (button, clicks) = MakeButton(canvas);
+        switch (how)
+        {
+            case "own flag": button.Interactable = false; break;
+            case "group": canvas.AddComponent<CanvasGroup>().Interactable = false; break;
+            default: button.Enabled = false; break;
+        }
+        ui.Tap(Centre);
+        ui.Host.RunFrames(5);
+        Assert.Empty(clicks);
+        Assert.Equal(1f, button.CurrentPressScale);   // no press feedback either
+    }
+
+    [Fact]
+    public void TestNonInteractableButtonStillBlocksWhatIsBelow()
+    {
+        var canvas = ui.Canvas();
+        var below = ui.Box(canvas, "below", Centre, new Vector2(800, 800));
+        below.Transform.SetAsFirstSibling();
+        var belowClicks = 0;
+        below.AddComponent<Button>().Clicked += () => belowClicks++;
+        var (button, _) = MakeButton(canvas);
+        button.Interactable = false;
+        ui.Tap(Centre);
+        Assert.Equal(0, belowClicks);
+    }
+
+    [Fact]
+    public void TestPressShrinksAndReleaseSpringsBackOnUnscaledTime()
+    {
+        var (button, _) = MakeButton(ui.Canvas());
+        var rt = button.GetComponent<RectTransform>()!;
+        ui.World.Clock.TimeScale = 0f;   // windows pause the game; buttons must still respond
+
+        ui.Down(Centre);
+        ui.Host.RunFor(0.3f);
+        Assert.Equal(0.95f, button.CurrentPressScale, 3);
+        Assert.Equal(380f, rt.WorldRect.Width, 1);
+
+        ui.Up(Centre);
+        float max = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            ui.Host.Step();
+            max = MathF.Max(max, button.CurrentPressScale);
+        }
+        Assert.True(max > 1f, "springs past its rest size");
+        Assert.True(max < 1.03f, "a small overshoot only");
+        Assert.Equal(1f, button.CurrentPressScale);
+        Assert.Equal(400f, rt.WorldRect.Width, 3);
+    }
+
+    [Fact]
+    public void TestPointerTriggerPublishesEventsOfAPlainImage()
+    {
+        var canvas = ui.Canvas();
+        var image = ui.Box(canvas, "surface", Centre, new Vector2(1000, 1000)).GetComponent<Image>()!;
+        var trigger = PointerEventTrigger.For(image);
+        Assert.Same(trigger, PointerEventTrigger.For(image));
+        var seen = new List<string>();
+        trigger.OnPointerDownAsObservable().Subscribe(e => seen.Add($"down {e.CanvasPosition.X}"));
+        trigger.OnDragAsObservable().Subscribe(e => seen.Add($"drag {e.CanvasPosition.X}"));
+        trigger.OnPointerUpAsObservable().Subscribe(e => seen.Add($"up {e.CanvasPosition.X}"));
+        trigger.OnPointerClickAsObservable().Subscribe(_ => seen.Add("click"));
+
+        ui.Down(Centre);
+        ui.Move(Centre + new Vector2(100, 0));
+        ui.Up(Centre + new Vector2(100, 0));
+        Assert.Equal(["down 540", "drag 640", "up 640", "click"], seen);
+    }
+}

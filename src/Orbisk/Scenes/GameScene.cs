@@ -16,7 +16,8 @@ public static class GameScene
         var gameManager = new GameObject(world, "GameManager", controllers.Transform).AddComponent<GameManager>();
         gameManager.worldTrans = worldObj;
 
-        new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
+        var levelController = new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
+        LevelSceneParts.Build(world, worldObj, levelController, HudSceneParts.Build(world));
         new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
 
         var effectsController = new GameObject(world, "EffectsController", controllers.Transform).AddComponent<EffectsController>();

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+
+namespace Orbisk.Scripts.Controllers;
+
+/// <summary>
+/// What the level sequence asks of the other controllers, in one place: each call tolerates a scene
+/// without that controller.
+/// </summary>
+internal static class LevelCalls
+{
+    public static int SavedLevel() => 0;
+
+    public static void SetSavedLevel(int level) => _ = level;
+
+    public static void SaveProgress(bool isContinue) => _ = isContinue;
+
+    public static GameObject? Cursor() => null;
+
+    public static void SetClampX(Vector2 range) => _ = range;
+
+    public static void SetClampY(Vector2 range) => _ = range;
+
+    public static void SetResultShown(bool shown) => _ = shown;
+
+    public static void CreateBall()
+    {
+    }
+
+    public static void DeleteHeldBall()
+    {
+    }
+
+    public static void DeleteBall(Ball ball, float timeAnimation, int typeDelete) => _ = (ball, timeAnimation, typeDelete);
+
+    public static void ClearSmallBalls()
+    {
+    }
+
+    public static void ShowTargetParticle(Vector3 pos) => _ = pos;
+
+    public static void HideTargetMarker()
+    {
+    }
+
+    public static void ShowInterstitial()
+    {
+    }
+}

@@ -21,8 +21,9 @@ public sealed class FontCache : IDisposable
     private readonly bool loaded;
     private readonly bool regularLoaded;
 
-    public FontCache(string path, string? regularPath = DefaultRegularFontPath)
+    public FontCache(string path = DefaultFontPath, string? regularPath = DefaultRegularFontPath)
     {
+        path = AssetPaths.Resolve(path);
         bands = new Font[BandSizes.Length];
         regularBands = bands;
         if (!File.Exists(path))
@@ -36,6 +37,8 @@ public sealed class FontCache : IDisposable
         int[] codepoints = Codepoints();
         LoadBands(path, bands, codepoints);
         loaded = true;
+        if (regularPath is not null)
+            regularPath = AssetPaths.Resolve(regularPath);
         if (regularPath is not null && File.Exists(regularPath))
         {
             regularBands = new Font[BandSizes.Length];

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Orbisk.Desktop.Graphics;
 
 /// <summary>
-/// Textures from "assets/textures/&lt;name&gt;.png", loaded on first use. A missing file logs one line
+/// Textures from "assets/textures/&lt;name&gt;.png" (next to the executable), loaded on first use. A missing file logs one line
 /// and reads as absent from then on, so callers draw a plain shape instead.
 /// </summary>
 public sealed class TextureCache : IDisposable
@@ -12,7 +12,7 @@ public sealed class TextureCache : IDisposable
     private readonly string folder;
     private readonly Dictionary<string, Texture2D?> textures = [];
 
-    public TextureCache(string folder = "assets/textures") => this.folder = folder;
+    public TextureCache(string folder = "assets/textures") => this.folder = AssetPaths.Resolve(folder);
 
     public bool TryGet(string name, out Texture2D texture)
     {

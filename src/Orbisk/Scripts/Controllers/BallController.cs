@@ -1,4 +1,8 @@
+using System.Numerics;
 using Orbisk.Engine.Core;
+#if BALL_ENGINE
+using Orbisk.Engine.Physics;
+#endif
 using Orbisk.Toolkit;
 using R3;
 
@@ -54,6 +58,52 @@ public sealed class BallController : Component
         }
         ballCollision.Add((a, b));
     }
+
+#if BALL_ENGINE
+    /// <summary>Radius of the merge explosion query.</summary>
+    public float explosionRadius = 10f;
+
+    /// <summary>Base force of the merge explosion.</summary>
+    public float explosionForceDefault = 10f;
+
+    private readonly List<Collider2D> explosionHits = [];
+    private readonly List<Rigidbody2D> explosionBodies = [];
+
+    /// <summary>
+    /// The push of a levelling ball on its neighbours: stronger with the combo, and turning into a pull around
+    /// balls larger than about scale 1.37.
+    /// </summary>
+    public void ExplosionBall(Ball ball)
+    {
+        int c = comboValue;
+        float f = explosionForceDefault;
+        float b = Mathf.Clamp(c * 0.1f, 0f, 1f);
+        float f1 = f + f * b * b * 10f;
+        float k = 20f * MathF.Pow(1f - ball.Transform.LocalScale.X, 3f);
+        float force = f1 + f1 * k;
+        float yForceAdd = k * 1.9f + force * 0.1f;
+        var p = ball.Transform.Position;
+        PhysicalExplosion(new Vector2(p.X, p.Y), explosionRadius, force, yForceAdd, ball.GameObject);
+    }
+
+    /// <summary>An impulse on every body near <paramref name="pos"/> except the one of <paramref name="objExp"/>.</summary>
+    public void PhysicalExplosion(Vector2 pos, float radius, float explosionForce, float yForceAdd, GameObject? objExp)
+    {
+        explosionHits.Clear();
+        explosionBodies.Clear();
+        Physics2D.OverlapCircle(pos, radius, explosionHits, includeTriggers: true);
+        foreach (var hit in explosionHits)
+        {
+            if (hit.GameObject == objExp || hit.AttachedRigidbody is not { } body || explosionBodies.Contains(body))
+                continue;
+            explosionBodies.Add(body);
+        }
+        foreach (var body in explosionBodies)
+            ZExt.AddExplosionForce(body, explosionForce, pos, radius, yForceAdd, ForceMode2D.Impulse);
+        explosionHits.Clear();
+        explosionBodies.Clear();
+    }
+#endif
 
     protected override void OnDestroy()
     {

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
+#if BALL_ENGINE
+using Orbisk.Engine.Physics;
+#endif
 
 namespace Orbisk.Toolkit;
 
@@ -40,6 +43,17 @@ public static class ZExt
         float magnitude = Mathf.Clamp(1f - dist, 0f, 1f) * explosionForce;
         return d * magnitude;
     }
+
+#if BALL_ENGINE
+    /// <summary>Applies <see cref="ExplosionForce"/> to the body with the given force mode.</summary>
+    public static void AddExplosionForce(Rigidbody2D rb, float explosionForce, Vector2 explosionPosition, float explosionRadius,
+        float upwardsModifier = 0f, ForceMode2D mode = ForceMode2D.Force)
+    {
+        ArgumentNullException.ThrowIfNull(rb);
+        var force = ExplosionForce(rb.Position, explosionForce, explosionPosition, explosionRadius, upwardsModifier);
+        rb.AddForce(force, mode);
+    }
+#endif
 
     /// <summary>Diagnostic hook kept for callers; writes nothing.</summary>
     public static void Log(Component component, object? message, string colorName)

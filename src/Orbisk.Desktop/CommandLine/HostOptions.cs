@@ -1,0 +1,43 @@
+namespace Orbisk.Desktop.CommandLine;
+
+/// <summary>What the command line asked for. Null means "not given": the host picks its default.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Render this many frames, then exit.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to write a PNG of the window after the last frame (needs <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Saves and logs go here instead of the per-user data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Two-letter language overriding the system's ("en" or "ru").</summary>
+    public string? Language { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Run without a window, on the headless host.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Let the game play itself.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Seed of the game's random source.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>How long to run: game seconds on the headless host, wall-clock seconds in the window.</summary>
+    public float? Seconds { get; init; }
+
+    /// <summary>Write a log line for every pointer press and release (for tools and window tests).</summary>
+    public bool TraceInput { get; init; }
+
+    /// <summary>Switch off the small window shake that stands in for vibration.</summary>
+    public bool NoShake { get; init; }
+
+    public bool ShowHelp { get; init; }
+}

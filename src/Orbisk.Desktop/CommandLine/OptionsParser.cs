@@ -1,0 +1,163 @@
+using System.Globalization;
+
+namespace Orbisk.Desktop.CommandLine;
+
+/// <summary>
+/// Reads the command line into <see cref="HostOptions"/>. Options take their value as the next argument
+/// or after "=" (<c>--frames 30</c>, <c>--frames=30</c>). Anything it cannot read is an
+/// <see cref="OptionsException"/> with a message meant for the user.
+/// </summary>
+public static class OptionsParser
+{
+    public const int MinWindowSize = 100;
+    public const int MaxWindowSize = 16384;
+
+    public const string Usage = """
+        Usage: Orbisk.Desktop [options]
+
+          --frames N           render N frames, then exit
+          --screenshot PATH    with --frames: write a PNG of the window to PATH after the last frame
+          --data-dir DIR       keep saves and logs in DIR instead of the per-user data folder
+          --lang en|ru         use this language instead of the system's
+          --width W            window width in pixels (default 540)
+          --height H           window height in pixels (default 960)
+          --seconds T          run for T seconds, then exit
+          --headless           run without a window; prints one JSON line with frames, seconds and errors
+          --autoplay           let the game play itself
+          --seed S             seed of the game's random source
+          --trace-input        log every pointer press and release
+          --no-shake           no window shake in place of vibration
+          --help               show this text
+        """;
+
+    private static readonly string[] Languages = ["en", "ru"];
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            if (!seen.Add(name))
+                throw new OptionsException($"{name} is given more than once.");
+
+            switch (name)
+            {
+                case "--frames":
+                    options = options with { Frames = ParseInt(name, Value(), 1, int.MaxValue) };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = NonEmpty(name, Value()) };
+                    break;
+                case "--data-dir":
+                    options = options with { DataDirectory = NonEmpty(name, Value()) };
+                    break;
+                case "--lang":
+                    options = options with { Language = ParseLanguage(Value()) };
+                    break;
+                case "--width":
+                    options = options with { Width = ParseInt(name, Value(), MinWindowSize, MaxWindowSize) };
+                    break;
+                case "--height":
+                    options = options with { Height = ParseInt(name, Value(), MinWindowSize, MaxWindowSize) };
+                    break;
+                case "--seed":
+                    options = options with { Seed = ParseInt(name, Value(), int.MinValue, int.MaxValue) };
+                    break;
+                case "--seconds":
+                    options = options with { Seconds = ParseSeconds(Value()) };
+                    break;
+                case "--headless":
+                    Flag();
+                    options = options with { Headless = true };
+                    break;
+                case "--autoplay":
+                    Flag();
+                    options = options with { Autoplay = true };
+                    break;
+                case "--trace-input":
+                    Flag();
+                    options = options with { TraceInput = true };
+                    break;
+                case "--no-shake":
+                    Flag();
+                    options = options with { NoShake = true };
+                    break;
+                case "--help" or "-h":
+                    Flag();
+                    options = options with { ShowHelp = true };
+                    break;
+                default:
+                    throw new OptionsException(arg.StartsWith('-')
+                        ? $"Unknown option {name}."
+                        : $"Unexpected argument \"{arg}\".");
+            }
+
+            string Value()
+            {
+                if (inlineValue is not null)
+                    return inlineValue;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionsException($"{name} needs a value.");
+                return args[++i];
+            }
+
+            void Flag()
+            {
+                if (inlineValue is not null)
+                    throw new OptionsException($"{name} takes no value.");
+            }
+        }
+
+        if (options.ScreenshotPath is not null && options.Frames is null)
+            throw new OptionsException("--screenshot needs --frames: the picture is taken after the last frame.");
+        if (options.ScreenshotPath is not null && !options.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new OptionsException($"--screenshot must name a .png file, not \"{options.ScreenshotPath}\".");
+        if (options.Headless && options.ScreenshotPath is not null)
+            throw new OptionsException("--screenshot needs a window; it cannot be used with --headless.");
+        return options;
+    }
+
+    private static string NonEmpty(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new OptionsException($"{name} needs a value.") : value;
+
+    private static int ParseInt(string name, string value, int min, int max)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            throw new OptionsException($"{name} must be a whole number, not \"{value}\".");
+        if (n < min || n > max)
+        {
+            throw new OptionsException(max == int.MaxValue
+                ? $"{name} must be at least {min}, not {n}."
+                : $"{name} must be between {min} and {max}, not {n}.");
+        }
+        return n;
+    }
+
+    private static float ParseSeconds(string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s))
+            throw new OptionsException($"--seconds must be a number, not \"{value}\".");
+        if (s <= 0f)
+            throw new OptionsException($"--seconds must be more than 0, not {value}.");
+        return s;
+    }
+
+    private static string ParseLanguage(string value)
+    {
+        string lang = value.Trim().ToLowerInvariant();
+        if (Array.IndexOf(Languages, lang) < 0)
+            throw new OptionsException($"--lang must be one of {string.Join(", ", Languages)}, not \"{value}\".");
+        return lang;
+    }
+}

@@ -1,0 +1,298 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Orbisk.Desktop.CommandLine;
+using Orbisk.Desktop.Graphics;
+using Orbisk.Desktop.Rendering;
+using Orbisk.Desktop.Services;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Platform;
+using Raylib_cs;
+
+namespace Orbisk.Desktop;
+
+/// <summary>
+/// The game in a Raylib window. Each frame: hand back finished background work, read the mouse (the
+/// finger), the keys (Escape is the back key) and the window's focus, run the world's frame with the
+/// wall-clock delta, and draw the background and the passes inside that frame. Closing the window,
+/// <see cref="IPlatformShell.Quit"/>, SIGTERM/SIGINT or the end of a <c>--frames</c>/<c>--seconds</c>
+/// run all leave the same way: the quit call, a preference flush, then the window closes.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const string WindowTitle = "Orbisk";
+    public const string PreferencesFileName = "preferences.dat";
+
+    // Deep indigo at the top to violet at the bottom, behind the board and around it.
+    private static readonly Raylib_cs.Color BackgroundTop = new(0x1B, 0x12, 0x38, 0xFF);
+    private static readonly Raylib_cs.Color BackgroundBottom = new(0x2E, 0x1A, 0x5C, 0xFF);
+
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
+    [
+        (Key.Escape, KeyboardKey.Escape),
+        (Key.Space, KeyboardKey.Space),
+        (Key.Enter, KeyboardKey.Enter),
+        (Key.Enter, KeyboardKey.KpEnter),
+        (Key.Left, KeyboardKey.Left),
+        (Key.Right, KeyboardKey.Right),
+        (Key.Up, KeyboardKey.Up),
+        (Key.Down, KeyboardKey.Down),
+        (Key.R, KeyboardKey.R),
+    ];
+
+    private readonly HostOptions options;
+    private readonly string dataFolder;
+    private readonly MainThreadQueue mainThread = new();
+    private readonly IDrawPass[] passes;
+    private readonly Random shakeRandom = new();
+    private readonly Action render;
+    private volatile bool terminateRequested;
+
+    private World world = null!;
+    private DesktopPlatformShell shell = null!;
+    private DrawContext drawContext = null!;
+    private string? frameScreenshot;
+    private bool screenshotFailed;
+    private bool focused = true;
+    private bool pointerWasHeld;
+    private int appliedFrameRate = int.MinValue;
+
+    public DesktopHost(HostOptions options, string dataFolder, string language)
+    {
+        this.options = options;
+        this.dataFolder = dataFolder;
+        Language = language;
+        passes = [new WorldDrawPass(), new UiDrawPass()];
+        render = Render;
+    }
+
+    public string Language { get; }
+
+    /// <summary>Opens the window, runs until asked to stop, and returns the process exit code.</summary>
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display?).");
+            return 1;
+        }
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(OptionsParser.MinWindowSize, OptionsParser.MinWindowSize);
+
+        var signals = WatchTerminationSignals();
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(mainThread);
+        var audio = new RaylibAudioDevice(AssetPaths.Resolve("assets"));
+        var http = new HttpProbe(mainThread);
+        var fonts = new FontCache();
+        var textures = new TextureCache();
+        try
+        {
+            audio.Open();
+            StartWorld(audio, http);
+            drawContext = new DrawContext(fonts, textures);
+            Log.Info($"Orbisk started: window {options.Width}x{options.Height}, language {Language}, data folder {dataFolder}, sound {(audio.IsAvailable ? "on" : "off")}.");
+            Loop(audio);
+            Shutdown();
+        }
+        finally
+        {
+            http.Dispose();
+            textures.Dispose();
+            fonts.Dispose();
+            audio.Dispose();
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+            foreach (var registration in signals)
+                registration.Dispose();
+            Raylib.CloseWindow();
+        }
+        return screenshotFailed ? 1 : 0;
+    }
+
+    private void StartWorld(RaylibAudioDevice audio, HttpProbe http)
+    {
+        world = new World(options.Seed);
+        HostSetup.StartProcess(world);
+        shell = new DesktopPlatformShell(Language, dataFolder) { ShakeEnabled = !options.NoShake };
+        Platform.Shell = shell;
+        Platform.Audio = audio;
+        Platform.Http = http;
+        // LEAD: swap for `new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName))` once it is on main.
+        Preferences.Store = new InMemoryPreferenceStore();
+        UpdateScreenSize();
+        GameBootstrap.Register(world);
+        world.Scenes.BuildNow(GameBootstrap.FirstScene);
+    }
+
+    private void Loop(RaylibAudioDevice audio)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frame = 0;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || shell.QuitRequested || terminateRequested)
+                break;
+            if (options.Seconds is float limit && clock.Elapsed.TotalSeconds >= limit)
+                break;
+
+            double now = clock.Elapsed.TotalSeconds;
+            float delta = (float)(now - last);
+            last = now;
+
+            mainThread.Drain();
+            ReadInput();
+            ReadFocus();
+            UpdateScreenSize();
+            ApplyFrameRate();
+
+            frame++;
+            bool lastFrame = options.Frames is int frames && frame >= frames;
+            frameScreenshot = lastFrame ? options.ScreenshotPath : null;
+            world.RunFrame(delta, delta, render);
+            audio.Update();
+            if (lastFrame)
+                break;
+        }
+    }
+
+    private void Shutdown()
+    {
+        world.SendApplicationQuit();
+        Preferences.Store.Flush();
+        Log.Info($"Orbisk closed after {world.Clock.FrameCount} frames.");
+    }
+
+    private void ReadInput()
+    {
+        var input = world.Input;
+        var position = Raylib.GetMousePosition();
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.SetPointer(position, held);
+        if (options.TraceInput && held != pointerWasHeld)
+            Log.Info($"Pointer {(held ? "down" : "up")} at ({position.X:0}, {position.Y:0})");
+        pointerWasHeld = held;
+
+        foreach (var (key, raylibKey) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(raylibKey))
+                input.PressKey(key);
+            if (Raylib.IsKeyReleased(raylibKey))
+                input.ReleaseKey(key);
+        }
+    }
+
+    /// <summary>Losing focus pauses the game as a phone sends it to the background; regaining resumes it.</summary>
+    private void ReadFocus()
+    {
+        bool now = Raylib.IsWindowFocused();
+        if (now == focused)
+            return;
+        focused = now;
+        if (!now)
+        {
+            world.SendApplicationFocus(false);
+            world.SendApplicationPause(true);
+            Preferences.Store.Flush();
+        }
+        else
+        {
+            world.SendApplicationPause(false);
+            world.SendApplicationFocus(true);
+        }
+    }
+
+    private void UpdateScreenSize()
+    {
+        world.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        world.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    private void ApplyFrameRate()
+    {
+        int target = world.Clock.TargetFrameRate;
+        if (target == appliedFrameRate)
+            return;
+        appliedFrameRate = target;
+        // Zero or less: as fast as vsync allows.
+        Raylib.SetTargetFPS(Math.Max(0, target));
+    }
+
+    private void Render()
+    {
+        int width = world.Screen.Width;
+        int height = world.Screen.Height;
+        drawContext.WindowWidth = width;
+        drawContext.WindowHeight = height;
+        drawContext.Viewport = Viewport.Fit(width, height);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BackgroundTop);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, BackgroundTop, BackgroundBottom);
+
+        bool shaking = shell.IsShaking;
+        if (shaking)
+        {
+            float amplitude = 6f * drawContext.Viewport.Scale * 2f;
+            var camera = new Camera2D(
+                new Vector2((shakeRandom.NextSingle() * 2f - 1f) * amplitude, (shakeRandom.NextSingle() * 2f - 1f) * amplitude),
+                Vector2.Zero, 0f, 1f);
+            Raylib.BeginMode2D(camera);
+        }
+        foreach (var pass in passes)
+        {
+            try
+            {
+                pass.Draw(world, drawContext);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"Drawing {pass.GetType().Name}");
+            }
+        }
+        if (shaking)
+            Raylib.EndMode2D();
+
+        WriteCaptures();
+        Raylib.EndDrawing();
+    }
+
+    private void WriteCaptures()
+    {
+        var pending = shell.PendingCaptures;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            string path = Path.IsPathRooted(pending[i]) ? pending[i] : Path.Combine(dataFolder, pending[i]);
+            ScreenCapture.WritePng(path);
+        }
+        pending.Clear();
+        if (frameScreenshot is not null)
+        {
+            if (ScreenCapture.WritePng(frameScreenshot))
+                Log.Info($"Screenshot written to {Path.GetFullPath(frameScreenshot)}");
+            else
+                screenshotFailed = true;
+        }
+    }
+
+    private List<PosixSignalRegistration> WatchTerminationSignals()
+    {
+        var registrations = new List<PosixSignalRegistration>();
+        if (OperatingSystem.IsWindows())
+            return registrations;
+        void Handler(PosixSignalContext context)
+        {
+            // Finish the frame and leave through the normal quit, so progress is saved.
+            context.Cancel = true;
+            terminateRequested = true;
+        }
+        registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handler));
+        registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, Handler));
+        return registrations;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform;
+using Raylib_cs;
+
+namespace Orbisk.Desktop.Services;
+
+/// <summary>
+/// The system around the desktop game. Calls that need the window (clipboard, captures, quitting)
+/// are made by the game on the main thread; captures and quitting are carried out by the loop.
+/// </summary>
+public sealed class DesktopPlatformShell : IPlatformShell
+{
+    private readonly List<string> pendingCaptures = [];
+    private readonly Func<string, ProcessStartInfo, bool> startProcess;
+    private double shakeUntil;
+
+    public DesktopPlatformShell(string systemLanguage, string dataFolder, Func<string, ProcessStartInfo, bool>? startProcess = null)
+    {
+        SystemLanguage = systemLanguage;
+        DataFolder = dataFolder;
+        this.startProcess = startProcess ?? StartDetached;
+    }
+
+    public string SystemLanguage { get; }
+    public string DataFolder { get; }
+
+    /// <summary>Set by <see cref="Quit"/>; the loop finishes the frame, sends the quit and closes the window.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>When false, <see cref="Vibrate"/> does nothing.</summary>
+    public bool ShakeEnabled { get; set; } = true;
+
+    /// <summary>The wall clock the shake is measured on (seconds); the loop sets it.</summary>
+    public Func<double> Clock { get; set; } = static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    /// <summary>True while a vibration is standing in as a window shake.</summary>
+    public bool IsShaking => Clock() < shakeUntil;
+
+    public void Quit() => QuitRequested = true;
+
+    public bool OpenUrl(string url)
+    {
+        if (!UrlPolicy.IsOpenable(url))
+            return false;
+        // The address goes to the opener as one argument, never through a shell.
+        string address = new Uri(url).AbsoluteUri;
+        ProcessStartInfo info;
+        if (OperatingSystem.IsWindows())
+        {
+            info = new ProcessStartInfo(address) { UseShellExecute = true };
+        }
+        else
+        {
+            info = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            info.ArgumentList.Add(address);
+            info.RedirectStandardOutput = true;
+            info.RedirectStandardError = true;
+        }
+        return startProcess(address, info);
+    }
+
+    private static bool StartDetached(string address, ProcessStartInfo info)
+    {
+        try
+        {
+            var process = Process.Start(info);
+            if (process is null)
+            {
+                Log.Warning($"Could not open \"{address}\": no program took it.");
+                return false;
+            }
+            if (info.RedirectStandardOutput)
+            {
+                // Drain the opener's chatter so it never blocks on a full pipe, and reap it.
+                process.OutputDataReceived += static (_, _) => { };
+                process.ErrorDataReceived += static (_, _) => { };
+                process.BeginOutputReadLine();
+                process.BeginErrorReadLine();
+                process.EnableRaisingEvents = true;
+                process.Exited += static (s, _) => ((Process)s!).Dispose();
+            }
+            Log.Info($"Opened \"{address}\" in the browser.");
+            return true;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"Could not open \"{address}\": {ex.Message}");
+            return false;
+        }
+    }
+
+    public void Vibrate(int milliseconds)
+    {
+        if (!ShakeEnabled || milliseconds <= 0)
+            return;
+        shakeUntil = Math.Max(shakeUntil, Clock() + milliseconds / 1000.0);
+    }
+
+    public void SetClipboard(string text)
+    {
+        if (Raylib.IsWindowReady())
+            Raylib.SetClipboardText(text ?? "");
+    }
+
+    /// <summary>
+    /// The desktop's share sheet: the picture stays where the game wrote it, the text goes to the
+    /// clipboard, and the log says where both are.
+    /// </summary>
+    public void Share(string text, string? filePath)
+    {
+        SetClipboard(text);
+        if (filePath is null)
+            Log.Info("Shared: the text is on the clipboard.");
+        else if (File.Exists(filePath))
+            Log.Info($"Shared: the picture is saved at {filePath}; the text is on the clipboard.");
+        else
+            Log.Warning($"Share: the picture {filePath} does not exist; only the text is on the clipboard.");
+    }
+
+    public void CaptureScreen(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        pendingCaptures.Add(path);
+    }
+
+    /// <summary>Captures asked for since the last frame was drawn; the loop writes them and clears the list.</summary>
+    public List<string> PendingCaptures => pendingCaptures;
+}

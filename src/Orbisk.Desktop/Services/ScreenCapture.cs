@@ -1,0 +1,48 @@
+using Orbisk.Engine.Core;
+using Raylib_cs;
+
+namespace Orbisk.Desktop.Services;
+
+/// <summary>
+/// Writes what has been drawn so far this frame to a PNG. Call between the last draw and
+/// <c>EndDrawing</c>: the batch is flushed first so everything queued is in the picture.
+/// </summary>
+public static class ScreenCapture
+{
+    public static bool WritePng(string path)
+    {
+        // Raylib picks the format from the extension and writes nothing for one it does not know.
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            Log.Error($"Cannot write the screen capture {path}: the name must end in .png.");
+            return false;
+        }
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Cannot write the screen capture {path}: {ex.Message}");
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+            {
+                Log.Error($"Cannot write the screen capture {path}.");
+                return false;
+            }
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -14,7 +14,7 @@ namespace Orbisk.Scenes;
 public static class LevelSegmentTemplate
 {
     /// <summary>Half the inside width of the well.</summary>
-    public const float InnerHalfWidth = 3.4f;
+    public const float InnerHalfWidth = 2.9f;
 
     public const float WallThickness = 0.4f;
 
@@ -22,7 +22,7 @@ public static class LevelSegmentTemplate
     public const float Height = 17f;
 
     /// <summary>Roof and floor span the inside and reach into the walls; 7 units to the left they clear it.</summary>
-    public const float LidWidth = 7f;
+    public const float LidWidth = 6.2f;
 
     public const float LidThickness = 0.4f;
 
@@ -77,7 +77,7 @@ public static class LevelSegmentTemplate
 
         // The widest a small held ball may go: its edge stays off the left wall.
         var clamp = new GameObject(world, "LeftClampX", root.Transform);
-        clamp.Transform.LocalPosition = new Vector3(-(InnerHalfWidth - 0.7f), AimY, 0f);
+        clamp.Transform.LocalPosition = new Vector3(-(InnerHalfWidth - 0.5f), AimY, 0f);
         level.leftClampXTrans = clamp;
 
         return root;

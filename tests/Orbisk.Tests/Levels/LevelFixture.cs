@@ -67,6 +67,22 @@ internal sealed class LevelFixture : IDisposable
         return body;
     }
 
+    /// <summary>A free ball of number <paramref name="num"/> at <paramref name="pos"/>, without gravity so it stays put.</summary>
+    public Ball Ball(int num, Vector2 pos)
+    {
+        var body = Body(pos, name: $"Ball_{bodyCount++}");
+        var ball = body.GameObject.AddComponent<Ball>();
+        ball.num.Value = num;
+        ball.isFree.Value = true;
+        body.BodyType = RigidbodyType2D.Dynamic;
+        body.GravityScale = 0f;
+        return ball;
+    }
+
+    /// <summary>What a ball does at the end of its level-up: it tells everyone its new number.</summary>
+    public static void PublishLevelUp(Ball ball) =>
+        Orbisk.Engine.Reactive.MessageBroker.Publish(Orbisk.Toolkit.MsgBase.Create(ball, Orbisk.Toolkit.ZShareData.MSG_BALL_LEVELUP, ball));
+
     /// <summary>A zone's world centre, shifted by <paramref name="dx"/>.</summary>
     public static Vector2 In(BoxCollider2D zone, float dx = 0f) => Level.ZoneCenter(zone) + new Vector2(dx, 0f);
 

@@ -178,13 +178,42 @@ public sealed class DesktopHost
             Log.Info($"Pointer {(held ? "down" : "up")} at ({position.X:0}, {position.Y:0})");
         pointerWasHeld = held;
 
+        // The queue keeps a press that was released again before this frame; the key state alone would lose it.
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            var key = MapKey((KeyboardKey)pressed);
+            if (key == Key.None)
+                continue;
+            input.PressKey(key);
+            if (options.TraceInput)
+                Log.Info($"Key {key} down");
+        }
         foreach (var (key, raylibKey) in KeyMap)
         {
-            if (Raylib.IsKeyPressed(raylibKey))
-                input.PressKey(key);
-            if (Raylib.IsKeyReleased(raylibKey))
+            if (input.GetKey(key) && Raylib.IsKeyUp(raylibKey) && !AnyOtherHeld(key, raylibKey))
                 input.ReleaseKey(key);
         }
+    }
+
+    private static Key MapKey(KeyboardKey raylibKey)
+    {
+        foreach (var (key, mapped) in KeyMap)
+        {
+            if (mapped == raylibKey)
+                return key;
+        }
+        return Key.None;
+    }
+
+    /// <summary>Enter has two keys; it stays held while either is down.</summary>
+    private static bool AnyOtherHeld(Key key, KeyboardKey except)
+    {
+        foreach (var (k, mapped) in KeyMap)
+        {
+            if (k == key && mapped != except && Raylib.IsKeyDown(mapped))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Losing focus pauses the game as a phone sends it to the background; regaining resumes it.</summary>
@@ -194,6 +223,7 @@ public sealed class DesktopHost
         if (now == focused)
             return;
         focused = now;
+        Log.Info(now ? "Window focused: the game resumes." : "Window lost focus: the game pauses.");
         if (!now)
         {
             world.SendApplicationFocus(false);

@@ -98,9 +98,9 @@ internal sealed class DiscTextures : IDisposable
             case Pixel.Highlight:
             {
                 // A broad soft sheen plus a small bright spot, both toward the upper left.
-                float sheen = Falloff(Distance(u, v, -0.32f, 0.38f), 0.62f);
-                float spot = Falloff(Distance(u, v, -0.38f, 0.45f), 0.2f);
-                float a = MathF.Min(1f, 0.42f * sheen * sheen + 0.55f * spot * spot * spot);
+                float sheen = Falloff(Distance(u, v, -0.3f, 0.36f), 0.72f);
+                float spot = Falloff(Distance(u, v, -0.36f, 0.43f), 0.26f);
+                float a = MathF.Min(1f, 0.5f * sheen * sheen + 0.7f * spot * spot);
                 // The gloss must not reach the rim, or the disc edge looks flat.
                 a *= 1f - SmoothStep(0.7f, edge, r);
                 return (1f, a * inside);

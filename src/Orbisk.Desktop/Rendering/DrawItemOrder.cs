@@ -5,6 +5,9 @@ internal sealed class DrawItemOrder : IComparer<DrawItem>
 {
     public static readonly DrawItemOrder Instance = new();
 
+    /// <summary>The same order as a cached delegate: sorting with it allocates nothing.</summary>
+    public static readonly Comparison<DrawItem> Comparison = Instance.Compare;
+
     public int Compare(DrawItem a, DrawItem b)
     {
         int c = a.SortingOrder.CompareTo(b.SortingOrder);

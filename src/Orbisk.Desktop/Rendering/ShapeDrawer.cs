@@ -118,8 +118,10 @@ internal sealed class ShapeDrawer
         float outer = 2f - inner;
         var clear = WithAlpha(tint, 0);
 
+        // Raylib keeps the texture only for quads begun after it is set (a change of mode resets it),
+        // so each triangle goes out as a quad with its last corner repeated.
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         var prev = new Vector2(1f, 0f);
         for (int i = 1; i <= DiscSegments; i++)
         {
@@ -128,12 +130,10 @@ internal sealed class ShapeDrawer
             TexVertex(centre, axisX, axisY, Vector2.Zero, uvScale, uvOffset, tint);
             TexVertex(centre, axisX, axisY, prev * inner, uvScale, uvOffset, tint);
             TexVertex(centre, axisX, axisY, next * inner, uvScale, uvOffset, tint);
+            TexVertex(centre, axisX, axisY, next * inner, uvScale, uvOffset, tint);
 
             TexVertex(centre, axisX, axisY, prev * inner, uvScale, uvOffset, tint);
             TexVertex(centre, axisX, axisY, prev * outer, uvScale, uvOffset, clear);
-            TexVertex(centre, axisX, axisY, next * outer, uvScale, uvOffset, clear);
-
-            TexVertex(centre, axisX, axisY, prev * inner, uvScale, uvOffset, tint);
             TexVertex(centre, axisX, axisY, next * outer, uvScale, uvOffset, clear);
             TexVertex(centre, axisX, axisY, next * inner, uvScale, uvOffset, tint);
             prev = next;

@@ -28,32 +28,32 @@ public sealed partial class UiDrawPass
 
     private void DrawText(Text text, in Frame frame, float alpha, bool grey)
     {
-        var value = text.Value;
-        int lines = text.LineCount;
-        if (lines == 0)
+        float size = text.ResolvedFontSize;
+        var lines = text.Lines;
+        if (lines.Count == 0)
             return;
         float unitPx = frame.PixelsPerUnit.Y;
-        float size = text.ResolvedFontSize;
         float px = size * unitPx;
         if (px < 1f)
             return;
-        var font = context.Fonts.Pick(px, text.Bold);
+        var fonts = new FontPair(context.Fonts.Pick(px, bold: false), context.Fonts.Pick(px, bold: true));
+        bool rich = text.RichText;
         float lineStep = px * text.LineSpacing;
-        float blockHeight = Text.BlockHeight(lines, size, text.LineSpacing) * unitPx;
+        float blockHeight = Text.BlockHeight(lines.Count, size, text.LineSpacing) * unitPx;
         var (ax, ay) = Fractions(text.Alignment);
         var bounds = frame.Bounds;
         float top = bounds.Y + (bounds.Height - blockHeight) * (1f - ay);
 
         float blockWidth = 0f;
-        foreach (var line in new LineEnumerator(value))
-            blockWidth = MathF.Max(blockWidth, MeasureLine(font, line, px));
+        for (int i = 0; i < lines.Count; i++)
+            blockWidth = MathF.Max(blockWidth, MeasureRich(fonts, Span(text, lines[i]), px, lines[i].Bold, rich));
         var block = new Rectangle(bounds.X + (bounds.Width - blockWidth) * ax, top, blockWidth, blockHeight);
 
         if (text.Shadow)
         {
             var shadow = ColorField.Plain(Tint(text.ShadowColor, alpha, grey));
             var offset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * unitPx;
-            DrawLines(font, value, bounds, top, ax, px, lineStep, offset, shadow);
+            DrawLines(fonts, text, bounds, top, ax, px, lineStep, offset, shadow);
         }
         if (text.Outline && text.OutlineWidth > 0f)
         {
@@ -62,7 +62,7 @@ public sealed partial class UiDrawPass
             for (int i = 0; i < 8; i++)
             {
                 var (sin, cos) = MathF.SinCos(i * MathF.PI / 4f);
-                DrawLines(font, value, bounds, top, ax, px, lineStep, new Vector2(cos, sin) * w, outline);
+                DrawLines(fonts, text, bounds, top, ax, px, lineStep, new Vector2(cos, sin) * w, outline);
             }
         }
 
@@ -78,21 +78,49 @@ public sealed partial class UiDrawPass
         {
             fill = ColorField.Plain(Tint(baseColor, alpha, grey));
         }
-        DrawLines(font, value, bounds, top, ax, px, lineStep, Vector2.Zero, fill);
+        DrawLines(fonts, text, bounds, top, ax, px, lineStep, Vector2.Zero, fill);
     }
 
     private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    private static void DrawLines(Font font, string value, Rectangle bounds, float top, float ax, float px, float lineStep, Vector2 offset, in ColorField colors)
+    private readonly record struct FontPair(Font Regular, Font Bold)
+    {
+        public Font For(bool bold) => bold ? Bold : Regular;
+    }
+
+    private static void DrawLines(in FontPair fonts, Text text, Rectangle bounds, float top, float ax, float px, float lineStep, Vector2 offset, in ColorField colors)
     {
         float y = top;
-        foreach (var line in new LineEnumerator(value))
+        bool rich = text.RichText;
+        float spacing = FontCache.Spacing(px);
+        var lines = text.Lines;
+        for (int i = 0; i < lines.Count; i++)
         {
-            float width = MeasureLine(font, line, px);
-            float x = bounds.X + (bounds.Width - width) * ax;
-            DrawLine(font, line, new Vector2(x, y) + offset, px, colors);
+            var line = Span(text, lines[i]);
+            float width = MeasureRich(fonts, line, px, lines[i].Bold, rich);
+            float x = bounds.X + (bounds.Width - width) * ax + offset.X;
+            foreach (var run in RichText.Runs(line, lines[i].Bold, rich))
+            {
+                var font = fonts.For(run.Bold);
+                DrawLine(font, run.Text, new Vector2(x, y + offset.Y), px, colors);
+                x += MeasureLine(font, run.Text, px) + spacing;
+            }
             y += lineStep;
         }
+    }
+
+    private static ReadOnlySpan<char> Span(Text text, TextLine line) => text.Value.AsSpan(line.Start, line.Length);
+
+    private static float MeasureRich(in FontPair fonts, ReadOnlySpan<char> line, float px, bool bold, bool rich)
+    {
+        float width = 0f;
+        int runs = 0;
+        foreach (var run in RichText.Runs(line, bold, rich))
+        {
+            width += MeasureLine(fonts.For(run.Bold), run.Text, px);
+            runs++;
+        }
+        return runs > 1 ? width + (runs - 1) * FontCache.Spacing(px) : width;
     }
 
     private void DrawCaret(InputField field, Text text, float alpha)
@@ -188,42 +216,6 @@ public sealed partial class UiDrawPass
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(x, y);
-    }
-
-    /// <summary>The lines of a text, split at '\n', without allocating.</summary>
-    private ref struct LineEnumerator
-    {
-        private ReadOnlySpan<char> rest;
-        private bool done;
-
-        public LineEnumerator(string text)
-        {
-            rest = text.AsSpan();
-            done = text.Length == 0;
-            Current = default;
-        }
-
-        public ReadOnlySpan<char> Current { get; private set; }
-
-        public readonly LineEnumerator GetEnumerator() => this;
-
-        public bool MoveNext()
-        {
-            if (done)
-                return false;
-            int nl = rest.IndexOf('\n');
-            if (nl < 0)
-            {
-                Current = rest;
-                done = true;
-            }
-            else
-            {
-                Current = rest[..nl];
-                rest = rest[(nl + 1)..];
-            }
-            return true;
-        }
     }
 
     /// <summary>Best-fit measurement with the fonts the pass draws with.</summary>

@@ -133,24 +133,13 @@ public sealed partial class UiDrawPass : IDrawPass
         return true;
     }
 
-    /// <summary>True for an unrotated, unscaled rect covering the whole canvas.</summary>
-    private static bool CoversCanvas(RectTransform rt)
-    {
-        var r = rt.WorldRect;
-        var c = Canvas.ReferenceRect;
-        const float e = 0.5f;
-        var m = rt.LocalToCanvas;
-        return MathF.Abs(m.M12) < 1e-4f && MathF.Abs(r.X - c.X) < e && MathF.Abs(r.Y - c.Y) < e
-            && MathF.Abs(r.Width - c.Width) < e && MathF.Abs(r.Height - c.Height) < e;
-    }
-
     private void DrawGraphic(Graphic graphic, float alpha, bool grey)
     {
         var rt = graphic.RectTransform;
         if (!TryFrame(rt, out var frame))
             return;
         var color = Tint(graphic.Color, alpha, grey);
-        if (graphic is Image image && CoversCanvas(rt))
+        if (graphic is Image && rt.CoversCanvas)
         {
             var window = new Rectangle(0, 0, context.WindowWidth, context.WindowHeight);
             frame = frame with { Bounds = window, PixelsPerUnit = new Vector2(window.Width / frame.Layout.Width, window.Height / frame.Layout.Height) };

@@ -44,7 +44,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
         Collect(registry);
         if (itemCount == 0)
             return;
-        Array.Sort(items, 0, itemCount, DrawItemOrder.Instance);
+        items.AsSpan(0, itemCount).Sort(DrawItemOrder.Comparison);
 
         int sx = (int)MathF.Floor(view.X);
         int sy = (int)MathF.Floor(view.Y);
@@ -307,9 +307,11 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
             fonts.DrawCentered(text.Text, centre + down * (px * 0.07f), px, (outline with { A = alpha * 0.7f }).ToRaylib(), rotation);
             var ring = (outline with { A = alpha }).ToRaylib();
             float r = MathF.Max(1f, px * 0.045f);
-            for (int i = 0; i < 8; i++)
+            // More copies for thicker outlines, so the ring has no notches.
+            int copies = r > 3f ? 16 : 8;
+            for (int i = 0; i < copies; i++)
             {
-                var (s, c) = MathF.SinCos(i * MathF.PI * 0.25f);
+                var (s, c) = MathF.SinCos(i * MathF.Tau / copies);
                 fonts.DrawCentered(text.Text, centre + new Vector2(c, s) * r, px, ring, rotation);
             }
         }

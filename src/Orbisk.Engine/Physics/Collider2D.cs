@@ -36,6 +36,9 @@ public abstract class Collider2D : Component
     internal bool FittedTrigger { get; set; }
     internal bool Degenerate { get; set; }
 
+    /// <summary>A static collider moved or refitted since the last trigger pass.</summary>
+    internal bool Changed { get; set; }
+
     /// <summary>The world shape as of the last step or query.</summary>
     internal WorldShape Shape;
 

@@ -1,16 +1,14 @@
 namespace Orbisk.Engine.Physics;
 
 /// <summary>
-/// The body pairs in contact now and at the previous step, for one kind of contact. A pair is new when it
-/// touches now and did not before; several collider pairs of the same two bodies count once, represented by
-/// the collider pair with the lowest creation numbers.
+/// The body pairs whose triggers overlap now and at the previous step. A pair is new when it overlaps now and
+/// did not before; several collider pairs of the same two bodies count once, represented by the collider pair
+/// with the lowest creation numbers.
 /// </summary>
 internal sealed class ContactPairs
 {
-    private Dictionary<long, (Collider2D Low, Collider2D High)> current = new(256);
-    private Dictionary<long, (Collider2D Low, Collider2D High)> previous = new(256);
-
-    public int Count => current.Count;
+    private PairTable current = new();
+    private PairTable previous = new();
 
     public void BeginStep()
     {
@@ -29,22 +27,29 @@ internal sealed class ContactPairs
             (a, b) = (b, a);
             (ka, kb) = (kb, ka);
         }
-        long key = ((long)ka << 32) | (uint)kb;
-        if (current.TryGetValue(key, out var existing))
-        {
-            if (existing.Low.Serial < a.Serial || (existing.Low.Serial == a.Serial && existing.High.Serial <= b.Serial))
-                return;
-        }
-        current[key] = (a, b);
+        current.Add(PhysicsWorld.PairKey(ka, kb), a, b);
     }
 
-    /// <summary>Queues the pairs that touch now and did not at the previous step.</summary>
+    /// <summary>Keeps last step's pairs of two bodies that have not moved since: the sweep skips those.</summary>
+    public void CarryOverResting()
+    {
+        for (int i = 0; i < previous.Count; i++)
+        {
+            var low = previous.LowAt(i);
+            var high = previous.HighAt(i);
+            if (TriggerPass.IsResting(low) && TriggerPass.IsResting(high))
+                current.Add(previous.KeyAt(i), low, high);
+        }
+    }
+
+    /// <summary>Queues the pairs that overlap now and did not at the previous step.</summary>
     public void QueueNew(List<ContactEvent> events, bool trigger)
     {
-        foreach (var (key, pair) in current)
+        for (int i = 0; i < current.Count; i++)
         {
-            if (!previous.ContainsKey(key))
-                events.Add(new ContactEvent(pair.Low, pair.High, (int)(key >> 32), (int)(key & 0xFFFFFFFF), trigger));
+            long key = current.KeyAt(i);
+            if (!previous.Contains(key))
+                events.Add(new ContactEvent(current.LowAt(i), current.HighAt(i), (int)(key >> 32), (int)(key & 0xFFFFFFFF), trigger));
         }
     }
 }

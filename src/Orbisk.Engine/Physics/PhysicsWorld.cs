@@ -31,7 +31,7 @@ public sealed class PhysicsWorld
     private readonly AetherWorld aether;
     private readonly List<Rigidbody2D> bodies = [];
     private readonly List<Collider2D> colliders = [];
-    private readonly ContactPairs collisionPairs = new();
+    private readonly CollisionPairs collisionPairs;
     private readonly ContactPairs triggerPairs = new();
     private readonly TriggerPass triggerPass = new();
     private readonly List<ContactEvent> events = new(64);
@@ -44,6 +44,9 @@ public sealed class PhysicsWorld
     {
         this.world = world;
         aether = new AetherWorld(AetherVector2.Zero);
+        collisionPairs = new CollisionPairs(events);
+        aether.ContactManager.BeginContact = collisionPairs.Begin;
+        aether.ContactManager.EndContact = collisionPairs.End;
     }
 
     /// <summary>World gravity in units per second squared (default (0, −9.81)); each body scales it.</summary>
@@ -74,6 +77,8 @@ public sealed class PhysicsWorld
 
     internal static int BodyKey(Collider2D c) => c.Attached?.Serial ?? c.Serial;
 
+    internal static long PairKey(int low, int high) => ((long)low << 32) | (uint)high;
+
     // ---- The step ----
 
     internal void Step(float dt)
@@ -92,7 +97,10 @@ public sealed class PhysicsWorld
             IsStepping = false;
         }
         FinishBodies();
-        FindContacts();
+        collisionPairs.Settle();
+        triggerPairs.BeginStep();
+        triggerPass.Run(colliders, triggerPairs);
+        triggerPairs.QueueNew(events, trigger: true);
     }
 
     internal void DispatchContacts()
@@ -168,6 +176,7 @@ public sealed class PhysicsWorld
             var b = rb.Body;
             if (b is null || !b.Enabled)
                 continue;
+            rb.WasAwake = b.Awake;
             rb.PreviousPosition = ToNumerics(b.Position);
             rb.PreviousRotation = b.Rotation * Mathf.Rad2Deg;
             bool moving = rb.HasMove && StartMove(rb, b, dt);
@@ -258,24 +267,6 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void FindContacts()
-    {
-        collisionPairs.BeginStep();
-        var head = aether.ContactList;
-        for (var c = head.Next; c != head; c = c.Next)
-        {
-            if (!c.IsTouching || !c.Enabled)
-                continue;
-            if (c.FixtureA.Tag is Collider2D a && c.FixtureB.Tag is Collider2D b)
-                collisionPairs.Add(a, b);
-        }
-        collisionPairs.QueueNew(events, trigger: false);
-
-        triggerPairs.BeginStep();
-        triggerPass.Run(colliders, triggerPairs);
-        triggerPairs.QueueNew(events, trigger: true);
-    }
-
     private static bool IsLive(Collider2D c) =>
         c.Registered && !c.IsDestroyed && c.IsActiveAndEnabled && !c.GameObject.IsDestroyed;
 
@@ -348,6 +339,7 @@ public sealed class PhysicsWorld
         b.LinearDamping = rb.LinearDamping;
         b.AngularDamping = rb.AngularDamping;
         b.FixedRotation = rb.FreezeRotation;
+        b.SleepingAllowed = rb.SleepingAllowed;
         b.Enabled = ShouldSimulate(rb);
         rb.Body = b;
         b.LinearVelocity = ToAether(rb.StoredVelocity);
@@ -438,6 +430,7 @@ public sealed class PhysicsWorld
         b.SetTransform(ref p, t.RotationZ * Mathf.Deg2Rad);
         if (rb.BodyType != RigidbodyType2D.Static && b.Enabled)
             b.Awake = true;
+        rb.Changed = true;
         Snap(rb);
     }
 
@@ -494,6 +487,7 @@ public sealed class PhysicsWorld
     {
         if (!c.Registered)
             return;
+        MarkChanged(c);
         RemoveFixture(c);
         if (c.Attached is not null)
         {
@@ -516,6 +510,7 @@ public sealed class PhysicsWorld
         var p3 = t.Position;
         var p = new AetherVector2(p3.X, p3.Y);
         c.OwnStaticBody!.SetTransform(ref p, t.RotationZ * Mathf.Deg2Rad);
+        c.Changed = true;
     }
 
     /// <summary>
@@ -547,6 +542,7 @@ public sealed class PhysicsWorld
         c.FittedTrigger = c.IsTrigger;
         c.Degenerate = c.IsCircle ? size.X < MinRadius : MathF.Min(size.X, size.Y) < MinBoxSize;
         c.FittedVersion = t.Version;
+        MarkChanged(c);
         RemoveFixture(c);
         if (!c.IsTrigger && !c.Degenerate)
         {
@@ -564,6 +560,13 @@ public sealed class PhysicsWorld
             if (c.Attached.BodyType != RigidbodyType2D.Static && body.Enabled)
                 body.Awake = true;
         }
+    }
+
+    private static void MarkChanged(Collider2D c)
+    {
+        c.Changed = true;
+        if (c.Attached is not null)
+            c.Attached.Changed = true;
     }
 
     private static void RemoveFixture(Collider2D c)

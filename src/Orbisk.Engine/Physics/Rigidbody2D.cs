@@ -23,6 +23,7 @@ public sealed class Rigidbody2D : Component
     private float angularDamping = 0.05f;
     private bool freezeRotation;
     private bool simulated = true;
+    private bool sleepingAllowed = true;
     private Vector2 velocity;
     private float angularVelocity;
 
@@ -40,6 +41,12 @@ public sealed class Rigidbody2D : Component
     internal float PreviousRotation { get; set; }
     internal Vector2 CurrentPosition { get; set; }
     internal float CurrentRotation { get; set; }
+
+    /// <summary>Awake when the current step began.</summary>
+    internal bool WasAwake { get; set; }
+
+    /// <summary>Teleported, or one of its shapes changed, since the last trigger pass.</summary>
+    internal bool Changed { get; set; }
 
     internal bool HasMove { get; set; }
     internal Vector2 MoveTarget { get; set; }
@@ -167,6 +174,18 @@ public sealed class Rigidbody2D : Component
             simulated = value;
             if (Body is not null)
                 World.Physics.ApplyEnabled(this);
+        }
+    }
+
+    /// <summary>Whether the body may fall asleep once it rests (default true); false keeps it awake.</summary>
+    public bool SleepingAllowed
+    {
+        get => sleepingAllowed;
+        set
+        {
+            sleepingAllowed = value;
+            if (Body is not null)
+                Body.SleepingAllowed = value;
         }
     }
 

@@ -8,6 +8,7 @@ namespace Orbisk.Engine.Physics;
 internal sealed class TriggerPass
 {
     private Item[] items = new Item[64];
+    private Item[] sorted = new Item[64];
     private int[] order = new int[64];
     private int count;
     private int orderedCount = -1;
@@ -19,8 +20,11 @@ internal sealed class TriggerPass
         public int Key;
         public bool Trigger;
         public bool Static;
+        public bool Resting;
         public float Min;
         public float Max;
+        public float OtherMin;
+        public float OtherMax;
     }
 
     public void Run(List<Collider2D> colliders, ContactPairs pairs)
@@ -36,6 +40,7 @@ internal sealed class TriggerPass
             if (count == items.Length)
             {
                 Array.Resize(ref items, count * 2);
+                Array.Resize(ref sorted, count * 2);
                 Array.Resize(ref order, count * 2);
             }
             PhysicsWorld.UpdateShape(c);
@@ -49,6 +54,7 @@ internal sealed class TriggerPass
             item.Key = PhysicsWorld.BodyKey(c);
             item.Trigger = c.IsTrigger;
             item.Static = c.Attached is null || c.Attached.BodyType == RigidbodyType2D.Static;
+            item.Resting = IsResting(c);
             if (item.Trigger)
                 triggers++;
         }
@@ -57,6 +63,7 @@ internal sealed class TriggerPass
             Release();
             return;
         }
+        pairs.CarryOverResting();
 
         // Switch axes only on a clear difference, so the kept order stays useful.
         float spreadX = maxX - minX;
@@ -72,22 +79,27 @@ internal sealed class TriggerPass
         for (int i = 0; i < count; i++)
         {
             ref var item = ref items[i];
-            item.Min = sweepY ? item.Collider.Shape.Min.Y : item.Collider.Shape.Min.X;
-            item.Max = sweepY ? item.Collider.Shape.Max.Y : item.Collider.Shape.Max.X;
+            ref readonly var shape = ref item.Collider.Shape;
+            item.Min = sweepY ? shape.Min.Y : shape.Min.X;
+            item.Max = sweepY ? shape.Max.Y : shape.Max.X;
+            item.OtherMin = sweepY ? shape.Min.X : shape.Min.Y;
+            item.OtherMax = sweepY ? shape.Max.X : shape.Max.Y;
         }
         InsertionSort();
+        for (int i = 0; i < count; i++)
+            sorted[i] = items[order[i]];
 
         for (int i = 0; i < count; i++)
         {
-            ref var a = ref items[order[i]];
+            ref var a = ref sorted[i];
             for (int j = i + 1; j < count; j++)
             {
-                ref var b = ref items[order[j]];
+                ref var b = ref sorted[j];
                 if (b.Min > a.Max)
                     break;
-                if (!a.Trigger && !b.Trigger)
+                if (b.OtherMin > a.OtherMax || a.OtherMin > b.OtherMax)
                     continue;
-                if (a.Key == b.Key || (a.Static && b.Static))
+                if ((!a.Trigger && !b.Trigger) || a.Key == b.Key || (a.Static && b.Static) || (a.Resting && b.Resting))
                     continue;
                 if (ShapeMath.Overlaps(a.Collider.Shape, b.Collider.Shape))
                     pairs.Add(a.Collider, b.Collider);
@@ -112,10 +124,33 @@ internal sealed class TriggerPass
         }
     }
 
-    // Drops the references so destroyed colliders are not kept alive between steps.
+    /// <summary>
+    /// A collider whose body neither moved nor changed shape since the last pass (asleep through the step,
+    /// or static and untouched): its overlaps with other resting colliders are as they were.
+    /// </summary>
+    public static bool IsResting(Collider2D c)
+    {
+        if (!c.Registered || c.Degenerate || c.Body is null || !c.Body.Enabled)
+            return false;
+        var rb = c.Attached;
+        if (rb is null)
+            return !c.Changed;
+        if (rb.Changed)
+            return false;
+        return rb.BodyType == RigidbodyType2D.Static || (!rb.WasAwake && !c.Body.Awake);
+    }
+
+    // Clears the change marks for the next step and drops references so destroyed colliders are not kept alive.
     private void Release()
     {
         for (int i = 0; i < count; i++)
+        {
+            var c = items[i].Collider;
+            c.Changed = false;
+            if (c.Attached is not null)
+                c.Attached.Changed = false;
             items[i].Collider = null!;
+            sorted[i].Collider = null!;
+        }
     }
 }

@@ -49,14 +49,20 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
     {
         if (!IsDirty)
             return;
-        if (IsBlockedByUnreadableFile && !TrySetAside(File.Exists(FilePath) ? "unreadable" : null))
+        if (IsBlockedByUnreadableFile && !TrySetAside("unreadable at start", out string? failure))
         {
-            ReportFlushFailure($"Preferences not saved: the unreadable file {FilePath} could not be moved aside");
+            ReportFlushFailure($"Preferences not saved: the unreadable file {FilePath} could not be moved aside ({failure})");
             return;
         }
         try
         {
             var bytes = Encode();
+            // A file the next start would refuse to read must not replace one it can.
+            if (bytes.Length > MaxFileBytes)
+            {
+                ReportFlushFailure($"Preferences not saved to {FilePath}: {bytes.Length} bytes is more than {MaxFileBytes}");
+                return;
+            }
             string? dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir))
                 Directory.CreateDirectory(dir);
@@ -110,13 +116,18 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         if (problem is null)
             return;
         Values.Clear();
-        if (!TrySetAside(problem))
+        if (!TrySetAside(problem, out string? failure))
+        {
             IsBlockedByUnreadableFile = true;
+            lastFlushError = $"Preferences file {FilePath} could not be read ({problem}) nor moved aside ({failure}); starting from defaults, changes are kept in memory until it can be moved";
+            Log.Error(lastFlushError);
+        }
     }
 
-    /// <summary>Moves the unreadable file to a free ".corrupt-" name; one log line either way.</summary>
-    private bool TrySetAside(string? problem)
+    /// <summary>Moves the unreadable file to a free ".corrupt-" name, logging where it went; false with the reason when it cannot.</summary>
+    private bool TrySetAside(string problem, out string? failure)
     {
+        failure = null;
         if (!File.Exists(FilePath))
         {
             IsBlockedByUnreadableFile = false;
@@ -135,8 +146,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (problem is not null)
-                Log.Error($"Preferences file {FilePath} could not be read ({problem}) nor moved aside ({ex.Message}); starting from defaults and leaving it untouched");
+            failure = ex.Message;
             return false;
         }
     }

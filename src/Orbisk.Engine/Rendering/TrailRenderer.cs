@@ -14,6 +14,8 @@ public sealed class TrailRenderer : Renderer
     private TrailPoint[] points;
     private int first;
     private int count;
+    private Vector3 anchor;
+    private bool hasAnchor;
 
     public TrailRenderer() : this(64)
     {
@@ -76,6 +78,7 @@ public sealed class TrailRenderer : Renderer
     {
         first = 0;
         count = 0;
+        hasAnchor = false;
     }
 
     private float Fraction(float age) => Time > 0f ? Mathf.Clamp01(age / Time) : 1f;
@@ -95,21 +98,44 @@ public sealed class TrailRenderer : Renderer
             count--;
         }
         if (!Emitting || Time <= 0f)
+        {
+            hasAnchor = false;
             return;
+        }
 
         var position = Transform.Position;
         if (count > 0)
         {
-            var last = points[(first + count - 1) % points.Length].Position;
-            if (Vector2.DistanceSquared(new Vector2(last.X, last.Y), new Vector2(position.X, position.Y)) < MinVertexDistance * MinVertexDistance)
-                return;
+            if (Moved(points[(first + count - 1) % points.Length].Position, position))
+                Append(position, now);
+            return;
         }
+        // An empty trail waits where the object rests and starts from there once it moves, so a resting
+        // object keeps no points and a moving one's ribbon begins where the motion did.
+        if (!hasAnchor)
+        {
+            anchor = position;
+            hasAnchor = true;
+        }
+        else if (Moved(anchor, position))
+        {
+            Append(anchor, now);
+            Append(position, now);
+            hasAnchor = false;
+        }
+    }
+
+    private bool Moved(Vector3 from, Vector3 to) =>
+        Vector2.DistanceSquared(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y)) >= MinVertexDistance * MinVertexDistance;
+
+    private void Append(Vector3 position, double time)
+    {
         if (count == points.Length)
         {
             first = (first + 1) % points.Length;
             count--;
         }
-        points[(first + count) % points.Length] = new TrailPoint(position, now);
+        points[(first + count) % points.Length] = new TrailPoint(position, time);
         count++;
     }
 

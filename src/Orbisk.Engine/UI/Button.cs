@@ -57,9 +57,6 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     void IPointerClickHandler.OnPointerClick(PointerEventData eventData) => Click();
 
-    protected internal override void Awake() =>
-        rect = GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
-
     protected internal override void Update()
     {
         float target = held ? PressedScale : 1f;
@@ -74,6 +71,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
             scale = target;
             velocity = 0f;
         }
+        if (rect is null || rect.IsDestroyed)
+            rect = GameObject.GetComponent<RectTransform>();
         if (rect is not null)
             rect.PressScale = scale;
     }

@@ -15,7 +15,7 @@ public abstract class Graphic : Component
     /// <summary>Whether the pointer can hit this graphic (and so the handlers on it and its parents).</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    /// <summary>The rect this graphic fills; added on awake when the object has none.</summary>
+    /// <summary>The rect this graphic fills; added on first use when the object has none.</summary>
     public RectTransform RectTransform
     {
         get
@@ -25,6 +25,4 @@ public abstract class Graphic : Component
             return rectTransform;
         }
     }
-
-    protected internal override void Awake() => _ = RectTransform;
 }

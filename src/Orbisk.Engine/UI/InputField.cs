@@ -7,7 +7,8 @@ namespace Orbisk.Engine.UI;
 /// A one-line text entry: a click focuses it, a press elsewhere or Enter ends editing. While focused,
 /// text typed through <see cref="Type"/> goes in at the caret, <see cref="Backspace"/> removes before it
 /// and the Left and Right keys move it. Shows its text in <see cref="TextComponent"/> and the
-/// <see cref="Placeholder"/> while empty.
+/// <see cref="Placeholder"/> while empty. The field being edited is <see cref="UiSystem.FocusedInput"/>,
+/// where a host with a keyboard sends what is typed.
 /// </summary>
 public sealed class InputField : Component, IPointerClickHandler
 {
@@ -57,6 +58,10 @@ public sealed class InputField : Component, IPointerClickHandler
     {
         if (!Interactable || !IsActiveAndEnabled)
             return;
+        var ui = UiSystem.For(World);
+        if (ui.FocusedInput is { } other && other != this)
+            other.EndEdit();
+        ui.FocusedInput = this;
         IsFocused = true;
         focusFrame = World.Clock.FrameCount;
         caret = text.Length;
@@ -67,6 +72,9 @@ public sealed class InputField : Component, IPointerClickHandler
         if (!IsFocused)
             return;
         IsFocused = false;
+        var ui = UiSystem.For(World);
+        if (ui.FocusedInput == this)
+            ui.FocusedInput = null;
         endEdits.OnNext(text);
     }
 

@@ -110,10 +110,19 @@ public sealed class PointerRouter
         for (int i = comps.Count - 1; i >= 0; i--)
         {
             if (comps[i] is Graphic graphic && graphic.RaycastTarget && graphic.IsActiveAndEnabled
-                && graphic.RectTransform.Contains(point) && PassesFilters(comps, point))
+                && Hits(graphic, point) && PassesFilters(comps, point))
                 return go;
         }
         return null;
+    }
+
+    private static bool Hits(Graphic graphic, Vector2 point)
+    {
+        var rt = graphic.RectTransform;
+        if (rt.Contains(point))
+            return true;
+        // A backdrop is drawn over the whole window, so it takes the pointer there too.
+        return graphic is Image && rt.CoversCanvas;
     }
 
     private static bool PassesFilters(IReadOnlyList<Component> comps, Vector2 point)

@@ -114,6 +114,25 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// True for an unrotated rect that covers exactly the whole canvas: a backdrop. It is drawn over the
+    /// whole window and takes the pointer everywhere, also beside the board on a window of another shape.
+    /// </summary>
+    public bool CoversCanvas
+    {
+        get
+        {
+            Refresh();
+            const float e = 0.5f;
+            if (MathF.Abs(toCanvas.M12) > 1e-4f || MathF.Abs(toCanvas.M21) > 1e-4f)
+                return false;
+            var r = WorldRect;
+            var c = Canvas.ReferenceRect;
+            return MathF.Abs(r.X - c.X) < e && MathF.Abs(r.Y - c.Y) < e
+                && MathF.Abs(r.Width - c.Width) < e && MathF.Abs(r.Height - c.Height) < e;
+        }
+    }
+
     /// <summary>Whether a canvas point lies on the rect as it is shown (rotations and scales included).</summary>
     public bool Contains(Vector2 canvasPoint)
     {

@@ -4,27 +4,27 @@ using Orbisk.Engine.Core;
 namespace Orbisk.Engine.UI;
 
 /// <summary>
-/// A text in a rect. Lines break only at '\n'. With <see cref="BestFit"/> the size is the largest whole
-/// size between <see cref="MinSize"/> and <see cref="MaxSize"/> at which every line fits the rect's width
-/// and all lines its height (<see cref="MinSize"/> when none does), measured with the world's
-/// <see cref="UiSystem.TextMeasurer"/>. Sizes are in canvas reference units.
+/// A text in a rect. Lines break at '\n' and, with <see cref="WordWrap"/>, between words where a line
+/// would grow wider than the rect (a single word wider than the rect keeps its own line). With
+/// <see cref="BestFit"/> the size is the largest whole size between <see cref="MinSize"/> and
+/// <see cref="MaxSize"/> at which every line fits the rect's width and all lines its height
+/// (<see cref="MinSize"/> when none does). Measuring uses the world's <see cref="UiSystem.TextMeasurer"/>;
+/// sizes are in canvas reference units. The layout is cached until an input changes.
 /// </summary>
 public sealed class Text : Graphic
 {
+    private const float Slack = 1e-3f;
+
+    private readonly List<TextLine> lines = [];
     private string value = "";
     private float fontSize = 44f;
     private int minSize = 10;
     private int maxSize = 96;
     private float lineSpacing = 1.1f;
 
-    // Best-fit cache: recomputed only when an input changes.
-    private string? fitValue;
-    private Vector2 fitRectSize;
-    private int fitMin, fitMax;
-    private bool fitBold;
-    private float fitSpacing;
-    private ITextMeasurer? fitMeasurer;
-    private float fitSize;
+    private LayoutKey layoutKey;
+    private bool hasLayout;
+    private float resolvedSize;
 
     public string Value
     {
@@ -63,6 +63,12 @@ public sealed class Text : Graphic
 
     public bool Bold { get; set; } = true;
 
+    /// <summary>When true, "&lt;b&gt;" and "&lt;/b&gt;" in the text switch bold on and off (see <see cref="UI.RichText"/>).</summary>
+    public bool RichText { get; set; } = true;
+
+    /// <summary>Breaks lines between words to stay inside the rect's width.</summary>
+    public bool WordWrap { get; set; } = true;
+
     /// <summary>Four-corner colours across the text block, or null for the plain <see cref="Graphic.Color"/>.</summary>
     public TextGradient? Gradient { get; set; }
 
@@ -83,45 +89,61 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (!BestFit)
-                return fontSize;
-            var measurer = UiSystem.For(World).TextMeasurer;
-            var size = RectTransform.Rect.Size;
-            int lo = Math.Min(minSize, maxSize), hi = Math.Max(minSize, maxSize);
-            if (!ReferenceEquals(fitValue, value) || fitRectSize != size || fitMin != lo || fitMax != hi
-                || fitBold != Bold || fitSpacing != lineSpacing || !ReferenceEquals(fitMeasurer, measurer))
-            {
-                fitValue = value;
-                fitRectSize = size;
-                fitMin = lo;
-                fitMax = hi;
-                fitBold = Bold;
-                fitSpacing = lineSpacing;
-                fitMeasurer = measurer;
-                fitSize = FindBestFit(value, size, lo, hi, Bold, lineSpacing, measurer);
-            }
-            return fitSize;
+            EnsureLayout();
+            return resolvedSize;
         }
     }
 
-    /// <summary>Number of lines of <see cref="Value"/>.</summary>
-    public int LineCount => CountLines(value);
+    /// <summary>The lines as drawn at <see cref="ResolvedFontSize"/>.</summary>
+    public IReadOnlyList<TextLine> Lines
+    {
+        get
+        {
+            EnsureLayout();
+            return lines;
+        }
+    }
 
-    /// <summary>Height of a block of <paramref name="lines"/> lines at <paramref name="size"/>.</summary>
-    public static float BlockHeight(int lines, float size, float lineSpacing) =>
-        lines <= 0 ? 0f : size + (lines - 1) * size * lineSpacing;
+    public int LineCount => Lines.Count;
+
+    /// <summary>Height of a block of <paramref name="lineCount"/> lines at <paramref name="size"/>.</summary>
+    public static float BlockHeight(int lineCount, float size, float lineSpacing) =>
+        lineCount <= 0 ? 0f : size + (lineCount - 1) * size * lineSpacing;
+
+    private readonly record struct LayoutKey(
+        string Value, Vector2 Box, float FontSize, bool BestFit, int Min, int Max, bool Bold, bool Rich, bool Wrap,
+        float Spacing, ITextMeasurer Measurer);
+
+    private void EnsureLayout()
+    {
+        var measurer = UiSystem.For(World).TextMeasurer;
+        var key = new LayoutKey(value, RectTransform.Rect.Size, fontSize, BestFit, Math.Min(minSize, maxSize),
+            Math.Max(minSize, maxSize), Bold, RichText, WordWrap, lineSpacing, measurer);
+        // Reference comparison of the value keeps the check cheap; a new equal string only costs one relayout.
+        if (hasLayout && ReferenceEquals(key.Value, layoutKey.Value) && key with { Value = layoutKey.Value } == layoutKey)
+            return;
+        layoutKey = key;
+        hasLayout = true;
+        var style = new Style(Bold, RichText, WordWrap, lineSpacing, measurer);
+        resolvedSize = BestFit ? FindBestFit(value, key.Box, key.Min, key.Max, style, lines) : fontSize;
+        BreakLines(value, resolvedSize, key.Box.X, style, lines);
+    }
+
+    /// <summary>How a text is measured and broken.</summary>
+    public readonly record struct Style(bool Bold, bool RichText, bool WordWrap, float LineSpacing, ITextMeasurer Measurer);
 
     /// <summary>The largest whole size in [min, max] at which the text fits the box; min when none does.</summary>
-    public static int FindBestFit(string text, Vector2 box, int min, int max, bool bold, float lineSpacing, ITextMeasurer measurer)
+    public static int FindBestFit(string text, Vector2 box, int min, int max, in Style style, List<TextLine>? scratch = null)
     {
-        if (Fits(text, box, max, bold, lineSpacing, measurer))
+        scratch ??= [];
+        if (Fits(text, box, max, style, scratch))
             return max;
         int lo = min, hi = max;
-        // Invariant: hi does not fit; answer in [lo, hi).
+        // Invariant: hi does not fit; the answer is in [lo, hi).
         while (hi - lo > 1)
         {
             int mid = lo + (hi - lo) / 2;
-            if (Fits(text, box, mid, bold, lineSpacing, measurer))
+            if (Fits(text, box, mid, style, scratch))
                 lo = mid;
             else
                 hi = mid;
@@ -129,33 +151,82 @@ public sealed class Text : Graphic
         return lo;
     }
 
-    private static bool Fits(string text, Vector2 box, float size, bool bold, float lineSpacing, ITextMeasurer measurer)
+    /// <summary>Width of one line, run by run when it has bold markup.</summary>
+    public static float MeasureLine(ReadOnlySpan<char> line, float size, bool bold, bool richText, ITextMeasurer measurer)
     {
-        if (BlockHeight(CountLines(text), size, lineSpacing) > box.Y + 1e-3f)
-            return false;
-        var rest = text.AsSpan();
+        float width = 0f;
+        foreach (var run in UI.RichText.Runs(line, bold, richText))
+            width += measurer.MeasureWidth(run.Text, size, run.Bold);
+        return width;
+    }
+
+    /// <summary>Splits the text into lines at '\n' and, when wrapping, between words beyond <paramref name="maxWidth"/>.</summary>
+    public static void BreakLines(string text, float size, float maxWidth, in Style style, List<TextLine> into)
+    {
+        into.Clear();
+        if (text.Length == 0)
+            return;
+        bool bold = style.Bold;
+        int start = 0;
         while (true)
         {
-            int nl = rest.IndexOf('\n');
-            var line = nl < 0 ? rest : rest[..nl];
-            if (measurer.MeasureWidth(line, size, bold) > box.X + 1e-3f)
-                return false;
+            int nl = text.IndexOf('\n', start);
+            int end = nl < 0 ? text.Length : nl;
+            bold = style.WordWrap ? Wrap(text, start, end, size, maxWidth, bold, style, into) : Add(text, start, end, bold, style, into);
             if (nl < 0)
-                return true;
-            rest = rest[(nl + 1)..];
+                return;
+            start = nl + 1;
         }
     }
 
-    private static int CountLines(string text)
+    private static bool Add(string text, int start, int end, bool bold, in Style style, List<TextLine> into)
     {
-        if (text.Length == 0)
-            return 0;
-        int n = 1;
-        foreach (char c in text)
+        into.Add(new TextLine(start, end - start, bold));
+        return UI.RichText.BoldAfter(text.AsSpan(start, end - start), bold, style.RichText);
+    }
+
+    // Greedy: take words while the line stays inside the width; spaces at a break are dropped.
+    private static bool Wrap(string text, int start, int end, float size, float maxWidth, bool bold, in Style style, List<TextLine> into)
+    {
+        int lineStart = start;
+        int lineEnd = start;
+        int i = start;
+        while (true)
         {
-            if (c == '\n')
-                n++;
+            int wordEnd = i;
+            while (wordEnd < end && text[wordEnd] == ' ')
+                wordEnd++;
+            while (wordEnd < end && text[wordEnd] != ' ')
+                wordEnd++;
+            if (wordEnd == i)
+                break;
+            float w = MeasureLine(text.AsSpan(lineStart, wordEnd - lineStart), size, bold, style.RichText, style.Measurer);
+            if (w > maxWidth + Slack && lineEnd > lineStart)
+            {
+                bold = Add(text, lineStart, lineEnd, bold, style, into);
+                lineStart = lineEnd;
+                while (lineStart < end && text[lineStart] == ' ')
+                    lineStart++;
+                i = lineStart;
+                lineEnd = lineStart;
+                continue;
+            }
+            lineEnd = wordEnd;
+            i = wordEnd;
         }
-        return n;
+        return Add(text, lineStart, Math.Max(lineStart, lineEnd == lineStart ? end : lineEnd), bold, style, into);
+    }
+
+    private static bool Fits(string text, Vector2 box, float size, in Style style, List<TextLine> scratch)
+    {
+        BreakLines(text, size, box.X, style, scratch);
+        if (BlockHeight(scratch.Count, size, style.LineSpacing) > box.Y + Slack)
+            return false;
+        foreach (var line in scratch)
+        {
+            if (MeasureLine(text.AsSpan(line.Start, line.Length), size, line.Bold, style.RichText, style.Measurer) > box.X + Slack)
+                return false;
+        }
+        return true;
     }
 }

@@ -32,6 +32,9 @@ public sealed class UiSystem
     /// <summary>Measures text for best fit; an approximation until a host installs the real font's metrics.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 
+    /// <summary>The input field being edited, where a host sends typed characters; null when none is.</summary>
+    public InputField? FocusedInput { get; internal set; }
+
     internal void Add(Canvas canvas)
     {
         if (canvases.Contains(canvas))

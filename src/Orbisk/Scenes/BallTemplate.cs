@@ -1,4 +1,3 @@
-#if BALL_ENGINE
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Physics;
@@ -64,4 +63,3 @@ public static class BallTemplate
         return go;
     }
 }
-#endif

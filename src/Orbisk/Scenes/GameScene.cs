@@ -1,4 +1,6 @@
+using System.Numerics;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Rendering;
 using Orbisk.Scripts.Controllers;
 
 namespace Orbisk.Scenes;
@@ -8,8 +10,14 @@ public static class GameScene
 {
     public static void Build(World world)
     {
+        var cameraObj = new GameObject(world, "Main Camera", null) { Tag = "MainCamera" };
+        cameraObj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.OrthographicSize = 10f;
+        camera.BackgroundColor = Color.FromHex("#1B1238");
+
         var worldObj = new GameObject(world, "World", null);
-        var balls = new GameObject(world, "Balls", worldObj.Transform);
+        new GameObject(world, "Balls", worldObj.Transform);
         var effects = new GameObject(world, "Effects", worldObj.Transform);
 
         var controllers = new GameObject(world, "Controllers", null);
@@ -22,6 +30,6 @@ public static class GameScene
 
         var effectsController = new GameObject(world, "EffectsController", controllers.Transform).AddComponent<EffectsController>();
         effectsController.effetcsPath = effects;
-        _ = balls;
+        effectsController.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
     }
 }

@@ -1,6 +1,12 @@
 using System.Globalization;
+using System.Numerics;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Physics;
+using Orbisk.Engine.Reactive;
+using Orbisk.Engine.Rendering;
+using Orbisk.Engine.Tweening;
 using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
 using R3;
 
 namespace Orbisk.Scripts;
@@ -36,7 +42,6 @@ public sealed class Ball : Component
     public bool isLevelUpBoost1;
 
 
-#if BALL_ENGINE
     /// <summary>Shows the number's text.</summary>
     public TextRenderer? text;
 
@@ -321,7 +326,6 @@ public sealed class Ball : Component
         else
             Transform.TweenMove(pos, timeMove);
     }
-#endif
 
     // ---- Number model ----
 

@@ -98,6 +98,44 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void SleepingPileKeepsItsTriggerPairsAndStillSeesChanges()
+    {
+        Floor();
+        var a = Ball("a", new Vector2(0, 0.5f), triggerRadius: 0.6f);
+        var b = Ball("b", new Vector2(1.1f, 0.5f), triggerRadius: 0.6f);
+        host.RunUntil(() => !a.Body.IsAwake && !b.Body.IsAwake, 600, "both balls asleep");
+        host.RunFrames(60);
+        Assert.Single(a.Recorder.Triggers, t => t.GameObject == b.Go);
+        Assert.Single(b.Recorder.Triggers, t => t.GameObject == a.Go);
+        // Waking up is not a new contact: the pair was kept while they slept.
+        a.Body.WakeUp();
+        b.Body.WakeUp();
+        host.RunFrames(3);
+        Assert.Single(a.Recorder.Triggers, t => t.GameObject == b.Go);
+        host.RunUntil(() => !a.Body.IsAwake && !b.Body.IsAwake, 600, "both balls asleep again");
+
+        var zone = Box("zone", new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f));
+        zone.Box.IsTrigger = true;
+        host.Step();
+        Assert.Single(a.Recorder.Triggers, t => t == zone.Box);
+        host.RunFrames(10);
+        zone.Go.Transform.Position = new Vector3(10, 0.5f, 0);
+        host.Step();
+        zone.Go.Transform.Position = new Vector3(0, 0.5f, 0);
+        host.Step();
+        Assert.Equal(2, a.Recorder.Triggers.Count(t => t == zone.Box));
+        Assert.False(a.Body.IsAwake, "a trigger never wakes what it touches");
+
+        // Growing a sleeping ball's trigger reaches a ball it did not touch before.
+        var c = Ball("c", new Vector2(-1.5f, 0.5f), triggerRadius: 0.6f);
+        host.RunUntil(() => !c.Body.IsAwake && !a.Body.IsAwake && !b.Body.IsAwake, 600, "all asleep");
+        Assert.DoesNotContain(a.Recorder.Triggers, t => t.GameObject == c.Go);
+        c.Trigger!.Radius = 1.2f;
+        host.Step();
+        Assert.Single(a.Recorder.Triggers, t => t.GameObject == c.Go);
+    }
+
+    [Fact]
     public void TriggersAreNotGivenToTheSolver()
     {
         var floor = Floor();

@@ -163,6 +163,33 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void TestAnUnreadableFileThatCannotBeMovedAsideIsNeverWrittenOver()
+    {
+        // A name so long that the ".corrupt-" copy's name is over the file system's limit.
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, new string('p', 240));
+        File.WriteAllText(path, "garbage");
+
+        var store = new FilePreferenceStore(path);
+        Assert.True(store.IsBlockedByUnreadableFile);
+        Assert.Single(log, l => l.Level == LogLevel.Error);
+
+        store.SetInt("SoundEnabled", 0);
+        store.Flush();
+        store.Flush();
+        Assert.Equal("garbage", File.ReadAllText(path));
+        Assert.True(store.IsDirty);
+        Assert.Equal(0, store.GetInt("SoundEnabled", 1));
+        Assert.Equal(2, log.Count(l => l.Level == LogLevel.Error));
+
+        // Once the file is gone the pending changes are written.
+        File.Delete(path);
+        store.Flush();
+        Assert.False(store.IsBlockedByUnreadableFile);
+        Assert.Equal(0, new FilePreferenceStore(path).GetInt("SoundEnabled", 1));
+    }
+
+    [Fact]
     public void TestLeftoverTempFileFromAKilledSaveDoesNotReplaceTheGoodFile()
     {
         var store = new FilePreferenceStore(PrefsPath);
@@ -252,6 +279,22 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.Flush();
         Assert.False(store.IsDirty);
         Assert.Equal(1, new FilePreferenceStore(PrefsPath).GetInt("x"));
+    }
+
+    [Fact]
+    public void TestAFileTooLargeToReadBackIsNotWritten()
+    {
+        var store = new FilePreferenceStore(PrefsPath);
+        store.SetInt("coins", 3);
+        store.Flush();
+        store.SetString("huge", new string('h', (int)FilePreferenceStore.MaxFileBytes));
+        store.Flush();
+
+        Assert.True(store.IsDirty);
+        Assert.Single(log, l => l.Level == LogLevel.Error);
+        var reopened = new FilePreferenceStore(PrefsPath);
+        Assert.Equal(3, reopened.GetInt("coins"));
+        Assert.False(reopened.HasKey("huge"));
     }
 
     [Fact]

@@ -90,6 +90,22 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void TestTapOnReachesAButtonByReferenceUnlessItIsCovered()
+    {
+        var canvas = ui.Canvas();
+        var (button, clicks) = MakeButton(canvas);
+        button.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(300, 400);
+        ui.Host.TapOn(button);
+        Assert.Equal(["rx", "event"], clicks);
+
+        ui.Box(canvas, "cover", new Vector2(300, 400), new Vector2(100, 100));
+        ui.Host.TapOn(button);
+        Assert.Equal(2, clicks.Count);
+        var bare = new GameObject(ui.World, "bare").AddComponent<CanvasGroup>();
+        Assert.Throws<ArgumentException>(() => ui.Host.TapOn(bare));
+    }
+
+    [Fact]
     public void TestPointerTriggerPublishesEventsOfAPlainImage()
     {
         var canvas = ui.Canvas();

@@ -238,6 +238,54 @@ public sealed class PointerRoutingTests : IDisposable
     }
 
     [Fact]
+    public void TestBackdropTakesThePointerBesideTheBoardToo()
+    {
+        using var wide = new UiScene(1280, 720);   // board 405 px wide in the middle
+        var canvas = wide.Canvas();
+        var dim = new GameObject(wide.World, "dim", canvas.Transform);
+        dim.AddComponent<RectTransform>().Stretch();
+        dim.AddComponent<Image>();
+        var r = dim.AddComponent<PointerRecorder>();
+        r.Log = log;
+        var panel = wide.Box(canvas, "panel", Centre, new Vector2(200, 200));
+        panel.AddComponent<PointerRecorder>().Log = log;
+
+        wide.Host.Tap(new Vector2(50, 360));         // in the pillar left of the board
+        Assert.Equal("dim:Click", log[^1]);
+        wide.Host.Tap(new Vector2(640, 360));        // the centre of the board
+        Assert.Equal("panel:Click", log[^1]);
+
+        // A smaller panel does not reach beyond the board.
+        dim.GetComponent<RectTransform>()!.Stretch(left: 1);
+        log.Clear();
+        wide.Host.Tap(new Vector2(50, 360));
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void TestNestedCanvasSortsOnItsOwn()
+    {
+        var outer = ui.Canvas("outer", sortingOrder: 0);
+        var holder = ui.Box(outer, "holder", Centre, new Vector2(400, 400));
+        var nested = holder.AddComponent<Canvas>();
+        nested.SortingOrder = 20;
+        var inNested = ui.Box(holder, "inNested", Vector2.Zero, new Vector2(200, 200), anchor: new Vector2(0.5f, 0.5f));
+        var laterSibling = ui.Box(outer, "laterSibling", Centre, new Vector2(300, 300));
+        Record(inNested);
+        Record(laterSibling);
+
+        // Laid out inside its parent, but drawn and hit above the outer canvas's later sibling.
+        RectLayoutTests.AssertRect(new Rect(440, 860, 200, 200), inNested.GetComponent<RectTransform>()!.Rect);
+        ui.Tap(Centre);
+        Assert.Equal("inNested:Click", log[^1]);
+
+        nested.SortingOrder = -5;
+        log.Clear();
+        ui.Tap(Centre);
+        Assert.Equal("laterSibling:Click", log[^1]);
+    }
+
+    [Fact]
     public void TestHandlerDeactivatedDuringThePressGetsNothingMore()
     {
         var canvas = ui.Canvas();

@@ -122,6 +122,27 @@ public sealed class RectLayoutTests : IDisposable
     }
 
     [Fact]
+    public void TestComponentsAddedBeforeTheRectTransformShareIt()
+    {
+        var canvas = ui.Canvas();
+        var go = new GameObject(ui.World, "late", canvas.Transform);
+        var image = go.AddComponent<Image>();
+        go.AddComponent<Button>();
+        var rt = go.AddComponent<RectTransform>();
+        ui.Host.Step();
+        Assert.Same(rt, image.RectTransform);
+        var all = new List<RectTransform>();
+        go.GetComponents(all);
+        Assert.Single(all);
+
+        // A graphic on an object without one gets one when first needed.
+        var bare = new GameObject(ui.World, "bare", canvas.Transform).AddComponent<Image>();
+        Assert.Null(bare.GameObject.GetComponent<RectTransform>());
+        var added = bare.RectTransform;
+        Assert.Same(added, bare.GameObject.GetComponent<RectTransform>());
+    }
+
+    [Fact]
     public void TestOffsetsRoundTripAtAnyPivot()
     {
         var canvas = ui.Canvas();

@@ -28,7 +28,71 @@ public sealed class TextFitTests
     [InlineData("", 10, 10, 10, 40, 40)]
     public void TestBestFitPicksTheLargestSizeThatFits(string text, float w, float h, int min, int max, int expected)
     {
-        Assert.Equal(expected, Text.FindBestFit(text, new Vector2(w, h), min, max, bold: true, lineSpacing: 1.1f, new SquareGlyphs()));
+        var style = new Text.Style(Bold: true, RichText: false, WordWrap: false, LineSpacing: 1.1f, new SquareGlyphs());
+        Assert.Equal(expected, Text.FindBestFit(text, new Vector2(w, h), min, max, style));
+    }
+
+    [Theory]
+    [InlineData("plain", false, "plain|")]
+    [InlineData("a<b>bc</b>d", false, "a|<b>bc|d|")]
+    [InlineData("<b>all</b>", false, "<b>all|")]
+    [InlineData("x < y <b", false, "x < y <b|")]
+    [InlineData("1<2<b>3", false, "1<2|<b>3|")]
+    [InlineData("</b>off", true, "off|")]
+    [InlineData("<b></b>", false, "")]
+    public void TestBoldMarkupSplitsALineIntoRuns(string line, bool startBold, string expected)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var run in RichText.Runs(line, startBold, markup: true))
+            sb.Append(run.Bold ? "<b>" : "").Append(run.Text).Append('|');
+        Assert.Equal(expected, sb.ToString());
+    }
+
+    [Fact]
+    public void TestBoldCarriesOverLinesAndMarkupTakesNoRoom()
+    {
+        Assert.True(RichText.BoldAfter("a<b>b", false, markup: true));
+        Assert.False(RichText.BoldAfter("a<b>b", false, markup: false));
+        Assert.False(RichText.BoldAfter("<b>x</b>", true, markup: true));
+
+        // Eight characters of markup around four glyphs: fits as four glyphs.
+        var style = new Text.Style(Bold: false, RichText: true, WordWrap: false, LineSpacing: 1.1f, new SquareGlyphs());
+        Assert.Equal(100, Text.FindBestFit("<b>ABCD</b>", new Vector2(400, 200), 10, 140, style));
+        Assert.Equal(36, Text.FindBestFit("<b>ABCD</b>", new Vector2(400, 200), 10, 140, style with { RichText = false }));
+    }
+
+    [Theory]
+    [InlineData("one two three", 700, "one two|three")]          // "one two three" is 1300 wide at 100
+    [InlineData("one two three", 2000, "one two three")]
+    [InlineData("  lead   gaps here", 700, "  lead|gaps|here")]   // spaces at a break are dropped
+    [InlineData("unbreakableword ok", 300, "unbreakableword|ok")] // a long word keeps its own line
+    [InlineData("ab\n\ncd ef", 300, "ab||cd|ef")]               // empty paragraphs stay
+    public void TestWordWrapBreaksBetweenWords(string text, float width, string expected)
+    {
+        text = text.Replace("\\n", "\n");
+        var style = new Text.Style(Bold: true, RichText: true, WordWrap: true, LineSpacing: 1.1f, new SquareGlyphs());
+        var lines = new List<TextLine>();
+        Text.BreakLines(text, 100, width, style, lines);
+        Assert.Equal(expected, string.Join("|", lines.Select(l => text.Substring(l.Start, l.Length))));
+    }
+
+    [Fact]
+    public void TestBestFitWithWrappingPrefersMoreLinesAtALargerSize()
+    {
+        var style = new Text.Style(Bold: true, RichText: true, WordWrap: true, LineSpacing: 1f, new SquareGlyphs());
+        // "aaaa bbbb" in a 400×400 box: one line of 9 glyphs fits at 44, two lines of 4 fit at 100.
+        Assert.Equal(100, Text.FindBestFit("aaaa bbbb", new Vector2(400, 400), 10, 140, style));
+        Assert.Equal(44, Text.FindBestFit("aaaa bbbb", new Vector2(400, 400), 10, 140, style with { WordWrap = false }));
+    }
+
+    [Fact]
+    public void TestWrappedLinesKeepTheirBoldState()
+    {
+        var style = new Text.Style(Bold: false, RichText: true, WordWrap: true, LineSpacing: 1f, new SquareGlyphs());
+        var lines = new List<TextLine>();
+        Text.BreakLines("aa <b>bb cc</b> dd", 100, 300, style, lines);
+        // "aa" | "<b>bb" (the tag is inside the line) | "cc</b>" starts bold | "dd"
+        Assert.Equal([false, false, true, false], lines.Select(l => l.Bold));
     }
 
     [Fact]

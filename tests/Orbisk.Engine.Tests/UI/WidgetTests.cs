@@ -107,6 +107,7 @@ public sealed class WidgetTests : IDisposable
 
         ui.Tap(new Vector2(540, 960));
         Assert.True(field.IsFocused);
+        Assert.Same(field, UiSystem.For(ui.World).FocusedInput);
         field.Type("ab\ncdefg");
         Assert.Equal("abcde", field.Value);
         field.Backspace();
@@ -118,6 +119,7 @@ public sealed class WidgetTests : IDisposable
 
         ui.Tap(new Vector2(100, 100));   // a press elsewhere ends editing
         Assert.False(field.IsFocused);
+        Assert.Null(UiSystem.For(ui.World).FocusedInput);
         Assert.Equal(["aXbcd"], ended);
     }
 }

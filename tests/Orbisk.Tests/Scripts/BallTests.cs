@@ -1,4 +1,3 @@
-#if BALL_ENGINE
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
@@ -53,13 +52,14 @@ public sealed class BallTests : IDisposable
         var ball = Spawn(3, new Vector2(0, 0), free: false);
         ball.body2D!.Velocity = new Vector2(3, 3);
         host.Step();
+        float y = ball.Transform.Position.Y;
 
         Assert.Equal(RigidbodyType2D.Kinematic, ball.body2D.BodyType);
         Assert.False(ball.hardCollider!.Enabled);
         Assert.Equal(0f, ball.body2D.GravityScale);
         Assert.Equal(Vector2.Zero, ball.body2D.Velocity);
         host.RunFor(0.5f);
-        Assert.Equal(0f, ball.Transform.Position.Y, 3);
+        Assert.Equal(y, ball.Transform.Position.Y, 4);
 
         ball.isFree.Value = true;
         Assert.Equal(RigidbodyType2D.Dynamic, ball.body2D.BodyType);
@@ -73,11 +73,15 @@ public sealed class BallTests : IDisposable
         Assert.Equal(RigidbodyType2D.Kinematic, ball.body2D.BodyType);
     }
 
+    private float lane;
+
+    /// <summary>Two balls thrown at each other without gravity, each pair in its own lane.</summary>
     private (Ball A, Ball B) Collide(int na, int nb, bool freeA = true, bool freeB = true)
     {
         Physics2D.Gravity = Vector2.Zero;
-        var a = Spawn(na, new Vector2(-1.5f, 0), freeA);
-        var b = Spawn(nb, new Vector2(1.5f, 0), freeB);
+        lane += 5f;
+        var a = Spawn(na, new Vector2(-1.5f, lane), freeA);
+        var b = Spawn(nb, new Vector2(1.5f, lane), freeB);
         host.Step();
         a.body2D!.Velocity = new Vector2(4, 0);
         b.body2D!.Velocity = new Vector2(-4, 0);
@@ -85,8 +89,9 @@ public sealed class BallTests : IDisposable
             a.body2D.BodyType = RigidbodyType2D.Dynamic;
         if (!freeB)
             b.body2D.BodyType = RigidbodyType2D.Dynamic;
-        host.RunFor(1f);
-        Assert.True(Vector2.Distance(a.body2D.Position, b.body2D.Position) < 1f, "the balls met");
+        float touching = BallTemplate.SolidRadius * (a.Transform.LocalScale.X + b.Transform.LocalScale.X) + 0.02f;
+        host.RunUntil(() => Vector2.Distance(a.body2D.Position, b.body2D.Position) < touching, 120, "the balls meet");
+        host.RunFrames(5);
         return (a, b);
     }
 
@@ -114,13 +119,15 @@ public sealed class BallTests : IDisposable
         Assert.True(controller.ballCollision is null or { Count: 0 }, "a held ball does not report");
 
         Physics2D.Gravity = Vector2.Zero;
-        var rainbow = Spawn(2, new Vector2(-1.5f, 3), free: true);
+        var rainbow = Spawn(2, new Vector2(-1.5f, -5f), free: true);
         rainbow.isRainbowBall.Value = true;
-        var other = Spawn(7, new Vector2(1.5f, 3), free: true);
+        var other = Spawn(7, new Vector2(1.5f, -5f), free: true);
         host.Step();
         rainbow.body2D!.Velocity = new Vector2(4, 0);
         other.body2D!.Velocity = new Vector2(-4, 0);
-        host.RunFor(1f);
+        float touching = BallTemplate.SolidRadius * (rainbow.Transform.LocalScale.X + other.Transform.LocalScale.X) + 0.02f;
+        host.RunUntil(() => Vector2.Distance(rainbow.body2D.Position, other.body2D.Position) < touching, 120, "the balls meet");
+        host.RunFrames(5);
         var pair = Assert.Single(controller.ballCollision!);
         Assert.Equal((rainbow, other), pair);
     }
@@ -237,6 +244,32 @@ public sealed class BallTests : IDisposable
     }
 
     [Fact]
+    public void TestExplosionPushesOnlyNeighboursWithinOneUnitAndVibrates()
+    {
+        Physics2D.Gravity = Vector2.Zero;
+        var levelling = Spawn(1, new Vector2(0, 0), free: true);
+        var near = Spawn(1, new Vector2(0.75f, 0), free: true);
+        var far = Spawn(1, new Vector2(3f, 0), free: true);
+        host.Step();
+        controller.comboValue = 1;
+
+        controller.ExplosionBall(levelling);
+        host.Step();
+
+        Assert.Equal(Vector2.Zero, levelling.body2D!.Velocity);
+        Assert.Equal(Vector2.Zero, far.body2D!.Velocity);
+        // Away from the ball and lifted by the upward term.
+        Assert.True(near.body2D!.Velocity.X > 0f && near.body2D.Velocity.Y > 0f, $"pushed: {near.body2D.Velocity}");
+        Assert.Equal([15], host.Shell.Vibrations);
+
+        controller.comboValue = 9;
+        controller.ExplosionBall(levelling);
+        ZPreferences.vibrationEnabled.Value = false;
+        controller.ExplosionBall(levelling);
+        Assert.Equal([15, 100], host.Shell.Vibrations);
+    }
+
+    [Fact]
     public void TestDestroyBallDeactivatesAtOnceAndDestroysAfterTheMergeTime()
     {
         var ball = Spawn(2, Vector2.Zero, free: true);
@@ -281,4 +314,3 @@ public sealed class BallTests : IDisposable
         Assert.Equal(3f, ball.Transform.Position.X, 3);
     }
 }
-#endif

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
-#if BALL_ENGINE
 using Orbisk.Engine.Physics;
-#endif
+using Orbisk.Engine.Platform;
 using Orbisk.Toolkit;
 using R3;
 
@@ -59,7 +58,6 @@ public sealed class BallController : Component
         ballCollision.Add((a, b));
     }
 
-#if BALL_ENGINE
     /// <summary>Radius of the merge explosion query.</summary>
     public float explosionRadius = 10f;
 
@@ -84,6 +82,8 @@ public sealed class BallController : Component
         float yForceAdd = k * 1.9f + force * 0.1f;
         var p = ball.Transform.Position;
         PhysicalExplosion(new Vector2(p.X, p.Y), explosionRadius, force, yForceAdd, ball.GameObject);
+        if (ZPreferences.vibrationEnabled.Value)
+            Platform.Shell.Vibrate(Mathf.Clamp(c * 15, 10, 100));
     }
 
     /// <summary>An impulse on every body near <paramref name="pos"/> except the one of <paramref name="objExp"/>.</summary>
@@ -103,7 +103,6 @@ public sealed class BallController : Component
         explosionHits.Clear();
         explosionBodies.Clear();
     }
-#endif
 
     protected override void OnDestroy()
     {

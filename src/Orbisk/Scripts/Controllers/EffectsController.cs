@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Rendering;
 using Orbisk.Toolkit;
 
 namespace Orbisk.Scripts.Controllers;
@@ -31,9 +32,18 @@ public sealed class EffectsController : Component
         }
         float s = MathF.Sqrt(scale);
         var clone = ZLab.SpawnObj(particleExplosionBallList[num], effetcsPath?.Transform, pos, new Vector3(s, s, s), isLocal: false);
-        _ = color;
+        // The bursts take the ball's colour before their first frame.
+        foreach (var burst in Bursts(clone))
+            burst.StartColor = color;
         World.Destroy(clone, ParticleLifetime);
         return clone;
+    }
+
+    private static List<ParticleBurst> Bursts(GameObject root)
+    {
+        var list = new List<ParticleBurst>(1);
+        root.GetComponentsInChildren(list, includeInactive: true);
+        return list;
     }
 
     protected override void OnDestroy() => ZInstance<EffectsController>.Forget(this);

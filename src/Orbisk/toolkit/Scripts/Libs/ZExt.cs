@@ -1,8 +1,6 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
-#if BALL_ENGINE
 using Orbisk.Engine.Physics;
-#endif
 
 namespace Orbisk.Toolkit;
 
@@ -44,7 +42,6 @@ public static class ZExt
         return d * magnitude;
     }
 
-#if BALL_ENGINE
     /// <summary>Applies <see cref="ExplosionForce"/> to the body with the given force mode.</summary>
     public static void AddExplosionForce(Rigidbody2D rb, float explosionForce, Vector2 explosionPosition, float explosionRadius,
         float upwardsModifier = 0f, ForceMode2D mode = ForceMode2D.Force)
@@ -53,7 +50,6 @@ public static class ZExt
         var force = ExplosionForce(rb.Position, explosionForce, explosionPosition, explosionRadius, upwardsModifier);
         rb.AddForce(force, mode);
     }
-#endif
 
     /// <summary>Diagnostic hook kept for callers; writes nothing.</summary>
     public static void Log(Component component, object? message, string colorName)

@@ -1,0 +1,203 @@
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform;
+using Orbisk.Engine.Reactive;
+using Orbisk.Toolkit;
+using R3;
+
+namespace Orbisk.Scripts.Controllers;
+
+/// <summary>
+/// Holds the player's saved progress (<see cref="ds"/>): loads it when the scene starts, starts a new game
+/// in it when the saved game is finished, shows its score, best score and coins in the HUD, and writes it
+/// whole to the preference store, as Base64 text under <see cref="dataName"/>, whenever a save is asked for.
+/// </summary>
+public sealed class ProgressManager : Component
+{
+    /// <summary>More saved balls than any well can hold: such a board is not restored.</summary>
+    public const int MaxSavedBalls = 500;
+
+    private static readonly Func<string, ReactiveProperty<float>?> NoText = static _ => null;
+
+    public static ProgressManager? Inst => ZInstance<ProgressManager>.Get();
+
+    /// <summary>The preference key of the record.</summary>
+    public string dataName = ZPreferences.KEY_PROGRESS;
+
+    /// <summary>The live record; set by <see cref="Init"/>.</summary>
+    public DataSave ds = null!;
+
+    /// <summary>
+    /// Finds the HUD's animated number text of a name and gives its observable value, or null when the scene
+    /// has none. Until the animated texts exist nothing is found and the bindings are skipped.
+    /// </summary>
+    internal static Func<string, ReactiveProperty<float>?> FindText { get; set; } = NoText;
+
+    private IDisposable? initSubscriptions;
+
+    static ProgressManager() => ProcessState.RegisterReset(static () => FindText = NoText);
+
+    /// <summary>Loads and prepares the record, subscribes the save message and binds the HUD texts.</summary>
+    public void Init()
+    {
+        // Called again by the menu: the earlier subscriptions would otherwise save and bind twice.
+        initSubscriptions?.Dispose();
+        var subscriptions = new CompositeDisposable();
+        initSubscriptions = subscriptions;
+
+        ds = LoadProgress();
+        if (!ds.isContinueGame)
+            SetNewGame();
+
+        MessageBroker.Receive<MsgBase>()
+            .Where(static m => m.id == ZShareData.MSG_SAVE_GAME)
+            .Subscribe(this, static (m, pm) => pm.OnSaveMessage(m))
+            .AddTo(subscriptions);
+
+        BindText(static pm => pm.ds.score, "score", subscriptions);
+        BindText(static pm => pm.ds.bestScore, "best_score", subscriptions);
+        BindText(static pm => pm.ds.coin, "coin", subscriptions);
+        subscriptions.AddTo(this);
+
+        ds.countLaunch++;
+    }
+
+    /// <summary>The stored record; a new one, stored at once, when there is none or it cannot be read.</summary>
+    public DataSave LoadProgress()
+    {
+        if (Preferences.HasKey(dataName))
+        {
+            // An undecodable record counts as missing; the serializer has logged why.
+            var loaded = RecordSerializer.Load<DataSave>(dataName);
+            if (loaded is not null)
+                return Validate(loaded);
+        }
+        var created = new DataSave();
+        RecordSerializer.Save(dataName, created);
+        return created;
+    }
+
+    /// <summary>Resets the game in progress; coins, best score and launch count stay.</summary>
+    public void SetNewGame()
+    {
+        ds.score = 0;
+        ds.level = 0;
+        ds.ballsCurrent.Clear();
+        ds.isContinueGame = true;
+        ds.isCanContinueScreen = true;
+    }
+
+    /// <summary>Records whether the board is to be continued (keeping it when so) and writes the record.</summary>
+    public void SaveProgress(bool isContinue)
+    {
+        // Before Init nothing was loaded: saving would replace the stored record with a blank one.
+        if (ds is null)
+        {
+            Log.Error("Progress not saved: it was never loaded");
+            return;
+        }
+        ds.isContinueGame = isContinue;
+        if (isContinue)
+            SaveBalls();
+        RecordSerializer.Save(dataName, ds);
+    }
+
+    /// <summary>Copies the free balls of the board, oldest first, into <see cref="DataSave.ballsCurrent"/>.</summary>
+    public void SaveBalls() => SaveBalls(BoardBalls());
+
+    /// <summary>Copies the free balls of <paramref name="board"/>, in its order, into <see cref="DataSave.ballsCurrent"/>.</summary>
+    public void SaveBalls(IEnumerable<Ball> board)
+    {
+        var list = new List<BallData>();
+        foreach (var ball in board)
+        {
+            if (ball is null || ball.IsDestroyed || !ball.isFree.Value)
+                continue;
+            var p = ball.Transform.Position;
+            list.Add(new BallData(p.X, p.Y, ball.num.Value));
+        }
+        ds.ballsCurrent = list;
+    }
+
+    public void AddScore(int value) => ds.score += value;
+
+    public void TrySetRecord()
+    {
+        if (ds.bestScore < ds.score)
+            ds.bestScore = ds.score;
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || ds is null)
+            return;
+        Log.Info("В паузе");
+        SaveProgress(ds.isContinueGame);
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (ds is null)
+            return;
+        Log.Info("На выходе из приложения     isContinue=" + (ds.isContinueGame ? "True" : "False"));
+        SaveProgress(ds.isContinueGame);
+    }
+
+    protected override void OnDestroy() => ZInstance<ProgressManager>.Forget(this);
+
+    private void OnSaveMessage(MsgBase message)
+    {
+        if (message.data is bool isContinue)
+            SaveProgress(isContinue);
+        else
+            Log.Error($"Save message without a yes/no payload ignored: {message.data ?? "null"}");
+    }
+
+    private void BindText(Func<ProgressManager, int> field, string textName, CompositeDisposable subscriptions)
+    {
+        var text = FindText(textName);
+        if (text is null)
+            return;
+        Observable.EveryValueChanged(this, field)
+            .Subscribe(text, static (v, t) => t.Value = v)
+            .AddTo(subscriptions);
+    }
+
+    /// <summary>The scene's balls in creation order (stamps rise with creation).</summary>
+    private List<Ball> BoardBalls()
+    {
+        var balls = World.FindObjectsByType<Ball>();
+        balls.Sort(static (a, b) => a.id.CompareTo(b.id));
+        return balls;
+    }
+
+    /// <summary>Drops what no game could have saved, so a damaged record never breaks the start.</summary>
+    private static DataSave Validate(DataSave loaded)
+    {
+        var problems = new List<string>();
+        if (loaded.ballsCurrent is null)
+        {
+            loaded.ballsCurrent = [];
+            problems.Add("no ball list");
+        }
+        else if (loaded.ballsCurrent.Count > MaxSavedBalls)
+        {
+            problems.Add($"{loaded.ballsCurrent.Count} balls is more than {MaxSavedBalls}, board not restored");
+            loaded.ballsCurrent = [];
+        }
+        else
+        {
+            int dropped = loaded.ballsCurrent.RemoveAll(static b =>
+                b is null || b.num < 1 || !float.IsFinite(b.posX) || !float.IsFinite(b.posY));
+            if (dropped > 0)
+                problems.Add($"{dropped} of {loaded.ballsCurrent.Count + dropped} balls with impossible values dropped");
+        }
+        if (loaded.level < 0)
+        {
+            problems.Add($"level {loaded.level} reset to 0");
+            loaded.level = 0;
+        }
+        if (problems.Count > 0)
+            Log.Warning("Saved progress repaired: " + string.Join("; ", problems));
+        return loaded;
+    }
+}

@@ -1,0 +1,83 @@
+using Orbisk.Desktop.CommandLine;
+
+namespace Orbisk.Desktop.Tests.CommandLine;
+
+public sealed class OptionsParserTests
+{
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        var options = OptionsParser.Parse([]);
+
+        Assert.Equal(new HostOptions(), options);
+        Assert.Equal((540, 960), (options.Width, options.Height));
+        Assert.Null(options.Frames);
+        Assert.False(options.Headless);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_either_spelling()
+    {
+        var spaced = OptionsParser.Parse([
+            "--frames", "30", "--screenshot", "out/a.png", "--data-dir", "/tmp/d", "--lang", "RU",
+            "--width", "720", "--height", "1280", "--seed", "-7", "--seconds", "2.5",
+            "--autoplay", "--trace-input", "--no-shake",
+        ]);
+        var joined = OptionsParser.Parse([
+            "--frames=30", "--screenshot=out/a.png", "--data-dir=/tmp/d", "--lang=RU",
+            "--width=720", "--height=1280", "--seed=-7", "--seconds=2.5",
+            "--autoplay", "--trace-input", "--no-shake",
+        ]);
+
+        var expected = new HostOptions
+        {
+            Frames = 30, ScreenshotPath = "out/a.png", DataDirectory = "/tmp/d", Language = "ru",
+            Width = 720, Height = 1280, Seed = -7, Seconds = 2.5f, Autoplay = true, TraceInput = true, NoShake = true,
+        };
+        Assert.Equal(expected, spaced);
+        Assert.Equal(expected, joined);
+    }
+
+    [Fact]
+    public void Headless_takes_seconds_seed_and_autoplay()
+    {
+        var options = OptionsParser.Parse(["--headless", "--autoplay", "--seed", "42", "--seconds", "30"]);
+
+        Assert.True(options.Headless);
+        Assert.True(options.Autoplay);
+        Assert.Equal(42, options.Seed);
+        Assert.Equal(30f, options.Seconds);
+    }
+
+    [Theory]
+    [InlineData("--frames x", "--frames must be a whole number, not \"x\".")]
+    [InlineData("--frames 0", "--frames must be at least 1, not 0.")]
+    [InlineData("--frames", "--frames needs a value.")]
+    [InlineData("--frames --headless", "--frames needs a value.")]
+    [InlineData("--width 99", "--width must be between 100 and 16384, not 99.")]
+    [InlineData("--height 100000", "--height must be between 100 and 16384, not 100000.")]
+    [InlineData("--lang de", "--lang must be one of en, ru, not \"de\".")]
+    [InlineData("--seconds -1", "--seconds must be more than 0, not -1.")]
+    [InlineData("--seconds NaN", "--seconds must be a number, not \"NaN\".")]
+    [InlineData("--screenshot a.png", "--screenshot needs --frames: the picture is taken after the last frame.")]
+    [InlineData("--frames 3 --screenshot a.bmp", "--screenshot must name a .png file, not \"a.bmp\".")]
+    [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs a window; it cannot be used with --headless.")]
+    [InlineData("--frames 3 --frames 4", "--frames is given more than once.")]
+    [InlineData("--headless=yes", "--headless takes no value.")]
+    [InlineData("--bogus", "Unknown option --bogus.")]
+    [InlineData("play", "Unexpected argument \"play\".")]
+    [InlineData("--data-dir=", "--data-dir needs a value.")]
+    public void Bad_command_lines_are_refused_with_a_message(string commandLine, string message)
+    {
+        var ex = Assert.Throws<OptionsException>(() => OptionsParser.Parse(commandLine.Split(' ')));
+        Assert.Equal(message, ex.Message);
+    }
+
+    [Fact]
+    public void Help_is_a_flag()
+    {
+        Assert.True(OptionsParser.Parse(["--help"]).ShowHelp);
+        Assert.True(OptionsParser.Parse(["-h"]).ShowHelp);
+        Assert.Contains("--data-dir DIR", OptionsParser.Usage);
+    }
+}

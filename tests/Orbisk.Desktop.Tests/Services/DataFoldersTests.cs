@@ -1,0 +1,19 @@
+using Orbisk.Desktop.Services;
+
+namespace Orbisk.Desktop.Tests.Services;
+
+public sealed class DataFoldersTests
+{
+    [Theory]
+    [InlineData("/data/xdg", "/data/xdg/Orbisk")]
+    [InlineData(null, "/home/p/.local/share/Orbisk")]
+    [InlineData("", "/home/p/.local/share/Orbisk")]
+    [InlineData("relative/xdg", "/home/p/.local/share/Orbisk")]
+    public void Linux_uses_xdg_data_home_when_it_is_absolute(string? xdg, string expected)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string folder = DataFolders.Default(name => name == "XDG_DATA_HOME" ? xdg : null, "/home/p", "/unused");
+        Assert.Equal(expected, folder);
+    }
+}

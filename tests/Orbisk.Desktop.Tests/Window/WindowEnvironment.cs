@@ -1,0 +1,115 @@
+using System.Diagnostics;
+
+namespace Orbisk.Desktop.Tests.Window;
+
+/// <summary>
+/// What a window test needs: an X display (the one given in DISPLAY, or a private Xvfb started on a free
+/// display) and a HOME whose ALSA configuration is a null sound device, so the game has working audio
+/// without a sound card. Made once per test run; Xvfb is stopped when the run ends.
+/// </summary>
+internal sealed class WindowEnvironment
+{
+    private static readonly Lazy<WindowEnvironment> Shared = new(Create);
+    private Process? xvfb;
+
+    private WindowEnvironment(string display, string home, string? unavailable)
+    {
+        Display = display;
+        Home = home;
+        Unavailable = unavailable;
+    }
+
+    public string Display { get; }
+    public string Home { get; }
+
+    /// <summary>Why windows cannot be opened here, or null when they can.</summary>
+    public string? Unavailable { get; }
+
+    public static WindowEnvironment Instance => Shared.Value;
+
+    /// <summary>Null when a window can be opened; otherwise the reason, for the skip message.</summary>
+    public static string? ReasonToSkip()
+    {
+        if (!OperatingSystem.IsLinux())
+            return "Window tests run on Linux (Xvfb).";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return null;
+        return FindOnPath("Xvfb") is null
+            ? "No DISPLAY and Xvfb is not installed (apt-get install xvfb, or run .ci/run)."
+            : null;
+    }
+
+    public static bool HasXdotool => FindOnPath("xdotool") is not null;
+
+    public IReadOnlyDictionary<string, string> ProcessEnvironment => new Dictionary<string, string>
+    {
+        ["DISPLAY"] = Display,
+        ["HOME"] = Home,
+        ["XDG_DATA_HOME"] = Path.Combine(Home, ".local", "share"),
+        ["LANG"] = "C.UTF-8",
+        ["LC_ALL"] = "",
+    };
+
+    private static WindowEnvironment Create()
+    {
+        string home = Directory.CreateTempSubdirectory("orbisk-window-home-").FullName;
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(display))
+            return new WindowEnvironment(display, home, null);
+
+        string? xvfbPath = FindOnPath("Xvfb");
+        if (xvfbPath is null)
+            return new WindowEnvironment("", home, ReasonToSkip());
+
+        // -displayfd makes Xvfb pick a free display itself and print its number when it is ready.
+        var info = new ProcessStartInfo(xvfbPath)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (string arg in (string[])["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+            info.ArgumentList.Add(arg);
+        var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
+        process.ErrorDataReceived += static (_, _) => { };
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(line.Result))
+        {
+            process.Kill();
+            throw new InvalidOperationException("Xvfb did not report a display within 15 s.");
+        }
+        var environment = new WindowEnvironment(":" + line.Result.Trim(), home, null) { xvfb = process };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => environment.Stop();
+        return environment;
+    }
+
+    private void Stop()
+    {
+        try
+        {
+            if (xvfb is { HasExited: false })
+                xvfb.Kill();
+            Directory.Delete(Home, recursive: true);
+        }
+        catch (Exception)
+        {
+            // Best effort at exit.
+        }
+    }
+
+    public static string? FindOnPath(string program)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0)
+                continue;
+            string candidate = Path.Combine(dir, program);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Orbisk.Desktop.Tests.Window;
+
+/// <summary>The real window under X: start, draw, take a picture, take the mouse, close cleanly.</summary>
+[Collection(WindowCollection.Name)]
+public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string temp = Directory.CreateTempSubdirectory("orbisk-window-").FullName;
+
+    private static WindowEnvironment Env
+    {
+        get
+        {
+            var env = WindowEnvironment.Instance;
+            Assert.True(env.Unavailable is null, env.Unavailable);
+            return env;
+        }
+    }
+
+    [WindowFact]
+    public void Frames_run_writes_a_png_of_the_window_and_exits_cleanly()
+    {
+        string shot = Path.Combine(temp, "shots", "frame.png");
+        string data = Path.Combine(temp, "data");
+
+        var result = DesktopProgram.Run(
+            ["--frames", "30", "--screenshot", shot, "--data-dir", data],
+            Env.ProcessEnvironment);
+        output.WriteLine($"--frames 30 run: {result.Elapsed.TotalSeconds:0.00} s");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+        Assert.True(File.Exists(shot), "the screenshot was not written");
+        var png = PngProbe.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.True(png.DistinctColours > 1, "the picture is a single colour");
+
+        string log = File.ReadAllText(Path.Combine(data, "orbisk.log"));
+        Assert.Contains("Orbisk started: window 540x960", log);
+        Assert.Contains("sound on", log); // the null ALSA device counts as a sound device
+        Assert.Contains("Orbisk closed after 30 frames.", log);
+        Assert.DoesNotContain(" ERROR ", log);
+    }
+
+    [WindowFact]
+    public void Window_size_comes_from_the_command_line()
+    {
+        string shot = Path.Combine(temp, "wide.png");
+        var result = DesktopProgram.Run(
+            ["--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(temp, "data"), "--width", "800", "--height", "450"],
+            Env.ProcessEnvironment);
+        output.WriteLine($"--frames 5 run at 800x450: {result.Elapsed.TotalSeconds:0.00} s");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+        var png = PngProbe.Read(shot);
+        Assert.Equal((800, 450), (png.Width, png.Height));
+    }
+
+    [WindowFact]
+    public void Saves_and_logs_go_to_the_user_data_folder_without_data_dir()
+    {
+        var env = new Dictionary<string, string>(Env.ProcessEnvironment)
+        {
+            ["XDG_DATA_HOME"] = Path.Combine(temp, "xdg"),
+        };
+        var result = DesktopProgram.Run(["--frames", "2"], env);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+        Assert.True(File.Exists(Path.Combine(temp, "xdg", "Orbisk", "orbisk.log")), "no log in $XDG_DATA_HOME/Orbisk");
+    }
+
+    [WindowFact]
+    public void Unwritable_screenshot_path_fails_the_run()
+    {
+        string blocker = Path.Combine(temp, "file");
+        File.WriteAllText(blocker, "not a folder");
+        var result = DesktopProgram.Run(
+            ["--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", Path.Combine(temp, "data")],
+            Env.ProcessEnvironment);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("Cannot write the screen capture", result.StandardError);
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void Mouse_drives_the_pointer_and_sigterm_quits_through_the_game()
+    {
+        string data = Path.Combine(temp, "data");
+        string logPath = Path.Combine(data, "orbisk.log");
+        var clock = Stopwatch.StartNew();
+        using var game = DesktopProgram.Running.Start(DesktopProgram.StartInfo(
+            ["--data-dir", data, "--trace-input", "--seconds", "60"], Env.ProcessEnvironment));
+
+        string window = Xdotool("search", "--sync", "--name", "^Orbisk$").Split('\n')[0].Trim();
+        output.WriteLine($"window {window} up after {clock.Elapsed.TotalSeconds:0.00} s");
+        WaitForLog(logPath, "Orbisk started", game);
+
+        Xdotool("mousemove", "--window", window, "100", "200", "mousedown", "1");
+        WaitForLog(logPath, "Pointer down at (100, 200)", game);
+        Xdotool("mousemove", "--window", window, "300", "420");
+        Xdotool("mouseup", "1");
+        WaitForLog(logPath, "Pointer up at (300, 420)", game);
+        output.WriteLine($"press and release seen after {clock.Elapsed.TotalSeconds:0.00} s");
+
+        // Escape is the back key: the window must stay open. Synthetic key events sent to a window are
+        // ignored by GLFW, so focus it and type for real.
+        Xdotool("windowfocus", window);
+        Xdotool("keydown", "Escape");
+        WaitForLog(logPath, "Key Escape down", game);
+        Xdotool("keyup", "Escape");
+        Thread.Sleep(200);
+        Assert.False(game.Process.HasExited, "Escape closed the window");
+
+        Assert.Equal(0, Kill(game.Process.Id, Sigterm));
+        var result = game.WaitForExit(TimeSpan.FromSeconds(15));
+        output.WriteLine($"whole run: {clock.Elapsed.TotalSeconds:0.00} s");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+        Assert.Contains("Orbisk closed after", File.ReadAllText(logPath));
+    }
+
+    private void WaitForLog(string logPath, string text, DesktopProgram.Running game)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            if (File.Exists(logPath) && ReadShared(logPath).Contains(text, StringComparison.Ordinal))
+                return;
+            if (game.Process.HasExited)
+                break;
+            Thread.Sleep(20);
+        }
+        string log = File.Exists(logPath) ? ReadShared(logPath) : "(no log file)";
+        Assert.Fail($"The log never showed \"{text}\".\nlog:\n{log}\nstderr:\n{game.StandardError}");
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in args)
+            info.ArgumentList.Add(arg);
+        info.Environment["DISPLAY"] = Env.Display;
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
+        {
+            process.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish");
+        }
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {stderr.Result}");
+        return stdout.Result;
+    }
+
+    private const int Sigterm = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

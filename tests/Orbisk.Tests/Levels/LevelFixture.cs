@@ -2,10 +2,12 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Physics;
+using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
 using Orbisk.Scenes;
 using Orbisk.Scripts;
 using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
 
 namespace Orbisk.Tests.Levels;
 
@@ -17,9 +19,12 @@ internal sealed class LevelFixture : IDisposable
 {
     private int bodyCount;
 
-    public LevelFixture(int seed = 11)
+    /// <param name="saved">The progress record found in the preference store at launch, if any.</param>
+    public LevelFixture(int seed = 11, DataSave? saved = null)
     {
         Host = new HeadlessHost(seed);
+        if (saved is not null)
+            RecordSerializer.Save(ZPreferences.KEY_PROGRESS, saved);
         var world = Host.World;
         world.BeginBuild();
         var cameraObj = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
@@ -28,6 +33,7 @@ internal sealed class LevelFixture : IDisposable
         var worldObj = new GameObject(world, "World");
         var controllers = new GameObject(world, "Controllers");
         Balls = new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
+        Progress = new GameObject(world, "ProgressManager", controllers.Transform).AddComponent<ProgressManager>();
         Controller = new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
         Hud = HudSceneParts.Build(world);
         LevelSceneParts.Build(world, worldObj, Controller, Hud);
@@ -39,6 +45,7 @@ internal sealed class LevelFixture : IDisposable
     public Camera Camera { get; }
     public BallController Balls { get; }
     public LevelController Controller { get; }
+    public ProgressManager Progress { get; }
     public HudTopBar Hud { get; }
     public Level Segment => Controller.levelCurrent!;
 
@@ -46,6 +53,7 @@ internal sealed class LevelFixture : IDisposable
     public void Start(bool logicOn = true)
     {
         Host.Step();
+        Progress.Init();
         Balls.isLogicBallActive.Value = logicOn;
         Controller.SetStart();
         Controller.Rx();
@@ -72,6 +80,8 @@ internal sealed class LevelFixture : IDisposable
     {
         var body = Body(pos, name: $"Ball_{bodyCount++}");
         var ball = body.GameObject.AddComponent<Ball>();
+        ball.body2D = body;
+        ball.hardCollider = body.GameObject.GetComponent<CircleCollider2D>();
         ball.num.Value = num;
         ball.isFree.Value = true;
         body.BodyType = RigidbodyType2D.Dynamic;

@@ -9,11 +9,15 @@ namespace Orbisk.Scripts.Controllers;
 /// </summary>
 internal static class LevelCalls
 {
-    public static int SavedLevel() => 0;
+    public static int SavedLevel() => ProgressManager.Inst?.ds?.level ?? 0;
 
-    public static void SetSavedLevel(int level) => _ = level;
+    public static void SetSavedLevel(int level)
+    {
+        if (ProgressManager.Inst?.ds is { } ds)
+            ds.level = level;
+    }
 
-    public static void SaveProgress(bool isContinue) => _ = isContinue;
+    public static void SaveProgress(bool isContinue) => ProgressManager.Inst?.SaveProgress(isContinue);
 
     public static GameObject? Cursor() => null;
 

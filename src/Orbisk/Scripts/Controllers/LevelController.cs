@@ -100,11 +100,6 @@ public sealed class LevelController : Component
         PlaceCursor();
 
         int level = LevelCalls.SavedLevel();
-        if (level < 0)
-        {
-            Log.Warning($"LevelController: saved level {level} is not a level; starting at 0.");
-            level = 0;
-        }
         currentLevel.Value = level;
 
         if (levelCurrent is not null)

@@ -15,6 +15,9 @@ public static class HudSceneParts
     public const float Margin = 40f;
     public const float BarHeight = 300f;
 
+    /// <summary>Score and coins count to each new value over this long.</summary>
+    public const float CountSeconds = 0.5f;
+
     private static readonly Color ScoreColor = Color.White;
     private static readonly Color BestColor = new(1f, 1f, 1f, 0.6f);
     private static readonly Color CoinColor = Color.FromHex("#FFC83D");
@@ -34,7 +37,9 @@ public static class HudSceneParts
         // Left: the score, the best score smaller below it.
         var score = Label(world, "Score", upPanel, new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(380f, 110f),
             96f, TextAnchor.MiddleLeft, ScoreColor);
-        score.GameObject.AddComponent<ZMeshTextValue>().nameText = "score";
+        var scoreValue = score.GameObject.AddComponent<ZMeshTextValue>();
+        scoreValue.nameText = "score";
+        scoreValue.timeChange = CountSeconds;
         var best = Label(world, "BestScore", upPanel, new Vector2(0f, 1f), new Vector2(Margin + 4f, -Margin - 112f), new Vector2(380f, 60f),
             44f, TextAnchor.MiddleLeft, BestColor);
         best.GameObject.AddComponent<ZMeshTextValue>().nameText = "best_score";
@@ -69,9 +74,11 @@ public static class HudSceneParts
         faceImage.Color = CoinColor;
         faceImage.CornerRadius = 32f;
         faceImage.RaycastTarget = false;
-        var coin = Label(world, "Coin", upPanel, new Vector2(1f, 1f), new Vector2(-Margin - 100f, -Margin), new Vector2(300f, 110f),
+        var coin = Label(world, "Coin", upPanel, new Vector2(1f, 1f), new Vector2(-Margin - 100f, -Margin), new Vector2(280f, 110f),
             64f, TextAnchor.MiddleRight, ScoreColor, pivot: new Vector2(1f, 1f));
-        coin.GameObject.AddComponent<ZMeshTextValue>().nameText = "coin";
+        var coinValue = coin.GameObject.AddComponent<ZMeshTextValue>();
+        coinValue.nameText = "coin";
+        coinValue.timeChange = CountSeconds;
 
         return new HudTopBar(canvasObj, upPanel, target, circle);
     }

@@ -61,6 +61,7 @@ public static class HudSceneParts
         target.MinSize = 32;
         target.MaxSize = 72;
         target.Outline = true;
+        target.Value = "";
 
         // Right: the coin balance with its icon at the edge.
         var coinIcon = Rect(world, "CoinIcon", upPanel, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0.5f),

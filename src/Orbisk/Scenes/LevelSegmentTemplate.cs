@@ -9,7 +9,7 @@ namespace Orbisk.Scenes;
 /// <summary>
 /// The authored level segment: a 17-unit stretch of the well with its roof and floor, side walls, the
 /// three sensing zones near the top, the lose line and the left aiming limit. Segments stack 17 units
-/// apart, so the walls of one meet the walls of the next.
+/// apart, and the walls of one reach down to the roof of the next.
 /// </summary>
 public static class LevelSegmentTemplate
 {
@@ -49,15 +49,18 @@ public static class LevelSegmentTemplate
         var root = new GameObject(world, "Level");
         var level = root.AddComponent<Level>();
 
+        // Walls and inside run from the roof down to the next segment's roof, so stacked segments form one column.
+        float columnY = RoofY + LidThickness * 0.5f - Height * 0.5f;
         var inside = new GameObject(world, "Inside", root.Transform);
+        inside.Transform.LocalPosition = new Vector3(0f, columnY, 0f);
         var insideSprite = inside.AddComponent<SpriteRenderer>();
         insideSprite.Size = new Vector2(InnerHalfWidth * 2f, Height);
         insideSprite.Color = InsideColor;
         insideSprite.SortingOrder = -10;
 
         float wallX = InnerHalfWidth + WallThickness * 0.5f;
-        level.bokaList.Add(Solid(world, root, "WallLeft", new Vector3(-wallX, 0f, 0f), new Vector2(WallThickness, Height), 0f));
-        level.bokaList.Add(Solid(world, root, "WallRight", new Vector3(wallX, 0f, 0f), new Vector2(WallThickness, Height), 0f));
+        level.bokaList.Add(Solid(world, root, "WallLeft", new Vector3(-wallX, columnY, 0f), new Vector2(WallThickness, Height), 0f));
+        level.bokaList.Add(Solid(world, root, "WallRight", new Vector3(wallX, columnY, 0f), new Vector2(WallThickness, Height), 0f));
         level.roofTrans = Solid(world, root, "Roof", new Vector3(Level.ClosedX, RoofY, 0f), new Vector2(LidWidth, LidThickness), LidThickness * 0.5f);
         level.floorTrans = Solid(world, root, "Floor", new Vector3(Level.ClosedX, FloorY, 0f), new Vector2(LidWidth, LidThickness), LidThickness * 0.5f);
 

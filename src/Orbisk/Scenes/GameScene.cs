@@ -28,7 +28,8 @@ public static class GameScene
         gameManager.worldTrans = worldObj;
 
         new GameObject(world, "ProgressManager", controllers.Transform).AddComponent<ProgressManager>();
-        new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
+        var levelController = new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
+        LevelSceneParts.Build(world, worldObj, levelController, HudSceneParts.Build(world));
         var ballController = new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
         ballController.rainbowTexture = RainbowTexture;
 

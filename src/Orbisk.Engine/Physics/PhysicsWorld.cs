@@ -217,6 +217,7 @@ public sealed class PhysicsWorld
             var p = ToAether(target);
             b.SetTransform(ref p, b.Rotation);
             b.Awake = true;
+            WriteTransform(rb, target, b.Rotation * Mathf.Rad2Deg);
             return false;
         }
         rb.MoveSavedVelocity = ToNumerics(b.LinearVelocity);

@@ -10,7 +10,6 @@ namespace Orbisk.Desktop.Rendering;
 /// </summary>
 internal sealed class DiscTextures : IDisposable
 {
-    public const string RainbowTextureName = "rainbow";
     private const int Size = 256;
 
     private DiscTextures(Texture2D disc, Texture2D shade, Texture2D highlight, Texture2D shadow, Texture2D dot)

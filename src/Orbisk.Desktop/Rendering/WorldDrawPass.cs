@@ -82,8 +82,8 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
 
     private static DiscTextures CreateTextures(TextureCache textures)
     {
-        if (!textures.Exists(DiscTextures.RainbowTextureName))
-            textures.Add(DiscTextures.RainbowTextureName, DiscTextures.CreateRainbow());
+        if (!textures.Exists(BuiltinTextures.Rainbow))
+            textures.Add(BuiltinTextures.Rainbow, DiscTextures.CreateRainbow());
         return DiscTextures.Create();
     }
 

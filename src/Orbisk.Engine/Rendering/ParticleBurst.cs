@@ -15,7 +15,9 @@ public sealed class ParticleBurst : Renderer
     private int alive;
     private bool pendingEmit;
 
+    /// <summary>Particles per burst; the pool grows to fit on the next play.</summary>
     public int Count { get; set; } = 20;
+    /// <summary>Colour of the particles emitted from now on.</summary>
     public Color StartColor { get; set; } = Color.White;
 
     /// <summary>Start speed in world units per second (each particle gets a share of it, see <see cref="Randomness"/>).</summary>
@@ -82,6 +84,7 @@ public sealed class ParticleBurst : Renderer
         pendingEmit = true;
     }
 
+    /// <summary>Removes every particle and cancels a pending burst.</summary>
     public void Stop()
     {
         alive = 0;

@@ -22,6 +22,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
     private const float DefaultOrthographicSize = 10f;
 
     private readonly ShapeDrawer shapes = new();
+    private readonly HashSet<uint> repeatingTextures = [];
     private DrawItem[] items = new DrawItem[256];
     private int itemCount;
     private Vector2[] stripPoints = new Vector2[65];
@@ -207,7 +208,8 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
             {
                 // The texture wraps: a source larger than the texture repeats it at its own size.
                 var src = new Rectangle(0, 0, size.X * sprite.PixelsPerUnit, size.Y * sprite.PixelsPerUnit);
-                Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+                if (repeatingTextures.Add(texture.Id))
+                    Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
                 DrawPiece(texture, src, sprite, centre, new Vector2(w, h), Vector2.Zero, new Vector2(w, h), rotation, tint);
                 break;
             }

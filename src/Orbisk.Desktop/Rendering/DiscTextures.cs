@@ -58,7 +58,13 @@ internal sealed class DiscTextures : IDisposable
         return texture;
     }
 
-    private enum Pixel { Disc, Shade, Highlight, Shadow, Dot }
+    internal enum Pixel { Disc, Shade, Highlight, Shadow, Dot }
+
+    /// <summary>
+    /// One texel of a generated texture at unit-disc coordinates (u right, v up, the disc of radius 1
+    /// centred at 0): grey level and alpha.
+    /// </summary>
+    internal static (float Rgb, float A) Texel(Pixel kind, float u, float v) => Sample(kind, u, v);
 
     private static Texture2D Make(Pixel kind)
     {

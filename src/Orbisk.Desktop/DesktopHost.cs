@@ -245,8 +245,15 @@ public sealed class DesktopHost
 
     private void UpdateScreenSize()
     {
-        world.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
-        world.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        int width = Math.Max(1, Raylib.GetScreenWidth());
+        int height = Math.Max(1, Raylib.GetScreenHeight());
+        var screen = world.Screen;
+        if (width == screen.Width && height == screen.Height)
+            return;
+        if (world.Clock.FrameCount > 0)
+            Log.Info($"Window resized to {width}x{height}");
+        screen.Width = width;
+        screen.Height = height;
     }
 
     private void ApplyFrameRate()

@@ -262,8 +262,13 @@ public sealed class DesktopHost
         if (target == appliedFrameRate)
             return;
         appliedFrameRate = target;
-        // Zero or less: as fast as vsync allows.
-        Raylib.SetTargetFPS(Math.Max(0, target));
+        // No target: the display's rate. Vsync gives the same, but not every driver honours it.
+        if (target <= 0)
+        {
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            target = refresh > 0 ? refresh : 60;
+        }
+        Raylib.SetTargetFPS(target);
     }
 
     private void Render()

@@ -42,7 +42,7 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("Orbisk started: window 540x960", log);
         Assert.Contains("sound on", log); // the null ALSA device counts as a sound device
         Assert.Contains("Orbisk closed after 30 frames.", log);
-        Assert.DoesNotContain(" ERROR ", log);
+        Assert.DoesNotContain(" ERROR ", log); // the font, among others, was found from another working directory
     }
 
     [WindowFact]

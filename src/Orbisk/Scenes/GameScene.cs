@@ -8,6 +8,9 @@ namespace Orbisk.Scenes;
 /// <summary>The authored "Game" scene: builds its objects with their authored values.</summary>
 public static class GameScene
 {
+    /// <summary>Texture name of the rainbow ball; the host supplies the texture.</summary>
+    public const string RainbowTexture = "rainbow";
+
     public static void Build(World world)
     {
         var cameraObj = new GameObject(world, "Main Camera", null) { Tag = "MainCamera" };
@@ -17,18 +20,23 @@ public static class GameScene
         camera.BackgroundColor = Color.FromHex("#1B1238");
 
         var worldObj = new GameObject(world, "World", null);
-        new GameObject(world, "Balls", worldObj.Transform);
+        var balls = new GameObject(world, "Balls", worldObj.Transform);
         var effects = new GameObject(world, "Effects", worldObj.Transform);
 
         var controllers = new GameObject(world, "Controllers", null);
         var gameManager = new GameObject(world, "GameManager", controllers.Transform).AddComponent<GameManager>();
         gameManager.worldTrans = worldObj;
 
-        new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
-        new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
+        new GameObject(world, "ProgressManager", controllers.Transform).AddComponent<ProgressManager>();
+        var levelController = new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
+        LevelSceneParts.Build(world, worldObj, levelController, HudSceneParts.Build(world));
+        var ballController = new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
+        ballController.rainbowTexture = RainbowTexture;
 
         var effectsController = new GameObject(world, "EffectsController", controllers.Transform).AddComponent<EffectsController>();
         effectsController.effetcsPath = effects;
         effectsController.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
+
+        WellSceneParts.Build(world, worldObj, balls, controllers.Transform, ballController);
     }
 }

@@ -145,6 +145,8 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
         Assert.Contains("Orbisk closed after", File.ReadAllText(logPath));
+        // The game's saves reach the store's file in the data folder.
+        Assert.Contains("orbisk-preferences", File.ReadAllText(Path.Combine(data, "preferences.json")));
     }
 
     private void WaitForLog(string logPath, string text, DesktopProgram.Running game)

@@ -76,6 +76,11 @@ public sealed class DesktopHost
     /// <summary>Opens the window, runs until asked to stop, and returns the process exit code.</summary>
     public int Run()
     {
+        if (DisplayCheck.WhyNoDisplay() is string noDisplay)
+        {
+            Log.Error($"Cannot open the window: {noDisplay}. Use --headless to run without one.");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, WindowTitle);

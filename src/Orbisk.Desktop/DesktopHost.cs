@@ -105,6 +105,8 @@ public sealed class DesktopHost
             audio.Open();
             StartWorld(audio, http);
             drawContext = new DrawContext(fonts, textures);
+            if (options.Autoplay)
+                Log.Warning("--autoplay is not available in this build yet; the game waits for the mouse.");
             Log.Info($"Orbisk started: window {options.Width}x{options.Height}, language {Language}, data folder {dataFolder}, sound {(audio.IsAvailable ? "on" : "off")}.");
             Loop(audio);
             Shutdown();

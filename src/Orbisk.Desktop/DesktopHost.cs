@@ -61,6 +61,7 @@ public sealed class DesktopHost
     private bool focused = true;
     private bool pointerWasHeld;
     private int appliedFrameRate = int.MinValue;
+    private int effectiveFrameRate;
 
     public DesktopHost(HostOptions options, string dataFolder, string language)
     {
@@ -275,7 +276,11 @@ public sealed class DesktopHost
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             target = refresh > 0 ? refresh : 60;
         }
+        if (target == effectiveFrameRate)
+            return;
+        effectiveFrameRate = target;
         Raylib.SetTargetFPS(target);
+        Log.Info($"Frame rate target: {target} per second.");
     }
 
     private void Render()

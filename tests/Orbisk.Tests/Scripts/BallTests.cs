@@ -301,6 +301,57 @@ public sealed class BallTests : IDisposable
     }
 
     [Fact]
+    public void TestBoostMergeBouncesTheSphereBeforeFlyingIn()
+    {
+        var ball = Spawn(2, Vector2.Zero, free: true);
+        host.Step();
+        ball.VisualBoost1(new Vector3(0, 3, 0));
+        Assert.False(ball.isFree.Value);
+
+        host.RunFor(0.26f);
+        Assert.Equal(1.4f, ball.meshRenderer!.Transform.LocalScale.X, 3);
+        Assert.True(ball.Transform.Position.Y < 3f, "still on its way");
+        host.RunFor(0.15f);
+        Assert.Equal(3f, ball.Transform.Position.Y, 3);
+        host.RunFor(0.3f);
+        Assert.True(ball.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void TestContinueRemovalBouncesShrinksBurstsAndGoes()
+    {
+        var ball = Spawn(4, new Vector2(2, 0), free: true);
+        host.Step();
+        var effects = EffectsController.Inst!.effetcsPath!.Transform;
+        float start = ball.Transform.LocalScale.X;
+        ball.VisualDestroyForContinue(1f);
+        Assert.False(ball.isFree.Value);
+
+        host.RunFor(0.52f);
+        Assert.Equal(1.4f, ball.meshRenderer!.Transform.LocalScale.X, 3);
+        Assert.Equal(0, effects.ChildCount);
+        host.RunFor(0.52f);
+        Assert.Equal(0.2f * start, ball.Transform.LocalScale.X, 3);
+        Assert.Equal(1, effects.ChildCount);
+        Assert.False(ball.GameObject.ActiveSelf);
+        host.RunFor(0.3f);
+        Assert.True(ball.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void TestABallRemovedDuringItsLevelUpNeverAnnouncesIt()
+    {
+        var ball = Spawn(3, Vector2.Zero, free: true);
+        host.Step();
+        ball.isLevelUp.Value = true;
+        host.RunFor(0.05f);
+        host.World.Destroy(ball.GameObject);
+        host.RunFor(0.5f);
+        Assert.Empty(levelUps);
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Fact]
     public void TestSetPosAtOnceOrOverTime()
     {
         var ball = Spawn(2, Vector2.Zero, free: false);

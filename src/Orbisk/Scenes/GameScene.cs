@@ -20,7 +20,7 @@ public static class GameScene
         camera.BackgroundColor = Color.FromHex("#1B1238");
 
         var worldObj = new GameObject(world, "World", null);
-        new GameObject(world, "Balls", worldObj.Transform);
+        var balls = new GameObject(world, "Balls", worldObj.Transform);
         var effects = new GameObject(world, "Effects", worldObj.Transform);
 
         var controllers = new GameObject(world, "Controllers", null);
@@ -28,12 +28,15 @@ public static class GameScene
         gameManager.worldTrans = worldObj;
 
         new GameObject(world, "ProgressManager", controllers.Transform).AddComponent<ProgressManager>();
-        new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
+        var levelController = new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
+        LevelSceneParts.Build(world, worldObj, levelController, HudSceneParts.Build(world));
         var ballController = new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
         ballController.rainbowTexture = RainbowTexture;
 
         var effectsController = new GameObject(world, "EffectsController", controllers.Transform).AddComponent<EffectsController>();
         effectsController.effetcsPath = effects;
         effectsController.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
+
+        WellSceneParts.Build(world, worldObj, balls, controllers.Transform, ballController);
     }
 }

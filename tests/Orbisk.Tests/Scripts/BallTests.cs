@@ -21,10 +21,14 @@ public sealed class BallTests : IDisposable
 
     public BallTests()
     {
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        // The controllers a ball reads, without the rest of the game scene (no spawning, no merging).
+        controller = new GameObject("BallController").AddComponent<BallController>();
+        controller.rainbowTexture = GameScene.RainbowTexture;
+        new GameObject("LevelController").AddComponent<LevelController>();
+        var effects = new GameObject("EffectsController").AddComponent<EffectsController>();
+        effects.effetcsPath = new GameObject("Effects");
+        effects.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
         host.Step();
-        controller = BallController.Inst!;
         levelUpSub = MessageBroker.Receive<MsgBase>()
             .Where(static m => m.id == ZShareData.MSG_BALL_LEVELUP)
             .Subscribe(levelUps.Add);

@@ -101,7 +101,7 @@ public sealed class ProgressManager : Component
         RecordSerializer.Save(dataName, ds);
     }
 
-    /// <summary>Copies the free balls of the board, oldest first, into <see cref="DataSave.ballsCurrent"/>.</summary>
+    /// <summary>Copies the free balls of the ball controller's board, in creation order, into <see cref="DataSave.ballsCurrent"/>.</summary>
     public void SaveBalls()
     {
         // Without a board there is nothing to copy; the saved one stays.

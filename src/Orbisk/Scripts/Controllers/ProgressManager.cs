@@ -16,7 +16,7 @@ public sealed class ProgressManager : Component
     /// <summary>More saved balls than any well can hold: such a board is not restored.</summary>
     public const int MaxSavedBalls = 500;
 
-    private static readonly Func<string, ReactiveProperty<float>?> NoText = static _ => null;
+    private static readonly Func<string, ReactiveProperty<float>?> HudText = static name => ZMeshTextValue.FindText(name)?.value;
 
     public static ProgressManager? Inst => ZInstance<ProgressManager>.Get();
 
@@ -28,13 +28,13 @@ public sealed class ProgressManager : Component
 
     /// <summary>
     /// Finds the HUD's animated number text of a name and gives its observable value, or null when the scene
-    /// has none. Until the animated texts exist nothing is found and the bindings are skipped.
+    /// has none; by default the scene's animated number labels found by name.
     /// </summary>
-    internal static Func<string, ReactiveProperty<float>?> FindText { get; set; } = NoText;
+    internal static Func<string, ReactiveProperty<float>?> FindText { get; set; } = HudText;
 
     private IDisposable? initSubscriptions;
 
-    static ProgressManager() => ProcessState.RegisterReset(static () => FindText = NoText);
+    static ProgressManager() => ProcessState.RegisterReset(static () => FindText = HudText);
 
     /// <summary>Loads and prepares the record, subscribes the save message and binds the HUD texts.</summary>
     public void Init()

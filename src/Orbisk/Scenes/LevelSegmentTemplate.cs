@@ -1,0 +1,114 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Physics;
+using Orbisk.Engine.Rendering;
+using Orbisk.Scripts;
+
+namespace Orbisk.Scenes;
+
+/// <summary>
+/// The authored level segment: a 17-unit stretch of the well with its roof and floor, side walls, the
+/// three sensing zones near the top, the lose line and the left aiming limit. Segments stack 17 units
+/// apart, and the walls of one reach down to the roof of the next.
+/// </summary>
+public static class LevelSegmentTemplate
+{
+    /// <summary>Half the inside width of the well.</summary>
+    public const float InnerHalfWidth = 2.9f;
+
+    public const float WallThickness = 0.4f;
+
+    /// <summary>Height of one segment, and the distance between segments.</summary>
+    public const float Height = 17f;
+
+    /// <summary>Roof and floor span the inside and reach into the walls; 7 units to the left they clear it.</summary>
+    public const float LidWidth = 6.2f;
+
+    public const float LidThickness = 0.4f;
+
+    /// <summary>Local y of the floor's centre; its top is where the balls rest.</summary>
+    public const float FloorY = -6.4f;
+
+    /// <summary>Local y of the roof's centre, just under the HUD's top bar.</summary>
+    public const float RoofY = 6.4f;
+
+    /// <summary>Local y where the held ball waits: the lose zone's centre.</summary>
+    public const float AimY = 5.2f;
+
+    /// <summary>Local y of the lose line: the lose zone's lower edge.</summary>
+    public const float LoseLineY = 4.4f;
+
+    private static readonly Color WallColor = new(1f, 1f, 1f, 0.2f);
+    private static readonly Color WallEdgeColor = new(1f, 1f, 1f, 0.45f);
+    private static readonly Color InsideColor = new(0f, 0f, 0.02f, 0.22f);
+
+    public static readonly Template Segment = new("LevelSegment", Build);
+
+    private static GameObject Build(World world)
+    {
+        var root = new GameObject(world, "Level");
+        var level = root.AddComponent<Level>();
+
+        // Walls and inside run from the roof down to the next segment's roof, so stacked segments form one column.
+        float columnY = RoofY + LidThickness * 0.5f - Height * 0.5f;
+        var inside = new GameObject(world, "Inside", root.Transform);
+        inside.Transform.LocalPosition = new Vector3(0f, columnY, 0f);
+        var insideSprite = inside.AddComponent<SpriteRenderer>();
+        insideSprite.Size = new Vector2(InnerHalfWidth * 2f, Height);
+        insideSprite.Color = InsideColor;
+        insideSprite.SortingOrder = -10;
+
+        float wallX = InnerHalfWidth + WallThickness * 0.5f;
+        level.bokaList.Add(Solid(world, root, "WallLeft", new Vector3(-wallX, columnY, 0f), new Vector2(WallThickness, Height), 0f));
+        level.bokaList.Add(Solid(world, root, "WallRight", new Vector3(wallX, columnY, 0f), new Vector2(WallThickness, Height), 0f));
+        level.roofTrans = Solid(world, root, "Roof", new Vector3(Level.ClosedX, RoofY, 0f), new Vector2(LidWidth, LidThickness), LidThickness * 0.5f);
+        level.floorTrans = Solid(world, root, "Floor", new Vector3(Level.ClosedX, FloorY, 0f), new Vector2(LidWidth, LidThickness), LidThickness * 0.5f);
+
+        float zoneWidth = InnerHalfWidth * 2f;
+        level.loseTriggerZone = Zone(world, root, "LoseZone", new Vector3(0f, AimY, 0f), new Vector2(zoneWidth, 2f * (AimY - LoseLineY)));
+        level.redLineTriggerZone = Zone(world, root, "RedLineZone", new Vector3(0f, LoseLineY - 0.5f, 0f), new Vector2(zoneWidth, 1f));
+        level.showLineTriggerZone = Zone(world, root, "ShowLineZone", new Vector3(0f, LoseLineY - 1.6f, 0f), new Vector2(zoneWidth, 1.6f));
+
+        var lineObj = new GameObject(world, "LoseLine", root.Transform);
+        lineObj.Transform.LocalPosition = new Vector3(0f, LoseLineY, 0f);
+        var line = lineObj.AddComponent<SpriteRenderer>();
+        line.Size = new Vector2(zoneWidth, 0.09f);
+        line.CornerRadius = 0.045f;
+        line.Color = new Color(1f, 1f, 1f, 0.25f);
+        line.SortingOrder = 1;
+        level.loseLine = line;
+
+        // The widest a small held ball may go: its edge stays off the left wall.
+        var clamp = new GameObject(world, "LeftClampX", root.Transform);
+        clamp.Transform.LocalPosition = new Vector3(-(InnerHalfWidth - 0.5f), AimY, 0f);
+        level.leftClampXTrans = clamp;
+
+        return root;
+    }
+
+    private static GameObject Solid(World world, GameObject root, string name, Vector3 pos, Vector2 size, float radius)
+    {
+        var go = new GameObject(world, name, root.Transform);
+        go.Transform.LocalPosition = pos;
+        go.AddComponent<BoxCollider2D>().Size = size;
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Size = size;
+        sprite.Color = WallColor;
+        sprite.CornerRadius = radius;
+        sprite.EdgeWidth = 0.05f;
+        sprite.EdgeColor = WallEdgeColor;
+        return go;
+    }
+
+    private static BoxCollider2D Zone(World world, GameObject root, string name, Vector3 pos, Vector2 size)
+    {
+        var go = new GameObject(world, name, root.Transform);
+        go.Transform.LocalPosition = pos;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = size;
+        // Zones are read by box queries; they need no contacts of their own.
+        box.Enabled = false;
+        return box;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Globalization;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Reactive;
+using Orbisk.Engine.UI;
+using R3;
+
+namespace Orbisk.Toolkit;
+
+/// <summary>
+/// A label showing the number in its own observable <see cref="value"/>; whole numbers count up or down to
+/// each new value over <see cref="timeChange"/> seconds instead of jumping. <see cref="isOtherType"/> labels
+/// show <see cref="valueString"/> verbatim instead. Features look labels up by <see cref="nameText"/>.
+/// Counting runs on unscaled time, so a label in a window that pauses the game still lands on its value.
+/// </summary>
+public abstract class ZValueTextBase : Component
+{
+    public enum FormatValue
+    {
+        /// <summary>Whole number, format "0"; counts when <see cref="timeChange"/> is above 0.</summary>
+        i = 0,
+
+        /// <summary>Fixed point, format "F".</summary>
+        f = 1,
+
+        /// <summary>General form.</summary>
+        s = 2,
+    }
+
+    /// <summary>Lookup name of the label.</summary>
+    public string nameText = "";
+
+    /// <summary>The number shown.</summary>
+    public readonly ReactiveProperty<float> value = new(0f);
+
+    /// <summary>The text shown instead of the number when <see cref="isOtherType"/>.</summary>
+    public readonly ReactiveProperty<string> valueString = new("");
+
+    /// <summary>Show <see cref="valueString"/> verbatim instead of <see cref="value"/>.</summary>
+    public bool isOtherType;
+
+    /// <summary>Seconds of the counting animation; 0 or less shows new values at once.</summary>
+    public float timeChange;
+
+    public FormatValue format = FormatValue.i;
+
+    /// <summary>Interval of the counting animation, seconds.</summary>
+    public float timeTick = 0.05f;
+
+    /// <summary>The text element of this label's own object, taken when enabled.</summary>
+    public Text? text;
+
+    private IDisposable? counting;
+    private float countOld;
+    private float countCur;
+    private float countStep;
+
+    // Numbers are written the same on every machine.
+    private static CultureInfo Culture => CultureInfo.InvariantCulture;
+
+    protected override void OnEnable()
+    {
+        text = GetComponent<Text>();
+        if (!isOtherType)
+        {
+            value.Pairwise()
+                .Subscribe(this, static (pair, label) => label.Show(pair.Previous, pair.Current))
+                .AddToDisable(this);
+            // Pairwise needs two values: a forced repeat shows the current one at once.
+            value.ForceNotify();
+        }
+        else
+        {
+            valueString.Subscribe(this, static (s, label) => label.Write(s)).AddToDisable(this);
+            value.ForceNotify();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        StopCounting();
+    }
+
+    private void Show(float previous, float current)
+    {
+        switch (format)
+        {
+            case FormatValue.i:
+                if (timeChange > 0f && timeTick > 0f)
+                    StartCounting(previous, current);
+                else
+                {
+                    StopCounting();
+                    Write(current.ToString("0", Culture));
+                }
+                break;
+            case FormatValue.f:
+                Write(current.ToString("F", Culture));
+                break;
+            default:
+                Write(current.ToString(Culture));
+                break;
+        }
+    }
+
+    private void StartCounting(float old, float cur)
+    {
+        StopCounting();
+        countStep = (cur - old) / (timeChange / timeTick);
+        if (MathF.Abs(old - cur) <= 1f)
+            old = cur;
+        countOld = old;
+        countCur = cur;
+        Write(countOld.ToString("0", Culture));
+        if (countOld == countCur)
+            return;
+        counting = Observable.Interval(TimeSpan.FromSeconds(timeTick), World.Frames.UnscaledTime)
+            .Subscribe(this, static (_, label) => label.Tick());
+    }
+
+    private void Tick()
+    {
+        if (countOld == countCur)
+        {
+            StopCounting();
+            return;
+        }
+        float before = countOld;
+        countOld += countStep;
+        // Large values lose precision in single floats; a step past the target must not count on for ever.
+        if (MathF.Abs(countOld - countCur) < 0.5f || MathF.Sign(countCur - countOld) != MathF.Sign(countCur - before))
+            countOld = countCur;
+        Write(countOld.ToString("0", Culture));
+    }
+
+    private void StopCounting()
+    {
+        counting?.Dispose();
+        counting = null;
+    }
+
+    /// <summary>True while the counting animation runs.</summary>
+    public bool IsCounting => counting is not null;
+
+    /// <summary>The first label of type <typeparamref name="T"/> with the name, among all of them, inactive ones included.</summary>
+    protected static T? FindByName<T>(string nameText) where T : ZValueTextBase
+    {
+        if (!World.HasCurrent)
+            return null;
+        foreach (var label in World.Current.FindObjectsByType<T>(includeInactive: true))
+        {
+            if (label.nameText == nameText)
+                return label;
+        }
+        return null;
+    }
+
+    private void Write(string s)
+    {
+        if (text is { IsDestroyed: false } t)
+            t.Value = s;
+    }
+}

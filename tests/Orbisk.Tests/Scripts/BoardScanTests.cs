@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Physics;
 using Orbisk.Scripts;
 using Orbisk.Scripts.Controllers;
 
@@ -123,6 +124,27 @@ public sealed class BoardScanTests : IDisposable
         Assert.True(heldAbove.IsDestroyed);
         Assert.True(below.IsDestroyed);
         Assert.False(stays.IsDestroyed);
+    }
+
+    [Fact]
+    public void TestTheOutOfFieldScanReadsTheCurrentSegmentAndTheLevelStep()
+    {
+        var segment = new GameObject(board.Host.World, "Level").AddComponent<Level>();
+        var zone = new GameObject(board.Host.World, "LoseZone", segment.Transform).AddComponent<BoxCollider2D>();
+        zone.IsTrigger = true;
+        zone.Transform.Position = new Vector3(0, 3f, 0);
+        segment.loseTriggerZone = zone;
+        board.Level.levelCurrent = segment;
+        board.Level.yStepLevel = -10f;
+        board.Level.currentLevel.Value = 1;
+
+        var top = board.Ball(2, new Vector2(0, 4f), free: false);
+        var over = board.Ball(2, new Vector2(1, 4.01f), free: false);
+        var bottom = board.Ball(2, new Vector2(2, -30f), free: false);
+        var under = board.Ball(2, new Vector2(3, -30.01f), free: false);
+
+        C.DoFindOutBall();
+        Assert.Equal([top, bottom], C.balls);
     }
 
     [Fact]

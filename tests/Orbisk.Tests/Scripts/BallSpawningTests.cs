@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Physics;
 using Orbisk.Engine.Reactive;
 using Orbisk.Scripts;
 using Orbisk.Scripts.Controllers;
@@ -134,6 +135,29 @@ public sealed class BallSpawningTests : IDisposable
         Assert.Null(c.currentBall);
         host.RunFor(0.1f);
         Assert.NotNull(c.currentBall);
+    }
+
+    [Fact]
+    public void TestATouchMakesTheHeldBallSolidAndTheReleaseLaunchesItDownward()
+    {
+        Start();
+        var ball = WaitForHeldBall();
+        host.Step();
+        Assert.Equal(RigidbodyType2D.Kinematic, ball.body2D!.BodyType);
+        Assert.False(ball.hardCollider!.Enabled);
+
+        Controller.TouchDown(Vector2.Zero);
+        Assert.Equal(RigidbodyType2D.Dynamic, ball.body2D.BodyType);
+        Assert.True(ball.hardCollider.Enabled);
+        Assert.Equal(0f, ball.body2D.GravityScale);
+
+        Controller.TouchUp(Vector2.Zero, isFastSpawn: false);
+        Assert.Equal(new Vector2(0f, -5f), ball.body2D.Velocity);
+        Assert.Equal(1.5f, ball.body2D.GravityScale);
+
+        var next = WaitForHeldBall();
+        Controller.TouchUp(Vector2.Zero, isFastSpawn: true);
+        Assert.Equal(new Vector2(0f, -10f), next.body2D!.Velocity);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Physics;
 using Orbisk.Engine.Reactive;
+using Orbisk.Scenes;
 using Orbisk.Scripts;
 using Orbisk.Scripts.Controllers;
 using Orbisk.Toolkit;
@@ -158,6 +159,24 @@ public sealed class BallSpawningTests : IDisposable
         var next = WaitForHeldBall();
         Controller.TouchUp(Vector2.Zero, isFastSpawn: true);
         Assert.Equal(new Vector2(0f, -10f), next.body2D!.Velocity);
+    }
+
+    [Fact]
+    public void TestANewBallsSpherePopsOutOfAFlatDiscOverTheSpawnTime()
+    {
+        Start();
+        WaitForHeldBall();
+        Controller.CreateBall();
+        var sphere = Controller.currentBall!.meshRenderer!.Transform;
+        float s = BallTemplate.SphereScale;
+        Assert.Equal(new Vector3(0.4f * s, 0.4f * s, 0.01f * s), sphere.LocalScale);
+
+        host.RunFor(0.1f);
+        Assert.NotEqual(new Vector3(s, s, s), sphere.LocalScale);
+        host.RunFor(0.12f);
+        Assert.Equal(s, sphere.LocalScale.X, 4);
+        Assert.Equal(s, sphere.LocalScale.Y, 4);
+        Assert.Equal(s, sphere.LocalScale.Z, 4);
     }
 
     [Fact]

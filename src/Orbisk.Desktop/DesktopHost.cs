@@ -8,6 +8,7 @@ using Orbisk.Desktop.Services;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
+using Orbisk.Engine.Rendering;
 using Raylib_cs;
 
 namespace Orbisk.Desktop;
@@ -15,17 +16,19 @@ namespace Orbisk.Desktop;
 /// <summary>
 /// The game in a Raylib window. Each frame: hand back finished background work, read the mouse (the
 /// finger), the keys (Escape is the back key) and the window's focus, run the world's frame with the
-/// wall-clock delta, and draw the background and the passes inside that frame. Closing the window,
+/// wall-clock delta, draw the background and the passes where the frame renders, and after the frame's
+/// end write the screen captures it asked for and present the picture. Closing the window,
 /// <see cref="IPlatformShell.Quit"/>, SIGTERM/SIGINT or the end of a <c>--frames</c>/<c>--seconds</c>
 /// run all leave the same way: the quit call, a preference flush, then the window closes.
 /// </summary>
 public sealed class DesktopHost
 {
     public const string WindowTitle = "Orbisk";
-    public const string PreferencesFileName = "preferences.dat";
+    public const string PreferencesFileName = "preferences.json";
 
-    // Deep indigo at the top to violet at the bottom, behind the board and around it.
-    private static readonly Raylib_cs.Color BackgroundTop = new(0x1B, 0x12, 0x38, 0xFF);
+    // Behind the board and around it: the camera's background colour at the top (deep indigo when
+    // there is no camera) shading to violet at the bottom.
+    private static readonly Raylib_cs.Color DefaultBackgroundTop = new(0x1B, 0x12, 0x38, 0xFF);
     private static readonly Raylib_cs.Color BackgroundBottom = new(0x2E, 0x1A, 0x5C, 0xFF);
 
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
@@ -54,6 +57,7 @@ public sealed class DesktopHost
     private DrawContext drawContext = null!;
     private string? frameScreenshot;
     private bool screenshotFailed;
+    private bool drawing;
     private bool focused = true;
     private bool pointerWasHeld;
     private int appliedFrameRate = int.MinValue;
@@ -103,6 +107,8 @@ public sealed class DesktopHost
         finally
         {
             http.Dispose();
+            foreach (var pass in passes)
+                (pass as IDisposable)?.Dispose();
             textures.Dispose();
             fonts.Dispose();
             audio.Dispose();
@@ -122,8 +128,7 @@ public sealed class DesktopHost
         Platform.Shell = shell;
         Platform.Audio = audio;
         Platform.Http = http;
-        // LEAD: swap for `new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName))` once it is on main.
-        Preferences.Store = new InMemoryPreferenceStore();
+        Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
         UpdateScreenSize();
         GameBootstrap.Register(world);
         world.Scenes.BuildNow(GameBootstrap.FirstScene);
@@ -155,6 +160,7 @@ public sealed class DesktopHost
             bool lastFrame = options.Frames is int frames && frame >= frames;
             frameScreenshot = lastFrame ? options.ScreenshotPath : null;
             world.RunFrame(delta, delta, render);
+            FinishDrawing();
             audio.Update();
             if (lastFrame)
                 break;
@@ -262,17 +268,19 @@ public sealed class DesktopHost
         drawContext.Viewport = Viewport.Fit(width, height);
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(BackgroundTop);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, BackgroundTop, BackgroundBottom);
+        drawing = true;
+        var top = Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : DefaultBackgroundTop;
+        Raylib.ClearBackground(top);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, top, BackgroundBottom);
 
         bool shaking = shell.IsShaking;
         if (shaking)
         {
             float amplitude = 6f * drawContext.Viewport.Scale * 2f;
-            var camera = new Camera2D(
+            var shake = new Camera2D(
                 new Vector2((shakeRandom.NextSingle() * 2f - 1f) * amplitude, (shakeRandom.NextSingle() * 2f - 1f) * amplitude),
                 Vector2.Zero, 0f, 1f);
-            Raylib.BeginMode2D(camera);
+            Raylib.BeginMode2D(shake);
         }
         foreach (var pass in passes)
         {
@@ -287,7 +295,17 @@ public sealed class DesktopHost
         }
         if (shaking)
             Raylib.EndMode2D();
+    }
 
+    /// <summary>
+    /// After the whole frame, so captures asked for at its end (end-of-frame routines) still see what
+    /// this frame drew; then the picture goes to the window.
+    /// </summary>
+    private void FinishDrawing()
+    {
+        if (!drawing)
+            return;
+        drawing = false;
         WriteCaptures();
         Raylib.EndDrawing();
     }

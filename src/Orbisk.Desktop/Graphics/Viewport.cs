@@ -1,4 +1,4 @@
-using Orbisk.Engine.Rendering;
+using Orbisk.Engine.UI;
 
 namespace Orbisk.Desktop.Graphics;
 

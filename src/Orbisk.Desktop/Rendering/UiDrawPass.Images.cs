@@ -104,12 +104,14 @@ public sealed partial class UiDrawPass
             return;
         }
 
+        // Quads with the last corner repeated, as Raylib draws its own triangles: switching the batch to
+        // triangle mode would drop the texture.
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i + 1 < n; i++)
         {
-            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.CheckRenderBatchLimit(4);
             var a = radial[0];
             var b = radial[i];
             var c = radial[i + 1];
@@ -123,6 +125,7 @@ public sealed partial class UiDrawPass
             }
             TexturedVertex(a, sa, l);
             TexturedVertex(b, sb, l);
+            TexturedVertex(c, sc, l);
             TexturedVertex(c, sc, l);
         }
         Rlgl.End();

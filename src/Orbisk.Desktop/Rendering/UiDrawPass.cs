@@ -156,9 +156,35 @@ public sealed partial class UiDrawPass : IDrawPass
         if (graphic is Image img)
             DrawImage(img, frame, color);
         else if (graphic is Text text)
-            DrawText(text, frame, alpha, grey);
+            DrawSquashed(text, frame, alpha, grey);
         if (rotated)
             Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// Glyphs take their size from the vertical scale; a different horizontal scale (a squash) is applied
+    /// as a horizontal stretch about the pivot.
+    /// </summary>
+    private void DrawSquashed(Text text, in Frame frame, float alpha, bool grey)
+    {
+        float k = frame.PixelsPerUnit.X / frame.PixelsPerUnit.Y;
+        if (MathF.Abs(k - 1f) < 0.01f)
+        {
+            DrawText(text, frame, alpha, grey);
+            return;
+        }
+        var b = frame.Bounds;
+        var unstretched = frame with
+        {
+            Bounds = new Rectangle(frame.Pivot.X + (b.X - frame.Pivot.X) / k, b.Y, b.Width / k, b.Height),
+            PixelsPerUnit = new Vector2(frame.PixelsPerUnit.Y, frame.PixelsPerUnit.Y),
+        };
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(frame.Pivot.X, 0f, 0f);
+        Rlgl.Scalef(k, 1f, 1f);
+        Rlgl.Translatef(-frame.Pivot.X, 0f, 0f);
+        DrawText(text, unstretched, alpha, grey);
+        Rlgl.PopMatrix();
     }
 
     private static Color Tint(Color c, float alpha, bool grey)

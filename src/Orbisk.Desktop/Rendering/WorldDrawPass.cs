@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Rendering;
+using Orbisk.Engine.UI;
 using Raylib_cs;
 using EngineColor = Orbisk.Engine.Core.Color;
 using RayColor = Raylib_cs.Color;
@@ -40,6 +41,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
         discs ??= CreateTextures(context.Textures);
 
         var registry = RenderRegistry.Of(world);
+        // The host paints the backdrop (window and board) before this pass; the camera only places the view.
         SetCamera(registry.MainCamera, viewport);
         Collect(registry);
         if (itemCount == 0)
@@ -98,7 +100,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
     }
 
     private Vector2 ToScreen(Vector3 world) =>
-        new(view.CenterX + (world.X - cameraCentre.X) * ppu, view.CenterY - (world.Y - cameraCentre.Y) * ppu);
+        new(view.X + view.Width * 0.5f + (world.X - cameraCentre.X) * ppu, view.Y + view.Height * 0.5f - (world.Y - cameraCentre.Y) * ppu);
 
     /// <summary>Whether a box of the given half size (pixels) around a screen point touches the board.</summary>
     private bool Visible(Vector2 centre, float halfExtent) =>
@@ -297,6 +299,10 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
             _ => Vector2.Zero,
         };
 
+        // One measure for all copies: the outline draws the same text many times.
+        var font = fonts.Pick(px);
+        float spacing = FontCache.Spacing(px);
+        var origin = measured * 0.5f;
         var color = text.Color.ToRaylib();
         if (text.Outline)
         {
@@ -304,18 +310,20 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
             float alpha = outline.A * text.Color.A;
             // A soft drop shadow, then a thin outline all round.
             var down = new Vector2(-sin, cos);
-            fonts.DrawCentered(text.Text, centre + down * (px * 0.07f), px, (outline with { A = alpha * 0.7f }).ToRaylib(), rotation);
+            Raylib.DrawTextPro(font, text.Text, centre + down * (px * 0.07f), origin, rotation, px, spacing, (outline with { A = alpha * 0.7f }).ToRaylib());
             var ring = (outline with { A = alpha }).ToRaylib();
             float r = MathF.Max(1f, px * 0.045f);
-            // More copies for thicker outlines, so the ring has no notches.
-            int copies = r > 3f ? 16 : 8;
+            // Each copy costs a full text draw: four diagonal copies make a clean ring at a pixel or two,
+            // thicker outlines need more so the ring has no notches.
+            int copies = r <= 1.5f ? 4 : r <= 3f ? 8 : 16;
+            float start = copies == 4 ? MathF.PI * 0.25f : 0f;
             for (int i = 0; i < copies; i++)
             {
-                var (s, c) = MathF.SinCos(i * MathF.Tau / copies);
-                fonts.DrawCentered(text.Text, centre + new Vector2(c, s) * r, px, ring, rotation);
+                var (s, c) = MathF.SinCos(start + i * MathF.Tau / copies);
+                Raylib.DrawTextPro(font, text.Text, centre + new Vector2(c, s) * r, origin, rotation, px, spacing, ring);
             }
         }
-        fonts.DrawCentered(text.Text, centre, px, color, rotation);
+        Raylib.DrawTextPro(font, text.Text, centre, origin, rotation, px, spacing, color);
     }
 
     // ---- Trails and lines ----

@@ -39,6 +39,7 @@ public sealed class PhysicsWorld
     private QueryHit[] hits = new QueryHit[32];
     private Vector2 gravity = new(0f, -9.81f);
     private int nextSerial;
+    private bool shapesDirty = true;
 
     internal PhysicsWorld(World world)
     {
@@ -98,9 +99,14 @@ public sealed class PhysicsWorld
         }
         FinishBodies();
         collisionPairs.Settle();
-        triggerPairs.BeginStep();
-        triggerPass.Run(colliders, triggerPairs);
-        triggerPairs.QueueNew(events, trigger: true);
+        // Nothing moved or changed shape: the trigger overlaps are as they were.
+        if (shapesDirty || AnyBodyMoved())
+        {
+            triggerPairs.BeginStep();
+            triggerPass.Run(colliders, triggerPairs);
+            triggerPairs.QueueNew(events, trigger: true);
+            shapesDirty = false;
+        }
     }
 
     internal void DispatchContacts()
@@ -162,6 +168,13 @@ public sealed class PhysicsWorld
             var c = colliders[i];
             if (c.Transform.Version == c.FittedVersion)
                 continue;
+            if (FindRigidbody(c) != c.Attached)
+            {
+                // Moved under another body (or out from under one): carried by that body from now on.
+                Unregister(c);
+                Register(c);
+                continue;
+            }
             if (c.OwnStaticBody is not null)
                 PlaceStaticBody(c);
             Refit(c, force: false);
@@ -267,6 +280,17 @@ public sealed class PhysicsWorld
         }
     }
 
+    private bool AnyBodyMoved()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i].Body;
+            if (b is not null && b.Enabled && (bodies[i].WasAwake || b.Awake))
+                return true;
+        }
+        return false;
+    }
+
     private static bool IsLive(Collider2D c) =>
         c.Registered && !c.IsDestroyed && c.IsActiveAndEnabled && !c.GameObject.IsDestroyed;
 
@@ -367,6 +391,7 @@ public sealed class PhysicsWorld
         {
             rb.CaptureState();
             b.Enabled = false;
+            shapesDirty = true;
         }
     }
 
@@ -398,6 +423,7 @@ public sealed class PhysicsWorld
     {
         var b = rb.Body!;
         b.BodyType = ToAether(rb.BodyType);
+        shapesDirty = true;
         ApplyMass(rb);
         if (rb.BodyType != RigidbodyType2D.Static)
             b.Awake = true;
@@ -431,6 +457,7 @@ public sealed class PhysicsWorld
         if (rb.BodyType != RigidbodyType2D.Static && b.Enabled)
             b.Awake = true;
         rb.Changed = true;
+        shapesDirty = true;
         Snap(rb);
     }
 
@@ -504,13 +531,14 @@ public sealed class PhysicsWorld
         colliders.Remove(c);
     }
 
-    private static void PlaceStaticBody(Collider2D c)
+    private void PlaceStaticBody(Collider2D c)
     {
         var t = c.Transform;
         var p3 = t.Position;
         var p = new AetherVector2(p3.X, p3.Y);
         c.OwnStaticBody!.SetTransform(ref p, t.RotationZ * Mathf.Deg2Rad);
         c.Changed = true;
+        shapesDirty = true;
     }
 
     /// <summary>
@@ -562,8 +590,9 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static void MarkChanged(Collider2D c)
+    private void MarkChanged(Collider2D c)
     {
+        shapesDirty = true;
         c.Changed = true;
         if (c.Attached is not null)
             c.Attached.Changed = true;

@@ -75,7 +75,12 @@ public sealed class Rigidbody2D : Component
         set
         {
             RequireFinite(value, nameof(GravityScale));
+            if (gravityScale == value)
+                return;
             gravityScale = value;
+            // A body asleep under the old gravity must feel the new one.
+            if (Body is not null && Body.Enabled && bodyType == RigidbodyType2D.Dynamic)
+                Body.Awake = true;
         }
     }
 
@@ -231,7 +236,8 @@ public sealed class Rigidbody2D : Component
     public new bool IsAwake => Body is not null && Body.Enabled && Body.Awake;
 
     /// <summary>Moves the body to <paramref name="position"/> during the next step, pushing what is in the way
-    /// (a dynamic body can itself be stopped by contacts).</summary>
+    /// (a dynamic body can itself be stopped by contacts). Gravity does not act in that step, and the velocity
+    /// the body had before is restored after it.</summary>
     public void MovePosition(Vector2 position)
     {
         RequireFinite(position.X, nameof(position));

@@ -25,12 +25,16 @@ internal sealed class TriggerPass
         public float Max;
         public float OtherMin;
         public float OtherMax;
+        public bool Circle;
+        public System.Numerics.Vector2 Center;
+        public float Radius;
     }
 
     public void Run(List<Collider2D> colliders, ContactPairs pairs)
     {
         count = 0;
         int triggers = 0;
+        int active = 0;
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -55,6 +59,8 @@ internal sealed class TriggerPass
             item.Trigger = c.IsTrigger;
             item.Static = c.Attached is null || c.Attached.BodyType == RigidbodyType2D.Static;
             item.Resting = IsResting(c);
+            if (!item.Resting)
+                active++;
             if (item.Trigger)
                 triggers++;
         }
@@ -64,6 +70,18 @@ internal sealed class TriggerPass
             return;
         }
         pairs.CarryOverResting();
+        if (active == 0)
+        {
+            Release();
+            return;
+        }
+        if (active <= FewActive)
+        {
+            // A few moving colliders in a resting pile: test just those against everything.
+            TestActiveAgainstAll(pairs);
+            Release();
+            return;
+        }
 
         // Switch axes only on a clear difference, so the kept order stays useful.
         float spreadX = maxX - minX;
@@ -84,6 +102,9 @@ internal sealed class TriggerPass
             item.Max = sweepY ? shape.Max.Y : shape.Max.X;
             item.OtherMin = sweepY ? shape.Min.X : shape.Min.Y;
             item.OtherMax = sweepY ? shape.Max.X : shape.Max.Y;
+            item.Circle = shape.IsCircle;
+            item.Center = shape.Center;
+            item.Radius = shape.Radius;
         }
         InsertionSort();
         for (int i = 0; i < count; i++)
@@ -101,11 +122,43 @@ internal sealed class TriggerPass
                     continue;
                 if ((!a.Trigger && !b.Trigger) || a.Key == b.Key || (a.Static && b.Static) || (a.Resting && b.Resting))
                     continue;
+                if (a.Circle && b.Circle)
+                {
+                    // The common case, tested from the packed copy.
+                    float r = a.Radius + b.Radius;
+                    if (System.Numerics.Vector2.DistanceSquared(a.Center, b.Center) < r * r)
+                        pairs.Add(a.Collider, b.Collider);
+                }
+                else if (ShapeMath.Overlaps(a.Collider.Shape, b.Collider.Shape))
+                {
+                    pairs.Add(a.Collider, b.Collider);
+                }
+            }
+        }
+        Release();
+    }
+
+    private const int FewActive = 8;
+
+    private void TestActiveAgainstAll(ContactPairs pairs)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            ref var a = ref items[i];
+            if (a.Resting)
+                continue;
+            for (int j = 0; j < count; j++)
+            {
+                ref var b = ref items[j];
+                // Two moving colliders meet once, from the lower index.
+                if (j == i || (!b.Resting && j < i))
+                    continue;
+                if ((!a.Trigger && !b.Trigger) || a.Key == b.Key || (a.Static && b.Static))
+                    continue;
                 if (ShapeMath.Overlaps(a.Collider.Shape, b.Collider.Shape))
                     pairs.Add(a.Collider, b.Collider);
             }
         }
-        Release();
     }
 
     private void InsertionSort()

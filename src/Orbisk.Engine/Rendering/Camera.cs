@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.UI;
 
 namespace Orbisk.Engine.Rendering;
 
@@ -23,7 +24,7 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>The colour behind everything inside the board; the host clears to it.</summary>
+    /// <summary>The colour behind the world; the host paints the backdrop before the world is drawn.</summary>
     public Color BackgroundColor { get; set; } = Color.FromHex("#1B1238");
 
     /// <summary>The current world's first active camera tagged "MainCamera", or else its first active camera.</summary>
@@ -37,6 +38,12 @@ public sealed class Camera : Component
 
     public float PixelsPerUnit(BoardViewport viewport) => viewport.Height / (2f * orthographicSize);
 
+    /// <summary>A world point to pixels of this camera's world's screen (y down).</summary>
+    public Vector2 WorldToScreen(Vector3 world) => WorldToScreen(world, World.Screen);
+
+    /// <summary>Pixels of this camera's world's screen (y down) to a world point on the z = 0 plane.</summary>
+    public Vector3 ScreenToWorld(Vector2 screenPoint) => ScreenToWorld(screenPoint, World.Screen);
+
     /// <summary>A world point to window pixels (y down); z is ignored.</summary>
     public Vector2 WorldToScreen(Vector3 world, ScreenInfo screen) => WorldToScreen(world, BoardViewport.Fit(screen.Width, screen.Height));
 
@@ -45,8 +52,8 @@ public sealed class Camera : Component
         var centre = Transform.Position;
         float ppu = PixelsPerUnit(viewport);
         return new Vector2(
-            viewport.CenterX + (world.X - centre.X) * ppu,
-            viewport.CenterY - (world.Y - centre.Y) * ppu);
+            viewport.X + viewport.Width * 0.5f + (world.X - centre.X) * ppu,
+            viewport.Y + viewport.Height * 0.5f - (world.Y - centre.Y) * ppu);
     }
 
     /// <summary>Window pixels (y down) to a world point on the z = 0 plane.</summary>
@@ -59,8 +66,8 @@ public sealed class Camera : Component
         if (ppu <= 0f)
             return new Vector3(centre.X, centre.Y, 0f);
         return new Vector3(
-            centre.X + (screenPoint.X - viewport.CenterX) / ppu,
-            centre.Y - (screenPoint.Y - viewport.CenterY) / ppu,
+            centre.X + (screenPoint.X - (viewport.X + viewport.Width * 0.5f)) / ppu,
+            centre.Y - (screenPoint.Y - (viewport.Y + viewport.Height * 0.5f)) / ppu,
             0f);
     }
 

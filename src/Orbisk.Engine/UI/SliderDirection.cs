@@ -1,5 +1,6 @@
 namespace Orbisk.Engine.UI;
 
+/// <summary>Which way a slider's value grows.</summary>
 public enum SliderDirection
 {
     LeftToRight,

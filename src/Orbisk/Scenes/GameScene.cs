@@ -8,6 +8,9 @@ namespace Orbisk.Scenes;
 /// <summary>The authored "Game" scene: builds its objects with their authored values.</summary>
 public static class GameScene
 {
+    /// <summary>Texture name of the rainbow ball; the host supplies the texture.</summary>
+    public const string RainbowTexture = "rainbow";
+
     public static void Build(World world)
     {
         var cameraObj = new GameObject(world, "Main Camera", null) { Tag = "MainCamera" };
@@ -24,9 +27,11 @@ public static class GameScene
         var gameManager = new GameObject(world, "GameManager", controllers.Transform).AddComponent<GameManager>();
         gameManager.worldTrans = worldObj;
 
+        new GameObject(world, "ProgressManager", controllers.Transform).AddComponent<ProgressManager>();
         var levelController = new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
         LevelSceneParts.Build(world, worldObj, levelController, HudSceneParts.Build(world));
-        new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
+        var ballController = new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
+        ballController.rainbowTexture = RainbowTexture;
 
         var effectsController = new GameObject(world, "EffectsController", controllers.Transform).AddComponent<EffectsController>();
         effectsController.effetcsPath = effects;

@@ -30,7 +30,7 @@ public static class ParticleTemplates
                 burst.StartSize = level.Size;
                 burst.Lifetime = level.Lifetime;
                 burst.Gravity = -2f;
-                burst.SortingOrder = 20;
+                burst.SortingOrder = 5;
                 return go;
             }));
         }

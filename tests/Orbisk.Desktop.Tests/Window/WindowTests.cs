@@ -73,6 +73,21 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
+    public void A_corrupt_save_file_in_the_data_folder_is_set_aside_and_the_game_starts()
+    {
+        string data = Path.Combine(temp, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ not json");
+
+        var result = DesktopProgram.Run(["--frames", "3", "--data-dir", data], Env.ProcessEnvironment);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+        string aside = Assert.Single(Directory.GetFiles(data, "preferences.json.corrupt-*"));
+        Assert.Equal("{ not json", File.ReadAllText(aside));
+        Assert.Contains("starting from defaults", File.ReadAllText(Path.Combine(data, "orbisk.log")));
+    }
+
+    [WindowFact]
     public void Unwritable_screenshot_path_fails_the_run()
     {
         string blocker = Path.Combine(temp, "file");
@@ -86,7 +101,7 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void Mouse_drives_the_pointer_and_sigterm_quits_through_the_game()
+    public void Mouse_focus_and_escape_reach_the_game_and_sigterm_quits_through_it()
     {
         string data = Path.Combine(temp, "data");
         string logPath = Path.Combine(data, "orbisk.log");
@@ -105,9 +120,15 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
         WaitForLog(logPath, "Pointer up at (300, 420)", game);
         output.WriteLine($"press and release seen after {clock.Elapsed.TotalSeconds:0.00} s");
 
-        // Escape is the back key: the window must stay open. Synthetic key events sent to a window are
-        // ignored by GLFW, so focus it and type for real.
+        // Focus moving to another window pauses; coming back resumes.
+        string root = Xdotool("search", "--maxdepth", "0", "").Split('\n')[0].Trim();
+        Xdotool("windowfocus", root);
+        WaitForLog(logPath, "Window lost focus: the game pauses.", game);
         Xdotool("windowfocus", window);
+        WaitForLog(logPath, "Window focused: the game resumes.", game);
+
+        // Escape is the back key: the window must stay open. Synthetic key events sent to a window are
+        // ignored by GLFW, so type for real into the focused window.
         Xdotool("keydown", "Escape");
         WaitForLog(logPath, "Key Escape down", game);
         Xdotool("keyup", "Escape");

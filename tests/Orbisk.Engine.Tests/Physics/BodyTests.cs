@@ -195,6 +195,19 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void RaisingGravityScaleWakesASleepingBody()
+    {
+        Physics2D.Gravity = new Vector2(-9.81f, 0f);
+        var wall = Box("wall", new Vector2(-0.5f, 0), new Vector2(1, 10));
+        _ = wall;
+        var ball = Ball("b", new Vector2(5f, 0f), gravityScale: 0f);
+        host.RunUntil(() => !ball.Body.IsAwake, 600, "a weightless ball falls asleep");
+        ball.Body.GravityScale = 1.5f;
+        host.RunFrames(30);
+        Assert.True(ball.Go.Transform.Position.X < 4f, "falls toward the wall once it has weight");
+    }
+
+    [Fact]
     public void FreezeRotationKeepsTheAngle()
     {
         var floor = Box("ramp", new Vector2(0, 0), new Vector2(20, 1), rotation: -20f);

@@ -135,6 +135,42 @@ public sealed class ContactTests : IDisposable
         Assert.Single(a.Recorder.Triggers, t => t.GameObject == c.Go);
     }
 
+    [Theory]
+    [InlineData(20f, 4f)]
+    [InlineData(4f, 20f)]
+    public void TriggerEntriesOfAManyBodySceneMatchADirectCheck(float width, float height)
+    {
+        Physics2D.Gravity = Vector2.Zero;
+        var random = new Random(3);
+        var balls = new List<(GameObject Go, CircleCollider2D Trigger, ContactRecorder Recorder)>();
+        for (int i = 0; i < 40; i++)
+        {
+            var p = new Vector2((float)random.NextDouble() * width, (float)random.NextDouble() * height);
+            var ball = Ball($"b{i}", p, radius: 0.2f, triggerRadius: 0.3f + (float)random.NextDouble() * 0.5f);
+            ball.Body.BodyType = RigidbodyType2D.Kinematic;
+            balls.Add((ball.Go, ball.Trigger!, ball.Recorder));
+        }
+        var wall = Box("wall", new Vector2(width / 2, height / 2), new Vector2(0.2f, height));
+        host.Step();
+
+        for (int i = 0; i < balls.Count; i++)
+        {
+            var expected = new HashSet<GameObject>();
+            for (int j = 0; j < balls.Count; j++)
+            {
+                float reach = balls[i].Trigger.Radius + balls[j].Trigger.Radius;
+                if (i != j && Vector3.Distance(balls[i].Go.Transform.Position, balls[j].Go.Transform.Position) < reach)
+                    expected.Add(balls[j].Go);
+            }
+            var wallX = MathF.Abs(balls[i].Go.Transform.Position.X - width / 2);
+            if (wallX < 0.1f + balls[i].Trigger.Radius)
+                expected.Add(wall.Go);
+            var seen = balls[i].Recorder.Triggers.Select(t => t.GameObject).ToList();
+            Assert.Equal(seen.Count, seen.Distinct().Count());
+            Assert.True(expected.SetEquals(seen), $"ball {i}: expected {expected.Count}, saw {seen.Count}");
+        }
+    }
+
     [Fact]
     public void TriggersAreNotGivenToTheSolver()
     {
@@ -301,5 +337,14 @@ public sealed class ContactTests : IDisposable
         host.World.DestroyImmediate(rb2);
         Assert.Null(c2.AttachedRigidbody);
         Assert.Equal(1, host.World.Physics.BodyCount);
+
+        // Parented under a moving body, a static collider starts riding along with it.
+        c2.Transform.SetParent(go.Transform, worldPositionStays: true);
+        host.Step();
+        Assert.Same(rb, c2.AttachedRigidbody);
+        rb.Velocity = new Vector2(0f, 3f);
+        rb.GravityScale = 0f;
+        host.RunFrames(10);
+        Assert.True(c2.Bounds.Center.Y > 0.9f, $"carried up to {c2.Bounds.Center.Y}");
     }
 }

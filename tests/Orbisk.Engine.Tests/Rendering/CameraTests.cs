@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Rendering;
+using Orbisk.Engine.UI;
 
 namespace Orbisk.Engine.Tests.Rendering;
 
@@ -62,7 +63,7 @@ public sealed class CameraTests : IDisposable
         float halfWidth = camera.ViewWidth * 0.5f;
 
         // The camera's centre is the board's centre; the top edge of the view is the board's top (y down on screen).
-        Assert.Equal(new Vector2(v.CenterX, v.CenterY), camera.WorldToScreen(new Vector3(0f, 10f, 0f), screen));
+        Assert.Equal(new Vector2(v.X + v.Width * 0.5f, v.Y + v.Height * 0.5f), camera.WorldToScreen(new Vector3(0f, 10f, 0f), screen));
         var topLeft = camera.WorldToScreen(new Vector3(-halfWidth, 18f, 0f), screen);
         var bottomRight = camera.WorldToScreen(new Vector3(halfWidth, 2f, 0f), screen);
         Assert.Equal(v.X, topLeft.X, 2);

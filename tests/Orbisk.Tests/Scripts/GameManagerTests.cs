@@ -29,9 +29,14 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.False(host.World.Input.MultiTouchEnabled);
         Assert.Equal(60, host.World.Clock.TargetFrameRate);
-        Assert.Equal(4, MessageBroker.SubscriberCount<MsgBase>());
         Assert.Same(host.World.FindFirstObjectByType<GameManager>(), GameManager.Inst);
         Assert.Equal("World", GameManager.Inst!.worldTrans?.Name);
+
+        // The manager's four subscriptions end with it.
+        int all = MessageBroker.SubscriberCount<MsgBase>();
+        host.World.Destroy(GameManager.Inst.GameObject);
+        host.Step();
+        Assert.Equal(all - 4, MessageBroker.SubscriberCount<MsgBase>());
     }
 
     [Theory]
@@ -63,6 +68,7 @@ public sealed class GameManagerTests : IDisposable
         host.Step();
         var old = GameManager.Inst!;
         int loads = host.World.Scenes.LoadCount;
+        int subscribers = MessageBroker.SubscriberCount<MsgBase>();
 
         MessageBroker.Publish(MsgBase.Create(old, ZShareData.MSG_RESTART_GAME, true));
         host.Step();
@@ -74,12 +80,71 @@ public sealed class GameManagerTests : IDisposable
         var fresh = GameManager.Inst;
         Assert.NotNull(fresh);
         Assert.NotSame(old, fresh);
-        Assert.Equal(4, MessageBroker.SubscriberCount<MsgBase>());
+        Assert.Equal(subscribers, MessageBroker.SubscriberCount<MsgBase>());
 
         // One restart message, one reload: the old manager no longer answers.
         MessageBroker.Publish(MsgBase.Create(null, ZShareData.MSG_RESTART_GAME, true));
         host.RunFrames(2);
         Assert.Equal(loads + 2, host.World.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void TestFirstFrameLoadsTheSavedProgressBeforeAnyMessageIsHandled()
+    {
+        var progress = ProgressManager.Inst!;
+        Assert.Null(progress.ds);
+        host.Step();
+        Assert.NotNull(progress.ds);
+        Assert.Equal(1, progress.ds.countLaunch);
+    }
+
+    [Fact]
+    public void TestControllersMissingFromTheSceneAreSkipped()
+    {
+        host.World.Scenes.Register("Bare", static w => new GameObject(w, "GameManager", null).AddComponent<GameManager>());
+        host.World.Scenes.LoadScene("Bare");
+        host.RunFrames(2);
+        Assert.Null(ProgressManager.Inst);
+        Assert.Equal(4, MessageBroker.SubscriberCount<MsgBase>());
+
+        // Without saved progress the lose and continue messages still do no harm.
+        MessageBroker.Publish(MsgBase.Create(null, ZShareData.MSG_CONTINUE_GAME_FOR_ADS, null));
+        MessageBroker.Publish(MsgBase.Create(null, ZShareData.MSG_LOSE_GAME, true));
+        host.Step();
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Fact]
+    public void TestContinueForAdsForbidsTheContinueOfThisGame()
+    {
+        host.Step();
+        var ds = ProgressManager.Inst!.ds;
+        Assert.True(ds.isCanContinueScreen);
+        MessageBroker.Publish(MsgBase.Create(null, ZShareData.MSG_CONTINUE_GAME_FOR_ADS, null));
+        Assert.False(ds.isCanContinueScreen);
+    }
+
+    [Fact]
+    public void TestRestartStartsANewGameInTheReloadedScene()
+    {
+        host.Step();
+        var ds = ProgressManager.Inst!.ds;
+        ds.score = 57;
+        ds.level = 3;
+        ds.coin = 120;
+        ds.isCanContinueScreen = false;
+        ds.ballsCurrent.Add(new BallData(0.5f, 1f, 4));
+
+        MessageBroker.Publish(MsgBase.Create(null, ZShareData.MSG_RESTART_GAME, true));
+        host.RunFrames(2);
+
+        var fresh = ProgressManager.Inst!.ds;
+        Assert.NotSame(ds, fresh);
+        Assert.Equal(0, fresh.score);
+        Assert.Equal(0, fresh.level);
+        Assert.Empty(fresh.ballsCurrent);
+        Assert.True(fresh.isCanContinueScreen);
+        Assert.Equal(120, fresh.coin);
     }
 
     [Fact]

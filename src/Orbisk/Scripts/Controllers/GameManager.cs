@@ -37,6 +37,9 @@ public sealed class GameManager : Component
     /// </summary>
     public void StartGame()
     {
+        ProgressManager.Inst?.Init();
+        // The level sequence, the ball controller, the HUD, analytics, boosts and effects start here, in this
+        // order, as they join the scene.
         Rx();
     }
 
@@ -60,7 +63,11 @@ public sealed class GameManager : Component
     /// <summary>A lost game: the continue window while the saved game still allows a continue, else the result window.</summary>
     private void OnLoseGame()
     {
-        // The continue window joins here together with the saved progress that allows it.
+        if (ProgressManager.Inst?.ds is { isCanContinueScreen: true })
+        {
+            // Opens the continue window once the scene has one.
+            return;
+        }
         LoseGame();
     }
 
@@ -73,12 +80,14 @@ public sealed class GameManager : Component
     /// <summary>After a continue watched for an ad, no further continue is offered in this game.</summary>
     private void OnContinueForAds()
     {
-        // Clears the continue permission of the saved progress once the scene has it.
+        if (ProgressManager.Inst?.ds is { } ds)
+            ds.isCanContinueScreen = false;
     }
 
-    /// <summary>Reloads the game scene; the new scene starts a new game.</summary>
+    /// <summary>Saves the game as finished and reloads the game scene, which then starts a new game.</summary>
     public void RestartGame()
     {
+        ProgressManager.Inst?.SaveProgress(false);
         World.Scenes.LoadScene(GameSceneName);
     }
 

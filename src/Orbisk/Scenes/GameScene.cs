@@ -20,7 +20,7 @@ public static class GameScene
         camera.BackgroundColor = Color.FromHex("#1B1238");
 
         var worldObj = new GameObject(world, "World", null);
-        new GameObject(world, "Balls", worldObj.Transform);
+        var balls = new GameObject(world, "Balls", worldObj.Transform);
         var effects = new GameObject(world, "Effects", worldObj.Transform);
 
         var controllers = new GameObject(world, "Controllers", null);
@@ -36,5 +36,7 @@ public static class GameScene
         var effectsController = new GameObject(world, "EffectsController", controllers.Transform).AddComponent<EffectsController>();
         effectsController.effetcsPath = effects;
         effectsController.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
+
+        WellSceneParts.Build(world, worldObj, balls, controllers.Transform, ballController);
     }
 }

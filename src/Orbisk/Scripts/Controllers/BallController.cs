@@ -1,27 +1,41 @@
-using System.Numerics;
+using System.Collections;
 using Orbisk.Engine.Core;
-using Orbisk.Engine.Physics;
-using Orbisk.Engine.Platform;
+using Orbisk.Engine.Reactive;
+using Orbisk.Engine.Routines;
+using Orbisk.Engine.Tweening;
+using Orbisk.Engine.Rendering;
 using Orbisk.Toolkit;
 using R3;
 
 namespace Orbisk.Scripts.Controllers;
 
 /// <summary>
-/// Owns every ball of the board: the ball settings, the master switch of the ball logic and the queue of
-/// contacts that the board routine turns into merges.
+/// Owns every ball of the board: creates the held ball and aims it with the touch pad's cursor, drops it,
+/// queues contacts and turns them into merges and combos, and sweeps the board on a fixed step.
 /// </summary>
-public sealed class BallController : Component
+public sealed partial class BallController : Component
 {
     public static BallController? Inst => ZInstance<BallController>.Get();
 
     // ---- Settings ----
 
+    /// <summary>Debug: every new ball gets the highest number of its range.</summary>
+    public bool isAllMaxBallForDebug;
+
     /// <summary>Debug: every ball drawn 0.5 larger.</summary>
     public bool isBigBallForDebug;
 
+    /// <summary>Period of the board routine, seconds of scaled time.</summary>
+    public float timeDoCollision = 0.05f;
+
+    /// <summary>Merge-range factor of the range scan.</summary>
+    public float distanceMergeDefault = 0.7f;
+
     /// <summary>Duration of merge and level-up animations, seconds.</summary>
     public float timeMergeBall = 0.25f;
+
+    /// <summary>Duration of the spawn animation, and the base of the delay between a drop and the next ball.</summary>
+    public float delayCreateNewBallDefault = 0.2f;
 
     /// <summary>Sphere scale reached at the end of a level-up.</summary>
     public float scaleSphereBall = 0.7f;
@@ -29,79 +43,191 @@ public sealed class BallController : Component
     /// <summary>Gravity scale of a free ball.</summary>
     public float gravityScaleBall = 1.5f;
 
-    /// <summary>How far the lowest spawn number lies below the level target; also the ball size offset.</summary>
-    public int deltaNumber = 10;
-
-    /// <summary>Texture name of the rainbow ball's sphere.</summary>
-    public string? rainbowTexture;
-
-    // ---- State ----
-
-    /// <summary>Merges in the running combo.</summary>
-    public int comboValue;
-
-    /// <summary>Master switch of the ball logic: while false no contact is reported and no merge runs.</summary>
-    public readonly ReactiveProperty<bool> isLogicBallActive = new(false);
-
-    /// <summary>Pending contact pairs, in report order; made on first use.</summary>
-    public List<(Ball First, Ball Second)>? ballCollision;
-
-    /// <summary>Queues the ordered pair unless that same ordered pair is already queued.</summary>
-    public void AddCollision(Ball a, Ball b)
-    {
-        ballCollision ??= [];
-        foreach (var (first, second) in ballCollision)
-        {
-            if (first == a && second == b)
-                return;
-        }
-        ballCollision.Add((a, b));
-    }
-
     /// <summary>Radius of the merge explosion query.</summary>
     public float explosionRadius = 10f;
 
     /// <summary>Base force of the merge explosion.</summary>
     public float explosionForceDefault = 10f;
 
-    private readonly List<Collider2D> explosionHits = [];
-    private readonly List<Rigidbody2D> explosionBodies = [];
+    /// <summary>How many consecutive numbers a new ball can get.</summary>
+    public int countNumBallRangeCanCreate = 4;
 
-    /// <summary>
-    /// The push of a levelling ball on its neighbours: stronger with the combo, and turning into a pull around
-    /// balls larger than about scale 1.37.
-    /// </summary>
-    public void ExplosionBall(Ball ball)
+    /// <summary>How far the lowest spawn number lies below the level target; also the ball size offset.</summary>
+    public int deltaNumber = 10;
+
+    /// <summary>Merges closer together than this many seconds form one combo.</summary>
+    public float timeCountCombo = 1.5f;
+
+    /// <summary>Parent of every ball.</summary>
+    public GameObject? pathBall;
+
+    /// <summary>Cloned for every ball.</summary>
+    public Template? ballPredab;
+
+    /// <summary>Copied onto each new ball's sphere.</summary>
+    public Material? ballMaterial;
+
+    /// <summary>Texture name of the rainbow ball's sphere.</summary>
+    public string? rainbowTexture;
+
+    // ---- State ----
+
+    /// <summary>Running creation stamp: a new ball takes it and it grows by one; a merge takes two.</summary>
+    public int idBallCurrent;
+
+    /// <summary>The ball held for aiming, if any.</summary>
+    public Ball? currentBall;
+
+    /// <summary>Merges in the running combo.</summary>
+    public int comboValue;
+
+    /// <summary>Current delay between a drop and the next ball; the scene's value is used for the first ball.</summary>
+    public float delayCreateNewBall = 0.2f;
+
+    /// <summary>Master switch of the ball logic: while false no touch is handled, no ball made, no contact or scan runs.</summary>
+    public readonly ReactiveProperty<bool> isLogicBallActive = new(false);
+
+    /// <summary>Every ball of the board, the held one included, in creation order.</summary>
+    public readonly List<Ball> balls = [];
+
+    /// <summary>Pending contact pairs, in report order; made on first use.</summary>
+    public List<(Ball First, Ball Second)>? ballCollision;
+
+    /// <summary>A drop has scheduled the next ball and it is not there yet.</summary>
+    public bool isWaitNormalSpawn;
+
+    private int stepsToRangeScan;
+    private int stepsToOutScan;
+    private WaitForSeconds? stepWait;
+
+    /// <summary>True while a ball is held and has not been destroyed.</summary>
+    private bool IsHolding => currentBall.Exists();
+
+    // ---- Start-up ----
+
+    /// <summary>Initial state, subscriptions, then the board routine.</summary>
+    public void Init()
     {
-        int c = comboValue;
-        float f = explosionForceDefault;
-        float b = Mathf.Clamp(c * 0.1f, 0f, 1f);
-        float f1 = f + f * b * b * 10f;
-        float k = 20f * MathF.Pow(1f - ball.Transform.LocalScale.X, 3f);
-        float force = f1 + f1 * k;
-        float yForceAdd = k * 1.9f + force * 0.1f;
-        var p = ball.Transform.Position;
-        PhysicalExplosion(new Vector2(p.X, p.Y), explosionRadius, force, yForceAdd, ball.GameObject);
-        if (ZPreferences.vibrationEnabled.Value)
-            Platform.Shell.Vibrate(Mathf.Clamp(c * 15, 10, 100));
+        SetStart();
+        Rx();
+        StartRoutine(CrtMain(), nameof(CrtMain));
     }
 
-    /// <summary>An impulse on every body near <paramref name="pos"/> except the one of <paramref name="objExp"/>.</summary>
-    public void PhysicalExplosion(Vector2 pos, float radius, float explosionForce, float yForceAdd, GameObject? objExp)
+    /// <summary>Restores the saved balls, schedules the start of the ball logic and starts the fallback spawner.</summary>
+    public void SetStart()
     {
-        explosionHits.Clear();
-        explosionBodies.Clear();
-        Physics2D.OverlapCircle(pos, radius, explosionHits, includeTriggers: true);
-        foreach (var hit in explosionHits)
+        SpawnLoadBalls();
+        // The scene's delay, before the connection state recomputes it.
+        Tweens.DelayedCall(delayCreateNewBall * 4f, () =>
         {
-            if (hit.GameObject == objExp || hit.AttachedRigidbody is not { } body || explosionBodies.Contains(body))
-                continue;
-            explosionBodies.Add(body);
+            CreateBall();
+            isLogicBallActive.Value = true;
+        }, unscaled: true).SetTarget(this);
+        StartRoutine(CrtJustInCaseBallSpawner(), nameof(CrtJustInCaseBallSpawner));
+    }
+
+    /// <summary>Follows the touch pad and the connection state, for the controller's lifetime.</summary>
+    public void Rx()
+    {
+        var pad = ZTouchPad.Inst;
+        if (pad is not null)
+        {
+            pad.downPos.Where(this, static (_, c) => c.CanAim)
+                .Subscribe(this, static (v, c) => c.TouchDown(v)).AddTo(this);
+            pad.dragPos.Where(this, static (_, c) => c.CanAim)
+                .Subscribe(this, static (v, c) => c.TouchDrag(v)).AddTo(this);
+            // The value the pad holds already is no release.
+            pad.upPos.Skip(1).Where(this, static (_, c) => c.CanAim)
+                .Subscribe(this, static (v, c) => c.TouchUp(v, false)).AddTo(this);
         }
-        foreach (var body in explosionBodies)
-            ZExt.AddExplosionForce(body, explosionForce, pos, radius, yForceAdd, ForceMode2D.Impulse);
-        explosionHits.Clear();
-        explosionBodies.Clear();
+
+        ZInternet.Inst?.isConnected
+            .Subscribe(this, static (online, c) => c.delayCreateNewBall = online ? c.delayCreateNewBallDefault : c.delayCreateNewBallDefault * 3f)
+            .AddTo(this);
+    }
+
+    private bool CanAim => IsHolding && isLogicBallActive.Value;
+
+    /// <summary>Recreates the saved balls as free balls at their saved places, oldest first.</summary>
+    public void SpawnLoadBalls()
+    {
+        var saved = BoardLinks.savedBalls();
+        if (saved.Count == 0)
+            return;
+        if (ballPredab is null)
+        {
+            Log.Error("BallController: no ball template to restore the saved balls with.");
+            return;
+        }
+        foreach (var (posX, posY, num) in saved)
+        {
+            var go = ZLab.SpawnObj(ballPredab, pathBall?.Transform);
+            var t = go.Transform;
+            t.LocalPosition = new System.Numerics.Vector3(posX, posY, 0f);
+            var world = t.Position;
+            t.Position = world with { Z = 0f };
+            var ball = Register(go);
+            if (ball is null)
+                continue;
+            ball.num.Value = num;
+            ball.isFree.Value = true;
+        }
+    }
+
+    /// <summary>Activates and names a fresh clone, gives it its stamp and puts it on the board.</summary>
+    private Ball? Register(GameObject go)
+    {
+        go.SetActive(true);
+        go.Name = "Ball_" + idBallCurrent.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var ball = go.GetComponent<Ball>();
+        if (ball is null)
+        {
+            Log.Error("BallController: the ball template has no Ball component.");
+            World.Destroy(go);
+            return null;
+        }
+        BallBody.AssignMaterial(ball, ballMaterial);
+        ball.id = idBallCurrent;
+        idBallCurrent++;
+        balls.Add(ball);
+        return ball;
+    }
+
+    // ---- Routines ----
+
+    /// <summary>The board step: contacts every step, the range scan every 4th, the out-of-field scan every 30th.</summary>
+    private IEnumerator CrtMain()
+    {
+        while (true)
+        {
+            DoCollision();
+            if (++stepsToRangeScan >= 4)
+            {
+                stepsToRangeScan = 0;
+                DoFindMergeRange();
+            }
+            if (++stepsToOutScan >= 30)
+            {
+                stepsToOutScan = 0;
+                DoFindOutBall();
+            }
+            if (stepWait is null || stepWait.Seconds != timeDoCollision)
+                stepWait = new WaitForSeconds(timeDoCollision);
+            yield return stepWait;
+        }
+    }
+
+    /// <summary>Makes a ball when none is held, none is on its way and the logic runs: 1 s after start, then every 5 s.</summary>
+    private IEnumerator CrtJustInCaseBallSpawner()
+    {
+        yield return new WaitForSeconds(1f);
+        var wait = new WaitForSeconds(5f);
+        while (true)
+        {
+            if (!IsHolding && isLogicBallActive.Value && !isWaitNormalSpawn)
+                CreateBall();
+            yield return wait;
+        }
     }
 
     protected override void OnDestroy()

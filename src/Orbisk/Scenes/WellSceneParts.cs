@@ -1,0 +1,49 @@
+using Orbisk.Engine.Core;
+using Orbisk.Engine.UI;
+using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
+
+namespace Orbisk.Scenes;
+
+/// <summary>The well's part of the "Game" scene: the touch surface with its cursor, the balls' parent and the internet probe.</summary>
+public static class WellSceneParts
+{
+    public const string TouchCanvasName = "TouchCanvas";
+    public const string TouchPadName = "TouchPad";
+    public const string CursorName = "Cursor";
+
+    /// <summary>
+    /// Adds the touch pad over the whole board (below every other canvas, so buttons take the finger first),
+    /// the aiming cursor in the world, and wires the ball controller to the balls' parent and the ball template.
+    /// </summary>
+    public static void Build(World world, GameObject worldObj, GameObject ballsParent, Transform controllers, BallController ballController)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(worldObj);
+        ArgumentNullException.ThrowIfNull(ballsParent);
+        ArgumentNullException.ThrowIfNull(ballController);
+
+        var cursor = new GameObject(world, CursorName, worldObj.Transform);
+
+        var canvasObj = new GameObject(world, TouchCanvasName, null);
+        canvasObj.AddComponent<RectTransform>();
+        canvasObj.AddComponent<Canvas>().SortingOrder = -100;
+        canvasObj.AddComponent<GraphicRaycaster>();
+
+        var padObj = new GameObject(world, TouchPadName, canvasObj.Transform);
+        padObj.AddComponent<RectTransform>().Stretch();
+        var surface = padObj.AddComponent<Image>();
+        surface.Color = new Color(1f, 1f, 1f, 0f);
+        var pad = padObj.AddComponent<ZTouchPad>();
+        pad.image = surface;
+        pad.cursorObj = cursor;
+        pad.isGlobalPosition = true;
+
+        new GameObject(world, "ZInternet", controllers).AddComponent<ZInternet>();
+
+        ballController.pathBall = ballsParent;
+        ballController.ballPredab = BallTemplate.Create();
+        ballController.delayCreateNewBall = ballController.delayCreateNewBallDefault;
+    }
+
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+
+namespace Orbisk.Scripts.Controllers;
+
+/// <summary>
+/// What the ball controller reads from and hands to the controllers around the board: the level sequence, the
+/// saved progress, experience, the combo display and the aiming line. Each link tolerates the other side being
+/// absent from the scene, and each is one line to change when that side gains the member.
+/// </summary>
+internal static class BoardLinks
+{
+    /// <summary>Vertical distance from one level segment to the next, when the level sequence does not say.</summary>
+    public const float DefaultYStepLevel = -17f;
+
+    public static Func<float> yStepLevel = DefaultYStep;
+    public static Func<float?> loseMarkerY = NoLoseMarker;
+    public static Func<IReadOnlyList<(float posX, float posY, int num)>> savedBalls = SavedProgressBalls;
+    public static Action<int> addScore = AddProgressScore;
+    public static Action<int> addExp = Ignore;
+    public static Action<int> showCombo = Ignore;
+    public static Action<Vector3> tracerRayMove = IgnorePosition;
+
+    static BoardLinks() => ProcessState.RegisterReset(Reset);
+
+    public static int CurrentLevel => LevelController.Inst?.currentLevel.Value ?? 0;
+
+    public static int StartNumBallTarget => LevelController.Inst?.startNumBallTarget ?? 9;
+
+    internal static void Reset()
+    {
+        yStepLevel = DefaultYStep;
+        loseMarkerY = NoLoseMarker;
+        savedBalls = SavedProgressBalls;
+        addScore = AddProgressScore;
+        addExp = Ignore;
+        showCombo = Ignore;
+        tracerRayMove = IgnorePosition;
+    }
+
+    private static float DefaultYStep() => DefaultYStepLevel;
+
+    // No current level segment: nothing marks the top of the field.
+    private static float? NoLoseMarker() => null;
+
+    private static IReadOnlyList<(float, float, int)> SavedProgressBalls()
+    {
+        var saved = ProgressManager.Inst?.ds?.ballsCurrent;
+        if (saved is null || saved.Count == 0)
+            return [];
+        var list = new List<(float, float, int)>(saved.Count);
+        foreach (var b in saved)
+        {
+            if (b is not null)
+                list.Add((b.posX, b.posY, b.num));
+        }
+        return list;
+    }
+
+    private static void AddProgressScore(int value)
+    {
+        if (ProgressManager.Inst?.ds is { } ds)
+            ds.score += value;
+    }
+
+    private static void Ignore(int value)
+    {
+    }
+
+    private static void IgnorePosition(Vector3 position)
+    {
+    }
+}

@@ -13,8 +13,8 @@ internal static class BoardLinks
     /// <summary>Vertical distance from one level segment to the next, when the level sequence does not say.</summary>
     public const float DefaultYStepLevel = -17f;
 
-    public static Func<float> yStepLevel = DefaultYStep;
-    public static Func<float?> loseMarkerY = NoLoseMarker;
+    public static Func<float> yStepLevel = LevelYStep;
+    public static Func<float?> loseMarkerY = LevelLoseMarker;
     public static Func<IReadOnlyList<(float posX, float posY, int num)>> savedBalls = SavedProgressBalls;
     public static Action<int> addScore = AddProgressScore;
     public static Action<int> addExp = Ignore;
@@ -29,8 +29,8 @@ internal static class BoardLinks
 
     internal static void Reset()
     {
-        yStepLevel = DefaultYStep;
-        loseMarkerY = NoLoseMarker;
+        yStepLevel = LevelYStep;
+        loseMarkerY = LevelLoseMarker;
         savedBalls = SavedProgressBalls;
         addScore = AddProgressScore;
         addExp = Ignore;
@@ -38,10 +38,10 @@ internal static class BoardLinks
         tracerRayMove = IgnorePosition;
     }
 
-    private static float DefaultYStep() => DefaultYStepLevel;
+    private static float LevelYStep() => LevelController.Inst?.yStepLevel ?? DefaultYStepLevel;
 
-    // No current level segment: nothing marks the top of the field.
-    private static float? NoLoseMarker() => null;
+    // Without a current level segment nothing marks the top of the field.
+    private static float? LevelLoseMarker() => LevelController.Inst?.levelCurrent?.loseTriggerZone?.Transform.Position.Y;
 
     private static IReadOnlyList<(float, float, int)> SavedProgressBalls()
     {

@@ -1,5 +1,6 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Rendering;
+using Orbisk.Toolkit;
 
 namespace Orbisk.Scenes;
 
@@ -31,6 +32,7 @@ public static class ParticleTemplates
                 burst.Lifetime = level.Lifetime;
                 burst.Gravity = -2f;
                 burst.SortingOrder = 5;
+                go.AddComponent<ParticleSet>().particlesForColor.Add(burst);
                 return go;
             }));
         }

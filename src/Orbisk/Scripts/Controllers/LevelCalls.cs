@@ -57,11 +57,9 @@ internal static class LevelCalls
         balls.DoSizeBallUpdate();
     }
 
-    public static void ShowTargetParticle(Vector3 pos) => _ = pos;
+    public static void ShowTargetParticle(Vector3 pos) => EffectsController.Inst?.ShowTargetParticleAndPos(pos);
 
-    public static void HideTargetMarker()
-    {
-    }
+    public static void HideTargetMarker() => EffectsController.Inst?.HideTargetMarker();
 
     public static void ShowInterstitial()
     {

@@ -22,9 +22,10 @@ public static class ParticleTemplates
         for (int i = 0; i < Levels.Length; i++)
         {
             var level = Levels[i];
-            list.Add(new Template($"ExplosionBall_{i}", w =>
+            string name = $"ExplosionBall_{i}";
+            list.Add(new Template(name, w =>
             {
-                var go = new GameObject(w, $"ExplosionBall_{i}", null);
+                var go = new GameObject(w, name, null);
                 var burst = go.AddComponent<ParticleBurst>();
                 burst.Count = level.Count;
                 burst.Speed = level.Speed;

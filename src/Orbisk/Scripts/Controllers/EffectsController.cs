@@ -88,7 +88,6 @@ public sealed class EffectsController : Component
         }
         float s = MathF.Sqrt(scale);
         var clone = ZLab.SpawnObj(particleExplosionBallList[num], effetcsPath?.Transform, pos, new Vector3(s, s, s), isLocal: false);
-        clone.Transform.LocalRotationZ = 0f;
         // The bursts take the ball's colour on their first frame.
         particleSets.Clear();
         clone.GetComponentsInChildren(particleSets, includeInactive: true);

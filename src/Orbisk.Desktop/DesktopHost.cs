@@ -77,17 +77,20 @@ public sealed class DesktopHost
     /// <summary>Opens the window, runs until asked to stop, and returns the process exit code.</summary>
     public int Run()
     {
-        if (DisplayCheck.WhyNoDisplay() is string noDisplay)
+        using (var display = DisplayCheck.Connect(out string? noDisplay))
         {
-            Log.Error($"Cannot open the window: {noDisplay}. Use --headless to run without one.");
-            return 1;
+            if (noDisplay is not null)
+            {
+                Log.Error($"Cannot open the window: {noDisplay}. Use --headless to run without one.");
+                return 1;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(options.Width, options.Height, WindowTitle);
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened (is there a display?).");
+            Log.Error("The window could not be opened.");
             return 1;
         }
         // Escape is the game's back key, not a way out.

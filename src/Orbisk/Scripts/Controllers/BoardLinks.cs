@@ -14,7 +14,7 @@ internal static class BoardLinks
     public const float DefaultYStepLevel = -17f;
 
     public static Func<float> yStepLevel = LevelYStep;
-    public static Func<float?> loseMarkerY = LevelLoseMarker;
+    public static Func<float?> loseMarkerY = LoseZoneMarkerY;
     public static Func<IReadOnlyList<(float posX, float posY, int num)>> savedBalls = SavedProgressBalls;
     public static Action<int> addScore = AddProgressScore;
     public static Action<int> addExp = Ignore;
@@ -30,7 +30,7 @@ internal static class BoardLinks
     internal static void Reset()
     {
         yStepLevel = LevelYStep;
-        loseMarkerY = LevelLoseMarker;
+        loseMarkerY = LoseZoneMarkerY;
         savedBalls = SavedProgressBalls;
         addScore = AddProgressScore;
         addExp = Ignore;
@@ -41,7 +41,8 @@ internal static class BoardLinks
     private static float LevelYStep() => LevelController.Inst?.yStepLevel ?? DefaultYStepLevel;
 
     // Without a current level segment nothing marks the top of the field.
-    private static float? LevelLoseMarker() => LevelController.Inst?.levelCurrent?.loseTriggerZone?.Transform.Position.Y;
+    private static float? LoseZoneMarkerY() =>
+        LevelController.Inst?.levelCurrent?.loseTriggerZone is { IsDestroyed: false } zone ? zone.Transform.Position.Y : null;
 
     private static IReadOnlyList<(float, float, int)> SavedProgressBalls()
     {

@@ -37,12 +37,8 @@ public sealed class BallSpawningTests : IDisposable
 
     private BallController Controller => BallController.Inst!;
 
-    /// <summary>The scene's first frame, then the ball controller's start-up as the game's start sequence runs it.</summary>
-    private void Start()
-    {
-        host.Step();
-        BallController.Inst!.Init();
-    }
+    /// <summary>The scene's first frame, in which the game's start sequence starts the ball controller.</summary>
+    private void Start() => host.Step();
     private ZTouchPad Pad => ZTouchPad.Inst!;
 
     private Ball WaitForHeldBall()

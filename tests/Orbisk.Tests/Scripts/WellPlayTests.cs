@@ -27,16 +27,17 @@ public sealed class WellPlayTests : IDisposable
     {
         var pad = ZTouchPad.Inst!;
         var zone = LevelController.Inst!.levelCurrent!.loseTriggerZone!.Transform.Position;
-        // Where the level sequence keeps the cursor: at the lose zone's height, inside the walls.
-        pad.rangeClampY = new Vector2(zone.Y, zone.Y);
-        pad.rangeClampX = new Vector2(-3f, 3f);
-        pad.cursorObj!.Transform.Position = zone;
+        // The level sequence keeps the cursor at the lose zone's height, inside the walls.
+        Assert.Equal(new Vector2(zone.Y, zone.Y), pad.rangeClampY);
+        Assert.True(pad.rangeClampX.Y > 0f);
+        float wall = pad.rangeClampX.Y;
         host.RunUntil(() => BallController.Inst!.currentBall is not null, 200, "the first ball is held");
 
         var viewport = BoardViewport.Fit(host.World.Screen);
         for (int i = 0; i < 30; i++)
         {
-            var at = viewport.CanvasToScreen(new Vector2(300 + (i % 4) * 160, 900));
+            // Some drops aim beyond the walls; the clamp keeps them in.
+            var at = viewport.CanvasToScreen(new Vector2(100 + (i % 5) * 220, 900));
             host.PointerDown(at);
             host.RunFrames(3);
             host.PointerUp(at);
@@ -55,7 +56,7 @@ public sealed class WellPlayTests : IDisposable
                 continue;
             var p = ball.Transform.Position;
             Assert.True(ball.isFree.Value);
-            Assert.InRange(p.X, -3.5f, 3.5f);
+            Assert.InRange(p.X, -wall - 0.5f, wall + 0.5f);
             Assert.True(p.Y < zone.Y, $"{ball.GameObject.Name} rests below the aiming height, at {p.Y}");
         }
     }

@@ -16,8 +16,6 @@ public sealed class WellPlayTests : IDisposable
         GameBootstrap.Register(host.World);
         host.LoadScene("Game");
         host.Step();
-        LevelController.Inst!.Init();
-        BallController.Inst!.Init();
     }
 
     public void Dispose() => host.Dispose();

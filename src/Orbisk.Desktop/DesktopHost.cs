@@ -61,6 +61,7 @@ public sealed class DesktopHost
     private bool focused = true;
     private bool pointerWasHeld;
     private int appliedFrameRate = int.MinValue;
+    private int effectiveFrameRate;
 
     public DesktopHost(HostOptions options, string dataFolder, string language)
     {
@@ -76,6 +77,11 @@ public sealed class DesktopHost
     /// <summary>Opens the window, runs until asked to stop, and returns the process exit code.</summary>
     public int Run()
     {
+        if (DisplayCheck.WhyNoDisplay() is string noDisplay)
+        {
+            Log.Error($"Cannot open the window: {noDisplay}. Use --headless to run without one.");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, WindowTitle);
@@ -100,6 +106,8 @@ public sealed class DesktopHost
             audio.Open();
             StartWorld(audio, http);
             drawContext = new DrawContext(fonts, textures);
+            if (options.Autoplay)
+                Log.Warning("--autoplay is not available in this build yet; the game waits for the mouse.");
             Log.Info($"Orbisk started: window {options.Width}x{options.Height}, language {Language}, data folder {dataFolder}, sound {(audio.IsAvailable ? "on" : "off")}.");
             Loop(audio);
             Shutdown();
@@ -245,8 +253,15 @@ public sealed class DesktopHost
 
     private void UpdateScreenSize()
     {
-        world.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
-        world.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        int width = Math.Max(1, Raylib.GetScreenWidth());
+        int height = Math.Max(1, Raylib.GetScreenHeight());
+        var screen = world.Screen;
+        if (width == screen.Width && height == screen.Height)
+            return;
+        if (world.Clock.FrameCount > 0)
+            Log.Info($"Window resized to {width}x{height}");
+        screen.Width = width;
+        screen.Height = height;
     }
 
     private void ApplyFrameRate()
@@ -255,8 +270,17 @@ public sealed class DesktopHost
         if (target == appliedFrameRate)
             return;
         appliedFrameRate = target;
-        // Zero or less: as fast as vsync allows.
-        Raylib.SetTargetFPS(Math.Max(0, target));
+        // No target: the display's rate. Vsync gives the same, but not every driver honours it.
+        if (target <= 0)
+        {
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            target = refresh > 0 ? refresh : 60;
+        }
+        if (target == effectiveFrameRate)
+            return;
+        effectiveFrameRate = target;
+        Raylib.SetTargetFPS(target);
+        Log.Info($"Frame rate target: {target} per second.");
     }
 
     private void Render()

@@ -190,10 +190,11 @@ public sealed class PhysicsWorld
             if (b is null || !b.Enabled)
                 continue;
             rb.WasAwake = b.Awake;
-            rb.PreviousPosition = ToNumerics(b.Position);
-            rb.PreviousRotation = b.Rotation * Mathf.Rad2Deg;
             bool moving = rb.HasMove && StartMove(rb, b, dt);
             rb.HasMove = false;
+            // After a long move's teleport, so the drawn pose does not sweep across.
+            rb.PreviousPosition = ToNumerics(b.Position);
+            rb.PreviousRotation = b.Rotation * Mathf.Rad2Deg;
             if (!moving && rb.BodyType == RigidbodyType2D.Dynamic && b.Awake && rb.GravityScale != 0f)
             {
                 var f = ToAether(gravity * (rb.GravityScale * rb.Mass));
@@ -216,6 +217,7 @@ public sealed class PhysicsWorld
             var p = ToAether(target);
             b.SetTransform(ref p, b.Rotation);
             b.Awake = true;
+            WriteTransform(rb, target, b.Rotation * Mathf.Rad2Deg);
             return false;
         }
         rb.MoveSavedVelocity = ToNumerics(b.LinearVelocity);

@@ -50,6 +50,23 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_display_the_window_run_fails_with_a_message_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        int unused = Enumerable.Range(500, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
+        foreach (string display in (string[])["", $":{unused}"])
+        {
+            var result = DesktopProgram.Run(
+                ["--frames", "1", "--data-dir", Path.Combine(temp, "data")],
+                new Dictionary<string, string> { ["DISPLAY"] = display });
+
+            Assert.True(result.ExitCode == 1, $"DISPLAY=\"{display}\": exit {result.ExitCode}\n{result.StandardError}");
+            Assert.Contains("Cannot open the window", result.StandardError);
+        }
+    }
+
+    [Fact]
     public void Help_prints_the_options_and_exits_0()
     {
         var result = DesktopProgram.Run(["--help"]);

@@ -43,6 +43,8 @@ internal static class DesktopProgram
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
+            // Anywhere but the output folder: assets must be found next to the executable.
+            WorkingDirectory = Path.GetTempPath(),
         };
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(DllPath);

@@ -42,7 +42,7 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("Orbisk started: window 540x960", log);
         Assert.Contains("sound on", log); // the null ALSA device counts as a sound device
         Assert.Contains("Orbisk closed after 30 frames.", log);
-        Assert.DoesNotContain(" ERROR ", log);
+        Assert.DoesNotContain(" ERROR ", log); // the font, among others, was found from another working directory
     }
 
     [WindowFact]
@@ -101,7 +101,7 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void Mouse_focus_and_escape_reach_the_game_and_sigterm_quits_through_it()
+    public void Mouse_resize_focus_and_escape_reach_the_game_and_sigterm_quits_through_it()
     {
         string data = Path.Combine(temp, "data");
         string logPath = Path.Combine(data, "orbisk.log");
@@ -119,6 +119,10 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
         Xdotool("mouseup", "1");
         WaitForLog(logPath, "Pointer up at (300, 420)", game);
         output.WriteLine($"press and release seen after {clock.Elapsed.TotalSeconds:0.00} s");
+
+        // The game follows the window's size.
+        Xdotool("windowsize", window, "720", "640");
+        WaitForLog(logPath, "Window resized to 720x640", game);
 
         // Focus moving to another window pauses; coming back resumes.
         string root = Xdotool("search", "--maxdepth", "0", "").Split('\n')[0].Trim();
@@ -141,6 +145,8 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
         Assert.Contains("Orbisk closed after", File.ReadAllText(logPath));
+        // The game's saves reach the store's file in the data folder.
+        Assert.Contains("orbisk-preferences", File.ReadAllText(Path.Combine(data, "preferences.json")));
     }
 
     private void WaitForLog(string logPath, string text, DesktopProgram.Running game)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
+using Orbisk.Toolkit;
 
 namespace Orbisk.Scripts.Controllers;
 
@@ -19,26 +20,41 @@ internal static class LevelCalls
 
     public static void SaveProgress(bool isContinue) => ProgressManager.Inst?.SaveProgress(isContinue);
 
-    public static GameObject? Cursor() => null;
+    public static GameObject? Cursor() => ZTouchPad.Inst?.cursorObj;
 
-    public static void SetClampX(Vector2 range) => _ = range;
+    public static void SetClampX(Vector2 range)
+    {
+        if (ZTouchPad.Inst is { } pad)
+            pad.rangeClampX = range;
+    }
 
-    public static void SetClampY(Vector2 range) => _ = range;
+    public static void SetClampY(Vector2 range)
+    {
+        if (ZTouchPad.Inst is { } pad)
+            pad.rangeClampY = range;
+    }
 
     public static void SetResultShown(bool shown) => _ = shown;
 
-    public static void CreateBall()
-    {
-    }
+    public static void CreateBall() => BallController.Inst?.CreateBall();
 
+    /// <summary>The ball held for aiming goes at once.</summary>
     public static void DeleteHeldBall()
     {
+        if (BallController.Inst is { } balls)
+            balls.DeleteBall(balls.currentBall, 0f, 2);
     }
 
-    public static void DeleteBall(Ball ball, float timeAnimation, int typeDelete) => _ = (ball, timeAnimation, typeDelete);
+    public static void DeleteBall(Ball ball, float timeAnimation, int typeDelete) =>
+        BallController.Inst?.DeleteBall(ball, timeAnimation, typeDelete);
 
+    /// <summary>Balls too small for the new level go, and the rest take the new level's sizes.</summary>
     public static void ClearSmallBalls()
     {
+        if (BallController.Inst is not { } balls)
+            return;
+        balls.DoFindSmallBallWithotPair();
+        balls.DoSizeBallUpdate();
     }
 
     public static void ShowTargetParticle(Vector3 pos) => _ = pos;

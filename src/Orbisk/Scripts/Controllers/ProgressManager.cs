@@ -101,8 +101,13 @@ public sealed class ProgressManager : Component
         RecordSerializer.Save(dataName, ds);
     }
 
-    /// <summary>Copies the free balls of the board, oldest first, into <see cref="DataSave.ballsCurrent"/>.</summary>
-    public void SaveBalls() => SaveBalls(BoardBalls());
+    /// <summary>Copies the free balls of the ball controller's board, in creation order, into <see cref="DataSave.ballsCurrent"/>.</summary>
+    public void SaveBalls()
+    {
+        // Without a board there is nothing to copy; the saved one stays.
+        if (BallController.Inst is { } controller)
+            SaveBalls(controller.balls);
+    }
 
     /// <summary>Copies the free balls of <paramref name="board"/>, in its order, into <see cref="DataSave.ballsCurrent"/>.</summary>
     public void SaveBalls(IEnumerable<Ball> board)
@@ -160,14 +165,6 @@ public sealed class ProgressManager : Component
         Observable.EveryValueChanged(this, field)
             .Subscribe(text, static (v, t) => t.Value = v)
             .AddTo(subscriptions);
-    }
-
-    /// <summary>The scene's balls in creation order (stamps rise with creation).</summary>
-    private List<Ball> BoardBalls()
-    {
-        var balls = World.FindObjectsByType<Ball>();
-        balls.Sort(static (a, b) => a.id.CompareTo(b.id));
-        return balls;
     }
 
     /// <summary>Drops what no game could have saved, so a damaged record never breaks the start.</summary>

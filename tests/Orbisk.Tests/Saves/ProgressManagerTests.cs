@@ -339,6 +339,8 @@ public sealed class ProgressManagerTests : IDisposable
         Assert.True(Stored().isContinueGame);
         Assert.True(Warnings.Count() == (text.Length == 0 ? 0 : 1), why);
         Assert.Equal(0, host.ErrorCount);
+        if (text.Length > 0)
+            Assert.Equal(text, store.GetString(pm.UnreadableKey, ""));
     }
 
     public static TheoryData<string, string, int[]> Repairable()

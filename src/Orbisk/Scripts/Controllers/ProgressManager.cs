@@ -70,10 +70,22 @@ public sealed class ProgressManager : Component
             var loaded = RecordSerializer.Load<DataSave>(dataName);
             if (loaded is not null)
                 return Validate(loaded);
+            KeepUnreadableRecord();
         }
         var created = new DataSave();
         RecordSerializer.Save(dataName, created);
         return created;
+    }
+
+    /// <summary>Key under which an undecodable record is kept before a new one replaces it.</summary>
+    public string UnreadableKey => dataName + ".unreadable";
+
+    // The new record overwrites the key at once; the old text stays under another key so nothing is lost.
+    private void KeepUnreadableRecord()
+    {
+        string text = Preferences.GetString(dataName, "");
+        if (text.Length > 0)
+            Preferences.SetString(UnreadableKey, text);
     }
 
     /// <summary>Resets the game in progress; coins, best score and launch count stay.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Orbisk.Desktop.Autoplay;
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Desktop.Rendering;
@@ -61,6 +62,7 @@ public sealed class DesktopHost
     private bool focused = true;
     private bool pointerWasHeld;
     private int appliedFrameRate = int.MinValue;
+    private AutoPlayer? autoPlayer;
     private int effectiveFrameRate;
 
     public DesktopHost(HostOptions options, string dataFolder, string language)
@@ -110,7 +112,10 @@ public sealed class DesktopHost
             StartWorld(audio, http);
             drawContext = new DrawContext(fonts, textures);
             if (options.Autoplay)
-                Log.Warning("--autoplay is not available in this build yet; the game waits for the mouse.");
+            {
+                autoPlayer = new AutoPlayer(options.Seed ?? Environment.TickCount);
+                Log.Info("Autoplay: the game plays itself; the mouse is not read.");
+            }
             Log.Info($"Orbisk started: window {options.Width}x{options.Height}, language {Language}, data folder {dataFolder}, sound {(audio.IsAvailable ? "on" : "off")}.");
             Loop(audio);
             Shutdown();
@@ -162,7 +167,7 @@ public sealed class DesktopHost
             last = now;
 
             mainThread.Drain();
-            ReadInput();
+            ReadInput(delta);
             ReadFocus();
             UpdateScreenSize();
             ApplyFrameRate();
@@ -185,11 +190,18 @@ public sealed class DesktopHost
         Log.Info($"Orbisk closed after {world.Clock.FrameCount} frames.");
     }
 
-    private void ReadInput()
+    private void ReadInput(float delta)
     {
         var input = world.Input;
         var position = Raylib.GetMousePosition();
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (autoPlayer is not null)
+        {
+            // The player's finger stands in for the mouse, through the same input as a person's.
+            autoPlayer.Update(world, delta);
+            position = autoPlayer.Position;
+            held = autoPlayer.Held;
+        }
         input.SetPointer(position, held);
         if (options.TraceInput && held != pointerWasHeld)
             Log.Info($"Pointer {(held ? "down" : "up")} at ({position.X:0}, {position.Y:0})");

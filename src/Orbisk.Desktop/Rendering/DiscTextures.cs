@@ -10,7 +10,6 @@ namespace Orbisk.Desktop.Rendering;
 /// </summary>
 internal sealed class DiscTextures : IDisposable
 {
-    public const string RainbowTextureName = "rainbow";
     private const int Size = 256;
 
     private DiscTextures(Texture2D disc, Texture2D shade, Texture2D highlight, Texture2D shadow, Texture2D dot)
@@ -59,7 +58,13 @@ internal sealed class DiscTextures : IDisposable
         return texture;
     }
 
-    private enum Pixel { Disc, Shade, Highlight, Shadow, Dot }
+    internal enum Pixel { Disc, Shade, Highlight, Shadow, Dot }
+
+    /// <summary>
+    /// One texel of a generated texture at unit-disc coordinates (u right, v up, the disc of radius 1
+    /// centred at 0): grey level and alpha.
+    /// </summary>
+    internal static (float Rgb, float A) Texel(Pixel kind, float u, float v) => Sample(kind, u, v);
 
     private static Texture2D Make(Pixel kind)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Physics;
 using Orbisk.Engine.Rendering;
 using Orbisk.Engine.UI;
 using Raylib_cs;
@@ -12,7 +13,8 @@ namespace Orbisk.Desktop.Rendering;
 /// <summary>
 /// Draws the world's registered renderers inside the board viewport, as the main camera sees them:
 /// sprites, sphere discs, world texts, trails, lines and particles, ordered by sorting order, then z, then
-/// the order they were enabled. Without a camera, a default view (centre 0,0, half height 10) is used.
+/// the order they were enabled. Objects under a physics body are drawn at its interpolated pose. Without a
+/// camera, a default view (centre 0,0, half height 10) is used.
 /// Reuses its buffers, so a steady frame allocates nothing.
 /// </summary>
 public sealed class WorldDrawPass : IDrawPass, IDisposable
@@ -20,6 +22,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
     private const float DefaultOrthographicSize = 10f;
 
     private readonly ShapeDrawer shapes = new();
+    private readonly HashSet<uint> repeatingTextures = [];
     private DrawItem[] items = new DrawItem[256];
     private int itemCount;
     private Vector2[] stripPoints = new Vector2[65];
@@ -80,8 +83,8 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
 
     private static DiscTextures CreateTextures(TextureCache textures)
     {
-        if (!textures.Exists(DiscTextures.RainbowTextureName))
-            textures.Add(DiscTextures.RainbowTextureName, DiscTextures.CreateRainbow());
+        if (!textures.Exists(BuiltinTextures.Rainbow))
+            textures.Add(BuiltinTextures.Rainbow, DiscTextures.CreateRainbow());
         return DiscTextures.Create();
     }
 
@@ -142,7 +145,8 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
         float h = MathF.Abs(scale.Y) * ppu;
         if (w < 0.5f || h < 0.5f)
             return;
-        var centre = ToScreen(t.Position);
+        Physics2D.GetDrawPose(t, out var position, out float rotationZ);
+        var centre = ToScreen(position);
         if (!Visible(centre, MathF.Max(w, h)))
             return;
         var material = sphere.Material;
@@ -156,7 +160,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
         DrawCentred(d.Shadow, centre + new Vector2(0f, h * 0.05f), w * 1.08f, h * 1.08f, 0f, new RayColor((byte)255, (byte)255, (byte)255, (byte)(tint.A * 0.45f)));
         if (material.MainTexture is { } name && context.Textures.TryGet(name, out var texture))
         {
-            shapes.TexturedDisc(centre, new Vector2(w, h) * 0.5f * 0.985f, -t.RotationZ * Mathf.Deg2Rad, texture, material.MainTextureScale, material.MainTextureOffset, tint);
+            shapes.TexturedDisc(centre, new Vector2(w, h) * 0.5f * 0.985f, -rotationZ * Mathf.Deg2Rad, texture, material.MainTextureScale, material.MainTextureOffset, tint);
             DrawCentred(d.Shade, centre, w, h, 0f, white);
         }
         else
@@ -181,13 +185,14 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
         float h = size.Y * ppu;
         if (w < 0.25f || h < 0.25f)
             return;
-        var centre = ToScreen(t.Position);
+        Physics2D.GetDrawPose(t, out var position, out float rotationZ);
+        var centre = ToScreen(position);
         if (!Visible(centre, 0.5f * MathF.Sqrt(w * w + h * h)))
             return;
         var tint = sprite.Color.ToRaylib();
         if (tint.A == 0)
             return;
-        float rotation = -t.RotationZ;
+        float rotation = -rotationZ;
 
         if (sprite.Sprite is not { } name || !context.Textures.TryGet(name, out var texture))
         {
@@ -203,7 +208,8 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
             {
                 // The texture wraps: a source larger than the texture repeats it at its own size.
                 var src = new Rectangle(0, 0, size.X * sprite.PixelsPerUnit, size.Y * sprite.PixelsPerUnit);
-                Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+                if (repeatingTextures.Add(texture.Id))
+                    Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
                 DrawPiece(texture, src, sprite, centre, new Vector2(w, h), Vector2.Zero, new Vector2(w, h), rotation, tint);
                 break;
             }
@@ -286,10 +292,11 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
             }
         }
 
-        float rotation = -t.RotationZ;
+        Physics2D.GetDrawPose(t, out var position, out float rotationZ);
+        float rotation = -rotationZ;
         var (sin, cos) = MathF.SinCos(rotation * Mathf.Deg2Rad);
         var along = new Vector2(cos, sin);
-        var centre = ToScreen(t.Position);
+        var centre = ToScreen(position);
         if (!Visible(centre, measured.X + px))
             return;
         centre += text.Alignment switch
@@ -342,7 +349,11 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
             AddStripPoint(ref m, ToScreen(p), trail.WidthAt(age), trail.ColorAt(age));
         }
         if (trail.Emitting)
-            AddStripPoint(ref m, ToScreen(trail.Transform.Position), trail.WidthAt(0f), trail.ColorAt(0f));
+        {
+            // The head meets the object where it is drawn, not where the last physics step left it.
+            Physics2D.GetDrawPose(trail.Transform, out var head, out _);
+            AddStripPoint(ref m, ToScreen(head), trail.WidthAt(0f), trail.ColorAt(0f));
+        }
         if (m >= 2)
             shapes.Ribbon(stripPoints.AsSpan(0, m), stripWidths.AsSpan(0, m), stripColors.AsSpan(0, m));
     }
@@ -440,14 +451,18 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
     private void DrawParticles(ParticleBurst burst)
     {
         int n = burst.AliveCount;
+        if (n == 0)
+            return;
         var dot = discs!.Dot;
+        Physics2D.GetDrawPose(burst.Transform, out var origin, out _);
+        var shift = origin - burst.Transform.Position;
         for (int i = 0; i < n; i++)
         {
             ref readonly var p = ref burst.GetParticle(i);
             float size = burst.SizeOf(p) * ppu;
             if (size < 0.5f)
                 continue;
-            var centre = ToScreen(burst.WorldPositionOf(p));
+            var centre = ToScreen(burst.WorldPositionOf(p) + shift);
             if (!Visible(centre, size))
                 continue;
             DrawCentred(dot, centre, size, size, 0f, ParticleBurst.ColorOf(p).ToRaylib());

@@ -97,10 +97,10 @@ public sealed class PhysicsWorld
         {
             IsStepping = false;
         }
-        FinishBodies();
+        bool moved = FinishBodies();
         collisionPairs.Settle();
         // Nothing moved or changed shape: the trigger overlaps are as they were.
-        if (shapesDirty || AnyBodyMoved())
+        if (shapesDirty || moved)
         {
             triggerPairs.BeginStep();
             triggerPass.Run(colliders, triggerPairs);
@@ -190,10 +190,11 @@ public sealed class PhysicsWorld
             if (b is null || !b.Enabled)
                 continue;
             rb.WasAwake = b.Awake;
-            rb.PreviousPosition = ToNumerics(b.Position);
-            rb.PreviousRotation = b.Rotation * Mathf.Rad2Deg;
             bool moving = rb.HasMove && StartMove(rb, b, dt);
             rb.HasMove = false;
+            // After a long move's teleport, so the drawn pose does not sweep across.
+            rb.PreviousPosition = ToNumerics(b.Position);
+            rb.PreviousRotation = b.Rotation * Mathf.Rad2Deg;
             if (!moving && rb.BodyType == RigidbodyType2D.Dynamic && b.Awake && rb.GravityScale != 0f)
             {
                 var f = ToAether(gravity * (rb.GravityScale * rb.Mass));
@@ -216,6 +217,7 @@ public sealed class PhysicsWorld
             var p = ToAether(target);
             b.SetTransform(ref p, b.Rotation);
             b.Awake = true;
+            WriteTransform(rb, target, b.Rotation * Mathf.Rad2Deg);
             return false;
         }
         rb.MoveSavedVelocity = ToNumerics(b.LinearVelocity);
@@ -233,14 +235,17 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    private void FinishBodies()
+    /// <summary>Puts the body poses on the transforms; true when any body was awake in the step.</summary>
+    private bool FinishBodies()
     {
+        bool moved = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             var b = rb.Body;
             if (b is null || !b.Enabled)
                 continue;
+            moved |= rb.WasAwake || b.Awake;
             if (rb.MoveActive)
             {
                 rb.MoveActive = false;
@@ -258,6 +263,7 @@ public sealed class PhysicsWorld
             if (pos != rb.PreviousPosition || rot != rb.PreviousRotation)
                 WriteTransform(rb, pos, rot);
         }
+        return moved;
     }
 
     /// <summary>Puts the body pose on the transform without counting it as a move by code.</summary>
@@ -278,17 +284,6 @@ public sealed class PhysicsWorld
             if (fresh[i])
                 list[i].FittedVersion = list[i].Transform.Version;
         }
-    }
-
-    private bool AnyBodyMoved()
-    {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var b = bodies[i].Body;
-            if (b is not null && b.Enabled && (bodies[i].WasAwake || b.Awake))
-                return true;
-        }
-        return false;
     }
 
     private static bool IsLive(Collider2D c) =>

@@ -226,11 +226,29 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>The position to draw at: blended between the last two physics steps.</summary>
-    public Vector2 InterpolatedPosition { get; internal set; }
+    private Vector2 interpolatedPosition;
+    private float interpolatedRotation;
+
+    /// <summary>The position to draw at: blended between the last two physics steps (the transform's own
+    /// position while the body is not in the world).</summary>
+    public Vector2 InterpolatedPosition
+    {
+        get
+        {
+            if (Body is not null)
+                return interpolatedPosition;
+            var p = Transform.Position;
+            return new Vector2(p.X, p.Y);
+        }
+        internal set => interpolatedPosition = value;
+    }
 
     /// <summary>The rotation to draw at, in degrees, blended like <see cref="InterpolatedPosition"/>.</summary>
-    public float InterpolatedRotation { get; internal set; }
+    public float InterpolatedRotation
+    {
+        get => Body is not null ? interpolatedRotation : Transform.RotationZ;
+        internal set => interpolatedRotation = value;
+    }
 
     /// <summary>False once the body has come to rest and sleeps, or while it is not simulated (it wakes on contact, force or <see cref="WakeUp"/>).</summary>
     public new bool IsAwake => Body is not null && Body.Enabled && Body.Awake;

@@ -3,7 +3,9 @@ namespace Orbisk.Engine.Physics;
 /// <summary>
 /// Finds overlaps of trigger colliders with every other collider, without the physics solver: a sort and
 /// sweep along the axis the colliders spread over most (the order is kept between steps, so re-sorting is
-/// nearly linear), then the exact shape test. Allocates only when the number of colliders grows.
+/// nearly linear), then the exact shape test. Pairs of two bodies that have not moved since the last pass are
+/// kept as they were, and a few moving colliders in a resting pile are tested on their own. Allocates only
+/// when the number of colliders grows.
 /// </summary>
 internal sealed class TriggerPass
 {

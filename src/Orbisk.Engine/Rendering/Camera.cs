@@ -36,6 +36,7 @@ public sealed class Camera : Component
     /// <summary>Window pixels per world unit for a window of this size.</summary>
     public float PixelsPerUnit(ScreenInfo screen) => PixelsPerUnit(BoardViewport.Fit(screen.Width, screen.Height));
 
+    /// <summary>Window pixels per world unit inside the given board viewport.</summary>
     public float PixelsPerUnit(BoardViewport viewport) => viewport.Height / (2f * orthographicSize);
 
     /// <summary>A world point to pixels of this camera's world's screen (y down).</summary>
@@ -47,6 +48,7 @@ public sealed class Camera : Component
     /// <summary>A world point to window pixels (y down); z is ignored.</summary>
     public Vector2 WorldToScreen(Vector3 world, ScreenInfo screen) => WorldToScreen(world, BoardViewport.Fit(screen.Width, screen.Height));
 
+    /// <summary>A world point to window pixels (y down) inside the given board viewport.</summary>
     public Vector2 WorldToScreen(Vector3 world, BoardViewport viewport)
     {
         var centre = Transform.Position;
@@ -59,6 +61,7 @@ public sealed class Camera : Component
     /// <summary>Window pixels (y down) to a world point on the z = 0 plane.</summary>
     public Vector3 ScreenToWorld(Vector2 screenPoint, ScreenInfo screen) => ScreenToWorld(screenPoint, BoardViewport.Fit(screen.Width, screen.Height));
 
+    /// <summary>Window pixels (y down) to a world point on the z = 0 plane, inside the given board viewport.</summary>
     public Vector3 ScreenToWorld(Vector2 screenPoint, BoardViewport viewport)
     {
         var centre = Transform.Position;

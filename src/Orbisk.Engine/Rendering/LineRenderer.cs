@@ -28,10 +28,15 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    /// <summary>Colour at the first position.</summary>
     public Color StartColor { get; set; } = Color.White;
+    /// <summary>Colour at the last position; colours blend along the length.</summary>
     public Color EndColor { get; set; } = Color.White;
+    /// <summary>Width across the line in world units.</summary>
     public float Width { get; set; } = 0.1f;
+    /// <summary>Whether positions are world points (true) or local to the transform.</summary>
     public bool UseWorldSpace { get; set; } = true;
+    /// <summary>Draws dashes of <see cref="DashLength"/> with gaps of <see cref="GapLength"/> instead of a solid band.</summary>
     public bool Dashed { get; set; }
 
     /// <summary>Length of each dash, in world units.</summary>
@@ -40,6 +45,7 @@ public sealed class LineRenderer : Renderer
     /// <summary>Length of each gap between dashes, in world units.</summary>
     public float GapLength { get; set; } = 0.2f;
 
+    /// <summary>Replaces one position; the index must be below <see cref="PositionCount"/>.</summary>
     public void SetPosition(int index, Vector3 position)
     {
         if ((uint)index >= (uint)positionCount)
@@ -47,6 +53,7 @@ public sealed class LineRenderer : Renderer
         positions[index] = position;
     }
 
+    /// <summary>A position as stored (world or local, see <see cref="UseWorldSpace"/>).</summary>
     public Vector3 GetPosition(int index)
     {
         if ((uint)index >= (uint)positionCount)
@@ -61,6 +68,7 @@ public sealed class LineRenderer : Renderer
         values.CopyTo(positions);
     }
 
+    /// <summary>Replaces all positions; the count becomes the array's length.</summary>
     public void SetPositions(Vector3[] values)
     {
         ArgumentNullException.ThrowIfNull(values);

@@ -15,7 +15,9 @@ public sealed class ParticleBurst : Renderer
     private int alive;
     private bool pendingEmit;
 
+    /// <summary>Particles per burst; the pool grows to fit on the next play.</summary>
     public int Count { get; set; } = 20;
+    /// <summary>Colour of the particles emitted from now on.</summary>
     public Color StartColor { get; set; } = Color.White;
 
     /// <summary>Start speed in world units per second (each particle gets a share of it, see <see cref="Randomness"/>).</summary>
@@ -27,7 +29,7 @@ public sealed class ParticleBurst : Renderer
     /// <summary>Diameter at birth in world units.</summary>
     public float StartSize { get; set; } = 0.25f;
 
-    /// <summary>Downward acceleration in world units per second squared (negative lifts).</summary>
+    /// <summary>Vertical acceleration in world units per second squared, y up like the physics gravity: negative pulls down.</summary>
     public float Gravity { get; set; }
 
     /// <summary>How much speed, lifetime and size vary between particles: 0 all equal, 1 anywhere down to zero.</summary>
@@ -82,6 +84,7 @@ public sealed class ParticleBurst : Renderer
         pendingEmit = true;
     }
 
+    /// <summary>Removes every particle and cancels a pending burst.</summary>
     public void Stop()
     {
         alive = 0;
@@ -143,7 +146,7 @@ public sealed class ParticleBurst : Renderer
         if (dt <= 0f)
             return;
         float damping = MathF.Max(0f, 1f - Drag * dt);
-        var gravity = new Vector2(0f, -Gravity * dt);
+        var gravity = new Vector2(0f, Gravity * dt);
         for (int i = 0; i < alive; i++)
         {
             ref var p = ref pool[i];

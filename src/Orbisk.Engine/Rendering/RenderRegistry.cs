@@ -11,11 +11,17 @@ public sealed class RenderRegistry
     private readonly List<Camera> cameras = [];
     private long nextStamp;
 
+    /// <summary>Active sprite renderers.</summary>
     public RendererList<SpriteRenderer> Sprites { get; } = new();
+    /// <summary>Active sphere renderers.</summary>
     public RendererList<SphereRenderer> Spheres { get; } = new();
+    /// <summary>Active world texts.</summary>
     public RendererList<TextRenderer> Texts { get; } = new();
+    /// <summary>Active trails.</summary>
     public RendererList<TrailRenderer> Trails { get; } = new();
+    /// <summary>Active lines.</summary>
     public RendererList<LineRenderer> Lines { get; } = new();
+    /// <summary>Active particle bursts.</summary>
     public RendererList<ParticleBurst> Particles { get; } = new();
 
     /// <summary>Enabled cameras, in the order they were enabled.</summary>

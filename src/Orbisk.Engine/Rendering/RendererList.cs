@@ -8,8 +8,10 @@ public sealed class RendererList<T> where T : Renderer
 {
     private T[] items = new T[16];
 
+    /// <summary>Renderers listed now.</summary>
     public int Count { get; private set; }
 
+    /// <summary>The renderer at a position (0 ≤ index &lt; <see cref="Count"/>).</summary>
     public T this[int index] => (uint)index < (uint)Count ? items[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     internal void Add(T item)

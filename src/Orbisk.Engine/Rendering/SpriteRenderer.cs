@@ -18,6 +18,7 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>Tint of the sprite, or the fill of the plain rectangle.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>How a textured sprite fills <see cref="Size"/>.</summary>
     public SpriteDrawMode DrawMode { get; set; } = SpriteDrawMode.Simple;
 
     /// <summary>Drawn size in world units before the transform's scale.</summary>
@@ -29,6 +30,7 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>Width of a lighter edge drawn inside the plain rectangle's outline, in world units; 0 for none.</summary>
     public float EdgeWidth { get; set; }
 
+    /// <summary>Colour of the edge band (its alpha is multiplied by <see cref="Color"/>'s).</summary>
     public Color EdgeColor { get; set; } = new(1f, 1f, 1f, 0.35f);
 
     /// <summary>Nine-slice borders in texture pixels: left, bottom, right, top.</summary>
@@ -46,6 +48,8 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
+    /// <summary>Mirrors the texture left to right.</summary>
     public bool FlipX { get; set; }
+    /// <summary>Mirrors the texture top to bottom.</summary>
     public bool FlipY { get; set; }
 }

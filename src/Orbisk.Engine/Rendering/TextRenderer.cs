@@ -11,6 +11,7 @@ public sealed class TextRenderer : Renderer
     private string text = "";
     private float fontSize = 0.5f;
 
+    /// <summary>The text drawn; null reads as empty.</summary>
     public string Text
     {
         get => text;
@@ -29,13 +30,16 @@ public sealed class TextRenderer : Renderer
         }
     }
 
+    /// <summary>Fill colour of the glyphs.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Where the text sits relative to the transform's position, along its baseline.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
     /// <summary>A thin dark outline and a soft shadow, so light text reads on any colour.</summary>
     public bool Outline { get; set; }
 
+    /// <summary>Colour of the outline and shadow (its alpha is multiplied by <see cref="Color"/>'s).</summary>
     public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.55f);
 
     /// <summary>

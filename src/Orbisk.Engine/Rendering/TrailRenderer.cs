@@ -17,24 +17,31 @@ public sealed class TrailRenderer : Renderer
     private Vector3 anchor;
     private bool hasAnchor;
 
+    /// <summary>A trail holding up to 64 points.</summary>
     public TrailRenderer() : this(64)
     {
     }
 
+    /// <summary>A trail holding up to <paramref name="capacity"/> points (at least 2).</summary>
     public TrailRenderer(int capacity)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 2);
         points = new TrailPoint[capacity];
     }
 
+    /// <summary>Colour at the head (the newest point).</summary>
     public Color StartColor { get; set; } = Color.White;
+    /// <summary>Colour at points <see cref="Time"/> old.</summary>
     public Color EndColor { get; set; } = new(1f, 1f, 1f, 0f);
 
     /// <summary>Seconds of scaled time a point lives.</summary>
     public float Time { get; set; } = 0.3f;
 
+    /// <summary>Width at the head in world units, before <see cref="WidthMultiplier"/>.</summary>
     public float StartWidth { get; set; } = 1f;
+    /// <summary>Width at points <see cref="Time"/> old, before <see cref="WidthMultiplier"/>.</summary>
     public float EndWidth { get; set; }
+    /// <summary>Scales both widths.</summary>
     public float WidthMultiplier { get; set; } = 1f;
 
     /// <summary>Whether new points are added and the head follows the object; existing points still expire.</summary>
@@ -71,6 +78,7 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Width at a point of the given age: <see cref="StartWidth"/> when new, <see cref="EndWidth"/> at <see cref="Time"/>.</summary>
     public float WidthAt(float age) => Mathf.Lerp(StartWidth, EndWidth, Fraction(age)) * WidthMultiplier;
 
+    /// <summary>Colour at a point of the given age: <see cref="StartColor"/> when new, <see cref="EndColor"/> at <see cref="Time"/>.</summary>
     public Color ColorAt(float age) => Color.Lerp(StartColor, EndColor, Fraction(age));
 
     /// <summary>Removes every point, so the next one starts a fresh ribbon (after a teleport).</summary>

@@ -55,6 +55,10 @@ public sealed class Ball : Component
 
     public TrailRenderer? trail;
 
+    // At scale 1 the disc is 0.7 across; a bold digit is about 0.7 of the text height wide.
+    private const float MaxTextHeight = 0.34f;
+    private const float TextWidthBudget = 0.84f;
+
     private bool showsRainbow;
 
     private static float TimeMergeBall => BallController.Inst?.timeMergeBall ?? 0.25f;
@@ -124,7 +128,10 @@ public sealed class Ball : Component
     public void SetViewBall(int n)
     {
         if (text is not null)
+        {
             text.Text = GetTextNumber(n);
+            text.FontSize = TextHeightFor(text.Text.Length);
+        }
         var c = GetColorNumber(n);
         var material = meshRenderer?.Material;
         if (material is not null)
@@ -152,6 +159,9 @@ public sealed class Ball : Component
         if (trail is not null)
             trail.WidthMultiplier = Transform.LocalScale.X * 0.65f;
     }
+
+    /// <summary>Text height at ball scale 1: short texts large, long ones shrunk to stay inside the disc.</summary>
+    public static float TextHeightFor(int length) => MathF.Min(MaxTextHeight, TextWidthBudget / Math.Max(1, length));
 
     // ---- Contacts ----
 

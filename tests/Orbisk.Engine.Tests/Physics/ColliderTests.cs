@@ -50,6 +50,36 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
+    public void OffsetAndChildCollidersTurnWithTheBody()
+    {
+        Physics2D.Gravity = Vector2.Zero;
+        var go = new GameObject("arm");
+        var rb = go.AddComponent<Rigidbody2D>();
+        var tip = go.AddComponent<CircleCollider2D>();
+        tip.Radius = 0.2f;
+        tip.Offset = new Vector2(1f, 0f);
+        var child = new GameObject("hand", go.Transform);
+        child.Transform.LocalPosition = new Vector3(0f, -2f, 0f);
+        var hand = child.AddComponent<BoxCollider2D>();
+        hand.Size = new Vector2(0.4f, 0.2f);
+        var zone = Box("zone", new Vector2(0f, 1f), new Vector2(0.3f, 0.3f));
+        zone.Box.IsTrigger = true;
+        host.Step();
+        Assert.Empty(zone.Recorder.Triggers);
+
+        rb.Rotation = 90f;
+        Assert.Equal(0f, tip.Bounds.Center.X, 4);
+        Assert.Equal(1f, tip.Bounds.Center.Y, 4);
+        Assert.Equal(2f, hand.Bounds.Center.X, 4);
+        // The hand box turned too: now 0.2 wide and 0.4 tall.
+        Assert.Equal(0.2f, hand.Bounds.Size.X, 3);
+        Assert.Same(hand, Physics2D.OverlapCircle(new Vector2(2f, 0.18f), 0.01f));
+        host.Step();
+        Assert.Same(tip, Assert.Single(zone.Recorder.Triggers));
+        Assert.Same(rb, hand.AttachedRigidbody);
+    }
+
+    [Fact]
     public void GrowingBallPushesItsNeighbourAway()
     {
         Physics2D.Gravity = Vector2.Zero;

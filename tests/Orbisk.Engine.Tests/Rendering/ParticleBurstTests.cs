@@ -100,7 +100,7 @@ public sealed class ParticleBurstTests : IDisposable
     {
         var burst = NewBurst(lifetime: 5f);
         burst.Speed = 2f;
-        burst.Gravity = 10f;
+        burst.Gravity = -10f;
         host.Step();
         host.Step();
         for (int i = 0; i < burst.AliveCount; i++)

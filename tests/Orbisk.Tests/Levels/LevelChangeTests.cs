@@ -42,6 +42,14 @@ public sealed class LevelChangeTests : IDisposable
         Assert.Equal(new Vector3(0f, 0f, LevelController.TargetShowZ), ball.Transform.Position);
         Assert.Equal(4f, ball.Transform.LocalScale.X, 3);
 
+        RunTo(ref frame, 1.125f, after: false);
+        Assert.Equal(4f, ball.Transform.LocalScale.X, 3);
+        RunTo(ref frame, 1.125f, after: true);
+        Assert.NotEqual(4f, ball.Transform.LocalScale.X, 3);
+        RunTo(ref frame, 1.4f, after: false);
+        Assert.InRange(ball.Transform.LocalScale.X, 0.01f, 2f);
+        Assert.False(ball.IsDestroyed);
+
         RunTo(ref frame, 1.5f, after: false);
         Assert.Equal("512", f.Hud.TargetText.Value);
         Assert.Null(f.Controller.levelNext);
@@ -49,6 +57,7 @@ public sealed class LevelChangeTests : IDisposable
         Assert.Equal(Level.ClosedX, old.floorTrans!.Transform.LocalPosition.X);
 
         RunTo(ref frame, 1.5f, after: true);
+        Assert.True(ball.IsDestroyed);
         Assert.Equal("1024", f.Hud.TargetText.Value);
         Assert.Equal(1, f.Controller.currentLevel.Value);
         var next = f.Controller.levelNext!;
@@ -64,6 +73,7 @@ public sealed class LevelChangeTests : IDisposable
         RunTo(ref frame, 3f, after: false);
         Assert.Same(old, f.Controller.levelCurrent);
         Assert.False(f.Balls.isLogicBallActive.Value);
+        Assert.Null(f.Balls.currentBall);
         Assert.True(old.IsSampling);
 
         RunTo(ref frame, 3f, after: true);
@@ -72,6 +82,7 @@ public sealed class LevelChangeTests : IDisposable
         Assert.False(old.IsSampling);
         Assert.True(next.IsSampling);
         Assert.True(f.Balls.isLogicBallActive.Value);
+        Assert.NotNull(f.Balls.currentBall);
         Assert.Equal(-17f, f.Camera.Transform.Position.Y, 4);
         Assert.Equal(0f, panel.LocalPosition.Y);
         Assert.InRange(panel.LocalPosition.X, -800f, -700f);
@@ -84,6 +95,35 @@ public sealed class LevelChangeTests : IDisposable
         Assert.True(old.IsDestroyed);
         Assert.False(next.IsDestroyed);
         Assert.Equal(0, f.Host.ErrorCount);
+    }
+
+    [Fact]
+    public void TestHalfWayThroughTheChangeSmallBallsGoAndTheRestResize()
+    {
+        using var deep = new LevelFixture(saved: new Orbisk.Scripts.Controllers.DataSave { level = 3 });
+        deep.Start();
+        var small = deep.Ball(2, new Vector2(-1.5f, -56f));
+        var kept = deep.Ball(3, new Vector2(1.5f, -56f));
+        var target = deep.Ball(12, new Vector2(0f, -54f));
+        var held = deep.Ball(5, new Vector2(0f, -46f));
+        held.isFree.Value = false;
+        deep.Balls.balls.AddRange([small, kept, target, held]);
+        deep.Balls.currentBall = held;
+        deep.Host.Step();
+        float keptScale = kept.Transform.LocalScale.X;
+
+        LevelFixture.PublishLevelUp(target);
+        deep.Host.Step();
+        Assert.True(held.IsDestroyed, "the held ball goes at once");
+        deep.Host.RunFor(2.2f);
+        Assert.False(small.IsDestroyed);
+        Assert.Equal(keptScale, kept.Transform.LocalScale.X);
+
+        deep.Host.RunFor(0.1f);
+        Assert.True(small.IsDestroyed);
+        Assert.False(kept.IsDestroyed);
+        Assert.Equal(Ball.GetScaleNumber(3, Ball.DisplayDelta()), kept.Transform.LocalScale.X, 5);
+        Assert.NotEqual(keptScale, kept.Transform.LocalScale.X);
     }
 
     [Fact]

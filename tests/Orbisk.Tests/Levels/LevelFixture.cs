@@ -33,6 +33,8 @@ internal sealed class LevelFixture : IDisposable
         var worldObj = new GameObject(world, "World");
         var controllers = new GameObject(world, "Controllers");
         Balls = new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
+        Balls.ballPredab = BallTemplate.Create();
+        Balls.pathBall = new GameObject(world, "Balls", worldObj.Transform);
         Progress = new GameObject(world, "ProgressManager", controllers.Transform).AddComponent<ProgressManager>();
         Controller = new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
         Hud = HudSceneParts.Build(world);

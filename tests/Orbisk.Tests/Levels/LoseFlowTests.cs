@@ -1,5 +1,7 @@
 using System.Numerics;
+using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
+using Orbisk.Scenes;
 using Orbisk.Scripts.Controllers;
 using Orbisk.Toolkit;
 
@@ -47,5 +49,36 @@ public sealed class LoseFlowTests : IDisposable
         Assert.True(f.Progress.ds.isContinueGame);
         var stored = RecordSerializer.Load<DataSave>(ZPreferences.KEY_PROGRESS);
         Assert.True(stored!.isContinueGame);
+    }
+
+    [Fact]
+    public void TestAContinueRemovesTheFreeBallsAroundTheRedLineAndLeavesTheRest()
+    {
+        f.Start();
+        var red = f.Segment.redLineTriggerZone!;
+        var centre = LevelFixture.In(red);
+        var near = f.Ball(3, centre + new Vector2(-1f, 0f));
+        // Just outside the zone, inside the 1.2× margin.
+        var edge = f.Ball(4, centre + new Vector2(0f, red.Size.Y * 0.55f));
+        var held = f.Ball(5, centre + new Vector2(1f, 0f));
+        held.isFree.Value = false;
+        var below = f.Ball(6, new Vector2(0f, -4f));
+        var effectsPath = new GameObject(f.World, "Effects");
+        var effects = new GameObject(f.World, "EffectsController").AddComponent<EffectsController>();
+        effects.effetcsPath = effectsPath;
+        effects.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
+        f.Host.Step();
+
+        f.Controller.isLose.Value = true;
+        f.Controller.isLose.Value = false;
+        f.Host.RunFor(1.5f);
+
+        Assert.True(near.IsDestroyed);
+        Assert.True(edge.IsDestroyed);
+        Assert.False(held.IsDestroyed);
+        Assert.False(below.IsDestroyed);
+        // One removal effect per ball, although each ball overlaps the box with its solid and its trigger.
+        Assert.Equal(2, effectsPath.Transform.ChildCount);
+        Assert.Equal(0, f.Host.ErrorCount);
     }
 }

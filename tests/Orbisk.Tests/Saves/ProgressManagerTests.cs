@@ -38,9 +38,12 @@ public sealed class ProgressManagerTests : IDisposable
         return pm;
     }
 
+    /// <summary>A ball on the board of the scene's ball controller, made on first use.</summary>
     private Ball AddBall(int num, float x, float y, bool free)
     {
+        var controller = BallController.Inst ?? new GameObject("BallController").AddComponent<BallController>();
         var ball = new GameObject("Ball_" + nextId).AddComponent<Ball>();
+        controller.balls.Add(ball);
         ball.id = nextId++;
         ball.num.Value = num;
         ball.isFree.Value = free;
@@ -139,17 +142,27 @@ public sealed class ProgressManagerTests : IDisposable
     }
 
     [Fact]
-    public void TestBallsAreSavedInCreationOrderWhateverTheSceneOrder()
+    public void TestBallsAreSavedInTheOrderOfTheBoard()
     {
         var pm = Started();
-        var late = AddBall(4, 4f, 0f, free: true);
-        var early = AddBall(2, 2f, 0f, free: true);
-        late.id = 10;
-        early.id = 1;
+        var first = AddBall(4, 4f, 0f, free: true);
+        AddBall(2, 2f, 0f, free: true);
+        var board = BallController.Inst!.balls;
+        board.Remove(first);
+        board.Add(first);
 
         pm.SaveProgress(true);
 
         Assert.Equal([2, 4], Stored().ballsCurrent.Select(static b => b.num));
+    }
+
+    [Fact]
+    public void TestWithoutABoardTheSavedBallsStay()
+    {
+        store.SetString(Key, RecordSerializer.Serialize(new DataSave { ballsCurrent = [new BallData(1f, 2f, 3)] }));
+        var pm = Launch();
+        pm.SaveProgress(true);
+        Assert.Equal([(1f, 2f, 3)], Balls(Stored()));
     }
 
     [Fact]
@@ -326,6 +339,8 @@ public sealed class ProgressManagerTests : IDisposable
         Assert.True(Stored().isContinueGame);
         Assert.True(Warnings.Count() == (text.Length == 0 ? 0 : 1), why);
         Assert.Equal(0, host.ErrorCount);
+        if (text.Length > 0)
+            Assert.Equal(text, store.GetString(pm.UnreadableKey, ""));
     }
 
     public static TheoryData<string, string, int[]> Repairable()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Physics;
 using Orbisk.Engine.Reactive;
 using Orbisk.Scripts;
 using Orbisk.Scripts.Controllers;
@@ -46,6 +47,28 @@ public sealed class BallMergeTests : IDisposable
         Assert.Equal(5, older.num.Value);
         Assert.False(older.isLevelUp.Value);
         Assert.Same(older, Assert.Single(levelUps).data);
+    }
+
+    [Fact]
+    public void TestAnEqualBallDroppedOntoAnotherMergesThroughItsContactReport()
+    {
+        Physics2D.Gravity = new Vector2(0f, -9.81f);
+        var floor = new GameObject(board.Host.World, "Floor").AddComponent<BoxCollider2D>();
+        floor.Size = new Vector2(20f, 1f);
+        floor.Transform.Position = new Vector3(0f, -2f, 0f);
+        C.Init();
+        var below = board.Ball(3, new Vector2(0f, -1f));
+        var above = board.Ball(3, new Vector2(0.1f, 3f));
+
+        board.Host.RunUntil(() => below.isLevelUp.Value || above.isLevelUp.Value, 300, "the balls merge");
+
+        Assert.True(below.isLevelUp.Value, "the older ball survives");
+        Assert.Equal([3], board.Scores);
+        board.Host.RunFor(0.5f);
+        Assert.Equal(4, below.num.Value);
+        Assert.True(above.IsDestroyed);
+        Assert.Contains(below, C.balls);
+        Assert.DoesNotContain(above, C.balls);
     }
 
     [Fact]

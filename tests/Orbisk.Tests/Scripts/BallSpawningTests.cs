@@ -1,7 +1,9 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Physics;
 using Orbisk.Engine.Reactive;
+using Orbisk.Scenes;
 using Orbisk.Scripts;
 using Orbisk.Scripts.Controllers;
 using Orbisk.Toolkit;
@@ -35,12 +37,8 @@ public sealed class BallSpawningTests : IDisposable
 
     private BallController Controller => BallController.Inst!;
 
-    /// <summary>The scene's first frame, then the ball controller's start-up as the game's start sequence runs it.</summary>
-    private void Start()
-    {
-        host.Step();
-        BallController.Inst!.Init();
-    }
+    /// <summary>The scene's first frame, in which the game's start sequence starts the ball controller.</summary>
+    private void Start() => host.Step();
     private ZTouchPad Pad => ZTouchPad.Inst!;
 
     private Ball WaitForHeldBall()
@@ -134,6 +132,47 @@ public sealed class BallSpawningTests : IDisposable
         Assert.Null(c.currentBall);
         host.RunFor(0.1f);
         Assert.NotNull(c.currentBall);
+    }
+
+    [Fact]
+    public void TestATouchMakesTheHeldBallSolidAndTheReleaseLaunchesItDownward()
+    {
+        Start();
+        var ball = WaitForHeldBall();
+        host.Step();
+        Assert.Equal(RigidbodyType2D.Kinematic, ball.body2D!.BodyType);
+        Assert.False(ball.hardCollider!.Enabled);
+
+        Controller.TouchDown(Vector2.Zero);
+        Assert.Equal(RigidbodyType2D.Dynamic, ball.body2D.BodyType);
+        Assert.True(ball.hardCollider.Enabled);
+        Assert.Equal(0f, ball.body2D.GravityScale);
+
+        Controller.TouchUp(Vector2.Zero, isFastSpawn: false);
+        Assert.Equal(new Vector2(0f, -5f), ball.body2D.Velocity);
+        Assert.Equal(1.5f, ball.body2D.GravityScale);
+
+        var next = WaitForHeldBall();
+        Controller.TouchUp(Vector2.Zero, isFastSpawn: true);
+        Assert.Equal(new Vector2(0f, -10f), next.body2D!.Velocity);
+    }
+
+    [Fact]
+    public void TestANewBallsSpherePopsOutOfAFlatDiscOverTheSpawnTime()
+    {
+        Start();
+        WaitForHeldBall();
+        Controller.CreateBall();
+        var sphere = Controller.currentBall!.meshRenderer!.Transform;
+        float s = BallTemplate.SphereScale;
+        Assert.Equal(new Vector3(0.4f * s, 0.4f * s, 0.01f * s), sphere.LocalScale);
+
+        host.RunFor(0.1f);
+        Assert.NotEqual(new Vector3(s, s, s), sphere.LocalScale);
+        host.RunFor(0.12f);
+        Assert.Equal(s, sphere.LocalScale.X, 4);
+        Assert.Equal(s, sphere.LocalScale.Y, 4);
+        Assert.Equal(s, sphere.LocalScale.Z, 4);
     }
 
     [Fact]

@@ -21,10 +21,14 @@ public sealed class BallTests : IDisposable
 
     public BallTests()
     {
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        // The controllers a ball reads, without the rest of the game scene (no spawning, no merging).
+        controller = new GameObject("BallController").AddComponent<BallController>();
+        controller.rainbowTexture = GameScene.RainbowTexture;
+        new GameObject("LevelController").AddComponent<LevelController>();
+        var effects = new GameObject("EffectsController").AddComponent<EffectsController>();
+        effects.effetcsPath = new GameObject("Effects");
+        effects.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
         host.Step();
-        controller = BallController.Inst!;
         levelUpSub = MessageBroker.Receive<MsgBase>()
             .Where(static m => m.id == ZShareData.MSG_BALL_LEVELUP)
             .Subscribe(levelUps.Add);
@@ -298,6 +302,57 @@ public sealed class BallTests : IDisposable
         Assert.False(ball.GameObject.ActiveSelf);
         host.RunFor(0.3f);
         Assert.True(ball.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void TestBoostMergeBouncesTheSphereBeforeFlyingIn()
+    {
+        var ball = Spawn(2, Vector2.Zero, free: true);
+        host.Step();
+        ball.VisualBoost1(new Vector3(0, 3, 0));
+        Assert.False(ball.isFree.Value);
+
+        host.RunFor(0.26f);
+        Assert.Equal(1.4f, ball.meshRenderer!.Transform.LocalScale.X, 3);
+        Assert.True(ball.Transform.Position.Y < 3f, "still on its way");
+        host.RunFor(0.15f);
+        Assert.Equal(3f, ball.Transform.Position.Y, 3);
+        host.RunFor(0.3f);
+        Assert.True(ball.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void TestContinueRemovalBouncesShrinksBurstsAndGoes()
+    {
+        var ball = Spawn(4, new Vector2(2, 0), free: true);
+        host.Step();
+        var effects = EffectsController.Inst!.effetcsPath!.Transform;
+        float start = ball.Transform.LocalScale.X;
+        ball.VisualDestroyForContinue(1f);
+        Assert.False(ball.isFree.Value);
+
+        host.RunFor(0.52f);
+        Assert.Equal(1.4f, ball.meshRenderer!.Transform.LocalScale.X, 3);
+        Assert.Equal(0, effects.ChildCount);
+        host.RunFor(0.52f);
+        Assert.Equal(0.2f * start, ball.Transform.LocalScale.X, 3);
+        Assert.Equal(1, effects.ChildCount);
+        Assert.False(ball.GameObject.ActiveSelf);
+        host.RunFor(0.3f);
+        Assert.True(ball.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void TestABallRemovedDuringItsLevelUpNeverAnnouncesIt()
+    {
+        var ball = Spawn(3, Vector2.Zero, free: true);
+        host.Step();
+        ball.isLevelUp.Value = true;
+        host.RunFor(0.05f);
+        host.World.Destroy(ball.GameObject);
+        host.RunFor(0.5f);
+        Assert.Empty(levelUps);
+        Assert.Equal(0, host.ErrorCount);
     }
 
     [Fact]

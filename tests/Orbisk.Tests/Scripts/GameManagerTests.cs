@@ -1,6 +1,8 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Platform;
 using Orbisk.Engine.Reactive;
+using Orbisk.Scripts;
 using Orbisk.Scripts.Controllers;
 using Orbisk.Toolkit;
 using R3;
@@ -96,6 +98,28 @@ public sealed class GameManagerTests : IDisposable
         host.Step();
         Assert.NotNull(progress.ds);
         Assert.Equal(1, progress.ds.countLaunch);
+    }
+
+    [Fact]
+    public void TestStartSequenceRestoresTheSavedLevelAndBoard()
+    {
+        using var saved = new HeadlessHost(seed: 8);
+        RecordSerializer.Save(ZPreferences.KEY_PROGRESS, new DataSave
+        {
+            level = 5,
+            isContinueGame = true,
+            ballsCurrent = [new BallData(0f, -84f, 4)],
+        });
+        GameBootstrap.Register(saved.World);
+        saved.LoadScene("Game");
+        saved.Step();
+
+        // The level comes from the saved progress, and the restored ball is drawn with that level's offset.
+        Assert.Equal(5, LevelController.Inst!.currentLevel.Value);
+        var ball = Assert.Single(BallController.Inst!.balls);
+        Assert.Equal(4, ball.num.Value);
+        Assert.True(ball.isFree.Value);
+        Assert.Equal(Ball.GetScaleNumber(4, 3), ball.Transform.LocalScale.X, 4);
     }
 
     [Fact]

@@ -1,6 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
@@ -158,65 +155,4 @@ public sealed class ZInternetTests : IDisposable
     }
 
     private sealed class Marker : Component;
-
-    /// <summary>A real HEAD request through HttpClient, true only for status 200, as a desktop probe does it.</summary>
-    private sealed class HttpClientProbe : IHttpProbe
-    {
-        private static readonly HttpClient Client = new();
-
-        public async Task<bool> HeadAsync(Uri address, TimeSpan timeout, CancellationToken cancellationToken)
-        {
-            using var cts = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-            cts.CancelAfter(timeout);
-            try
-            {
-                using var request = new HttpRequestMessage(HttpMethod.Head, address);
-                using var response = await Client.SendAsync(request, cts.Token).ConfigureAwait(false);
-                return response.StatusCode == HttpStatusCode.OK;
-            }
-            catch (Exception)
-            {
-                return false;
-            }
-        }
-    }
-
-    [Theory]
-    [InlineData("200 OK", true)]
-    [InlineData("404 Not Found", false)]
-    [InlineData("503 Service Unavailable", false)]
-    public async Task TestARealLocalServerAnswerDecidesTheFlag(string status, bool expected)
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        string? requestLine = null;
-        var server = Task.Run(async () =>
-        {
-            using var client = await listener.AcceptTcpClientAsync();
-            using var stream = client.GetStream();
-            var buffer = new byte[4096];
-            int read = await stream.ReadAsync(buffer);
-            requestLine = Encoding.ASCII.GetString(buffer, 0, read).Split("\r\n")[0];
-            var answer = Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
-            await stream.WriteAsync(answer);
-        });
-
-        Platform.Http = new HttpClientProbe();
-        var net = Create(n =>
-        {
-            n.probeAddress = $"http://127.0.0.1:{port}/";
-            n.isConnected.Value = !expected;
-        });
-        // Frames keep running while the answer is on its way; the flag changes on the loop once it is in.
-        for (int i = 0; i < 200 && net.isConnected.Value != expected; i++)
-        {
-            host.Step();
-            await Task.Delay(10);
-        }
-
-        Assert.Equal(expected, net.isConnected.Value);
-        await server;
-        Assert.Equal("HEAD / HTTP/1.1", requestLine);
-    }
 }

@@ -13,8 +13,8 @@ internal static class BoardLinks
     /// <summary>Vertical distance from one level segment to the next, when the level sequence does not say.</summary>
     public const float DefaultYStepLevel = -17f;
 
-    public static Func<float> yStepLevel = DefaultYStep;
-    public static Func<float?> loseMarkerY = NoLoseMarker;
+    public static Func<float> yStepLevel = LevelYStep;
+    public static Func<float?> loseMarkerY = LoseZoneMarkerY;
     public static Func<IReadOnlyList<(float posX, float posY, int num)>> savedBalls = SavedProgressBalls;
     public static Action<int> addScore = AddProgressScore;
     public static Action<int> addExp = Ignore;
@@ -29,8 +29,8 @@ internal static class BoardLinks
 
     internal static void Reset()
     {
-        yStepLevel = DefaultYStep;
-        loseMarkerY = NoLoseMarker;
+        yStepLevel = LevelYStep;
+        loseMarkerY = LoseZoneMarkerY;
         savedBalls = SavedProgressBalls;
         addScore = AddProgressScore;
         addExp = Ignore;
@@ -38,10 +38,11 @@ internal static class BoardLinks
         tracerRayMove = IgnorePosition;
     }
 
-    private static float DefaultYStep() => DefaultYStepLevel;
+    private static float LevelYStep() => LevelController.Inst?.yStepLevel ?? DefaultYStepLevel;
 
-    // No current level segment: nothing marks the top of the field.
-    private static float? NoLoseMarker() => null;
+    // Without a current level segment nothing marks the top of the field.
+    private static float? LoseZoneMarkerY() =>
+        LevelController.Inst?.levelCurrent?.loseTriggerZone is { IsDestroyed: false } zone ? zone.Transform.Position.Y : null;
 
     private static IReadOnlyList<(float, float, int)> SavedProgressBalls()
     {

@@ -38,8 +38,13 @@ public sealed class GameManager : Component
     public void StartGame()
     {
         ProgressManager.Inst?.Init();
-        // The level sequence, the ball controller, the HUD, analytics, boosts and effects start here, in this
-        // order, as they join the scene.
+        if (LevelController.Inst is { } level)
+        {
+            level.SetStart();
+            level.Rx();
+        }
+        BallController.Inst?.Init();
+        // The HUD, analytics, boosts and effects start here, in this order, as they join the scene.
         Rx();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
+using Orbisk.Toolkit;
 
 namespace Orbisk.Scripts.Controllers;
 
@@ -19,34 +20,53 @@ internal static class LevelCalls
 
     public static void SaveProgress(bool isContinue) => ProgressManager.Inst?.SaveProgress(isContinue);
 
-    public static GameObject? Cursor() => null;
+    public static GameObject? Cursor() => ZTouchPad.Inst?.cursorObj;
 
-    public static void SetClampX(Vector2 range) => _ = range;
+    public static void SetClampX(Vector2 range)
+    {
+        if (ZTouchPad.Inst is { } pad)
+            pad.rangeClampX = range;
+    }
 
-    public static void SetClampY(Vector2 range) => _ = range;
+    public static void SetClampY(Vector2 range)
+    {
+        if (ZTouchPad.Inst is { } pad)
+            pad.rangeClampY = range;
+    }
 
+    /// <summary>Shows or hides the HUD's lose panel; the scene has none yet.</summary>
     public static void SetResultShown(bool shown) => _ = shown;
 
-    public static void CreateBall()
-    {
-    }
+    public static void CreateBall() => BallController.Inst?.CreateBall();
 
+    /// <summary>The ball held for aiming goes at once.</summary>
     public static void DeleteHeldBall()
     {
+        if (BallController.Inst is { } balls)
+            balls.DeleteBall(balls.currentBall, 0f, 2);
     }
 
-    public static void DeleteBall(Ball ball, float timeAnimation, int typeDelete) => _ = (ball, timeAnimation, typeDelete);
+    public static void DeleteBall(Ball ball, float timeAnimation, int typeDelete) =>
+        BallController.Inst?.DeleteBall(ball, timeAnimation, typeDelete);
 
+    /// <summary>Balls too small for the new level go, and the rest take the new level's sizes.</summary>
     public static void ClearSmallBalls()
     {
+        if (BallController.Inst is not { } balls)
+            return;
+        balls.DoFindSmallBallWithotPair();
+        balls.DoSizeBallUpdate();
     }
 
+    /// <summary>The target burst and marker at the show-off point; the effects controller has neither yet.</summary>
     public static void ShowTargetParticle(Vector3 pos) => _ = pos;
 
+    /// <summary>Hides the target marker; the effects controller has none yet.</summary>
     public static void HideTargetMarker()
     {
     }
 
+    /// <summary>The interstitial between levels; the scene has no advertising controller yet.</summary>
     public static void ShowInterstitial()
     {
     }

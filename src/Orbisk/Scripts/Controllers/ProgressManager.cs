@@ -70,10 +70,22 @@ public sealed class ProgressManager : Component
             var loaded = RecordSerializer.Load<DataSave>(dataName);
             if (loaded is not null)
                 return Validate(loaded);
+            KeepUnreadableRecord();
         }
         var created = new DataSave();
         RecordSerializer.Save(dataName, created);
         return created;
+    }
+
+    /// <summary>Key under which an undecodable record is kept before a new one replaces it.</summary>
+    public string UnreadableKey => dataName + ".unreadable";
+
+    // The new record overwrites the key at once; the old text stays under another key so nothing is lost.
+    private void KeepUnreadableRecord()
+    {
+        string text = Preferences.GetString(dataName, "");
+        if (text.Length > 0)
+            Preferences.SetString(UnreadableKey, text);
     }
 
     /// <summary>Resets the game in progress; coins, best score and launch count stay.</summary>
@@ -101,8 +113,13 @@ public sealed class ProgressManager : Component
         RecordSerializer.Save(dataName, ds);
     }
 
-    /// <summary>Copies the free balls of the board, oldest first, into <see cref="DataSave.ballsCurrent"/>.</summary>
-    public void SaveBalls() => SaveBalls(BoardBalls());
+    /// <summary>Copies the free balls of the ball controller's board, in creation order, into <see cref="DataSave.ballsCurrent"/>.</summary>
+    public void SaveBalls()
+    {
+        // Without a board there is nothing to copy; the saved one stays.
+        if (BallController.Inst is { } controller)
+            SaveBalls(controller.balls);
+    }
 
     /// <summary>Copies the free balls of <paramref name="board"/>, in its order, into <see cref="DataSave.ballsCurrent"/>.</summary>
     public void SaveBalls(IEnumerable<Ball> board)
@@ -160,14 +177,6 @@ public sealed class ProgressManager : Component
         Observable.EveryValueChanged(this, field)
             .Subscribe(text, static (v, t) => t.Value = v)
             .AddTo(subscriptions);
-    }
-
-    /// <summary>The scene's balls in creation order (stamps rise with creation).</summary>
-    private List<Ball> BoardBalls()
-    {
-        var balls = World.FindObjectsByType<Ball>();
-        balls.Sort(static (a, b) => a.id.CompareTo(b.id));
-        return balls;
     }
 
     /// <summary>Drops what no game could have saved, so a damaged record never breaks the start.</summary>

@@ -97,10 +97,10 @@ public sealed class PhysicsWorld
         {
             IsStepping = false;
         }
-        FinishBodies();
+        bool moved = FinishBodies();
         collisionPairs.Settle();
         // Nothing moved or changed shape: the trigger overlaps are as they were.
-        if (shapesDirty || AnyBodyMoved())
+        if (shapesDirty || moved)
         {
             triggerPairs.BeginStep();
             triggerPass.Run(colliders, triggerPairs);
@@ -235,14 +235,17 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    private void FinishBodies()
+    /// <summary>Puts the body poses on the transforms; true when any body was awake in the step.</summary>
+    private bool FinishBodies()
     {
+        bool moved = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             var b = rb.Body;
             if (b is null || !b.Enabled)
                 continue;
+            moved |= rb.WasAwake || b.Awake;
             if (rb.MoveActive)
             {
                 rb.MoveActive = false;
@@ -260,6 +263,7 @@ public sealed class PhysicsWorld
             if (pos != rb.PreviousPosition || rot != rb.PreviousRotation)
                 WriteTransform(rb, pos, rot);
         }
+        return moved;
     }
 
     /// <summary>Puts the body pose on the transform without counting it as a move by code.</summary>
@@ -280,17 +284,6 @@ public sealed class PhysicsWorld
             if (fresh[i])
                 list[i].FittedVersion = list[i].Transform.Version;
         }
-    }
-
-    private bool AnyBodyMoved()
-    {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var b = bodies[i].Body;
-            if (b is not null && b.Enabled && (bodies[i].WasAwake || b.Awake))
-                return true;
-        }
-        return false;
     }
 
     private static bool IsLive(Collider2D c) =>

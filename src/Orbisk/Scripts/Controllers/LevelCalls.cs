@@ -34,6 +34,7 @@ internal static class LevelCalls
             pad.rangeClampY = range;
     }
 
+    /// <summary>Shows or hides the HUD's lose panel; the scene has none yet.</summary>
     public static void SetResultShown(bool shown) => _ = shown;
 
     public static void CreateBall() => BallController.Inst?.CreateBall();
@@ -57,12 +58,15 @@ internal static class LevelCalls
         balls.DoSizeBallUpdate();
     }
 
+    /// <summary>The target burst and marker at the show-off point; the effects controller has neither yet.</summary>
     public static void ShowTargetParticle(Vector3 pos) => _ = pos;
 
+    /// <summary>Hides the target marker; the effects controller has none yet.</summary>
     public static void HideTargetMarker()
     {
     }
 
+    /// <summary>The interstitial between levels; the scene has no advertising controller yet.</summary>
     public static void ShowInterstitial()
     {
     }

@@ -28,6 +28,7 @@ public sealed class AudioMixerGroup(string name)
         }
     }
 
+    /// <summary>Silences every source routed here while set.</summary>
     public bool Mute
     {
         get => mute;

@@ -68,6 +68,7 @@ public sealed class AudioSource : Component
     public float EffectiveVolume =>
         mute || group is { Mute: true } ? 0f : volume * (group?.Volume ?? 1f);
 
+    /// <summary>True while the voice of the last play is sounding (muted voices included).</summary>
     public bool IsPlaying => voice != 0 && device is not null && device.IsPlaying(voice);
 
     /// <summary>Paused since the last play; a paused source is not playing.</summary>
@@ -84,6 +85,7 @@ public sealed class AudioSource : Component
         voice = device.Play(Clip, EffectiveVolume, Loop);
     }
 
+    /// <summary>Ends the voice; the next <see cref="Play"/> starts from the beginning.</summary>
     public void Stop()
     {
         StopVoice();

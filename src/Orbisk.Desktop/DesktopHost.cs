@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Orbisk.Desktop.Autoplay;
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Desktop.Rendering;
@@ -60,6 +61,7 @@ public sealed class DesktopHost
     private bool focused = true;
     private bool pointerWasHeld;
     private int appliedFrameRate = int.MinValue;
+    private AutoPlayer? autoPlayer;
     private int effectiveFrameRate;
 
     public DesktopHost(HostOptions options, string dataFolder, string language)
@@ -76,17 +78,20 @@ public sealed class DesktopHost
     /// <summary>Opens the window, runs until asked to stop, and returns the process exit code.</summary>
     public int Run()
     {
-        if (DisplayCheck.WhyNoDisplay() is string noDisplay)
+        using (var display = DisplayCheck.Connect(out string? noDisplay))
         {
-            Log.Error($"Cannot open the window: {noDisplay}. Use --headless to run without one.");
-            return 1;
+            if (noDisplay is not null)
+            {
+                Log.Error($"Cannot open the window: {noDisplay}. Use --headless to run without one.");
+                return 1;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(options.Width, options.Height, WindowTitle);
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened (is there a display?).");
+            Log.Error("The window could not be opened.");
             return 1;
         }
         // Escape is the game's back key, not a way out.
@@ -106,7 +111,10 @@ public sealed class DesktopHost
             StartWorld(audio, http);
             drawContext = new DrawContext(fonts, textures);
             if (options.Autoplay)
-                Log.Warning("--autoplay is not available in this build yet; the game waits for the mouse.");
+            {
+                autoPlayer = new AutoPlayer(options.Seed ?? Environment.TickCount);
+                Log.Info("Autoplay: the game plays itself; the mouse is not read.");
+            }
             Log.Info($"Orbisk started: window {options.Width}x{options.Height}, language {Language}, data folder {dataFolder}, sound {(audio.IsAvailable ? "on" : "off")}.");
             Loop(audio);
             Shutdown();
@@ -158,7 +166,7 @@ public sealed class DesktopHost
             last = now;
 
             mainThread.Drain();
-            ReadInput();
+            ReadInput(delta);
             ReadFocus();
             UpdateScreenSize();
             ApplyFrameRate();
@@ -181,11 +189,18 @@ public sealed class DesktopHost
         Log.Info($"Orbisk closed after {world.Clock.FrameCount} frames.");
     }
 
-    private void ReadInput()
+    private void ReadInput(float delta)
     {
         var input = world.Input;
         var position = Raylib.GetMousePosition();
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (autoPlayer is not null)
+        {
+            // The player's finger stands in for the mouse, through the same input as a person's.
+            autoPlayer.Update(world, delta);
+            position = autoPlayer.Position;
+            held = autoPlayer.Held;
+        }
         input.SetPointer(position, held);
         if (options.TraceInput && held != pointerWasHeld)
             Log.Info($"Pointer {(held ? "down" : "up")} at ({position.X:0}, {position.Y:0})");

@@ -34,6 +34,7 @@ internal static class LevelCalls
             pad.rangeClampY = range;
     }
 
+    /// <summary>Shows or hides the HUD's lose panel; the scene has none yet.</summary>
     public static void SetResultShown(bool shown) => _ = shown;
 
     public static void CreateBall() => BallController.Inst?.CreateBall();
@@ -61,6 +62,7 @@ internal static class LevelCalls
 
     public static void HideTargetMarker() => EffectsController.Inst?.HideTargetMarker();
 
+    /// <summary>The interstitial between levels; the scene has no advertising controller yet.</summary>
     public static void ShowInterstitial()
     {
     }

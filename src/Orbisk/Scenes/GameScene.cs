@@ -38,5 +38,6 @@ public static class GameScene
         effectsController.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
 
         WellSceneParts.Build(world, worldObj, balls, controllers.Transform, ballController);
+        ScreensSceneParts.Build(world, controllers.Transform);
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Orbisk.Desktop.Autoplay;
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Desktop.Rendering;
@@ -26,10 +27,9 @@ public sealed class DesktopHost
     public const string WindowTitle = "Orbisk";
     public const string PreferencesFileName = "preferences.json";
 
-    // Behind the board and around it: the camera's background colour at the top (deep indigo when
-    // there is no camera) shading to violet at the bottom.
-    private static readonly Raylib_cs.Color DefaultBackgroundTop = new(0x1B, 0x12, 0x38, 0xFF);
-    private static readonly Raylib_cs.Color BackgroundBottom = new(0x2E, 0x1A, 0x5C, 0xFF);
+    // A plain fallback behind the board and around it: the camera's background colour (deep indigo when
+    // there is no camera). The scene's own animated background draws over it inside the board.
+    private static readonly Raylib_cs.Color DefaultBackground = new(0x1B, 0x12, 0x38, 0xFF);
 
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
     [
@@ -61,6 +61,7 @@ public sealed class DesktopHost
     private bool focused = true;
     private bool pointerWasHeld;
     private int appliedFrameRate = int.MinValue;
+    private AutoPlayer? autoPlayer;
     private int effectiveFrameRate;
 
     public DesktopHost(HostOptions options, string dataFolder, string language)
@@ -77,17 +78,20 @@ public sealed class DesktopHost
     /// <summary>Opens the window, runs until asked to stop, and returns the process exit code.</summary>
     public int Run()
     {
-        if (DisplayCheck.WhyNoDisplay() is string noDisplay)
+        using (var display = DisplayCheck.Connect(out string? noDisplay))
         {
-            Log.Error($"Cannot open the window: {noDisplay}. Use --headless to run without one.");
-            return 1;
+            if (noDisplay is not null)
+            {
+                Log.Error($"Cannot open the window: {noDisplay}. Use --headless to run without one.");
+                return 1;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(options.Width, options.Height, WindowTitle);
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened (is there a display?).");
+            Log.Error("The window could not be opened.");
             return 1;
         }
         // Escape is the game's back key, not a way out.
@@ -107,7 +111,10 @@ public sealed class DesktopHost
             StartWorld(audio, http);
             drawContext = new DrawContext(fonts, textures);
             if (options.Autoplay)
-                Log.Warning("--autoplay is not available in this build yet; the game waits for the mouse.");
+            {
+                autoPlayer = new AutoPlayer(options.Seed ?? Environment.TickCount);
+                Log.Info("Autoplay: the game plays itself; the mouse is not read.");
+            }
             Log.Info($"Orbisk started: window {options.Width}x{options.Height}, language {Language}, data folder {dataFolder}, sound {(audio.IsAvailable ? "on" : "off")}.");
             Loop(audio);
             Shutdown();
@@ -159,7 +166,7 @@ public sealed class DesktopHost
             last = now;
 
             mainThread.Drain();
-            ReadInput();
+            ReadInput(delta);
             ReadFocus();
             UpdateScreenSize();
             ApplyFrameRate();
@@ -182,11 +189,18 @@ public sealed class DesktopHost
         Log.Info($"Orbisk closed after {world.Clock.FrameCount} frames.");
     }
 
-    private void ReadInput()
+    private void ReadInput(float delta)
     {
         var input = world.Input;
         var position = Raylib.GetMousePosition();
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (autoPlayer is not null)
+        {
+            // The player's finger stands in for the mouse, through the same input as a person's.
+            autoPlayer.Update(world, delta);
+            position = autoPlayer.Position;
+            held = autoPlayer.Held;
+        }
         input.SetPointer(position, held);
         if (options.TraceInput && held != pointerWasHeld)
             Log.Info($"Pointer {(held ? "down" : "up")} at ({position.X:0}, {position.Y:0})");
@@ -293,9 +307,7 @@ public sealed class DesktopHost
 
         Raylib.BeginDrawing();
         drawing = true;
-        var top = Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : DefaultBackgroundTop;
-        Raylib.ClearBackground(top);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, top, BackgroundBottom);
+        Raylib.ClearBackground(Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : DefaultBackground);
 
         bool shaking = shell.IsShaking;
         if (shaking)

@@ -1,36 +1,96 @@
-using System.Globalization;
+using System.Text.Json;
+using Orbisk.Desktop.Autoplay;
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Platform;
 
 namespace Orbisk.Desktop;
 
 /// <summary>
-/// <c>--headless</c>: the game on the headless host (virtual clock, in-memory saves) for a number of
-/// game seconds or frames, then one JSON line on stdout with what ran and how many errors were logged.
+/// <c>--headless</c>: the game on the headless host (virtual clock at full speed) for a number of game
+/// seconds or frames, then one JSON line on stdout with what ran, the game's figures and how many errors
+/// were logged. Saves stay in memory unless <c>--data-dir</c> names a folder: then they live in that
+/// folder's preference file, so a later run there resumes the game. The run ends as a window close does:
+/// the quit call, then a flush of the saves.
 /// </summary>
 public static class HeadlessRun
 {
     public const float DefaultSeconds = 10f;
 
+    /// <summary>Scene objects and tweens are counted every this many frames (and after the last).</summary>
+    public const int SampleEvery = 10;
+
     public static int Run(HostOptions options, string dataFolder, string language, TextWriter output)
     {
-        using var host = new HeadlessHost(seed: options.Seed ?? 1, width: options.Width, height: options.Height);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(output);
+        // Only a folder given on the command line gets the saves: a tool run never touches the player's.
+        IPreferenceStore? store = options.DataDirectory is null
+            ? null
+            : new FilePreferenceStore(Path.Combine(dataFolder, DesktopHost.PreferencesFileName));
+        using var host = new HeadlessHost(seed: options.Seed ?? 1, preferences: store, width: options.Width, height: options.Height);
         host.Shell.SystemLanguage = language;
         host.Shell.DataFolder = dataFolder;
-        if (options.Autoplay)
-            Log.Warning("--autoplay is not available in this build yet; the game runs without input.");
+        using var stats = new AutoplayStats();
+        var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null;
+
         GameBootstrap.Register(host.World);
         host.LoadScene(GameBootstrap.FirstScene);
-        if (options.Frames is int frames)
-            host.RunFrames(frames);
-        else
-            host.RunFor(options.Seconds ?? DefaultSeconds);
-        host.Quit();
 
-        var clock = host.World.Clock;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"frames\":{clock.FrameCount},\"seconds\":{clock.UnscaledTime:0.###},\"errors\":{host.ErrorCount}}}"));
+        int frames = options.Frames ?? (int)MathF.Ceiling((options.Seconds ?? DefaultSeconds) / host.FrameDelta - 1e-4f);
+        for (int i = 0; i < frames; i++)
+        {
+            if (player is not null)
+            {
+                player.Update(host.World, host.FrameDelta);
+                if (player.Held)
+                    host.PointerDown(player.Position);
+                else
+                    host.PointerUp(player.Position);
+            }
+            host.Step();
+            if (i % SampleEvery == 0 || i == frames - 1)
+                stats.Sample(host.World);
+        }
+        var figures = stats.ReadGame();
+        host.Quit();
+        host.Preferences.Flush();
+
+        output.WriteLine(Json(host, stats, figures, player));
         return 0;
+    }
+
+    private static string Json(HeadlessHost host, AutoplayStats stats, GameFigures figures, AutoPlayer? player)
+    {
+        var clock = host.World.Clock;
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frames", clock.FrameCount);
+            json.WriteNumber("seconds", Math.Round(clock.UnscaledTime, 3));
+            json.WriteNumber("score", figures.Score);
+            json.WriteNumber("bestScore", figures.BestScore);
+            json.WriteNumber("level", figures.Level);
+            json.WriteNumber("merges", stats.Merges);
+            json.WriteNumber("drops", stats.Drops);
+            json.WriteNumber("releases", player?.Releases ?? 0);
+            json.WriteNumber("ballsOnBoard", figures.BallsOnBoard);
+            json.WriteNumber("maxNumber", stats.MaxNumber);
+            json.WriteNumber("losses", stats.Losses);
+            json.WriteStartObject("sceneObjects");
+            json.WriteNumber("peak", stats.PeakSceneObjects);
+            json.WriteNumber("final", stats.SceneObjects);
+            json.WriteEndObject();
+            json.WriteStartObject("liveTweens");
+            json.WriteNumber("peak", stats.PeakLiveTweens);
+            json.WriteNumber("final", stats.LiveTweens);
+            json.WriteEndObject();
+            json.WriteNumber("warnings", host.LogLines.Count(static l => l.Level == LogLevel.Warning));
+            json.WriteNumber("errors", host.ErrorCount);
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 }

@@ -72,8 +72,8 @@ public static class LevelSegmentTemplate
         var lineObj = new GameObject(world, "LoseLine", root.Transform);
         lineObj.Transform.LocalPosition = new Vector3(0f, LoseLineY, 0f);
         var line = lineObj.AddComponent<SpriteRenderer>();
-        line.Size = new Vector2(zoneWidth, 0.09f);
-        line.CornerRadius = 0.045f;
+        line.Size = new Vector2(zoneWidth, 0.12f);
+        line.CornerRadius = 0.06f;
         line.Color = new Color(1f, 1f, 1f, 0.25f);
         line.SortingOrder = 1;
         level.loseLine = line;

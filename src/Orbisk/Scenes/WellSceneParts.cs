@@ -1,4 +1,6 @@
+using System.Numerics;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Rendering;
 using Orbisk.Engine.UI;
 using Orbisk.Scripts.Controllers;
 using Orbisk.Toolkit;
@@ -11,6 +13,7 @@ public static class WellSceneParts
     public const string TouchCanvasName = "TouchCanvas";
     public const string TouchPadName = "TouchPad";
     public const string CursorName = "Cursor";
+    public const string AimFrameName = "AimFrame";
 
     /// <summary>
     /// Adds the touch pad over the whole board (below every other canvas, so buttons take the finger first),
@@ -23,7 +26,19 @@ public static class WellSceneParts
         ArgumentNullException.ThrowIfNull(ballsParent);
         ArgumentNullException.ThrowIfNull(ballController);
 
-        var cursor = new GameObject(world, CursorName, worldObj.Transform);
+        // The cursor rides with the camera, in canvas units: the aiming ranges the level sequence sets in the
+        // cursor's own frame then hold at every level while the camera follows the well down.
+        var camera = world.FindFirstObjectByType<Camera>(includeInactive: true);
+        var cursorParent = worldObj.Transform;
+        if (camera is not null)
+        {
+            var frame = new GameObject(world, AimFrameName, camera.Transform);
+            float unitsPerCanvas = camera.OrthographicSize * 2f / BoardViewport.ReferenceHeight;
+            frame.Transform.LocalScale = new Vector3(unitsPerCanvas, unitsPerCanvas, 1f);
+            frame.Transform.LocalPosition = new Vector3(0f, 0f, -camera.Transform.LocalPosition.Z);
+            cursorParent = frame.Transform;
+        }
+        var cursor = new GameObject(world, CursorName, cursorParent);
 
         var canvasObj = new GameObject(world, TouchCanvasName, null);
         canvasObj.AddComponent<RectTransform>();
@@ -37,7 +52,7 @@ public static class WellSceneParts
         var pad = padObj.AddComponent<ZTouchPad>();
         pad.image = surface;
         pad.cursorObj = cursor;
-        pad.isGlobalPosition = true;
+        pad.isGlobalPosition = camera is null;
 
         new GameObject(world, "ZInternet", controllers).AddComponent<ZInternet>();
 

@@ -116,6 +116,8 @@ public sealed class ContactTests : IDisposable
 
         var zone = Box("zone", new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f));
         zone.Box.IsTrigger = true;
+        // A zone on a static body counts as resting too.
+        zone.Go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
         host.Step();
         Assert.Single(a.Recorder.Triggers, t => t == zone.Box);
         host.RunFrames(10);
@@ -169,6 +171,35 @@ public sealed class ContactTests : IDisposable
             Assert.Equal(seen.Count, seen.Distinct().Count());
             Assert.True(expected.SetEquals(seen), $"ball {i}: expected {expected.Count}, saw {seen.Count}");
         }
+    }
+
+    [Fact]
+    public void WellOfDroppedBallsHoldsThemAndReportsEachTouchOnce()
+    {
+        Floor();
+        Box("left", new Vector2(-3.5f, 10f), new Vector2(1f, 20f));
+        Box("right", new Vector2(3.5f, 10f), new Vector2(1f, 20f));
+        var balls = new List<(GameObject Go, Rigidbody2D Body, ContactRecorder Recorder)>();
+        var random = new Random(5);
+        for (int i = 0; i < 60; i++)
+        {
+            var ball = Ball($"Ball_{i}", new Vector2(-2.5f + (float)random.NextDouble() * 5f, 3f + i * 0.6f), radius: 0.4f, triggerRadius: 0.45f, gravityScale: 1.5f);
+            balls.Add((ball.Go, ball.Body, ball.Recorder));
+        }
+        host.RunFrames(600);
+
+        foreach (var (go, body, recorder) in balls)
+        {
+            var p = go.Transform.Position;
+            Assert.InRange(p.X, -2.99f, 2.99f);
+            Assert.InRange(p.Y, 0.39f, 20f);
+            Assert.All(recorder.SteppingDuringCallback, s => Assert.False(s));
+        }
+        // A settled pile reports nothing more.
+        int before = balls.Sum(b => b.Recorder.Triggers.Count + b.Recorder.Collisions.Count);
+        host.RunFrames(120);
+        Assert.Equal(before, balls.Sum(b => b.Recorder.Triggers.Count + b.Recorder.Collisions.Count));
+        Assert.Equal(0, host.ErrorCount);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
+using Orbisk.Scenes;
 using Orbisk.Scripts.Controllers;
 using Orbisk.Toolkit;
 
@@ -61,6 +63,10 @@ public sealed class LoseFlowTests : IDisposable
         var held = f.Ball(5, centre + new Vector2(1f, 0f));
         held.isFree.Value = false;
         var below = f.Ball(6, new Vector2(0f, -4f));
+        var effectsPath = new GameObject(f.World, "Effects");
+        var effects = new GameObject(f.World, "EffectsController").AddComponent<EffectsController>();
+        effects.effetcsPath = effectsPath;
+        effects.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
         f.Host.Step();
 
         f.Controller.isLose.Value = true;
@@ -71,6 +77,8 @@ public sealed class LoseFlowTests : IDisposable
         Assert.True(edge.IsDestroyed);
         Assert.False(held.IsDestroyed);
         Assert.False(below.IsDestroyed);
+        // One removal effect per ball, although each ball overlaps the box with its solid and its trigger.
+        Assert.Equal(2, effectsPath.Transform.ChildCount);
         Assert.Equal(0, f.Host.ErrorCount);
     }
 }

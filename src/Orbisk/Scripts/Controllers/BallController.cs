@@ -1,9 +1,11 @@
 using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
+using Orbisk.Engine.Rendering;
 using Orbisk.Engine.Routines;
 using Orbisk.Engine.Tweening;
-using Orbisk.Engine.Rendering;
 using Orbisk.Toolkit;
 using R3;
 
@@ -163,7 +165,7 @@ public sealed partial class BallController : Component
         {
             var go = ZLab.SpawnObj(ballPredab, pathBall?.Transform);
             var t = go.Transform;
-            t.LocalPosition = new System.Numerics.Vector3(posX, posY, 0f);
+            t.LocalPosition = new Vector3(posX, posY, 0f);
             var world = t.Position;
             t.Position = world with { Z = 0f };
             var ball = Register(go);
@@ -178,7 +180,7 @@ public sealed partial class BallController : Component
     private Ball? Register(GameObject go)
     {
         go.SetActive(true);
-        go.Name = "Ball_" + idBallCurrent.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        go.Name = "Ball_" + idBallCurrent.ToString(CultureInfo.InvariantCulture);
         var ball = go.GetComponent<Ball>();
         if (ball is null)
         {

@@ -44,7 +44,8 @@ public sealed class GameManager : Component
             level.Rx();
         }
         BallController.Inst?.Init();
-        // The HUD, analytics, boosts and effects start here, in this order, as they join the scene.
+        // The HUD, analytics and boosts start here, in this order, as they join the scene.
+        EffectsController.Inst?.SetStart();
         Rx();
     }
 

@@ -34,6 +34,7 @@ internal static class LevelCalls
             pad.rangeClampY = range;
     }
 
+    /// <summary>Shows or hides the HUD's lose panel; the scene has none yet.</summary>
     public static void SetResultShown(bool shown) => _ = shown;
 
     public static void CreateBall() => BallController.Inst?.CreateBall();
@@ -57,12 +58,11 @@ internal static class LevelCalls
         balls.DoSizeBallUpdate();
     }
 
-    public static void ShowTargetParticle(Vector3 pos) => _ = pos;
+    public static void ShowTargetParticle(Vector3 pos) => EffectsController.Inst?.ShowTargetParticleAndPos(pos);
 
-    public static void HideTargetMarker()
-    {
-    }
+    public static void HideTargetMarker() => EffectsController.Inst?.HideTargetMarker();
 
+    /// <summary>The interstitial between levels; the scene has no advertising controller yet.</summary>
     public static void ShowInterstitial()
     {
     }

@@ -2,9 +2,9 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.Rendering;
-using BoardViewport = Orbisk.Engine.UI.BoardViewport;
 using Orbisk.Engine.UI;
 using R3;
+using BoardViewport = Orbisk.Engine.UI.BoardViewport;
 
 namespace Orbisk.Toolkit;
 

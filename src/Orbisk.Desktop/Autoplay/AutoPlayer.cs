@@ -1,0 +1,180 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Rendering;
+using Orbisk.Scripts;
+using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
+
+namespace Orbisk.Desktop.Autoplay;
+
+/// <summary>
+/// A simple player with one finger. It only decides where the pointer is and whether it is pressed, and
+/// the host feeds that to the game as it would the mouse: wait for a held ball, press on it, drag to a
+/// random x inside the well, release, wait for the next ball. It reads the game's state to know where
+/// things are but never acts on the game directly.
+/// </summary>
+public sealed class AutoPlayer
+{
+    /// <summary>Half the range of x the player aims at when the scene gives no aiming limit.</summary>
+    public const float DefaultHalfRange = 2.4f;
+
+    /// <summary>Give up waiting for the next ball after this long and look again (the fallback spawner's period).</summary>
+    public const float WaitNextLimit = 6f;
+
+    private readonly Random random;
+    private Phase phase = Phase.WaitBall;
+    private float phaseTime;
+    private float thinkTime;
+    private float dragTime;
+    private Ball? aimed;
+    private Vector2 pressAt;
+    private float targetX;
+
+    public AutoPlayer(int seed) => random = new Random(seed);
+
+    private enum Phase
+    {
+        WaitBall,
+        Press,
+        Drag,
+        Hold,
+        WaitNext,
+    }
+
+    /// <summary>Where the finger is, in window pixels (y down).</summary>
+    public Vector2 Position { get; private set; }
+
+    /// <summary>Whether the finger is on the screen.</summary>
+    public bool Held { get; private set; }
+
+    /// <summary>Releases made so far: each one a drop attempt.</summary>
+    public int Releases { get; private set; }
+
+    /// <summary>
+    /// Decides the pointer for the coming frame, <paramref name="delta"/> seconds of real (unscaled) time
+    /// after the previous one, so paused windows do not stop the player from waiting.
+    /// </summary>
+    public void Update(World world, float delta)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        phaseTime += delta;
+        var controller = BallController.Inst;
+        var held = controller?.currentBall;
+        bool ballReady = controller is not null && controller.isLogicBallActive.Value && held is { IsDestroyed: false };
+
+        switch (phase)
+        {
+            case Phase.WaitBall:
+                if (!ballReady)
+                {
+                    phaseTime = 0f;
+                    return;
+                }
+                if (!ReferenceEquals(aimed, held))
+                {
+                    // A fresh ball: let its spawn animation play, then think a moment.
+                    aimed = held;
+                    phaseTime = 0f;
+                    thinkTime = 0.25f + (float)random.NextDouble() * 0.5f;
+                }
+                if (phaseTime < thinkTime || !TryScreen(world, held!.Transform.Position, out pressAt))
+                    return;
+                targetX = PickTargetX(world);
+                Position = pressAt;
+                Held = true;
+                Enter(Phase.Press);
+                return;
+
+            case Phase.Press:
+                if (!StillAiming(ballReady, held))
+                    return;
+                if (phaseTime >= 0.05f)
+                {
+                    dragTime = 0.12f + (float)random.NextDouble() * 0.25f;
+                    Enter(Phase.Drag);
+                }
+                return;
+
+            case Phase.Drag:
+                if (!StillAiming(ballReady, held))
+                    return;
+                float t = Math.Clamp(phaseTime / dragTime, 0f, 1f);
+                if (TryScreen(world, new Vector3(targetX, 0f, 0f), out var target))
+                    Position = new Vector2(pressAt.X + (target.X - pressAt.X) * t, pressAt.Y);
+                if (t >= 1f)
+                    Enter(Phase.Hold);
+                return;
+
+            case Phase.Hold:
+                if (!StillAiming(ballReady, held))
+                    return;
+                if (phaseTime >= 0.05f)
+                {
+                    Held = false;
+                    Releases++;
+                    Enter(Phase.WaitNext);
+                }
+                return;
+
+            case Phase.WaitNext:
+                // The next ball is one that is not the one just dropped; give up after a while (a level change,
+                // a lost game) and take whatever comes.
+                if ((ballReady && !ReferenceEquals(held, aimed)) || phaseTime >= WaitNextLimit)
+                    Enter(Phase.WaitBall);
+                return;
+        }
+    }
+
+    /// <summary>Lets go when the ball went away mid-gesture (a level change, a lost game); true while it is still aimed.</summary>
+    private bool StillAiming(bool ballReady, Ball? held)
+    {
+        if (ballReady && ReferenceEquals(held, aimed))
+            return true;
+        Held = false;
+        Enter(Phase.WaitNext);
+        return false;
+    }
+
+    private void Enter(Phase next)
+    {
+        phase = next;
+        phaseTime = 0f;
+    }
+
+    /// <summary>A uniformly random world x inside the range the held ball may take.</summary>
+    private float PickTargetX(World world)
+    {
+        var (min, max) = AimRange(world);
+        return min + (float)random.NextDouble() * (max - min);
+    }
+
+    /// <summary>
+    /// The pad's horizontal clamp when it has one, else the current segment's left aiming limit and its
+    /// mirror image, else a default range about the middle.
+    /// </summary>
+    private static (float Min, float Max) AimRange(World world)
+    {
+        _ = world;
+        if (ZTouchPad.Inst is { } pad && pad.rangeClampX.LengthSquared() >= 1e-10f)
+            return (MathF.Min(pad.rangeClampX.X, pad.rangeClampX.Y), MathF.Max(pad.rangeClampX.X, pad.rangeClampX.Y));
+        if (LevelController.Inst?.levelCurrent?.leftClampXTrans is { IsDestroyed: false } left)
+        {
+            float centre = LevelController.Inst.levelCurrent.Transform.Position.X;
+            float half = MathF.Abs(left.Transform.Position.X - centre);
+            if (half > 0.01f)
+                return (centre - half, centre + half);
+        }
+        return (-DefaultHalfRange, DefaultHalfRange);
+    }
+
+    private static bool TryScreen(World world, Vector3 worldPoint, out Vector2 screen)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            screen = default;
+            return false;
+        }
+        screen = camera.WorldToScreen(worldPoint, world.Screen);
+        return float.IsFinite(screen.X) && float.IsFinite(screen.Y);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Text.Json;
+using Orbisk.Desktop.Tests.Window;
+
+namespace Orbisk.Desktop.Tests.CommandLine;
+
+/// <summary>The game playing itself on the headless host, run as the executable, with its saves in a folder.</summary>
+public sealed class AutoplayRunTests : IDisposable
+{
+    private static readonly string[] Counts =
+        ["frames", "score", "bestScore", "level", "merges", "drops", "releases", "ballsOnBoard", "maxNumber", "losses", "warnings", "errors"];
+
+    private readonly string temp = Directory.CreateTempSubdirectory("orbisk-autoplay-").FullName;
+
+    [Fact]
+    public void Two_minutes_of_autoplay_drop_and_merge_balls_without_errors()
+    {
+        using var json = Run(["--headless", "--autoplay", "--seed", "4", "--seconds", "120"]);
+        var root = json.RootElement;
+
+        foreach (string name in Counts)
+            Assert.True(root.GetProperty(name).ValueKind == JsonValueKind.Number, $"{name} is not a number");
+        foreach (string name in (string[])["sceneObjects", "liveTweens"])
+        {
+            Assert.True(root.GetProperty(name).GetProperty("peak").GetInt32() >= root.GetProperty(name).GetProperty("final").GetInt32(),
+                $"{name}: the peak is below the final count");
+        }
+        Assert.Equal(7200, root.GetProperty("frames").GetInt32());
+        Assert.Equal(120.0, root.GetProperty("seconds").GetDouble(), 3);
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+
+        int drops = root.GetProperty("drops").GetInt32();
+        Assert.True(drops > 20, $"only {drops} drops in two minutes");
+        // Every release the player made dropped a ball: the game saw the pointer, not a shortcut.
+        Assert.Equal(root.GetProperty("releases").GetInt32(), drops);
+        Assert.True(root.GetProperty("merges").GetInt32() > 0, "no merge");
+        Assert.True(root.GetProperty("score").GetInt32() > 0, "no score");
+        Assert.True(root.GetProperty("maxNumber").GetInt32() >= 2, "no ball above the smallest number");
+        Assert.True(root.GetProperty("ballsOnBoard").GetInt32() > 0, "an empty board");
+        Assert.True(root.GetProperty("sceneObjects").GetProperty("peak").GetInt32() > 0);
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_game()
+    {
+        string[] args = ["--headless", "--autoplay", "--seed", "9", "--seconds", "30"];
+        using var first = Run(args);
+        using var second = Run(args);
+
+        Assert.Equal(first.RootElement.GetRawText(), second.RootElement.GetRawText());
+    }
+
+    [Fact]
+    public void A_second_run_on_the_same_data_folder_resumes_the_game_the_first_left()
+    {
+        string data = Path.Combine(temp, "data");
+        using var played = Run(["--headless", "--autoplay", "--seed", "6", "--seconds", "90", "--data-dir", data]);
+        Assert.True(File.Exists(Path.Combine(data, "preferences.json")), "no preference file in the data folder");
+
+        // One frame: the saved game is loaded and its balls are back, before any of them could merge.
+        using var resumed = Run(["--headless", "--frames", "1", "--data-dir", data]);
+        var before = played.RootElement;
+        var after = resumed.RootElement;
+        Assert.True(before.GetProperty("score").GetInt32() > 0, "the first run scored nothing to resume");
+        Assert.True(before.GetProperty("ballsOnBoard").GetInt32() > 0, "the first run left no balls to resume");
+        foreach (string name in (string[])["score", "level", "ballsOnBoard"])
+            Assert.Equal(before.GetProperty(name).GetInt32(), after.GetProperty(name).GetInt32());
+
+        // Without the folder the player's saves are neither read nor written: a fresh game.
+        string xdg = Path.Combine(temp, "xdg");
+        using var fresh = Run(["--headless", "--autoplay", "--seconds", "30"], new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdg });
+        using var again = Run(["--headless", "--frames", "1"], new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdg });
+        Assert.Equal(0, again.RootElement.GetProperty("score").GetInt32());
+        Assert.Equal(0, again.RootElement.GetProperty("ballsOnBoard").GetInt32());
+        Assert.False(File.Exists(Path.Combine(xdg, "Orbisk", "preferences.json")), "a headless run wrote the player's saves");
+    }
+
+    private static JsonDocument Run(string[] args, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var result = DesktopProgram.Run(args, environment, timeout: TimeSpan.FromSeconds(120));
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+        string line = Assert.Single(result.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        return JsonDocument.Parse(line);
+    }
+
+    public void Dispose() => Directory.Delete(temp, recursive: true);
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Platform;
+using Orbisk.Engine.Rendering;
+using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
+using BoardViewport = Orbisk.Engine.UI.BoardViewport;
+
+namespace Orbisk.Tests.Levels;
+
+/// <summary>The level sequence inside the whole game scene, with the touch pad and the ball controller.</summary>
+public sealed class LevelSceneTests : IDisposable
+{
+    private readonly HeadlessHost host = new(seed: 21);
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>Loads the scene over a saved game at <paramref name="level"/> and starts its controllers in the game's order.</summary>
+    private void StartAtLevel(int level)
+    {
+        RecordSerializer.Save(ZPreferences.KEY_PROGRESS, new DataSave { level = level });
+        GameBootstrap.Register(host.World);
+        host.LoadScene("Game");
+        // The start sequence is run here step by step, so the test does not depend on who else joins it.
+        host.World.DestroyImmediate(host.World.FindFirstObjectByType<GameManager>());
+        host.Step();
+        ProgressManager.Inst!.Init();
+        LevelController.Inst!.SetStart();
+        LevelController.Inst.Rx();
+        BallController.Inst!.Init();
+    }
+
+    private Vector2 ScreenOfWorld(Vector3 world) => Camera.Main!.WorldToScreen(world, host.World.Screen);
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void TestTheHeldBallWaitsInTheCurrentSegmentAndAimingStaysInsideTheWell(int level)
+    {
+        StartAtLevel(level);
+        var lc = LevelController.Inst!;
+        var balls = BallController.Inst!;
+        var zone = lc.levelCurrent!.loseTriggerZone!;
+        float aimY = zone.Transform.Position.Y;
+        Assert.Equal(-17f * level + 5.2f, aimY, 3);
+        Assert.Equal(-17f * level, Camera.Main!.Transform.Position.Y, 3);
+
+        host.RunUntil(() => balls.currentBall is not null, 600, "the first ball is created");
+        var held = balls.currentBall!;
+        Assert.Equal(aimY, held.Transform.Position.Y, 2);
+
+        // A finger far outside the well, above the board's top: the cursor keeps to the aiming line.
+        float left = lc.levelCurrent.leftClampXTrans!.Transform.Position.X;
+        host.PointerDown(ScreenOfWorld(new Vector3(-5f, aimY + 4f, 0f)));
+        host.RunFrames(3);
+        host.PointerMove(ScreenOfWorld(new Vector3(5f, aimY - 6f, 0f)));
+        host.RunFrames(3);
+        var cursor = ZTouchPad.Inst!.cursorObj!.Transform.Position;
+        Assert.Equal(aimY, cursor.Y, 2);
+        Assert.Equal(-left, cursor.X, 2);
+        host.PointerUp();
+        host.RunFrames(3);
+
+        // Dropped balls stay in the well; the next one waits at the line again.
+        host.RunFor(2f);
+        Assert.False(held.IsDestroyed);
+        Assert.True(held.isFree.Value);
+        Assert.InRange(held.Transform.Position.Y, -17f * level - 6.3f, aimY);
+        Assert.NotNull(balls.currentBall);
+        Assert.Equal(aimY, balls.currentBall!.Transform.Position.Y, 2);
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Fact]
+    public void TestAfterALevelChangeTheNextBallWaitsAtTheNewSegmentsLine()
+    {
+        StartAtLevel(0);
+        var lc = LevelController.Inst!;
+        var balls = BallController.Inst!;
+        host.RunUntil(() => balls.currentBall is not null, 600, "the first ball is created");
+
+        lc.DoTarget(balls.currentBall!);
+        host.RunFor(3.1f);
+
+        Assert.Equal(1, lc.currentLevel.Value);
+        Assert.Equal(-17f, Camera.Main!.Transform.Position.Y, 3);
+        Assert.NotNull(balls.currentBall);
+        Assert.Equal(-17f + 5.2f, balls.currentBall!.Transform.Position.Y, 2);
+        Assert.Equal(0, host.ErrorCount);
+    }
+}

@@ -1,5 +1,6 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Rendering;
+using Orbisk.Toolkit;
 
 namespace Orbisk.Scenes;
 
@@ -21,9 +22,10 @@ public static class ParticleTemplates
         for (int i = 0; i < Levels.Length; i++)
         {
             var level = Levels[i];
-            list.Add(new Template($"ExplosionBall_{i}", w =>
+            string name = $"ExplosionBall_{i}";
+            list.Add(new Template(name, w =>
             {
-                var go = new GameObject(w, $"ExplosionBall_{i}", null);
+                var go = new GameObject(w, name, null);
                 var burst = go.AddComponent<ParticleBurst>();
                 burst.Count = level.Count;
                 burst.Speed = level.Speed;
@@ -31,6 +33,7 @@ public static class ParticleTemplates
                 burst.Lifetime = level.Lifetime;
                 burst.Gravity = -2f;
                 burst.SortingOrder = 5;
+                go.AddComponent<ParticleSet>().particlesForColor.Add(burst);
                 return go;
             }));
         }

@@ -24,12 +24,14 @@ public sealed class WellPlayTests : IDisposable
     public void TestThirtyDropsPileUpInsideTheWellMergeAndScore()
     {
         var pad = ZTouchPad.Inst!;
-        var zone = LevelController.Inst!.levelCurrent!.loseTriggerZone!.Transform.Position;
-        // The level sequence keeps the cursor at the lose zone's height, inside the walls.
-        Assert.Equal(new Vector2(zone.Y, zone.Y), pad.rangeClampY);
-        Assert.True(pad.rangeClampX.Y > 0f);
-        float wall = pad.rangeClampX.Y;
+        var level = LevelController.Inst!.levelCurrent!;
+        var zone = level.loseTriggerZone!.Transform.Position;
+        // The clamp ranges are in the cursor's own frame; the level pins its height, symmetric in x.
+        Assert.Equal(pad.rangeClampY.X, pad.rangeClampY.Y);
+        Assert.Equal(-pad.rangeClampX.X, pad.rangeClampX.Y, 3);
+        float wall = MathF.Abs(level.leftClampXTrans!.Transform.Position.X);
         host.RunUntil(() => BallController.Inst!.currentBall is not null, 200, "the first ball is held");
+        Assert.Equal(zone.Y, pad.cursorObj!.Transform.Position.Y, 2);
 
         var viewport = BoardViewport.Fit(host.World.Screen);
         for (int i = 0; i < 30; i++)

@@ -110,12 +110,12 @@ internal static class UiBuild
         return text;
     }
 
-    /// <summary>A pill button posting <paramref name="actionName"/> on the click stream.</summary>
+    /// <summary>A pill button posting <paramref name="actionName"/> on the buttons' click stream.</summary>
     public static GameObject ActionPill(World world, string name, GameObject parent, Vector2 pos, Vector2 size,
         (Color Face, Color Edge) colors, string actionName)
     {
         var pill = Pill(world, name, parent, pos, size, colors);
-        ZButtonClicks.Add(pill, actionName);
+        pill.AddComponent<ZButton>().actionName = actionName;
         return pill;
     }
 

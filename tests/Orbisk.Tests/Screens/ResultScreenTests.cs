@@ -129,8 +129,8 @@ public sealed class ResultScreenTests : IDisposable
         var seen = Messages(out var sub);
         using (sub)
         {
-            ZButtonClicks.Post("restart_other");
-            ZButtonClicks.Post("result");
+            ZButton.GetButton("share")!.Click();
+            ZButton.GetButton("continue_game")!.Click();
             Assert.DoesNotContain(seen, static m => m.id == ZShareData.MSG_RESTART_GAME);
 
             host.TapOn(window.mainObj!.Child("Restart").GetComponent<Button>()!);

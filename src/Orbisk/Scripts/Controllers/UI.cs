@@ -46,7 +46,7 @@ public sealed class UI : Component
     /// <summary>Subscribes the HUD buttons, the reward outcomes, the ball-logic flag and the opening of the lose panel, in that order.</summary>
     public void Rx()
     {
-        ZButtonClicks.onClick
+        ZButton.onClick
             .Subscribe(this, static (click, ui) => ui.OnClick(click.actionName))
             .AddTo(this);
 

@@ -26,7 +26,7 @@ public sealed class ContinueScreen : ZWindow
             .Subscribe(this, static (_, w) => w.isShow.Value = false)
             .AddTo(this);
 
-        ZButtonClicks.onClick
+        ZButton.onClick
             .Where(static c => c.actionName == ActionDecline)
             .Subscribe(this, static (_, w) => w.Decline())
             .AddTo(this);
@@ -36,7 +36,6 @@ public sealed class ContinueScreen : ZWindow
     {
         if (!isShow.Value)
             return;
-        ScreenCalls.Click();
         isShow.Value = false;
         MessageBroker.Publish(MsgBase.Create(this, ZShareData.MSG_LOSE_SHOW_RESULT, null));
     }

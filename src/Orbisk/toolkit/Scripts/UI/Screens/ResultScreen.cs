@@ -32,7 +32,7 @@ public sealed class ResultScreen : ZWindow
             .Subscribe(this, static (_, w) => w.Show())
             .AddTo(this);
 
-        ZButtonClicks.onClick
+        ZButton.onClick
             .Where(static c => c.actionName == ActionRestart)
             .Subscribe(this, static (_, w) => w.BtnRestart())
             .AddTo(this);

@@ -5,7 +5,7 @@ namespace Orbisk.Toolkit;
 
 /// <summary>
 /// What the HUD and the screens ask of services that the scene may not have (adverts, rewarded videos,
-/// sound, analytics, sharing, the settings window, experience levels, the timed reward), in one place:
+/// analytics, sharing, the settings window, experience levels, the timed reward), in one place:
 /// each call tolerates the service's absence.
 /// </summary>
 internal static class ScreenCalls
@@ -41,11 +41,10 @@ internal static class ScreenCalls
     /// <summary>The windows' pop-in time.</summary>
     public static float WindowTime => DefaultWindowTime;
 
-    public static void PlaySound(string clip) => _ = clip;
+    /// <summary>A one-off sound, restarted when it already plays.</summary>
+    public static void PlaySound(string clip) => ZSound.Play(clip, isLoop: false, isUnique: true, destroy: true);
 
-    public static void Click()
-    {
-    }
+    public static void Click() => ZSound.Click();
 
     public static void SendCustomEvent(string title, string valueName, object data, bool once)
     {

@@ -54,15 +54,15 @@ public static class ScreensSceneParts
         ui.scoreTextMesh = Label(world, "Score", card, new Vector2(0f, 175f), new Vector2(780f, 160f), TypeHero, Color.White, "0");
         ui.bestScoreText = Label(world, "BestScore", card, new Vector2(0f, 55f), new Vector2(780f, 64f), TypeBody, TextGold, UI.BestLine(0));
 
-        var cont = ActionPill(world, "Continue", card, new Vector2(0f, -115f), new Vector2(700f, 180f), Primary, UI.ActionContinue);
+        var cont = ActionPill(world, "Continue", card, new Vector2(0f, -115f), new Vector2(780f, 180f), Primary, UI.ActionContinue);
         PillLabel(world, cont, Tr("CONTINUE", "ПРОДОЛЖИТЬ"), TypeLabel, y: 20f, height: 76f);
         var hint = PillLabel(world, cont, Tr("watch a video", "посмотреть видео"), TypeSmall, y: -40f, height: 40f);
         hint.Color = new Color(1f, 1f, 1f, 0.85f);
         hint.Shadow = false;
 
-        var restart = ActionPill(world, "Restart", card, new Vector2(-120f, -335f), new Vector2(460f, 150f), Secondary, UI.ActionRestart);
+        var restart = ActionPill(world, "Restart", card, new Vector2(-170f, -335f), new Vector2(440f, 150f), Secondary, UI.ActionRestart);
         PillLabel(world, restart, Tr("RESTART", "ЗАНОВО"), TypeLabel);
-        var share = ActionPill(world, "Share", card, new Vector2(240f, -335f), new Vector2(220f, 150f), Tertiary, UI.ActionShare);
+        var share = ActionPill(world, "Share", card, new Vector2(235f, -335f), new Vector2(310f, 150f), Tertiary, UI.ActionShare);
         PillLabel(world, share, Tr("SHARE", "ПОДЕЛИТЬСЯ"), TypeBody);
 
         ui.resultObj = panel;

@@ -14,12 +14,14 @@ public static class ComboSceneParts
     public const string CanvasName = "ComboCanvas";
     public const int CanvasSortingOrder = 5;
 
-    public const float TextSize = 140f;
-    public const float LineWidth = 820f;
-    public const float LineHeight = 16f;
+    /// <summary>Small enough that the text, grown to 1.5 on its way out, still fits the board's width.</summary>
+    public const float TextSize = 110f;
+    public const float TextWidth = 720f;
+    public const float LineWidth = 760f;
+    public const float LineHeight = 14f;
 
     /// <summary>Distance of each line from the text's centre.</summary>
-    public const float LineOffset = 120f;
+    public const float LineOffset = 105f;
 
     public static ComboViewer Build(World world)
     {
@@ -46,17 +48,17 @@ public static class ComboSceneParts
         viewer.lineImage2 = Line(world, banner, "Line2", -LineOffset);
 
         var textObj = new GameObject(world, "Text", banner.Transform);
-        textObj.AddComponent<RectTransform>().SizeDelta = new Vector2(1000f, TextSize * 1.4f);
+        textObj.AddComponent<RectTransform>().SizeDelta = new Vector2(TextWidth, TextSize * 1.4f);
         var text = textObj.AddComponent<Text>();
         text.FontSize = TextSize;
         text.BestFit = true;
-        text.MinSize = 64;
+        text.MinSize = 44;
         text.MaxSize = (int)TextSize;
         text.WordWrap = false;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Color.White;
         text.Outline = true;
-        text.OutlineWidth = 5f;
+        text.OutlineWidth = 4f;
         text.RaycastTarget = false;
         text.Value = "";
         viewer.text = text;

@@ -41,5 +41,6 @@ public static class GameScene
         ComboSceneParts.Build(world);
 
         WellSceneParts.Build(world, worldObj, balls, controllers.Transform, ballController);
+        ScreensSceneParts.Build(world, controllers.Transform);
     }
 }

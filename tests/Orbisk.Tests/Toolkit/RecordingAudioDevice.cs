@@ -5,8 +5,8 @@ namespace Orbisk.Tests.Toolkit;
 
 /// <summary>
 /// An audio device that keeps every voice: it plays until stopped or until the test finishes it, so
-/// overlapping and restarted plays can be told apart. Paths in <see cref="Missing"/> load as nothing,
-/// with the one log line a real device writes.
+/// overlapping and restarted plays can be told apart. Paths in <see cref="Missing"/> load, like on a real
+/// device, as a silent clip that never plays, with one log line (or as nothing, with <see cref="MissingAsNull"/>).
 /// </summary>
 internal sealed class RecordingAudioDevice : IAudioDevice
 {
@@ -23,6 +23,7 @@ internal sealed class RecordingAudioDevice : IAudioDevice
 
     public bool IsAvailable => true;
     public HashSet<string> Missing { get; } = new(StringComparer.Ordinal);
+    public bool MissingAsNull { get; set; }
     public List<string> Loads { get; } = [];
 
     /// <summary>Every voice started, in order.</summary>
@@ -36,13 +37,15 @@ internal sealed class RecordingAudioDevice : IAudioDevice
         if (Missing.Contains(resourcePath))
         {
             Log.Warning($"Sound \"{resourcePath}\" is missing.");
-            return null;
+            return MissingAsNull ? null : new AudioClip(resourcePath, 0f, null);
         }
         return new AudioClip(resourcePath, 0.2f, resourcePath);
     }
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
+        if (clip.Handle is null)
+            return 0;
         var v = new Voice(Started.Count + 1, clip, volume, loop);
         voices[v.Id] = v;
         Started.Add(v);

@@ -218,19 +218,35 @@ public sealed class ZSoundTests : IDisposable
         Assert.Same(click, Play("click"));
     }
 
-    [Fact]
-    public void TestAMissingClipLogsOnceAndMakesNoEntry()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TestAMissingClipLogsOnceAndStaysSilent(bool deviceGivesNothing)
     {
         Audio.Missing.Add("sound/nope");
+        Audio.MissingAsNull = deviceGivesNothing;
 
-        Assert.Null(ZSound.Play("nope"));
-        Assert.Null(ZSound.Play("nope", isUnique: false));
+        var first = ZSound.Play("nope");
+        var second = ZSound.Play("nope", isUnique: false);
         ZSound.VolumeFade("nope", 1f, 0f, 1f);
 
-        Assert.Empty(ZSound.clips);
         Assert.Single(Audio.Loads);
         Assert.Single(ui.Host.LogLines, l => l.Line.Contains("sound/nope", StringComparison.Ordinal));
         Assert.Equal(0, ui.Host.ErrorCount);
+        Assert.False(ZSound.IsPlaying("nope"));
+        Assert.Empty(Audio.Started);
+        if (deviceGivesNothing)
+        {
+            Assert.Null(first);
+            Assert.Null(second);
+            Assert.Empty(ZSound.clips);
+        }
+        else
+        {
+            // The silent entry is reused: not playing, so even an overlapping play takes it.
+            Assert.NotNull(first);
+            Assert.Same(first, second);
+        }
         Assert.NotNull(ZSound.Play("click"));
     }
 }

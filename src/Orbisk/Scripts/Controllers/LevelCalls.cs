@@ -34,8 +34,12 @@ internal static class LevelCalls
             pad.rangeClampY = range;
     }
 
-    /// <summary>Shows or hides the HUD's lose panel; the scene has none yet.</summary>
-    public static void SetResultShown(bool shown) => _ = shown;
+    /// <summary>Shows or hides the HUD's lose panel.</summary>
+    public static void SetResultShown(bool shown)
+    {
+        if (UI.Inst?.resultObj is { IsDestroyed: false } panel)
+            panel.SetActive(shown);
+    }
 
     public static void CreateBall() => BallController.Inst?.CreateBall();
 

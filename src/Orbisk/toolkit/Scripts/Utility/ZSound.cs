@@ -206,7 +206,7 @@ public sealed class ZSound : Component
     {
         if (!World.HasCurrent || missingClips.Contains(clipName))
             return null;
-        // The device logs the missing clip itself.
+        // The device logs a missing clip itself; one that gives nothing back is not asked again.
         var clip = Platform.Audio.LoadClip(RESOURCES_SOUND_PATH + "/" + clipName);
         if (clip is null)
         {

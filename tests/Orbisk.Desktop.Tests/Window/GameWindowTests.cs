@@ -50,6 +50,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         var result = DesktopProgram.Run(["--frames", "120", "--screenshot", shot, "--data-dir", data], Env.ProcessEnvironment);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
 
+        Keep(shot);
         var balls = ReadProgress(data).ballsCurrent;
         Assert.Equal(board.Select(static b => b.Num), balls.Select(static b => b.num));
         using var picture = new BoardPicture(shot);
@@ -112,6 +113,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         var result = game.WaitForExit(TimeSpan.FromSeconds(60));
         output.WriteLine($"run ended after {clock.Elapsed.TotalSeconds:0.00} s");
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+        Keep(shot);
 
         // The dropped ball is the one free ball of the board, saved at the close, fallen to the floor below
         // the release point.
@@ -148,6 +150,18 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain(" ERROR ", log);
         // Dropped balls are free balls: the board saved at the close has them.
         Assert.NotEmpty(ReadProgress(data).ballsCurrent);
+    }
+
+    /// <summary>Copies a picture into the folder named by ORBISK_KEEP_SHOTS, when set, for a person to look at.</summary>
+    private void Keep(string shot)
+    {
+        string? folder = Environment.GetEnvironmentVariable("ORBISK_KEEP_SHOTS");
+        if (string.IsNullOrEmpty(folder) || !File.Exists(shot))
+            return;
+        Directory.CreateDirectory(folder);
+        string kept = Path.Combine(folder, Path.GetFileName(shot));
+        File.Copy(shot, kept, overwrite: true);
+        output.WriteLine($"picture kept at {kept}");
     }
 
     private static float Radius(int num) => SolidRadius * Ball.GetScaleNumber(num, 0);

@@ -4,10 +4,14 @@ using BenchmarkDotNet.Attributes;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Routines;
+using Orbisk.Engine.Tweening;
 
 namespace Orbisk.Bench;
 
-/// <summary>One steady engine frame: a few hundred objects with per-frame components and running routines.</summary>
+/// <summary>
+/// One steady engine frame: a few hundred objects with per-frame components, running routines and
+/// looping tweens (a scale pulse on every object, an unscaled colour-like value on every other one).
+/// </summary>
 [MemoryDiagnoser]
 public class EngineFrameBench
 {
@@ -29,6 +33,10 @@ public class EngineFrameBench
             child.AddComponent<Spinner>();
             var ticker = go.AddComponent<Ticker>();
             ticker.StartRoutine(Periodic(wait, ticker));
+            go.Transform.TweenScale(new Vector3(1.2f, 1.2f, 1f), 0.5f + i % 7 * 0.1f)
+                .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            if (i % 2 == 0)
+                Tweens.To(() => ticker.Level, v => ticker.Level = v, 1f, 1.5f).SetUpdate(true).SetLoops(-1, LoopType.Restart);
         }
         // Warm up: starts run, lists settle.
         host.RunFrames(120);
@@ -52,6 +60,7 @@ public class EngineFrameBench
     private sealed class Ticker : Component
     {
         public int Count;
+        public float Level;
 
         protected override void Update() => Transform.LocalPosition += new Vector3(0, 0.0001f, 0);
     }

@@ -27,10 +27,9 @@ public sealed class DesktopHost
     public const string WindowTitle = "Orbisk";
     public const string PreferencesFileName = "preferences.json";
 
-    // Behind the board and around it: the camera's background colour at the top (deep indigo when
-    // there is no camera) shading to violet at the bottom.
-    private static readonly Raylib_cs.Color DefaultBackgroundTop = new(0x1B, 0x12, 0x38, 0xFF);
-    private static readonly Raylib_cs.Color BackgroundBottom = new(0x2E, 0x1A, 0x5C, 0xFF);
+    // A plain fallback behind the board and around it: the camera's background colour (deep indigo when
+    // there is no camera). The scene's own animated background draws over it inside the board.
+    private static readonly Raylib_cs.Color DefaultBackground = new(0x1B, 0x12, 0x38, 0xFF);
 
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
     [
@@ -79,17 +78,20 @@ public sealed class DesktopHost
     /// <summary>Opens the window, runs until asked to stop, and returns the process exit code.</summary>
     public int Run()
     {
-        if (DisplayCheck.WhyNoDisplay() is string noDisplay)
+        using (var display = DisplayCheck.Connect(out string? noDisplay))
         {
-            Log.Error($"Cannot open the window: {noDisplay}. Use --headless to run without one.");
-            return 1;
+            if (noDisplay is not null)
+            {
+                Log.Error($"Cannot open the window: {noDisplay}. Use --headless to run without one.");
+                return 1;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(options.Width, options.Height, WindowTitle);
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened (is there a display?).");
+            Log.Error("The window could not be opened.");
             return 1;
         }
         // Escape is the game's back key, not a way out.
@@ -305,9 +307,7 @@ public sealed class DesktopHost
 
         Raylib.BeginDrawing();
         drawing = true;
-        var top = Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : DefaultBackgroundTop;
-        Raylib.ClearBackground(top);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, top, BackgroundBottom);
+        Raylib.ClearBackground(Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : DefaultBackground);
 
         bool shaking = shell.IsShaking;
         if (shaking)

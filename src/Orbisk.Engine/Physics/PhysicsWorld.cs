@@ -20,7 +20,11 @@ namespace Orbisk.Engine.Physics;
 /// after the step, so callbacks may change bodies freely. Triggers are not given to the solver (they
 /// never push), and their overlaps are found by <see cref="TriggerPass"/>.</para>
 /// <para>Contacts are reported once per new contact of a body pair and kind: several colliders of the same
-/// two bodies touching count once, and a pair that separates and touches again reports again.</para>
+/// two bodies touching count once, and a pair that separates and touches again reports again. Each side's
+/// callback goes to the active, enabled components of the collider's object and then, if it is another one,
+/// of its body's object; the older body's side first, pairs in creation order, triggers before collisions.
+/// A contact whose collider was disabled, deactivated or destroyed before delivery is dropped for both
+/// sides.</para>
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -149,6 +153,12 @@ public sealed class PhysicsWorld
                 rb.InterpolatedRotation = t.RotationZ;
                 continue;
             }
+            if (rb.PreviousPosition == rb.CurrentPosition && rb.PreviousRotation == rb.CurrentRotation)
+            {
+                rb.InterpolatedPosition = rb.CurrentPosition;
+                rb.InterpolatedRotation = rb.CurrentRotation;
+                continue;
+            }
             rb.InterpolatedPosition = Vector2.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha);
             rb.InterpolatedRotation = rb.PreviousRotation + (rb.CurrentRotation - rb.PreviousRotation) * alpha;
         }
@@ -189,9 +199,18 @@ public sealed class PhysicsWorld
             var b = rb.Body;
             if (b is null || !b.Enabled)
                 continue;
-            rb.WasAwake = b.Awake;
+            if ((!b.Awake && !rb.HasMove) || rb.BodyType == RigidbodyType2D.Static)
+            {
+                // Asleep or static: the solver leaves it where it is.
+                rb.HasMove = false;
+                rb.WasAwake = false;
+                rb.PreviousPosition = rb.CurrentPosition;
+                rb.PreviousRotation = rb.CurrentRotation;
+                continue;
+            }
             bool moving = rb.HasMove && StartMove(rb, b, dt);
             rb.HasMove = false;
+            rb.WasAwake = true;
             // After a long move's teleport, so the drawn pose does not sweep across.
             rb.PreviousPosition = ToNumerics(b.Position);
             rb.PreviousRotation = b.Rotation * Mathf.Rad2Deg;
@@ -245,7 +264,9 @@ public sealed class PhysicsWorld
             var b = rb.Body;
             if (b is null || !b.Enabled)
                 continue;
-            moved |= rb.WasAwake || b.Awake;
+            if (!rb.WasAwake && (!b.Awake || rb.BodyType == RigidbodyType2D.Static))
+                continue;
+            moved = true;
             if (rb.MoveActive)
             {
                 rb.MoveActive = false;

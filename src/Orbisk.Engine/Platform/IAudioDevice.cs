@@ -6,7 +6,7 @@ public interface IAudioDevice
     /// <summary>False when there is no sound device; everything then stays silent without errors.</summary>
     bool IsAvailable { get; }
 
-    /// <summary>Loads a clip by resource path (for example "sound/click"); null with one log line when missing.</summary>
+    /// <summary>Loads a clip by resource path (for example "sound/click"); a silent clip with one log line when missing or unreadable.</summary>
     AudioClip? LoadClip(string resourcePath);
 
     /// <summary>Starts a voice; returns its handle (0 when nothing plays).</summary>

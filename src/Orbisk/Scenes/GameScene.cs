@@ -18,6 +18,7 @@ public static class GameScene
         var camera = cameraObj.AddComponent<Camera>();
         camera.OrthographicSize = 10f;
         camera.BackgroundColor = Color.FromHex("#1B1238");
+        BackgroundSceneParts.Build(world, cameraObj);
 
         var worldObj = new GameObject(world, "World", null);
         var balls = new GameObject(world, "Balls", worldObj.Transform);
@@ -36,7 +37,10 @@ public static class GameScene
         var effectsController = new GameObject(world, "EffectsController", controllers.Transform).AddComponent<EffectsController>();
         effectsController.effetcsPath = effects;
         effectsController.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
+        EffectsSceneParts.Build(world, effectsController);
+        ComboSceneParts.Build(world);
 
         WellSceneParts.Build(world, worldObj, balls, controllers.Transform, ballController);
+        ScreensSceneParts.Build(world, controllers.Transform);
     }
 }

@@ -1,5 +1,6 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Rendering;
+using Orbisk.Toolkit;
 
 namespace Orbisk.Scenes;
 
@@ -8,11 +9,11 @@ public static class ParticleTemplates
 {
     private static readonly (int Count, float Speed, float Size, float Lifetime)[] Levels =
     [
-        (14, 3.0f, 0.18f, 0.6f),
-        (20, 3.6f, 0.20f, 0.7f),
-        (28, 4.2f, 0.22f, 0.8f),
-        (36, 4.8f, 0.24f, 0.9f),
-        (48, 5.6f, 0.26f, 1.0f),
+        (16, 3.2f, 0.26f, 0.6f),
+        (22, 3.8f, 0.29f, 0.7f),
+        (30, 4.4f, 0.32f, 0.8f),
+        (40, 5.0f, 0.35f, 0.9f),
+        (56, 5.8f, 0.38f, 1.0f),
     ];
 
     public static List<Template> CreateExplosionBursts()
@@ -21,9 +22,10 @@ public static class ParticleTemplates
         for (int i = 0; i < Levels.Length; i++)
         {
             var level = Levels[i];
-            list.Add(new Template($"ExplosionBall_{i}", w =>
+            string name = $"ExplosionBall_{i}";
+            list.Add(new Template(name, w =>
             {
-                var go = new GameObject(w, $"ExplosionBall_{i}", null);
+                var go = new GameObject(w, name, null);
                 var burst = go.AddComponent<ParticleBurst>();
                 burst.Count = level.Count;
                 burst.Speed = level.Speed;
@@ -31,6 +33,7 @@ public static class ParticleTemplates
                 burst.Lifetime = level.Lifetime;
                 burst.Gravity = -2f;
                 burst.SortingOrder = 5;
+                go.AddComponent<ParticleSet>().particlesForColor.Add(burst);
                 return go;
             }));
         }

@@ -63,14 +63,16 @@ internal sealed class WindowEnvironment
         if (xvfbPath is null)
             return new WindowEnvironment("", home, ReasonToSkip());
 
-        // -displayfd makes Xvfb pick a free display itself and print its number when it is ready.
+        // -displayfd makes Xvfb pick a free display itself and print its number when it is ready;
+        // -noreset keeps it from resetting whenever the last game process leaves, which would make the
+        // next one's connection fail.
         var info = new ProcessStartInfo(xvfbPath)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (string arg in (string[])["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+        foreach (string arg in (string[])["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"])
             info.ArgumentList.Add(arg);
         var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
         process.ErrorDataReceived += static (_, _) => { };

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
@@ -109,7 +110,9 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
         using var game = DesktopProgram.Running.Start(DesktopProgram.StartInfo(
             ["--data-dir", data, "--trace-input", "--seconds", "60"], Env.ProcessEnvironment));
 
-        string window = Xdotool("search", "--sync", "--name", "^Orbisk$").Split('\n')[0].Trim();
+        // By process as well as title, so another Orbisk window on a real display is never picked.
+        string window = Xdotool("search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Orbisk$")
+            .Split('\n')[0].Trim();
         output.WriteLine($"window {window} up after {clock.Elapsed.TotalSeconds:0.00} s");
         WaitForLog(logPath, "Orbisk started", game);
 

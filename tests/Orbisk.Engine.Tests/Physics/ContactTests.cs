@@ -116,6 +116,8 @@ public sealed class ContactTests : IDisposable
 
         var zone = Box("zone", new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f));
         zone.Box.IsTrigger = true;
+        // A zone on a static body counts as resting too.
+        zone.Go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
         host.Step();
         Assert.Single(a.Recorder.Triggers, t => t == zone.Box);
         host.RunFrames(10);

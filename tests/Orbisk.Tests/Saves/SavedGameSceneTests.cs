@@ -55,6 +55,8 @@ public sealed class SavedGameSceneTests : IDisposable
         Launch();
 
         GameManager.Inst!.RestartGame();
+        // The game is saved as finished once the fade screen covers the view.
+        host.RunFor(ZFadeScreen.timeShowA + 0.05f);
         Assert.False(Stored().isContinueGame);
 
         Launch();

@@ -73,8 +73,7 @@ public sealed class GameManagerTests : IDisposable
         int subscribers = MessageBroker.SubscriberCount<MsgBase>();
 
         MessageBroker.Publish(MsgBase.Create(old, ZShareData.MSG_RESTART_GAME, true));
-        host.Step();
-        Assert.Equal(loads + 1, host.World.Scenes.LoadCount);
+        host.RunUntil(() => host.World.Scenes.LoadCount == loads + 1, 120, "the covered screen reloads the scene");
         Assert.True(old.IsDestroyed);
         Assert.Equal(0, MessageBroker.SubscriberCount<MsgBase>());
 
@@ -86,7 +85,7 @@ public sealed class GameManagerTests : IDisposable
 
         // One restart message, one reload: the old manager no longer answers.
         MessageBroker.Publish(MsgBase.Create(null, ZShareData.MSG_RESTART_GAME, true));
-        host.RunFrames(2);
+        host.RunFor(2f);
         Assert.Equal(loads + 2, host.World.Scenes.LoadCount);
     }
 
@@ -160,7 +159,7 @@ public sealed class GameManagerTests : IDisposable
         ds.ballsCurrent.Add(new BallData(0.5f, 1f, 4));
 
         MessageBroker.Publish(MsgBase.Create(null, ZShareData.MSG_RESTART_GAME, true));
-        host.RunFrames(2);
+        host.RunFor(1f);
 
         var fresh = ProgressManager.Inst!.ds;
         Assert.NotSame(ds, fresh);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
+using Orbisk.Toolkit;
 
 namespace Orbisk.Scripts.Controllers;
 
@@ -18,8 +19,8 @@ internal static class BoardLinks
     public static Func<IReadOnlyList<(float posX, float posY, int num)>> savedBalls = SavedProgressBalls;
     public static Action<int> addScore = AddProgressScore;
     public static Action<int> addExp = Ignore;
-    public static Action<int> showCombo = Ignore;
-    public static Action<Vector3> tracerRayMove = IgnorePosition;
+    public static Action<int> showCombo = ShowComboBanner;
+    public static Action<Vector3> tracerRayMove = TracerRayMove;
 
     static BoardLinks() => ProcessState.RegisterReset(Reset);
 
@@ -34,8 +35,8 @@ internal static class BoardLinks
         savedBalls = SavedProgressBalls;
         addScore = AddProgressScore;
         addExp = Ignore;
-        showCombo = Ignore;
-        tracerRayMove = IgnorePosition;
+        showCombo = ShowComboBanner;
+        tracerRayMove = TracerRayMove;
     }
 
     private static float LevelYStep() => LevelController.Inst?.yStepLevel ?? DefaultYStepLevel;
@@ -64,11 +65,11 @@ internal static class BoardLinks
             ds.score += value;
     }
 
-    private static void Ignore(int value)
-    {
-    }
+    private static void ShowComboBanner(int combo) => ComboViewer.Inst?.Show(combo);
 
-    private static void IgnorePosition(Vector3 position)
+    private static void TracerRayMove(Vector3 position) => EffectsController.Inst?.TracerRayMove(position);
+
+    private static void Ignore(int value)
     {
     }
 }

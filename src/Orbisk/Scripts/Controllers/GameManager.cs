@@ -44,7 +44,13 @@ public sealed class GameManager : Component
             level.Rx();
         }
         BallController.Inst?.Init();
-        // The HUD, analytics, boosts and effects start here, in this order, as they join the scene.
+        if (UI.Inst is { } ui)
+        {
+            ui.Rx();
+            ui.SetStart();
+        }
+        // Analytics and boosts start here, in this order, as they join the scene.
+        EffectsController.Inst?.SetStart();
         Rx();
     }
 
@@ -70,7 +76,8 @@ public sealed class GameManager : Component
     {
         if (ProgressManager.Inst?.ds is { isCanContinueScreen: true })
         {
-            // Opens the continue window once the scene has one.
+            if (ContinueScreen.Inst is { } continueScreen)
+                continueScreen.isShow.Value = true;
             return;
         }
         LoseGame();
@@ -79,7 +86,8 @@ public sealed class GameManager : Component
     /// <summary>Opens the result window.</summary>
     public void LoseGame()
     {
-        // Opens the result window once the scene has one.
+        if (ResultScreen.Inst is { } result)
+            result.isShow.Value = true;
     }
 
     /// <summary>After a continue watched for an ad, no further continue is offered in this game.</summary>
@@ -89,11 +97,27 @@ public sealed class GameManager : Component
             ds.isCanContinueScreen = false;
     }
 
-    /// <summary>Saves the game as finished and reloads the game scene, which then starts a new game.</summary>
+    /// <summary>
+    /// Fades to a reloaded game scene; once the screen is covered, offers an interstitial, saves the game as
+    /// finished (so the new scene starts a new game) and closes the result and settings windows.
+    /// </summary>
     public void RestartGame()
     {
+        ZFadeScreen.Show(GameSceneName, true);
+        ZFadeScreen.isShow
+            .Where(static v => v)
+            .Take(1)
+            .Subscribe(this, static (_, gm) => gm.OnRestartCovered())
+            .AddTo(this);
+    }
+
+    private void OnRestartCovered()
+    {
+        ScreenCalls.ShowInterstitial("default");
         ProgressManager.Inst?.SaveProgress(false);
-        World.Scenes.LoadScene(GameSceneName);
+        if (ResultScreen.Inst is { } result)
+            result.isShow.Value = false;
+        ScreenCalls.CloseSettings();
     }
 
     /// <summary>Tries the lose flow.</summary>

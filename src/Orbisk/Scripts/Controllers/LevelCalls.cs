@@ -34,8 +34,12 @@ internal static class LevelCalls
             pad.rangeClampY = range;
     }
 
-    /// <summary>Shows or hides the HUD's lose panel; the scene has none yet.</summary>
-    public static void SetResultShown(bool shown) => _ = shown;
+    /// <summary>Shows or hides the HUD's lose panel.</summary>
+    public static void SetResultShown(bool shown)
+    {
+        if (UI.Inst?.resultObj is { IsDestroyed: false } panel)
+            panel.SetActive(shown);
+    }
 
     public static void CreateBall() => BallController.Inst?.CreateBall();
 
@@ -58,13 +62,9 @@ internal static class LevelCalls
         balls.DoSizeBallUpdate();
     }
 
-    /// <summary>The target burst and marker at the show-off point; the effects controller has neither yet.</summary>
-    public static void ShowTargetParticle(Vector3 pos) => _ = pos;
+    public static void ShowTargetParticle(Vector3 pos) => EffectsController.Inst?.ShowTargetParticleAndPos(pos);
 
-    /// <summary>Hides the target marker; the effects controller has none yet.</summary>
-    public static void HideTargetMarker()
-    {
-    }
+    public static void HideTargetMarker() => EffectsController.Inst?.HideTargetMarker();
 
     /// <summary>The interstitial between levels; the scene has no advertising controller yet.</summary>
     public static void ShowInterstitial()

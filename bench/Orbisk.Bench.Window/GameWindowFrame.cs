@@ -1,0 +1,157 @@
+using Orbisk.Desktop;
+using Orbisk.Desktop.Graphics;
+using Orbisk.Desktop.Rendering;
+using Orbisk.Desktop.Services;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Platform;
+using Orbisk.Engine.Rendering;
+using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
+using Raylib_cs;
+
+namespace Orbisk.Bench.Window;
+
+/// <summary>
+/// The game in the open benchmark window, put together as the desktop host does it: the world with the
+/// desktop shell, Raylib audio and a preference file in a temporary data folder that holds a saved board;
+/// each frame runs the world's frame and draws the background, the world pass and the UI pass, then
+/// presents the picture. Frames advance a fixed 1/60 s so the game moves as it does at 60 fps, whatever
+/// the frame costs here; the network probe is offline so nothing leaves the machine.
+/// </summary>
+public sealed class GameWindowFrame : IDisposable
+{
+    public const float FrameDelta = 1f / 60f;
+
+    private static readonly Raylib_cs.Color FallbackBackground = new(0x1B, 0x12, 0x38, 0xFF);
+
+    private readonly World world;
+    private readonly IDrawPass[] passes = [new WorldDrawPass(), new UiDrawPass()];
+    private readonly FontCache fonts;
+    private readonly TextureCache textures;
+    private readonly DrawContext context;
+    private readonly RaylibAudioDevice audio;
+    private readonly Action<LogLevel, string> sink;
+    private readonly Action render;
+    private readonly string dataFolder;
+    private string? screenshotPath;
+    private bool drawing;
+
+    private GameWindowFrame(int savedBalls)
+    {
+        dataFolder = Directory.CreateTempSubdirectory("orbisk-bench-window-").FullName;
+        string preferences = Path.Combine(dataFolder, DesktopHost.PreferencesFileName);
+        var saved = new FilePreferenceStore(preferences);
+        saved.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(SavedBoard.Create(savedBalls)));
+        saved.Flush();
+
+        world = new World(seed: 7);
+        HostSetup.StartProcess(world);
+        sink = (level, line) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                Errors++;
+                Console.Error.WriteLine($"// game error: {line}");
+            }
+        };
+        Log.AddSink(sink);
+        Platform.Shell = new DesktopPlatformShell("en", dataFolder) { ShakeEnabled = false };
+        audio = new RaylibAudioDevice(AssetPaths.Resolve("assets"));
+        audio.Open();
+        Platform.Audio = audio;
+        Platform.Http = new OfflineHttpProbe();
+        Preferences.Store = new FilePreferenceStore(preferences);
+        world.Screen.Width = Raylib.GetScreenWidth();
+        world.Screen.Height = Raylib.GetScreenHeight();
+        fonts = new FontCache();
+        textures = new TextureCache();
+        context = new DrawContext(fonts, textures);
+        render = Render;
+        GameBootstrap.Register(world);
+        world.Scenes.BuildNow(GameBootstrap.FirstScene);
+    }
+
+    public World World => world;
+
+    /// <summary>Errors the game logged since it started.</summary>
+    public int Errors { get; private set; }
+
+    /// <summary>Starts the game on a saved board and lets it settle for <paramref name="settleSeconds"/> of game time.</summary>
+    public static GameWindowFrame Start(int savedBalls, float settleSeconds)
+    {
+        var game = new GameWindowFrame(savedBalls);
+        int frames = (int)MathF.Ceiling(settleSeconds / FrameDelta);
+        for (int i = 0; i < frames; i++)
+            game.world.RunFrame(FrameDelta, FrameDelta);
+        // Drawn frames after the settling, so lazily made textures and atlases exist before measuring.
+        for (int i = 0; i < 30; i++)
+            game.Frame();
+        return game;
+    }
+
+    /// <summary>One frame of the game, drawn and presented.</summary>
+    public void Frame()
+    {
+        world.RunFrame(FrameDelta, FrameDelta, render);
+        if (drawing)
+        {
+            drawing = false;
+            if (screenshotPath is not null)
+            {
+                ScreenCapture.WritePng(screenshotPath);
+                screenshotPath = null;
+            }
+            Raylib.EndDrawing();
+        }
+        audio.Update();
+    }
+
+    /// <summary>Draws one more frame and writes it to a PNG before presenting it.</summary>
+    public void Screenshot(string path)
+    {
+        screenshotPath = path;
+        Frame();
+    }
+
+    /// <summary>Free balls of the ball controller's board, and whether the game is lost.</summary>
+    public (int FreeBalls, int AllBalls, bool Lost) Board()
+    {
+        var balls = BallController.Inst ?? throw new InvalidOperationException("The game scene has no ball controller.");
+        int free = balls.balls.Count(static b => b.Exists() && b.isFree.Value);
+        return (free, balls.balls.Count(static b => b.Exists()), LevelController.Inst?.isLose.Value ?? false);
+    }
+
+    private void Render()
+    {
+        int width = world.Screen.Width;
+        int height = world.Screen.Height;
+        context.WindowWidth = width;
+        context.WindowHeight = height;
+        context.Viewport = Viewport.Fit(width, height);
+        Raylib.BeginDrawing();
+        drawing = true;
+        Raylib.ClearBackground(Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : FallbackBackground);
+        foreach (var pass in passes)
+            pass.Draw(world, context);
+    }
+
+    public void Dispose()
+    {
+        world.SendApplicationQuit();
+        foreach (var pass in passes)
+            (pass as IDisposable)?.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+        audio.Dispose();
+        Log.RemoveSink(sink);
+        try
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temporary folder; the system clears it in time.
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Rendering;
+using Orbisk.Toolkit;
+
+namespace Orbisk.Scenes;
+
+/// <summary>
+/// The animated background behind the board: a grid of soft glows carried by the camera, so the backdrop
+/// stays in view while the camera follows the well down. The glows overlap their neighbours, so their
+/// drifting colours blend into one gradient from deep indigo to violet.
+/// </summary>
+public static class BackgroundSceneParts
+{
+    public const string GlowTexture = "bg_glow";
+    public const int Columns = 3;
+    public const int Rows = 5;
+
+    /// <summary>Behind everything else the world draws.</summary>
+    public const int SortingOrder = -1000;
+
+    // The drift's range: blue-indigo to violet, dark enough that the balls stay the colour on screen.
+    public static readonly Color RangeIn = Color.HsvToRgb(0.68f, 0.55f, 0.20f) with { A = 0.55f };
+    public static readonly Color RangeTo = Color.HsvToRgb(0.80f, 0.80f, 0.42f) with { A = 0.95f };
+
+    // The first frame already shows the gradient: indigo at the top to violet at the bottom.
+    private static readonly Color TopColor = Color.HsvToRgb(0.70f, 0.65f, 0.26f) with { A = 0.8f };
+    private static readonly Color BottomColor = Color.HsvToRgb(0.78f, 0.70f, 0.36f) with { A = 0.8f };
+
+    public static GradientBackground Build(World world, GameObject cameraObj)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(cameraObj);
+        var camera = cameraObj.GetComponent<Camera>();
+        float halfHeight = camera?.OrthographicSize ?? 10f;
+        float halfWidth = halfHeight * 9f / 16f;
+
+        var root = new GameObject(world, "GradientBackground", cameraObj.Transform);
+        // In front of the camera, at the board's depth.
+        root.Transform.LocalPosition = new Vector3(0f, 0f, -cameraObj.Transform.LocalPosition.Z);
+        var gradient = root.AddComponent<GradientBackground>();
+        gradient.colorRangeIn = RangeIn;
+        gradient.colorRangeTo = RangeTo;
+        gradient.stepTime = 1f;
+
+        float cellW = 2f * halfWidth / Columns;
+        float cellH = 2f * halfHeight / Rows;
+        // Twice a cell across: each glow reaches its neighbours' centres.
+        var glowSize = new Vector2(cellW * 2.2f, cellH * 2.2f);
+        for (int row = 0; row < Rows; row++)
+        {
+            for (int col = 0; col < Columns; col++)
+            {
+                var tile = new GameObject(world, $"Tile_{row * Columns + col}", root.Transform);
+                tile.Transform.LocalPosition = new Vector3(-halfWidth + cellW * (col + 0.5f), halfHeight - cellH * (row + 0.5f), 0f);
+                var sprite = tile.AddComponent<SpriteRenderer>();
+                sprite.Sprite = GlowTexture;
+                sprite.Size = glowSize;
+                sprite.Color = Color.Lerp(TopColor, BottomColor, row / (float)(Rows - 1));
+                sprite.SortingOrder = SortingOrder;
+                gradient.rendererList.Add(sprite);
+            }
+        }
+        return gradient;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.UI;
+
+namespace Orbisk.Toolkit;
+
+/// <summary>
+/// A short message in a box near the bottom of the screen for <see cref="showTime"/> seconds. At most one
+/// toast exists: a new one replaces the old and gets its own full time. A scene load removes it.
+/// </summary>
+public static class ZToast
+{
+    public const float showTime = 2f;
+    public const string TweenId = "toast";
+    public const int SortingOrder = 1;
+
+    private static GameObject? current;
+
+    static ZToast() => ProcessState.RegisterReset(static () => current = null);
+
+    /// <summary>Root of the toast shown now, or null.</summary>
+    public static GameObject? staticObj => current is { IsDestroyed: false } c ? c : null;
+
+    /// <summary>
+    /// Shows <paramref name="messageRu"/> on a device set to Russian when it is not empty, else
+    /// <paramref name="messageEn"/>. Callers that localised the text already pass an empty Russian text.
+    /// </summary>
+    public static void Show(string? messageEn, string? messageRu) =>
+        ShowToast(!string.IsNullOrEmpty(messageRu) && ZLab.IsRu() ? messageRu : messageEn);
+
+    /// <summary>Shows the text as it is.</summary>
+    public static void ShowToast(string? messageTxt)
+    {
+        var world = World.Current;
+        if (current is { IsDestroyed: false } old)
+            old.World.DestroyImmediate(old);
+
+        var root = new GameObject(world, "ZToast");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        current = root;
+
+        var frameObj = new GameObject(world, "Frame", root.Transform);
+        var frameRect = frameObj.AddComponent<RectTransform>();
+        frameRect.AnchorMin = new Vector2(0.2f, 0.15f);
+        frameRect.AnchorMax = new Vector2(0.8f, 0.21f);
+        frameRect.Pivot = new Vector2(0.5f, 0f);
+        frameRect.AnchoredPosition = Vector2.Zero;
+        frameRect.SizeDelta = Vector2.Zero;
+        var frame = frameObj.AddComponent<Image>();
+        frame.Color = new Color(0f, 0f, 0f, 0.3f);
+        frame.RaycastTarget = false;
+        frame.CornerRadius = 24f;
+
+        var panelObj = new GameObject(world, "Panel", frameObj.Transform);
+        panelObj.AddComponent<RectTransform>().Stretch(2f, 2f, 2f, 2f);
+        var panel = panelObj.AddComponent<Image>();
+        panel.Color = new Color(0.15f, 0.15f, 0.15f, 1f);
+        panel.RaycastTarget = false;
+        panel.CornerRadius = 22f;
+
+        var labelObj = new GameObject(world, "Label", frameObj.Transform);
+        labelObj.AddComponent<RectTransform>().Stretch(8f, 2f, 8f, 2f);
+        var label = labelObj.AddComponent<Text>();
+        label.Value = messageTxt ?? "";
+        label.BestFit = true;
+        label.MinSize = 8;
+        label.MaxSize = 50;
+        label.Color = Color.White;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+
+        world.Tweens.Kill(TweenId);
+        world.Tweens.DelayedCall(showTime, static () =>
+            {
+                if (current is { IsDestroyed: false } shown)
+                    shown.World.Destroy(shown);
+            }, unscaled: true)
+            .SetId(TweenId);
+    }
+}

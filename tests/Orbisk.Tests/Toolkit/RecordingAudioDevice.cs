@@ -1,0 +1,78 @@
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform;
+
+namespace Orbisk.Tests.Toolkit;
+
+/// <summary>
+/// An audio device that keeps every voice: it plays until stopped or until the test finishes it, so
+/// overlapping and restarted plays can be told apart. Paths in <see cref="Missing"/> load, like on a real
+/// device, as a silent clip that never plays, with one log line (or as nothing, with <see cref="MissingAsNull"/>).
+/// </summary>
+internal sealed class RecordingAudioDevice : IAudioDevice
+{
+    public sealed class Voice(int id, AudioClip clip, float volume, bool loop)
+    {
+        public int Id { get; } = id;
+        public AudioClip Clip { get; } = clip;
+        public float Volume { get; set; } = volume;
+        public bool Loop { get; } = loop;
+        public bool Playing { get; set; } = true;
+    }
+
+    private readonly Dictionary<int, Voice> voices = [];
+
+    public bool IsAvailable => true;
+    public HashSet<string> Missing { get; } = new(StringComparer.Ordinal);
+    public bool MissingAsNull { get; set; }
+    public List<string> Loads { get; } = [];
+
+    /// <summary>Every voice started, in order.</summary>
+    public List<Voice> Started { get; } = [];
+
+    public IEnumerable<Voice> PlayingVoices => Started.Where(static v => v.Playing);
+
+    public AudioClip? LoadClip(string resourcePath)
+    {
+        Loads.Add(resourcePath);
+        if (Missing.Contains(resourcePath))
+        {
+            Log.Warning($"Sound \"{resourcePath}\" is missing.");
+            return MissingAsNull ? null : new AudioClip(resourcePath, 0f, null);
+        }
+        return new AudioClip(resourcePath, 0.2f, resourcePath);
+    }
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        if (clip.Handle is null)
+            return 0;
+        var v = new Voice(Started.Count + 1, clip, volume, loop);
+        voices[v.Id] = v;
+        Started.Add(v);
+        return v.Id;
+    }
+
+    public void Stop(int voice)
+    {
+        if (voices.TryGetValue(voice, out var v))
+            v.Playing = false;
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (voices.TryGetValue(voice, out var v))
+            v.Volume = volume;
+    }
+
+    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && v.Playing;
+
+    /// <summary>Lets every one-shot voice reach its end.</summary>
+    public void FinishOneShots()
+    {
+        foreach (var v in Started)
+        {
+            if (!v.Loop)
+                v.Playing = false;
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Hosting;
+using Orbisk.Engine.UI;
+using Orbisk.Toolkit;
+
+namespace Orbisk.Tests.Toolkit;
+
+public sealed class ZToastTests : IDisposable
+{
+    private readonly HeadlessHost host = new(seed: 5);
+
+    public ZToastTests() => host.Step();
+
+    public void Dispose() => host.Dispose();
+
+    private static string? Shown() => ZToast.staticObj?.GetComponentInChildren<Text>()?.Value;
+
+    [Fact]
+    public void TestANewToastReplacesTheShownOneAtOnceAndStaysAFullTwoSecondsEvenWhilePaused()
+    {
+        host.World.Clock.TimeScale = 0f;
+        ZToast.ShowToast("first");
+        var first = ZToast.staticObj!;
+        host.RunFor(1.5f);
+        Assert.Equal("first", Shown());
+
+        ZToast.ShowToast("second");
+        Assert.True(first.IsDestroyed);
+        Assert.Equal("second", Shown());
+        Assert.Single(host.World.Roots, static r => r.Name == "ZToast" && !r.IsDestroyed);
+
+        host.RunFor(1.9f);
+        Assert.Equal("second", Shown());
+        host.RunFor(0.2f);
+        Assert.Null(ZToast.staticObj);
+        Assert.DoesNotContain(host.World.Roots, static r => r.Name == "ZToast");
+    }
+
+    [Theory]
+    [InlineData("en", "Hello", "", "Hello")]
+    [InlineData("ru", "Hello", "", "Hello")]
+    [InlineData("ru", "Hello", "Привет", "Привет")]
+    [InlineData("en", "Hello", "Привет", "Hello")]
+    [InlineData("de", "Hello", "Привет", "Hello")]
+    public void TestTheRussianTextIsShownOnlyOnARussianDeviceAndOnlyWhenGiven(string language, string en, string ru, string expected)
+    {
+        host.Shell.SystemLanguage = language;
+        ZToast.Show(en, ru);
+        Assert.Equal(expected, Shown());
+    }
+
+    [Fact]
+    public void TestTheToastSitsNearTheBottomAndIgnoresThePointer()
+    {
+        ZToast.ShowToast("hint");
+        host.Step();
+        var frame = ZToast.staticObj!.Transform.GetChild(0)!.GameObject.GetComponent<RectTransform>()!.WorldRect;
+        Assert.Equal(0.15f * 1920f, frame.YMin, 1);
+        Assert.Equal(0.21f * 1920f, frame.YMax, 1);
+        Assert.Equal(0.2f * 1080f, frame.XMin, 1);
+        var graphics = new List<Graphic>();
+        ZToast.staticObj.GetComponentsInChildren(graphics);
+        Assert.All(graphics, static g => Assert.False(g.RaycastTarget));
+    }
+
+    [Fact]
+    public void TestASceneLoadRemovesTheToast()
+    {
+        host.World.Scenes.Register("Empty", static _ => { });
+        ZToast.ShowToast("bye");
+        host.World.Scenes.LoadScene("Empty");
+        host.Step();
+        Assert.Null(ZToast.staticObj);
+        // Its timer finds nothing left to remove.
+        host.RunFor(2.1f);
+        Assert.Equal(0, host.ErrorCount);
+    }
+}

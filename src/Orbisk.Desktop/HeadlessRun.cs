@@ -79,6 +79,7 @@ public static class HeadlessRun
             json.WriteNumber("ballsOnBoard", figures.BallsOnBoard);
             json.WriteNumber("maxNumber", stats.MaxNumber);
             json.WriteNumber("losses", stats.Losses);
+            json.WriteNumber("restarts", player?.Restarts ?? 0);
             json.WriteStartObject("sceneObjects");
             json.WriteNumber("peak", stats.PeakSceneObjects);
             json.WriteNumber("final", stats.SceneObjects);

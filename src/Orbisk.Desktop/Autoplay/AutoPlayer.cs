@@ -118,7 +118,7 @@ public sealed class AutoPlayer
                 }
                 if (phaseTime < thinkTime || !TryScreen(world, held!.Transform.Position, out pressAt))
                     return;
-                targetX = PickTargetX(world);
+                targetX = PickTargetX();
                 Position = pressAt;
                 Held = true;
                 Enter(Phase.Press);
@@ -181,28 +181,28 @@ public sealed class AutoPlayer
     }
 
     /// <summary>A uniformly random world x inside the range the held ball may take.</summary>
-    private float PickTargetX(World world)
+    private float PickTargetX()
     {
-        var (min, max) = AimRange(world);
+        var (min, max) = AimRange();
         return min + (float)random.NextDouble() * (max - min);
     }
 
     /// <summary>
-    /// The pad's horizontal clamp when it has one, else the current segment's left aiming limit and its
-    /// mirror image, else a default range about the middle.
+    /// The current segment's left aiming limit and its mirror image (where the pad's clamp comes from), else
+    /// the pad's clamp when it is given in world units, else a default range about the middle.
     /// </summary>
-    private static (float Min, float Max) AimRange(World world)
+    private static (float Min, float Max) AimRange()
     {
-        _ = world;
-        if (ZTouchPad.Inst is { } pad && pad.rangeClampX.LengthSquared() >= 1e-10f)
-            return (MathF.Min(pad.rangeClampX.X, pad.rangeClampX.Y), MathF.Max(pad.rangeClampX.X, pad.rangeClampX.Y));
-        if (LevelController.Inst?.levelCurrent?.leftClampXTrans is { IsDestroyed: false } left)
+        if (LevelController.Inst?.levelCurrent is { IsDestroyed: false } level && level.leftClampXTrans is { IsDestroyed: false } left)
         {
-            float centre = LevelController.Inst.levelCurrent.Transform.Position.X;
+            float centre = level.Transform.Position.X;
             float half = MathF.Abs(left.Transform.Position.X - centre);
             if (half > 0.01f)
                 return (centre - half, centre + half);
         }
+        // In local mode the clamp is in the cursor's own frame, not the world's.
+        if (ZTouchPad.Inst is { isGlobalPosition: true } pad && pad.rangeClampX.LengthSquared() >= 1e-10f)
+            return (MathF.Min(pad.rangeClampX.X, pad.rangeClampX.Y), MathF.Max(pad.rangeClampX.X, pad.rangeClampX.Y));
         return (-DefaultHalfRange, DefaultHalfRange);
     }
 

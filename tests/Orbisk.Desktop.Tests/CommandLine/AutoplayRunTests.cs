@@ -40,6 +40,12 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.True(root.GetProperty("maxNumber").GetInt32() >= 2, "no ball above the smallest number");
         Assert.True(root.GetProperty("ballsOnBoard").GetInt32() > 0, "an empty board");
         Assert.True(root.GetProperty("sceneObjects").GetProperty("peak").GetInt32() > 0);
+
+        // Drops spread over the well (uniform over its aiming range of about ±2.4), not piled at one spot or the walls.
+        var launchX = root.GetProperty("launchX");
+        Assert.True(launchX.GetProperty("min").GetDouble() < -1.5, $"no drop on the left: {launchX}");
+        Assert.True(launchX.GetProperty("max").GetDouble() > 1.5, $"no drop on the right: {launchX}");
+        Assert.InRange(launchX.GetProperty("meanAbs").GetDouble(), 0.7, 1.7);
     }
 
     [Fact]

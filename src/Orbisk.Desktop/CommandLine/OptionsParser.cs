@@ -22,7 +22,8 @@ public static class OptionsParser
           --width W            window width in pixels (default 540)
           --height H           window height in pixels (default 960)
           --seconds T          run for T seconds, then exit
-          --headless           run without a window; prints one JSON line with frames, seconds and errors
+          --headless           run without a window at full speed; prints one JSON line with frames,
+                               seconds, the game's figures and errors
           --autoplay           let the game play itself
           --seed S             seed of the game's random source
           --trace-input        log every pointer press and release

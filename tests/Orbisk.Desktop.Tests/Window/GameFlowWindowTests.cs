@@ -107,19 +107,21 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void Pairs_merging_together_are_announced_by_the_combo_banner()
+    public void Pairs_merging_together_are_announced_by_the_combo_banner_and_a_dragged_ball_drops_where_aimed()
     {
         var layout = Layout.Value;
         const int rows = 3;
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), SavedGames.PairsReadyToMerge(rows));
         string banner = Shot("combo-1-banner.png");
         string hud = Shot("combo-2-hud.png");
+        string drop = Shot("combo-3-drop.png");
 
         using (var game = GameWindow.Start(Env, data,
         [
             // Half way through its 2 s the banner has flown in and pulses in the middle.
             "--screenshot-at", $"Combo banner+1.0:{banner}",
             "--screenshot-at", $"Combo banner+2.6:{hud}",
+            "--screenshot-at", $"Pointer up+1.0:{drop}",
         ]))
         {
             string line = game.WaitForLog("Combo banner:");
@@ -128,12 +130,19 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
             game.WaitForScreenshot(banner);
             game.WaitForScreenshot(hud);
 
+            // In the default swipe aiming the held ball follows the finger's movement: dragged far to the
+            // right, it is let go against the right wall.
+            var well = layout.WellInside;
+            float y = (well.Top + well.Bottom) * 0.5f;
+            game.Drag(new(well.Left + 40, y), new(well.Right + 60, y));
+            game.WaitForScreenshot(drop);
+
             var result = game.Stop();
             output.WriteLine($"whole run: {game.Clock.Elapsed.TotalSeconds:0.0} s");
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
             Assert.DoesNotContain(" ERROR ", game.ReadLog());
         }
-        Review(banner, hud);
+        Review(banner, hud, drop);
 
         using var shown = new PngPixels(banner);
         using var gone = new PngPixels(hud);
@@ -142,10 +151,13 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"lit share of the banner's place: {during:P1} with it, {after:P1} after");
         Assert.True(during > 0.05f && during > after * 3f, $"no banner text in the middle: {during:P1} lit, {after:P1} after it");
 
-        // Each pair left one ball of the next number.
+        // Each pair left one ball of the next number; the dropped one came on top, by the right wall.
         var saved = SavedGames.ReadProgress(data);
-        Assert.Equal(rows * 4, saved.ballsCurrent.Count);
-        Assert.All(saved.ballsCurrent, static b => Assert.True(b.num % 2 == 0, $"ball {b.num} did not merge"));
+        var merged = saved.ballsCurrent.Where(static b => b.num <= SavedGames.PairsTopNumber(rows)).ToList();
+        Assert.Equal(rows * 4, merged.Count);
+        Assert.All(merged, static b => Assert.True(b.num % 2 == 0, $"ball {b.num} did not merge"));
+        var dropped = Assert.Single(saved.ballsCurrent, b => b.num > SavedGames.PairsTopNumber(rows));
+        Assert.True(dropped.posX > SavedGames.InnerHalfWidth * 0.6f, $"the dragged ball fell at x = {dropped.posX}, not by the right wall");
     }
 
     private string Shot(string name) => Path.Combine(temp, "shots", name);

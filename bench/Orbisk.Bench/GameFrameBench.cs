@@ -31,6 +31,9 @@ public class GameFrameBench
 
     private HeadlessHost host = null!;
     private AetherWorld bare = null!;
+    private Action<float> physicsStep = null!;
+    private Action dispatchContacts = null!;
+    private Action<float> interpolate = null!;
 
     [Params(100, 150)]
     public int SavedBalls { get; set; }
@@ -67,6 +70,10 @@ public class GameFrameBench
         }
         RestingBalls = balls.balls.Count(static b => b.Exists() && b.isFree.Value);
         bare = Mirror(host.World);
+        // The world drives these from its fixed-step loop; reach them the same way for the physics share of a frame.
+        physicsStep = Bind<Action<float>>(host.World.Physics, "Step");
+        dispatchContacts = Bind<Action>(host.World.Physics, "DispatchContacts");
+        interpolate = Bind<Action<float>>(host.World.Physics, "Interpolate");
         for (int i = 0; i < 600; i++)
             bare.Step(Dt);
         int awake = host.World.FindObjectsByType<Rigidbody2D>().Count(static rb => rb.IsAwake);
@@ -82,6 +89,18 @@ public class GameFrameBench
 
     [Benchmark]
     public void GameFrame() => host.Step();
+
+    /// <summary>The physics part of a game frame alone: our step (with its trigger pass), the contact dispatch and the interpolation.</summary>
+    [Benchmark]
+    public void GamePhysicsStep()
+    {
+        physicsStep(Dt);
+        dispatchContacts();
+        interpolate(0f);
+    }
+
+    private static T Bind<T>(PhysicsWorld physics, string method) where T : Delegate =>
+        (T)Delegate.CreateDelegate(typeof(T), physics, method);
 
     /// <summary>Rows of seven, every other row shifted by half a ball, from the floor of the saved level up.</summary>
     private static DataSave SavedBoard(int count)

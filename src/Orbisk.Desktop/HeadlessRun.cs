@@ -79,6 +79,12 @@ public static class HeadlessRun
             json.WriteNumber("ballsOnBoard", figures.BallsOnBoard);
             json.WriteNumber("maxNumber", stats.MaxNumber);
             json.WriteNumber("losses", stats.Losses);
+            json.WriteNumber("restarts", player?.Restarts ?? 0);
+            json.WriteStartObject("launchX");
+            WriteFinite(json, "min", stats.LaunchXMin);
+            WriteFinite(json, "max", stats.LaunchXMax);
+            WriteFinite(json, "meanAbs", stats.LaunchXMeanAbs);
+            json.WriteEndObject();
             json.WriteStartObject("sceneObjects");
             json.WriteNumber("peak", stats.PeakSceneObjects);
             json.WriteNumber("final", stats.SceneObjects);
@@ -92,5 +98,14 @@ public static class HeadlessRun
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>A figure rounded for reading, or null when there is none (no drop yet).</summary>
+    private static void WriteFinite(Utf8JsonWriter json, string name, float value)
+    {
+        if (float.IsFinite(value))
+            json.WriteNumber(name, Math.Round(value, 3));
+        else
+            json.WriteNull(name);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Rendering;
+using Orbisk.Engine.UI;
 using Orbisk.Scripts;
 using Orbisk.Scripts.Controllers;
 using Orbisk.Toolkit;
@@ -10,8 +11,9 @@ namespace Orbisk.Desktop.Autoplay;
 /// <summary>
 /// A simple player with one finger. It only decides where the pointer is and whether it is pressed, and
 /// the host feeds that to the game as it would the mouse: wait for a held ball, press on it, drag to a
-/// random x inside the well, release, wait for the next ball. It reads the game's state to know where
-/// things are but never acts on the game directly.
+/// random x inside the well, release, wait for the next ball; when the game is lost, tap the restart
+/// button once it shows. It reads the game's state to know where things are but never acts on the game
+/// directly.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -20,6 +22,9 @@ public sealed class AutoPlayer
 
     /// <summary>Give up waiting for the next ball after this long and look again (the fallback spawner's period).</summary>
     public const float WaitNextLimit = 6f;
+
+    /// <summary>How long a lost game is looked at before the restart button is tapped (it shows after 2 s).</summary>
+    public const float LostPause = 3f;
 
     private readonly Random random;
     private Phase phase = Phase.WaitBall;
@@ -39,6 +44,8 @@ public sealed class AutoPlayer
         Drag,
         Hold,
         WaitNext,
+        Lost,
+        TapRestart,
     }
 
     /// <summary>Where the finger is, in window pixels (y down).</summary>
@@ -49,6 +56,9 @@ public sealed class AutoPlayer
 
     /// <summary>Releases made so far: each one a drop attempt.</summary>
     public int Releases { get; private set; }
+
+    /// <summary>Taps on a restart button after a lost game.</summary>
+    public int Restarts { get; private set; }
 
     /// <summary>
     /// Decides the pointer for the coming frame, <paramref name="delta"/> seconds of real (unscaled) time
@@ -61,9 +71,38 @@ public sealed class AutoPlayer
         var controller = BallController.Inst;
         var held = controller?.currentBall;
         bool ballReady = controller is not null && controller.isLogicBallActive.Value && held is { IsDestroyed: false };
+        bool lost = LevelController.Inst is { } level && level.isLose.Value;
+        if (lost && phase is not (Phase.Lost or Phase.TapRestart))
+        {
+            Held = false;
+            Enter(Phase.Lost);
+        }
 
         switch (phase)
         {
+            case Phase.Lost:
+                if (!lost)
+                {
+                    Enter(Phase.WaitNext);
+                    return;
+                }
+                if (phaseTime < LostPause || !TryRestartButton(world, out var button))
+                    return;
+                Position = button;
+                Held = true;
+                Enter(Phase.TapRestart);
+                return;
+
+            case Phase.TapRestart:
+                if (phaseTime >= 0.1f)
+                {
+                    Held = false;
+                    Restarts++;
+                    // Give the scene time to reload; try again if the game is still lost then.
+                    Enter(lost ? Phase.Lost : Phase.WaitNext);
+                }
+                return;
+
             case Phase.WaitBall:
                 if (!ballReady)
                 {
@@ -79,7 +118,7 @@ public sealed class AutoPlayer
                 }
                 if (phaseTime < thinkTime || !TryScreen(world, held!.Transform.Position, out pressAt))
                     return;
-                targetX = PickTargetX(world);
+                targetX = PickTargetX();
                 Position = pressAt;
                 Held = true;
                 Enter(Phase.Press);
@@ -142,29 +181,45 @@ public sealed class AutoPlayer
     }
 
     /// <summary>A uniformly random world x inside the range the held ball may take.</summary>
-    private float PickTargetX(World world)
+    private float PickTargetX()
     {
-        var (min, max) = AimRange(world);
+        var (min, max) = AimRange();
         return min + (float)random.NextDouble() * (max - min);
     }
 
     /// <summary>
-    /// The pad's horizontal clamp when it has one, else the current segment's left aiming limit and its
-    /// mirror image, else a default range about the middle.
+    /// The current segment's left aiming limit and its mirror image (where the pad's clamp comes from), else
+    /// the pad's clamp when it is given in world units, else a default range about the middle.
     /// </summary>
-    private static (float Min, float Max) AimRange(World world)
+    private static (float Min, float Max) AimRange()
     {
-        _ = world;
-        if (ZTouchPad.Inst is { } pad && pad.rangeClampX.LengthSquared() >= 1e-10f)
-            return (MathF.Min(pad.rangeClampX.X, pad.rangeClampX.Y), MathF.Max(pad.rangeClampX.X, pad.rangeClampX.Y));
-        if (LevelController.Inst?.levelCurrent?.leftClampXTrans is { IsDestroyed: false } left)
+        if (LevelController.Inst?.levelCurrent is { IsDestroyed: false } level && level.leftClampXTrans is { IsDestroyed: false } left)
         {
-            float centre = LevelController.Inst.levelCurrent.Transform.Position.X;
+            float centre = level.Transform.Position.X;
             float half = MathF.Abs(left.Transform.Position.X - centre);
             if (half > 0.01f)
                 return (centre - half, centre + half);
         }
+        // In local mode the clamp is in the cursor's own frame, not the world's.
+        if (ZTouchPad.Inst is { isGlobalPosition: true } pad && pad.rangeClampX.LengthSquared() >= 1e-10f)
+            return (MathF.Min(pad.rangeClampX.X, pad.rangeClampX.Y), MathF.Max(pad.rangeClampX.X, pad.rangeClampX.Y));
         return (-DefaultHalfRange, DefaultHalfRange);
+    }
+
+    /// <summary>The centre of a restart button that is on screen (the lose panel's or the result window's).</summary>
+    private static bool TryRestartButton(World world, out Vector2 screen)
+    {
+        foreach (var b in world.FindObjectsByType<ZButton>())
+        {
+            if (b.actionName is not (UI.ActionRestart or ResultScreen.ActionRestart) || !b.IsActiveAndEnabled)
+                continue;
+            if (b.btn is { Interactable: false } || b.GetComponent<RectTransform>() is not { } rect)
+                continue;
+            screen = BoardViewport.Fit(world.Screen).CanvasToScreen(rect.WorldRect.Center);
+            return true;
+        }
+        screen = default;
+        return false;
     }
 
     private static bool TryScreen(World world, Vector3 worldPoint, out Vector2 screen)

@@ -17,6 +17,7 @@ public sealed class AutoplayStats : IDisposable
 {
     private readonly IDisposable subscription;
     private bool wasLost;
+    private float launchAbsSum;
 
     /// <summary>Subscribes to the process's message broker; make it after the process state was set up.</summary>
     public AutoplayStats()
@@ -32,6 +33,11 @@ public sealed class AutoplayStats : IDisposable
 
     /// <summary>The highest ball number seen on the board or reached by a merge.</summary>
     public int MaxNumber { get; private set; }
+
+    /// <summary>Smallest and largest x at which a ball was launched, and the mean distance from the middle.</summary>
+    public float LaunchXMin { get; private set; } = float.NaN;
+    public float LaunchXMax { get; private set; } = float.NaN;
+    public float LaunchXMeanAbs => Drops == 0 ? float.NaN : launchAbsSum / Drops;
 
     /// <summary>Times the game was lost.</summary>
     public int Losses { get; private set; }
@@ -86,6 +92,13 @@ public sealed class AutoplayStats : IDisposable
         {
             case ZShareData.MSG_BALL_LAUNCHED:
                 Drops++;
+                if (message.data is Ball launched && launched.Exists())
+                {
+                    float x = launched.Transform.Position.X;
+                    LaunchXMin = float.IsNaN(LaunchXMin) ? x : Math.Min(LaunchXMin, x);
+                    LaunchXMax = float.IsNaN(LaunchXMax) ? x : Math.Max(LaunchXMax, x);
+                    launchAbsSum += Math.Abs(x);
+                }
                 break;
             case ZShareData.MSG_BALL_LEVELUP:
                 Merges++;

@@ -51,14 +51,19 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
             return;
         items.AsSpan(0, itemCount).Sort(DrawItemOrder.Comparison);
 
-        int sx = (int)MathF.Floor(view.X);
-        int sy = (int)MathF.Floor(view.Y);
-        Raylib.BeginScissorMode(sx, sy, (int)MathF.Ceiling(view.X + view.Width) - sx, (int)MathF.Ceiling(view.Y + view.Height) - sy);
         Rlgl.DisableBackfaceCulling();
+        bool clipped = false;
         try
         {
             for (int i = 0; i < itemCount; i++)
             {
+                // Everything is cut at the board's edges except backdrop sprites.
+                bool clip = items[i].Renderer is not SpriteRenderer { ClipToBoard: false };
+                if (clip != clipped)
+                {
+                    SetBoardClip(clip);
+                    clipped = clip;
+                }
                 switch (items[i].Renderer)
                 {
                     case SphereRenderer s: DrawSphere(s); break;
@@ -74,11 +79,24 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
-            Raylib.EndScissorMode();
+            if (clipped)
+                Raylib.EndScissorMode();
             // Do not keep renderers alive through the buffer.
             Array.Clear(items, 0, itemCount);
             itemCount = 0;
         }
+    }
+
+    private void SetBoardClip(bool clip)
+    {
+        if (!clip)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+        int sx = (int)MathF.Floor(view.X);
+        int sy = (int)MathF.Floor(view.Y);
+        Raylib.BeginScissorMode(sx, sy, (int)MathF.Ceiling(view.X + view.Width) - sx, (int)MathF.Ceiling(view.Y + view.Height) - sy);
     }
 
     private static DiscTextures CreateTextures(TextureCache textures)
@@ -106,6 +124,10 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
         new(view.X + view.Width * 0.5f + (world.X - cameraCentre.X) * ppu, view.Y + view.Height * 0.5f - (world.Y - cameraCentre.Y) * ppu);
 
     /// <summary>Whether a box of the given half size (pixels) around a screen point touches the board.</summary>
+    private bool VisibleInWindow(Vector2 centre, float halfExtent) =>
+        centre.X + halfExtent >= 0f && centre.X - halfExtent <= context.WindowWidth &&
+        centre.Y + halfExtent >= 0f && centre.Y - halfExtent <= context.WindowHeight;
+
     private bool Visible(Vector2 centre, float halfExtent) =>
         centre.X + halfExtent >= view.X && centre.X - halfExtent <= view.X + view.Width &&
         centre.Y + halfExtent >= view.Y && centre.Y - halfExtent <= view.Y + view.Height;
@@ -187,7 +209,8 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
             return;
         Physics2D.GetDrawPose(t, out var position, out float rotationZ);
         var centre = ToScreen(position);
-        if (!Visible(centre, 0.5f * MathF.Sqrt(w * w + h * h)))
+        float reach = 0.5f * MathF.Sqrt(w * w + h * h);
+        if (sprite.ClipToBoard ? !Visible(centre, reach) : !VisibleInWindow(centre, reach))
             return;
         var tint = sprite.Color.ToRaylib();
         if (tint.A == 0)

@@ -8,13 +8,21 @@ namespace Orbisk.Scenes;
 /// <summary>
 /// The animated background behind the board: a grid of soft glows carried by the camera, so the backdrop
 /// stays in view while the camera follows the well down. The glows overlap their neighbours, so their
-/// drifting colours blend into one gradient from deep indigo to violet.
+/// drifting colours blend into one gradient from deep indigo to violet. The grid reaches past the board on
+/// every side and is not cut at its edges, so a window of another shape shows it beside the board too.
 /// </summary>
 public static class BackgroundSceneParts
 {
     public const string GlowTexture = "bg_glow";
+    /// <summary>Glows across and down the board itself.</summary>
     public const int Columns = 3;
     public const int Rows = 5;
+
+    /// <summary>Glows added on each side, for windows wider than the board (up to about 16:9).</summary>
+    public const int SideColumns = 3;
+
+    /// <summary>Glows added above and below, for windows taller than the board.</summary>
+    public const int EndRows = 2;
 
     /// <summary>Behind everything else the world draws.</summary>
     public const int SortingOrder = -1000;
@@ -47,17 +55,19 @@ public static class BackgroundSceneParts
         float cellH = 2f * halfHeight / Rows;
         // Twice a cell across: each glow reaches its neighbours' centres.
         var glowSize = new Vector2(cellW * 2.2f, cellH * 2.2f);
-        for (int row = 0; row < Rows; row++)
+        int index = 0;
+        for (int row = -EndRows; row < Rows + EndRows; row++)
         {
-            for (int col = 0; col < Columns; col++)
+            for (int col = -SideColumns; col < Columns + SideColumns; col++)
             {
-                var tile = new GameObject(world, $"Tile_{row * Columns + col}", root.Transform);
+                var tile = new GameObject(world, $"Tile_{index++}", root.Transform);
                 tile.Transform.LocalPosition = new Vector3(-halfWidth + cellW * (col + 0.5f), halfHeight - cellH * (row + 0.5f), 0f);
                 var sprite = tile.AddComponent<SpriteRenderer>();
                 sprite.Sprite = GlowTexture;
                 sprite.Size = glowSize;
                 sprite.Color = Color.Lerp(TopColor, BottomColor, row / (float)(Rows - 1));
                 sprite.SortingOrder = SortingOrder;
+                sprite.ClipToBoard = false;
                 gradient.rendererList.Add(sprite);
             }
         }

@@ -37,6 +37,8 @@ public static class ComboSceneParts
 
         var content = new GameObject(world, "Content", viewerObj.Transform);
         content.AddComponent<RectTransform>().Stretch();
+        // Closed until the first combo.
+        content.SetActive(false);
         viewer.mainObj = content;
 
         var banner = new GameObject(world, "Banner", content.Transform);

@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Orbisk.Engine.Platform;
+using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
 using Orbisk.Desktop.Tests.Window;
 
 namespace Orbisk.Desktop.Tests.CommandLine;
@@ -37,6 +40,12 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.True(root.GetProperty("maxNumber").GetInt32() >= 2, "no ball above the smallest number");
         Assert.True(root.GetProperty("ballsOnBoard").GetInt32() > 0, "an empty board");
         Assert.True(root.GetProperty("sceneObjects").GetProperty("peak").GetInt32() > 0);
+
+        // Drops spread over the well (uniform over its aiming range of about ±2.4), not piled at one spot or the walls.
+        var launchX = root.GetProperty("launchX");
+        Assert.True(launchX.GetProperty("min").GetDouble() < -1.5, $"no drop on the left: {launchX}");
+        Assert.True(launchX.GetProperty("max").GetDouble() > 1.5, $"no drop on the right: {launchX}");
+        Assert.InRange(launchX.GetProperty("meanAbs").GetDouble(), 0.7, 1.7);
     }
 
     [Fact]
@@ -72,6 +81,35 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal(0, again.RootElement.GetProperty("score").GetInt32());
         Assert.Equal(0, again.RootElement.GetProperty("ballsOnBoard").GetInt32());
         Assert.False(File.Exists(Path.Combine(xdg, "Orbisk", "preferences.json")), "a headless run wrote the player's saves");
+    }
+
+    [Fact]
+    public void A_game_lost_to_a_full_well_is_restarted_from_the_lose_panel_and_play_goes_on()
+    {
+        // A saved board piled above the lose line: the game is lost moments after it starts.
+        string data = Path.Combine(temp, "data");
+        Directory.CreateDirectory(data);
+        var saved = new DataSave { score = 777 };
+        for (int i = 0; i < 120; i++)
+        {
+            int row = i / 7, col = i % 7;
+            saved.ballsCurrent.Add(new BallData(-2.45f + col * 0.8f + row % 2 * 0.35f, -5.75f + row * 0.72f, (col * 3 + row * 7) % 28 + 1));
+        }
+        var store = new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
+        store.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(saved));
+        store.Flush();
+
+        using var json = Run(["--headless", "--autoplay", "--seed", "2", "--seconds", "60", "--data-dir", data]);
+        var root = json.RootElement;
+
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.Equal(1, root.GetProperty("losses").GetInt32());
+        Assert.Equal(1, root.GetProperty("restarts").GetInt32());
+        // A new game: level 0, a fresh score, and the player dropping balls again; the lost game's score is the record.
+        Assert.Equal(0, root.GetProperty("level").GetInt32());
+        Assert.True(root.GetProperty("drops").GetInt32() > 10, "no play after the restart");
+        Assert.True(root.GetProperty("bestScore").GetInt32() >= 777, "the lost game's score was not kept as the best");
+        Assert.True(root.GetProperty("ballsOnBoard").GetInt32() < 60, "the full board is still there");
     }
 
     private static JsonDocument Run(string[] args, IReadOnlyDictionary<string, string>? environment = null)

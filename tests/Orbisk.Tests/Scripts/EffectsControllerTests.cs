@@ -48,6 +48,7 @@ public sealed class EffectsControllerTests
         Assert.False(line.GameObject.ActiveSelf);
 
         var ball = WaitForHeldBall(host);
+        Assert.False(effects.targetTransObj!.ActiveSelf);
         host.RunFor(0.15f);
         Assert.True(line.GameObject.ActiveSelf);
         var (bottom, top) = Span(line);
@@ -116,6 +117,30 @@ public sealed class EffectsControllerTests
 
         Assert.Equal(-0.5f, Span(line).Bottom, 3);
         Assert.Equal(ball.Transform.Position.Y, Span(line).Top, 3);
+    }
+
+    [Fact]
+    public void TestAReachedTargetShowsTheSpinningMarkerUntilHalfWayThroughTheLevelChange()
+    {
+        using var host = GameScene();
+        var marker = EffectsController.Inst!.targetTransObj!;
+        var levels = LevelController.Inst!;
+        WaitForHeldBall(host);
+        var go = ZLab.SpawnObj(BallController.Inst!.ballPredab!, BallController.Inst.pathBall!.Transform);
+        var ball = go.GetComponent<Ball>()!;
+        ball.num.Value = levels.TargetNumber;
+        host.Step();
+
+        levels.DoTarget(ball);
+        Assert.True(marker.ActiveSelf);
+        Assert.Equal(new Vector3(0f, 0f, LevelController.TargetShowZ), marker.Transform.Position);
+        host.RunFor(0.2f);
+        Assert.True(marker.Transform.LocalRotationZ < -90f, "spinning");
+        // The level change starts after the target animation; half way through it the marker goes.
+        host.RunFor(levels.timeMove * 1.5f - 0.25f);
+        Assert.True(marker.ActiveSelf);
+        host.RunFor(0.1f);
+        Assert.False(marker.ActiveSelf);
     }
 
     [Theory]

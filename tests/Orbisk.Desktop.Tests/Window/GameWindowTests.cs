@@ -1,0 +1,236 @@
+using System.Diagnostics;
+using System.Numerics;
+using Orbisk.Engine.Platform;
+using Orbisk.Scripts;
+using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
+using Xunit.Abstractions;
+
+namespace Orbisk.Desktop.Tests.Window;
+
+/// <summary>
+/// The game itself in the real window: balls drawn in their colours where the game has them, and a ball
+/// aimed and dropped with the real mouse. Positions come from the progress record the game saves when it
+/// closes, right after the frame the picture shows.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
+{
+    /// <summary>Top of the level-0 floor, where resting balls stand.</summary>
+    private const float FloorTop = -6.2f;
+
+    /// <summary>Height of the aiming line of level 0, where the held ball waits.</summary>
+    private const float AimY = 5.2f;
+
+    private const float SolidRadius = 0.35f;
+
+    private readonly string temp = Directory.CreateTempSubdirectory("orbisk-game-window-").FullName;
+
+    private static WindowEnvironment Env
+    {
+        get
+        {
+            var env = WindowEnvironment.Instance;
+            Assert.True(env.Unavailable is null, env.Unavailable);
+            return env;
+        }
+    }
+
+    [WindowFact]
+    public void Saved_balls_of_several_numbers_are_drawn_in_their_colours_where_they_stand()
+    {
+        string data = Path.Combine(temp, "data");
+        (float X, int Num)[] board = [(-2.35f, 1), (-1.2f, 5), (0.25f, 9), (1.95f, 12)];
+        var saved = new DataSave();
+        foreach (var (x, num) in board)
+            saved.ballsCurrent.Add(new BallData(x, FloorTop + Radius(num) + 0.05f, num));
+        WriteProgress(data, saved);
+
+        string shot = Path.Combine(temp, "board.png");
+        var result = DesktopProgram.Run(["--frames", "120", "--screenshot", shot, "--data-dir", data], Env.ProcessEnvironment);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+
+        Keep(shot);
+        var balls = ReadProgress(data).ballsCurrent;
+        Assert.Equal(board.Select(static b => b.Num), balls.Select(static b => b.num));
+        using var picture = new BoardPicture(shot);
+        var hues = board.Select(static b => BoardPicture.HueOf(Ball.GetColorNumber(b.Num))).ToArray();
+        for (int i = 0; i < balls.Count; i++)
+        {
+            var ball = balls[i];
+            // Resting on the floor, a little off the saved spot at most.
+            Assert.InRange(ball.posX, board[i].X - 0.3f, board[i].X + 0.3f);
+            Assert.InRange(ball.posY, FloorTop, FloorTop + 2f * Radius(ball.num));
+
+            var centre = picture.ToScreen(new Vector2(ball.posX, ball.posY));
+            var (hue, coverage) = picture.DiscHue(centre, Radius(ball.num) * picture.PixelsPerUnit);
+            output.WriteLine($"ball {ball.num} at ({ball.posX:0.00}, {ball.posY:0.00}) -> px ({centre.X:0}, {centre.Y:0}): hue {hue:0} (expected {hues[i]:0}), coverage {coverage:P0}");
+            Assert.True(coverage > 0.5f, $"ball {ball.num}: its disc is not there ({coverage:P0} coloured)");
+            Assert.True(BoardPicture.HueDistance(hue, hues[i]) < 8f, $"ball {ball.num}: hue {hue:0}, expected {hues[i]:0}");
+            for (int j = 0; j < hues.Length; j++)
+            {
+                if (j != i)
+                    Assert.True(BoardPicture.HueDistance(hue, hues[j]) > BoardPicture.HueDistance(hue, hues[i]), $"ball {ball.num} looks like ball {board[j].Num}");
+            }
+        }
+
+        // Between the balls the well is dark, not a ball's colour.
+        var gap = picture.ToScreen(new Vector2(-1.2f, 0f));
+        Assert.True(picture.DiscHue(gap, 0.3f * picture.PixelsPerUnit).Coverage < 0.05f, "colour in the empty middle of the well");
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void A_real_press_drag_and_release_drops_the_held_ball_and_the_next_one_comes()
+    {
+        string data = Path.Combine(temp, "data");
+        string logPath = Path.Combine(data, "orbisk.log");
+        string shot = Path.Combine(temp, "dropped.png");
+        const float targetX = -1.5f;
+        var clock = Stopwatch.StartNew();
+        using var game = DesktopProgram.Running.Start(DesktopProgram.StartInfo(
+            ["--frames", "720", "--screenshot", shot, "--data-dir", data, "--trace-input"], Env.ProcessEnvironment));
+
+        string window = Xdotool("search", "--sync", "--name", "^Orbisk$").Split('\n')[0].Trim();
+        WaitForLog(logPath, "Orbisk started", game);
+        // The first ball is held at the aiming line a second after the start.
+        Thread.Sleep(1800);
+        Assert.False(game.Process.HasExited, "the run ended before the mouse could play");
+
+        var press = BoardPicture.ToScreen(new Vector2(0f, AimY), 540, 960);
+        var release = BoardPicture.ToScreen(new Vector2(targetX, AimY), 540, 960);
+        Xdotool("mousemove", "--window", window, Px(press.X), Px(press.Y), "mousedown", "1");
+        WaitForLog(logPath, $"Pointer down at ({Px(press.X)}, {Px(press.Y)})", game);
+        for (int step = 1; step <= 6; step++)
+        {
+            float x = press.X + (release.X - press.X) * step / 6f;
+            Xdotool("mousemove", "--window", window, Px(x), Px(press.Y));
+            Thread.Sleep(40);
+        }
+        Xdotool("mouseup", "1");
+        WaitForLog(logPath, $"Pointer up at ({Px(release.X)}, {Px(release.Y)})", game);
+        output.WriteLine($"press, drag and release done {clock.Elapsed.TotalSeconds:0.00} s after the start");
+
+        var result = game.WaitForExit(TimeSpan.FromSeconds(60));
+        output.WriteLine($"run ended after {clock.Elapsed.TotalSeconds:0.00} s");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+        Keep(shot);
+
+        // The dropped ball is the one free ball of the board, saved at the close, fallen to the floor below
+        // the release point.
+        var dropped = Assert.Single(ReadProgress(data).ballsCurrent);
+        Assert.InRange(dropped.posX, targetX - 0.4f, targetX + 0.4f);
+        Assert.InRange(dropped.posY, FloorTop, FloorTop + 2f * Radius(dropped.num));
+
+        using var picture = new BoardPicture(shot);
+        var droppedAt = picture.ToScreen(new Vector2(dropped.posX, dropped.posY));
+        var (hue, coverage) = picture.DiscHue(droppedAt, Radius(dropped.num) * picture.PixelsPerUnit);
+        float expected = BoardPicture.HueOf(Ball.GetColorNumber(dropped.num));
+        output.WriteLine($"dropped ball {dropped.num} at ({dropped.posX:0.00}, {dropped.posY:0.00}): hue {hue:0} (expected {expected:0}), coverage {coverage:P0}");
+        Assert.True(coverage > 0.5f && BoardPicture.HueDistance(hue, expected) < 8f, $"the dropped ball is not drawn where it lies: hue {hue:0}, coverage {coverage:P0}");
+
+        // The next ball waits at the cursor, which stayed where the finger let go; the first ball's spot in
+        // the middle is empty.
+        var next = picture.DiscHue(picture.ToScreen(new Vector2(targetX, AimY)), SolidRadius * picture.PixelsPerUnit);
+        output.WriteLine($"next ball at the release point: hue {next.Hue:0}, coverage {next.Coverage:P0}");
+        Assert.True(next.Coverage > 0.5f, "no new ball at the release point");
+        var start = picture.DiscHue(picture.ToScreen(new Vector2(0f, AimY)), 0.2f * picture.PixelsPerUnit);
+        Assert.True(start.Coverage < 0.05f, "a ball is still at the first ball's spot");
+    }
+
+    [WindowFact]
+    public void Autoplay_plays_in_the_window_through_the_pointer()
+    {
+        string data = Path.Combine(temp, "data");
+        var result = DesktopProgram.Run(["--autoplay", "--seed", "3", "--frames", "480", "--data-dir", data, "--trace-input"], Env.ProcessEnvironment);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+
+        string log = ReadShared(Path.Combine(data, "orbisk.log"));
+        Assert.Contains("Autoplay: the game plays itself", log);
+        Assert.Contains("Pointer up at", log);
+        Assert.DoesNotContain(" ERROR ", log);
+        // Dropped balls are free balls: the board saved at the close has them.
+        Assert.NotEmpty(ReadProgress(data).ballsCurrent);
+    }
+
+    /// <summary>Copies a picture into the folder named by ORBISK_KEEP_SHOTS, when set, for a person to look at.</summary>
+    private void Keep(string shot)
+    {
+        string? folder = Environment.GetEnvironmentVariable("ORBISK_KEEP_SHOTS");
+        if (string.IsNullOrEmpty(folder) || !File.Exists(shot))
+            return;
+        Directory.CreateDirectory(folder);
+        string kept = Path.Combine(folder, Path.GetFileName(shot));
+        File.Copy(shot, kept, overwrite: true);
+        output.WriteLine($"picture kept at {kept}");
+    }
+
+    private static float Radius(int num) => SolidRadius * Ball.GetScaleNumber(num, 0);
+
+    private static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static void WriteProgress(string data, DataSave record)
+    {
+        Directory.CreateDirectory(data);
+        var store = new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
+        store.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(record));
+        store.Flush();
+    }
+
+    private static DataSave ReadProgress(string data)
+    {
+        var store = new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
+        Assert.True(RecordSerializer.TryDeserialize<DataSave>(store.GetString(ZPreferences.KEY_PROGRESS), out var ds), "no readable progress record");
+        return ds;
+    }
+
+    private void WaitForLog(string logPath, string text, DesktopProgram.Running game)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            if (File.Exists(logPath) && ReadShared(logPath).Contains(text, StringComparison.Ordinal))
+                return;
+            if (game.Process.HasExited)
+                break;
+            Thread.Sleep(20);
+        }
+        string log = File.Exists(logPath) ? ReadShared(logPath) : "(no log file)";
+        Assert.Fail($"The log never showed \"{text}\".\nlog:\n{log}\nstderr:\n{game.StandardError}");
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in args)
+            info.ArgumentList.Add(arg);
+        info.Environment["DISPLAY"] = Env.Display;
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
+        {
+            process.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish");
+        }
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {stderr.Result}");
+        return stdout.Result;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

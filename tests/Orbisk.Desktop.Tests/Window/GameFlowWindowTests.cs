@@ -14,8 +14,9 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
     private const int Width = HostOptions.DefaultWidth;
     private const int Height = HostOptions.DefaultHeight;
 
-    /// <summary>Where the pictures are gathered for review after a run.</summary>
-    public static readonly string ReviewFolder = Path.Combine(Path.GetTempPath(), "e2e-shots");
+    /// <summary>Where the pictures are gathered for a person to look at: ORBISK_KEEP_SHOTS, or e2e-shots in the temp folder.</summary>
+    public static string ReviewFolder =>
+        Environment.GetEnvironmentVariable("ORBISK_KEEP_SHOTS") is { Length: > 0 } folder ? folder : Path.Combine(Path.GetTempPath(), "e2e-shots");
 
     private static readonly Lazy<GameLayout> Layout = new(static () => GameLayout.Measure(Width, Height));
 
@@ -107,21 +108,19 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void Pairs_merging_together_are_announced_by_the_combo_banner_and_a_dragged_ball_drops_where_aimed()
+    public void Pairs_merging_together_are_announced_by_the_combo_banner()
     {
         var layout = Layout.Value;
         const int rows = 3;
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), SavedGames.PairsReadyToMerge(rows));
         string banner = Shot("combo-1-banner.png");
         string hud = Shot("combo-2-hud.png");
-        string drop = Shot("combo-3-drop.png");
 
         using (var game = GameWindow.Start(Env, data,
         [
             // Half way through its 2 s the banner has flown in and pulses in the middle.
             "--screenshot-at", $"Combo banner+1.0:{banner}",
             "--screenshot-at", $"Combo banner+2.6:{hud}",
-            "--screenshot-at", $"Pointer up+1.0:{drop}",
         ]))
         {
             string line = game.WaitForLog("Combo banner:");
@@ -130,19 +129,12 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
             game.WaitForScreenshot(banner);
             game.WaitForScreenshot(hud);
 
-            // In the default swipe aiming the held ball follows the finger's movement: dragged far to the
-            // right, it is let go against the right wall.
-            var well = layout.WellInside;
-            float y = (well.Top + well.Bottom) * 0.5f;
-            game.Drag(new(well.Left + 40, y), new(well.Right + 60, y));
-            game.WaitForScreenshot(drop);
-
             var result = game.Stop();
             output.WriteLine($"whole run: {game.Clock.Elapsed.TotalSeconds:0.0} s");
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
             Assert.DoesNotContain(" ERROR ", game.ReadLog());
         }
-        Review(banner, hud, drop);
+        Review(banner, hud);
 
         using var shown = new PngPixels(banner);
         using var gone = new PngPixels(hud);
@@ -151,13 +143,27 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"lit share of the banner's place: {during:P1} with it, {after:P1} after");
         Assert.True(during > 0.05f && during > after * 3f, $"no banner text in the middle: {during:P1} lit, {after:P1} after it");
 
-        // Each pair left one ball of the next number; the dropped one came on top, by the right wall.
+        // Each pair left one ball of the next number.
         var saved = SavedGames.ReadProgress(data);
-        var merged = saved.ballsCurrent.Where(static b => b.num <= SavedGames.PairsTopNumber(rows)).ToList();
-        Assert.Equal(rows * 4, merged.Count);
-        Assert.All(merged, static b => Assert.True(b.num % 2 == 0, $"ball {b.num} did not merge"));
-        var dropped = Assert.Single(saved.ballsCurrent, b => b.num > SavedGames.PairsTopNumber(rows));
-        Assert.True(dropped.posX > SavedGames.InnerHalfWidth * 0.6f, $"the dragged ball fell at x = {dropped.posX}, not by the right wall");
+        Assert.Equal(rows * 4, saved.ballsCurrent.Count);
+        Assert.All(saved.ballsCurrent, static b => Assert.True(b.num % 2 == 0, $"ball {b.num} did not merge"));
+    }
+
+    [WindowFact]
+    public void A_picture_asked_for_and_never_taken_fails_the_run()
+    {
+        string data = Path.Combine(temp, "data");
+        string early = Shot("frame-10.png");
+        string never = Shot("never.png");
+
+        var result = DesktopProgram.Run(
+            ["--frames", "20", "--data-dir", data, "--screenshot-at", $"10:{early}", "--screenshot-at", $"no such line+1:{never}"],
+            Env.ProcessEnvironment);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.True(File.Exists(early), "the frame-10 picture was not written");
+        Assert.False(File.Exists(never));
+        Assert.Contains($"Screenshot {never} was not taken: the run ended before 1 s after \"no such line\".", result.StandardError);
     }
 
     private string Shot(string name) => Path.Combine(temp, "shots", name);

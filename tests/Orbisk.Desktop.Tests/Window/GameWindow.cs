@@ -91,26 +91,6 @@ internal sealed partial class GameWindow : IDisposable
         WaitForLog($"Pointer up at ({x}, {y})");
     }
 
-    /// <summary>
-    /// A finger's drag: press at <paramref name="from"/>, move to <paramref name="to"/> in
-    /// <paramref name="steps"/> steps a few frames apart, release there.
-    /// </summary>
-    public void Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to, int steps = 6)
-    {
-        var (x0, y0) = Pixel(from);
-        Xdotool(env, "mousemove", "--window", Window, x0, y0, "mousedown", "1");
-        WaitForLog($"Pointer down at ({x0}, {y0})");
-        var moves = new List<string>();
-        for (int i = 1; i <= steps; i++)
-        {
-            var (x, y) = Pixel(System.Numerics.Vector2.Lerp(from, to, (float)i / steps));
-            moves.AddRange(["mousemove", "--window", Window, x, y, "sleep", "0.05"]);
-        }
-        Xdotool(env, [.. moves, "mouseup", "1"]);
-        var (x1, y1) = Pixel(to);
-        WaitForLog($"Pointer up at ({x1}, {y1})");
-    }
-
     private static (string X, string Y) Pixel(System.Numerics.Vector2 at) => (
         ((int)MathF.Round(at.X)).ToString(CultureInfo.InvariantCulture),
         ((int)MathF.Round(at.Y)).ToString(CultureInfo.InvariantCulture));

@@ -15,8 +15,6 @@ internal static class SavedGames
     public const int Level = 30;
     public const float Spacing = 0.72f;
 
-    public const float InnerHalfWidth = LevelSegmentTemplate.InnerHalfWidth;
-
     private static float FloorTop => Level * -LevelSegmentTemplate.Height + LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness * 0.5f;
 
     private static float Left => -LevelSegmentTemplate.InnerHalfWidth + Spacing * 0.5f + 0.01f;
@@ -64,9 +62,6 @@ internal static class SavedGames
         }
         return ds;
     }
-
-    /// <summary>The largest number a board of <see cref="PairsReadyToMerge"/> holds once its pairs merged.</summary>
-    public static int PairsTopNumber(int rows) => rows * PerRow;
 
     /// <summary>A data folder whose preference file holds <paramref name="progress"/> and an accepted policy.</summary>
     public static string WriteDataFolder(string folder, DataSave progress)

@@ -44,7 +44,8 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
 
         using (var game = GameWindow.Start(Env, data,
         [
-            "--screenshot-at", $"Saved game resumed+0.3:{start}",
+            // Counted in frames: the first ones after the window opens may not show the board yet.
+            "--screenshot-at", $"30:{start}",
             // The panel is still while the player reads it.
             "--screenshot-at", $"Lose panel shown+0.5:{panel}",
             // The cover closes over 0.75 s from the edges in: half way, the edges are shut and the middle is not.
@@ -76,7 +77,11 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
         Review(start, panel, fade, fresh);
 
         using (var full = new PngPixels(start))
-            Assert.True(full.Share(layout.WellInside, PngPixels.IsBallColoured) > 0.3f, "the saved pile is not in the well");
+        {
+            float share = full.Share(layout.WellInside, PngPixels.IsBallColoured);
+            output.WriteLine($"ball-coloured share of the well at the start: {share:P0}");
+            Assert.True(share > 0.3f, $"the saved pile is not in the well: {share:P0} ball-coloured");
+        }
 
         using (var lose = new PngPixels(panel))
         {

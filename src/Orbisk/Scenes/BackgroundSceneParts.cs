@@ -28,8 +28,11 @@ public static class BackgroundSceneParts
     public const int SortingOrder = -1000;
 
     // The drift's range: blue-indigo to violet, dark enough that the balls stay the colour on screen.
-    public static readonly Color RangeIn = Color.HsvToRgb(0.68f, 0.55f, 0.20f) with { A = 0.55f };
-    public static readonly Color RangeTo = Color.HsvToRgb(0.80f, 0.80f, 0.42f) with { A = 0.95f };
+    public static readonly Color RangeIn = Color.HsvToRgb(0.68f, 0.55f, 0.22f) with { A = 0.55f };
+    public static readonly Color RangeTo = Color.HsvToRgb(0.80f, 0.80f, 0.50f) with { A = 0.95f };
+
+    // Over the glows: keeps the flashes of bright ball colours from washing the backdrop out.
+    private static readonly Color VeilColor = Color.FromHex("#120A26") with { A = 0.3f };
 
     // The first frame already shows the gradient: indigo at the top to violet at the bottom.
     private static readonly Color TopColor = Color.HsvToRgb(0.70f, 0.65f, 0.26f) with { A = 0.8f };
@@ -71,6 +74,12 @@ public static class BackgroundSceneParts
                 gradient.rendererList.Add(sprite);
             }
         }
+
+        var veil = new GameObject(world, "Veil", root.Transform).AddComponent<SpriteRenderer>();
+        veil.Size = new Vector2(cellW * (Columns + 2 * SideColumns + 2), cellH * (Rows + 2 * EndRows + 2));
+        veil.Color = VeilColor;
+        veil.SortingOrder = SortingOrder + 1;
+        veil.ClipToBoard = false;
         return gradient;
     }
 }

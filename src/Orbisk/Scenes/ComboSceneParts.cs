@@ -12,7 +12,8 @@ namespace Orbisk.Scenes;
 public static class ComboSceneParts
 {
     public const string CanvasName = "ComboCanvas";
-    public const int CanvasSortingOrder = 5;
+    /// <summary>Below the fade cover (5), so a banner never shows through a scene change.</summary>
+    public const int CanvasSortingOrder = 4;
 
     /// <summary>Small enough that the text, grown to 1.5 on its way out, still fits the board's width.</summary>
     public const float TextSize = 110f;

@@ -211,8 +211,10 @@ public sealed class EffectsControllerTests
         host.RunFor(0.1f);
         float angle = marker.Transform.LocalRotationZ;
 
-        // The second spin starts where the first one stands and runs its own 5 s.
+        // The second spin replaces the first, starts where it stands and runs its own 5 s.
+        int running = Tweens.ActiveCount;
         effects.ShowTargetParticleAndPos(new Vector3(1f, 2f, 0f));
+        Assert.Equal(running, Tweens.ActiveCount);
         Assert.Equal(angle, marker.Transform.LocalRotationZ, 3);
         host.Step();
         Assert.True(marker.Transform.LocalRotationZ < angle);

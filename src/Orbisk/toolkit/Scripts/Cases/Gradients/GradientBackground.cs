@@ -31,6 +31,7 @@ public sealed class GradientBackground : Component
     public float stepTime = 1f;
 
     private readonly List<string> tileIds = [];
+    private readonly List<(SpriteRenderer? Tile, Func<Color> Get, Action<Color> Set)> tileColors = [];
     private RoutineHandle? routine;
 
     protected override void OnEnable() => StartGradient();
@@ -132,10 +133,22 @@ public sealed class GradientBackground : Component
         var tile = rendererList[index];
         if (tile is null || tile.IsDestroyed)
             return;
-        Tweens.To(() => tile.Color, c => tile.Color = c, to, duration)
+        var access = ColorOf(index, tile);
+        Tweens.To(access.Get, access.Set, to, duration)
             .SetEase(Ease.Linear)
             .SetId(id)
             .SetTarget(tile);
+    }
+
+    // One getter and setter per tile, made once, so the drift does not build delegates every step.
+    private (SpriteRenderer? Tile, Func<Color> Get, Action<Color> Set) ColorOf(int index, SpriteRenderer tile)
+    {
+        while (tileColors.Count <= index)
+            tileColors.Add((null, null!, null!));
+        var access = tileColors[index];
+        if (!ReferenceEquals(access.Tile, tile))
+            tileColors[index] = access = (tile, () => tile.Color, c => tile.Color = c);
+        return access;
     }
 
     protected override void OnDestroy() => ZInstance<GradientBackground>.Forget(this);

@@ -44,13 +44,14 @@ public sealed class ProgressManager : Component
         var subscriptions = new CompositeDisposable();
         initSubscriptions = subscriptions;
 
+        bool hadRecord = Preferences.HasKey(dataName);
         ds = LoadProgress();
         if (!ds.isContinueGame)
         {
             SetNewGame();
             Log.Info("New game: score 0, level 0, empty board.");
         }
-        else
+        else if (hadRecord)
         {
             Log.Info($"Saved game resumed: score {ds.score}, level {ds.level}, {ds.ballsCurrent.Count} balls.");
         }

@@ -18,7 +18,17 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
     public static string ReviewFolder =>
         Environment.GetEnvironmentVariable("ORBISK_KEEP_SHOTS") is { Length: > 0 } folder ? folder : Path.Combine(Path.GetTempPath(), "e2e-shots");
 
-    private static readonly Lazy<GameLayout> Layout = new(static () => GameLayout.Measure(Width, Height));
+    private static readonly Dictionary<string, GameLayout> Layouts = [];
+
+    private static GameLayout Layout(string language)
+    {
+        lock (Layouts)
+        {
+            if (!Layouts.TryGetValue(language, out var layout))
+                Layouts[language] = layout = GameLayout.Measure(Width, Height, language);
+            return layout;
+        }
+    }
 
     private readonly string temp = Directory.CreateTempSubdirectory("orbisk-game-window-").FullName;
 
@@ -32,17 +42,19 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    [WindowFact(needsXdotool: true)]
-    public void A_full_well_is_lost_and_the_restart_button_fades_into_a_new_game()
+    [WindowTheory(needsXdotool: true)]
+    [InlineData("en")]
+    [InlineData("ru")]
+    public void A_full_well_is_lost_and_the_restart_button_fades_into_a_new_game(string language)
     {
-        var layout = Layout.Value;
+        var layout = Layout(language);
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), SavedGames.PiledIntoTheLoseZone(score: 4321, bestScore: 5000));
-        string start = Shot("lose-1-full-well.png");
-        string panel = Shot("lose-2-panel.png");
-        string fade = Shot("lose-3-fade.png");
-        string fresh = Shot("lose-4-new-game.png");
+        string start = Shot($"lose-1-full-well-{language}.png");
+        string panel = Shot($"lose-2-panel-{language}.png");
+        string fade = Shot($"lose-3-fade-{language}.png");
+        string fresh = Shot($"lose-4-new-game-{language}.png");
 
-        using (var game = GameWindow.Start(Env, data,
+        using (var game = GameWindow.Start(Env, data, language,
         [
             // Counted in frames: the first ones after the window opens may not show the board yet.
             "--screenshot-at", $"30:{start}",
@@ -115,13 +127,13 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
     [WindowFact(needsXdotool: true)]
     public void Pairs_merging_together_are_announced_by_the_combo_banner()
     {
-        var layout = Layout.Value;
+        var layout = Layout("en");
         const int rows = 3;
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), SavedGames.PairsReadyToMerge(rows));
         string banner = Shot("combo-1-banner.png");
         string hud = Shot("combo-2-hud.png");
 
-        using (var game = GameWindow.Start(Env, data,
+        using (var game = GameWindow.Start(Env, data, "en",
         [
             // Half way through its 2 s the banner has flown in and pulses in the middle.
             "--screenshot-at", $"Combo banner+1.0:{banner}",

@@ -20,10 +20,10 @@ internal sealed record GameLayout(
     ScreenRect WellInside,
     ScreenRect BannerText)
 {
-    public static GameLayout Measure(int width, int height)
+    public static GameLayout Measure(int width, int height, string language)
     {
         using var host = new HeadlessHost(width: width, height: height);
-        host.Shell.SystemLanguage = "en";
+        host.Shell.SystemLanguage = language;
         GameBootstrap.Register(host.World);
         host.LoadScene(GameBootstrap.FirstScene);
         host.Step();
@@ -34,8 +34,8 @@ internal sealed record GameLayout(
         panel.GetComponentsInChildren(buttons, includeInactive: true);
         var restart = buttons.Single(static b => b.actionName == UI.ActionRestart);
         var rect = restart.GetComponent<RectTransform>()!.WorldRect;
-        // Left of the label, clear of the rounded end: only the button's face shows there.
-        var sample = new Vector2(rect.X + rect.Width * 0.1f + rect.Height * 0.5f, rect.Center.Y);
+        // Under the label, above the darker bottom edge: only the button's face shows there, in any language.
+        var sample = new Vector2(rect.Center.X, rect.Center.Y - rect.Height * 0.3f);
         var images = new List<Image>();
         restart.GameObject.GetComponentsInChildren(images, includeInactive: true);
         var face = images.Last(i => i.RectTransform.WorldRect.Contains(sample)).Color;

@@ -29,9 +29,9 @@ internal sealed partial class GameWindow : IDisposable
     public string LogPath => Path.Combine(DataFolder, "orbisk.log");
     public Stopwatch Clock { get; } = Stopwatch.StartNew();
 
-    public static GameWindow Start(WindowEnvironment env, string dataFolder, IEnumerable<string> extraArgs)
+    public static GameWindow Start(WindowEnvironment env, string dataFolder, string language, IEnumerable<string> extraArgs)
     {
-        string[] args = ["--data-dir", dataFolder, "--lang", "en", "--trace-input", "--no-shake", "--seconds", "120", .. extraArgs];
+        string[] args = ["--data-dir", dataFolder, "--lang", language, "--trace-input", "--no-shake", "--seconds", "120", .. extraArgs];
         var game = DesktopProgram.Running.Start(DesktopProgram.StartInfo(args, env.ProcessEnvironment));
         try
         {

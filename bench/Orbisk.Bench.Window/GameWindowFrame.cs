@@ -36,6 +36,7 @@ public sealed class GameWindowFrame : IDisposable
     private readonly string dataFolder;
     private string? screenshotPath;
     private bool drawing;
+    private long[]? passBytes;
 
     private GameWindowFrame(int savedBalls)
     {
@@ -132,8 +133,46 @@ public sealed class GameWindowFrame : IDisposable
         Raylib.BeginDrawing();
         drawing = true;
         Raylib.ClearBackground(Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : FallbackBackground);
-        foreach (var pass in passes)
-            pass.Draw(world, context);
+        if (passBytes is null)
+        {
+            foreach (var pass in passes)
+                pass.Draw(world, context);
+            return;
+        }
+        for (int i = 0; i < passes.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            passes[i].Draw(world, context);
+            passBytes[i] += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    /// <summary>
+    /// Managed bytes allocated per frame over <paramref name="frames"/> frames: the whole frame, the world's
+    /// frame without drawing, each draw pass, and presenting (with the audio update).
+    /// </summary>
+    public FrameAllocations MeasureAllocations(int frames)
+    {
+        passBytes = new long[passes.Length];
+        long total = 0, present = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            world.RunFrame(FrameDelta, FrameDelta, render);
+            long presentStart = GC.GetAllocatedBytesForCurrentThread();
+            if (drawing)
+            {
+                drawing = false;
+                Raylib.EndDrawing();
+            }
+            audio.Update();
+            long end = GC.GetAllocatedBytesForCurrentThread();
+            present += end - presentStart;
+            total += end - start;
+        }
+        var perPass = passBytes.Select(b => (double)b / frames).ToArray();
+        passBytes = null;
+        return new FrameAllocations(total / (double)frames, (total - present - perPass.Sum() * frames) / frames, perPass, present / (double)frames);
     }
 
     public void Dispose()

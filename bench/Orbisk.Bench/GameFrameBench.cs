@@ -19,7 +19,8 @@ namespace Orbisk.Bench;
 /// itself, then left to settle. The saved level is high so every number on the board draws at the
 /// smallest size and neighbouring numbers differ: the pile stays as it is instead of merging away.
 /// 100 balls rest below the lose line and the game plays on (held ball, board routine, zone sampling);
-/// of 150 the game clears those above the field and the rest fill the well to the top: a lost game.
+/// 126 (eighteen rows, the top one just under the roof) fill the well to the top: a lost game. More do not
+/// fit: rows above the roof roll off it outside the walls.
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBench
@@ -35,7 +36,7 @@ public class GameFrameBench
     private Action dispatchContacts = null!;
     private Action<float> interpolate = null!;
 
-    [Params(100, 150)]
+    [Params(100, 126)]
     public int SavedBalls { get; set; }
 
     /// <summary>

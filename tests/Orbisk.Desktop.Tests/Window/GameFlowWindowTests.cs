@@ -1,4 +1,5 @@
 using Orbisk.Desktop.CommandLine;
+using Orbisk.Scenes;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Window;
@@ -50,14 +51,17 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
         var layout = Layout(language);
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), SavedGames.PiledIntoTheLoseZone(score: 4321, bestScore: 5000));
         string start = Shot($"lose-1-full-well-{language}.png");
-        string panel = Shot($"lose-2-panel-{language}.png");
-        string fade = Shot($"lose-3-fade-{language}.png");
-        string fresh = Shot($"lose-4-new-game-{language}.png");
+        string lost = Shot($"lose-2-lost-{language}.png");
+        string panel = Shot($"lose-3-panel-{language}.png");
+        string fade = Shot($"lose-4-fade-{language}.png");
+        string fresh = Shot($"lose-5-new-game-{language}.png");
 
         using (var game = GameWindow.Start(Env, data, language,
         [
             // Counted in frames: the first ones after the window opens may not show the board yet.
             "--screenshot-at", $"30:{start}",
+            // Between the lose and its panel the player sees the full well and the lose line's warning.
+            "--screenshot-at", $"Game lost+1.0:{lost}",
             // The panel is still while the player reads it.
             "--screenshot-at", $"Lose panel shown+0.5:{panel}",
             // The cover closes over 0.75 s from the edges in: half way, the edges are shut and the middle is not.
@@ -69,6 +73,7 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
             game.WaitForLog("Saved game resumed: score 4321, level 30");
             game.WaitForLog("Game lost: the well is full.");
             game.WaitForLog("Lose panel shown: score 4321, best 5000.");
+            game.WaitForScreenshot(lost);
             game.WaitForScreenshot(panel);
             output.WriteLine($"lose panel after {game.Clock.Elapsed.TotalSeconds:0.0} s");
 
@@ -86,13 +91,23 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
                 "Game lost", "Lose panel shown", "Pointer up", "Restart: fading", "New game", "Orbisk closed");
             Assert.DoesNotContain(" ERROR ", game.ReadLog());
         }
-        Review(start, panel, fade, fresh);
+        Review(start, lost, panel, fade, fresh);
 
         using (var full = new PngPixels(start))
         {
             float share = full.Share(layout.WellInside, PngPixels.IsBallColoured);
             output.WriteLine($"ball-coloured share of the well at the start: {share:P0}");
             Assert.True(share > 0.3f, $"the saved pile is not in the well: {share:P0} ball-coloured");
+        }
+
+        using (var full = new PngPixels(lost))
+        {
+            // The pile reached the line: it blinks between its warning colours, in front of the balls.
+            var warn = PngPixels.ToPixel(LevelSceneParts.LineColors[1]);
+            var red = PngPixels.ToPixel(LevelSceneParts.LineColors[2]);
+            float share = full.Share(layout.LoseLine, c => PngPixels.IsBetween(c, warn, red, 30));
+            output.WriteLine($"lose line in its warning colours: {share:P0} of its length");
+            Assert.True(share > 0.8f, $"the lose line does not show its warning across the pile: {share:P0}");
         }
 
         using (var lose = new PngPixels(panel))

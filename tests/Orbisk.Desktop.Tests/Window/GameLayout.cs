@@ -18,6 +18,7 @@ internal sealed record GameLayout(
     Vector2 RestartFaceSample,
     Color RestartFace,
     ScreenRect WellInside,
+    ScreenRect LoseLine,
     ScreenRect BannerText)
 {
     public static GameLayout Measure(int width, int height, string language)
@@ -46,6 +47,9 @@ internal sealed record GameLayout(
         var a = camera.WorldToScreen(new Vector3(-LevelSegmentTemplate.InnerHalfWidth + 0.1f, LevelSegmentTemplate.LoseLineY - 0.3f, 0f), viewport);
         var b = camera.WorldToScreen(new Vector3(LevelSegmentTemplate.InnerHalfWidth - 0.1f, floor, 0f), viewport);
 
+        var left = camera.WorldToScreen(new Vector3(-LevelSegmentTemplate.InnerHalfWidth + 0.2f, LevelSegmentTemplate.LoseLineY, 0f), viewport);
+        var right = camera.WorldToScreen(new Vector3(LevelSegmentTemplate.InnerHalfWidth - 0.2f, LevelSegmentTemplate.LoseLineY, 0f), viewport);
+
         var text = ComboViewer.Inst?.text ?? throw new InvalidOperationException("The game scene has no combo banner.");
         var banner = text.RectTransform.WorldRect;
 
@@ -54,6 +58,7 @@ internal sealed record GameLayout(
             viewport.CanvasToScreen(sample),
             face,
             ScreenRect.Between(a, b),
+            ScreenRect.Between(left - Vector2.UnitY, right + Vector2.UnitY * 2f),
             ScreenRect.Between(viewport.CanvasToScreen(banner.Min), viewport.CanvasToScreen(banner.Max)));
     }
 }

@@ -48,6 +48,20 @@ internal sealed class PngPixels : IDisposable
     /// <summary>Lit up like a ball or a text: far brighter than the background and the well.</summary>
     public static bool IsLit(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) > 200;
 
+    /// <summary>On the way between two colours (a blink between them), give or take <paramref name="tolerance"/> per channel.</summary>
+    public static bool IsBetween(Color c, Color from, Color to, int tolerance)
+    {
+        // The blend that comes closest, judged on the channel that changes most.
+        int dr = to.R - from.R, dg = to.G - from.G, db = to.B - from.B;
+        int main = Math.Abs(dr) >= Math.Abs(dg) ? (Math.Abs(dr) >= Math.Abs(db) ? 0 : 2) : (Math.Abs(dg) >= Math.Abs(db) ? 1 : 2);
+        int span = main == 0 ? dr : main == 1 ? dg : db;
+        int along = main == 0 ? c.R - from.R : main == 1 ? c.G - from.G : c.B - from.B;
+        float t = span == 0 ? 0f : Math.Clamp((float)along / span, 0f, 1f);
+        var blend = new Color(
+            (int)MathF.Round(from.R + dr * t), (int)MathF.Round(from.G + dg * t), (int)MathF.Round(from.B + db * t), 255);
+        return Distance(c, blend) <= tolerance;
+    }
+
     public static int Distance(Color a, Color b) =>
         Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Orbisk.Desktop;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Desktop.Rendering;
@@ -37,6 +38,7 @@ public sealed class GameWindowFrame : IDisposable
     private string? screenshotPath;
     private bool drawing;
     private long[]? passBytes;
+    private long[]? passTicks;
 
     private GameWindowFrame(int savedBalls)
     {
@@ -142,37 +144,49 @@ public sealed class GameWindowFrame : IDisposable
         for (int i = 0; i < passes.Length; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long started = Stopwatch.GetTimestamp();
             passes[i].Draw(world, context);
+            // Flushed here so the pass's own draw calls are counted against it, not against the next part.
+            Rlgl.DrawRenderBatchActive();
+            passTicks![i] += Stopwatch.GetTimestamp() - started;
             passBytes[i] += GC.GetAllocatedBytesForCurrentThread() - before;
         }
     }
 
     /// <summary>
-    /// Managed bytes allocated per frame over <paramref name="frames"/> frames: the whole frame, the world's
-    /// frame without drawing, each draw pass, and presenting (with the audio update).
+    /// Managed bytes allocated and milliseconds spent per frame over <paramref name="frames"/> frames: the
+    /// whole frame, the world's frame without drawing, each draw pass (its batch flushed at its end), and
+    /// presenting with the audio update.
     /// </summary>
-    public FrameAllocations MeasureAllocations(int frames)
+    public FrameProfile Profile(int frames)
     {
         passBytes = new long[passes.Length];
-        long total = 0, present = 0;
+        passTicks = new long[passes.Length];
+        long bytes = 0, presentBytes = 0, ticks = 0, presentTicks = 0;
         for (int i = 0; i < frames; i++)
         {
             long start = GC.GetAllocatedBytesForCurrentThread();
+            long started = Stopwatch.GetTimestamp();
             world.RunFrame(FrameDelta, FrameDelta, render);
             long presentStart = GC.GetAllocatedBytesForCurrentThread();
+            long presentStarted = Stopwatch.GetTimestamp();
             if (drawing)
             {
                 drawing = false;
                 Raylib.EndDrawing();
             }
             audio.Update();
+            long ended = Stopwatch.GetTimestamp();
             long end = GC.GetAllocatedBytesForCurrentThread();
-            present += end - presentStart;
-            total += end - start;
+            presentBytes += end - presentStart;
+            bytes += end - start;
+            presentTicks += ended - presentStarted;
+            ticks += ended - started;
         }
-        var perPass = passBytes.Select(b => (double)b / frames).ToArray();
+        var profile = new FrameProfile(frames, bytes, passBytes, presentBytes, ticks, passTicks, presentTicks);
         passBytes = null;
-        return new FrameAllocations(total / (double)frames, (total - present - perPass.Sum() * frames) / frames, perPass, present / (double)frames);
+        passTicks = null;
+        return profile;
     }
 
     public void Dispose()

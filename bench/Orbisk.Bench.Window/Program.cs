@@ -7,7 +7,7 @@ public static class Program
     /// <summary>
     /// Runs the benchmarks (BenchmarkDotNet's own arguments). Two tools share the benchmark's game board:
     /// <c>--screenshot PATH [--balls N]</c> draws it once and writes a PNG; <c>--allocations [--balls N]</c>
-    /// prints the managed bytes a frame allocates, split by part of the frame.
+    /// prints the time and managed bytes of a frame, split by part of the frame, and a sample of the types allocated.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -39,9 +39,9 @@ public static class Program
             Console.WriteLine($"{balls} saved balls: {free} free in the well ({all} with the held one), lost: {lost}");
             if (allocations)
             {
-                Console.WriteLine(game.MeasureAllocations(600));
+                Console.WriteLine($"Mean over 600 frames:\n{game.Profile(600)}");
                 using var sampler = new AllocationSampler();
-                game.MeasureAllocations(3_000);
+                game.Profile(3_000);
                 Console.WriteLine($"Allocation samples over 3000 frames ({sampler.Samples}), by type:");
                 foreach (var (type, n) in sampler.Top(12))
                     Console.WriteLine($"  {n,5}  {type}");

@@ -7,7 +7,9 @@ namespace Orbisk.Bench.Window;
 /// <summary>
 /// The yardstick: a bare Raylib loop drawing the same number of balls at the game's size on screen, each a
 /// radially shaded disc tinted with its colour, a gloss highlight and its number in the game's bold font,
-/// piled as the board is. Nothing else: no world, no sorting, no UI.
+/// piled as the board is. Nothing else: no world, no sorting, no UI. By default all discs, then all
+/// highlights, then all numbers, so each texture is bound once a frame; interleaved, each ball is drawn
+/// whole before the next, which binds a texture three times per ball as a draw pass walking renderers does.
 /// </summary>
 public sealed class BareDiscFrame : IDisposable
 {
@@ -31,8 +33,11 @@ public sealed class BareDiscFrame : IDisposable
     private readonly string[] labels;
     private readonly Vector2[] labelOrigins;
 
-    public BareDiscFrame(int count)
+    private readonly bool interleaved;
+
+    public BareDiscFrame(int count, bool interleaved = false)
     {
+        this.interleaved = interleaved;
         disc = MakeTexture(static (u, v, r) => (Shade(u, v, r), Edge(r)));
         highlight = MakeTexture(static (u, v, r) =>
         {
@@ -74,18 +79,33 @@ public sealed class BareDiscFrame : IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Background);
-        var source = new Rectangle(0, 0, TextureSize, TextureSize);
-        var origin = new Vector2(Diameter * 0.5f);
-        for (int i = 0; i < centres.Length; i++)
+        if (interleaved)
         {
-            var c = centres[i];
-            var dest = new Rectangle(c.X, c.Y, Diameter, Diameter);
-            Raylib.DrawTexturePro(disc, source, dest, origin, 0f, colors[i]);
-            Raylib.DrawTexturePro(highlight, source, dest, origin, 0f, Raylib_cs.Color.White);
-            Raylib.DrawTextPro(font, labels[i], c, labelOrigins[i], 0f, TextPixels, 0.5f, Raylib_cs.Color.White);
+            for (int i = 0; i < centres.Length; i++)
+            {
+                DrawDisc(disc, i, colors[i]);
+                DrawDisc(highlight, i, Raylib_cs.Color.White);
+                DrawNumber(i);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < centres.Length; i++)
+                DrawDisc(disc, i, colors[i]);
+            for (int i = 0; i < centres.Length; i++)
+                DrawDisc(highlight, i, Raylib_cs.Color.White);
+            for (int i = 0; i < centres.Length; i++)
+                DrawNumber(i);
         }
         Raylib.EndDrawing();
     }
+
+    private void DrawDisc(Texture2D texture, int i, Raylib_cs.Color tint) =>
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, TextureSize, TextureSize),
+            new Rectangle(centres[i].X, centres[i].Y, Diameter, Diameter), new Vector2(Diameter * 0.5f), 0f, tint);
+
+    private void DrawNumber(int i) =>
+        Raylib.DrawTextPro(font, labels[i], centres[i], labelOrigins[i], 0f, TextPixels, 0.5f, Raylib_cs.Color.White);
 
     /// <summary>2^n, shortened with K, M, B past four digits as a ball shows it.</summary>
     private static string Label(int n)

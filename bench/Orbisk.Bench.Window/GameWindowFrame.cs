@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Orbisk.Desktop;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Desktop.Rendering;
@@ -36,6 +37,8 @@ public sealed class GameWindowFrame : IDisposable
     private readonly string dataFolder;
     private string? screenshotPath;
     private bool drawing;
+    private long[]? passBytes;
+    private long[]? passTicks;
 
     private GameWindowFrame(int savedBalls)
     {
@@ -132,8 +135,58 @@ public sealed class GameWindowFrame : IDisposable
         Raylib.BeginDrawing();
         drawing = true;
         Raylib.ClearBackground(Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : FallbackBackground);
-        foreach (var pass in passes)
-            pass.Draw(world, context);
+        if (passBytes is null)
+        {
+            foreach (var pass in passes)
+                pass.Draw(world, context);
+            return;
+        }
+        for (int i = 0; i < passes.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long started = Stopwatch.GetTimestamp();
+            passes[i].Draw(world, context);
+            // Flushed here so the pass's own draw calls are counted against it, not against the next part.
+            Rlgl.DrawRenderBatchActive();
+            passTicks![i] += Stopwatch.GetTimestamp() - started;
+            passBytes[i] += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    /// <summary>
+    /// Managed bytes allocated and milliseconds spent per frame over <paramref name="frames"/> frames: the
+    /// whole frame, the world's frame without drawing, each draw pass (its batch flushed at its end), and
+    /// presenting with the audio update.
+    /// </summary>
+    public FrameProfile Profile(int frames)
+    {
+        passBytes = new long[passes.Length];
+        passTicks = new long[passes.Length];
+        long bytes = 0, presentBytes = 0, ticks = 0, presentTicks = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            long started = Stopwatch.GetTimestamp();
+            world.RunFrame(FrameDelta, FrameDelta, render);
+            long presentStart = GC.GetAllocatedBytesForCurrentThread();
+            long presentStarted = Stopwatch.GetTimestamp();
+            if (drawing)
+            {
+                drawing = false;
+                Raylib.EndDrawing();
+            }
+            audio.Update();
+            long ended = Stopwatch.GetTimestamp();
+            long end = GC.GetAllocatedBytesForCurrentThread();
+            presentBytes += end - presentStart;
+            bytes += end - start;
+            presentTicks += ended - presentStarted;
+            ticks += ended - started;
+        }
+        var profile = new FrameProfile(frames, bytes, passBytes, presentBytes, ticks, passTicks, presentTicks);
+        passBytes = null;
+        passTicks = null;
+        return profile;
     }
 
     public void Dispose()

@@ -6,7 +6,7 @@ namespace Orbisk.Bench.Window;
 /// <summary>
 /// One presented frame of the whole game in the real window with a saved board of balls (world frame,
 /// world pass, UI pass, swap), against one frame of a bare Raylib loop drawing as many shaded, numbered
-/// discs. Each case runs in its own process, which opens the window once in its setup and closes it in
+/// discs (texture by texture, and ball by ball). Each case runs in its own process, which opens the window once in its setup and closes it in
 /// cleanup. Needs an X display (Xvfb); not part of the test run.
 /// </summary>
 [MemoryDiagnoser]
@@ -38,6 +38,13 @@ public class WindowFrameBench
         bare = new BareDiscFrame(Balls);
     }
 
+    [GlobalSetup(Target = nameof(BareFrameInterleaved))]
+    public void SetupBareInterleaved()
+    {
+        BenchWindow.Open("Orbisk bench: bare, interleaved");
+        bare = new BareDiscFrame(Balls, interleaved: true);
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
@@ -50,6 +57,10 @@ public class WindowFrameBench
 
     [Benchmark(Baseline = true)]
     public void BareFrame() => bare!.Frame();
+
+    /// <summary>The same picture drawn ball by ball: three texture binds per ball instead of three a frame.</summary>
+    [Benchmark]
+    public void BareFrameInterleaved() => bare!.Frame();
 
     [Benchmark]
     public void GameFrame() => game!.Frame();

@@ -50,6 +50,10 @@ public sealed class DesktopHost
     private readonly IDrawPass[] passes;
     private readonly Random shakeRandom = new();
     private readonly Action render;
+    private readonly Stopwatch clock = new();
+    private readonly ScreenshotSchedule screenshots;
+    private readonly Action<LogLevel, string> screenshotSink;
+    private readonly List<string> duePaths = [];
     private volatile bool terminateRequested;
 
     private World world = null!;
@@ -57,6 +61,7 @@ public sealed class DesktopHost
     private DrawContext drawContext = null!;
     private string? frameScreenshot;
     private bool screenshotFailed;
+    private int frame;
     private bool drawing;
     private bool focused = true;
     private bool pointerWasHeld;
@@ -71,6 +76,8 @@ public sealed class DesktopHost
         Language = language;
         passes = [new WorldDrawPass(), new UiDrawPass()];
         render = Render;
+        screenshots = new ScreenshotSchedule(options.Screenshots, () => clock.Elapsed.TotalSeconds);
+        screenshotSink = (_, line) => screenshots.OnLog(line);
     }
 
     public string Language { get; }
@@ -99,6 +106,7 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(OptionsParser.MinWindowSize, OptionsParser.MinWindowSize);
 
         var signals = WatchTerminationSignals();
+        clock.Start();
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(mainThread);
         var audio = new RaylibAudioDevice(AssetPaths.Resolve("assets"));
@@ -109,6 +117,9 @@ public sealed class DesktopHost
         {
             audio.Open();
             StartWorld(audio, http);
+            // After the world's start, which resets the process's state; lines logged before it arm nothing.
+            if (!screenshots.IsEmpty)
+                Log.AddSink(screenshotSink);
             drawContext = new DrawContext(fonts, textures);
             if (options.Autoplay)
             {
@@ -121,6 +132,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            Log.RemoveSink(screenshotSink);
             http.Dispose();
             foreach (var pass in passes)
                 (pass as IDisposable)?.Dispose();
@@ -151,14 +163,13 @@ public sealed class DesktopHost
 
     private void Loop(RaylibAudioDevice audio)
     {
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        int frame = 0;
+        double start = clock.Elapsed.TotalSeconds;
+        double last = start;
         while (true)
         {
             if (Raylib.WindowShouldClose() || shell.QuitRequested || terminateRequested)
                 break;
-            if (options.Seconds is float limit && clock.Elapsed.TotalSeconds >= limit)
+            if (options.Seconds is float limit && clock.Elapsed.TotalSeconds - start >= limit)
                 break;
 
             double now = clock.Elapsed.TotalSeconds;
@@ -186,6 +197,12 @@ public sealed class DesktopHost
     {
         world.SendApplicationQuit();
         Preferences.Store.Flush();
+        foreach (var missed in screenshots.Missed())
+        {
+            // Asked for and never taken: the run did not do what it was asked.
+            Log.Error($"Screenshot {missed.Path} was not taken: the run ended before {missed.When}.");
+            screenshotFailed = true;
+        }
         Log.Info($"Orbisk closed after {world.Clock.FrameCount} frames.");
     }
 
@@ -356,12 +373,19 @@ public sealed class DesktopHost
         }
         pending.Clear();
         if (frameScreenshot is not null)
-        {
-            if (ScreenCapture.WritePng(frameScreenshot))
-                Log.Info($"Screenshot written to {Path.GetFullPath(frameScreenshot)}");
-            else
-                screenshotFailed = true;
-        }
+            WriteScreenshot(frameScreenshot);
+        screenshots.TakeDue(frame, duePaths);
+        foreach (string path in duePaths)
+            WriteScreenshot(path);
+        duePaths.Clear();
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        if (ScreenCapture.WritePng(path))
+            Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
+        else
+            screenshotFailed = true;
     }
 
     private List<PosixSignalRegistration> WatchTerminationSignals()

@@ -12,6 +12,9 @@ public sealed record HostOptions
     /// <summary>Where to write a PNG of the window after the last frame (needs <see cref="Frames"/>).</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Pictures of the window taken while the game runs (<c>--screenshot-at</c>, repeatable).</summary>
+    public IReadOnlyList<ScreenshotTrigger> Screenshots { get; init; } = [];
+
     /// <summary>Saves and logs go here instead of the per-user data folder.</summary>
     public string? DataDirectory { get; init; }
 

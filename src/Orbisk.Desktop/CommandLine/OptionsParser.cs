@@ -17,6 +17,10 @@ public static class OptionsParser
 
           --frames N           render N frames, then exit
           --screenshot PATH    with --frames: write a PNG of the window to PATH after the last frame
+          --screenshot-at WHEN:PATH
+                               write a PNG of the window to PATH when WHEN comes; WHEN is a frame
+                               number, or TEXT+S: S seconds after the first log line containing
+                               TEXT (which cannot hold ":"); may be given more than once
           --data-dir DIR       keep saves and logs in DIR instead of the per-user data folder
           --lang en|ru         use this language instead of the system's
           --width W            window width in pixels (default 540)
@@ -49,7 +53,7 @@ public static class OptionsParser
                 inlineValue = arg[(eq + 1)..];
             }
 
-            if (!seen.Add(name))
+            if (name != "--screenshot-at" && !seen.Add(name))
                 throw new OptionsException($"{name} is given more than once.");
 
             switch (name)
@@ -59,6 +63,9 @@ public static class OptionsParser
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = NonEmpty(name, Value()) };
+                    break;
+                case "--screenshot-at":
+                    options = options with { Screenshots = [.. options.Screenshots, ParseTrigger(Value())] };
                     break;
                 case "--data-dir":
                     options = options with { DataDirectory = NonEmpty(name, Value()) };
@@ -126,7 +133,46 @@ public static class OptionsParser
             throw new OptionsException($"--screenshot must name a .png file, not \"{options.ScreenshotPath}\".");
         if (options.Headless && options.ScreenshotPath is not null)
             throw new OptionsException("--screenshot needs a window; it cannot be used with --headless.");
+        foreach (var shot in options.Screenshots)
+        {
+            if (options.Headless)
+                throw new OptionsException("--screenshot-at needs a window; it cannot be used with --headless.");
+            if (shot.Frame > options.Frames)
+                throw new OptionsException($"--screenshot-at {shot.Frame} comes after the last frame ({options.Frames}).");
+        }
         return options;
+    }
+
+    /// <summary>
+    /// WHEN:PATH, split at the first ":" so a Windows path keeps its drive; WHEN is a frame number, or a
+    /// log text with an optional "+seconds" after its last "+".
+    /// </summary>
+    private static ScreenshotTrigger ParseTrigger(string value)
+    {
+        const string name = "--screenshot-at";
+        int colon = value.IndexOf(':');
+        if (colon <= 0 || colon == value.Length - 1)
+            throw new OptionsException($"{name} must be WHEN:PATH, not \"{value}\".");
+        string when = value[..colon];
+        string path = value[(colon + 1)..];
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new OptionsException($"{name} must name a .png file, not \"{path}\".");
+        if (when.All(char.IsAsciiDigit))
+            return ScreenshotTrigger.AtFrame(ParseInt(name, when, 1, int.MaxValue), path);
+
+        string text = when;
+        float delay = 0f;
+        int plus = when.LastIndexOf('+');
+        if (plus >= 0)
+        {
+            text = when[..plus];
+            string seconds = when[(plus + 1)..];
+            if (!float.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out delay) || !float.IsFinite(delay) || delay < 0f)
+                throw new OptionsException($"{name}: the seconds after \"+\" must be a number of at least 0, not \"{seconds}\".");
+        }
+        if (string.IsNullOrWhiteSpace(text))
+            throw new OptionsException($"{name} needs a frame number or a log text before \":\", not \"{when}\".");
+        return ScreenshotTrigger.AfterLog(text, delay, path);
     }
 
     private static string NonEmpty(string name, string value) =>

@@ -18,6 +18,8 @@ public static class HudSceneParts
     /// <summary>Score and coins count to each new value over this long.</summary>
     public const float CountSeconds = 0.5f;
 
+    private const float BestCaptionWidth = 150f;
+
     private static readonly Color ScoreColor = Color.White;
     private static readonly Color BestColor = new(1f, 1f, 1f, 0.6f);
     private static readonly Color CoinColor = Color.FromHex("#FFC83D");
@@ -40,8 +42,12 @@ public static class HudSceneParts
         var scoreValue = score.GameObject.AddComponent<ZMeshTextValue>();
         scoreValue.nameText = "score";
         scoreValue.timeChange = CountSeconds;
-        var best = Label(world, "BestScore", upPanel, new Vector2(0f, 1f), new Vector2(Margin + 4f, -Margin - 112f), new Vector2(380f, 60f),
-            44f, TextAnchor.MiddleLeft, BestColor);
+        // A caption, so the smaller number reads as the record rather than a second score.
+        var bestCaption = Label(world, "BestCaption", upPanel, new Vector2(0f, 1f), new Vector2(Margin + 4f, -Margin - 112f), new Vector2(BestCaptionWidth, 60f),
+            32f, TextAnchor.MiddleLeft, BestColor);
+        bestCaption.Value = ZLab.IsRu() ? "РЕКОРД" : "BEST";
+        var best = Label(world, "BestScore", upPanel, new Vector2(0f, 1f), new Vector2(Margin + 4f + BestCaptionWidth, -Margin - 112f),
+            new Vector2(380f - BestCaptionWidth, 60f), 44f, TextAnchor.MiddleLeft, BestColor);
         best.GameObject.AddComponent<ZMeshTextValue>().nameText = "best_score";
 
         // Centre: the target circle, coloured like a ball of the target number.

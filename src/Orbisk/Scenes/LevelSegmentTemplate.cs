@@ -75,7 +75,8 @@ public static class LevelSegmentTemplate
         line.Size = new Vector2(zoneWidth, 0.12f);
         line.CornerRadius = 0.06f;
         line.Color = new Color(1f, 1f, 1f, 0.25f);
-        line.SortingOrder = 1;
+        // In front of the balls and their numbers: its warning matters most when the pile reaches it.
+        line.SortingOrder = 12;
         level.loseLine = line;
 
         // The widest a small held ball may go: its edge stays off the left wall.

@@ -103,6 +103,7 @@ public sealed class GameManager : Component
     /// </summary>
     public void RestartGame()
     {
+        Log.Info("Restart: fading to a new game.");
         ZFadeScreen.Show(GameSceneName, true);
         ZFadeScreen.isShow
             .Where(static v => v)

@@ -171,6 +171,7 @@ public sealed class LevelController : Component
 
     private void OnLose()
     {
+        Log.Info("Game lost: the well is full.");
         if (BallController.Inst is { } balls)
             balls.isLogicBallActive.Value = false;
         After(LoseDelay, static lc => LevelCalls.SetResultShown(true));

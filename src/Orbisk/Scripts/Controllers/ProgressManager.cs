@@ -44,9 +44,17 @@ public sealed class ProgressManager : Component
         var subscriptions = new CompositeDisposable();
         initSubscriptions = subscriptions;
 
+        bool hadRecord = Preferences.HasKey(dataName);
         ds = LoadProgress();
         if (!ds.isContinueGame)
+        {
             SetNewGame();
+            Log.Info("New game: score 0, level 0, empty board.");
+        }
+        else if (hadRecord)
+        {
+            Log.Info($"Saved game resumed: score {ds.score}, level {ds.level}, {ds.ballsCurrent.Count} balls.");
+        }
 
         MessageBroker.Receive<MsgBase>()
             .Where(static m => m.id == ZShareData.MSG_SAVE_GAME)

@@ -106,6 +106,7 @@ public sealed class UI : Component
             if (ds.score > ds.bestScore)
                 ds.bestScore = ds.score;
             progress.SaveProgress(false);
+            Log.Info($"Lose panel shown: score {ds.score}, best {ds.bestScore}.");
             if (scoreTextMesh is not null)
                 scoreTextMesh.Value = ds.score.ToString(CultureInfo.InvariantCulture);
             if (bestScoreText is not null)

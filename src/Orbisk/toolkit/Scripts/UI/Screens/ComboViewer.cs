@@ -42,6 +42,7 @@ public sealed class ComboViewer : ZWindow
     /// <summary>Opens the banner and plays it for <paramref name="combo"/> merges.</summary>
     public void Show(int combo)
     {
+        Log.Info($"Combo banner: {combo} merges.");
         isShow.Value = true;
         Animation(combo);
     }

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Rendering;
+using Orbisk.Engine.UI;
+using Orbisk.Scenes;
+using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
+
+namespace Orbisk.Desktop.Tests.Window;
+
+/// <summary>
+/// Where things of the game scene land in a window of a given size, measured on the scene itself (built
+/// on the headless host), so the tests click and look where the player would, whatever the layout files say.
+/// </summary>
+internal sealed record GameLayout(
+    Vector2 RestartButton,
+    Vector2 RestartFaceSample,
+    Color RestartFace,
+    ScreenRect WellInside,
+    ScreenRect LoseLine,
+    ScreenRect BannerText)
+{
+    public static GameLayout Measure(int width, int height, string language)
+    {
+        using var host = new HeadlessHost(width: width, height: height);
+        host.Shell.SystemLanguage = language;
+        GameBootstrap.Register(host.World);
+        host.LoadScene(GameBootstrap.FirstScene);
+        host.Step();
+        var viewport = BoardViewport.Fit(width, height);
+
+        var panel = UI.Inst?.resultObj ?? throw new InvalidOperationException("The game scene has no lose panel.");
+        var buttons = new List<ZButton>();
+        panel.GetComponentsInChildren(buttons, includeInactive: true);
+        var restart = buttons.Single(static b => b.actionName == UI.ActionRestart);
+        var rect = restart.GetComponent<RectTransform>()!.WorldRect;
+        // Under the label, above the darker bottom edge: only the button's face shows there, in any language.
+        var sample = new Vector2(rect.Center.X, rect.Center.Y - rect.Height * 0.3f);
+        var images = new List<Image>();
+        restart.GameObject.GetComponentsInChildren(images, includeInactive: true);
+        var face = images.Last(i => i.RectTransform.WorldRect.Contains(sample)).Color;
+
+        // The level's well between its lose line and its floor, as the camera shows it at level 0.
+        var camera = Camera.Main ?? throw new InvalidOperationException("The game scene has no camera.");
+        float floor = LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness;
+        var a = camera.WorldToScreen(new Vector3(-LevelSegmentTemplate.InnerHalfWidth + 0.1f, LevelSegmentTemplate.LoseLineY - 0.3f, 0f), viewport);
+        var b = camera.WorldToScreen(new Vector3(LevelSegmentTemplate.InnerHalfWidth - 0.1f, floor, 0f), viewport);
+
+        var left = camera.WorldToScreen(new Vector3(-LevelSegmentTemplate.InnerHalfWidth + 0.2f, LevelSegmentTemplate.LoseLineY, 0f), viewport);
+        var right = camera.WorldToScreen(new Vector3(LevelSegmentTemplate.InnerHalfWidth - 0.2f, LevelSegmentTemplate.LoseLineY, 0f), viewport);
+
+        var text = ComboViewer.Inst?.text ?? throw new InvalidOperationException("The game scene has no combo banner.");
+        var banner = text.RectTransform.WorldRect;
+
+        return new GameLayout(
+            viewport.CanvasToScreen(rect.Center),
+            viewport.CanvasToScreen(sample),
+            face,
+            ScreenRect.Between(a, b),
+            ScreenRect.Between(left - Vector2.UnitY, right + Vector2.UnitY * 2f),
+            ScreenRect.Between(viewport.CanvasToScreen(banner.Min), viewport.CanvasToScreen(banner.Max)));
+    }
+}
+
+/// <summary>A rectangle of window pixels, y down.</summary>
+internal readonly record struct ScreenRect(int Left, int Top, int Right, int Bottom)
+{
+    public static ScreenRect Between(Vector2 a, Vector2 b) => new(
+        (int)MathF.Round(MathF.Min(a.X, b.X)), (int)MathF.Round(MathF.Min(a.Y, b.Y)),
+        (int)MathF.Round(MathF.Max(a.X, b.X)), (int)MathF.Round(MathF.Max(a.Y, b.Y)));
+}

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Orbisk.Desktop.Tests.Window;
+
+/// <summary>
+/// The game running in its window under X for a test: started with a data folder, found by its process,
+/// driven with xdotool, watched through its log file, and stopped with SIGTERM so it leaves through its
+/// normal quit. Every wait polls with a generous limit, so a loaded machine makes it slower, not red.
+/// </summary>
+internal sealed partial class GameWindow : IDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private readonly DesktopProgram.Running game;
+    private readonly WindowEnvironment env;
+
+    private GameWindow(WindowEnvironment env, string dataFolder, DesktopProgram.Running game, string window)
+    {
+        this.env = env;
+        DataFolder = dataFolder;
+        this.game = game;
+        Window = window;
+    }
+
+    public string DataFolder { get; }
+    public string Window { get; }
+    public string LogPath => Path.Combine(DataFolder, "orbisk.log");
+    public Stopwatch Clock { get; } = Stopwatch.StartNew();
+
+    public static GameWindow Start(WindowEnvironment env, string dataFolder, string language, IEnumerable<string> extraArgs)
+    {
+        string[] args = ["--data-dir", dataFolder, "--lang", language, "--trace-input", "--no-shake", "--seconds", "120", .. extraArgs];
+        var game = DesktopProgram.Running.Start(DesktopProgram.StartInfo(args, env.ProcessEnvironment));
+        try
+        {
+            // By process as well as title, so another Orbisk window on a real display is never picked.
+            string window = Xdotool(env, "search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Orbisk$")
+                .Split('\n')[0].Trim();
+            return new GameWindow(env, dataFolder, game, window);
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Waits for a log line containing <paramref name="text"/> and returns it.</summary>
+    public string WaitForLog(string text)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < Patience)
+        {
+            if (File.Exists(LogPath))
+            {
+                foreach (string line in ReadLog().Split('\n'))
+                {
+                    if (line.Contains(text, StringComparison.Ordinal))
+                        return line;
+                }
+            }
+            if (game.Process.HasExited)
+                break;
+            Thread.Sleep(25);
+        }
+        Assert.Fail($"The log never showed \"{text}\" ({deadline.Elapsed.TotalSeconds:0.0} s).\nlog:\n{ReadLog()}\nstderr:\n{game.StandardError}");
+        return "";
+    }
+
+    /// <summary>Waits until the screenshot <paramref name="path"/> has been written.</summary>
+    public void WaitForScreenshot(string path) => WaitForLog("Screenshot written to " + Path.GetFullPath(path));
+
+    public string ReadLog()
+    {
+        if (!File.Exists(LogPath))
+            return "(no log file)";
+        using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>A click as a player makes it: move there, press, wait until the game has seen the press, release.</summary>
+    public void Click(System.Numerics.Vector2 at)
+    {
+        var (x, y) = Pixel(at);
+        Xdotool(env, "mousemove", "--window", Window, x, y, "mousedown", "1");
+        WaitForLog($"Pointer down at ({x}, {y})");
+        Xdotool(env, "mouseup", "1");
+        WaitForLog($"Pointer up at ({x}, {y})");
+    }
+
+    private static (string X, string Y) Pixel(System.Numerics.Vector2 at) => (
+        ((int)MathF.Round(at.X)).ToString(CultureInfo.InvariantCulture),
+        ((int)MathF.Round(at.Y)).ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Ends the game through its normal quit and returns how it exited.</summary>
+    public DesktopProgram.Result Stop()
+    {
+        Assert.Equal(0, Kill(game.Process.Id, Sigterm));
+        return game.WaitForExit(Patience);
+    }
+
+    private static string Xdotool(WindowEnvironment env, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in args)
+            info.ArgumentList.Add(arg);
+        info.Environment["DISPLAY"] = env.Display;
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Patience))
+        {
+            process.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish");
+        }
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {stderr.Result}");
+        return stdout.Result;
+    }
+
+    private const int Sigterm = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+
+    public void Dispose() => game.Dispose();
+}

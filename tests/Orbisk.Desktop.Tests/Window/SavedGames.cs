@@ -1,0 +1,86 @@
+using Orbisk.Engine.Platform;
+using Orbisk.Scenes;
+using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
+
+namespace Orbisk.Desktop.Tests.Window;
+
+/// <summary>
+/// Data folders holding a game in progress, so a window test starts where the action is. The boards are
+/// on a high level, where every number on them draws at the smallest size and stays far below the level's
+/// target, so rows of balls can be laid out on a fixed grid.
+/// </summary>
+internal static class SavedGames
+{
+    public const int Level = 30;
+    public const float Spacing = 0.72f;
+
+    private static float FloorTop => Level * -LevelSegmentTemplate.Height + LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness * 0.5f;
+
+    private static float Left => -LevelSegmentTemplate.InnerHalfWidth + Spacing * 0.5f + 0.01f;
+
+    private static int PerRow => (int)(LevelSegmentTemplate.InnerHalfWidth * 2f / Spacing);
+
+    /// <summary>
+    /// A hexagonal pile from the floor up into the lose zone. Steps of 3 along a row and 7 up a column
+    /// keep equal numbers apart, so nothing merges and the pile stays where it is.
+    /// </summary>
+    public static DataSave PiledIntoTheLoseZone(int score, int bestScore)
+    {
+        var ds = new DataSave { level = Level, score = score, bestScore = bestScore };
+        float top = Level * -LevelSegmentTemplate.Height + LevelSegmentTemplate.AimY + 0.4f;
+        for (int row = 0; ; row++)
+        {
+            float y = FloorTop + Spacing * 0.5f + row * Spacing * 0.87f;
+            if (y > top)
+                break;
+            int inRow = row % 2 == 0 ? PerRow : PerRow - 1;
+            for (int col = 0; col < inRow; col++)
+            {
+                float x = Left + col * Spacing + row % 2 * Spacing * 0.5f;
+                ds.ballsCurrent.Add(new BallData(x, y, (col * 3 + row * 7) % 28 + 1));
+            }
+        }
+        return ds;
+    }
+
+    /// <summary>
+    /// Rows of touching pairs on the floor, every pair of its own number: once the balls are in play all
+    /// the pairs merge at about the same time, one combo of <paramref name="rows"/> × 4 merges.
+    /// </summary>
+    public static DataSave PairsReadyToMerge(int rows)
+    {
+        var ds = new DataSave { level = Level };
+        for (int row = 0; row < rows; row++)
+        {
+            float y = FloorTop + Spacing * 0.5f + row * Spacing;
+            for (int col = 0; col < PerRow; col++)
+            {
+                int pair = row * PerRow / 2 + col / 2;
+                ds.ballsCurrent.Add(new BallData(Left + col * Spacing, y, pair * 2 + 1));
+            }
+        }
+        return ds;
+    }
+
+    /// <summary>A data folder whose preference file holds <paramref name="progress"/> and an accepted policy.</summary>
+    public static string WriteDataFolder(string folder, DataSave progress)
+    {
+        Directory.CreateDirectory(folder);
+        var store = new FilePreferenceStore(Path.Combine(folder, DesktopHost.PreferencesFileName));
+        store.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(progress));
+        // The first-launch policy popup would cover the board.
+        store.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
+        store.Flush();
+        return folder;
+    }
+
+    /// <summary>The progress record in a data folder's preference file, as the game left it.</summary>
+    public static DataSave ReadProgress(string folder)
+    {
+        var store = new FilePreferenceStore(Path.Combine(folder, DesktopHost.PreferencesFileName));
+        Assert.True(RecordSerializer.TryDeserialize(store.GetString(ZPreferences.KEY_PROGRESS, ""), out DataSave? ds),
+            "the data folder holds no readable progress record");
+        return ds;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Orbisk.Desktop.Tests.Window;
+
+/// <summary>A table of cases that each open the real window; skipped, saying why, where no X display can be had.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute(bool needsXdotool = false)
+    {
+        string? reason = WindowEnvironment.ReasonToSkip();
+        if (reason is null && needsXdotool && !WindowEnvironment.HasXdotool)
+            reason = "xdotool is not installed (apt-get install xdotool, or run .ci/run).";
+        if (reason is not null)
+            Skip = reason;
+    }
+}

@@ -117,7 +117,7 @@ public sealed class PhysicsWorld
     {
         if (events.Count == 0)
             return;
-        CollectionsMarshal.AsSpan(events).Sort(default(ContactEventOrder));
+        CollectionsMarshal.AsSpan(events).Sort(ContactEventOrder.Comparison);
         try
         {
             for (int i = 0; i < events.Count; i++)
@@ -785,7 +785,7 @@ public sealed class PhysicsWorld
                 Array.Resize(ref hits, n * 2);
             hits[n++] = new QueryHit(ShapeMath.CenterDistanceSquared(c.Shape, center), c.Serial, c);
         }
-        hits.AsSpan(0, n).Sort(default(QueryHitOrder));
+        hits.AsSpan(0, n).Sort(QueryHitOrder.Comparison);
         return n;
     }
 

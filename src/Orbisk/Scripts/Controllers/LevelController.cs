@@ -327,10 +327,11 @@ public sealed class LevelController : Component
     /// <summary>Recolours the lose line from the line state once per period, on game time.</summary>
     private IEnumerator CrtLineAnimation()
     {
+        var wait = new WaitForSeconds(timeLineAnimation);
         while (true)
         {
             UpdateLine();
-            yield return new WaitForSeconds(timeLineAnimation);
+            yield return wait;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Orbisk.Engine.Platform;
 using Orbisk.Scripts;
@@ -90,24 +91,24 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         using var game = DesktopProgram.Running.Start(DesktopProgram.StartInfo(
             ["--frames", "720", "--screenshot", shot, "--data-dir", data, "--trace-input"], Env.ProcessEnvironment));
 
-        string window = Xdotool("search", "--sync", "--name", "^Orbisk$").Split('\n')[0].Trim();
-        WaitForLog(logPath, "Orbisk started", game);
+        string window = WindowDriver.Xdotool(Env.Display, "search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Orbisk$").Split('\n')[0].Trim();
+        WindowDriver.WaitForLog(logPath, "Orbisk started", game);
         // The first ball is held at the aiming line a second after the start.
         Thread.Sleep(1800);
         Assert.False(game.Process.HasExited, "the run ended before the mouse could play");
 
         var press = BoardPicture.ToScreen(new Vector2(0f, AimY), 540, 960);
         var release = BoardPicture.ToScreen(new Vector2(targetX, AimY), 540, 960);
-        Xdotool("mousemove", "--window", window, Px(press.X), Px(press.Y), "mousedown", "1");
-        WaitForLog(logPath, $"Pointer down at ({Px(press.X)}, {Px(press.Y)})", game);
+        WindowDriver.Xdotool(Env.Display, "mousemove", "--window", window, Px(press.X), Px(press.Y), "mousedown", "1");
+        WindowDriver.WaitForLog(logPath, $"Pointer down at ({Px(press.X)}, {Px(press.Y)})", game);
         for (int step = 1; step <= 6; step++)
         {
             float x = press.X + (release.X - press.X) * step / 6f;
-            Xdotool("mousemove", "--window", window, Px(x), Px(press.Y));
+            WindowDriver.Xdotool(Env.Display, "mousemove", "--window", window, Px(x), Px(press.Y));
             Thread.Sleep(40);
         }
-        Xdotool("mouseup", "1");
-        WaitForLog(logPath, $"Pointer up at ({Px(release.X)}, {Px(release.Y)})", game);
+        WindowDriver.Xdotool(Env.Display, "mouseup", "1");
+        WindowDriver.WaitForLog(logPath, $"Pointer up at ({Px(release.X)}, {Px(release.Y)})", game);
         output.WriteLine($"press, drag and release done {clock.Elapsed.TotalSeconds:0.00} s after the start");
 
         var result = game.WaitForExit(TimeSpan.FromSeconds(60));
@@ -144,7 +145,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         var result = DesktopProgram.Run(["--autoplay", "--seed", "3", "--frames", "480", "--data-dir", data, "--trace-input"], Env.ProcessEnvironment);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
 
-        string log = ReadShared(Path.Combine(data, "orbisk.log"));
+        string log = WindowDriver.ReadShared(Path.Combine(data, "orbisk.log"));
         Assert.Contains("Autoplay: the game plays itself", log);
         Assert.Contains("Pointer up at", log);
         Assert.DoesNotContain(" ERROR ", log);
@@ -183,45 +184,8 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         return ds;
     }
 
-    private void WaitForLog(string logPath, string text, DesktopProgram.Running game)
-    {
-        var deadline = Stopwatch.StartNew();
-        while (deadline.Elapsed < TimeSpan.FromSeconds(15))
-        {
-            if (File.Exists(logPath) && ReadShared(logPath).Contains(text, StringComparison.Ordinal))
-                return;
-            if (game.Process.HasExited)
-                break;
-            Thread.Sleep(20);
-        }
-        string log = File.Exists(logPath) ? ReadShared(logPath) : "(no log file)";
-        Assert.Fail($"The log never showed \"{text}\".\nlog:\n{log}\nstderr:\n{game.StandardError}");
-    }
 
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
 
-    private static string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in args)
-            info.ArgumentList.Add(arg);
-        info.Environment["DISPLAY"] = Env.Display;
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
-        {
-            process.Kill();
-            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish");
-        }
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {stderr.Result}");
-        return stdout.Result;
-    }
 
     public void Dispose()
     {

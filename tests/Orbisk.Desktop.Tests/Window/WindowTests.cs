@@ -111,34 +111,34 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
             ["--data-dir", data, "--trace-input", "--seconds", "60"], Env.ProcessEnvironment));
 
         // By process as well as title, so another Orbisk window on a real display is never picked.
-        string window = Xdotool("search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Orbisk$")
+        string window = WindowDriver.Xdotool(Env.Display, "search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Orbisk$")
             .Split('\n')[0].Trim();
         output.WriteLine($"window {window} up after {clock.Elapsed.TotalSeconds:0.00} s");
-        WaitForLog(logPath, "Orbisk started", game);
+        WindowDriver.WaitForLog(logPath, "Orbisk started", game);
 
-        Xdotool("mousemove", "--window", window, "100", "200", "mousedown", "1");
-        WaitForLog(logPath, "Pointer down at (100, 200)", game);
-        Xdotool("mousemove", "--window", window, "300", "420");
-        Xdotool("mouseup", "1");
-        WaitForLog(logPath, "Pointer up at (300, 420)", game);
+        WindowDriver.Xdotool(Env.Display, "mousemove", "--window", window, "100", "200", "mousedown", "1");
+        WindowDriver.WaitForLog(logPath, "Pointer down at (100, 200)", game);
+        WindowDriver.Xdotool(Env.Display, "mousemove", "--window", window, "300", "420");
+        WindowDriver.Xdotool(Env.Display, "mouseup", "1");
+        WindowDriver.WaitForLog(logPath, "Pointer up at (300, 420)", game);
         output.WriteLine($"press and release seen after {clock.Elapsed.TotalSeconds:0.00} s");
 
         // The game follows the window's size.
-        Xdotool("windowsize", window, "720", "640");
-        WaitForLog(logPath, "Window resized to 720x640", game);
+        WindowDriver.Xdotool(Env.Display, "windowsize", window, "720", "640");
+        WindowDriver.WaitForLog(logPath, "Window resized to 720x640", game);
 
         // Focus moving to another window pauses; coming back resumes.
-        string root = Xdotool("search", "--maxdepth", "0", "").Split('\n')[0].Trim();
-        Xdotool("windowfocus", root);
-        WaitForLog(logPath, "Window lost focus: the game pauses.", game);
-        Xdotool("windowfocus", window);
-        WaitForLog(logPath, "Window focused: the game resumes.", game);
+        string root = WindowDriver.Xdotool(Env.Display, "search", "--maxdepth", "0", "").Split('\n')[0].Trim();
+        WindowDriver.Xdotool(Env.Display, "windowfocus", root);
+        WindowDriver.WaitForLog(logPath, "Window lost focus: the game pauses.", game);
+        WindowDriver.Xdotool(Env.Display, "windowfocus", window);
+        WindowDriver.WaitForLog(logPath, "Window focused: the game resumes.", game);
 
         // Escape is the back key: the window must stay open. Synthetic key events sent to a window are
         // ignored by GLFW, so type for real into the focused window.
-        Xdotool("keydown", "Escape");
-        WaitForLog(logPath, "Key Escape down", game);
-        Xdotool("keyup", "Escape");
+        WindowDriver.Xdotool(Env.Display, "keydown", "Escape");
+        WindowDriver.WaitForLog(logPath, "Key Escape down", game);
+        WindowDriver.Xdotool(Env.Display, "keyup", "Escape");
         Thread.Sleep(200);
         Assert.False(game.Process.HasExited, "Escape closed the window");
 
@@ -152,45 +152,8 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("orbisk-preferences", File.ReadAllText(Path.Combine(data, "preferences.json")));
     }
 
-    private void WaitForLog(string logPath, string text, DesktopProgram.Running game)
-    {
-        var deadline = Stopwatch.StartNew();
-        while (deadline.Elapsed < TimeSpan.FromSeconds(15))
-        {
-            if (File.Exists(logPath) && ReadShared(logPath).Contains(text, StringComparison.Ordinal))
-                return;
-            if (game.Process.HasExited)
-                break;
-            Thread.Sleep(20);
-        }
-        string log = File.Exists(logPath) ? ReadShared(logPath) : "(no log file)";
-        Assert.Fail($"The log never showed \"{text}\".\nlog:\n{log}\nstderr:\n{game.StandardError}");
-    }
 
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
 
-    private static string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in args)
-            info.ArgumentList.Add(arg);
-        info.Environment["DISPLAY"] = Env.Display;
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
-        {
-            process.Kill();
-            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish");
-        }
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {stderr.Result}");
-        return stdout.Result;
-    }
 
     private const int Sigterm = 15;
 

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Orbisk.Desktop.Tests.Window;
+
+/// <summary>What the window tests do to a running game: read its log as it grows, and drive it with xdotool.</summary>
+internal static class WindowDriver
+{
+    /// <summary>Polls the game's log until it shows <paramref name="text"/>; fails with the log after 15 s or when the game exits.</summary>
+    public static void WaitForLog(string logPath, string text, DesktopProgram.Running game)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            if (File.Exists(logPath) && ReadShared(logPath).Contains(text, StringComparison.Ordinal))
+                return;
+            if (game.Process.HasExited)
+                break;
+            Thread.Sleep(20);
+        }
+        string log = File.Exists(logPath) ? ReadShared(logPath) : "(no log file)";
+        Assert.Fail($"The log never showed \"{text}\".\nlog:\n{log}\nstderr:\n{game.StandardError}");
+    }
+
+    /// <summary>Reads a file the game still has open for writing.</summary>
+    public static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    public static string Xdotool(string display, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in args)
+            info.ArgumentList.Add(arg);
+        info.Environment["DISPLAY"] = display;
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
+        {
+            process.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish");
+        }
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {stderr.Result}");
+        return stdout.Result;
+    }
+}

@@ -4,41 +4,51 @@ using Raylib_cs;
 namespace Orbisk.Desktop.Rendering;
 
 /// <summary>
-/// Textures the world pass draws discs and sparks with, made once by code: a shaded white disc to tint
-/// with a ball's colour, its shading alone (for textured balls), a glossy highlight, a soft shadow and a
-/// soft dot. Light comes from the upper left, toward the viewer.
+/// The pictures the world pass draws discs and sparks with, made once by code: a shaded white disc to
+/// tint with a ball's colour, its shading alone (for textured balls), a glossy highlight, a soft shadow
+/// and a soft dot. Light comes from the upper left, toward the viewer. All five sit in one atlas so a pile
+/// of balls draws as one batch, without a texture switch per layer.
 /// </summary>
 internal sealed class DiscTextures : IDisposable
 {
     private const int Size = 256;
 
-    private DiscTextures(Texture2D disc, Texture2D shade, Texture2D highlight, Texture2D shadow, Texture2D dot)
-    {
-        Disc = disc;
-        Shade = shade;
-        Highlight = highlight;
-        Shadow = shadow;
-        Dot = dot;
-    }
+    // Transparent gutter between cells, wide enough that the mip levels the balls are drawn at do not bleed.
+    private const int Gutter = 32;
+
+    private static readonly Pixel[] Kinds = [Pixel.Disc, Pixel.Shade, Pixel.Highlight, Pixel.Shadow, Pixel.Dot];
+
+    private DiscTextures(Texture2D atlas) => Atlas = atlas;
+
+    public Texture2D Atlas { get; }
 
     /// <summary>White disc, darker toward the rim and the lower right; multiply by the ball's colour.</summary>
-    public Texture2D Disc { get; }
+    public Rectangle Disc => Cell(Pixel.Disc);
 
     /// <summary>Black with the disc's darkening as alpha; lays the same shading over a textured disc.</summary>
-    public Texture2D Shade { get; }
+    public Rectangle Shade => Cell(Pixel.Shade);
 
     /// <summary>White gloss toward the upper left, inside the disc.</summary>
-    public Texture2D Highlight { get; }
+    public Rectangle Highlight => Cell(Pixel.Highlight);
 
-    public Texture2D Shadow { get; }
-    public Texture2D Dot { get; }
+    public Rectangle Shadow => Cell(Pixel.Shadow);
+    public Rectangle Dot => Cell(Pixel.Dot);
 
-    public static DiscTextures Create() => new(
-        Make(Pixel.Disc),
-        Make(Pixel.Shade),
-        Make(Pixel.Highlight),
-        Make(Pixel.Shadow),
-        Make(Pixel.Dot));
+    private static Rectangle Cell(Pixel kind) => new(Gutter + (int)kind * (Size + Gutter), Gutter, Size, Size);
+
+    public static DiscTextures Create()
+    {
+        int width = Kinds.Length * (Size + Gutter) + Gutter;
+        var image = Raylib.GenImageColor(width, Size + 2 * Gutter, Raylib_cs.Color.Blank);
+        foreach (var kind in Kinds)
+            Paint(ref image, kind, (int)Cell(kind).X, Gutter);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new DiscTextures(texture);
+    }
 
     /// <summary>A horizontal band of hues, repeating seamlessly, for rainbow balls.</summary>
     public static Texture2D CreateRainbow()
@@ -66,9 +76,8 @@ internal sealed class DiscTextures : IDisposable
     /// </summary>
     internal static (float Rgb, float A) Texel(Pixel kind, float u, float v) => Sample(kind, u, v);
 
-    private static Texture2D Make(Pixel kind)
+    private static void Paint(ref Image image, Pixel kind, int left, int top)
     {
-        var image = Raylib.GenImageColor(Size, Size, Raylib_cs.Color.Blank);
         for (int y = 0; y < Size; y++)
         {
             for (int x = 0; x < Size; x++)
@@ -77,15 +86,9 @@ internal sealed class DiscTextures : IDisposable
                 float u = (x + 0.5f) / Size * 2f - 1f;
                 float v = 1f - (y + 0.5f) / Size * 2f;
                 var (rgb, a) = Sample(kind, u, v);
-                SetPixel(ref image, x, y, rgb, rgb, rgb, a);
+                SetPixel(ref image, left + x, top + y, rgb, rgb, rgb, a);
             }
         }
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
     }
 
     private static (float Rgb, float A) Sample(Pixel kind, float u, float v)
@@ -150,12 +153,5 @@ internal sealed class DiscTextures : IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    public void Dispose()
-    {
-        Raylib.UnloadTexture(Disc);
-        Raylib.UnloadTexture(Shade);
-        Raylib.UnloadTexture(Highlight);
-        Raylib.UnloadTexture(Shadow);
-        Raylib.UnloadTexture(Dot);
-    }
+    public void Dispose() => Raylib.UnloadTexture(Atlas);
 }

@@ -179,22 +179,21 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
         var white = new RayColor((byte)255, (byte)255, (byte)255, tint.A);
 
         // Faint shadow just below, so balls lift off what is behind them.
-        DrawCentred(d.Shadow, centre + new Vector2(0f, h * 0.05f), w * 1.08f, h * 1.08f, 0f, new RayColor((byte)255, (byte)255, (byte)255, (byte)(tint.A * 0.45f)));
+        DrawCentred(d.Atlas, d.Shadow, centre + new Vector2(0f, h * 0.05f), w * 1.08f, h * 1.08f, 0f, new RayColor((byte)255, (byte)255, (byte)255, (byte)(tint.A * 0.45f)));
         if (material.MainTexture is { } name && context.Textures.TryGet(name, out var texture))
         {
             shapes.TexturedDisc(centre, new Vector2(w, h) * 0.5f * 0.985f, -rotationZ * Mathf.Deg2Rad, texture, material.MainTextureScale, material.MainTextureOffset, tint);
-            DrawCentred(d.Shade, centre, w, h, 0f, white);
+            DrawCentred(d.Atlas, d.Shade, centre, w, h, 0f, white);
         }
         else
         {
-            DrawCentred(d.Disc, centre, w, h, 0f, tint);
+            DrawCentred(d.Atlas, d.Disc, centre, w, h, 0f, tint);
         }
-        DrawCentred(d.Highlight, centre, w, h, 0f, white);
+        DrawCentred(d.Atlas, d.Highlight, centre, w, h, 0f, white);
     }
 
-    private static void DrawCentred(Texture2D texture, Vector2 centre, float w, float h, float rotationDegrees, RayColor tint) =>
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(centre.X, centre.Y, w, h),
-            new Vector2(w * 0.5f, h * 0.5f), rotationDegrees, tint);
+    private static void DrawCentred(Texture2D texture, Rectangle source, Vector2 centre, float w, float h, float rotationDegrees, RayColor tint) =>
+        Raylib.DrawTexturePro(texture, source, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), rotationDegrees, tint);
 
     // ---- Sprites ----
 
@@ -476,7 +475,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
         int n = burst.AliveCount;
         if (n == 0)
             return;
-        var dot = discs!.Dot;
+        var d = discs!;
         Physics2D.GetDrawPose(burst.Transform, out var origin, out _);
         var shift = origin - burst.Transform.Position;
         for (int i = 0; i < n; i++)
@@ -488,7 +487,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
             var centre = ToScreen(burst.WorldPositionOf(p) + shift);
             if (!Visible(centre, size))
                 continue;
-            DrawCentred(dot, centre, size, size, 0f, ParticleBurst.ColorOf(p).ToRaylib());
+            DrawCentred(d.Atlas, d.Dot, centre, size, size, 0f, ParticleBurst.ColorOf(p).ToRaylib());
         }
     }
 

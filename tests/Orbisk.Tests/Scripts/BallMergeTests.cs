@@ -94,7 +94,7 @@ public sealed class BallMergeTests : IDisposable
     }
 
     [Fact]
-    public void TestARainbowBallThatReportsIsAbsorbedButOneReportedByAnEqualNewerBallSurvives()
+    public void TestARainbowBallThatReportsIsAbsorbedButOneReportedByANewerBallSurvives()
     {
         var older = board.Ball(6, new Vector2(-3, 0));
         var rainbow = board.Ball(2, new Vector2(3, 0));
@@ -105,6 +105,17 @@ public sealed class BallMergeTests : IDisposable
         Assert.False(rainbow.isFree.Value);
         board.Host.RunFor(0.5f);
         Assert.Equal(7, older.num.Value);
+
+        // Even when it is the older ball, a rainbow ball that reported the contact is the one absorbed.
+        var olderRainbow = board.Ball(2, new Vector2(-3, -4));
+        olderRainbow.isRainbowBall.Value = true;
+        var newerPlain = board.Ball(5, new Vector2(3, -4));
+        C.AddCollision(olderRainbow, newerPlain);
+        C.DoCollision();
+        Assert.True(newerPlain.isLevelUp.Value);
+        Assert.False(olderRainbow.isFree.Value);
+        board.Host.RunFor(0.5f);
+        Assert.Equal(6, newerPlain.num.Value);
 
         var oldRainbow = board.Ball(3, new Vector2(-3, 4));
         oldRainbow.isRainbowBall.Value = true;

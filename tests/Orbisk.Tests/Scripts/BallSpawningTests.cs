@@ -192,6 +192,24 @@ public sealed class BallSpawningTests : IDisposable
     }
 
     [Fact]
+    public void TestTheHeldBallDrawsAboveTheBoardUntilItIsDropped()
+    {
+        Start();
+        var held = WaitForHeldBall();
+        var c = Controller;
+
+        c.TouchUp(Vector2.Zero, isFastSpawn: true);
+        var next = c.currentBall!;
+
+        Assert.True(next.meshRenderer!.SortingOrder > held.meshRenderer!.SortingOrder, "the held sphere sorts above a free one");
+        Assert.True(next.text!.SortingOrder > held.text!.SortingOrder, "the held number sorts above a free one");
+        Assert.True(next.text.SortingOrder > held.meshRenderer.SortingOrder, "the held number is above the pile's balls too");
+        c.TouchUp(Vector2.Zero, isFastSpawn: true);
+        Assert.Equal(held.meshRenderer.SortingOrder, next.meshRenderer.SortingOrder);
+        Assert.Equal(held.text.SortingOrder, next.text.SortingOrder);
+    }
+
+    [Fact]
     public void TestTheFallbackSpawnerNeverDoublesTheHeldBallWhileANormalSpawnIsPending()
     {
         Start();

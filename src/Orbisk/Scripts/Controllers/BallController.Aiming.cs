@@ -65,6 +65,7 @@ public sealed partial class BallController
         ball.isFree.Value = true;
         BallBody.SetVelocity(ball, new Vector2(0f, isFastSpawn ? -DropSpeed * 2f : -DropSpeed));
         MessageBroker.Publish(MsgBase.Create(this, ZShareData.MSG_BALL_LAUNCHED, ball));
+        SetDrawnOnTop(ball, false);
         currentBall = null;
         isWaitNormalSpawn = true;
         if (isFastSpawn)
@@ -104,7 +105,20 @@ public sealed partial class BallController
             return;
         ball.num.Value = GetNumberBall();
         currentBall = ball;
+        SetDrawnOnTop(ball, true);
         BallBody.PlaySpawnAnimation(ball, delayCreateNewBallDefault);
+    }
+
+    /// <summary>Sorting lift of the held ball, so a pile that reaches the aiming line never hides it.</summary>
+    private const int HeldSortingLift = 10;
+
+    private static void SetDrawnOnTop(Ball ball, bool onTop)
+    {
+        int lift = onTop ? HeldSortingLift : -HeldSortingLift;
+        if (ball.meshRenderer is { } sphere)
+            sphere.SortingOrder += lift;
+        if (ball.text is { } text)
+            text.SortingOrder += lift;
     }
 
     /// <summary>A number for a new ball: one of the <see cref="countNumBallRangeCanCreate"/> numbers from the level's lowest.</summary>

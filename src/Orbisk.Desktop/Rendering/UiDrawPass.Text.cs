@@ -40,7 +40,7 @@ public sealed partial class UiDrawPass
         bool rich = text.RichText;
         float lineStep = px * text.LineSpacing;
         float blockHeight = Text.BlockHeight(lines.Count, size, text.LineSpacing) * unitPx;
-        var (ax, ay) = Fractions(text.Alignment);
+        var (ax, ay) = text.Alignment.Fractions();
         var bounds = frame.Bounds;
         float top = bounds.Y + (bounds.Height - blockHeight) * (1f - ay);
 
@@ -131,7 +131,7 @@ public sealed partial class UiDrawPass
         var font = context.Fonts.Pick(px, text.Bold);
         var value = text.Value.AsSpan();
         int caret = Math.Min(field.CaretPosition, value.Length);
-        var (ax, ay) = Fractions(text.Alignment);
+        var (ax, ay) = text.Alignment.Fractions();
         float full = MeasureLine(font, value, px);
         float x = frame.Bounds.X + (frame.Bounds.Width - full) * ax + MeasureLine(font, value[..caret], px);
         float y = frame.Bounds.Y + (frame.Bounds.Height - px) * (1f - ay);
@@ -139,18 +139,6 @@ public sealed partial class UiDrawPass
         Raylib.DrawRectangleRec(new Rectangle(x, y, MathF.Max(1f, px * 0.06f), px), color);
     }
 
-    private static (float X, float Y) Fractions(TextAnchor anchor) => anchor switch
-    {
-        TextAnchor.UpperLeft => (0f, 1f),
-        TextAnchor.UpperCenter => (0.5f, 1f),
-        TextAnchor.UpperRight => (1f, 1f),
-        TextAnchor.MiddleLeft => (0f, 0.5f),
-        TextAnchor.MiddleCenter => (0.5f, 0.5f),
-        TextAnchor.MiddleRight => (1f, 0.5f),
-        TextAnchor.LowerLeft => (0f, 0f),
-        TextAnchor.LowerCenter => (0.5f, 0f),
-        _ => (1f, 0f),
-    };
 
     /// <summary>Width of one line as Raylib lays it out: glyph advances plus the spacing between glyphs.</summary>
     internal static unsafe float MeasureLine(Font font, ReadOnlySpan<char> line, float px)

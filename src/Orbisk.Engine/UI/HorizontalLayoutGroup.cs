@@ -56,7 +56,7 @@ public sealed class HorizontalLayoutGroup : Component
         if (extraPerSlot > 0f)
             contentWidth = innerW;
 
-        var (alignX, alignY) = Fractions(ChildAlignment);
+        var (alignX, alignY) = ChildAlignment.Fractions();
         float x = Padding.Left + (innerW - contentWidth) * alignX;
 
         for (int i = 0; i < children.Count; i++)
@@ -83,17 +83,4 @@ public sealed class HorizontalLayoutGroup : Component
     private static RectTransform? LaidOut(Transform child) =>
         child.GameObject.ActiveSelf && !child.GameObject.IsDestroyed ? child.GameObject.GetComponent<RectTransform>() : null;
 
-    /// <summary>Horizontal fraction (0 left) and vertical fraction from the bottom (0 lower) of an anchor.</summary>
-    internal static (float X, float Y) Fractions(TextAnchor anchor) => anchor switch
-    {
-        TextAnchor.UpperLeft => (0f, 1f),
-        TextAnchor.UpperCenter => (0.5f, 1f),
-        TextAnchor.UpperRight => (1f, 1f),
-        TextAnchor.MiddleLeft => (0f, 0.5f),
-        TextAnchor.MiddleCenter => (0.5f, 0.5f),
-        TextAnchor.MiddleRight => (1f, 0.5f),
-        TextAnchor.LowerLeft => (0f, 0f),
-        TextAnchor.LowerCenter => (0.5f, 0f),
-        _ => (1f, 0f),
-    };
 }

@@ -156,6 +156,7 @@ public sealed class DesktopHost
         Platform.Audio = audio;
         Platform.Http = http;
         Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
+        ServiceSettingsFile.Apply(ServiceSettingsFile.ReadAds(dataFolder, options.Ads));
         UpdateScreenSize();
         GameBootstrap.Register(world);
         world.Scenes.BuildNow(GameBootstrap.FirstScene);

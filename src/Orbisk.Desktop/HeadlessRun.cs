@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Orbisk.Desktop.Autoplay;
 using Orbisk.Desktop.CommandLine;
+using Orbisk.Desktop.Services;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
@@ -32,6 +33,7 @@ public static class HeadlessRun
         using var host = new HeadlessHost(seed: options.Seed ?? 1, preferences: store, width: options.Width, height: options.Height);
         host.Shell.SystemLanguage = language;
         host.Shell.DataFolder = dataFolder;
+        ServiceSettingsFile.Apply(ServiceSettingsFile.ReadAds(dataFolder, options.Ads));
         using var stats = new AutoplayStats();
         var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null;
 

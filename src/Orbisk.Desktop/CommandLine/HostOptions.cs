@@ -42,5 +42,8 @@ public sealed record HostOptions
     /// <summary>Switch off the small window shake that stands in for vibration.</summary>
     public bool NoShake { get; init; }
 
+    /// <summary>What the desktop ad network's server answers (<c>--ads</c>); the settings file's otherwise.</summary>
+    public Orbisk.Services.Ads.AdFill? Ads { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -32,6 +32,8 @@ public static class OptionsParser
           --seed S             seed of the game's random source
           --trace-input        log every pointer press and release
           --no-shake           no window shake in place of vibration
+          --ads normal|nofill|offline
+                               whether the placeholder adverts load: normal, no fill, or no server
           --help               show this text
         """;
 
@@ -100,6 +102,9 @@ public static class OptionsParser
                 case "--no-shake":
                     Flag();
                     options = options with { NoShake = true };
+                    break;
+                case "--ads":
+                    options = options with { Ads = ParseAds(Value()) };
                     break;
                 case "--help" or "-h":
                     Flag();
@@ -199,6 +204,9 @@ public static class OptionsParser
             throw new OptionsException($"--seconds must be more than 0, not {value}.");
         return s;
     }
+
+    private static Orbisk.Services.Ads.AdFill ParseAds(string value) =>
+        Services.ServiceSettingsFile.ParseFill(value) ?? throw new OptionsException($"--ads must be one of normal, nofill, offline, not \"{value}\".");
 
     private static string ParseLanguage(string value)
     {

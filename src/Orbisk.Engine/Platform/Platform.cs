@@ -8,12 +8,14 @@ public static class Platform
     private static IPlatformShell shell = new RecordingPlatformShell();
     private static IAudioDevice audio = new SilentAudioDevice();
     private static IHttpProbe http = new OfflineHttpProbe();
+    private static TimeProvider wallClock = TimeProvider.System;
 
     static Platform() => ProcessState.RegisterReset(() =>
     {
         shell = new RecordingPlatformShell();
         audio = new SilentAudioDevice();
         http = new OfflineHttpProbe();
+        wallClock = TimeProvider.System;
     });
 
     public static IPlatformShell Shell
@@ -32,5 +34,12 @@ public static class Platform
     {
         get => http;
         set => http = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The calendar clock (UTC), for what must count while the game is closed; tests set a manual one.</summary>
+    public static TimeProvider WallClock
+    {
+        get => wallClock;
+        set => wallClock = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

@@ -10,6 +10,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
+using Orbisk.Toolkit;
 using Raylib_cs;
 
 namespace Orbisk.Desktop;
@@ -42,6 +43,7 @@ public sealed class DesktopHost
         (Key.Up, KeyboardKey.Up),
         (Key.Down, KeyboardKey.Down),
         (Key.R, KeyboardKey.R),
+        (Key.F3, KeyboardKey.F3),
     ];
 
     private readonly HostOptions options;
@@ -157,6 +159,7 @@ public sealed class DesktopHost
         Platform.Http = http;
         Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
         UpdateScreenSize();
+        ZfpsSwitch.showAtStart = options.ShowFps;
         GameBootstrap.Register(world);
         world.Scenes.BuildNow(GameBootstrap.FirstScene);
     }

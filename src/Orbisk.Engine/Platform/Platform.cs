@@ -9,6 +9,7 @@ public static class Platform
     private static IAudioDevice audio = new SilentAudioDevice();
     private static IHttpProbe http = new OfflineHttpProbe();
     private static TimeProvider wallClock = TimeProvider.System;
+    private static ITextureReader textures = new InMemoryTextureReader();
 
     static Platform() => ProcessState.RegisterReset(() =>
     {
@@ -16,6 +17,7 @@ public static class Platform
         audio = new SilentAudioDevice();
         http = new OfflineHttpProbe();
         wallClock = TimeProvider.System;
+        textures = new InMemoryTextureReader();
     });
 
     public static IPlatformShell Shell
@@ -41,5 +43,12 @@ public static class Platform
     {
         get => wallClock;
         set => wallClock = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Texture pixels on the CPU; the headless default knows only the textures added to it.</summary>
+    public static ITextureReader Textures
+    {
+        get => textures;
+        set => textures = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

@@ -3,7 +3,7 @@ using Orbisk.Toolkit;
 
 namespace Orbisk.Scenes;
 
-/// <summary>The toolkit's services placed in the game scene: the persistent timers.</summary>
+/// <summary>The toolkit's services placed in the game scene: the persistent timers and the frame-rate overlay.</summary>
 public static class ToolkitSceneParts
 {
     /// <summary>Seconds played, counted only while the game runs.</summary>
@@ -21,5 +21,6 @@ public static class ToolkitSceneParts
             new ZTimer.Tmr { nameTimer = PlayTimeTimer, isOnlyInGame = true },
             new ZTimer.Tmr { nameTimer = TotalTimeTimer },
         ];
+        FpsOverlaySceneParts.Build(world);
     }
 }

@@ -8,12 +8,14 @@ public static class Platform
     private static IPlatformShell shell = new RecordingPlatformShell();
     private static IAudioDevice audio = new SilentAudioDevice();
     private static IHttpProbe http = new OfflineHttpProbe();
+    private static IAnalyticsService analytics = new RecordingAnalyticsService();
 
     static Platform() => ProcessState.RegisterReset(() =>
     {
         shell = new RecordingPlatformShell();
         audio = new SilentAudioDevice();
         http = new OfflineHttpProbe();
+        analytics = new RecordingAnalyticsService();
     });
 
     public static IPlatformShell Shell
@@ -32,5 +34,11 @@ public static class Platform
     {
         get => http;
         set => http = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static IAnalyticsService Analytics
+    {
+        get => analytics;
+        set => analytics = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

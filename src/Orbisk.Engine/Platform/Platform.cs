@@ -9,6 +9,7 @@ public static class Platform
     private static IAudioDevice audio = new SilentAudioDevice();
     private static IHttpProbe http = new OfflineHttpProbe();
     private static IAnalyticsService analytics = new RecordingAnalyticsService();
+    private static TimeProvider wallClock = TimeProvider.System;
 
     static Platform() => ProcessState.RegisterReset(() =>
     {
@@ -16,6 +17,7 @@ public static class Platform
         audio = new SilentAudioDevice();
         http = new OfflineHttpProbe();
         analytics = new RecordingAnalyticsService();
+        wallClock = TimeProvider.System;
     });
 
     public static IPlatformShell Shell
@@ -40,5 +42,12 @@ public static class Platform
     {
         get => analytics;
         set => analytics = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The calendar clock (UTC), for what must count while the game is closed; tests set a manual one.</summary>
+    public static TimeProvider WallClock
+    {
+        get => wallClock;
+        set => wallClock = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

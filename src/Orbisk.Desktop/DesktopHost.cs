@@ -10,6 +10,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
+using Orbisk.Services;
 using Orbisk.Toolkit;
 using Raylib_cs;
 
@@ -69,6 +70,7 @@ public sealed class DesktopHost
     private bool pointerWasHeld;
     private int appliedFrameRate = int.MinValue;
     private AutoPlayer? autoPlayer;
+    private AnalyticsEventLog? analytics;
     private int effectiveFrameRate;
 
     public DesktopHost(HostOptions options, string dataFolder, string language)
@@ -157,6 +159,8 @@ public sealed class DesktopHost
         Platform.Shell = shell;
         Platform.Audio = audio;
         Platform.Http = http;
+        analytics = new AnalyticsEventLog(dataFolder);
+        Platform.Analytics = analytics;
         Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
         UpdateScreenSize();
         ZfpsSwitch.showAtStart = options.ShowFps;
@@ -200,6 +204,7 @@ public sealed class DesktopHost
     {
         world.SendApplicationQuit();
         Preferences.Store.Flush();
+        analytics?.Dispose();
         foreach (var missed in screenshots.Missed())
         {
             // Asked for and never taken: the run did not do what it was asked.

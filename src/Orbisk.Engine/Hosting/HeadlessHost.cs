@@ -26,6 +26,7 @@ public sealed class HeadlessHost : IDisposable
         Platform.Platform.Audio = Audio;
         Platform.Platform.Http = Http;
         Platform.Platform.Textures = Textures;
+        Platform.Platform.Analytics = Analytics;
         Log.ResetCounters();
         sink = (level, line) =>
         {
@@ -41,6 +42,7 @@ public sealed class HeadlessHost : IDisposable
     public SilentAudioDevice Audio { get; } = new();
     public OfflineHttpProbe Http { get; } = new();
     public InMemoryTextureReader Textures { get; } = new();
+    public RecordingAnalyticsService Analytics { get; } = new();
     public IPreferenceStore Preferences => Platform.Preferences.Store;
     public List<(LogLevel Level, string Line)> LogLines { get; } = [];
 

@@ -8,6 +8,7 @@ public static class Platform
     private static IPlatformShell shell = new RecordingPlatformShell();
     private static IAudioDevice audio = new SilentAudioDevice();
     private static IHttpProbe http = new OfflineHttpProbe();
+    private static IAnalyticsService analytics = new RecordingAnalyticsService();
     private static TimeProvider wallClock = TimeProvider.System;
     private static ITextureReader textures = new InMemoryTextureReader();
 
@@ -16,6 +17,7 @@ public static class Platform
         shell = new RecordingPlatformShell();
         audio = new SilentAudioDevice();
         http = new OfflineHttpProbe();
+        analytics = new RecordingAnalyticsService();
         wallClock = TimeProvider.System;
         textures = new InMemoryTextureReader();
     });
@@ -36,6 +38,12 @@ public static class Platform
     {
         get => http;
         set => http = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static IAnalyticsService Analytics
+    {
+        get => analytics;
+        set => analytics = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The calendar clock (UTC), for what must count while the game is closed; tests set a manual one.</summary>

@@ -10,6 +10,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
+using Orbisk.Scenes;
 using Orbisk.Services;
 using Orbisk.Toolkit;
 using Raylib_cs;
@@ -164,6 +165,7 @@ public sealed class DesktopHost
         Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
         UpdateScreenSize();
         ZfpsSwitch.showAtStart = options.ShowFps;
+        HackSceneParts.unlocked = options.Cheats;
         GameBootstrap.Register(world);
         world.Scenes.BuildNow(GameBootstrap.FirstScene);
     }

@@ -45,5 +45,8 @@ public sealed record HostOptions
     /// <summary>Show the frames-per-second overlay from the start (F3 switches it at any time).</summary>
     public bool ShowFps { get; init; }
 
+    /// <summary>Unlock the developer's coin cheat (hold the pill under the coins).</summary>
+    public bool Cheats { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -11,6 +11,8 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
+using Orbisk.Services;
+using Orbisk.Toolkit;
 using Raylib_cs;
 
 namespace Orbisk.Desktop;
@@ -46,6 +48,7 @@ public sealed class DesktopHost
         (Key.Up, KeyboardKey.Up),
         (Key.Down, KeyboardKey.Down),
         (Key.R, KeyboardKey.R),
+        (Key.F3, KeyboardKey.F3),
     ];
 
     private readonly HostOptions options;
@@ -71,6 +74,7 @@ public sealed class DesktopHost
     private bool drawing;
     private int appliedFrameRate = int.MinValue;
     private AutoPlayer? autoPlayer;
+    private AnalyticsEventLog? analytics;
     private int effectiveFrameRate;
 
     public DesktopHost(HostOptions options, string dataFolder, string language)
@@ -162,8 +166,11 @@ public sealed class DesktopHost
         Platform.Shell = shell;
         Platform.Audio = audio;
         Platform.Http = http;
+        analytics = new AnalyticsEventLog(dataFolder);
+        Platform.Analytics = analytics;
         Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
         UpdateScreenSize();
+        ZfpsSwitch.showAtStart = options.ShowFps;
         GameBootstrap.Register(world);
         world.Scenes.BuildNow(GameBootstrap.FirstScene);
     }
@@ -209,6 +216,7 @@ public sealed class DesktopHost
     {
         world.SendApplicationQuit();
         Preferences.Store.Flush();
+        analytics?.Dispose();
         foreach (var missed in screenshots.Missed())
         {
             // Asked for and never taken: the run did not do what it was asked.

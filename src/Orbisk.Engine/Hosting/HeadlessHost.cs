@@ -25,6 +25,8 @@ public sealed class HeadlessHost : IDisposable
         Platform.Platform.Shell = Shell;
         Platform.Platform.Audio = Audio;
         Platform.Platform.Http = Http;
+        Platform.Platform.Textures = Textures;
+        Platform.Platform.Analytics = Analytics;
         Log.ResetCounters();
         sink = (level, line) =>
         {
@@ -39,6 +41,8 @@ public sealed class HeadlessHost : IDisposable
     public RecordingPlatformShell Shell { get; } = new();
     public SilentAudioDevice Audio { get; } = new();
     public OfflineHttpProbe Http { get; } = new();
+    public InMemoryTextureReader Textures { get; } = new();
+    public RecordingAnalyticsService Analytics { get; } = new();
     public IPreferenceStore Preferences => Platform.Preferences.Store;
     public List<(LogLevel Level, string Line)> LogLines { get; } = [];
 

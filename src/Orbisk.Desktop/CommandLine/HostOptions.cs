@@ -42,5 +42,8 @@ public sealed record HostOptions
     /// <summary>Switch off the small window shake that stands in for vibration.</summary>
     public bool NoShake { get; init; }
 
+    /// <summary>Show the frames-per-second overlay from the start (F3 switches it at any time).</summary>
+    public bool ShowFps { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -32,6 +32,7 @@ public static class OptionsParser
           --seed S             seed of the game's random source
           --trace-input        log every pointer press and release
           --no-shake           no window shake in place of vibration
+          --fps                show the frames-per-second overlay (F3 switches it on and off)
           --help               show this text
         """;
 
@@ -96,6 +97,10 @@ public static class OptionsParser
                 case "--trace-input":
                     Flag();
                     options = options with { TraceInput = true };
+                    break;
+                case "--fps":
+                    Flag();
+                    options = options with { ShowFps = true };
                     break;
                 case "--no-shake":
                     Flag();

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Orbisk.Desktop.Autoplay;
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Desktop.Graphics;
+using Orbisk.Desktop.Input;
 using Orbisk.Desktop.Rendering;
 using Orbisk.Desktop.Services;
 using Orbisk.Engine.Core;
@@ -34,6 +35,9 @@ public sealed class DesktopHost
     // there is no camera). The scene's own animated background draws over it inside the board.
     private static readonly Raylib_cs.Color DefaultBackground = new(0x1B, 0x12, 0x38, 0xFF);
 
+    /// <summary>Time between pictures while the game is in the background.</summary>
+    private const double BackgroundFrameSeconds = 1.0 / 15.0;
+
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
     [
         (Key.Escape, KeyboardKey.Escape),
@@ -58,17 +62,17 @@ public sealed class DesktopHost
     private readonly ScreenshotSchedule screenshots;
     private readonly Action<LogLevel, string> screenshotSink;
     private readonly List<string> duePaths = [];
+    private readonly List<MouseButtonEvent> buttonEvents = [];
     private volatile bool terminateRequested;
 
     private World world = null!;
+    private WindowFrames frames = null!;
     private DesktopPlatformShell shell = null!;
     private DrawContext drawContext = null!;
     private string? frameScreenshot;
     private bool screenshotFailed;
     private int frame;
     private bool drawing;
-    private bool focused = true;
-    private bool pointerWasHeld;
     private int appliedFrameRate = int.MinValue;
     private AutoPlayer? autoPlayer;
     private AnalyticsEventLog? analytics;
@@ -126,6 +130,8 @@ public sealed class DesktopHost
             if (!screenshots.IsEmpty)
                 Log.AddSink(screenshotSink);
             drawContext = new DrawContext(fonts, textures);
+            if (!MouseButtonHook.TryInstall(out string? noHook))
+                Log.Info($"Mouse buttons read once a frame ({noHook}): a click shorter than a frame may be missed.");
             if (options.Autoplay)
             {
                 autoPlayer = new AutoPlayer(options.Seed ?? Environment.TickCount);
@@ -156,6 +162,7 @@ public sealed class DesktopHost
     {
         world = new World(options.Seed);
         HostSetup.StartProcess(world);
+        frames = new WindowFrames(world, options.TraceInput);
         shell = new DesktopPlatformShell(Language, dataFolder) { ShakeEnabled = !options.NoShake };
         Platform.Shell = shell;
         Platform.Audio = audio;
@@ -173,7 +180,6 @@ public sealed class DesktopHost
     private void Loop(RaylibAudioDevice audio)
     {
         double start = clock.Elapsed.TotalSeconds;
-        double last = start;
         while (true)
         {
             if (Raylib.WindowShouldClose() || shell.QuitRequested || terminateRequested)
@@ -181,22 +187,28 @@ public sealed class DesktopHost
             if (options.Seconds is float limit && clock.Elapsed.TotalSeconds - start >= limit)
                 break;
 
-            double now = clock.Elapsed.TotalSeconds;
-            float delta = (float)(now - last);
-            last = now;
-
             mainThread.Drain();
-            ReadInput(delta);
-            ReadFocus();
+            frames.Begin(clock.Elapsed.TotalSeconds, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            audio.SetPaused(frames.IsPaused);
+            ReadInput(frames.TurnDelta);
             UpdateScreenSize();
             ApplyFrameRate();
 
             frame++;
-            bool lastFrame = options.Frames is int frames && frame >= frames;
+            bool lastFrame = options.Frames is int count && frame >= count;
             frameScreenshot = lastFrame ? options.ScreenshotPath : null;
-            world.RunFrame(delta, delta, render);
-            FinishDrawing();
-            audio.Update();
+            if (frames.RunFrame(render))
+            {
+                FinishDrawing();
+                audio.Update();
+            }
+            else
+            {
+                // In the background: the still picture, at a rate that leaves the machine to the player.
+                render();
+                FinishDrawing();
+                Raylib.WaitTime(BackgroundFrameSeconds);
+            }
             if (lastFrame)
                 break;
         }
@@ -219,19 +231,21 @@ public sealed class DesktopHost
     private void ReadInput(float delta)
     {
         var input = world.Input;
+        buttonEvents.Clear();
+        MouseButtonHook.Drain(buttonEvents);
         var position = Raylib.GetMousePosition();
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (autoPlayer is not null)
         {
-            // The player's finger stands in for the mouse, through the same input as a person's.
-            autoPlayer.Update(world, delta);
+            // The player's finger stands in for the mouse, through the same input as a person's; it rests
+            // while the game is in the background.
+            if (!frames.IsPaused)
+                autoPlayer.Update(world, delta);
+            buttonEvents.Clear();
             position = autoPlayer.Position;
             held = autoPlayer.Held;
         }
-        input.SetPointer(position, held);
-        if (options.TraceInput && held != pointerWasHeld)
-            Log.Info($"Pointer {(held ? "down" : "up")} at ({position.X:0}, {position.Y:0})");
-        pointerWasHeld = held;
+        frames.ReadPointer(buttonEvents, position, held);
 
         // The queue keeps a press that was released again before this frame; the key state alone would lose it.
         for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
@@ -269,27 +283,6 @@ public sealed class DesktopHost
                 return true;
         }
         return false;
-    }
-
-    /// <summary>Losing focus pauses the game as a phone sends it to the background; regaining resumes it.</summary>
-    private void ReadFocus()
-    {
-        bool now = Raylib.IsWindowFocused();
-        if (now == focused)
-            return;
-        focused = now;
-        Log.Info(now ? "Window focused: the game resumes." : "Window lost focus: the game pauses.");
-        if (!now)
-        {
-            world.SendApplicationFocus(false);
-            world.SendApplicationPause(true);
-            Preferences.Store.Flush();
-        }
-        else
-        {
-            world.SendApplicationPause(false);
-            world.SendApplicationFocus(true);
-        }
     }
 
     private void UpdateScreenSize()

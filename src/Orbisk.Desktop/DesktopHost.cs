@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Orbisk.Desktop.Autoplay;
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Desktop.Graphics;
+using Orbisk.Desktop.Input;
 using Orbisk.Desktop.Rendering;
 using Orbisk.Desktop.Services;
 using Orbisk.Desktop.Windowing;
@@ -11,6 +12,8 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
+using Orbisk.Scenes;
+using Orbisk.Services;
 using Orbisk.Toolkit;
 using Raylib_cs;
 
@@ -33,6 +36,9 @@ public sealed class DesktopHost
     // there is no camera). The scene's own animated background draws over it inside the board.
     private static readonly Raylib_cs.Color DefaultBackground = new(0x1B, 0x12, 0x38, 0xFF);
 
+    /// <summary>Time between pictures while the game is in the background.</summary>
+    private const double BackgroundFrameSeconds = 1.0 / 15.0;
+
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
     [
         (Key.Escape, KeyboardKey.Escape),
@@ -44,6 +50,7 @@ public sealed class DesktopHost
         (Key.Up, KeyboardKey.Up),
         (Key.Down, KeyboardKey.Down),
         (Key.R, KeyboardKey.R),
+        (Key.F3, KeyboardKey.F3),
     ];
 
     private readonly HostOptions options;
@@ -56,20 +63,21 @@ public sealed class DesktopHost
     private readonly ScreenshotSchedule screenshots;
     private readonly Action<LogLevel, string> screenshotSink;
     private readonly List<string> duePaths = [];
+    private readonly List<MouseButtonEvent> buttonEvents = [];
     private readonly DesktopWindow window;
     private volatile bool terminateRequested;
 
     private World world = null!;
+    private WindowFrames frames = null!;
     private DesktopPlatformShell shell = null!;
     private DrawContext drawContext = null!;
     private string? frameScreenshot;
     private bool screenshotFailed;
     private int frame;
     private bool drawing;
-    private bool focused = true;
-    private bool pointerWasHeld;
     private int appliedFrameRate = int.MinValue;
     private AutoPlayer? autoPlayer;
+    private AnalyticsEventLog? analytics;
     private int effectiveFrameRate;
     private bool playerScreenshot;
 
@@ -121,6 +129,8 @@ public sealed class DesktopHost
             if (!screenshots.IsEmpty)
                 Log.AddSink(screenshotSink);
             drawContext = new DrawContext(fonts, textures);
+            if (!MouseButtonHook.TryInstall(out string? noHook))
+                Log.Info($"Mouse buttons read once a frame ({noHook}): a click shorter than a frame may be missed.");
             if (options.Autoplay)
             {
                 autoPlayer = new AutoPlayer(options.Seed ?? Environment.TickCount);
@@ -151,12 +161,17 @@ public sealed class DesktopHost
     {
         world = new World(options.Seed);
         HostSetup.StartProcess(world);
+        frames = new WindowFrames(world, options.TraceInput);
         shell = new DesktopPlatformShell(Language, dataFolder) { ShakeEnabled = !options.NoShake };
         Platform.Shell = shell;
         Platform.Audio = audio;
         Platform.Http = http;
+        analytics = new AnalyticsEventLog(dataFolder);
+        Platform.Analytics = analytics;
         Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
         UpdateScreenSize();
+        ZfpsSwitch.showAtStart = options.ShowFps;
+        HackSceneParts.unlocked = options.Cheats;
         GameBootstrap.Register(world);
         world.Scenes.BuildNow(GameBootstrap.FirstScene);
     }
@@ -164,7 +179,6 @@ public sealed class DesktopHost
     private void Loop(RaylibAudioDevice audio)
     {
         double start = clock.Elapsed.TotalSeconds;
-        double last = start;
         while (true)
         {
             if (Raylib.WindowShouldClose() || shell.QuitRequested || terminateRequested)
@@ -172,23 +186,33 @@ public sealed class DesktopHost
             if (options.Seconds is float limit && clock.Elapsed.TotalSeconds - start >= limit)
                 break;
 
-            double now = clock.Elapsed.TotalSeconds;
-            float delta = (float)(now - last);
-            last = now;
-
             mainThread.Drain();
-            ReadInput(delta);
-            ReadFocus();
+            bool wasPaused = frames.IsPaused;
+            frames.Begin(clock.Elapsed.TotalSeconds, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            // Going to the background is the last sure moment before the player may end the process.
+            if (frames.IsPaused && !wasPaused)
+                window.Save();
+            audio.SetPaused(frames.IsPaused);
+            ReadInput(frames.TurnDelta);
             UpdateScreenSize();
             window.Track();
             ApplyFrameRate();
 
             frame++;
-            bool lastFrame = options.Frames is int frames && frame >= frames;
+            bool lastFrame = options.Frames is int count && frame >= count;
             frameScreenshot = lastFrame ? options.ScreenshotPath : null;
-            world.RunFrame(delta, delta, render);
-            FinishDrawing();
-            audio.Update();
+            if (frames.RunFrame(render))
+            {
+                FinishDrawing();
+                audio.Update();
+            }
+            else
+            {
+                // In the background: the still picture, at a rate that leaves the machine to the player.
+                render();
+                FinishDrawing();
+                Raylib.WaitTime(BackgroundFrameSeconds);
+            }
             if (lastFrame)
                 break;
         }
@@ -199,6 +223,7 @@ public sealed class DesktopHost
         world.SendApplicationQuit();
         Preferences.Store.Flush();
         window.Save();
+        analytics?.Dispose();
         foreach (var missed in screenshots.Missed())
         {
             // Asked for and never taken: the run did not do what it was asked.
@@ -211,19 +236,21 @@ public sealed class DesktopHost
     private void ReadInput(float delta)
     {
         var input = world.Input;
+        buttonEvents.Clear();
+        MouseButtonHook.Drain(buttonEvents);
         var position = Raylib.GetMousePosition() * DesktopWindow.PixelScale;
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (autoPlayer is not null)
         {
-            // The player's finger stands in for the mouse, through the same input as a person's.
-            autoPlayer.Update(world, delta);
+            // The player's finger stands in for the mouse, through the same input as a person's; it rests
+            // while the game is in the background.
+            if (!frames.IsPaused)
+                autoPlayer.Update(world, delta);
+            buttonEvents.Clear();
             position = autoPlayer.Position;
             held = autoPlayer.Held;
         }
-        input.SetPointer(position, held);
-        if (options.TraceInput && held != pointerWasHeld)
-            Log.Info($"Pointer {(held ? "down" : "up")} at ({position.X:0}, {position.Y:0})");
-        pointerWasHeld = held;
+        frames.ReadPointer(buttonEvents, position, held);
 
         // The queue keeps a press that was released again before this frame; the key state alone would lose it.
         bool alt = WindowShortcuts.AltHeld();
@@ -281,28 +308,6 @@ public sealed class DesktopHost
                 return true;
         }
         return false;
-    }
-
-    /// <summary>Losing focus pauses the game as a phone sends it to the background; regaining resumes it.</summary>
-    private void ReadFocus()
-    {
-        bool now = Raylib.IsWindowFocused();
-        if (now == focused)
-            return;
-        focused = now;
-        Log.Info(now ? "Window focused: the game resumes." : "Window lost focus: the game pauses.");
-        if (!now)
-        {
-            world.SendApplicationFocus(false);
-            world.SendApplicationPause(true);
-            Preferences.Store.Flush();
-            window.Save();
-        }
-        else
-        {
-            world.SendApplicationPause(false);
-            world.SendApplicationFocus(true);
-        }
     }
 
     private void UpdateScreenSize()

@@ -47,5 +47,11 @@ public sealed record HostOptions
     /// <summary>Switch off the small window shake that stands in for vibration.</summary>
     public bool NoShake { get; init; }
 
+    /// <summary>Show the frames-per-second overlay from the start (F3 switches it at any time).</summary>
+    public bool ShowFps { get; init; }
+
+    /// <summary>Unlock the developer's coin cheat (hold the pill under the coins).</summary>
+    public bool Cheats { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -42,5 +42,7 @@ public static class GameScene
 
         WellSceneParts.Build(world, worldObj, balls, controllers.Transform, ballController);
         ScreensSceneParts.Build(world, controllers.Transform);
+        ServicesSceneParts.Build(world, controllers.Transform);
+        ToolkitSceneParts.Build(world);
     }
 }

@@ -32,6 +32,8 @@ public static class OptionsParser
           --seed S             seed of the game's random source
           --trace-input        log every pointer press and release
           --no-shake           no window shake in place of vibration
+          --fps                show the frames-per-second overlay (F3 switches it on and off)
+          --cheats             unlock the developer's coin cheat under the coin counter
           --ads normal|nofill|offline
                                whether the placeholder adverts load: normal, no fill, or no server
           --help               show this text
@@ -98,6 +100,14 @@ public static class OptionsParser
                 case "--trace-input":
                     Flag();
                     options = options with { TraceInput = true };
+                    break;
+                case "--fps":
+                    Flag();
+                    options = options with { ShowFps = true };
+                    break;
+                case "--cheats":
+                    Flag();
+                    options = options with { Cheats = true };
                     break;
                 case "--no-shake":
                     Flag();

@@ -15,9 +15,9 @@ internal sealed class ServiceTicker : Component
 
     protected override void Update()
     {
-        double now = World.Clock.RealTime;
+        var clock = World.Clock;
         // By index: a service may register another while it is ticked.
         for (int i = 0; i < services.Count; i++)
-            services[i].Tick(now);
+            services[i].Tick(clock);
     }
 }

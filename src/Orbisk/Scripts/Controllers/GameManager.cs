@@ -49,7 +49,8 @@ public sealed class GameManager : Component
             ui.Rx();
             ui.SetStart();
         }
-        // Analytics and boosts start here, in this order, as they join the scene.
+        ZAnalytics.Inst?.Init();
+        // Boosts start here as they join the scene.
         EffectsController.Inst?.SetStart();
         Rx();
     }

@@ -10,7 +10,7 @@ public sealed partial class DesktopAdNetwork
 
     private AdSlot? fullScreen;
     private string fullScreenPlacement = "";
-    private double shownAt;
+    private float played;
     private bool shownReported;
     private bool closeReady;
     private bool rewardEarned;
@@ -128,9 +128,12 @@ public sealed partial class DesktopAdNetwork
         UpdateBanners();
     }
 
-    public void Tick(double realNow)
+    public void Tick(Clock clock)
     {
-        now = realNow;
+        ArgumentNullException.ThrowIfNull(clock);
+        now = clock.RealTime;
+        if (fullScreen is not null)
+            played += clock.UnscaledDeltaTime;
         FinishInitialisations();
         consentManager.Tick(now);
         TickSlot(interstitial);
@@ -258,7 +261,7 @@ public sealed partial class DesktopAdNetwork
         slot.BeginShow();
         fullScreen = slot;
         fullScreenPlacement = placement;
-        shownAt = Now;
+        played = 0f;
         shownReported = false;
         closeReady = false;
         rewardEarned = false;
@@ -276,7 +279,7 @@ public sealed partial class DesktopAdNetwork
         bool isRewarded = ReferenceEquals(slot, rewarded);
         ReportShown(isRewarded);
         var card = CardOf(slot);
-        float elapsed = (float)(now - shownAt);
+        float elapsed = played;
         if (!isRewarded)
         {
             if (closeReady)

@@ -10,7 +10,8 @@ namespace Orbisk.Services.Ads;
 /// served by placeholder adverts of our own drawn in the window. Loads take a while on real time (or fail,
 /// as <see cref="AdNetworkSettings.Fill"/> says), interstitials come as a cheap precache advert first,
 /// a full-screen advert covers the whole window until it is closed, a rewarded video pays only when played to
-/// its end, and banners sit in a strip at the window's edge. Everything runs on the main loop: callbacks are
+/// its end, and banners sit in a strip at the window's edge. Adverts play on unscaled frame time, so they
+/// stand still while the game is in the background, as a video on a phone does. Everything runs on the main loop: callbacks are
 /// raised from <see cref="Tick"/>, never inside the call that caused them.
 /// </summary>
 public sealed partial class DesktopAdNetwork : IAdNetwork, IServiceTick

@@ -7,10 +7,12 @@ using Orbisk.Desktop.Graphics;
 using Orbisk.Desktop.Input;
 using Orbisk.Desktop.Rendering;
 using Orbisk.Desktop.Services;
+using Orbisk.Desktop.Windowing;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
+using Orbisk.Scenes;
 using Orbisk.Services;
 using Orbisk.Toolkit;
 using Raylib_cs;
@@ -27,7 +29,7 @@ namespace Orbisk.Desktop;
 /// </summary>
 public sealed class DesktopHost
 {
-    public const string WindowTitle = "Orbisk";
+    public const string WindowTitle = DesktopWindow.Title;
     public const string PreferencesFileName = "preferences.json";
 
     // A plain fallback behind the board and around it: the camera's background colour (deep indigo when
@@ -62,6 +64,7 @@ public sealed class DesktopHost
     private readonly Action<LogLevel, string> screenshotSink;
     private readonly List<string> duePaths = [];
     private readonly List<MouseButtonEvent> buttonEvents = [];
+    private readonly DesktopWindow window;
     private volatile bool terminateRequested;
 
     private World world = null!;
@@ -76,6 +79,7 @@ public sealed class DesktopHost
     private AutoPlayer? autoPlayer;
     private AnalyticsEventLog? analytics;
     private int effectiveFrameRate;
+    private bool playerScreenshot;
 
     public DesktopHost(HostOptions options, string dataFolder, string language)
     {
@@ -86,6 +90,7 @@ public sealed class DesktopHost
         render = Render;
         screenshots = new ScreenshotSchedule(options.Screenshots, () => clock.Elapsed.TotalSeconds);
         screenshotSink = (_, line) => screenshots.OnLog(line);
+        window = new DesktopWindow(dataFolder);
     }
 
     public string Language { get; }
@@ -101,17 +106,12 @@ public sealed class DesktopHost
                 return 1;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+            if (!window.Open(options))
+            {
+                Log.Error("The window could not be opened.");
+                return 1;
+            }
         }
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("The window could not be opened.");
-            return 1;
-        }
-        // Escape is the game's back key, not a way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(OptionsParser.MinWindowSize, OptionsParser.MinWindowSize);
 
         var signals = WatchTerminationSignals();
         clock.Start();
@@ -136,7 +136,7 @@ public sealed class DesktopHost
                 autoPlayer = new AutoPlayer(options.Seed ?? Environment.TickCount);
                 Log.Info("Autoplay: the game plays itself; the mouse is not read.");
             }
-            Log.Info($"Orbisk started: window {options.Width}x{options.Height}, language {Language}, data folder {dataFolder}, sound {(audio.IsAvailable ? "on" : "off")}.");
+            Log.Info($"Orbisk started: window {window.Opened.Width}x{window.Opened.Height}{(window.Opened.Fullscreen ? " (fullscreen)" : "")}, language {Language}, data folder {dataFolder}, sound {(audio.IsAvailable ? "on" : "off")}.");
             Loop(audio);
             Shutdown();
         }
@@ -171,6 +171,7 @@ public sealed class DesktopHost
         Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
         UpdateScreenSize();
         ZfpsSwitch.showAtStart = options.ShowFps;
+        HackSceneParts.unlocked = options.Cheats;
         GameBootstrap.Register(world);
         world.Scenes.BuildNow(GameBootstrap.FirstScene);
     }
@@ -186,10 +187,15 @@ public sealed class DesktopHost
                 break;
 
             mainThread.Drain();
+            bool wasPaused = frames.IsPaused;
             frames.Begin(clock.Elapsed.TotalSeconds, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            // Going to the background is the last sure moment before the player may end the process.
+            if (frames.IsPaused && !wasPaused)
+                window.Save();
             audio.SetPaused(frames.IsPaused);
             ReadInput(frames.TurnDelta);
             UpdateScreenSize();
+            window.Track();
             ApplyFrameRate();
 
             frame++;
@@ -216,6 +222,7 @@ public sealed class DesktopHost
     {
         world.SendApplicationQuit();
         Preferences.Store.Flush();
+        window.Save();
         analytics?.Dispose();
         foreach (var missed in screenshots.Missed())
         {
@@ -231,7 +238,7 @@ public sealed class DesktopHost
         var input = world.Input;
         buttonEvents.Clear();
         MouseButtonHook.Drain(buttonEvents);
-        var position = Raylib.GetMousePosition();
+        var position = Raylib.GetMousePosition() * DesktopWindow.PixelScale;
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (autoPlayer is not null)
         {
@@ -246,8 +253,12 @@ public sealed class DesktopHost
         frames.ReadPointer(buttonEvents, position, held);
 
         // The queue keeps a press that was released again before this frame; the key state alone would lose it.
+        bool alt = WindowShortcuts.AltHeld();
         for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
+            alt |= WindowShortcuts.IsAlt((KeyboardKey)pressed);
+            if (RunShortcut(WindowShortcuts.Of((KeyboardKey)pressed, alt)))
+                continue;
             var key = MapKey((KeyboardKey)pressed);
             if (key == Key.None)
                 continue;
@@ -259,6 +270,22 @@ public sealed class DesktopHost
         {
             if (input.GetKey(key) && Raylib.IsKeyUp(raylibKey) && !AnyOtherHeld(key, raylibKey))
                 input.ReleaseKey(key);
+        }
+    }
+
+    /// <summary>Carries out a window shortcut; false when the key is not one.</summary>
+    private bool RunShortcut(WindowShortcut shortcut)
+    {
+        switch (shortcut)
+        {
+            case WindowShortcut.ToggleFullscreen:
+                window.ToggleFullscreen();
+                return true;
+            case WindowShortcut.Screenshot:
+                playerScreenshot = true;
+                return true;
+            default:
+                return false;
         }
     }
 
@@ -285,8 +312,7 @@ public sealed class DesktopHost
 
     private void UpdateScreenSize()
     {
-        int width = Math.Max(1, Raylib.GetScreenWidth());
-        int height = Math.Max(1, Raylib.GetScreenHeight());
+        var (width, height) = DesktopWindow.PixelSize;
         var screen = world.Screen;
         if (width == screen.Width && height == screen.Height)
             return;
@@ -379,6 +405,24 @@ public sealed class DesktopHost
         foreach (string path in duePaths)
             WriteScreenshot(path);
         duePaths.Clear();
+        if (playerScreenshot)
+            WritePlayerScreenshot();
+    }
+
+    /// <summary>F12: a time-stamped picture in the data folder, and a toast saying so (after the capture, so it is not in it).</summary>
+    private void WritePlayerScreenshot()
+    {
+        playerScreenshot = false;
+        string path = ScreenshotFiles.NextPath(dataFolder, DateTime.Now);
+        if (ScreenCapture.WritePng(path))
+        {
+            Log.Info($"Screenshot written to {path}");
+            ZToast.Show($"Screenshot saved: {Path.GetFileName(path)}", $"Снимок экрана сохранён: {Path.GetFileName(path)}");
+        }
+        else
+        {
+            ZToast.Show("The screenshot could not be saved", "Не удалось сохранить снимок экрана");
+        }
     }
 
     private void WriteScreenshot(string path)

@@ -33,6 +33,7 @@ public static class OptionsParser
           --trace-input        log every pointer press and release
           --no-shake           no window shake in place of vibration
           --fps                show the frames-per-second overlay (F3 switches it on and off)
+          --cheats             unlock the developer's coin cheat under the coin counter
           --help               show this text
         """;
 
@@ -101,6 +102,10 @@ public static class OptionsParser
                 case "--fps":
                     Flag();
                     options = options with { ShowFps = true };
+                    break;
+                case "--cheats":
+                    Flag();
+                    options = options with { Cheats = true };
                     break;
                 case "--no-shake":
                     Flag();

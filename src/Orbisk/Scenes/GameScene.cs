@@ -38,6 +38,7 @@ public static class GameScene
         effectsController.effetcsPath = effects;
         effectsController.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
         EffectsSceneParts.Build(world, effectsController);
+        PoolSceneParts.Build(world, controllers.Transform, effectsController);
         ComboSceneParts.Build(world);
 
         WellSceneParts.Build(world, worldObj, balls, controllers.Transform, ballController);

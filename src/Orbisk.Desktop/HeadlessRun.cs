@@ -5,6 +5,7 @@ using Orbisk.Desktop.Services;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
+using Orbisk.Services.Ads;
 
 namespace Orbisk.Desktop;
 
@@ -82,6 +83,9 @@ public static class HeadlessRun
             json.WriteNumber("maxNumber", stats.MaxNumber);
             json.WriteNumber("losses", stats.Losses);
             json.WriteNumber("restarts", player?.Restarts ?? 0);
+            var ads = AdNetwork.Current as DesktopAdNetwork;
+            json.WriteNumber("interstitials", ads?.InterstitialsShown ?? 0);
+            json.WriteNumber("rewardedVideos", ads?.RewardedVideosFinished ?? 0);
             json.WriteStartObject("launchX");
             WriteFinite(json, "min", stats.LaunchXMin);
             WriteFinite(json, "max", stats.LaunchXMax);

@@ -21,6 +21,12 @@ public sealed partial class DesktopAdNetwork
     private bool bannerViewOnTop;
     private double bannerRefreshAt;
 
+    /// <summary>Interstitials put on screen so far.</summary>
+    public int InterstitialsShown { get; private set; }
+
+    /// <summary>Rewarded videos played to their end so far.</summary>
+    public int RewardedVideosFinished { get; private set; }
+
     /// <summary>Whether a full-screen advert covers the window now.</summary>
     public bool IsShowingFullScreen => fullScreen is not null;
 
@@ -266,6 +272,8 @@ public sealed partial class DesktopAdNetwork
         closeReady = false;
         rewardEarned = false;
         bool isRewarded = ReferenceEquals(slot, rewarded);
+        if (!isRewarded)
+            InterstitialsShown++;
         float seconds = isRewarded ? settings.VideoSeconds : settings.InterstitialCloseSeconds;
         CardOf(slot).Show(AdCreatives.Pick(slot.Creative), testing, (int)MathF.Ceiling(seconds));
         Log.Info($"Desktop ad network: showing the {slot.Type} on \"{placement}\".");
@@ -302,6 +310,7 @@ public sealed partial class DesktopAdNetwork
         if (elapsed < settings.VideoSeconds)
             return;
         rewardEarned = true;
+        RewardedVideosFinished++;
         card.ShowRewardEarned();
         var (amount, currency) = GetRewardParameters(fullScreenPlacement);
         Log.Info($"Desktop ad network: the rewarded video on \"{fullScreenPlacement}\" played to its end.");

@@ -30,7 +30,8 @@ public static class GameScene
 
         new GameObject(world, "ProgressManager", controllers.Transform).AddComponent<ProgressManager>();
         var levelController = new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
-        LevelSceneParts.Build(world, worldObj, levelController, HudSceneParts.Build(world));
+        var hud = HudSceneParts.Build(world);
+        LevelSceneParts.Build(world, worldObj, levelController, hud);
         var ballController = new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
         ballController.rainbowTexture = RainbowTexture;
 
@@ -42,5 +43,6 @@ public static class GameScene
 
         WellSceneParts.Build(world, worldObj, balls, controllers.Transform, ballController);
         ScreensSceneParts.Build(world, controllers.Transform);
+        ProgressionSceneParts.Build(world, controllers.Transform, hud);
     }
 }

@@ -49,7 +49,12 @@ public sealed class GameManager : Component
             ui.Rx();
             ui.SetStart();
         }
-        // Analytics and boosts start here, in this order, as they join the scene.
+        // Analytics starts here, before the boosts, when it joins the scene.
+        if (BoostController.Inst is { } boosts)
+        {
+            boosts.Rx();
+            boosts.SetStart();
+        }
         EffectsController.Inst?.SetStart();
         Rx();
     }

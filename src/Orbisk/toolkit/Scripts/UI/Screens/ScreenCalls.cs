@@ -53,6 +53,9 @@ internal static class ScreenCalls
 
     public static void SendClickEvent(string parameter) => _ = parameter;
 
+    /// <summary>The analytics service's "click" event with one parameter and its value.</summary>
+    public static void SendClickEvent(string parameter, object value) => _ = (parameter, value);
+
     /// <summary>Shares a screenshot; nothing without a share service.</summary>
     public static void Share()
     {

@@ -32,6 +32,8 @@ public static class OptionsParser
           --seed S             seed of the game's random source
           --trace-input        log every pointer press and release
           --no-shake           no window shake in place of vibration
+          --fps                show the frames-per-second overlay (F3 switches it on and off)
+          --cheats             unlock the developer's coin cheat under the coin counter
           --help               show this text
         """;
 
@@ -96,6 +98,14 @@ public static class OptionsParser
                 case "--trace-input":
                     Flag();
                     options = options with { TraceInput = true };
+                    break;
+                case "--fps":
+                    Flag();
+                    options = options with { ShowFps = true };
+                    break;
+                case "--cheats":
+                    Flag();
+                    options = options with { Cheats = true };
                     break;
                 case "--no-shake":
                     Flag();

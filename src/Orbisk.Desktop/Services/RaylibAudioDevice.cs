@@ -23,6 +23,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly List<ClipSounds> loaded = [];
     private int nextVoice;
     private bool opened;
+    private bool paused;
 
     public RaylibAudioDevice(string assetsRoot) => this.assetsRoot = assetsRoot;
 
@@ -136,10 +137,26 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public bool IsPlaying(int voice) =>
         voices.TryGetValue(voice, out var v) && (v.Loop || Raylib.IsSoundPlaying(v.Sound));
 
+    /// <summary>Holds every playing voice where it is while the game is in the background, and lets them go on after.</summary>
+    public void SetPaused(bool pause)
+    {
+        if (pause == paused)
+            return;
+        paused = pause;
+        foreach (var v in voices.Values)
+        {
+            if (pause)
+                Raylib.PauseSound(v.Sound);
+            else
+                Raylib.ResumeSound(v.Sound);
+        }
+    }
+
     /// <summary>Restarts looping voices that reached their end and forgets finished ones.</summary>
     public void Update()
     {
-        if (voices.Count == 0)
+        // A paused voice is not playing, but it has not finished either.
+        if (voices.Count == 0 || paused)
             return;
         foreach (var (id, v) in voices)
         {

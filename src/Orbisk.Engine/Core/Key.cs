@@ -12,4 +12,6 @@ public enum Key
     Up,
     Down,
     R,
+    /// <summary>Switches the frames-per-second overlay.</summary>
+    F3,
 }

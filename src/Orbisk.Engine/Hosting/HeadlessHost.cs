@@ -25,6 +25,8 @@ public sealed class HeadlessHost : IDisposable
         Platform.Platform.Shell = Shell;
         Platform.Platform.Audio = Audio;
         Platform.Platform.Http = Http;
+        Platform.Platform.Textures = Textures;
+        Platform.Platform.Analytics = Analytics;
         Log.ResetCounters();
         sink = (level, line) =>
         {
@@ -39,6 +41,8 @@ public sealed class HeadlessHost : IDisposable
     public RecordingPlatformShell Shell { get; } = new();
     public SilentAudioDevice Audio { get; } = new();
     public OfflineHttpProbe Http { get; } = new();
+    public InMemoryTextureReader Textures { get; } = new();
+    public RecordingAnalyticsService Analytics { get; } = new();
     public IPreferenceStore Preferences => Platform.Preferences.Store;
     public List<(LogLevel Level, string Line)> LogLines { get; } = [];
 
@@ -128,6 +132,18 @@ public sealed class HeadlessHost : IDisposable
         Step();
         PointerUp(screen);
         Step();
+    }
+
+    /// <summary>
+    /// A press and its release reported together before the next frame, as a quick click or a touchpad tap
+    /// can come from a desktop; the game gets them on two frames of their own.
+    /// </summary>
+    public void QuickTap(Vector2 screen)
+    {
+        pointer = screen;
+        World.Input.PressPointer(screen);
+        World.Input.ReleasePointer(screen);
+        pointerHeld = false;
     }
 
     public void PressKey(Key key)

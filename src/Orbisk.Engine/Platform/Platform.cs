@@ -8,12 +8,18 @@ public static class Platform
     private static IPlatformShell shell = new RecordingPlatformShell();
     private static IAudioDevice audio = new SilentAudioDevice();
     private static IHttpProbe http = new OfflineHttpProbe();
+    private static IAnalyticsService analytics = new RecordingAnalyticsService();
+    private static TimeProvider wallClock = TimeProvider.System;
+    private static ITextureReader textures = new InMemoryTextureReader();
 
     static Platform() => ProcessState.RegisterReset(() =>
     {
         shell = new RecordingPlatformShell();
         audio = new SilentAudioDevice();
         http = new OfflineHttpProbe();
+        analytics = new RecordingAnalyticsService();
+        wallClock = TimeProvider.System;
+        textures = new InMemoryTextureReader();
     });
 
     public static IPlatformShell Shell
@@ -32,5 +38,25 @@ public static class Platform
     {
         get => http;
         set => http = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static IAnalyticsService Analytics
+    {
+        get => analytics;
+        set => analytics = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The calendar clock (UTC), for what must count while the game is closed; tests set a manual one.</summary>
+    public static TimeProvider WallClock
+    {
+        get => wallClock;
+        set => wallClock = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Texture pixels on the CPU; the headless default knows only the textures added to it.</summary>
+    public static ITextureReader Textures
+    {
+        get => textures;
+        set => textures = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

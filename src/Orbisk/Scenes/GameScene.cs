@@ -39,10 +39,13 @@ public static class GameScene
         effectsController.effetcsPath = effects;
         effectsController.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
         EffectsSceneParts.Build(world, effectsController);
+        PoolSceneParts.Build(world, controllers.Transform, effectsController);
         ComboSceneParts.Build(world);
 
         WellSceneParts.Build(world, worldObj, balls, controllers.Transform, ballController);
         ScreensSceneParts.Build(world, controllers.Transform);
+        ServicesSceneParts.Build(world, controllers.Transform);
+        ToolkitSceneParts.Build(world);
         ProgressionSceneParts.Build(world, controllers.Transform, hud);
     }
 }

@@ -45,7 +45,7 @@ public static class HudSceneParts
         // A caption, so the smaller number reads as the record rather than a second score.
         var bestCaption = Label(world, "BestCaption", upPanel, new Vector2(0f, 1f), new Vector2(Margin + 4f, -Margin - 112f), new Vector2(BestCaptionWidth, 60f),
             32f, TextAnchor.MiddleLeft, BestColor);
-        bestCaption.Value = ZLab.IsRu() ? "РЕКОРД" : "BEST";
+        new LabelText("BEST", "РЕКОРД").ApplyTo(bestCaption);
         var best = Label(world, "BestScore", upPanel, new Vector2(0f, 1f), new Vector2(Margin + 4f + BestCaptionWidth, -Margin - 112f),
             new Vector2(380f - BestCaptionWidth, 60f), 44f, TextAnchor.MiddleLeft, BestColor);
         best.GameObject.AddComponent<ZMeshTextValue>().nameText = "best_score";

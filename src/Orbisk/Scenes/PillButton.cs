@@ -30,7 +30,7 @@ public static class PillButton
     /// there) at <paramref name="position"/>. The label is optional: icon buttons add their own child.
     /// </summary>
     public static ZButton Build(World world, GameObject parent, string name, string actionName, Vector2 anchor, Vector2 position,
-        Vector2 size, string? label = null, Color? color = null, string soundName = "", int id = 0)
+        Vector2 size, LabelText? label = null, Color? color = null, string soundName = "", int id = 0)
     {
         var face = color ?? DefaultColor;
 
@@ -63,8 +63,7 @@ public static class PillButton
             labelRect.AnchorMin = Vector2.Zero;
             labelRect.AnchorMax = Vector2.One;
             labelRect.SizeDelta = new Vector2(-size.Y / 2f, 0f);
-            var text = labelObj.AddComponent<Text>();
-            text.Value = label;
+            var text = label.Value.ApplyTo(labelObj.AddComponent<Text>());
             text.FontSize = LabelSize;
             text.BestFit = true;
             text.MinSize = 32;

@@ -34,8 +34,8 @@ internal static class UiBuild
     public static readonly (Color Face, Color Edge) Tertiary = (Color.FromHex("#3A8DFF"), Color.FromHex("#2260B8"));
     public static readonly (Color Face, Color Edge) Quiet = (new Color(1f, 1f, 1f, 0.12f), new Color(1f, 1f, 1f, 0.05f));
 
-    /// <summary>English or Russian by the system language.</summary>
-    public static string Tr(string en, string ru) => ZLab.IsRu() ? ru : en;
+    /// <summary>A label's English text and the Russian one its translator swaps in on a Russian system.</summary>
+    public static LabelText Tr(string en, string ru) => new(en, ru);
 
     public static GameObject Canvas(World world, string name, int sortingOrder)
     {
@@ -91,10 +91,9 @@ internal static class UiBuild
     }
 
     public static Text Label(World world, string name, GameObject parent, Vector2 pos, Vector2 size, float fontSize, Color color,
-        string value, bool fit = true)
+        LabelText value, bool fit = true)
     {
-        var text = Centered(world, name, parent, pos, size).AddComponent<Text>();
-        text.Value = value;
+        var text = value.ApplyTo(Centered(world, name, parent, pos, size).AddComponent<Text>());
         text.FontSize = fontSize;
         text.Color = color;
         text.Alignment = TextAnchor.MiddleCenter;
@@ -137,7 +136,7 @@ internal static class UiBuild
     }
 
     /// <summary>A label on a pill's face, raised above the edge.</summary>
-    public static Text PillLabel(World world, GameObject pill, string value, float fontSize, float y = 0f, float height = 0f)
+    public static Text PillLabel(World world, GameObject pill, LabelText value, float fontSize, float y = 0f, float height = 0f)
     {
         var size = pill.GetComponent<RectTransform>()!.SizeDelta;
         float h = height > 0f ? height : size.Y - PillEdge - 16f;

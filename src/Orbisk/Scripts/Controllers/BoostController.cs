@@ -127,8 +127,8 @@ public sealed class BoostController : Component
             ds.coin -= btnSet.cost;
             held.isRainbowBall.Value = true;
         }
-        ScreenCalls.SendCustomEvent("boost", BoostNames[num], true, false);
-        ScreenCalls.SendClickEvent("boost", num);
+        ZAnalytics.SendCustomEvent("boost", BoostNames[num], true, false);
+        ZAnalytics.SendServiceEvent("click", "boost", num);
         Log.Info($"Boost \"{BoostNames[num]}\" bought for {btnSet.cost} coins; {ds.coin} left.");
     }
 

@@ -49,7 +49,7 @@ public sealed class GameManager : Component
             ui.Rx();
             ui.SetStart();
         }
-        // Analytics starts here, before the boosts, when it joins the scene.
+        ZAnalytics.Inst?.Init();
         if (BoostController.Inst is { } boosts)
         {
             boosts.Rx();

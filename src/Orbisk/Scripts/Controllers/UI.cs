@@ -84,11 +84,11 @@ public sealed class UI : Component
         switch (actionName)
         {
             case ActionRestart:
-                ScreenCalls.SendCustomEvent("click", "restart_games", true, false);
+                ZAnalytics.SendCustomEvent("click", "restart_games", true, false);
                 GameManager.Inst?.RestartGame();
                 break;
             case ActionShare:
-                ScreenCalls.SendClickEvent("share");
+                ZAnalytics.SendServiceEvent("click", "share", true);
                 ScreenCalls.Share();
                 break;
             case ActionContinue:
@@ -112,7 +112,7 @@ public sealed class UI : Component
             if (bestScoreText is not null)
                 bestScoreText.Value = BestLine(ds.bestScore);
         }
-        ScreenCalls.SendCustomEvent("ads", "Chance", "Result", false);
+        ZAnalytics.SendCustomEvent("ads", "Chance", "Result", false);
     }
 
     /// <summary>The best-score line in the system's language.</summary>

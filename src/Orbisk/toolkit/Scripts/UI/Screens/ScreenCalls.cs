@@ -5,7 +5,7 @@ namespace Orbisk.Toolkit;
 
 /// <summary>
 /// What the HUD and the screens ask of services that the scene may not have (adverts, rewarded videos,
-/// analytics, sharing, the settings window, experience levels, the timed reward), in one place:
+/// sharing, the settings window, experience levels, the timed reward), in one place:
 /// each call tolerates the service's absence.
 /// </summary>
 internal static class ScreenCalls
@@ -46,15 +46,8 @@ internal static class ScreenCalls
 
     public static void Click() => ZSound.Click();
 
-    public static void SendCustomEvent(string title, string valueName, object data, bool once)
-    {
-        _ = (title, valueName, data, once);
-    }
-
-    public static void SendClickEvent(string parameter) => _ = parameter;
-
-    /// <summary>The analytics service's "click" event with one parameter and its value.</summary>
-    public static void SendClickEvent(string parameter, object value) => _ = (parameter, value);
+    /// <summary>The experience level, counted from 0; null while the scene has no experience levels.</summary>
+    public static int? ExperienceLevel() => null;
 
     /// <summary>Shares a screenshot; nothing without a share service.</summary>
     public static void Share()

@@ -59,7 +59,8 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         [
             // Well after the first ball is held, so the taps below reach the buttons.
             "--screenshot-at", $"90:{before}",
-            "--screenshot-at", $"Boost \"rainbow_ball\" bought+0.4:{rainbow}",
+            // Also past the press cooldown (three times the next ball's delay while offline), so the next tap counts.
+            "--screenshot-at", $"Boost \"rainbow_ball\" bought+1.0:{rainbow}",
             // The pairs bounce, fly together and level up over about half a second.
             "--screenshot-at", $"Boost \"merge_all\" bought+1.5:{merged}",
         ]))

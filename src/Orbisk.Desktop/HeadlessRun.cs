@@ -35,6 +35,8 @@ public static class HeadlessRun
         host.Shell.SystemLanguage = language;
         host.Shell.DataFolder = dataFolder;
         ServiceSettingsFile.Apply(ServiceSettingsFile.ReadAds(dataFolder, options.Ads));
+        // The same texture pixels as the window, so shaped buttons filter presses alike.
+        Platform.Textures = new Graphics.PngTextureReader();
         using var stats = new AutoplayStats();
         var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null;
 

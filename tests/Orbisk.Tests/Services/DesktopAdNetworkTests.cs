@@ -188,7 +188,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Assert.Equal(window.Min.X, strip.Min.X, 1f);
         Assert.Equal(window.Max.X, strip.Max.X, 1f);
         Assert.Equal(window.Min.Y, strip.Min.Y, 1f);
-        Assert.Equal(130f, strip.Height, 1f);
+        Assert.Equal(Orbisk.Scenes.HudBottomBarParts.BannerHeight, strip.Height, 1f);
 
         calls.Clear();
         host.RunFor(5.1f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
+using Orbisk.Scenes;
 using static Orbisk.Scenes.UiBuild;
 
 namespace Orbisk.Services.Ads.Placeholders;
@@ -11,8 +12,8 @@ namespace Orbisk.Services.Ads.Placeholders;
 /// </summary>
 internal sealed class BannerStrip
 {
-    /// <summary>Height of the strip in canvas units (about a phone banner's 50 dp on the 1080-wide board).</summary>
-    public const float Height = 130f;
+    /// <summary>Height of the strip in canvas units: the strip the HUD keeps free for it (about a phone banner's 50 dp).</summary>
+    public const float Height = HudBottomBarParts.BannerHeight;
 
     /// <summary>The height the network reports for its banners, in density-independent pixels.</summary>
     public const int HeightDp = 50;

@@ -35,7 +35,7 @@ public sealed partial class ToolkitWindowTests(ITestOutputHelper output) : IDisp
     }
 
     /// <summary>Screen rectangles and points of the scene's toolkit pieces in the default window.</summary>
-    private sealed record Places(ScreenRect Continue, ScreenRect Card, Vector2 Restart, Vector2 StatsButton, Vector2 StatsClose, ScreenRect Pad, Orbisk.Engine.Core.Color PadFace, ScreenRect Fps);
+    private sealed record Places(ScreenRect Continue, ScreenRect Card, Vector2 Restart, Vector2 StatsButton, Vector2 StatsClose, ScreenRect CloseFace, Orbisk.Engine.Core.Color CloseColor, ScreenRect Fps);
 
     private static Places Measure()
     {
@@ -65,8 +65,17 @@ public sealed partial class ToolkitWindowTests(ITestOutputHelper output) : IDisp
         panel.AnchoredPosition = panel.AnchoredPosition with { X = 0f };
         var fps = host.World.FindFirstObjectByType<ZfpsSwitch>(includeInactive: true)!.fpsObj!.GetComponent<RectTransform>()!;
         return new Places(Rect(cont), Rect(card), viewport.CanvasToScreen(restart.WorldRect.Center), viewport.CanvasToScreen(button.WorldRect.Center),
-            viewport.CanvasToScreen(close.WorldRect.Center), Rect(panel),
-            DecorationSceneParts.Find(pad.GameObject, "Face")!.GetComponent<Image>()!.Color, Rect(fps));
+            viewport.CanvasToScreen(close.WorldRect.Center), CloseFace(close),
+            DecorationSceneParts.Find(close.GameObject, "Face")!.GetComponent<Image>()!.Color, Rect(fps));
+
+        // The close button's face left of its label, where only the face colour shows.
+        ScreenRect CloseFace(RectTransform rt)
+        {
+            var r = rt.WorldRect;
+            var a = viewport.CanvasToScreen(new Vector2(r.X + r.Width * 0.12f, r.Center.Y + r.Height * 0.2f));
+            var b = viewport.CanvasToScreen(new Vector2(r.X + r.Width * 0.2f, r.Center.Y - r.Height * 0.1f));
+            return ScreenRect.Between(a, b);
+        }
     }
 
     [WindowFact(needsXdotool: true)]
@@ -139,13 +148,12 @@ public sealed partial class ToolkitWindowTests(ITestOutputHelper output) : IDisp
         using (var open = new PngPixels(padOpen))
         using (var closed = new PngPixels(padClosed))
         {
-            var card = PngPixels.ToPixel(at.PadFace);
-            var inside = new ScreenRect(at.Pad.Left + 10, at.Pad.Top + 150, at.Pad.Left + 60, at.Pad.Top + 200);
-            float openShare = open.Share(inside, c => PngPixels.Distance(c, card) <= 12);
-            float closedShare = closed.Share(inside, c => PngPixels.Distance(c, card) <= 12);
-            output.WriteLine($"pad face at its left edge: open {openShare:P0}, closed {closedShare:P0}");
+            var face = PngPixels.ToPixel(at.CloseColor);
+            float openShare = open.Share(at.CloseFace, c => PngPixels.Distance(c, face) <= 16);
+            float closedShare = closed.Share(at.CloseFace, c => PngPixels.Distance(c, face) <= 16);
+            output.WriteLine($"the pad's close button: open {openShare:P0}, closed {closedShare:P0}");
             Assert.True(openShare > 0.9f, $"the open pad is not on screen: {openShare:P0}");
-            Assert.True(closedShare < 0.1f, $"the closed pad is still on screen: {closedShare:P0}");
+            Assert.True(closedShare < 0.05f, $"the closed pad is still on screen: {closedShare:P0}");
         }
 
         using (var fps = new PngPixels(fpsShown))

@@ -1,0 +1,30 @@
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform;
+using Orbisk.Toolkit;
+
+namespace Orbisk.Scripts.Controllers;
+
+/// <summary>
+/// Tells the player, with a toast, when the progress cannot be saved (no permission on the save file, a full
+/// disk): once when it starts, again only after saving has worked in between. The details are in the log.
+/// </summary>
+public sealed class SaveProblemNotice : Component
+{
+    public const string TextKey = "save_failed";
+
+    private bool told;
+
+    protected override void Update()
+    {
+        if (Preferences.Store.SaveProblem is null)
+        {
+            told = false;
+            return;
+        }
+        if (told)
+            return;
+        told = true;
+        Log.Warning("The player is told that progress cannot be saved.");
+        ZToast.Show(LanguageController.GetString(TextKey), "");
+    }
+}

@@ -33,7 +33,8 @@ public static class GameScene
         progressObj.AddComponent<ProgressAutosave>();
         progressObj.AddComponent<SaveProblemNotice>();
         var levelController = new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
-        LevelSceneParts.Build(world, worldObj, levelController, HudSceneParts.Build(world));
+        var hud = HudSceneParts.Build(world);
+        LevelSceneParts.Build(world, worldObj, levelController, hud);
         var ballController = new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
         ballController.rainbowTexture = RainbowTexture;
 
@@ -45,8 +46,10 @@ public static class GameScene
         ComboSceneParts.Build(world);
 
         WellSceneParts.Build(world, worldObj, balls, controllers.Transform, ballController);
+        PadSceneParts.Build(world, controllers.Transform);
         ScreensSceneParts.Build(world, controllers.Transform);
         ServicesSceneParts.Build(world, controllers.Transform);
         ToolkitSceneParts.Build(world);
+        ProgressionSceneParts.Build(world, controllers.Transform, hud);
     }
 }

@@ -10,8 +10,6 @@ namespace Orbisk.Scripts.Controllers;
 /// </summary>
 public sealed class SaveProblemNotice : Component
 {
-    public const string TextKey = "save_failed";
-
     private bool told;
 
     protected override void Update()
@@ -25,6 +23,6 @@ public sealed class SaveProblemNotice : Component
             return;
         told = true;
         Log.Warning("The player is told that progress cannot be saved.");
-        ZToast.Show(LanguageController.GetString(TextKey), "");
+        ZToast.Show("Progress cannot be saved right now", "Прогресс сейчас не сохраняется");
     }
 }

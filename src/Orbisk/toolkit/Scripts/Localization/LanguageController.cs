@@ -29,7 +29,6 @@ public static class LanguageController
         new("iplay", ["Побей мой рекорд!", "Beat my record!"]),
         new("inapp", ["в приложении", "in the app"]),
         new("app_name", ["Orbisk Головоломка", "Orbisk Puzzle"]),
-        new("save_failed", ["Прогресс сейчас не сохраняется", "Progress cannot be saved right now"]),
     ];
 
     /// <summary>True when the system language is Russian.</summary>

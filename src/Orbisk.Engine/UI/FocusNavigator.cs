@@ -30,6 +30,12 @@ public sealed class FocusNavigator
     private Key pressKey;
     private int claimedFrame = int.MinValue;
     private bool keyboardMode;
+    private bool autoFocusArmed;
+    private int playControlsFrame;
+    private readonly HashSet<Component> playControls = [];
+
+    /// <summary>Frames between two looks at the controls play has around it.</summary>
+    private const int PlayControlsRefreshFrames = 30;
 
     /// <summary>Keys that say the player is at the keyboard (or a gamepad, which presses the same ones).</summary>
     private static readonly Key[] PlayOrFocusKeys = [Key.Tab, Key.Enter, Key.Space, Key.Up, Key.Down, Key.Left, Key.Right, Key.A, Key.D, Key.Pause];
@@ -59,7 +65,12 @@ public sealed class FocusNavigator
     /// <summary>
     /// A game surface uses the arrows, Space and Enter this frame and the next (call it every frame it does).
     /// </summary>
-    public void ClaimPlayKeys() => claimedFrame = world.Clock.FrameCount;
+    public void ClaimPlayKeys()
+    {
+        bool claimedBefore = PlayKeysClaimed;
+        claimedFrame = world.Clock.FrameCount;
+        RememberPlayControls(claimedBefore);
+    }
 
     /// <summary>Whether play has the arrows, Space and Enter now.</summary>
     public bool PlayKeysClaimed => claimedFrame >= world.Clock.FrameCount - 1;
@@ -129,13 +140,39 @@ public sealed class FocusNavigator
                 Press(Key.Space);
         }
 
-        // A window that opens under a keyboard player's hands shows the ring on its first control.
-        if (keyboardMode && !claimed && focused is null)
+        // A window that opens under a keyboard player's hands shows the ring on its first control: the first
+        // one that was not there in play (a closing window leaves none). Only from the second frame in a row
+        // without play, as the frame a window closes play has not claimed its keys back yet.
+        bool wanted = keyboardMode && !claimed && focused is null;
+        if (wanted && autoFocusArmed)
         {
             Collect();
-            if (candidates.Count > 0)
-                focused = candidates[0].Focusable;
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                if (!playControls.Contains(candidates[i].Focusable))
+                {
+                    focused = candidates[i].Focusable;
+                    break;
+                }
+            }
         }
+        autoFocusArmed = wanted;
+    }
+
+    /// <summary>
+    /// The controls reachable while play goes on (the HUD's), looked at when play takes the keys and again
+    /// now and then. From the claim itself, made while the surface is known to be uncovered.
+    /// </summary>
+    private void RememberPlayControls(bool claimedBefore)
+    {
+        int frame = world.Clock.FrameCount;
+        if (claimedBefore && frame - playControlsFrame < PlayControlsRefreshFrames)
+            return;
+        playControlsFrame = frame;
+        Collect();
+        playControls.Clear();
+        for (int i = 0; i < candidates.Count; i++)
+            playControls.Add(candidates[i].Focusable);
     }
 
     private static bool AnyPlayOrFocusKey(InputState input)

@@ -149,7 +149,7 @@ public sealed class FocusNavigatorTests : IDisposable
         var window = ui.Canvas("window", sortingOrder: 5);
         ui.Box(window, "backdrop", new Vector2(540, 960), new Vector2(1080, 1920));
         MakeButton(window, "ok", 540, 900);
-        ui.Host.Step();
+        ui.Host.RunFrames(2);
         Assert.Equal("ok", FocusedName);
 
         ui.Tap(new Vector2(540, 900));

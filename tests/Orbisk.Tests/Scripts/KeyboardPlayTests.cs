@@ -27,6 +27,8 @@ public sealed class KeyboardPlayTests
         {
             Host = new HeadlessHost(seed: seed);
             Host.Http.Online = true;
+            // The round buttons' hit shape, which the focus ring's reach test reads as a press would.
+            Host.Textures.Add(Orbisk.Scenes.PadSceneParts.RoundButtonSprite, Toolkit.ShapeButtonTests.Disc(64));
             GameBootstrap.Register(Host.World);
             Host.LoadScene("Game");
             Host.Step();
@@ -217,7 +219,7 @@ public sealed class KeyboardPlayTests
         var drop = game.Measure(ball, before);
 
         Assert.Equal(1, drop.Messages);
-        Assert.Equal(0, game.Host.ErrorCount);
+        Assert.True(game.Host.ErrorCount == 0, string.Join("\n", game.Host.Errors));
     }
 
     [Fact]

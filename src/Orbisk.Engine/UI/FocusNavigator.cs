@@ -31,11 +31,7 @@ public sealed class FocusNavigator
     private int claimedFrame = int.MinValue;
     private bool keyboardMode;
     private bool autoFocusArmed;
-    private int playControlsFrame;
-    private readonly HashSet<Component> playControls = [];
-
-    /// <summary>Frames between two looks at the controls play has around it.</summary>
-    private const int PlayControlsRefreshFrames = 30;
+    private Vector2 playPoint = new(BoardViewport.ReferenceWidth * 0.5f, BoardViewport.ReferenceHeight * 0.5f);
 
     /// <summary>Keys that say the player is at the keyboard (or a gamepad, which presses the same ones).</summary>
     private static readonly Key[] PlayOrFocusKeys = [Key.Tab, Key.Enter, Key.Space, Key.Up, Key.Down, Key.Left, Key.Right, Key.A, Key.D, Key.Pause];
@@ -63,13 +59,13 @@ public sealed class FocusNavigator
     public bool IsVisible => Focused is not null;
 
     /// <summary>
-    /// A game surface uses the arrows, Space and Enter this frame and the next (call it every frame it does).
+    /// A game surface uses the arrows, Space and Enter this frame and the next (call it every frame it does);
+    /// <paramref name="canvasPoint"/> is where it takes input, so a window that comes over it is known.
     /// </summary>
-    public void ClaimPlayKeys()
+    public void ClaimPlayKeys(Vector2 canvasPoint)
     {
-        bool claimedBefore = PlayKeysClaimed;
         claimedFrame = world.Clock.FrameCount;
-        RememberPlayControls(claimedBefore);
+        playPoint = canvasPoint;
     }
 
     /// <summary>Whether play has the arrows, Space and Enter now.</summary>
@@ -140,39 +136,45 @@ public sealed class FocusNavigator
                 Press(Key.Space);
         }
 
-        // A window that opens under a keyboard player's hands shows the ring on its first control: the first
-        // one that was not there in play (a closing window leaves none). Only from the second frame in a row
-        // without play, as the frame a window closes play has not claimed its keys back yet.
+        // A window that opens over play under a keyboard player's hands shows the ring on its first control.
+        // Only from the second frame in a row without play: the frame a window closes, play has not claimed
+        // its keys back yet.
         bool wanted = keyboardMode && !claimed && focused is null;
         if (wanted && autoFocusArmed)
-        {
-            Collect();
-            for (int i = 0; i < candidates.Count; i++)
-            {
-                if (!playControls.Contains(candidates[i].Focusable))
-                {
-                    focused = candidates[i].Focusable;
-                    break;
-                }
-            }
-        }
+            FocusFirstOfCover();
         autoFocusArmed = wanted;
     }
 
     /// <summary>
-    /// The controls reachable while play goes on (the HUD's), looked at when play takes the keys and again
-    /// now and then. From the claim itself, made while the surface is known to be uncovered.
+    /// The first control, in reading order, of whatever now lies over the point play used: walking up from
+    /// the object hit there to the first parent that holds a control (a window's backdrop to its window).
     /// </summary>
-    private void RememberPlayControls(bool claimedBefore)
+    private void FocusFirstOfCover()
     {
-        int frame = world.Clock.FrameCount;
-        if (claimedBefore && frame - playControlsFrame < PlayControlsRefreshFrames)
-            return;
-        playControlsFrame = frame;
         Collect();
-        playControls.Clear();
-        for (int i = 0; i < candidates.Count; i++)
-            playControls.Add(candidates[i].Focusable);
+        if (candidates.Count == 0)
+            return;
+        for (var t = world.Pointer.Raycast(playPoint)?.Transform; t is not null; t = t.Parent)
+        {
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                if (IsUnder(candidates[i].Focusable.Transform, t))
+                {
+                    focused = candidates[i].Focusable;
+                    return;
+                }
+            }
+        }
+    }
+
+    private static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            if (p == ancestor)
+                return true;
+        }
+        return false;
     }
 
     private static bool AnyPlayOrFocusKey(InputState input)

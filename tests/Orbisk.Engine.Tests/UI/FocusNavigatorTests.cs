@@ -166,7 +166,7 @@ public sealed class FocusNavigatorTests : IDisposable
         BuildScreen();
         void Play(Key key)
         {
-            Navigator.ClaimPlayKeys();
+            Navigator.ClaimPlayKeys(new Vector2(540, 960));
             Press(key);
         }
 
@@ -183,7 +183,7 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.Empty(clicks);
 
         Play(Key.Enter);
-        Navigator.ClaimPlayKeys();
+        Navigator.ClaimPlayKeys(new Vector2(540, 960));
         ui.Host.Step();
         Assert.Equal(["top left"], clicks);
 

@@ -55,12 +55,13 @@ public sealed class ZTouchPadKeys : Component
             return;
         }
         // A window over the board, or a field being typed into: the keys are not for aiming.
-        if (!SurfaceOnTop(CursorScreen()) || UiSystem.For(World).FocusedInput is not null)
+        var at = BoardViewport.Fit(World.Screen).ScreenToCanvas(fingerDown ? finger : CursorScreen());
+        if (!SurfaceOnTop(at) || UiSystem.For(World).FocusedInput is not null)
             return;
 
         var input = World.Input;
         var navigator = World.Navigator;
-        navigator.ClaimPlayKeys();
+        navigator.ClaimPlayKeys(at);
         float axis = Axis(input);
         bool drop = input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Down) || (input.GetKeyDown(Key.Enter) && !navigator.IsVisible);
         if (axis != 0f || drop)
@@ -187,9 +188,9 @@ public sealed class ZTouchPadKeys : Component
     private static bool HasClampX(ZTouchPad p) => p.rangeClampX.LengthSquared() >= 1e-10f && p.rangeClampX.X != p.rangeClampX.Y;
 
     /// <summary>The pad's surface takes a press at the point: nothing of the UI lies over it there.</summary>
-    private bool SurfaceOnTop(Vector2 screen)
+    private bool SurfaceOnTop(Vector2 canvasPoint)
     {
-        var hit = World.Pointer.Raycast(BoardViewport.Fit(World.Screen).ScreenToCanvas(screen));
+        var hit = World.Pointer.Raycast(canvasPoint);
         return IsThisPad(PointerRouter.FindHandler<IPointerDownHandler>(hit));
     }
 

@@ -94,6 +94,8 @@ public sealed partial class AppodealAdsController : Component
             return;
         consentManager = Sdk.ConsentManager;
         consentManager.SetStorage(ConsentStorage.SharedPreference);
+        // Listening from the start: a video watched before the configuration at 5 s still pays its reward.
+        RegisterCallbacks();
         Sdk.Initialize(appKey, AdTypes, this);
         StartRoutine(After(InitializeDelay, static c => c.Initialize()));
         StartRoutine(After(BannerDelay, static c => c.ShowBannerBottom()));
@@ -196,9 +198,7 @@ public sealed partial class AppodealAdsController : Component
         sdk.SetTriggerOnLoadedOnPrecache(AdType.Interstitial, true);
         sdk.SetAutoCache(AdType.Interstitial, true);
         sdk.SetAutoCache(AdType.RewardedVideo, true);
-        sdk.SetBannerCallbacks(this);
-        sdk.SetInterstitialCallbacks(this);
-        sdk.SetRewardedVideoCallbacks(this);
+        RegisterCallbacks();
         if (isConsent && currentConsent is not null)
         {
             sdk.UpdateConsent(currentConsent);
@@ -209,6 +209,13 @@ public sealed partial class AppodealAdsController : Component
             sdk.UpdateGdprConsent(GdprUserConsent.NonPersonalized);
         }
         sdk.Initialize(appKey, AdTypes, this);
+    }
+
+    private void RegisterCallbacks()
+    {
+        Sdk.SetBannerCallbacks(this);
+        Sdk.SetInterstitialCallbacks(this);
+        Sdk.SetRewardedVideoCallbacks(this);
     }
 
     protected override void OnApplicationFocus(bool focused)

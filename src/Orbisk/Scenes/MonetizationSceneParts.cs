@@ -10,21 +10,25 @@ namespace Orbisk.Scenes;
 /// <summary>
 /// The monetization objects of the game scene, as authored scene data: the advertising controller and the
 /// purchase controller on root objects of their own (they survive scene loads; the copies a reloaded scene
-/// brings remove themselves), the rewarded-video entry point among the scene's controllers, and on a canvas
-/// of their own at the screens' level (toasts still show over them) the ad offer popup.
+/// brings remove themselves), the rewarded-video entry point among the scene's controllers, the shop's
+/// button on the HUD, and on a canvas of their own at the screens' level (toasts still show over them) the
+/// shop window and the ad offer popup.
 /// </summary>
 public static class MonetizationSceneParts
 {
     public const string CanvasName = "MonetizationCanvas";
 
-    public static void Build(World world, Transform controllers)
+    public static void Build(World world, Transform controllers, HudTopBar hud)
     {
+        ArgumentNullException.ThrowIfNull(hud);
         new GameObject(world, "AppodealAdsController").AddComponent<AppodealAdsController>();
+        new GameObject(world, "InAppController").AddComponent<InAppController>();
 
         var reward = new GameObject(world, "AppodealAdsReward", controllers).AddComponent<AppodealAdsReward>();
         reward.isTestMode = AdNetwork.Settings.RewardTestMode;
 
         var canvas = Canvas(world, CanvasName, ScreensSceneParts.SortingOrder);
+        ShopSceneParts.Build(world, canvas, hud.Canvas);
         BuildAdsPopup(world, canvas);
     }
 

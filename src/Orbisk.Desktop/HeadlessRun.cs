@@ -103,6 +103,7 @@ public static class HeadlessRun
             var ads = AdNetwork.Current as DesktopAdNetwork;
             json.WriteNumber("interstitials", ads?.InterstitialsShown ?? 0);
             json.WriteNumber("rewardedVideos", ads?.RewardedVideosFinished ?? 0);
+            json.WriteNumber("purchases", Orbisk.Toolkit.InAppController.Purchases);
             json.WriteStartObject("launchX");
             WriteFinite(json, "min", stats.LaunchXMin);
             WriteFinite(json, "max", stats.LaunchXMax);

@@ -13,7 +13,8 @@ namespace Orbisk.Desktop.Autoplay;
 /// the host feeds that to the game as it would the mouse: wait for a held ball, press on it, drag to a
 /// random x inside the well, release, wait for the next ball; when the game is lost, every other time tap
 /// continue to watch a rewarded video, otherwise (or when no video comes) the restart button once it shows;
-/// close a full-screen advert once its close control is there. It reads the game's state to know where
+/// close a full-screen advert once its close control is there; once, after a while, buy the smallest coin
+/// pack in the shop through the store's dialog. It reads the game's state to know where
 /// things are but never acts on the game directly.
 /// </summary>
 public sealed class AutoPlayer
@@ -30,6 +31,7 @@ public sealed class AutoPlayer
 
     private readonly Random random;
     private readonly AdvertWatcher adverts;
+    private readonly ShopVisit shopVisit = new();
     private bool continueTried;
     // Every other lost game is continued through a video, the first one included.
     private bool continueThisGame = true;
@@ -97,6 +99,14 @@ public sealed class AutoPlayer
         var held = controller?.currentBall;
         bool ballReady = controller is not null && controller.isLogicBallActive.Value && held is { IsDestroyed: false };
         bool lost = LevelController.Inst is { } level && level.isLose.Value;
+        var hand = Position;
+        if (shopVisit.Update(world, delta, Releases, idle: phase == Phase.WaitBall && ballReady && !lost, ref hand, out bool tapping))
+        {
+            Position = hand;
+            Held = tapping;
+            phaseTime = 0f;
+            return;
+        }
         if (lost && phase is not (Phase.Lost or Phase.TapRestart or Phase.TapContinue))
         {
             Held = false;

@@ -200,6 +200,7 @@ public sealed class PurchaseTests : IDisposable
     {
         var store = Start(saved: new DataSave { coin = 7, score = 90, isContinueGame = true });
         var pack = store.Products.WithId(InAppController.PRODUCT_ID_1_INAPP)!;
+        var first = InAppController.instance;
         int loads = host.World.Scenes.LoadCount;
         // Once the screen is covered the old scene still stands, but its replacement has been asked for.
         using var covered = ZFadeScreen.isShow.Where(static v => v).Take(1)
@@ -208,6 +209,9 @@ public sealed class PurchaseTests : IDisposable
         host.RunUntil(() => host.World.Scenes.LoadCount == loads + 1, 120, "the new scene is built");
         Assert.Equal(2507, Stored().coin);
 
+        // The new scene's copy of the controller removed itself.
+        Assert.Same(first, InAppController.instance);
+        Assert.False(first!.IsDestroyed);
         // The new scene is built, its progress not yet loaded.
         Assert.Null(ProgressManager.Inst!.ds);
         InAppController.instance!.ProcessPurchase(new PurchaseEventArgs(pack));

@@ -76,17 +76,7 @@ public sealed partial class AppodealAdsController : Component
 
     private static IAdNetwork Sdk => AdNetwork.Current;
 
-    protected override void Awake()
-    {
-        if (instance is { IsDestroyed: false } first && first != this && first.World == World)
-        {
-            // Callers keep using the first controller through the static instance.
-            World.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        World.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => ZPersistent.Claim(this, ref instance);
 
     protected override void Start()
     {

@@ -92,16 +92,7 @@ public sealed partial class InAppController : Component, IStoreListener
         }
     }
 
-    protected override void Awake()
-    {
-        if (instance is { IsDestroyed: false } first && first != this && first.World == World)
-        {
-            World.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        World.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => ZPersistent.Claim(this, ref instance);
 
     protected override void Start()
     {

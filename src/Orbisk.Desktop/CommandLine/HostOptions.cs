@@ -44,7 +44,7 @@ public sealed record HostOptions
     /// <summary>Write a log line for every pointer press and release (for tools and window tests).</summary>
     public bool TraceInput { get; init; }
 
-    /// <summary>Switch off the small window shake that stands in for vibration.</summary>
+    /// <summary>Switch off the small shake of the board's view that stands in for vibration.</summary>
     public bool NoShake { get; init; }
 
     /// <summary>Show the frames-per-second overlay from the start (F3 switches it at any time).</summary>
@@ -52,6 +52,9 @@ public sealed record HostOptions
 
     /// <summary>Unlock the developer's coin cheat (hold the pill under the coins).</summary>
     public bool Cheats { get; init; }
+
+    /// <summary>What the desktop ad network's server answers (<c>--ads</c>); the settings file's otherwise.</summary>
+    public Orbisk.Services.Ads.AdFill? Ads { get; init; }
 
     public bool ShowHelp { get; init; }
 }

@@ -185,6 +185,7 @@ public sealed class DesktopHost
         analytics = new AnalyticsEventLog(dataFolder);
         Platform.Analytics = analytics;
         Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
+        ServiceSettingsFile.Apply(ServiceSettingsFile.ReadAds(dataFolder, options.Ads));
         UpdateScreenSize();
         ZfpsSwitch.showAtStart = options.ShowFps;
         HackSceneParts.unlocked = options.Cheats;
@@ -274,7 +275,11 @@ public sealed class DesktopHost
         var input = world.Input;
         buttonEvents.Clear();
         MouseButtonHook.Drain(buttonEvents);
-        var position = Raylib.GetMousePosition() * DesktopWindow.PixelScale;
+        // The game counts in the drawing area's pixels; where the system counts the window in points, scale.
+        var scale = DesktopWindow.PixelScale;
+        for (int i = 0; i < buttonEvents.Count; i++)
+            buttonEvents[i] = buttonEvents[i] with { Position = buttonEvents[i].Position * scale };
+        var position = Raylib.GetMousePosition() * scale;
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (autoPlayer is not null)
         {
@@ -302,7 +307,7 @@ public sealed class DesktopHost
             if (options.TraceInput)
                 Log.Info($"Key {key} down");
         }
-        gamepad.Read(input);
+        gamepad.Read(input, frames.IsPaused);
         foreach (var (key, raylibKey) in KeyMap)
         {
             if (input.GetKey(key) && Raylib.IsKeyUp(raylibKey) && !AnyOtherHeld(key, raylibKey) && !gamepad.Holds(key))

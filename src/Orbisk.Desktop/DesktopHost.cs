@@ -1,16 +1,19 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Orbisk.Desktop.Autoplay;
 using Orbisk.Desktop.CommandLine;
+using Orbisk.Desktop.Diagnostics;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Desktop.Input;
+using Orbisk.Desktop.Lifetime;
 using Orbisk.Desktop.Rendering;
 using Orbisk.Desktop.Services;
+using Orbisk.Desktop.Windowing;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
+using Orbisk.Scenes;
 using Orbisk.Services;
 using Orbisk.Toolkit;
 using Raylib_cs;
@@ -22,12 +25,13 @@ namespace Orbisk.Desktop;
 /// finger), the keys (Escape is the back key) and the window's focus, run the world's frame with the
 /// wall-clock delta, draw the background and the passes where the frame renders, and after the frame's
 /// end write the screen captures it asked for and present the picture. Closing the window,
-/// <see cref="IPlatformShell.Quit"/>, SIGTERM/SIGINT or the end of a <c>--frames</c>/<c>--seconds</c>
-/// run all leave the same way: the quit call, a preference flush, then the window closes.
+/// <see cref="IPlatformShell.Quit"/>, SIGTERM/SIGINT/SIGHUP or the end of a <c>--frames</c>/<c>--seconds</c>
+/// run all leave the same way: the quit call, a preference flush, then the window closes; losing the
+/// display makes the same quit and save before the process ends (<see cref="DisplayLossGuard"/>).
 /// </summary>
 public sealed class DesktopHost
 {
-    public const string WindowTitle = "Orbisk";
+    public const string WindowTitle = DesktopWindow.Title;
     public const string PreferencesFileName = "preferences.json";
 
     // A plain fallback behind the board and around it: the camera's background colour (deep indigo when
@@ -49,6 +53,12 @@ public sealed class DesktopHost
         (Key.Down, KeyboardKey.Down),
         (Key.R, KeyboardKey.R),
         (Key.F3, KeyboardKey.F3),
+        (Key.Tab, KeyboardKey.Tab),
+        (Key.Shift, KeyboardKey.LeftShift),
+        (Key.Shift, KeyboardKey.RightShift),
+        (Key.A, KeyboardKey.A),
+        (Key.D, KeyboardKey.D),
+        (Key.Pause, KeyboardKey.P),
     ];
 
     private readonly HostOptions options;
@@ -62,7 +72,10 @@ public sealed class DesktopHost
     private readonly Action<LogLevel, string> screenshotSink;
     private readonly List<string> duePaths = [];
     private readonly List<MouseButtonEvent> buttonEvents = [];
-    private volatile bool terminateRequested;
+    private readonly DesktopWindow window;
+    private readonly GamepadInput gamepad;
+    private TerminationSignals signals = null!;
+    private bool saveFailed;
 
     private World world = null!;
     private WindowFrames frames = null!;
@@ -76,16 +89,20 @@ public sealed class DesktopHost
     private AutoPlayer? autoPlayer;
     private AnalyticsEventLog? analytics;
     private int effectiveFrameRate;
+    private bool playerScreenshot;
+    private PlayTrace? playTrace;
 
     public DesktopHost(HostOptions options, string dataFolder, string language)
     {
         this.options = options;
         this.dataFolder = dataFolder;
         Language = language;
-        passes = [new WorldDrawPass(), new UiDrawPass()];
+        passes = [new WorldDrawPass(), new UiDrawPass(), new FocusRingPass()];
+        gamepad = new GamepadInput(options.TraceInput);
         render = Render;
         screenshots = new ScreenshotSchedule(options.Screenshots, () => clock.Elapsed.TotalSeconds);
         screenshotSink = (_, line) => screenshots.OnLog(line);
+        window = new DesktopWindow(dataFolder);
     }
 
     public string Language { get; }
@@ -101,19 +118,15 @@ public sealed class DesktopHost
                 return 1;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+            if (!window.Open(options))
+            {
+                Log.Error("The window could not be opened.");
+                return 1;
+            }
         }
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("The window could not be opened.");
-            return 1;
-        }
-        // Escape is the game's back key, not a way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(OptionsParser.MinWindowSize, OptionsParser.MinWindowSize);
 
-        var signals = WatchTerminationSignals();
+        using var signals = TerminationSignals.Watch();
+        this.signals = signals;
         clock.Start();
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(mainThread);
@@ -136,13 +149,15 @@ public sealed class DesktopHost
                 autoPlayer = new AutoPlayer(options.Seed ?? Environment.TickCount);
                 Log.Info("Autoplay: the game plays itself; the mouse is not read.");
             }
-            Log.Info($"Orbisk started: window {options.Width}x{options.Height}, language {Language}, data folder {dataFolder}, sound {(audio.IsAvailable ? "on" : "off")}.");
+            Log.Info($"Orbisk started: window {window.Opened.Width}x{window.Opened.Height}{(window.Opened.Fullscreen ? " (fullscreen)" : "")}, language {Language}, data folder {dataFolder}, sound {(audio.IsAvailable ? "on" : "off")}.");
+            DisplayLossGuard.Install(QuitAfterDisplayLoss, Program.ExitFailure);
             Loop(audio);
             Shutdown();
         }
         finally
         {
             Log.RemoveSink(screenshotSink);
+            playTrace?.Dispose();
             http.Dispose();
             foreach (var pass in passes)
                 (pass as IDisposable)?.Dispose();
@@ -150,11 +165,9 @@ public sealed class DesktopHost
             fonts.Dispose();
             audio.Dispose();
             SynchronizationContext.SetSynchronizationContext(previousContext);
-            foreach (var registration in signals)
-                registration.Dispose();
             Raylib.CloseWindow();
         }
-        return screenshotFailed ? 1 : 0;
+        return screenshotFailed || saveFailed ? 1 : 0;
     }
 
     private void StartWorld(RaylibAudioDevice audio, HttpProbe http)
@@ -162,15 +175,20 @@ public sealed class DesktopHost
         world = new World(options.Seed);
         HostSetup.StartProcess(world);
         frames = new WindowFrames(world, options.TraceInput);
+        if (options.TraceInput)
+            playTrace = new PlayTrace();
         shell = new DesktopPlatformShell(Language, dataFolder) { ShakeEnabled = !options.NoShake };
         Platform.Shell = shell;
         Platform.Audio = audio;
         Platform.Http = http;
+        Platform.Textures = new PngTextureReader();
         analytics = new AnalyticsEventLog(dataFolder);
         Platform.Analytics = analytics;
         Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
+        ServiceSettingsFile.Apply(ServiceSettingsFile.ReadAds(dataFolder, options.Ads));
         UpdateScreenSize();
         ZfpsSwitch.showAtStart = options.ShowFps;
+        HackSceneParts.unlocked = options.Cheats;
         GameBootstrap.Register(world);
         world.Scenes.BuildNow(GameBootstrap.FirstScene);
     }
@@ -180,16 +198,26 @@ public sealed class DesktopHost
         double start = clock.Elapsed.TotalSeconds;
         while (true)
         {
-            if (Raylib.WindowShouldClose() || shell.QuitRequested || terminateRequested)
+            if (Raylib.WindowShouldClose() || shell.QuitRequested)
                 break;
+            if (signals.Requested)
+            {
+                Log.Info($"{signals.Received} received: the game quits.");
+                break;
+            }
             if (options.Seconds is float limit && clock.Elapsed.TotalSeconds - start >= limit)
                 break;
 
             mainThread.Drain();
+            bool wasPaused = frames.IsPaused;
             frames.Begin(clock.Elapsed.TotalSeconds, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            // Going to the background is the last sure moment before the player may end the process.
+            if (frames.IsPaused && !wasPaused)
+                window.Save();
             audio.SetPaused(frames.IsPaused);
             ReadInput(frames.TurnDelta);
             UpdateScreenSize();
+            window.Track();
             ApplyFrameRate();
 
             frame++;
@@ -197,6 +225,7 @@ public sealed class DesktopHost
             frameScreenshot = lastFrame ? options.ScreenshotPath : null;
             if (frames.RunFrame(render))
             {
+                playTrace?.AfterFrame();
                 FinishDrawing();
                 audio.Update();
             }
@@ -216,6 +245,12 @@ public sealed class DesktopHost
     {
         world.SendApplicationQuit();
         Preferences.Store.Flush();
+        if (Preferences.Store.IsDirty)
+        {
+            saveFailed = true;
+            Log.Error($"Orbisk closed with changes that could not be saved: {Preferences.Store.SaveProblem ?? "they are still pending"}");
+        }
+        window.Save();
         analytics?.Dispose();
         foreach (var missed in screenshots.Missed())
         {
@@ -226,12 +261,25 @@ public sealed class DesktopHost
         Log.Info($"Orbisk closed after {world.Clock.FrameCount} frames.");
     }
 
+    // Called from inside the X call that found the display gone, between frames; the process ends after it.
+    private void QuitAfterDisplayLoss()
+    {
+        world.SendApplicationQuit();
+        Preferences.Store.Flush();
+        analytics?.Dispose();
+        Log.Info($"Orbisk closed after {world.Clock.FrameCount} frames: the display was lost{(Preferences.Store.IsDirty ? ", and changes could not be saved" : "")}.");
+    }
+
     private void ReadInput(float delta)
     {
         var input = world.Input;
         buttonEvents.Clear();
         MouseButtonHook.Drain(buttonEvents);
-        var position = Raylib.GetMousePosition();
+        // The game counts in the drawing area's pixels; where the system counts the window in points, scale.
+        var scale = DesktopWindow.PixelScale;
+        for (int i = 0; i < buttonEvents.Count; i++)
+            buttonEvents[i] = buttonEvents[i] with { Position = buttonEvents[i].Position * scale };
+        var position = Raylib.GetMousePosition() * scale;
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (autoPlayer is not null)
         {
@@ -246,8 +294,12 @@ public sealed class DesktopHost
         frames.ReadPointer(buttonEvents, position, held);
 
         // The queue keeps a press that was released again before this frame; the key state alone would lose it.
+        bool alt = WindowShortcuts.AltHeld();
         for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
+            alt |= WindowShortcuts.IsAlt((KeyboardKey)pressed);
+            if (RunShortcut(WindowShortcuts.Of((KeyboardKey)pressed, alt)))
+                continue;
             var key = MapKey((KeyboardKey)pressed);
             if (key == Key.None)
                 continue;
@@ -255,10 +307,27 @@ public sealed class DesktopHost
             if (options.TraceInput)
                 Log.Info($"Key {key} down");
         }
+        gamepad.Read(input, frames.IsPaused);
         foreach (var (key, raylibKey) in KeyMap)
         {
-            if (input.GetKey(key) && Raylib.IsKeyUp(raylibKey) && !AnyOtherHeld(key, raylibKey))
+            if (input.GetKey(key) && Raylib.IsKeyUp(raylibKey) && !AnyOtherHeld(key, raylibKey) && !gamepad.Holds(key))
                 input.ReleaseKey(key);
+        }
+    }
+
+    /// <summary>Carries out a window shortcut; false when the key is not one.</summary>
+    private bool RunShortcut(WindowShortcut shortcut)
+    {
+        switch (shortcut)
+        {
+            case WindowShortcut.ToggleFullscreen:
+                window.ToggleFullscreen();
+                return true;
+            case WindowShortcut.Screenshot:
+                playerScreenshot = true;
+                return true;
+            default:
+                return false;
         }
     }
 
@@ -272,7 +341,7 @@ public sealed class DesktopHost
         return Key.None;
     }
 
-    /// <summary>Enter has two keys; it stays held while either is down.</summary>
+    /// <summary>Enter, Shift have two keys; each stays held while either is down.</summary>
     private static bool AnyOtherHeld(Key key, KeyboardKey except)
     {
         foreach (var (k, mapped) in KeyMap)
@@ -285,8 +354,7 @@ public sealed class DesktopHost
 
     private void UpdateScreenSize()
     {
-        int width = Math.Max(1, Raylib.GetScreenWidth());
-        int height = Math.Max(1, Raylib.GetScreenHeight());
+        var (width, height) = DesktopWindow.PixelSize;
         var screen = world.Screen;
         if (width == screen.Width && height == screen.Height)
             return;
@@ -379,6 +447,24 @@ public sealed class DesktopHost
         foreach (string path in duePaths)
             WriteScreenshot(path);
         duePaths.Clear();
+        if (playerScreenshot)
+            WritePlayerScreenshot();
+    }
+
+    /// <summary>F12: a time-stamped picture in the data folder, and a toast saying so (after the capture, so it is not in it).</summary>
+    private void WritePlayerScreenshot()
+    {
+        playerScreenshot = false;
+        string path = ScreenshotFiles.NextPath(dataFolder, DateTime.Now);
+        if (ScreenCapture.WritePng(path))
+        {
+            Log.Info($"Screenshot written to {path}");
+            ZToast.Show($"Screenshot saved: {Path.GetFileName(path)}", $"Снимок экрана сохранён: {Path.GetFileName(path)}");
+        }
+        else
+        {
+            ZToast.Show("The screenshot could not be saved", "Не удалось сохранить снимок экрана");
+        }
     }
 
     private void WriteScreenshot(string path)
@@ -387,21 +473,5 @@ public sealed class DesktopHost
             Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
         else
             screenshotFailed = true;
-    }
-
-    private List<PosixSignalRegistration> WatchTerminationSignals()
-    {
-        var registrations = new List<PosixSignalRegistration>();
-        if (OperatingSystem.IsWindows())
-            return registrations;
-        void Handler(PosixSignalContext context)
-        {
-            // Finish the frame and leave through the normal quit, so progress is saved.
-            context.Cancel = true;
-            terminateRequested = true;
-        }
-        registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handler));
-        registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, Handler));
-        return registrations;
     }
 }

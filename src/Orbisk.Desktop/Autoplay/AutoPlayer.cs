@@ -11,9 +11,10 @@ namespace Orbisk.Desktop.Autoplay;
 /// <summary>
 /// A simple player with one finger. It only decides where the pointer is and whether it is pressed, and
 /// the host feeds that to the game as it would the mouse: wait for a held ball, press on it, drag to a
-/// random x inside the well, release, wait for the next ball; when the game is lost, tap the restart
-/// button once it shows. It reads the game's state to know where things are but never acts on the game
-/// directly.
+/// random x inside the well, release, wait for the next ball; when the game is lost, every other time tap
+/// continue to watch a rewarded video, otherwise (or when no video comes) the restart button once it shows;
+/// close a full-screen advert once its close control is there. It reads the game's state to know where
+/// things are but never acts on the game directly.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -26,7 +27,12 @@ public sealed class AutoPlayer
     /// <summary>How long a lost game is looked at before the restart button is tapped (it shows after 2 s).</summary>
     public const float LostPause = 3f;
 
+
     private readonly Random random;
+    private readonly AdvertWatcher adverts;
+    private bool continueTried;
+    // Every other lost game is continued through a video, the first one included.
+    private bool continueThisGame = true;
     private Phase phase = Phase.WaitBall;
     private float phaseTime;
     private float thinkTime;
@@ -35,7 +41,11 @@ public sealed class AutoPlayer
     private Vector2 pressAt;
     private float targetX;
 
-    public AutoPlayer(int seed) => random = new Random(seed);
+    public AutoPlayer(int seed)
+    {
+        random = new Random(seed);
+        adverts = new AdvertWatcher(random);
+    }
 
     private enum Phase
     {
@@ -46,6 +56,7 @@ public sealed class AutoPlayer
         WaitNext,
         Lost,
         TapRestart,
+        TapContinue,
     }
 
     /// <summary>Where the finger is, in window pixels (y down).</summary>
@@ -60,6 +71,9 @@ public sealed class AutoPlayer
     /// <summary>Taps on a restart button after a lost game.</summary>
     public int Restarts { get; private set; }
 
+    /// <summary>Taps on the lose panel's continue button.</summary>
+    public int ContinueTaps { get; private set; }
+
     /// <summary>
     /// Decides the pointer for the coming frame, <paramref name="delta"/> seconds of real (unscaled) time
     /// after the previous one, so paused windows do not stop the player from waiting.
@@ -68,13 +82,25 @@ public sealed class AutoPlayer
     {
         ArgumentNullException.ThrowIfNull(world);
         phaseTime += delta;
+        var finger = Position;
+        if (adverts.Update(world, delta, ref finger, out bool pressing))
+        {
+            // An advert covers the game: whatever the finger was doing is over.
+            Position = finger;
+            Held = pressing;
+            if (phase is Phase.Press or Phase.Drag or Phase.Hold)
+                Enter(Phase.WaitNext);
+            phaseTime = 0f;
+            return;
+        }
         var controller = BallController.Inst;
         var held = controller?.currentBall;
         bool ballReady = controller is not null && controller.isLogicBallActive.Value && held is { IsDestroyed: false };
         bool lost = LevelController.Inst is { } level && level.isLose.Value;
-        if (lost && phase is not (Phase.Lost or Phase.TapRestart))
+        if (lost && phase is not (Phase.Lost or Phase.TapRestart or Phase.TapContinue))
         {
             Held = false;
+            continueTried = false;
             Enter(Phase.Lost);
         }
 
@@ -86,7 +112,23 @@ public sealed class AutoPlayer
                     Enter(Phase.WaitNext);
                     return;
                 }
-                if (phaseTime < LostPause || !TryRestartButton(world, out var button))
+                if (phaseTime < LostPause)
+                    return;
+                if (!continueTried)
+                {
+                    continueTried = true;
+                    bool tryIt = continueThisGame;
+                    continueThisGame = !continueThisGame;
+                    if (tryIt && TryButton(world, UI.ActionContinue, out var cont))
+                    {
+                        Position = cont;
+                        Held = true;
+                        ContinueTaps++;
+                        Enter(Phase.TapContinue);
+                        return;
+                    }
+                }
+                if (!TryRestartButton(world, out var button))
                     return;
                 Position = button;
                 Held = true;
@@ -99,6 +141,15 @@ public sealed class AutoPlayer
                     Held = false;
                     Restarts++;
                     // Give the scene time to reload; try again if the game is still lost then.
+                    Enter(lost ? Phase.Lost : Phase.WaitNext);
+                }
+                return;
+
+            case Phase.TapContinue:
+                if (phaseTime >= 0.1f)
+                {
+                    // The video starts, or a toast says there is none; either way look again from the lost state.
+                    Held = false;
                     Enter(lost ? Phase.Lost : Phase.WaitNext);
                 }
                 return;
@@ -207,11 +258,15 @@ public sealed class AutoPlayer
     }
 
     /// <summary>The centre of a restart button that is on screen (the lose panel's or the result window's).</summary>
-    private static bool TryRestartButton(World world, out Vector2 screen)
+    private static bool TryRestartButton(World world, out Vector2 screen) =>
+        TryButton(world, UI.ActionRestart, out screen) || TryButton(world, ResultScreen.ActionRestart, out screen);
+
+    /// <summary>The centre of an active button with the action, on screen.</summary>
+    private static bool TryButton(World world, string action, out Vector2 screen)
     {
         foreach (var b in world.FindObjectsByType<ZButton>())
         {
-            if (b.actionName is not (UI.ActionRestart or ResultScreen.ActionRestart) || !b.IsActiveAndEnabled)
+            if (b.actionName != action || !b.IsActiveAndEnabled)
                 continue;
             if (b.btn is { Interactable: false } || b.GetComponent<RectTransform>() is not { } rect)
                 continue;

@@ -30,9 +30,13 @@ public static class OptionsParser
                                seconds, the game's figures and errors
           --autoplay           let the game play itself
           --seed S             seed of the game's random source
-          --trace-input        log every pointer press and release
+          --trace-input        log every pointer, key and gamepad press, and each ball held
+                               and dropped
           --no-shake           no window shake in place of vibration
           --fps                show the frames-per-second overlay (F3 switches it on and off)
+          --cheats             unlock the developer's coin cheat under the coin counter
+          --ads normal|nofill|offline
+                               whether the placeholder adverts load: normal, no fill, or no server
           --help               show this text
         """;
 
@@ -102,9 +106,16 @@ public static class OptionsParser
                     Flag();
                     options = options with { ShowFps = true };
                     break;
+                case "--cheats":
+                    Flag();
+                    options = options with { Cheats = true };
+                    break;
                 case "--no-shake":
                     Flag();
                     options = options with { NoShake = true };
+                    break;
+                case "--ads":
+                    options = options with { Ads = ParseAds(Value()) };
                     break;
                 case "--help" or "-h":
                     Flag();
@@ -204,6 +215,9 @@ public static class OptionsParser
             throw new OptionsException($"--seconds must be more than 0, not {value}.");
         return s;
     }
+
+    private static Orbisk.Services.Ads.AdFill ParseAds(string value) =>
+        Services.ServiceSettingsFile.ParseFill(value) ?? throw new OptionsException($"--ads must be one of normal, nofill, offline, not \"{value}\".");
 
     private static string ParseLanguage(string value)
     {

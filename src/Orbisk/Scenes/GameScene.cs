@@ -28,9 +28,13 @@ public static class GameScene
         var gameManager = new GameObject(world, "GameManager", controllers.Transform).AddComponent<GameManager>();
         gameManager.worldTrans = worldObj;
 
-        new GameObject(world, "ProgressManager", controllers.Transform).AddComponent<ProgressManager>();
+        var progressObj = new GameObject(world, "ProgressManager", controllers.Transform);
+        progressObj.AddComponent<ProgressManager>().ballRadius = BallTemplate.SolidRadius;
+        progressObj.AddComponent<ProgressAutosave>();
+        progressObj.AddComponent<SaveProblemNotice>();
         var levelController = new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
-        LevelSceneParts.Build(world, worldObj, levelController, HudSceneParts.Build(world));
+        var hud = HudSceneParts.Build(world);
+        LevelSceneParts.Build(world, worldObj, levelController, hud);
         var ballController = new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
         ballController.rainbowTexture = RainbowTexture;
 
@@ -38,11 +42,15 @@ public static class GameScene
         effectsController.effetcsPath = effects;
         effectsController.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
         EffectsSceneParts.Build(world, effectsController);
+        PoolSceneParts.Build(world, controllers.Transform, effectsController);
         ComboSceneParts.Build(world);
 
         WellSceneParts.Build(world, worldObj, balls, controllers.Transform, ballController);
+        PadSceneParts.Build(world, controllers.Transform);
         ScreensSceneParts.Build(world, controllers.Transform);
         ServicesSceneParts.Build(world, controllers.Transform);
         ToolkitSceneParts.Build(world);
+        ProgressionSceneParts.Build(world, controllers.Transform, hud);
+        MonetizationSceneParts.Build(world, controllers.Transform);
     }
 }

@@ -50,7 +50,11 @@ public sealed class GameManager : Component
             ui.SetStart();
         }
         ZAnalytics.Inst?.Init();
-        // Boosts start here as they join the scene.
+        if (BoostController.Inst is { } boosts)
+        {
+            boosts.Rx();
+            boosts.SetStart();
+        }
         EffectsController.Inst?.SetStart();
         Rx();
     }
@@ -115,7 +119,7 @@ public sealed class GameManager : Component
 
     private void OnRestartCovered()
     {
-        ScreenCalls.ShowInterstitial("default");
+        AppodealAdsController.instance?.ShowInterstitial(AppodealAdsController.DEFAULT_PLACEMENT);
         ProgressManager.Inst?.SaveProgress(false);
         if (ResultScreen.Inst is { } result)
             result.isShow.Value = false;

@@ -10,33 +10,34 @@ namespace Orbisk.Tests.Levels;
 
 /// <summary>
 /// The whole game scene through a level change with a piled well: every ball on the board when the floor
-/// opens arrives in the new segment (or merges on the way), none is taken for a ball outside the field, and
-/// none ends up outside the well.
+/// opens arrives in the new segment (or merges on the way), none is taken for a ball outside the field on its
+/// way down, and none ends up outside the well.
 /// </summary>
 public sealed class LevelChangeFallTests
 {
-    private const float Spacing = 0.78f;
+    /// <summary>A little over the width of a 4, the largest number level 0 gives out.</summary>
+    private const float Spacing = 0.96f;
 
     /// <summary>
-    /// A well piled from the floor up, 4 to 11 rows, with numbers 1 to 7 laid out so that no two equal balls
-    /// touch (as a played board mostly is); one ball of the pile has just reached level 0's target, 512.
+    /// A well piled from the floor up, 4 to 9 rows, with the numbers of level 0 (1 to 4) laid out so that no
+    /// two equal balls touch, as a played board mostly is; one ball of the pile has just reached the target.
     /// </summary>
     private static DataSave PiledBoard(int seed)
     {
         var random = new Random(seed);
-        var labels = Enumerable.Range(1, 7).OrderBy(_ => random.Next()).ToArray();
+        var labels = Enumerable.Range(1, 4).OrderBy(_ => random.Next()).ToArray();
         var ds = new DataSave { level = 0 };
         float floorTop = LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness * 0.5f;
         float left = -LevelSegmentTemplate.InnerHalfWidth + Spacing * 0.5f + 0.02f;
         int perRow = (int)(LevelSegmentTemplate.InnerHalfWidth * 2f / Spacing);
-        int rows = 4 + random.Next(8);
+        int rows = 4 + random.Next(6);
         for (int row = 0; row < rows; row++)
         {
             float y = floorTop + Spacing * 0.5f + row * Spacing;
             for (int col = 0; col < perRow; col++)
             {
                 float jitter = (float)(random.NextDouble() - 0.5) * 0.06f;
-                ds.ballsCurrent.Add(new BallData(left + col * Spacing + jitter, y, labels[(col + 3 * row) % 7]));
+                ds.ballsCurrent.Add(new BallData(left + col * Spacing + jitter, y, labels[(col + 2 * row) % 4]));
             }
         }
         ds.ballsCurrent[random.Next(ds.ballsCurrent.Count)].num = 9;
@@ -76,44 +77,43 @@ public sealed class LevelChangeFallTests
         var target = controller.balls.Single(static b => b.num.Value == 9);
         MessageBroker.Publish(MsgBase.Create(target, ZShareData.MSG_BALL_LEVELUP, target));
         host.RunUntil(() => levels.levelNext is not null, 60 * 3, "the floor opens");
-        var onBoard = controller.balls.Where(static b => b.isFree.Value).ToHashSet();
-        int atOpen = onBoard.Count;
+        var falling = controller.balls.Where(static b => b.isFree.Value).ToHashSet();
+        int atOpen = falling.Count;
 
-        // A ball that leaves the board and is gone by the next frame was deleted; a merged one flies into its
-        // partner for a moment first.
-        var deleted = new List<string>();
+        // Each ball either gets below the new segment's roof or merges on the way (a merged ball leaves the
+        // board alive and flies into its partner); one that is gone from one frame to the next was deleted.
+        // After it arrives, what merges in the new segment do to it is play, not the level change.
+        float roofBottom = -LevelSegmentTemplate.Height + LevelSegmentTemplate.RoofY - LevelSegmentTemplate.LidThickness * 0.5f;
+        var lost = new List<string>();
         var outside = new HashSet<string>();
         var left = new List<Ball>();
-        for (int frame = 0; frame < 60 * 6; frame++)
+        for (int frame = 0; frame < 60 * 5 && falling.Count > 0; frame++)
         {
             host.Step();
             foreach (var ball in left)
             {
-                onBoard.Remove(ball);
+                falling.Remove(ball);
                 if (ball.IsDestroyed)
-                    deleted.Add($"{Where(ball)} after {frame / 60f:0.00} s");
+                    lost.Add($"{Where(ball)} after {frame / 60f:0.00} s");
             }
             left.Clear();
-            foreach (var ball in onBoard)
+            foreach (var ball in controller.balls)
+            {
+                if (MathF.Abs(ball.Transform.Position.X) > LevelSegmentTemplate.InnerHalfWidth)
+                    outside.Add($"{Where(ball)} after {frame / 60f:0.00} s");
+            }
+            foreach (var ball in falling)
             {
                 if (!controller.balls.Contains(ball))
                     left.Add(ball);
-                else if (MathF.Abs(ball.Transform.Position.X) > LevelSegmentTemplate.InnerHalfWidth)
-                    outside.Add(ball.Name);
             }
+            falling.RemoveWhere(b => !b.IsDestroyed && controller.balls.Contains(b) && b.Transform.Position.Y + Radius(b) < roofBottom);
         }
 
-        Assert.True(deleted.Count == 0, $"{deleted.Count} of {atOpen} balls were removed during the level change: {string.Join(", ", deleted)}");
+        Assert.True(lost.Count == 0, $"{lost.Count} of {atOpen} balls were removed on their way down: {string.Join(", ", lost)}");
+        Assert.True(falling.Count == 0, $"{falling.Count} of {atOpen} balls never got below the new roof: {string.Join(", ", falling.Select(Where))}");
         Assert.True(outside.Count == 0, $"balls outside the well: {string.Join(", ", outside)}");
         Assert.Equal(1, levels.currentLevel.Value);
-        float segment = -LevelSegmentTemplate.Height;
-        foreach (var ball in controller.balls.Where(static b => b.isFree.Value))
-        {
-            var p = ball.Transform.Position;
-            Assert.True(MathF.Abs(p.X) <= LevelSegmentTemplate.InnerHalfWidth
-                && p.Y > segment + LevelSegmentTemplate.FloorY && p.Y < segment + LevelSegmentTemplate.RoofY,
-                $"{Where(ball)} is not inside the new segment");
-        }
         Assert.Equal(0, host.ErrorCount);
     }
 

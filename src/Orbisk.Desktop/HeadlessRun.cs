@@ -35,6 +35,7 @@ public static class HeadlessRun
         // The same texture pixels as the window, so shaped buttons filter presses alike.
         Platform.Textures = new Graphics.PngTextureReader();
         using var stats = new AutoplayStats();
+        using var coins = new CoinStats();
         var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null;
 
         GameBootstrap.Register(host.World);
@@ -52,6 +53,7 @@ public static class HeadlessRun
                     host.PointerUp(player.Position);
             }
             host.Step();
+            coins.Track();
             if (i % SampleEvery == 0 || i == frames - 1)
                 stats.Sample(host.World);
         }
@@ -59,11 +61,11 @@ public static class HeadlessRun
         host.Quit();
         host.Preferences.Flush();
 
-        output.WriteLine(Json(host, stats, figures, player));
+        output.WriteLine(Json(host, stats, figures, player, coins));
         return 0;
     }
 
-    private static string Json(HeadlessHost host, AutoplayStats stats, GameFigures figures, AutoPlayer? player)
+    private static string Json(HeadlessHost host, AutoplayStats stats, GameFigures figures, AutoPlayer? player, CoinStats coins)
     {
         var clock = host.World.Clock;
         using var buffer = new MemoryStream();
@@ -82,6 +84,7 @@ public static class HeadlessRun
             json.WriteNumber("maxNumber", stats.MaxNumber);
             json.WriteNumber("losses", stats.Losses);
             json.WriteNumber("restarts", player?.Restarts ?? 0);
+            coins.Write(json);
             json.WriteStartObject("launchX");
             WriteFinite(json, "min", stats.LaunchXMin);
             WriteFinite(json, "max", stats.LaunchXMax);

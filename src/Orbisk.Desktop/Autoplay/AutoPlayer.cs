@@ -12,7 +12,8 @@ namespace Orbisk.Desktop.Autoplay;
 /// A simple player with one finger. It only decides where the pointer is and whether it is pressed, and
 /// the host feeds that to the game as it would the mouse: wait for a held ball, press on it, drag to a
 /// random x inside the well, release, wait for the next ball; when the game is lost, tap the restart
-/// button once it shows. It reads the game's state to know where things are but never acts on the game
+/// button once it shows. Coins are played by <see cref="ProgressionPlayer"/>: level-up rewards collected,
+/// boosts bought now and then. It reads the game's state to know where things are but never acts on the game
 /// directly.
 /// </summary>
 public sealed class AutoPlayer
@@ -27,6 +28,7 @@ public sealed class AutoPlayer
     public const float LostPause = 3f;
 
     private readonly Random random;
+    private readonly ProgressionPlayer progression;
     private Phase phase = Phase.WaitBall;
     private float phaseTime;
     private float thinkTime;
@@ -35,7 +37,11 @@ public sealed class AutoPlayer
     private Vector2 pressAt;
     private float targetX;
 
-    public AutoPlayer(int seed) => random = new Random(seed);
+    public AutoPlayer(int seed)
+    {
+        random = new Random(seed);
+        progression = new ProgressionPlayer(random);
+    }
 
     private enum Phase
     {
@@ -72,6 +78,19 @@ public sealed class AutoPlayer
         var held = controller?.currentBall;
         bool ballReady = controller is not null && controller.isLogicBallActive.Value && held is { IsDestroyed: false };
         bool lost = LevelController.Inst is { } level && level.isLose.Value;
+        var finger = Position;
+        if (progression.Update(world, delta, phase == Phase.WaitBall && ballReady && !lost, ref finger, out bool tapping))
+        {
+            // The level-up window or a boost takes the finger: a ball held on the way goes down as it lifts.
+            if (Held && phase is Phase.Press or Phase.Drag or Phase.Hold)
+            {
+                Releases++;
+                Enter(Phase.WaitNext);
+            }
+            Position = finger;
+            Held = tapping;
+            return;
+        }
         if (lost && phase is not (Phase.Lost or Phase.TapRestart))
         {
             Held = false;

@@ -1,6 +1,7 @@
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Scenes;
 using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Window;
@@ -51,7 +52,7 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
     public void Boosts_bought_from_the_bottom_bar_act_on_the_board_and_the_level_up_they_earn_pays_coins_that_fly_to_the_counter()
     {
         var layout = Layout.Value;
-        string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), BoardOfPairsApart(coins: 100));
+        string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), BoardOfPairsApart(coins: 100), new LevelExp.DataSave());
         string before = Shot("boost-1-before.png");
         string rainbow = Shot("boost-2-rainbow-ball.png");
         string merged = Shot("boost-3-merge-all.png");

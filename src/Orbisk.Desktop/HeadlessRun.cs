@@ -1,9 +1,12 @@
 using System.Text.Json;
 using Orbisk.Desktop.Autoplay;
 using Orbisk.Desktop.CommandLine;
+using Orbisk.Desktop.Lifetime;
+using Orbisk.Desktop.Services;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
+using Orbisk.Services.Ads;
 
 namespace Orbisk.Desktop;
 
@@ -11,8 +14,9 @@ namespace Orbisk.Desktop;
 /// <c>--headless</c>: the game on the headless host (virtual clock at full speed) for a number of game
 /// seconds or frames, then one JSON line on stdout with what ran, the game's figures and how many errors
 /// were logged. Saves stay in memory unless <c>--data-dir</c> names a folder: then they live in that
-/// folder's preference file, so a later run there resumes the game. The run ends as a window close does:
-/// the quit call, then a flush of the saves.
+/// folder's preference file, so a later run there resumes the game. The run ends as a window close does,
+/// also when SIGTERM, SIGINT or SIGHUP cut it short: the quit call, then a flush of the saves. Saves that
+/// could not be written make the exit code 1.
 /// </summary>
 public static class HeadlessRun
 {
@@ -25,6 +29,7 @@ public static class HeadlessRun
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
+        using var signals = TerminationSignals.Watch();
         // Only a folder given on the command line gets the saves: a tool run never touches the player's.
         IPreferenceStore? store = options.DataDirectory is null
             ? null
@@ -32,6 +37,7 @@ public static class HeadlessRun
         using var host = new HeadlessHost(seed: options.Seed ?? 1, preferences: store, width: options.Width ?? HostOptions.DefaultWidth, height: options.Height ?? HostOptions.DefaultHeight);
         host.Shell.SystemLanguage = language;
         host.Shell.DataFolder = dataFolder;
+        ServiceSettingsFile.Apply(ServiceSettingsFile.ReadAds(dataFolder, options.Ads));
         // The same texture pixels as the window, so shaped buttons filter presses alike.
         Platform.Textures = new Graphics.PngTextureReader();
         using var stats = new AutoplayStats();
@@ -42,8 +48,14 @@ public static class HeadlessRun
         host.LoadScene(GameBootstrap.FirstScene);
 
         int frames = options.Frames ?? (int)MathF.Ceiling((options.Seconds ?? DefaultSeconds) / host.FrameDelta - 1e-4f);
+        Log.Info($"Orbisk headless run started: {frames} frames, {(store is null ? "saves kept in memory" : "data folder " + dataFolder)}.");
         for (int i = 0; i < frames; i++)
         {
+            if (signals.Requested)
+            {
+                Log.Info($"{signals.Received} received: the run ends through the game's quit.");
+                break;
+            }
             if (player is not null)
             {
                 player.Update(host.World, host.FrameDelta);
@@ -60,9 +72,12 @@ public static class HeadlessRun
         var figures = stats.ReadGame();
         host.Quit();
         host.Preferences.Flush();
+        bool saved = !host.Preferences.IsDirty;
+        if (!saved)
+            Log.Error($"Orbisk closed with changes that could not be saved: {host.Preferences.SaveProblem ?? "they are still pending"}");
 
         output.WriteLine(Json(host, stats, figures, player, coins));
-        return 0;
+        return saved ? Program.ExitOk : Program.ExitFailure;
     }
 
     private static string Json(HeadlessHost host, AutoplayStats stats, GameFigures figures, AutoPlayer? player, CoinStats coins)
@@ -85,6 +100,9 @@ public static class HeadlessRun
             json.WriteNumber("losses", stats.Losses);
             json.WriteNumber("restarts", player?.Restarts ?? 0);
             coins.Write(json);
+            var ads = AdNetwork.Current as DesktopAdNetwork;
+            json.WriteNumber("interstitials", ads?.InterstitialsShown ?? 0);
+            json.WriteNumber("rewardedVideos", ads?.RewardedVideosFinished ?? 0);
             json.WriteStartObject("launchX");
             WriteFinite(json, "min", stats.LaunchXMin);
             WriteFinite(json, "max", stats.LaunchXMax);

@@ -11,10 +11,11 @@ namespace Orbisk.Desktop.Autoplay;
 /// <summary>
 /// A simple player with one finger. It only decides where the pointer is and whether it is pressed, and
 /// the host feeds that to the game as it would the mouse: wait for a held ball, press on it, drag to a
-/// random x inside the well, release, wait for the next ball; when the game is lost, tap the restart
-/// button once it shows. Coins are played by <see cref="ProgressionPlayer"/>: level-up rewards collected,
-/// boosts bought now and then. It reads the game's state to know where things are but never acts on the game
-/// directly.
+/// random x inside the well, release, wait for the next ball; when the game is lost, every other time tap
+/// continue to watch a rewarded video, otherwise (or when no video comes) the restart button once it shows;
+/// close a full-screen advert once its close control is there. Coins are played by
+/// <see cref="ProgressionPlayer"/>: level-up rewards collected, boosts bought now and then. It reads the
+/// game's state to know where things are but never acts on the game directly.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -27,8 +28,13 @@ public sealed class AutoPlayer
     /// <summary>How long a lost game is looked at before the restart button is tapped (it shows after 2 s).</summary>
     public const float LostPause = 3f;
 
+
     private readonly Random random;
+    private readonly AdvertWatcher adverts;
     private readonly ProgressionPlayer progression;
+    private bool continueTried;
+    // Every other lost game is continued through a video, the first one included.
+    private bool continueThisGame = true;
     private Phase phase = Phase.WaitBall;
     private float phaseTime;
     private float thinkTime;
@@ -40,6 +46,7 @@ public sealed class AutoPlayer
     public AutoPlayer(int seed)
     {
         random = new Random(seed);
+        adverts = new AdvertWatcher(random);
         progression = new ProgressionPlayer(random);
     }
 
@@ -52,6 +59,7 @@ public sealed class AutoPlayer
         WaitNext,
         Lost,
         TapRestart,
+        TapContinue,
     }
 
     /// <summary>Where the finger is, in window pixels (y down).</summary>
@@ -66,6 +74,9 @@ public sealed class AutoPlayer
     /// <summary>Taps on a restart button after a lost game.</summary>
     public int Restarts { get; private set; }
 
+    /// <summary>Taps on the lose panel's continue button.</summary>
+    public int ContinueTaps { get; private set; }
+
     /// <summary>
     /// Decides the pointer for the coming frame, <paramref name="delta"/> seconds of real (unscaled) time
     /// after the previous one, so paused windows do not stop the player from waiting.
@@ -74,11 +85,21 @@ public sealed class AutoPlayer
     {
         ArgumentNullException.ThrowIfNull(world);
         phaseTime += delta;
+        var finger = Position;
+        if (adverts.Update(world, delta, ref finger, out bool pressing))
+        {
+            // An advert covers the game: whatever the finger was doing is over.
+            Position = finger;
+            Held = pressing;
+            if (phase is Phase.Press or Phase.Drag or Phase.Hold)
+                Enter(Phase.WaitNext);
+            phaseTime = 0f;
+            return;
+        }
         var controller = BallController.Inst;
         var held = controller?.currentBall;
         bool ballReady = controller is not null && controller.isLogicBallActive.Value && held is { IsDestroyed: false };
         bool lost = LevelController.Inst is { } level && level.isLose.Value;
-        var finger = Position;
         if (progression.Update(world, delta, phase == Phase.WaitBall && ballReady && !lost, ref finger, out bool tapping))
         {
             // The level-up window or a boost takes the finger: a ball held on the way goes down as it lifts.
@@ -91,9 +112,10 @@ public sealed class AutoPlayer
             Held = tapping;
             return;
         }
-        if (lost && phase is not (Phase.Lost or Phase.TapRestart))
+        if (lost && phase is not (Phase.Lost or Phase.TapRestart or Phase.TapContinue))
         {
             Held = false;
+            continueTried = false;
             Enter(Phase.Lost);
         }
 
@@ -105,7 +127,23 @@ public sealed class AutoPlayer
                     Enter(Phase.WaitNext);
                     return;
                 }
-                if (phaseTime < LostPause || !TryRestartButton(world, out var button))
+                if (phaseTime < LostPause)
+                    return;
+                if (!continueTried)
+                {
+                    continueTried = true;
+                    bool tryIt = continueThisGame;
+                    continueThisGame = !continueThisGame;
+                    if (tryIt && TryButton(world, UI.ActionContinue, out var cont))
+                    {
+                        Position = cont;
+                        Held = true;
+                        ContinueTaps++;
+                        Enter(Phase.TapContinue);
+                        return;
+                    }
+                }
+                if (!TryRestartButton(world, out var button))
                     return;
                 Position = button;
                 Held = true;
@@ -118,6 +156,15 @@ public sealed class AutoPlayer
                     Held = false;
                     Restarts++;
                     // Give the scene time to reload; try again if the game is still lost then.
+                    Enter(lost ? Phase.Lost : Phase.WaitNext);
+                }
+                return;
+
+            case Phase.TapContinue:
+                if (phaseTime >= 0.1f)
+                {
+                    // The video starts, or a toast says there is none; either way look again from the lost state.
+                    Held = false;
                     Enter(lost ? Phase.Lost : Phase.WaitNext);
                 }
                 return;
@@ -226,11 +273,15 @@ public sealed class AutoPlayer
     }
 
     /// <summary>The centre of a restart button that is on screen (the lose panel's or the result window's).</summary>
-    private static bool TryRestartButton(World world, out Vector2 screen)
+    private static bool TryRestartButton(World world, out Vector2 screen) =>
+        TryButton(world, UI.ActionRestart, out screen) || TryButton(world, ResultScreen.ActionRestart, out screen);
+
+    /// <summary>The centre of an active button with the action, on screen.</summary>
+    private static bool TryButton(World world, string action, out Vector2 screen)
     {
         foreach (var b in world.FindObjectsByType<ZButton>())
         {
-            if (b.actionName is not (UI.ActionRestart or ResultScreen.ActionRestart) || !b.IsActiveAndEnabled)
+            if (b.actionName != action || !b.IsActiveAndEnabled)
                 continue;
             if (b.btn is { Interactable: false } || b.GetComponent<RectTransform>() is not { } rect)
                 continue;

@@ -35,6 +35,8 @@ public static class OptionsParser
           --no-shake           no window shake in place of vibration
           --fps                show the frames-per-second overlay (F3 switches it on and off)
           --cheats             unlock the developer's coin cheat under the coin counter
+          --ads normal|nofill|offline
+                               whether the placeholder adverts load: normal, no fill, or no server
           --help               show this text
         """;
 
@@ -111,6 +113,9 @@ public static class OptionsParser
                 case "--no-shake":
                     Flag();
                     options = options with { NoShake = true };
+                    break;
+                case "--ads":
+                    options = options with { Ads = ParseAds(Value()) };
                     break;
                 case "--help" or "-h":
                     Flag();
@@ -210,6 +215,9 @@ public static class OptionsParser
             throw new OptionsException($"--seconds must be more than 0, not {value}.");
         return s;
     }
+
+    private static Orbisk.Services.Ads.AdFill ParseAds(string value) =>
+        Services.ServiceSettingsFile.ParseFill(value) ?? throw new OptionsException($"--ads must be one of normal, nofill, offline, not \"{value}\".");
 
     private static string ParseLanguage(string value)
     {

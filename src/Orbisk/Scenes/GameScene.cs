@@ -51,5 +51,6 @@ public static class GameScene
         ServicesSceneParts.Build(world, controllers.Transform);
         ToolkitSceneParts.Build(world);
         ProgressionSceneParts.Build(world, controllers.Transform, hud);
+        MonetizationSceneParts.Build(world, controllers.Transform);
     }
 }

@@ -58,6 +58,8 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
 
         using (var game = GameWindow.Start(Env, data, language,
         [
+            // No interstitial over the restart: the pictures are of the fade and the new game.
+            "--ads", "nofill",
             // Counted in frames: the first ones after the window opens may not show the board yet.
             "--screenshot-at", $"30:{start}",
             // Between the lose and its panel the player sees the full well and the lose line's warning.

@@ -103,14 +103,14 @@ public sealed class LevelUpExpScreenTests : IDisposable
         Assert.Contains(game.Host.LogLines, static l => l.Line.Contains("\"x_levelup\""));
         Assert.Equal(10, window.rewardCoin.Value);
 
-        ScreenCalls.ReportReward(false, 0, "x_levelup");
-        ScreenCalls.ReportReward(true, 0, "continue_game");
+        AppodealAdsController.eventReward.OnNext((false, 0, "x_levelup"));
+        AppodealAdsController.eventReward.OnNext((true, 0, "continue_game"));
         Assert.Equal(10, window.rewardCoin.Value);
-        ScreenCalls.ReportReward(true, 0, "x_levelup");
+        AppodealAdsController.eventReward.OnNext((true, 0, "x_levelup"));
         Assert.Equal(40, window.rewardCoin.Value);
         Assert.False(holder.ActiveSelf);
         // The same video reported again pays nothing more.
-        ScreenCalls.ReportReward(true, 0, "x_levelup");
+        AppodealAdsController.eventReward.OnNext((true, 0, "x_levelup"));
         Assert.Equal(40, window.rewardCoin.Value);
 
         game.Tap(LevelUpExpScreen.ActionCollect);
@@ -154,7 +154,7 @@ public sealed class LevelUpExpScreenTests : IDisposable
         LevelUpAndWaitForTheWindow(window);
         // Levels 2 to 5 were reached since the last reward: 10 + 10 + 10 + 30.
         Assert.Equal(60, window.rewardCoin.Value);
-        ScreenCalls.ReportReward(true, 0, "x_levelup");
+        AppodealAdsController.eventReward.OnNext((true, 0, "x_levelup"));
         game.Tap(LevelUpExpScreen.ActionCollect);
         Assert.Equal(240, game.Ds.coin);
 

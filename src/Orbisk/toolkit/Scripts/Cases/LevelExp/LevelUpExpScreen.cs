@@ -113,8 +113,8 @@ public sealed class LevelUpExpScreen : ZWindow
             })
             .AddTo(this);
 
-        ScreenCalls.Rewards
-            .Where(static r => r.success && r.name == ActionX)
+        AppodealAdsController.eventReward
+            .Where(static r => r.success && r.rewardName == ActionX)
             .Subscribe(this, static (_, w) => w.OnVideoWatched())
             .AddTo(this);
     }
@@ -179,7 +179,7 @@ public sealed class LevelUpExpScreen : ZWindow
     public void BtnX()
     {
         ZSound.Click();
-        ScreenCalls.ShowReward(ActionX);
+        AppodealAdsReward.Inst?.BtnShowReward(ActionX);
     }
 
     /// <summary>An interstitial after collecting from level 10 on: on even levels, and on every level from 30.</summary>
@@ -187,7 +187,7 @@ public sealed class LevelUpExpScreen : ZWindow
     {
         int level = LevelExp.Inst?.ds.level ?? 0;
         if (IsInterstitialLevel(level))
-            ScreenCalls.ShowInterstitial("default");
+            AppodealAdsController.instance?.ShowInterstitial(AppodealAdsController.DEFAULT_PLACEMENT);
     }
 
     public static bool IsInterstitialLevel(int level) => level >= 10 && (level >= 30 || level % 2 == 0);

@@ -21,6 +21,7 @@ internal sealed record ProgressionLayout(
     float PixelsPerUnit,
     ScreenRect WellInside,
     Vector2 CollectButton,
+    Vector2 XButton,
     ScreenRect LevelUpCard,
     Vector2 CoinIcon)
 {
@@ -46,6 +47,7 @@ internal sealed record ProgressionLayout(
             camera.WorldToScreen(Vector3.UnitX, viewport).X - camera.WorldToScreen(Vector3.Zero, viewport).X,
             ScreenRect.Between(a, b),
             Centre(LevelUpExpScreen.ActionCollect),
+            Centre(LevelUpExpScreen.ActionX),
             Between(LevelUpExpScreen.Inst!.panelTrans!.WorldRect),
             viewport.CanvasToScreen(ZLab.FindChildObj(LevelController.Inst.upPanelUITrans!.Transform, "CoinIcon")!.GetComponent<RectTransform>()!.PivotInCanvas));
 

@@ -14,8 +14,9 @@ namespace Orbisk.Desktop.Autoplay;
 /// random x inside the well, release, wait for the next ball; when the game is lost, every other time tap
 /// continue to watch a rewarded video, otherwise (or when no video comes) the restart button once it shows;
 /// close a full-screen advert once its close control is there; once, after a while, buy the smallest coin
-/// pack in the shop through the store's dialog. It reads the game's state to know where
-/// things are but never acts on the game directly.
+/// pack in the shop through the store's dialog. Coins are played by <see cref="ProgressionPlayer"/>:
+/// level-up rewards collected, boosts bought now and then. It reads the game's state to know where things
+/// are but never acts on the game directly.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -32,6 +33,7 @@ public sealed class AutoPlayer
     private readonly Random random;
     private readonly AdvertWatcher adverts;
     private readonly ShopVisit shopVisit = new();
+    private readonly ProgressionPlayer progression;
     private bool continueTried;
     // Every other lost game is continued through a video, the first one included.
     private bool continueThisGame = true;
@@ -47,6 +49,7 @@ public sealed class AutoPlayer
     {
         random = new Random(seed);
         adverts = new AdvertWatcher(random);
+        progression = new ProgressionPlayer(random);
     }
 
     private enum Phase
@@ -99,11 +102,22 @@ public sealed class AutoPlayer
         var held = controller?.currentBall;
         bool ballReady = controller is not null && controller.isLogicBallActive.Value && held is { IsDestroyed: false };
         bool lost = LevelController.Inst is { } level && level.isLose.Value;
-        var hand = Position;
-        if (shopVisit.Update(world, delta, Releases, idle: phase == Phase.WaitBall && ballReady && !lost, ref hand, out bool tapping))
+        if (progression.Update(world, delta, phase == Phase.WaitBall && ballReady && !lost, ref finger, out bool tapping))
         {
-            Position = hand;
+            // The level-up window or a boost takes the finger: a ball held on the way goes down as it lifts.
+            if (Held && phase is Phase.Press or Phase.Drag or Phase.Hold)
+            {
+                Releases++;
+                Enter(Phase.WaitNext);
+            }
+            Position = finger;
             Held = tapping;
+            return;
+        }
+        if (shopVisit.Update(world, delta, Releases, idle: phase == Phase.WaitBall && ballReady && !lost, ref finger, out bool shopping))
+        {
+            Position = finger;
+            Held = shopping;
             phaseTime = 0f;
             return;
         }

@@ -88,10 +88,10 @@ public sealed class PurchaseTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Pack1", 2500)]
-    [InlineData("Pack2", 10000)]
-    [InlineData("Pack3", 50000)]
-    public void TestACoinPackBoughtThroughTheDialogAddsItsCoinsSavesAndClosesTheShop(string row, int coins)
+    [InlineData("Pack1", 2500, 40)]
+    [InlineData("Pack2", 10000, 80)]
+    [InlineData("Pack3", 50000, 120)]
+    public void TestACoinPackBoughtThroughTheDialogAddsItsCoinsSavesClosesTheShopAndFliesItsCoins(string row, int coins, int flying)
     {
         var store = Start(saved: new DataSave { coin = 15, isContinueGame = true });
         OpenShop();
@@ -104,6 +104,12 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(1f, host.World.Clock.TimeScale);
         Assert.Equal(1, InAppController.Purchases);
         Assert.Empty(PurchaseService.Ledger.Pending);
+
+        // The coins are in the balance already; the flight only shows them arriving.
+        var fly = FlyCollect.Inst!;
+        Assert.Equal(flying, fly.InFlight);
+        host.RunFor(flying * 0.025f + FlyCollect.MaxDuration * FlyCollect.VanishShare + 0.3f);
+        Assert.Equal(0, fly.InFlight);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed partial class InAppController
             if (id == PRODUCT_ID_NO_ADS)
                 ShopScreen.Inst?.DisableNoAds();
             ShopScreen.Inst?.BtnClose();
-            InAppCalls.FlyCoins(FLY_SET, grant.FlyCount, 1f, grant.FlyStep);
+            FlyCollect.Inst?.Collect(FLY_SET, grant.FlyCount, 1f, grant.FlyStep);
         }
         onPurchased?.Invoke();
         return PurchaseProcessingResult.Complete;

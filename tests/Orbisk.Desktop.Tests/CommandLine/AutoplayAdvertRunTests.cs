@@ -38,8 +38,9 @@ public sealed class AutoplayAdvertRunTests : IDisposable
 
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         Assert.Equal(1, root.GetProperty("purchases").GetInt32());
-        var saved = SavedGames.ReadProgress(data);
-        Assert.True(saved.coin >= 2500, $"the pack's coins are not in the saved progress: {saved.coin}");
+        // The player also spends coins on boosts: the pack shows in what was earned, and the balance is saved.
+        Assert.True(root.GetProperty("coinsEarned").GetInt32() >= 2500, $"the pack's coins were not earned: {root}");
+        Assert.Equal(root.GetProperty("coins").GetInt32(), SavedGames.ReadProgress(data).coin);
         Assert.Empty(new Orbisk.Services.Store.FileStoreLedger(Path.Combine(data, Orbisk.Services.Store.FileStoreLedger.FileName)).Pending);
     }
 }

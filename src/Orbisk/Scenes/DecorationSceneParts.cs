@@ -8,8 +8,8 @@ namespace Orbisk.Scenes;
 
 /// <summary>
 /// The decorative loops on the scene's objects, attached once the objects are built: the level target's ring
-/// pulses, the lose panel's continue button (the one that earns something) breathes and glows, and the
-/// tap-to-continue plate breathes. Also the authoring stand-in for the banner, which removes itself.
+/// pulses, a glint flares now and then on the coin icon, and the lose panel's continue button (the one that
+/// earns something) breathes and glows. Also the authoring stand-in for the banner, which removes itself.
 /// </summary>
 public static class DecorationSceneParts
 {
@@ -25,6 +25,9 @@ public static class DecorationSceneParts
             pulse.timeAnimation = 0.9f;
         }
 
+        if (Under(world, "HudCanvas", "CoinIcon") is { } coin)
+            AddGlint(world, coin);
+
         if (world.FindFirstObjectByType<UI>(includeInactive: true)?.resultObj is { } losePanel && Find(losePanel, "Continue") is { } cont)
         {
             var jelly = cont.AddComponent<AnimaJellyLoop>();
@@ -38,13 +41,6 @@ public static class DecorationSceneParts
             }
         }
 
-        if (Under(world, "ScreensCanvas", "TapToContinue") is { } tap && Find(tap, "Panel") is { } plate)
-        {
-            var jelly = plate.AddComponent<AnimaJellyLoop>();
-            jelly.scaleRange = new Vector2(0.97f, 1.03f);
-            jelly.timeAnimation = 0.8f;
-        }
-
         // Where the bottom banner goes while a scene is laid out; the advertising layer draws the real one.
         var banner = new GameObject(world, "BannerPlaceholder");
         var rt = banner.AddComponent<RectTransform>();
@@ -52,6 +48,25 @@ public static class DecorationSceneParts
         rt.AnchorMax = new Vector2(1f, 0f);
         rt.SizeDelta = new Vector2(0f, 150f);
         banner.AddComponent<AdsBannerDestroy>();
+    }
+
+    /// <summary>Texture names of the coin's glint: an empty frame, then a star that flares and fades.</summary>
+    public static readonly string[] GlintFrames = ["glint_0", "glint_1", "glint_2", "glint_3", "glint_4"];
+
+    /// <summary>A star that now and then flares on the coin icon: the empty frame waits a random while, the flare is quick.</summary>
+    private static void AddGlint(World world, GameObject coin)
+    {
+        var glint = new GameObject(world, "Glint", coin.Transform);
+        var rt = glint.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.75f, 0.75f);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(72f, 72f);
+        glint.AddComponent<Image>().RaycastTarget = false;
+        var animator = glint.AddComponent<ZAnimator>();
+        animator.loopCount = 0;
+        animator.frameList.Add(new ZAnimator.Frame { sprite = GlintFrames[0], timeMin = 2.5f, timeMax = 7f });
+        for (int i = 1; i < GlintFrames.Length; i++)
+            animator.frameList.Add(new ZAnimator.Frame { sprite = GlintFrames[i], timeMin = 0.05f, timeMax = 0.07f });
     }
 
     private static GameObject? Under(World world, string rootName, string name)

@@ -96,7 +96,7 @@ public sealed class DecorationTests : IDisposable
     }
 
     [Fact]
-    public void TestTheGameDecoratesItsTargetRingAndItsContinueButtons()
+    public void TestTheGameDecoratesItsTargetRingCoinAndContinueButton()
     {
         GameBootstrap.Register(ui.World);
         ui.Host.LoadScene(GameBootstrap.FirstScene);
@@ -107,8 +107,17 @@ public sealed class DecorationTests : IDisposable
         var cont = Root("ScreensCanvas").Child("LosePanel").Child("Continue");
         Assert.NotNull(cont.GetComponent<AnimaJellyLoop>());
         Assert.NotNull(cont.Child("Face").GetComponent<AnimaColorLoop>());
-        Assert.NotNull(Root("ScreensCanvas").Child("TapToContinue").Child("Panel").GetComponent<AnimaJellyLoop>());
         Assert.DoesNotContain(ui.World.Roots, r => r.Name == "BannerPlaceholder" && !r.IsDestroyed);
+
+        // The coin's glint waits a random while on its empty frame, then flares through its star frames.
+        var glint = Root("HudCanvas").Child("CoinIcon").Child("Glint").GetComponent<ZAnimator>()!;
+        var seen = new HashSet<string?>();
+        for (int i = 0; i < 8 * 60; i++)
+        {
+            ui.Host.Step();
+            seen.Add(glint.image!.Sprite);
+        }
+        Assert.Equal(DecorationSceneParts.GlintFrames, seen.Order());
 
         // The ring pulses while the game runs.
         var ring = Root("HudCanvas").Child("TargetRing").GetComponent<Image>()!;

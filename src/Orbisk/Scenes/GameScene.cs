@@ -49,8 +49,9 @@ public static class GameScene
         PadSceneParts.Build(world, controllers.Transform);
         ScreensSceneParts.Build(world, controllers.Transform);
         ServicesSceneParts.Build(world, controllers.Transform);
-        ToolkitSceneParts.Build(world);
         ProgressionSceneParts.Build(world, controllers.Transform, hud);
-        MonetizationSceneParts.Build(world, controllers.Transform);
+        MonetizationSceneParts.Build(world, controllers.Transform, hud);
+        // Last: the decorations go onto objects every other part has built.
+        ToolkitSceneParts.Build(world);
     }
 }

@@ -1,8 +1,8 @@
 namespace Orbisk.Toolkit;
 
 /// <summary>
-/// What the HUD and the screens ask of services that the scene may not have (sharing, the settings window,
-/// the timed reward), in one place:
+/// What the HUD and the screens ask of services that the scene may not have (sharing, the settings window),
+/// in one place:
 /// each call tolerates the service's absence.
 /// </summary>
 internal static class ScreenCalls
@@ -27,7 +27,4 @@ internal static class ScreenCalls
     public static void Share()
     {
     }
-
-    /// <summary>Shortens a running timed-reward countdown by the factor; the scene may have no timed reward.</summary>
-    public static void ScaleTimedReward(float factor) => _ = factor;
 }

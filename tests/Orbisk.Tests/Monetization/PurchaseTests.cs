@@ -272,10 +272,18 @@ public sealed class PurchaseTests : IDisposable
 
             Assert.True(RecordSerializer.TryDeserialize(ledger.StoredWhenForgotten!, out DataSave? onDisk));
             Assert.Equal(10001, onDisk!.coin);
+            // The store writes in the background: let it finish before the folder goes.
+            fileHost.Preferences.Flush();
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 

@@ -164,6 +164,7 @@ public sealed class DesktopHost
         Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
         UpdateScreenSize();
         ZfpsSwitch.showAtStart = options.ShowFps;
+        GameBootstrap.TestMode = options.TestMode;
         GameBootstrap.Register(world);
         world.Scenes.BuildNow(GameBootstrap.FirstScene);
     }

@@ -35,6 +35,7 @@ public static class HeadlessRun
         using var stats = new AutoplayStats();
         var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null;
 
+        GameBootstrap.TestMode = options.TestMode;
         GameBootstrap.Register(host.World);
         host.LoadScene(GameBootstrap.FirstScene);
 

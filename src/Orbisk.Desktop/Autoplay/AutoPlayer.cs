@@ -12,7 +12,8 @@ namespace Orbisk.Desktop.Autoplay;
 /// A simple player with one finger. It only decides where the pointer is and whether it is pressed, and
 /// the host feeds that to the game as it would the mouse: wait for a held ball, press on it, drag to a
 /// random x inside the well, release, wait for the next ball; when the game is lost, tap the restart
-/// button once it shows. It reads the game's state to know where things are but never acts on the game
+/// button once it shows. Between balls it answers the screens a player meets first: it accepts the
+/// privacy policy and presses "play" on the title. It reads the game's state to know where things are but never acts on the game
 /// directly.
 /// </summary>
 public sealed class AutoPlayer
@@ -26,9 +27,16 @@ public sealed class AutoPlayer
     /// <summary>How long a lost game is looked at before the restart button is tapped (it shows after 2 s).</summary>
     public const float LostPause = 3f;
 
+    /// <summary>How long a screen's button is looked at before it is tapped, and between taps.</summary>
+    public const float MenuPause = 0.6f;
+
+    // Tapped whenever on screen, the first found first: the policy popup lies over the title.
+    private static readonly string[] MenuActions = [PolicyAccept.BTN_ACCEPT, StartScreen.ActionPlay];
+
     private readonly Random random;
     private Phase phase = Phase.WaitBall;
     private float phaseTime;
+    private float menuTime;
     private float thinkTime;
     private float dragTime;
     private Ball? aimed;
@@ -46,6 +54,7 @@ public sealed class AutoPlayer
         WaitNext,
         Lost,
         TapRestart,
+        TapMenu,
     }
 
     /// <summary>Where the finger is, in window pixels (y down).</summary>
@@ -78,15 +87,33 @@ public sealed class AutoPlayer
             Enter(Phase.Lost);
         }
 
+        menuTime += delta;
+        if (phase is Phase.WaitBall or Phase.WaitNext or Phase.Lost && menuTime >= MenuPause && TryButton(world, MenuActions, out var menu))
+        {
+            Position = menu;
+            Held = true;
+            menuTime = 0f;
+            Enter(Phase.TapMenu);
+            return;
+        }
+
         switch (phase)
         {
+            case Phase.TapMenu:
+                if (phaseTime >= 0.1f)
+                {
+                    Held = false;
+                    Enter(Phase.WaitNext);
+                }
+                return;
+
             case Phase.Lost:
                 if (!lost)
                 {
                     Enter(Phase.WaitNext);
                     return;
                 }
-                if (phaseTime < LostPause || !TryRestartButton(world, out var button))
+                if (phaseTime < LostPause || !TryButton(world, RestartActions, out var button))
                     return;
                 Position = button;
                 Held = true;
@@ -116,7 +143,7 @@ public sealed class AutoPlayer
                     phaseTime = 0f;
                     thinkTime = 0.25f + (float)random.NextDouble() * 0.5f;
                 }
-                if (phaseTime < thinkTime || !TryScreen(world, held!.Transform.Position, out pressAt))
+                if (phaseTime < thinkTime || !TryScreen(world, held!.Transform.Position, out pressAt) || !ReachesPad(world, pressAt))
                     return;
                 targetX = PickTargetX();
                 Position = pressAt;
@@ -206,20 +233,37 @@ public sealed class AutoPlayer
         return (-DefaultHalfRange, DefaultHalfRange);
     }
 
-    /// <summary>The centre of a restart button that is on screen (the lose panel's or the result window's).</summary>
-    private static bool TryRestartButton(World world, out Vector2 screen)
+    private static readonly string[] RestartActions = [UI.ActionRestart, ResultScreen.ActionRestart];
+
+    /// <summary>The centre of an interactable button on screen with one of the actions, in the actions' order.</summary>
+    private static bool TryButton(World world, string[] actions, out Vector2 screen)
     {
-        foreach (var b in world.FindObjectsByType<ZButton>())
+        var buttons = world.FindObjectsByType<ZButton>();
+        foreach (string action in actions)
         {
-            if (b.actionName is not (UI.ActionRestart or ResultScreen.ActionRestart) || !b.IsActiveAndEnabled)
-                continue;
-            if (b.btn is { Interactable: false } || b.GetComponent<RectTransform>() is not { } rect)
-                continue;
-            screen = BoardViewport.Fit(world.Screen).CanvasToScreen(rect.WorldRect.Center);
-            return true;
+            foreach (var b in buttons)
+            {
+                if (b.actionName != action || !b.IsActiveAndEnabled)
+                    continue;
+                if ((b.btn is { } button && !button.IsInteractable()) || b.GetComponent<RectTransform>() is not { } rect)
+                    continue;
+                // Only a button a tap would reach: not one under another screen.
+                var centre = rect.WorldRect.Center;
+                if (b.btn is not null && !ReferenceEquals(PointerRouter.FindHandler<Button>(world.Pointer.Raycast(centre)), b.btn))
+                    continue;
+                screen = BoardViewport.Fit(world.Screen).CanvasToScreen(centre);
+                return true;
+            }
         }
         screen = default;
         return false;
+    }
+
+    /// <summary>Whether a press there lands on the touch pad, not on a screen over the board.</summary>
+    private static bool ReachesPad(World world, Vector2 screen)
+    {
+        var canvas = BoardViewport.Fit(world.Screen).ScreenToCanvas(screen);
+        return PointerRouter.FindHandler<ZTouchPad>(world.Pointer.Raycast(canvas)) is not null;
     }
 
     private static bool TryScreen(World world, Vector3 worldPoint, out Vector2 screen)

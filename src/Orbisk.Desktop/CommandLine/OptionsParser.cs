@@ -32,6 +32,7 @@ public static class OptionsParser
           --seed S             seed of the game's random source
           --trace-input        log every pointer press and release
           --no-shake           no window shake in place of vibration
+          --test-mode          the settings' test mode: a 0.5 s loading screen instead of 3 s
           --fps                show the frames-per-second overlay (F3 switches it on and off)
           --help               show this text
         """;
@@ -105,6 +106,10 @@ public static class OptionsParser
                 case "--no-shake":
                     Flag();
                     options = options with { NoShake = true };
+                    break;
+                case "--test-mode":
+                    Flag();
+                    options = options with { TestMode = true };
                     break;
                 case "--help" or "-h":
                     Flag();

@@ -30,7 +30,8 @@ public static class GameScene
 
         new GameObject(world, "ProgressManager", controllers.Transform).AddComponent<ProgressManager>();
         var levelController = new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
-        LevelSceneParts.Build(world, worldObj, levelController, HudSceneParts.Build(world));
+        var hud = HudSceneParts.Build(world);
+        LevelSceneParts.Build(world, worldObj, levelController, hud);
         var ballController = new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
         ballController.rainbowTexture = RainbowTexture;
 
@@ -44,5 +45,7 @@ public static class GameScene
         ScreensSceneParts.Build(world, controllers.Transform);
         ServicesSceneParts.Build(world, controllers.Transform);
         ToolkitSceneParts.Build(world);
+        StartSceneParts.Build(world);
+        PopupsSceneParts.Build(world, hud.Canvas);
     }
 }

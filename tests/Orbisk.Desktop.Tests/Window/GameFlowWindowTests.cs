@@ -58,8 +58,8 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
 
         using (var game = GameWindow.Start(Env, data, language,
         [
-            // Counted in frames: the first ones after the window opens may not show the board yet.
-            "--screenshot-at", $"30:{start}",
+            // Once the title has given way to the board.
+            "--screenshot-at", $"Play pressed+0.5:{start}",
             // Between the lose and its panel the player sees the full well and the lose line's warning.
             "--screenshot-at", $"Game lost+1.0:{lost}",
             // The panel is still while the player reads it.
@@ -70,6 +70,7 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
             "--screenshot-at", $"New game+1.2:{fresh}",
         ]))
         {
+            game.PassTitle(layout.PlayButton);
             game.WaitForLog("Saved game resumed: score 4321, level 30");
             game.WaitForLog("Game lost: the well is full.");
             game.WaitForLog("Lose panel shown: score 4321, best 5000.");
@@ -155,6 +156,7 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
             "--screenshot-at", $"Combo banner+2.6:{hud}",
         ]))
         {
+            game.PassTitle(layout.PlayButton);
             string line = game.WaitForLog("Combo banner:");
             output.WriteLine($"{line.Trim()} after {game.Clock.Elapsed.TotalSeconds:0.0} s");
             Assert.Contains($"Combo banner: {rows * 4} merges.", line);

@@ -31,7 +31,8 @@ internal sealed partial class GameWindow : IDisposable
 
     public static GameWindow Start(WindowEnvironment env, string dataFolder, string language, IEnumerable<string> extraArgs)
     {
-        string[] args = ["--data-dir", dataFolder, "--lang", language, "--trace-input", "--no-shake", "--seconds", "120", .. extraArgs];
+        // Test mode: the loading screen lasts half a second, so the title is passed before a resumed game moves on.
+        string[] args = ["--data-dir", dataFolder, "--lang", language, "--trace-input", "--no-shake", "--test-mode", "--seconds", "120", .. extraArgs];
         var game = DesktopProgram.Running.Start(DesktopProgram.StartInfo(args, env.ProcessEnvironment));
         try
         {
@@ -45,6 +46,14 @@ internal sealed partial class GameWindow : IDisposable
             game.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Waits out the loading screen and presses "play" on the title, as a player does at every launch.</summary>
+    public void PassTitle(System.Numerics.Vector2 playButton)
+    {
+        WaitForLog("Loading screen done.");
+        Click(playButton);
+        WaitForLog("Play pressed: the board is in play.");
     }
 
     /// <summary>Waits for a log line containing <paramref name="text"/> and returns it.</summary>

@@ -21,8 +21,7 @@ public sealed class EffectsControllerTests
     private static HeadlessHost GameScene()
     {
         var host = new HeadlessHost(seed: 5, frameDelta: 0.01f);
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         return host;
     }
 

@@ -8,12 +8,18 @@ public static class Program
     /// Runs the benchmarks (BenchmarkDotNet's own arguments). Two tools share the benchmark's game board:
     /// <c>--screenshot PATH [--balls N]</c> draws it once and writes a PNG; <c>--allocations [--balls N]</c>
     /// prints the time and managed bytes of a frame, split by part of the frame, and a sample of the types allocated.
+    /// <c>--bare [--frames N | --seconds T] [--balls N] [--screenshot PATH]</c> is the bare program on its own;
+    /// <c>--compare [--rounds N] [--game DLL] [--balls N]</c> runs it side by side with the game;
+    /// <c>--saved-board DIR [--balls N]</c> writes the game's preference file with the benchmark's board into DIR.
     /// </summary>
     public static int Main(string[] args)
     {
         int shot = Array.IndexOf(args, "--screenshot");
         bool allocations = args.Contains("--allocations");
-        if (shot < 0 && !allocations)
+        bool bareProgram = args.Contains("--bare");
+        bool compare = args.Contains("--compare");
+        int board = Array.IndexOf(args, "--saved-board");
+        if (shot < 0 && !allocations && !bareProgram && !compare && board < 0)
         {
             BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
             return 0;
@@ -23,13 +29,31 @@ public static class Program
             Console.Error.WriteLine("--screenshot needs a PNG path.");
             return 2;
         }
-        int balls = 150;
-        int count = Array.IndexOf(args, "--balls");
-        if (count >= 0 && (count + 1 >= args.Length || !int.TryParse(args[count + 1], out balls) || balls < 0))
-        {
-            Console.Error.WriteLine("--balls needs a number of balls, 0 or more.");
+        if (!TryNumber(args, "--balls", compare || bareProgram ? 120 : 150, out int balls)
+            || !TryNumber(args, "--rounds", 5, out int rounds) || !TryNumber(args, "--frames", 0, out int frames)
+            || !TryNumber(args, "--seconds", 0, out int seconds))
             return 2;
+        if (board >= 0)
+        {
+            if (board + 1 >= args.Length)
+            {
+                Console.Error.WriteLine("--saved-board needs a data folder.");
+                return 2;
+            }
+            string path = SideBySide.WriteSavedBoard(args[board + 1], balls);
+            Console.WriteLine($"A board of {balls} balls saved in {path}");
+            return 0;
         }
+        if (compare)
+        {
+            int game = Array.IndexOf(args, "--game");
+            string gameDll = game >= 0 && game + 1 < args.Length
+                ? args[game + 1]
+                : Path.Combine(AppContext.BaseDirectory, "Orbisk.Desktop.dll");
+            return new SideBySide(gameDll, balls).Run(rounds, shortSeconds: 3, longSeconds: 13);
+        }
+        if (bareProgram)
+            return BareProgram.Run(balls, frames > 0 ? frames : null, seconds > 0 ? seconds : null, shot >= 0 ? args[shot + 1] : null);
 
         BenchWindow.Open("Orbisk bench");
         try
@@ -64,5 +88,17 @@ public static class Program
         {
             BenchWindow.Close();
         }
+    }
+
+    private static bool TryNumber(string[] args, string name, int fallback, out int value)
+    {
+        value = fallback;
+        int at = Array.IndexOf(args, name);
+        if (at < 0)
+            return true;
+        if (at + 1 < args.Length && int.TryParse(args[at + 1], out value) && value >= 0)
+            return true;
+        Console.Error.WriteLine($"{name} needs a whole number, 0 or more.");
+        return false;
     }
 }

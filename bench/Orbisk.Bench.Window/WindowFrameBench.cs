@@ -5,9 +5,9 @@ namespace Orbisk.Bench.Window;
 
 /// <summary>
 /// One presented frame of the whole game in the real window with a saved board of balls (world frame,
-/// world pass, UI pass, swap), against one frame of a bare Raylib loop drawing as many shaded, numbered
-/// discs (texture by texture, and ball by ball). Each case runs in its own process, which opens the window once in its setup and closes it in
-/// cleanup. Needs an X display (Xvfb); not part of the test run.
+/// world pass, UI pass, swap), against one frame of a bare Raylib loop drawing the equivalent picture
+/// (<see cref="BarePicture"/>). Each case runs in its own process, which opens the window once in its setup
+/// and closes it in cleanup. Needs an X display (Xvfb); not part of the test run.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Columns))]
@@ -17,7 +17,7 @@ public class WindowFrameBench
     public const float SettleSeconds = 20f;
 
     private GameWindowFrame? game;
-    private BareDiscFrame? bare;
+    private BarePicture? bare;
 
     [Params(120, 150)]
     public int Balls { get; set; }
@@ -35,14 +35,7 @@ public class WindowFrameBench
     public void SetupBare()
     {
         BenchWindow.Open("Orbisk bench: bare");
-        bare = new BareDiscFrame(Balls);
-    }
-
-    [GlobalSetup(Target = nameof(BareFrameInterleaved))]
-    public void SetupBareInterleaved()
-    {
-        BenchWindow.Open("Orbisk bench: bare, interleaved");
-        bare = new BareDiscFrame(Balls, interleaved: true);
+        bare = new BarePicture(Balls);
     }
 
     [GlobalCleanup]
@@ -57,10 +50,6 @@ public class WindowFrameBench
 
     [Benchmark(Baseline = true)]
     public void BareFrame() => bare!.Frame();
-
-    /// <summary>The same picture drawn ball by ball: three texture binds per ball instead of three a frame.</summary>
-    [Benchmark]
-    public void BareFrameInterleaved() => bare!.Frame();
 
     [Benchmark]
     public void GameFrame() => game!.Frame();

@@ -4,12 +4,15 @@ using System.Runtime.InteropServices;
 using Orbisk.Desktop.Autoplay;
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Desktop.Graphics;
+using Orbisk.Desktop.Input;
 using Orbisk.Desktop.Rendering;
 using Orbisk.Desktop.Services;
+using Orbisk.Desktop.Windowing;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
+using Orbisk.Scenes;
 using Orbisk.Services;
 using Orbisk.Toolkit;
 using Raylib_cs;
@@ -26,12 +29,15 @@ namespace Orbisk.Desktop;
 /// </summary>
 public sealed class DesktopHost
 {
-    public const string WindowTitle = "Orbisk";
+    public const string WindowTitle = DesktopWindow.Title;
     public const string PreferencesFileName = "preferences.json";
 
     // A plain fallback behind the board and around it: the camera's background colour (deep indigo when
     // there is no camera). The scene's own animated background draws over it inside the board.
     private static readonly Raylib_cs.Color DefaultBackground = new(0x1B, 0x12, 0x38, 0xFF);
+
+    /// <summary>Time between pictures while the game is in the background.</summary>
+    private const double BackgroundFrameSeconds = 1.0 / 15.0;
 
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
     [
@@ -57,21 +63,23 @@ public sealed class DesktopHost
     private readonly ScreenshotSchedule screenshots;
     private readonly Action<LogLevel, string> screenshotSink;
     private readonly List<string> duePaths = [];
+    private readonly List<MouseButtonEvent> buttonEvents = [];
+    private readonly DesktopWindow window;
     private volatile bool terminateRequested;
 
     private World world = null!;
+    private WindowFrames frames = null!;
     private DesktopPlatformShell shell = null!;
     private DrawContext drawContext = null!;
     private string? frameScreenshot;
     private bool screenshotFailed;
     private int frame;
     private bool drawing;
-    private bool focused = true;
-    private bool pointerWasHeld;
     private int appliedFrameRate = int.MinValue;
     private AutoPlayer? autoPlayer;
     private AnalyticsEventLog? analytics;
     private int effectiveFrameRate;
+    private bool playerScreenshot;
 
     public DesktopHost(HostOptions options, string dataFolder, string language)
     {
@@ -82,6 +90,7 @@ public sealed class DesktopHost
         render = Render;
         screenshots = new ScreenshotSchedule(options.Screenshots, () => clock.Elapsed.TotalSeconds);
         screenshotSink = (_, line) => screenshots.OnLog(line);
+        window = new DesktopWindow(dataFolder);
     }
 
     public string Language { get; }
@@ -97,17 +106,12 @@ public sealed class DesktopHost
                 return 1;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+            if (!window.Open(options))
+            {
+                Log.Error("The window could not be opened.");
+                return 1;
+            }
         }
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("The window could not be opened.");
-            return 1;
-        }
-        // Escape is the game's back key, not a way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(OptionsParser.MinWindowSize, OptionsParser.MinWindowSize);
 
         var signals = WatchTerminationSignals();
         clock.Start();
@@ -125,12 +129,14 @@ public sealed class DesktopHost
             if (!screenshots.IsEmpty)
                 Log.AddSink(screenshotSink);
             drawContext = new DrawContext(fonts, textures);
+            if (!MouseButtonHook.TryInstall(out string? noHook))
+                Log.Info($"Mouse buttons read once a frame ({noHook}): a click shorter than a frame may be missed.");
             if (options.Autoplay)
             {
                 autoPlayer = new AutoPlayer(options.Seed ?? Environment.TickCount);
                 Log.Info("Autoplay: the game plays itself; the mouse is not read.");
             }
-            Log.Info($"Orbisk started: window {options.Width}x{options.Height}, language {Language}, data folder {dataFolder}, sound {(audio.IsAvailable ? "on" : "off")}.");
+            Log.Info($"Orbisk started: window {window.Opened.Width}x{window.Opened.Height}{(window.Opened.Fullscreen ? " (fullscreen)" : "")}, language {Language}, data folder {dataFolder}, sound {(audio.IsAvailable ? "on" : "off")}.");
             Loop(audio);
             Shutdown();
         }
@@ -155,6 +161,7 @@ public sealed class DesktopHost
     {
         world = new World(options.Seed);
         HostSetup.StartProcess(world);
+        frames = new WindowFrames(world, options.TraceInput);
         shell = new DesktopPlatformShell(Language, dataFolder) { ShakeEnabled = !options.NoShake };
         Platform.Shell = shell;
         Platform.Audio = audio;
@@ -165,6 +172,7 @@ public sealed class DesktopHost
         UpdateScreenSize();
         ZfpsSwitch.showAtStart = options.ShowFps;
         GameBootstrap.TestMode = options.TestMode;
+        HackSceneParts.unlocked = options.Cheats;
         GameBootstrap.Register(world);
         world.Scenes.BuildNow(GameBootstrap.FirstScene);
     }
@@ -172,7 +180,6 @@ public sealed class DesktopHost
     private void Loop(RaylibAudioDevice audio)
     {
         double start = clock.Elapsed.TotalSeconds;
-        double last = start;
         while (true)
         {
             if (Raylib.WindowShouldClose() || shell.QuitRequested || terminateRequested)
@@ -180,22 +187,33 @@ public sealed class DesktopHost
             if (options.Seconds is float limit && clock.Elapsed.TotalSeconds - start >= limit)
                 break;
 
-            double now = clock.Elapsed.TotalSeconds;
-            float delta = (float)(now - last);
-            last = now;
-
             mainThread.Drain();
-            ReadInput(delta);
-            ReadFocus();
+            bool wasPaused = frames.IsPaused;
+            frames.Begin(clock.Elapsed.TotalSeconds, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            // Going to the background is the last sure moment before the player may end the process.
+            if (frames.IsPaused && !wasPaused)
+                window.Save();
+            audio.SetPaused(frames.IsPaused);
+            ReadInput(frames.TurnDelta);
             UpdateScreenSize();
+            window.Track();
             ApplyFrameRate();
 
             frame++;
-            bool lastFrame = options.Frames is int frames && frame >= frames;
+            bool lastFrame = options.Frames is int count && frame >= count;
             frameScreenshot = lastFrame ? options.ScreenshotPath : null;
-            world.RunFrame(delta, delta, render);
-            FinishDrawing();
-            audio.Update();
+            if (frames.RunFrame(render))
+            {
+                FinishDrawing();
+                audio.Update();
+            }
+            else
+            {
+                // In the background: the still picture, at a rate that leaves the machine to the player.
+                render();
+                FinishDrawing();
+                Raylib.WaitTime(BackgroundFrameSeconds);
+            }
             if (lastFrame)
                 break;
         }
@@ -205,6 +223,7 @@ public sealed class DesktopHost
     {
         world.SendApplicationQuit();
         Preferences.Store.Flush();
+        window.Save();
         analytics?.Dispose();
         foreach (var missed in screenshots.Missed())
         {
@@ -218,23 +237,29 @@ public sealed class DesktopHost
     private void ReadInput(float delta)
     {
         var input = world.Input;
-        var position = Raylib.GetMousePosition();
+        buttonEvents.Clear();
+        MouseButtonHook.Drain(buttonEvents);
+        var position = Raylib.GetMousePosition() * DesktopWindow.PixelScale;
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (autoPlayer is not null)
         {
-            // The player's finger stands in for the mouse, through the same input as a person's.
-            autoPlayer.Update(world, delta);
+            // The player's finger stands in for the mouse, through the same input as a person's; it rests
+            // while the game is in the background.
+            if (!frames.IsPaused)
+                autoPlayer.Update(world, delta);
+            buttonEvents.Clear();
             position = autoPlayer.Position;
             held = autoPlayer.Held;
         }
-        input.SetPointer(position, held);
-        if (options.TraceInput && held != pointerWasHeld)
-            Log.Info($"Pointer {(held ? "down" : "up")} at ({position.X:0}, {position.Y:0})");
-        pointerWasHeld = held;
+        frames.ReadPointer(buttonEvents, position, held);
 
         // The queue keeps a press that was released again before this frame; the key state alone would lose it.
+        bool alt = WindowShortcuts.AltHeld();
         for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
+            alt |= WindowShortcuts.IsAlt((KeyboardKey)pressed);
+            if (RunShortcut(WindowShortcuts.Of((KeyboardKey)pressed, alt)))
+                continue;
             var key = MapKey((KeyboardKey)pressed);
             if (key == Key.None)
                 continue;
@@ -246,6 +271,22 @@ public sealed class DesktopHost
         {
             if (input.GetKey(key) && Raylib.IsKeyUp(raylibKey) && !AnyOtherHeld(key, raylibKey))
                 input.ReleaseKey(key);
+        }
+    }
+
+    /// <summary>Carries out a window shortcut; false when the key is not one.</summary>
+    private bool RunShortcut(WindowShortcut shortcut)
+    {
+        switch (shortcut)
+        {
+            case WindowShortcut.ToggleFullscreen:
+                window.ToggleFullscreen();
+                return true;
+            case WindowShortcut.Screenshot:
+                playerScreenshot = true;
+                return true;
+            default:
+                return false;
         }
     }
 
@@ -270,31 +311,9 @@ public sealed class DesktopHost
         return false;
     }
 
-    /// <summary>Losing focus pauses the game as a phone sends it to the background; regaining resumes it.</summary>
-    private void ReadFocus()
-    {
-        bool now = Raylib.IsWindowFocused();
-        if (now == focused)
-            return;
-        focused = now;
-        Log.Info(now ? "Window focused: the game resumes." : "Window lost focus: the game pauses.");
-        if (!now)
-        {
-            world.SendApplicationFocus(false);
-            world.SendApplicationPause(true);
-            Preferences.Store.Flush();
-        }
-        else
-        {
-            world.SendApplicationPause(false);
-            world.SendApplicationFocus(true);
-        }
-    }
-
     private void UpdateScreenSize()
     {
-        int width = Math.Max(1, Raylib.GetScreenWidth());
-        int height = Math.Max(1, Raylib.GetScreenHeight());
+        var (width, height) = DesktopWindow.PixelSize;
         var screen = world.Screen;
         if (width == screen.Width && height == screen.Height)
             return;
@@ -387,6 +406,24 @@ public sealed class DesktopHost
         foreach (string path in duePaths)
             WriteScreenshot(path);
         duePaths.Clear();
+        if (playerScreenshot)
+            WritePlayerScreenshot();
+    }
+
+    /// <summary>F12: a time-stamped picture in the data folder, and a toast saying so (after the capture, so it is not in it).</summary>
+    private void WritePlayerScreenshot()
+    {
+        playerScreenshot = false;
+        string path = ScreenshotFiles.NextPath(dataFolder, DateTime.Now);
+        if (ScreenCapture.WritePng(path))
+        {
+            Log.Info($"Screenshot written to {path}");
+            ZToast.Show($"Screenshot saved: {Path.GetFileName(path)}", $"Снимок экрана сохранён: {Path.GetFileName(path)}");
+        }
+        else
+        {
+            ZToast.Show("The screenshot could not be saved", "Не удалось сохранить снимок экрана");
+        }
     }
 
     private void WriteScreenshot(string path)

@@ -29,7 +29,7 @@ public static class HeadlessRun
         IPreferenceStore? store = options.DataDirectory is null
             ? null
             : new FilePreferenceStore(Path.Combine(dataFolder, DesktopHost.PreferencesFileName));
-        using var host = new HeadlessHost(seed: options.Seed ?? 1, preferences: store, width: options.Width, height: options.Height);
+        using var host = new HeadlessHost(seed: options.Seed ?? 1, preferences: store, width: options.Width ?? HostOptions.DefaultWidth, height: options.Height ?? HostOptions.DefaultHeight);
         host.Shell.SystemLanguage = language;
         host.Shell.DataFolder = dataFolder;
         using var stats = new AutoplayStats();

@@ -21,8 +21,13 @@ public sealed record HostOptions
     /// <summary>Two-letter language overriding the system's ("en" or "ru").</summary>
     public string? Language { get; init; }
 
-    public int Width { get; init; } = DefaultWidth;
-    public int Height { get; init; } = DefaultHeight;
+    /// <summary>Window width in pixels; without it (and without <see cref="Height"/>) the remembered or default size.</summary>
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
+
+    /// <summary>True when the command line sets the window's size, which then wins over the remembered one.</summary>
+    public bool SizeGiven => Width is not null || Height is not null;
 
     /// <summary>Run without a window, on the headless host.</summary>
     public bool Headless { get; init; }
@@ -47,6 +52,9 @@ public sealed record HostOptions
 
     /// <summary>Show the frames-per-second overlay from the start (F3 switches it at any time).</summary>
     public bool ShowFps { get; init; }
+
+    /// <summary>Unlock the developer's coin cheat (hold the pill under the coins).</summary>
+    public bool Cheats { get; init; }
 
     public bool ShowHelp { get; init; }
 }

@@ -34,6 +34,7 @@ public static class OptionsParser
           --no-shake           no window shake in place of vibration
           --test-mode          the settings' test mode: a 0.5 s loading screen instead of 3 s
           --fps                show the frames-per-second overlay (F3 switches it on and off)
+          --cheats             unlock the developer's coin cheat under the coin counter
           --help               show this text
         """;
 
@@ -102,6 +103,10 @@ public static class OptionsParser
                 case "--fps":
                     Flag();
                     options = options with { ShowFps = true };
+                    break;
+                case "--cheats":
+                    Flag();
+                    options = options with { Cheats = true };
                     break;
                 case "--no-shake":
                     Flag();

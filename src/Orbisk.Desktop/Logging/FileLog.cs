@@ -5,9 +5,10 @@ using Orbisk.Engine.Core;
 namespace Orbisk.Desktop.Logging;
 
 /// <summary>
-/// The log sink of the desktop: every line goes to "orbisk.log" in the data folder and to stderr. The
+/// The log sink of the desktop: every line goes to stderr and to "orbisk.log" in the data folder. The
 /// previous run's log is kept as "orbisk.previous.log", so a crash can still be read after a restart.
-/// Lines may come from any thread; a file that cannot be written leaves stderr working.
+/// Lines may come from any thread. The log never throws: a file that cannot be opened or written (a full
+/// disk, a folder gone read-only) is given up with one line on stderr, and stderr keeps every line.
 /// </summary>
 public sealed class FileLog : IDisposable
 {
@@ -15,9 +16,9 @@ public sealed class FileLog : IDisposable
     public const string PreviousFileName = "orbisk.previous.log";
 
     private readonly object gate = new();
-    private readonly TextWriter? file;
     private readonly TextWriter? console;
     private readonly Action<LogLevel, string> sink;
+    private TextWriter? file;
     private bool disposed;
 
     public FileLog(string folder, TextWriter? console)
@@ -28,18 +29,37 @@ public sealed class FileLog : IDisposable
         {
             if (File.Exists(Path))
                 File.Move(Path, System.IO.Path.Combine(folder, PreviousFileName), overwrite: true);
-            var stream = new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            file = Open(new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.Read));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            console?.WriteLine($"Cannot write the log file {Path}: {ex.Message}");
+            WriteConsole($"Cannot write the log file {Path}: {ex.Message}");
         }
         sink = Write;
         Log.AddSink(sink);
     }
 
+    /// <summary>A log over an open stream instead of the data folder's file; for tests of a failing disk.</summary>
+    internal FileLog(Stream stream, string path, TextWriter? console)
+    {
+        this.console = console;
+        Path = path;
+        file = Open(stream);
+        sink = Write;
+        Log.AddSink(sink);
+    }
+
     public string Path { get; }
+
+    /// <summary>False once the file has been given up; lines then go to stderr only.</summary>
+    public bool IsWritingFile
+    {
+        get
+        {
+            lock (gate)
+                return file is not null;
+        }
+    }
 
     public static string Format(DateTime utc, LogLevel level, string message) =>
         string.Create(CultureInfo.InvariantCulture, $"{utc:yyyy-MM-dd HH:mm:ss.fff} {LevelName(level)} {message}");
@@ -51,6 +71,8 @@ public sealed class FileLog : IDisposable
         _ => "INFO ",
     };
 
+    private static StreamWriter Open(Stream stream) => new(stream, new UTF8Encoding(false)) { AutoFlush = true };
+
     private void Write(LogLevel level, string message)
     {
         string line = Format(DateTime.UtcNow, level, message);
@@ -58,8 +80,45 @@ public sealed class FileLog : IDisposable
         {
             if (disposed)
                 return;
-            file?.WriteLine(line);
+            // stderr first: when the disk is what broke, this line is the one that must be seen.
+            WriteConsole(line);
+            if (file is null)
+                return;
+            try
+            {
+                file.WriteLine(line);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            {
+                GiveUpFile(ex);
+            }
+        }
+    }
+
+    private void GiveUpFile(Exception ex)
+    {
+        var broken = file;
+        file = null;
+        WriteConsole($"The log file {Path} cannot be written ({ex.Message}); log lines go to stderr only.");
+        try
+        {
+            broken?.Dispose();
+        }
+        catch (Exception disposeError) when (disposeError is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            // Its buffer cannot reach the disk either; those lines were on stderr.
+        }
+    }
+
+    private void WriteConsole(string line)
+    {
+        try
+        {
             console?.WriteLine(line);
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+        {
+            // No stderr (a closed pipe): nothing left to tell.
         }
     }
 
@@ -68,8 +127,20 @@ public sealed class FileLog : IDisposable
         Log.RemoveSink(sink);
         lock (gate)
         {
+            if (disposed)
+                return;
             disposed = true;
-            file?.Dispose();
+            if (file is null)
+                return;
+            try
+            {
+                file.Dispose();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                WriteConsole($"The log file {Path} could not be closed: {ex.Message}");
+            }
+            file = null;
         }
     }
 }

@@ -1,24 +1,39 @@
+using Orbisk.Desktop.Graphics;
 using Orbisk.Engine.Core;
 using Raylib_cs;
 
 namespace Orbisk.Desktop.Rendering;
 
 /// <summary>
-/// The pictures the world pass draws discs and sparks with, made once by code: a shaded white disc to
-/// tint with a ball's colour, its shading alone (for textured balls), a glossy highlight, a soft shadow
-/// and a soft dot. Light comes from the upper left, toward the viewer. All five sit in one atlas so a pile
-/// of balls draws as one batch, without a texture switch per layer.
+/// The pictures the world pass draws discs and sparks with: a shaded white disc to tint with a ball's
+/// colour, its shading alone (for textured balls), a glossy highlight, a soft shadow and a soft dot. Light
+/// comes from the upper left, toward the viewer. All five sit in one atlas so a pile of balls draws as one
+/// batch, without a texture switch per layer. The atlas ships as "assets/textures/disc_atlas.png", painted
+/// by <see cref="PaintAtlas"/> (a test keeps the two equal), so no start pays for painting it; without the
+/// file it is painted here, after one log line.
 /// </summary>
 internal sealed class DiscTextures : IDisposable
 {
+    /// <summary>The shipped atlas's texture name.</summary>
+    public const string AtlasName = "disc_atlas";
+
     private const int Size = 256;
 
     // Transparent gutter between cells, wide enough that the mip levels the balls are drawn at do not bleed.
     private const int Gutter = 32;
 
+    public const int AtlasWidth = 5 * (Size + Gutter) + Gutter;
+    public const int AtlasHeight = Size + 2 * Gutter;
+
     private static readonly Pixel[] Kinds = [Pixel.Disc, Pixel.Shade, Pixel.Highlight, Pixel.Shadow, Pixel.Dot];
 
-    private DiscTextures(Texture2D atlas) => Atlas = atlas;
+    private readonly bool owned;
+
+    private DiscTextures(Texture2D atlas, bool owned)
+    {
+        Atlas = atlas;
+        this.owned = owned;
+    }
 
     public Texture2D Atlas { get; }
 
@@ -34,20 +49,43 @@ internal sealed class DiscTextures : IDisposable
     public Rectangle Shadow => Cell(Pixel.Shadow);
     public Rectangle Dot => Cell(Pixel.Dot);
 
-    private static Rectangle Cell(Pixel kind) => new(Gutter + (int)kind * (Size + Gutter), Gutter, Size, Size);
+    public static Rectangle Cell(Pixel kind) => new(Gutter + (int)kind * (Size + Gutter), Gutter, Size, Size);
 
-    public static DiscTextures Create()
+    /// <summary>The shipped atlas from the texture cache (which then owns it), or one painted now.</summary>
+    public static DiscTextures Create(TextureCache textures)
     {
-        int width = Kinds.Length * (Size + Gutter) + Gutter;
-        var image = Raylib.GenImageColor(width, Size + 2 * Gutter, Raylib_cs.Color.Blank);
-        foreach (var kind in Kinds)
-            Paint(ref image, kind, (int)Cell(kind).X, Gutter);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        var texture = default(Texture2D);
+        bool shipped = textures.Exists(AtlasName) && textures.TryGet(AtlasName, out texture)
+            && texture.Width == AtlasWidth && texture.Height == AtlasHeight;
+        if (!shipped)
+        {
+            Log.Warning($"The disc atlas \"{AtlasName}\" is missing or not {AtlasWidth}x{AtlasHeight}; painting it.");
+            texture = Paint();
+        }
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new DiscTextures(texture);
+        if (shipped)
+            textures.Add(AtlasName, texture);
+        return new DiscTextures(texture, owned: !shipped);
+    }
+
+    private static unsafe Texture2D Paint()
+    {
+        var image = Raylib.GenImageColor(AtlasWidth, AtlasHeight, Raylib_cs.Color.Blank);
+        PaintAtlas(new Span<byte>(image.Data, AtlasWidth * AtlasHeight * 4));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return texture;
+    }
+
+    /// <summary>Paints the whole atlas as RGBA bytes, row by row from the top, into a cleared buffer.</summary>
+    public static void PaintAtlas(Span<byte> rgba)
+    {
+        if (rgba.Length != AtlasWidth * AtlasHeight * 4)
+            throw new ArgumentException($"The atlas needs {AtlasWidth * AtlasHeight * 4} bytes.", nameof(rgba));
+        foreach (var kind in Kinds)
+            Paint(rgba, kind, (int)Cell(kind).X, Gutter);
     }
 
     /// <summary>A horizontal band of hues, repeating seamlessly, for rainbow balls.</summary>
@@ -59,7 +97,7 @@ internal sealed class DiscTextures : IDisposable
         {
             var c = Orbisk.Engine.Core.Color.HsvToRgb(x / (float)w, 0.75f, 1f);
             for (int y = 0; y < h; y++)
-                SetPixel(ref image, x, y, c.R, c.G, c.B, 1f);
+                SetPixel(ref image, x, y, c.R, c.G, c.B);
         }
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -76,7 +114,7 @@ internal sealed class DiscTextures : IDisposable
     /// </summary>
     internal static (float Rgb, float A) Texel(Pixel kind, float u, float v) => Sample(kind, u, v);
 
-    private static void Paint(ref Image image, Pixel kind, int left, int top)
+    private static void Paint(Span<byte> rgba, Pixel kind, int left, int top)
     {
         for (int y = 0; y < Size; y++)
         {
@@ -86,7 +124,9 @@ internal sealed class DiscTextures : IDisposable
                 float u = (x + 0.5f) / Size * 2f - 1f;
                 float v = 1f - (y + 0.5f) / Size * 2f;
                 var (rgb, a) = Sample(kind, u, v);
-                SetPixel(ref image, left + x, top + y, rgb, rgb, rgb, a);
+                var p = rgba.Slice(((top + y) * AtlasWidth + left + x) * 4, 4);
+                p[0] = p[1] = p[2] = ToByte(rgb);
+                p[3] = ToByte(a);
             }
         }
     }
@@ -142,16 +182,20 @@ internal sealed class DiscTextures : IDisposable
         return t * t * (3f - 2f * t);
     }
 
-    private static unsafe void SetPixel(ref Image image, int x, int y, float r, float g, float b, float a)
+    private static unsafe void SetPixel(ref Image image, int x, int y, float r, float g, float b)
     {
         byte* p = (byte*)image.Data + (y * image.Width + x) * 4;
         p[0] = ToByte(r);
         p[1] = ToByte(g);
         p[2] = ToByte(b);
-        p[3] = ToByte(a);
+        p[3] = 255;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    public void Dispose() => Raylib.UnloadTexture(Atlas);
+    public void Dispose()
+    {
+        if (owned)
+            Raylib.UnloadTexture(Atlas);
+    }
 }

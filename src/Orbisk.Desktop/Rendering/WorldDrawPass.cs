@@ -103,7 +103,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
     {
         if (!textures.Exists(BuiltinTextures.Rainbow))
             textures.Add(BuiltinTextures.Rainbow, DiscTextures.CreateRainbow());
-        return DiscTextures.Create();
+        return DiscTextures.Create(textures);
     }
 
     private void SetCamera(Camera? camera, BoardViewport viewport)

@@ -10,6 +10,8 @@ namespace Orbisk.Desktop.Services;
 /// "assets/&lt;path&gt;.wav" or ".ogg" next to the executable ("click" means "sound/click"). A clip
 /// that is missing logs one line and plays silently. Overlapping plays of one clip use Raylib sound
 /// aliases; looping voices are restarted by <see cref="Update"/>, which the loop calls once a frame.
+/// A device that takes sound faster than it could play it (a null device) is closed again shortly after
+/// opening, unless <see cref="KeepUnpacedDevice"/>: its mixing thread would spin a core for nothing heard.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -23,10 +25,14 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly List<ClipSounds> loaded = [];
     private int nextVoice;
     private bool opened;
+    private bool paused;
 
     public RaylibAudioDevice(string assetsRoot) => this.assetsRoot = assetsRoot;
 
     public bool IsAvailable { get; private set; }
+
+    /// <summary>Keep a device open even when it turns out not to keep time (tests play through ALSA's null device).</summary>
+    public bool KeepUnpacedDevice { get; init; }
 
     /// <summary>Opens the sound device; false (one log line) when there is none.</summary>
     public bool Open()
@@ -34,11 +40,27 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (opened)
             return IsAvailable;
         opened = true;
+        AlsaErrors.Silence();
+        // Raylib's own warning would be a second line saying the same as ours.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = Raylib.IsAudioDeviceReady();
         if (!IsAvailable)
             Log.Info("No sound device: the game runs silently.");
+        else if (!KeepUnpacedDevice)
+        {
+            AudioDevicePace.Start();
+        }
         return IsAvailable;
+    }
+
+    private void CloseIfUnpaced()
+    {
+        if (AudioDevicePace.Judge() is not true)
+            return;
+        Log.Info("No sound device: the sound device plays nothing (it takes sound faster than real time), so the game runs silently.");
+        Close();
     }
 
     public AudioClip? LoadClip(string resourcePath)
@@ -136,10 +158,28 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public bool IsPlaying(int voice) =>
         voices.TryGetValue(voice, out var v) && (v.Loop || Raylib.IsSoundPlaying(v.Sound));
 
+    /// <summary>Holds every playing voice where it is while the game is in the background, and lets them go on after.</summary>
+    public void SetPaused(bool pause)
+    {
+        if (pause == paused)
+            return;
+        paused = pause;
+        foreach (var v in voices.Values)
+        {
+            if (pause)
+                Raylib.PauseSound(v.Sound);
+            else
+                Raylib.ResumeSound(v.Sound);
+        }
+    }
+
     /// <summary>Restarts looping voices that reached their end and forgets finished ones.</summary>
     public void Update()
     {
-        if (voices.Count == 0)
+        if (AudioDevicePace.Watching)
+            CloseIfUnpaced();
+        // A paused voice is not playing, but it has not finished either.
+        if (voices.Count == 0 || paused)
             return;
         foreach (var (id, v) in voices)
         {
@@ -157,6 +197,15 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Dispose()
     {
+        Close();
+        opened = false;
+    }
+
+    private void Close()
+    {
+        AudioDevicePace.Stop();
+        foreach (var v in voices.Values)
+            Raylib.StopSound(v.Sound);
         voices.Clear();
         foreach (var sounds in loaded)
             sounds.Unload();
@@ -164,7 +213,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         clips.Clear();
         if (IsAvailable)
             Raylib.CloseAudioDevice();
-        opened = false;
         IsAvailable = false;
     }
 

@@ -30,7 +30,7 @@ public static class ScreenCapture
         }
 
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = ReadDrawingArea();
         try
         {
             if (!Raylib.ExportImage(image, path))
@@ -44,5 +44,23 @@ public static class ScreenCapture
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>
+    /// The drawing area's pixels at its real size. Raylib's own screen image multiplies the window's size by
+    /// the display scale even where the window is counted in pixels, and reads past the picture on a scaled display.
+    /// </summary>
+    private static unsafe Image ReadDrawingArea()
+    {
+        int width = Math.Max(1, Raylib.GetRenderWidth());
+        int height = Math.Max(1, Raylib.GetRenderHeight());
+        return new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
     }
 }

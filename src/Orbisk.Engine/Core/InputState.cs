@@ -5,28 +5,52 @@ namespace Orbisk.Engine.Core;
 /// <summary>
 /// The input of the current frame, written by the host before the frame runs. One pointer stands for the
 /// finger (the left mouse button on the desktop); positions are in screen pixels, y down.
+/// <para>A frame carries at most one press or release of the pointer, as a phone's touch does. A host that
+/// sees several in one frame (a quick click, a touchpad tap) reports them all, in order, and each later one
+/// waits in a queue for a frame of its own, so none is lost and the game sees them as separate frames.</para>
 /// </summary>
 public sealed class InputState
 {
     private readonly HashSet<Key> keysDown = [];
     private readonly HashSet<Key> keysHeld = [];
+    private readonly Queue<PointerTransition> queued = new();
+    private Vector2 latestPosition;
+    private bool transitionThisFrame;
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
 
+    /// <summary>Presses and releases reported but not yet given a frame.</summary>
+    public int QueuedPointerTransitions => queued.Count;
+
+    /// <summary>Whether the pointer is held once every reported press and release has been given its frame.</summary>
+    public bool PointerHeldAfterQueue { get; private set; }
+
     /// <summary>Only one touch is delivered when off; the desktop has one pointer either way.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
+    /// <summary>The pointer's state as it stands now: a press or release when it differs from the last reported state.</summary>
     public void SetPointer(Vector2 screenPosition, bool held)
     {
-        PointerPosition = screenPosition;
-        if (held && !PointerHeld)
-            PointerPressedThisFrame = true;
-        if (!held && PointerHeld)
-            PointerReleasedThisFrame = true;
-        PointerHeld = held;
+        if (held != PointerHeldAfterQueue)
+            Report(new PointerTransition(held, screenPosition));
+        MovePointer(screenPosition);
+    }
+
+    /// <summary>The pointer went down at <paramref name="screenPosition"/>.</summary>
+    public void PressPointer(Vector2 screenPosition) => Report(new PointerTransition(true, screenPosition));
+
+    /// <summary>The pointer went up at <paramref name="screenPosition"/>.</summary>
+    public void ReleasePointer(Vector2 screenPosition) => Report(new PointerTransition(false, screenPosition));
+
+    /// <summary>Where the pointer is now; a frame that carries a press or release keeps that event's position.</summary>
+    public void MovePointer(Vector2 screenPosition)
+    {
+        latestPosition = screenPosition;
+        if (!transitionThisFrame && queued.Count == 0)
+            PointerPosition = screenPosition;
     }
 
     public void PressKey(Key key)
@@ -44,6 +68,36 @@ public sealed class InputState
     {
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        transitionThisFrame = false;
         keysDown.Clear();
+        if (queued.TryDequeue(out var next))
+            Apply(next);
+        else
+            PointerPosition = latestPosition;
     }
+
+    private void Report(PointerTransition transition)
+    {
+        // A repeated press or release adds nothing: the pointer is already in that state.
+        if (transition.Held == PointerHeldAfterQueue)
+            return;
+        PointerHeldAfterQueue = transition.Held;
+        if (transitionThisFrame || queued.Count > 0)
+            queued.Enqueue(transition);
+        else
+            Apply(transition);
+    }
+
+    private void Apply(PointerTransition transition)
+    {
+        transitionThisFrame = true;
+        PointerPosition = transition.Position;
+        PointerHeld = transition.Held;
+        if (transition.Held)
+            PointerPressedThisFrame = true;
+        else
+            PointerReleasedThisFrame = true;
+    }
+
+    private readonly record struct PointerTransition(bool Held, Vector2 Position);
 }

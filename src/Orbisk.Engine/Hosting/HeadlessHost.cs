@@ -134,6 +134,18 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// A press and its release reported together before the next frame, as a quick click or a touchpad tap
+    /// can come from a desktop; the game gets them on two frames of their own.
+    /// </summary>
+    public void QuickTap(Vector2 screen)
+    {
+        pointer = screen;
+        World.Input.PressPointer(screen);
+        World.Input.ReleasePointer(screen);
+        pointerHeld = false;
+    }
+
     public void PressKey(Key key)
     {
         World.Input.PressKey(key);

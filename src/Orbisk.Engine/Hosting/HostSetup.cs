@@ -9,8 +9,8 @@ public static class HostSetup
 {
     /// <summary>
     /// Starts a fresh "process": resets process-wide state, makes <paramref name="world"/> current, installs
-    /// its R3 providers as defaults, routes subscriber exceptions to the log and flushes the preference
-    /// store at the end of any frame that changed it.
+    /// its R3 providers as defaults, routes subscriber exceptions to the log and, at the end of any frame
+    /// that changed the preference store, starts its flush (a store on disk writes without making the frame wait).
     /// </summary>
     public static void StartProcess(World world)
     {
@@ -21,7 +21,7 @@ public static class HostSetup
         world.EndOfFrame += static () =>
         {
             if (Preferences.Store.IsDirty)
-                Preferences.Store.Flush();
+                Preferences.Store.RequestFlush();
         };
     }
 }

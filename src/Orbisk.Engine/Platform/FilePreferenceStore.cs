@@ -1,147 +1,265 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform.Storage;
 
 namespace Orbisk.Engine.Platform;
 
 /// <summary>
 /// The desktop preference store: every key in one JSON file, each value tagged with its kind.
-/// <para><see cref="Flush"/> replaces the file atomically: the new content goes to a temporary file in the
-/// same folder, is flushed to disk and then renamed over the old file, so a save killed half way leaves the
-/// previous file intact. A file that cannot be read or parsed is renamed aside
-/// ("&lt;file&gt;.corrupt-&lt;UTC time&gt;"), logged once, and the store starts empty; it is never written
-/// over before it has been set aside.</para>
+/// <para>Saving replaces the file atomically and off the main thread (<see cref="PreferenceFileWriter"/>):
+/// the new content goes to a temporary file in the same folder, is synced, renamed over the old file, and
+/// the folder is synced; a save killed or failing half way leaves the previous file intact. A failing save
+/// is logged once, kept pending and tried again with a growing pause (<see cref="SaveBackoff"/>), never
+/// every frame. A symbolic link at the path is kept: saves go to the file it points to.</para>
+/// <para>A file whose bytes cannot be parsed, or something that is not a regular file (a FIFO, a device, a
+/// folder), is renamed aside ("&lt;file&gt;.corrupt-&lt;UTC time&gt;"), logged once, and the store starts
+/// empty; it is never written over before it has been set aside. A file that exists but cannot be read
+/// (no permission, a read error) is not corruption: it is left as it is, never written over, and the store
+/// plays from defaults in memory with <see cref="SaveProblem"/> saying why nothing is saved.</para>
 /// </summary>
 public sealed class FilePreferenceStore : PreferenceStoreBase
 {
     /// <summary>Written into the file so a foreign JSON file is recognised as such.</summary>
-    public const string FormatName = "orbisk-preferences";
+    public const string FormatName = PreferenceFileFormat.FormatName;
 
-    public const int FormatVersion = 1;
+    public const int FormatVersion = PreferenceFileFormat.FormatVersion;
 
     /// <summary>A larger file is not ours: it is set aside instead of being read into memory.</summary>
     public const long MaxFileBytes = 16L * 1024 * 1024;
 
-    private const string TempSuffix = ".tmp";
+    /// <summary>A value set aside stays inside the file under another key, when no file can be written for it, up to this length.</summary>
+    public const int MaxKeptInsideLength = 64 * 1024;
 
-    private string? lastFlushError;
+    /// <summary>The longest <see cref="Flush"/> waits for the disk before it gives up waiting.</summary>
+    public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(10);
+
+    private readonly ISaveFiles files;
+    private readonly SaveBackoff backoff;
+    private PreferenceFileWriter writer;
+    private long generation;
+    private bool retryPending;
+    private string? reportedFailureKind;
+    private string? saveProblem;
+    private bool warnedNoFileSync;
+    private bool warnedNoFolderSync;
+    private Block block;
 
     /// <summary>Opens the store over <paramref name="path"/>; a missing file is an empty store.</summary>
     public FilePreferenceStore(string path)
+        : this(path, SaveFiles.Instance, null)
+    {
+    }
+
+    internal FilePreferenceStore(string path, ISaveFiles files, Func<long>? milliseconds)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        this.files = files;
+        backoff = new SaveBackoff(milliseconds ?? (static () => Environment.TickCount64));
         FilePath = Path.GetFullPath(path);
+        writer = new PreferenceFileWriter(files, ResolveTarget(FilePath));
         Load();
     }
 
+    private enum Block
+    {
+        None,
+
+        /// <summary>An unreadable file could not be moved aside: saves wait until it can be.</summary>
+        UnreadableFile,
+
+        /// <summary>A file that cannot be read is there: it is never written over in this run.</summary>
+        CannotRead,
+    }
+
+    /// <summary>The path the store was opened with.</summary>
     public string FilePath { get; }
 
-    private string TempPath => FilePath + TempSuffix;
+    /// <summary>Where saves go: <see cref="FilePath"/>, or the file a link there points to.</summary>
+    public string TargetPath => writer.TargetPath;
 
     /// <summary>
     /// Set while an unreadable file could not be moved aside: until it is, the store keeps its changes in
     /// memory rather than write over the only copy.
     /// </summary>
-    public bool IsBlockedByUnreadableFile { get; private set; }
+    public bool IsBlockedByUnreadableFile => block == Block.UnreadableFile;
 
-    public override void Flush()
+    /// <summary>Set when the file is there but could not be read: this run never writes it.</summary>
+    public bool IsReadOnly => block == Block.CannotRead;
+
+    public override string? SaveProblem => saveProblem;
+
+    public override bool IsDirty => HasChanges || retryPending || writer.HasOutcome;
+
+    /// <summary>Hands the values to the writer and returns at once; a failing disk is retried after a pause.</summary>
+    public override void RequestFlush() => Flush(wait: false);
+
+    /// <summary>Writes the values and waits (at most <see cref="FlushTimeout"/>) until they are on disk or failed.</summary>
+    public override void Flush() => Flush(wait: true);
+
+    /// <summary>Waits for the write in progress, if any, without starting one; false when it is still running after <paramref name="timeout"/>.</summary>
+    public bool WaitIdle(TimeSpan timeout) => writer.WaitIdle(timeout);
+
+    private void Flush(bool wait)
     {
-        if (!IsDirty)
-            return;
-        if (IsBlockedByUnreadableFile && !TrySetAside("unreadable at start", out string? failure))
+        ReadOutcome();
+        if (wait && writer.IsBusy)
         {
-            ReportFlushFailure($"Preferences not saved: the unreadable file {FilePath} could not be moved aside ({failure})");
-            return;
+            // An earlier save first: if it failed, this call tries again at once.
+            WaitForWriter();
+            ReadOutcome();
         }
-        try
+        if (block == Block.CannotRead)
+            return;
+        if ((HasChanges || retryPending) && (wait || backoff.MayTry))
+            Submit();
+        if (wait)
         {
-            var bytes = Encode();
-            // A file the next start would refuse to read must not replace one it can.
-            if (bytes.Length > MaxFileBytes)
-            {
-                ReportFlushFailure($"Preferences not saved to {FilePath}: {bytes.Length} bytes is more than {MaxFileBytes}");
-                return;
-            }
-            string? dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir))
-                Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, FilePath, overwrite: true);
-            IsDirty = false;
-            if (lastFlushError is not null)
-            {
-                Log.Info($"Preferences saved again to {FilePath}");
-                lastFlushError = null;
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            TryDelete(TempPath);
-            ReportFlushFailure($"Preferences not saved to {FilePath}: {ex.Message}");
+            WaitForWriter();
+            ReadOutcome();
         }
     }
 
-    // A failing disk would otherwise log the same line every frame.
-    private void ReportFlushFailure(string message)
+    private void Submit()
     {
-        if (message == lastFlushError)
+        if (block == Block.UnreadableFile)
+        {
+            if (!TrySetAside(TargetPath, "unreadable at start", out string? failure))
+            {
+                Failed("set-aside", $"Preferences not saved: the unreadable file {TargetPath} could not be moved aside ({failure})");
+                return;
+            }
+            block = Block.None;
+        }
+        byte[] bytes = PreferenceFileFormat.Encode(Values);
+        HasChanges = false;
+        // A file the next start would refuse to read must not replace one it can.
+        if (bytes.Length > MaxFileBytes)
+        {
+            Failed("too-large", $"Preferences not saved to {TargetPath}: {bytes.Length} bytes is more than {MaxFileBytes}");
             return;
-        lastFlushError = message;
-        Log.Error(message);
+        }
+        retryPending = false;
+        writer.Submit(bytes, ++generation);
+    }
+
+    private void WaitForWriter()
+    {
+        if (!writer.WaitIdle(FlushTimeout))
+            Log.Error($"Preferences still being written to {TargetPath} after {FlushTimeout.TotalSeconds:0} s; not waiting any longer");
+    }
+
+    private void ReadOutcome()
+    {
+        var outcome = writer.TakeOutcome();
+        if (outcome is null)
+            return;
+        if (!outcome.Succeeded)
+        {
+            // A newer save is on its way and carries every change this one did.
+            if (outcome.Generation == generation)
+                Failed(outcome.FailureKind ?? "write", $"Preferences not saved to {TargetPath}: {outcome.Failure}");
+            return;
+        }
+        backoff.Succeeded();
+        saveProblem = null;
+        if (reportedFailureKind is not null)
+        {
+            reportedFailureKind = null;
+            Log.Info($"Preferences saved again to {TargetPath}");
+        }
+        if (!outcome.FileSynced && !warnedNoFileSync)
+        {
+            warnedNoFileSync = true;
+            Log.Warning($"The file system of {TargetPath} cannot sync files: a power cut may lose the last save");
+        }
+        if (outcome.FolderSyncProblem is { } problem && !warnedNoFolderSync)
+        {
+            warnedNoFolderSync = true;
+            Log.Warning($"Preferences saved to {TargetPath}, but the folder could not be synced ({problem}): a power cut may undo the save");
+        }
+    }
+
+    // One line per cause: a disk that stays full says so once, not once per try.
+    private void Failed(string kind, string message)
+    {
+        retryPending = true;
+        backoff.Failed();
+        saveProblem = message;
+        if (kind == reportedFailureKind)
+            return;
+        reportedFailureKind = kind;
+        Log.Error(message + "; the changes are kept and saving is tried again later");
+    }
+
+    private static string ResolveTarget(string path)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (IOException)
+        {
+            // A loop of links: reading says so, and the link is set aside like any other odd entry.
+            return path;
+        }
     }
 
     private void Load()
     {
         // A temporary file is only ever a save that did not finish; the real file is still the last good one.
-        TryDelete(TempPath);
-        if (!File.Exists(FilePath))
-            return;
+        TryDelete(writer.TempPath);
+        var read = files.ReadRegular(TargetPath, MaxFileBytes);
         string? problem;
-        try
+        switch (read.Status)
         {
-            var info = new FileInfo(FilePath);
-            problem = info.Length > MaxFileBytes
-                ? $"larger than {MaxFileBytes} bytes"
-                : Decode(File.ReadAllBytes(FilePath), Values);
+            case FileReadStatus.Missing:
+                return;
+            case FileReadStatus.Read:
+                problem = PreferenceFileFormat.Decode(read.Bytes!, Values);
+                if (problem is null)
+                    return;
+                break;
+            case FileReadStatus.NoPermission:
+            case FileReadStatus.Failed:
+                block = Block.CannotRead;
+                saveProblem = $"the preferences file {TargetPath} cannot be read ({read.Problem})";
+                Log.Error($"Preferences file {TargetPath} cannot be read ({read.Problem}); it is left as it is and never written over: the game plays from defaults and saves nothing");
+                return;
+            case FileReadStatus.NotRegular:
+                // The odd entry itself goes aside (a link, never what it points to), and saves make a fresh file in its place.
+                problem = read.Problem;
+                writer = new PreferenceFileWriter(files, FilePath);
+                if (!TrySetAside(FilePath, problem!, out string? notMoved))
+                    BlockOnUnreadable(problem!, notMoved);
+                return;
+            default:
+                problem = read.Problem;
+                break;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problem = ex.Message;
-        }
-        if (problem is null)
-            return;
         Values.Clear();
-        if (!TrySetAside(problem, out string? failure))
-        {
-            IsBlockedByUnreadableFile = true;
-            lastFlushError = $"Preferences file {FilePath} could not be read ({problem}) nor moved aside ({failure}); starting from defaults, changes are kept in memory until it can be moved";
-            Log.Error(lastFlushError);
-        }
+        if (!TrySetAside(TargetPath, problem!, out string? failure))
+            BlockOnUnreadable(problem!, failure);
     }
 
-    /// <summary>Moves the unreadable file to a free ".corrupt-" name, logging where it went; false with the reason when it cannot.</summary>
-    private bool TrySetAside(string problem, out string? failure)
+    private void BlockOnUnreadable(string problem, string? failure)
+    {
+        block = Block.UnreadableFile;
+        saveProblem = $"the unreadable preferences file {TargetPath} could not be moved aside ({failure})";
+        Log.Error($"Preferences file {TargetPath} could not be read ({problem}) nor moved aside ({failure}); starting from defaults, changes are kept in memory until it can be moved");
+    }
+
+    /// <summary>Moves the unreadable entry to a free ".corrupt-" name, logging where it went; false with the reason when it cannot.</summary>
+    private bool TrySetAside(string entry, string problem, out string? failure)
     {
         failure = null;
-        if (!File.Exists(FilePath))
-        {
-            IsBlockedByUnreadableFile = false;
+        if (!EntryExists(entry))
             return true;
-        }
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = $"{FilePath}.corrupt-{stamp}";
-        for (int i = 1; File.Exists(target); i++)
-            target = $"{FilePath}.corrupt-{stamp}-{i}";
+        string target = FreeName($"{entry}.corrupt-{Stamp()}");
         try
         {
-            File.Move(FilePath, target);
-            IsBlockedByUnreadableFile = false;
-            Log.Warning($"Preferences file {FilePath} could not be read ({problem}); moved to {target}, starting from defaults");
+            files.MoveAside(entry, target);
+            Log.Warning($"Preferences file {entry} could not be read ({problem}); moved to {target}, starting from defaults");
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -149,6 +267,87 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             failure = ex.Message;
             return false;
         }
+    }
+
+    /// <summary>A value set aside goes to a file of its own next to the store's: the live file stays small enough to save.</summary>
+    protected override string? Keep(string key, PreferenceValue value, string reason)
+    {
+        string stamp = Stamp();
+        string path = FreeName($"{TargetPath}.{FileNamePart(key)}.unreadable-{stamp}");
+        string text = value.Kind switch
+        {
+            PreferenceKind.Int => value.Int.ToString(CultureInfo.InvariantCulture),
+            PreferenceKind.Float => value.Float.ToString("R", CultureInfo.InvariantCulture),
+            _ => value.Text ?? "",
+        };
+        try
+        {
+            files.WriteNew(path, Encoding.UTF8.GetBytes(text));
+            TrySyncFolder(path);
+            return path;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (text.Length > MaxKeptInsideLength)
+            {
+                Log.Error($"The set-aside value of \"{PreferenceFileFormat.Escape(key)}\" ({reason}) could not be written to {path} ({ex.Message}) and is too long to keep in the store: it is dropped");
+                return null;
+            }
+            string insideKey = $"{key}.unreadable-{stamp}";
+            Values[insideKey] = value;
+            HasChanges = true;
+            return $"the preference \"{PreferenceFileFormat.Escape(insideKey)}\"";
+        }
+    }
+
+    private void TrySyncFolder(string path)
+    {
+        try
+        {
+            files.SyncFolder(Path.GetDirectoryName(path) ?? ".");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The copy is written; only a power cut in the next seconds could take it.
+        }
+    }
+
+    private static string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+
+    private static string FreeName(string wanted)
+    {
+        string name = wanted;
+        for (int i = 1; EntryExists(name); i++)
+            name = $"{wanted}-{i}";
+        return name;
+    }
+
+    /// <summary>True for anything at the path: a file, a folder, a FIFO, or a link even when it points nowhere.</summary>
+    private static bool EntryExists(string path)
+    {
+        if (File.Exists(path) || Directory.Exists(path))
+            return true;
+        try
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // Keys may hold anything; a file name keeps letters, digits and a few marks.
+    private static string FileNamePart(string key)
+    {
+        var sb = new StringBuilder(Math.Min(key.Length, 40));
+        foreach (char c in key)
+        {
+            if (sb.Length == 40)
+                break;
+            sb.Append(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_');
+        }
+        return sb.Length == 0 ? "value" : sb.ToString();
     }
 
     private static void TryDelete(string path)
@@ -162,154 +361,5 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         {
             // Overwritten by the next save anyway.
         }
-    }
-
-    // ---- Format ----
-    // { "format": "orbisk-preferences", "version": 1,
-    //   "values": { "<key>": { "int": 1 } | { "float": 0.5 } | { "text": "..." }, ... } }
-    // Floats are written shortest-round-trip; NaN and the infinities as their names.
-
-    private byte[] Encode()
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteString("format", FormatName);
-            w.WriteNumber("version", FormatVersion);
-            w.WriteStartObject("values");
-            foreach (var (key, value) in Values.OrderBy(static p => p.Key, StringComparer.Ordinal))
-            {
-                if (!IsEncodable(key) || (value.Kind == PreferenceKind.Text && !IsEncodable(value.Text ?? "")))
-                {
-                    Log.Error($"Preference \"{Escape(key)}\" not saved: its key or text is not valid Unicode");
-                    continue;
-                }
-                w.WriteStartObject(key);
-                switch (value.Kind)
-                {
-                    case PreferenceKind.Int:
-                        w.WriteNumber("int", value.Int);
-                        break;
-                    case PreferenceKind.Float:
-                        WriteFloat(w, value.Float);
-                        break;
-                    default:
-                        w.WriteString("text", value.Text ?? "");
-                        break;
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return buffer.ToArray();
-    }
-
-    private static void WriteFloat(Utf8JsonWriter w, float f)
-    {
-        if (float.IsFinite(f))
-            w.WriteNumber("float", f);
-        else
-            w.WriteString("float", float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity");
-    }
-
-    /// <summary>Fills <paramref name="into"/>; returns what is wrong with the bytes, or null when they are fine.</summary>
-    private static string? Decode(byte[] bytes, Dictionary<string, PreferenceValue> into)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return "not a preferences file";
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
-                return "not a preferences file";
-            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v != FormatVersion)
-                return "unknown format version";
-            if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
-                return "no values";
-            foreach (var entry in values.EnumerateObject())
-            {
-                if (!TryReadValue(entry.Value, out var value))
-                    return $"bad value under \"{Escape(entry.Name)}\"";
-                into[entry.Name] = value;
-            }
-            return null;
-        }
-        catch (JsonException ex)
-        {
-            return ex.Message;
-        }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or DecoderFallbackException)
-        {
-            return ex.Message;
-        }
-    }
-
-    private static bool TryReadValue(JsonElement e, out PreferenceValue value)
-    {
-        value = default;
-        if (e.ValueKind != JsonValueKind.Object)
-            return false;
-        using var props = e.EnumerateObject();
-        if (!props.MoveNext())
-            return false;
-        var p = props.Current;
-        if (props.MoveNext())
-            return false;
-        switch (p.Name)
-        {
-            case "int" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i):
-                value = PreferenceValue.Of(i);
-                return true;
-            case "float" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out float f) && float.IsFinite(f):
-                value = PreferenceValue.Of(f);
-                return true;
-            case "float" when p.Value.ValueKind == JsonValueKind.String:
-                switch (p.Value.GetString())
-                {
-                    case "NaN":
-                        value = PreferenceValue.Of(float.NaN);
-                        return true;
-                    case "Infinity":
-                        value = PreferenceValue.Of(float.PositiveInfinity);
-                        return true;
-                    case "-Infinity":
-                        value = PreferenceValue.Of(float.NegativeInfinity);
-                        return true;
-                    default:
-                        return false;
-                }
-            case "text" when p.Value.ValueKind == JsonValueKind.String:
-                value = PreferenceValue.Of(p.Value.GetString() ?? "");
-                return true;
-            default:
-                return false;
-        }
-    }
-
-    // Lone surrogates cannot be written as UTF-8.
-    private static bool IsEncodable(string s)
-    {
-        try
-        {
-            _ = StrictUtf8.GetByteCount(s);
-            return true;
-        }
-        catch (EncoderFallbackException)
-        {
-            return false;
-        }
-    }
-
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
-    private static string Escape(string s)
-    {
-        var sb = new StringBuilder(Math.Min(s.Length, 80));
-        foreach (char c in s.Length > 80 ? s[..80] : s)
-            sb.Append(char.IsControl(c) || char.IsSurrogate(c) ? $"\\u{(int)c:X4}" : c);
-        return s.Length > 80 ? sb.Append('…').ToString() : sb.ToString();
     }
 }

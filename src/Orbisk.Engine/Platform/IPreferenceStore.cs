@@ -2,8 +2,8 @@ namespace Orbisk.Engine.Platform;
 
 /// <summary>
 /// A typed key-value store for settings and saved records: 32-bit integers, 32-bit floats and texts.
-/// Writes are kept in memory and made durable by <see cref="Flush"/> (the loop flushes at the end of a
-/// frame when something changed, and on pause and quit).
+/// Writes are kept in memory and made durable by <see cref="Flush"/> or <see cref="RequestFlush"/> (the
+/// loop asks at the end of a frame when something changed, and flushes on pause and quit).
 /// </summary>
 public interface IPreferenceStore
 {
@@ -17,9 +17,25 @@ public interface IPreferenceStore
     void DeleteKey(string key);
     void DeleteAll();
 
+    /// <summary>The value under <paramref name="key"/> whatever its kind; false when the key is absent.</summary>
+    bool TryGetValue(string key, out PreferenceValue value);
+
+    /// <summary>
+    /// Moves the value under <paramref name="key"/> out of the live store to where a maintainer can find it
+    /// (a store on disk writes a file next to its own), so a damaged record is kept without weighing on
+    /// later saves. Returns where it went, or null when it could not be kept; the key is removed either way.
+    /// </summary>
+    string? SetAside(string key, string reason);
+
     /// <summary>True when there are changes not yet flushed.</summary>
     bool IsDirty { get; }
 
-    /// <summary>Makes every change durable; a failure is logged and the changes stay pending.</summary>
+    /// <summary>Why changes cannot be made durable at the moment (a full disk, no permission), or null.</summary>
+    string? SaveProblem => null;
+
+    /// <summary>Makes every change durable before it returns; a failure is logged and the changes stay pending.</summary>
     void Flush();
+
+    /// <summary>Starts making the changes durable without making the caller wait on a disk.</summary>
+    void RequestFlush() => Flush();
 }

@@ -7,9 +7,9 @@ public sealed class InMemoryPreferenceStore : PreferenceStoreBase
 
     public override void Flush()
     {
-        if (!IsDirty)
+        if (!HasChanges)
             return;
-        IsDirty = false;
+        HasChanges = false;
         FlushCount++;
     }
 }

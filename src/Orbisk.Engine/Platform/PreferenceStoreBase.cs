@@ -6,9 +6,19 @@ namespace Orbisk.Engine.Platform;
 /// </summary>
 public abstract class PreferenceStoreBase : IPreferenceStore
 {
+    private readonly List<(string Key, PreferenceValue Value, string Reason)> keptAside = [];
+
     protected Dictionary<string, PreferenceValue> Values { get; } = new(StringComparer.Ordinal);
 
-    public bool IsDirty { get; protected set; }
+    /// <summary>Changes made since the store last handed its values over to be made durable.</summary>
+    protected bool HasChanges { get; set; }
+
+    public virtual bool IsDirty => HasChanges;
+
+    public virtual string? SaveProblem => null;
+
+    /// <summary>Values moved out by <see cref="SetAside"/> and kept in memory (all of them, for a store without a disk).</summary>
+    public IReadOnlyList<(string Key, PreferenceValue Value, string Reason)> KeptAside => keptAside;
 
     public int GetInt(string key, int defaultValue = 0) =>
         Values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
@@ -25,19 +35,40 @@ public abstract class PreferenceStoreBase : IPreferenceStore
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
+    public bool TryGetValue(string key, out PreferenceValue value) => Values.TryGetValue(key, out value);
+
     public void DeleteKey(string key)
     {
         if (Values.Remove(key))
-            IsDirty = true;
+            HasChanges = true;
     }
 
     public void DeleteAll()
     {
         Values.Clear();
-        IsDirty = true;
+        HasChanges = true;
+    }
+
+    public string? SetAside(string key, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!Values.TryGetValue(key, out var value))
+            return null;
+        string? where = Keep(key, value, reason);
+        DeleteKey(key);
+        return where;
+    }
+
+    /// <summary>Keeps a value that is leaving the store; this one keeps it in memory.</summary>
+    protected virtual string? Keep(string key, PreferenceValue value, string reason)
+    {
+        keptAside.Add((key, value, reason));
+        return $"memory (kept value {keptAside.Count})";
     }
 
     public abstract void Flush();
+
+    public virtual void RequestFlush() => Flush();
 
     private void Set(string key, PreferenceValue value)
     {
@@ -45,6 +76,6 @@ public abstract class PreferenceStoreBase : IPreferenceStore
         if (Values.TryGetValue(key, out var old) && old == value)
             return;
         Values[key] = value;
-        IsDirty = true;
+        HasChanges = true;
     }
 }

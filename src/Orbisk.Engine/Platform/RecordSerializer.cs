@@ -114,6 +114,50 @@ public static class RecordSerializer
     public static T? Load<T>(string key) where T : class =>
         TryDeserialize<T>(Preferences.GetString(key, ""), out var record, $"record \"{key}\"") ? record : null;
 
+    /// <summary>
+    /// The record under <paramref name="key"/>, or null when there is none to use. A value that is there but
+    /// is no record (a number, an empty text, a text that does not decode) is logged and moved out of the live
+    /// store (<see cref="IPreferenceStore.SetAside"/>), so the new record the caller saves under the key never
+    /// replaces it silently, and a second bad record never replaces the first one's copy.
+    /// </summary>
+    public static T? LoadOrSetAside<T>(string key) where T : class
+    {
+        var store = Preferences.Store;
+        if (!store.TryGetValue(key, out var value))
+            return null;
+        string what = $"record \"{key}\"";
+        string problem;
+        switch (value.Kind)
+        {
+            case PreferenceKind.Int:
+                problem = "an integer, not a text";
+                break;
+            case PreferenceKind.Float:
+                problem = "a number, not a text";
+                break;
+            default:
+                if (string.IsNullOrEmpty(value.Text))
+                {
+                    Log.Warning($"Saved {what} ignored: the text is empty; a new one replaces it");
+                    store.DeleteKey(key);
+                    return null;
+                }
+                // The serializer logs why it cannot decode the text.
+                if (TryDeserialize<T>(value.Text, out var record, what))
+                    return record;
+                problem = "undecodable";
+                break;
+        }
+        if (value.Kind != PreferenceKind.Text)
+            Log.Warning($"Saved {what} ignored: {problem}");
+        string? where = store.SetAside(key, problem);
+        if (where is null)
+            Log.Error($"Saved {what} could not be kept before a new one replaces it");
+        else
+            Log.Info($"Saved {what} kept in {where}");
+        return null;
+    }
+
     private static string FirstLine(string s)
     {
         int nl = s.IndexOf('\n');

@@ -28,7 +28,7 @@ public static class GameScene
         var gameManager = new GameObject(world, "GameManager", controllers.Transform).AddComponent<GameManager>();
         gameManager.worldTrans = worldObj;
 
-        new GameObject(world, "ProgressManager", controllers.Transform).AddComponent<ProgressManager>();
+        new GameObject(world, "ProgressManager", controllers.Transform).AddComponent<ProgressManager>().ballRadius = BallTemplate.SolidRadius;
         var levelController = new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
         var hud = HudSceneParts.Build(world);
         LevelSceneParts.Build(world, worldObj, levelController, hud);
@@ -39,6 +39,7 @@ public static class GameScene
         effectsController.effetcsPath = effects;
         effectsController.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
         EffectsSceneParts.Build(world, effectsController);
+        PoolSceneParts.Build(world, controllers.Transform, effectsController);
         ComboSceneParts.Build(world);
 
         WellSceneParts.Build(world, worldObj, balls, controllers.Transform, ballController);

@@ -3,7 +3,7 @@ using Orbisk.Toolkit;
 
 namespace Orbisk.Scenes;
 
-/// <summary>The toolkit's services placed in the game scene: the persistent timers and the frame-rate overlay.</summary>
+/// <summary>The toolkit's services placed in the game scene: the persistent timers, the frame-rate overlay and the developer's coin cheat.</summary>
 public static class ToolkitSceneParts
 {
     /// <summary>Seconds played, counted only while the game runs.</summary>
@@ -22,5 +22,6 @@ public static class ToolkitSceneParts
             new ZTimer.Tmr { nameTimer = TotalTimeTimer },
         ];
         FpsOverlaySceneParts.Build(world);
+        HackSceneParts.Build(world);
     }
 }

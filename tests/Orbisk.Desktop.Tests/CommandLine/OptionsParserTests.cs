@@ -10,7 +10,7 @@ public sealed class OptionsParserTests
         var options = OptionsParser.Parse([]);
 
         Assert.Equal(new HostOptions(), options);
-        Assert.Equal((540, 960), (options.Width, options.Height));
+        Assert.False(options.SizeGiven);
         Assert.Null(options.Frames);
         Assert.False(options.Headless);
     }

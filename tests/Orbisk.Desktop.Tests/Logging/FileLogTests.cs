@@ -55,5 +55,55 @@ public sealed class FileLogTests : IDisposable
         Assert.Contains("WARN  still heard", console.ToString());
     }
 
+    [Fact]
+    public void A_full_disk_gives_up_the_file_with_one_line_and_every_line_still_reaches_stderr()
+    {
+        if (!File.Exists("/dev/full"))
+            return; // Linux only: every write to /dev/full fails with "No space left on device".
+        var console = new StringWriter();
+        var log = new FileLog(new FileStream("/dev/full", FileMode.Open, FileAccess.Write), "/dev/full", console);
+        Log.Info("first line");
+        Log.Error("Preferences not saved");
+        Log.Info("third line");
+        log.Dispose();
+
+        string seen = console.ToString();
+        Assert.Contains("INFO  first line", seen);
+        Assert.Contains("ERROR Preferences not saved", seen);
+        Assert.Contains("INFO  third line", seen);
+        Assert.Single(seen.Split('\n'), l => l.Contains("cannot be written"));
+        Assert.False(log.IsWritingFile);
+    }
+
+    [Fact]
+    public void A_stream_that_fails_only_when_closed_does_not_escape_dispose()
+    {
+        var console = new StringWriter();
+        var log = new FileLog(new FailsWhenClosedStream(), "broken.log", console);
+        Log.Info("kept");
+
+        log.Dispose();
+        log.Dispose();
+
+        Assert.Contains("INFO  kept", console.ToString());
+        Assert.Contains("could not be closed", console.ToString());
+    }
+
+    [Fact]
+    public void A_closed_stderr_is_no_reason_to_fail()
+    {
+        var console = new StringWriter();
+        console.Dispose();
+        using (new FileLog(folder, console))
+            Log.Info("only in the file");
+        Assert.Contains("only in the file", File.ReadAllText(Path.Combine(folder, "orbisk.log")));
+    }
+
+    /// <summary>A disk that fills up while the last buffered lines wait to be written.</summary>
+    private sealed class FailsWhenClosedStream : MemoryStream
+    {
+        protected override void Dispose(bool disposing) => throw new IOException("No space left on device");
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 }

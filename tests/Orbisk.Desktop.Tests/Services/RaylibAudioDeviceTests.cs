@@ -21,7 +21,7 @@ public sealed partial class RaylibAudioDeviceTests : IDisposable
         Directory.CreateDirectory(Path.Combine(assets, "sound"));
         WriteWav(Path.Combine(assets, "sound", "beep.wav"), seconds: 0.15f);
         File.WriteAllText(Path.Combine(assets, "sound", "broken.wav"), "not a wave file");
-        device = new RaylibAudioDevice(assets);
+        device = new RaylibAudioDevice(assets) { KeepUnpacedDevice = true };
         Assert.True(device.Open(), "the null sound device did not open");
     }
 

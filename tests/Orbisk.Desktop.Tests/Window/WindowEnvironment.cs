@@ -63,6 +63,23 @@ internal sealed class WindowEnvironment
         if (xvfbPath is null)
             return new WindowEnvironment("", home, ReasonToSkip());
 
+        var (process, number) = StartXvfb(xvfbPath, "1280x1024x24");
+        var environment = new WindowEnvironment(":" + number, home, null) { xvfb = process };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => environment.Stop();
+        return environment;
+    }
+
+    /// <summary>A display of the test's own, with its own screen size and X resources; stopped when disposed.</summary>
+    public static PrivateDisplay StartPrivateDisplay(string screen)
+    {
+        string xvfbPath = FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed.");
+        var (process, number) = StartXvfb(xvfbPath, screen);
+        return new PrivateDisplay(process, ":" + number);
+    }
+
+    /// <summary>Starts Xvfb on a free display; returns it and the display's number once it is ready.</summary>
+    private static (Process Process, string Number) StartXvfb(string xvfbPath, string screen)
+    {
         // -displayfd makes Xvfb pick a free display itself and print its number when it is ready;
         // -noreset keeps it from resetting whenever the last game process leaves, which would make the
         // next one's connection fail.
@@ -72,7 +89,7 @@ internal sealed class WindowEnvironment
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (string arg in (string[])["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"])
+        foreach (string arg in (string[])["-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset"])
             info.ArgumentList.Add(arg);
         var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
         process.ErrorDataReceived += static (_, _) => { };
@@ -83,9 +100,23 @@ internal sealed class WindowEnvironment
             process.Kill();
             throw new InvalidOperationException("Xvfb did not report a display within 15 s.");
         }
-        var environment = new WindowEnvironment(":" + line.Result.Trim(), home, null) { xvfb = process };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => environment.Stop();
-        return environment;
+        return (process, line.Result.Trim());
+    }
+
+    /// <summary>An Xvfb display started for one test.</summary>
+    public sealed class PrivateDisplay(Process process, string display) : IDisposable
+    {
+        public string Display { get; } = display;
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+                process.WaitForExit();
+            }
+            process.Dispose();
+        }
     }
 
     private void Stop()

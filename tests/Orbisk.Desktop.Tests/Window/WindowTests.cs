@@ -123,6 +123,11 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
         WindowDriver.WaitForLog(logPath, "Pointer up at (300, 420)", game);
         output.WriteLine($"press and release seen after {clock.Elapsed.TotalSeconds:0.00} s");
 
+        // A click quicker than a frame, as a touchpad tap comes: both halves reach the game.
+        WindowDriver.Xdotool(Env.Display, "mousemove", "--window", window, "200", "300", "mousedown", "1", "mouseup", "1");
+        WindowDriver.WaitForLog(logPath, "Pointer down at (200, 300)", game);
+        WindowDriver.WaitForLog(logPath, "Pointer up at (200, 300)", game);
+
         // The game follows the window's size.
         WindowDriver.Xdotool(Env.Display, "windowsize", window, "720", "640");
         WindowDriver.WaitForLog(logPath, "Window resized to 720x640", game);
@@ -131,6 +136,9 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
         string root = WindowDriver.Xdotool(Env.Display, "search", "--maxdepth", "0", "").Split('\n')[0].Trim();
         WindowDriver.Xdotool(Env.Display, "windowfocus", root);
         WindowDriver.WaitForLog(logPath, "Window lost focus: the game pauses.", game);
+        // A click on the window in the background reaches nothing.
+        WindowDriver.Xdotool(Env.Display, "mousemove", "--window", window, "250", "350", "mousedown", "1", "mouseup", "1");
+        WindowDriver.WaitForLog(logPath, "Pointer up at (250, 350) ignored: the game is in the background", game);
         WindowDriver.Xdotool(Env.Display, "windowfocus", window);
         WindowDriver.WaitForLog(logPath, "Window focused: the game resumes.", game);
 

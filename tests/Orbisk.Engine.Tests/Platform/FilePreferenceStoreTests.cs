@@ -263,10 +263,9 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [Fact]
     public void TestAFailedFlushKeepsTheChangesPendingAndLogsOnce()
     {
-        Directory.CreateDirectory(dir);
-        // A folder where the file should be makes every rename fail.
+        var store = new FilePreferenceStore(PrefsPath);
+        // A folder appearing where the file should be makes every rename fail.
         Directory.CreateDirectory(PrefsPath);
-        var store = new FilePreferenceStore(Path.Combine(dir, "prefs.json"));
         store.SetInt("x", 1);
         store.Flush();
         store.Flush();

@@ -309,6 +309,46 @@ public sealed class PointerRoutingTests : IDisposable
     }
 
     [Fact]
+    public void TestPressesAndReleasesReportedBeforeOneFrameEachGetAFrameInOrder()
+    {
+        var canvas = ui.Canvas();
+        Record(ui.Box(canvas, "a", new Vector2(300, 960), new Vector2(200, 200)));
+        Record(ui.Box(canvas, "b", new Vector2(800, 960), new Vector2(200, 200)));
+        var input = ui.World.Input;
+        var frames = new List<string>();
+        void Step()
+        {
+            int before = log.Count;
+            ui.Host.Step();
+            frames.Add(string.Join(" ", log.Skip(before)));
+        }
+
+        // Two quick clicks on different objects, all four events before one frame.
+        input.PressPointer(ui.ToScreen(new Vector2(300, 960)));
+        input.ReleasePointer(ui.ToScreen(new Vector2(300, 960)));
+        input.PressPointer(ui.ToScreen(new Vector2(800, 960)));
+        input.ReleasePointer(ui.ToScreen(new Vector2(800, 960)));
+        Assert.Equal(3, input.QueuedPointerTransitions);
+        Assert.False(input.PointerHeldAfterQueue);
+        ui.Host.PointerMove(ui.ToScreen(new Vector2(800, 960)));
+        for (int i = 0; i < 5; i++)
+            Step();
+
+        Assert.Equal(["a:Down", "a:Up a:Click", "b:Down", "b:Up b:Click", ""], frames);
+        Assert.Equal(0, input.QueuedPointerTransitions);
+
+        // A repeated report of the state the pointer is already in adds nothing.
+        log.Clear();
+        input.ReleasePointer(ui.ToScreen(new Vector2(300, 960)));
+        input.PressPointer(ui.ToScreen(new Vector2(300, 960)));
+        input.PressPointer(ui.ToScreen(new Vector2(300, 960)));
+        input.ReleasePointer(ui.ToScreen(new Vector2(300, 960)));
+        ui.Host.PointerMove(ui.ToScreen(new Vector2(300, 960)));
+        ui.Host.RunFrames(3);
+        Assert.Equal(["a:Down", "a:Up", "a:Click"], log);
+    }
+
+    [Fact]
     public void TestNoAllocationWhileIdleOrDragging()
     {
         var canvas = ui.Canvas();

@@ -326,7 +326,7 @@ public sealed class ProgressManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unreadable))]
-    public void TestUnreadableRecordCountsAsMissing(string why, string text)
+    public void TestUnreadableRecordCountsAsMissingAndIsKeptAside(string why, string text)
     {
         store.SetString(Key, text);
 
@@ -337,10 +337,53 @@ public sealed class ProgressManagerTests : IDisposable
         Assert.True(pm.ds.isContinueGame);
         Assert.Empty(pm.ds.ballsCurrent);
         Assert.True(Stored().isContinueGame);
-        Assert.True(Warnings.Count() == (text.Length == 0 ? 0 : 1), why);
+        Assert.True(Warnings.Count() == 1, why);
         Assert.Equal(0, host.ErrorCount);
-        if (text.Length > 0)
-            Assert.Equal(text, store.GetString(pm.UnreadableKey, ""));
+        // Nothing is lost without a word: the text is kept out of the live store (an empty one has nothing to keep).
+        Assert.Equal(text.Length == 0 ? [] : [text], store.KeptAside.Select(static k => k.Value.Text));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TestAProgressValueOfTheWrongKindIsLoggedAndKeptAside(bool asFloat)
+    {
+        if (asFloat)
+            store.SetFloat(Key, 2.5f);
+        else
+            store.SetInt(Key, 77);
+
+        var pm = Launch();
+
+        Assert.Equal(0, pm.ds.coin);
+        Assert.True(Stored().isContinueGame);
+        Assert.Contains(Warnings, static w => w.Contains("not a text"));
+        var kept = Assert.Single(store.KeptAside);
+        Assert.Equal(asFloat ? PreferenceKind.Float : PreferenceKind.Int, kept.Value.Kind);
+    }
+
+    [Fact]
+    public void TestTwoUnreadableRecordsInARowAreBothKept()
+    {
+        store.SetString(Key, "*** first ***");
+        Launch();
+        store.SetString(Key, "*** second ***");
+        Launch();
+
+        Assert.Equal(["*** first ***", "*** second ***"], store.KeptAside.Select(static k => k.Value.Text));
+    }
+
+    [Fact]
+    public void TestACopyKeptInsideTheStoreByAnEarlierBuildIsMovedOut()
+    {
+        store.SetString(Key + ".unreadable", new string('z', 1000));
+        store.SetString(Key, RecordSerializer.Serialize(new DataSave { coin = 5 }));
+
+        var pm = Launch();
+
+        Assert.Equal(5, pm.ds.coin);
+        Assert.False(store.HasKey(Key + ".unreadable"));
+        Assert.Equal(new string('z', 1000), Assert.Single(store.KeptAside).Value.Text);
     }
 
     public static TheoryData<string, string, int[]> Repairable()
@@ -372,14 +415,61 @@ public sealed class ProgressManagerTests : IDisposable
         Assert.Equal(0, host.ErrorCount);
     }
 
-    [Fact]
-    public void TestNegativeLevelIsReset()
+    public static TheoryData<string, string, string> OutOfBounds => new()
     {
-        store.SetString(Key, B64("{\"coin\":4,\"level\":-3,\"ballsCurrent\":[]}"));
+        { "negative level", "\"level\":-3", "level 0" },
+        { "level beyond the last number", $"\"level\":{int.MaxValue}", $"level {ProgressManager.MaxBallNumber - 9}" },
+        { "level 1000", "\"level\":1000", $"level {ProgressManager.MaxBallNumber - 9}" },
+        { "negative score", "\"score\":-5", "score 0" },
+        { "negative best score", $"\"bestScore\":{int.MinValue}", "bestScore 0" },
+        { "negative coins", "\"coin\":-100", "coin 0" },
+        { "negative launch count", "\"countLaunch\":-2", "countLaunch 1" },
+        { "ball beyond the last number", "\"ballsCurrent\":[{\"posX\":0,\"posY\":0,\"num\":528},{\"posX\":1,\"posY\":0,\"num\":3}]", "balls 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfBounds))]
+    public void TestEveryRestoredValueIsHeldWithinWhatTheGameCanPlayWithOneLogLine(string why, string field, string expected)
+    {
+        store.SetString(Key, B64($"{{\"coin\":4,{field}}}"));
+
         var pm = Launch();
-        Assert.Equal(0, pm.ds.level);
-        Assert.Equal(4, pm.ds.coin);
+
+        var ds = pm.ds;
+        string[] parts = expected.Split(' ');
+        int value = int.Parse(parts[1]);
+        int actual = parts[0] switch
+        {
+            "level" => ds.level,
+            "score" => ds.score,
+            "bestScore" => ds.bestScore,
+            "coin" => ds.coin,
+            "countLaunch" => ds.countLaunch,
+            _ => ds.ballsCurrent.Count,
+        };
+        Assert.True(value == actual, $"{why}: {parts[0]} is {actual}, expected {value}");
         Assert.Single(Warnings);
+        Assert.DoesNotContain("Infinity", Ball.GetTextNumber(ds.level + 9));
+    }
+
+    [Fact]
+    public void TestTheLargestBallNumberIsTheLastOneWithAFiniteText()
+    {
+        Assert.DoesNotContain("Infinity", Ball.GetTextNumber(ProgressManager.MaxBallNumber));
+        Assert.Contains("Infinity", Ball.GetTextNumber(ProgressManager.MaxBallNumber + 1));
+    }
+
+    [Fact]
+    public void TestScoreAndLaunchCountStopAtTheLargestNumberInsteadOfWrapping()
+    {
+        store.SetString(Key, B64($"{{\"score\":{int.MaxValue - 1},\"countLaunch\":{int.MaxValue}}}"));
+        var pm = Launch();
+
+        pm.AddScore(10);
+
+        Assert.Equal(int.MaxValue, pm.ds.score);
+        Assert.Equal(int.MaxValue, pm.ds.countLaunch);
+        Assert.Empty(Warnings);
     }
 
     [Fact]

@@ -37,14 +37,15 @@ public sealed class SavedGameSceneTests : IDisposable
             score = 140,
             bestScore = 900,
             level = 2,
-            ballsCurrent = [new BallData(-1.5f, -3.25f, 4), new BallData(0.75f, -5f, 6)],
+            // In level 2's segment, 34 units down.
+            ballsCurrent = [new BallData(-1.5f, -37.25f, 4), new BallData(0.75f, -39f, 6)],
         };
         store.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(saved));
         Launch();
 
         var ds = ProgressManager.Inst!.ds;
         Assert.Equal((25, 140, 900, 2, 1), (ds.coin, ds.score, ds.bestScore, ds.level, ds.countLaunch));
-        Assert.Equal([(-1.5f, -3.25f, 4), (0.75f, -5f, 6)], ds.ballsCurrent.Select(static b => (b.posX, b.posY, b.num)));
+        Assert.Equal([(-1.5f, -37.25f, 4), (0.75f, -39f, 6)], ds.ballsCurrent.Select(static b => (b.posX, b.posY, b.num)));
     }
 
     [Fact]

@@ -105,13 +105,15 @@ public sealed class ZPreferencesTests : IDisposable
         string path = Path.Combine(dir, "prefs.json");
         try
         {
-            Restart(new FilePreferenceStore(path));
+            var store = new FilePreferenceStore(path);
+            Restart(store);
             ZPreferences.soundEnabled.Value = false;
             ZPreferences.controlModeOther.Value = false;
             ZPreferences.mainValue.Value = 1f / 3f;
             ZPreferences.choose.Value = 12;
-            // The loop flushes at the end of the frame that changed the store.
+            // The loop starts the flush at the end of the frame that changed the store.
             host.Step();
+            Assert.True(store.WaitIdle(TimeSpan.FromSeconds(10)));
 
             Restart(new FilePreferenceStore(path));
             Assert.False(ZPreferences.soundEnabled.Value);

@@ -47,7 +47,7 @@ internal static class BoardLinks
 
     private static IReadOnlyList<(float, float, int)> SavedProgressBalls()
     {
-        var saved = ProgressManager.Inst?.ds?.ballsCurrent;
+        var saved = ProgressManager.Inst?.RestorableBalls();
         if (saved is null || saved.Count == 0)
             return [];
         var list = new List<(float, float, int)>(saved.Count);
@@ -61,8 +61,8 @@ internal static class BoardLinks
 
     private static void AddProgressScore(int value)
     {
-        if (ProgressManager.Inst?.ds is { } ds)
-            ds.score += value;
+        if (ProgressManager.Inst is { ds: not null } progress)
+            progress.AddScore(value);
     }
 
     private static void ShowComboBanner(int combo) => ComboViewer.Inst?.Show(combo);

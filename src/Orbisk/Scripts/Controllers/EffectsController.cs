@@ -18,7 +18,7 @@ public sealed class EffectsController : Component
     public const string TargetTweenId = "target_effect";
 
     /// <summary>Seconds a level-up burst lives.</summary>
-    private const float ParticleLifetime = 1.6f;
+    public const float ParticleLifetime = 1.6f;
 
     /// <summary>Seconds between two refits of the aiming line.</summary>
     public const float LineRefitPeriod = 0.1f;
@@ -87,16 +87,35 @@ public sealed class EffectsController : Component
             return null;
         }
         float s = MathF.Sqrt(scale);
-        var clone = ZLab.SpawnObj(particleExplosionBallList[num], effetcsPath?.Transform, pos, new Vector3(s, s, s), isLocal: false);
-        // The bursts take the ball's colour on their first frame.
+        var template = particleExplosionBallList[num];
+        GameObject clone;
+        // A scene with a pool of the burst reuses a finished one; its lifetime ends by switching it off.
+        if (ZPool.HasPool(template.Name) && ZPool.GetItem(template.Name, enable: false) is { } item)
+        {
+            clone = item.GameObject;
+            clone.Transform.Position = pos;
+            clone.Transform.LocalScale = new Vector3(s, s, s);
+            SetColor(clone, color);
+            clone.SetActive(true);
+        }
+        else
+        {
+            clone = ZLab.SpawnObj(template, effetcsPath?.Transform, pos, new Vector3(s, s, s), isLocal: false);
+            SetColor(clone, color);
+            World.Destroy(clone, ParticleLifetime);
+        }
+        GradientBackground.Inst?.Flash(color with { A = 1f }, 0.8f, 0.1f, (num + 1) * 0.12f, 0.1f);
+        return clone;
+    }
+
+    // The bursts take the ball's colour on their first frame, or when a pooled one is shown again.
+    private void SetColor(GameObject burst, Color color)
+    {
         particleSets.Clear();
-        clone.GetComponentsInChildren(particleSets, includeInactive: true);
+        burst.GetComponentsInChildren(particleSets, includeInactive: true);
         foreach (var set in particleSets)
             set.colorEffect = color;
         particleSets.Clear();
-        GradientBackground.Inst?.Flash(color with { A = 1f }, 0.8f, 0.1f, (num + 1) * 0.12f, 0.1f);
-        World.Destroy(clone, ParticleLifetime);
-        return clone;
     }
 
     /// <summary>The aiming line goes to the x of <paramref name="pos"/> and is refitted at once.</summary>

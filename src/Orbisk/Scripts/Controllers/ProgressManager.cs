@@ -16,6 +16,12 @@ public sealed class ProgressManager : Component
     /// <summary>More saved balls than any well can hold: such a board is not restored.</summary>
     public const int MaxSavedBalls = 500;
 
+    /// <summary>The largest ball number whose text is a number: 2^127 with the last suffix; one more would read "Infinity".</summary>
+    public const int MaxBallNumber = 527;
+
+    /// <summary>Radius of a ball's solid at scale 1, for restoring a board without balls sunk into each other.</summary>
+    public float ballRadius = 0.35f;
+
     private static readonly Func<string, ReactiveProperty<float>?> HudText = static name => ZMeshTextValue.FindText(name)?.value;
 
     public static ProgressManager? Inst => ZInstance<ProgressManager>.Get();
@@ -66,34 +72,31 @@ public sealed class ProgressManager : Component
         BindText(static pm => pm.ds.coin, "coin", subscriptions);
         subscriptions.AddTo(this);
 
-        ds.countLaunch++;
+        ds.countLaunch = AddClamped(ds.countLaunch, 1);
     }
 
     /// <summary>The stored record; a new one, stored at once, when there is none or it cannot be read.</summary>
     public DataSave LoadProgress()
     {
-        if (Preferences.HasKey(dataName))
-        {
-            // An undecodable record counts as missing; the serializer has logged why.
-            var loaded = RecordSerializer.Load<DataSave>(dataName);
-            if (loaded is not null)
-                return Validate(loaded);
-            KeepUnreadableRecord();
-        }
+        MoveOutLegacyUnreadableCopy();
+        // An unusable record counts as missing; it is kept aside first, with a log line saying where.
+        var loaded = RecordSerializer.LoadOrSetAside<DataSave>(dataName);
+        if (loaded is not null)
+            return Validate(loaded, MaxLevel);
         var created = new DataSave();
         RecordSerializer.Save(dataName, created);
         return created;
     }
 
-    /// <summary>Key under which an undecodable record is kept before a new one replaces it.</summary>
-    public string UnreadableKey => dataName + ".unreadable";
+    /// <summary>The highest level whose target number the game can still write.</summary>
+    public static int MaxLevel => MaxBallNumber - (LevelController.Inst?.startNumBallTarget ?? 9);
 
-    // The new record overwrites the key at once; the old text stays under another key so nothing is lost.
-    private void KeepUnreadableRecord()
+    // Earlier builds kept an unreadable record inside the live file, where a large one made every later save fail.
+    private void MoveOutLegacyUnreadableCopy()
     {
-        string text = Preferences.GetString(dataName, "");
-        if (text.Length > 0)
-            Preferences.SetString(UnreadableKey, text);
+        string legacy = dataName + ".unreadable";
+        if (Preferences.HasKey(legacy) && Preferences.Store.SetAside(legacy, "kept by an earlier build") is { } where)
+            Log.Info($"Saved record \"{legacy}\" moved out of the preferences to {where}");
     }
 
     /// <summary>Resets the game in progress; coins, best score and launch count stay.</summary>
@@ -143,7 +146,31 @@ public sealed class ProgressManager : Component
         ds.ballsCurrent = list;
     }
 
-    public void AddScore(int value) => ds.score += value;
+    public void AddScore(int value) => ds.score = AddClamped(ds.score, value);
+
+    /// <summary><paramref name="value"/> + <paramref name="add"/>, held within 0 and <see cref="int.MaxValue"/> instead of wrapping.</summary>
+    public static int AddClamped(int value, int add) => (int)Math.Clamp((long)value + add, 0L, int.MaxValue);
+
+    /// <summary>
+    /// The saved balls as the board restores them: a damaged board is repaired first (<see cref="SavedBoardRepair"/>)
+    /// against the current level segment, so no ball stands outside the well or sunk into another.
+    /// </summary>
+    public IReadOnlyList<BallData> RestorableBalls()
+    {
+        var saved = ds?.ballsCurrent;
+        if (saved is null || saved.Count == 0)
+            return [];
+        var levels = LevelController.Inst;
+        if (WellArea.Of(levels?.levelCurrent, levels?.yStepLevel ?? BoardLinks.DefaultYStepLevel) is { } well)
+        {
+            int delta = Ball.DisplayDelta();
+            float radius = ballRadius;
+            var result = SavedBoardRepair.Repair(saved, well, n => radius * Ball.GetScaleNumber(n, delta));
+            if (result.Changed)
+                Log.Warning($"Saved board repaired: {result.Moved} balls put back inside the well or off the balls under them, {result.Dropped} dropped");
+        }
+        return saved;
+    }
 
     public void TrySetRecord()
     {
@@ -187,8 +214,11 @@ public sealed class ProgressManager : Component
             .AddTo(subscriptions);
     }
 
-    /// <summary>Drops what no game could have saved, so a damaged record never breaks the start.</summary>
-    private static DataSave Validate(DataSave loaded)
+    /// <summary>
+    /// Holds every field within what the game can play and show, so a damaged record never breaks the start:
+    /// one log line names what was changed.
+    /// </summary>
+    private static DataSave Validate(DataSave loaded, int maxLevel)
     {
         var problems = new List<string>();
         if (loaded.ballsCurrent is null)
@@ -204,7 +234,7 @@ public sealed class ProgressManager : Component
         else
         {
             int dropped = loaded.ballsCurrent.RemoveAll(static b =>
-                b is null || b.num < 1 || !float.IsFinite(b.posX) || !float.IsFinite(b.posY));
+                b is null || b.num < 1 || b.num > MaxBallNumber || !float.IsFinite(b.posX) || !float.IsFinite(b.posY));
             if (dropped > 0)
                 problems.Add($"{dropped} of {loaded.ballsCurrent.Count + dropped} balls with impossible values dropped");
         }
@@ -213,8 +243,25 @@ public sealed class ProgressManager : Component
             problems.Add($"level {loaded.level} reset to 0");
             loaded.level = 0;
         }
+        else if (loaded.level > maxLevel)
+        {
+            problems.Add($"level {loaded.level} lowered to {maxLevel}, the highest the game can show");
+            loaded.level = maxLevel;
+        }
+        loaded.score = NotNegative(loaded.score, "score", problems);
+        loaded.bestScore = NotNegative(loaded.bestScore, "best score", problems);
+        loaded.coin = NotNegative(loaded.coin, "coin balance", problems);
+        loaded.countLaunch = NotNegative(loaded.countLaunch, "launch count", problems);
         if (problems.Count > 0)
             Log.Warning("Saved progress repaired: " + string.Join("; ", problems));
         return loaded;
+    }
+
+    private static int NotNegative(int value, string name, List<string> problems)
+    {
+        if (value >= 0)
+            return value;
+        problems.Add($"{name} {value} reset to 0");
+        return 0;
     }
 }

@@ -1,0 +1,151 @@
+namespace Orbisk.Engine.Platform.Storage;
+
+/// <summary>
+/// Writes the preference file off the main thread, so a save never makes a frame wait on the disk. The
+/// newest bytes win: a save handed over while another is being written waits for it and replaces any
+/// older save still waiting. Each write goes to a temporary file that is synced before it is renamed
+/// over the target, and the folder is synced after the rename; a write that may not have reached the disk
+/// never replaces the good file. The writer never logs: the store reads the outcome on the main thread.
+/// </summary>
+internal sealed class PreferenceFileWriter(ISaveFiles files, string targetPath)
+{
+    public const string TempSuffix = ".tmp";
+
+    private readonly object gate = new();
+    private byte[]? waiting;
+    private long waitingGeneration;
+    private bool running;
+    private WriteOutcome? outcome;
+
+    public string TargetPath { get; } = targetPath;
+
+    public string TempPath => TargetPath + TempSuffix;
+
+    /// <summary>True while a write is queued or running.</summary>
+    public bool IsBusy
+    {
+        get
+        {
+            lock (gate)
+                return running;
+        }
+    }
+
+    /// <summary>True when a write has ended and its outcome has not been taken.</summary>
+    public bool HasOutcome
+    {
+        get
+        {
+            lock (gate)
+                return outcome is not null;
+        }
+    }
+
+    /// <summary>Hands over the whole file's bytes; returns at once.</summary>
+    public void Submit(byte[] bytes, long generation)
+    {
+        lock (gate)
+        {
+            waiting = bytes;
+            waitingGeneration = generation;
+            if (running)
+                return;
+            running = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static w => w.Drain(), this, preferLocal: false);
+    }
+
+    /// <summary>Waits until nothing is queued or running; false when <paramref name="timeout"/> ran out first.</summary>
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (gate)
+        {
+            while (running)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(gate, left))
+                    return !running;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>The outcome of the newest finished write since the last call, or null.</summary>
+    public WriteOutcome? TakeOutcome()
+    {
+        lock (gate)
+        {
+            var taken = outcome;
+            outcome = null;
+            return taken;
+        }
+    }
+
+    private void Drain()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            long generation;
+            lock (gate)
+            {
+                if (waiting is null)
+                {
+                    running = false;
+                    Monitor.PulseAll(gate);
+                    return;
+                }
+                bytes = waiting;
+                generation = waitingGeneration;
+                waiting = null;
+            }
+            var result = Write(bytes, generation);
+            lock (gate)
+                outcome = result;
+        }
+    }
+
+    private WriteOutcome Write(byte[] bytes, long generation)
+    {
+        bool synced;
+        try
+        {
+            string? folder = Path.GetDirectoryName(TargetPath);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            DeleteTemp();
+            synced = files.WriteNew(TempPath, bytes);
+            files.Replace(TempPath, TargetPath);
+        }
+        catch (Exception ex)
+        {
+            // Whatever went wrong, it went wrong on a pool thread: report it rather than end the process.
+            DeleteTemp();
+            return new WriteOutcome(generation, ex.Message, $"{ex.GetType().Name}:{ex.HResult}", false, null);
+        }
+        string? folderProblem = null;
+        try
+        {
+            if (!files.SyncFolder(Path.GetDirectoryName(TargetPath) ?? "."))
+                folderProblem = "its file system cannot sync a folder";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            folderProblem = ex.Message;
+        }
+        return new WriteOutcome(generation, null, null, synced, folderProblem);
+    }
+
+    private void DeleteTemp()
+    {
+        try
+        {
+            File.Delete(TempPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // CreateNew then fails and says why.
+        }
+    }
+}

@@ -1,0 +1,15 @@
+namespace Orbisk.Engine.Platform.Storage;
+
+/// <summary>
+/// How one write of the preference file ended. <see cref="Failure"/> is null when the new file replaced
+/// the old one; <see cref="FailureKind"/> tells two failures of the same cause apart from different ones.
+/// </summary>
+internal sealed record WriteOutcome(
+    long Generation,
+    string? Failure,
+    string? FailureKind,
+    bool FileSynced,
+    string? FolderSyncProblem)
+{
+    public bool Succeeded => Failure is null;
+}

@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using Orbisk.Desktop.Windowing;
+using Xunit.Abstractions;
+
+namespace Orbisk.Desktop.Tests.Window;
+
+/// <summary>
+/// The window as a desktop player uses it: F11 to fullscreen and back, F12 for a picture, and a size and
+/// place of their own that the next start brings back; on a display scaled to 200 % it opens twice as large
+/// and draws at its real pixels.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string temp = Directory.CreateTempSubdirectory("orbisk-desktop-window-").FullName;
+
+    private static WindowEnvironment Env
+    {
+        get
+        {
+            var env = WindowEnvironment.Instance;
+            Assert.True(env.Unavailable is null, env.Unavailable);
+            return env;
+        }
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void F11_fills_the_screen_and_back_F12_writes_a_picture_and_the_window_comes_back_as_it_was_left()
+    {
+        string data = Path.Combine(temp, "data");
+        using (var game = GameWindow.Start(Env, data, "en", []))
+        {
+            game.WaitForLog("Orbisk started: window 540x960");
+            var screen = game.Geometry();
+            output.WriteLine($"window at start: {screen}");
+
+            game.Key("F12");
+            string windowed = ShotPath(game.WaitForLog("Screenshot written to " + Path.Combine(data, "orbisk-")));
+            Assert.Equal((540, 960), Size(windowed));
+
+            game.Key("F11");
+            game.WaitForLog("Fullscreen on: 1280x1024 on monitor 0.");
+            game.WaitForLog("Window resized to 1280x1024");
+            Assert.Equal((0, 0, 1280, 1024), game.Geometry());
+            game.Key("F12");
+            string full = ShotPath(game.WaitForLog("Screenshot written to " + Path.Combine(data, "orbisk-"), occurrence: 2));
+            Assert.Equal((1280, 1024), Size(full));
+            Keep(windowed, "desk-windowed.png");
+            Keep(full, "desk-fullscreen.png");
+            AssertBoardCentredWithBackgroundAround(full);
+
+            game.Key("F11");
+            game.WaitForLog("Fullscreen off: the window is 540x960");
+            game.WaitForLog("Window resized to 540x960");
+            Assert.Equal(screen, game.Geometry());
+
+            // Alt+Enter is the other way in.
+            game.Key("alt+Return");
+            game.WaitForLog("Window resized to 1280x1024", occurrence: 2);
+            game.Key("alt+Return");
+            game.WaitForLog("Window resized to 540x960", occurrence: 2);
+
+            game.Move(150, 40);
+            game.Resize(600, 800);
+            game.WaitForLog("Window resized to 600x800");
+            Assert.Equal(0, game.Stop().ExitCode);
+        }
+        string saved = File.ReadAllText(Path.Combine(data, WindowGeometryFile.FileName));
+        output.WriteLine(saved);
+
+        using (var again = GameWindow.Start(Env, data, "en", []))
+        {
+            again.WaitForLog("Orbisk started: window 600x800");
+            Assert.Equal((150, 40, 600, 800), again.Geometry());
+            Assert.Equal(0, again.Stop().ExitCode);
+        }
+    }
+
+    [WindowFact]
+    public void A_remembered_window_off_every_screen_opens_centred_with_one_warning()
+    {
+        string data = Path.Combine(temp, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllBytes(Path.Combine(data, WindowGeometryFile.FileName), WindowGeometryFile.Encode(new WindowGeometry(-4000, 3000, 540, 960, false)));
+
+        var result = DesktopProgram.Run(["--frames", "3", "--data-dir", data], Env.ProcessEnvironment);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+        string log = File.ReadAllText(Path.Combine(data, "orbisk.log"));
+        var warning = Assert.Single(log.Split('\n'), static l => l.Contains("The remembered window", StringComparison.Ordinal));
+        Assert.Contains("is off screen; it opens at 540x960 at (370, 32) instead.", warning);
+        // What is remembered now is where it really was.
+        Assert.Equal(new WindowGeometry(370, 32, 540, 960, false), new WindowGeometryFile(data).Load());
+    }
+
+    [WindowFact]
+    public void On_a_display_scaled_to_200_percent_the_window_is_twice_as_large_and_drawn_at_its_own_pixels()
+    {
+        if (WindowEnvironment.FindOnPath("xprop") is null)
+        {
+            output.WriteLine("xprop is not installed (apt-get install x11-utils): the display's scale cannot be set.");
+            return;
+        }
+        string plain = Path.Combine(temp, "scale-1.png");
+        string doubled = Path.Combine(temp, "scale-2.png");
+        var one = DesktopProgram.Run(["--frames", "60", "--screenshot", plain, "--data-dir", Path.Combine(temp, "d1")], Env.ProcessEnvironment);
+        Assert.True(one.ExitCode == 0, $"exit {one.ExitCode}\n{one.StandardError}");
+
+        using (var display = WindowEnvironment.StartPrivateDisplay("2400x2200x24"))
+        {
+            // GLFW takes the display's scale from the X resource Xft.dpi, as desktops set it: 192 is 200 %.
+            var xprop = Process.Start(new ProcessStartInfo("xprop", ["-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", "Xft.dpi:\t192\n"])
+            {
+                Environment = { ["DISPLAY"] = display.Display },
+            })!;
+            Assert.True(xprop.WaitForExit(10_000) && xprop.ExitCode == 0, "xprop could not set Xft.dpi");
+            var environment = new Dictionary<string, string>(Env.ProcessEnvironment) { ["DISPLAY"] = display.Display };
+            var two = DesktopProgram.Run(["--frames", "60", "--screenshot", doubled, "--data-dir", Path.Combine(temp, "d2")], environment);
+            Assert.True(two.ExitCode == 0, $"exit {two.ExitCode}\n{two.StandardError}");
+            Assert.Contains("Display scale 2: the window opens at 1080x1920.", File.ReadAllText(Path.Combine(temp, "d2", "orbisk.log")));
+        }
+        Keep(plain, "desk-scale-1.png");
+        Keep(doubled, "desk-scale-2.png");
+
+        Assert.Equal((1080, 1920), Size(doubled));
+        // Text edges as steep at twice the pixels as at one: drawn at the display's resolution, not enlarged.
+        using var small = new PngPixels(plain);
+        using var large = new PngPixels(doubled);
+        float steepSmall = SteepestSteps(small, new ScreenRect(0, 0, 540, 160));
+        float steepLarge = SteepestSteps(large, new ScreenRect(0, 0, 1080, 320));
+        output.WriteLine($"steepest text edges: {steepSmall:0} at 100 %, {steepLarge:0} at 200 %");
+        Assert.True(steepLarge > 0.8f * steepSmall, $"the 200 % picture's edges ({steepLarge:0}) are soft next to the 100 % one's ({steepSmall:0}): enlarged, not drawn at its size");
+        // Nor pixels doubled: edges fall inside pixel pairs as often as between them.
+        var (inside, between) = PairSteps(large, new ScreenRect(0, 0, 1080, 320));
+        output.WriteLine($"brightness change inside pixel pairs {inside}, between them {between}");
+        Assert.True(inside > 0.5f * between, "the 200 % picture changes only between pixel pairs: each pixel is doubled");
+    }
+
+    /// <summary>Brightness change summed within horizontal pixel pairs (x even, x + 1) and across them (x + 1, x + 2).</summary>
+    private static (long Inside, long Between) PairSteps(PngPixels picture, ScreenRect area)
+    {
+        long inside = 0, between = 0;
+        for (int y = area.Top; y < area.Bottom; y++)
+        {
+            for (int x = area.Left & ~1; x + 2 < area.Right; x += 2)
+            {
+                int a = Brightness(picture.At(x, y)), b = Brightness(picture.At(x + 1, y)), c = Brightness(picture.At(x + 2, y));
+                inside += Math.Abs(b - a);
+                between += Math.Abs(c - b);
+            }
+        }
+        return (inside, between);
+    }
+
+    /// <summary>The mean of the 40 largest brightness steps between horizontal neighbours in an area (the text's edges in the top bar).</summary>
+    private static float SteepestSteps(PngPixels picture, ScreenRect area)
+    {
+        var steps = new List<int>();
+        for (int y = area.Top; y < area.Bottom; y++)
+        {
+            int previous = Brightness(picture.At(area.Left, y));
+            for (int x = area.Left + 1; x < area.Right; x++)
+            {
+                int b = Brightness(picture.At(x, y));
+                steps.Add(Math.Abs(b - previous));
+                previous = b;
+            }
+        }
+        steps.Sort();
+        return (float)steps.TakeLast(40).Average();
+    }
+
+    private static int Brightness(Raylib_cs.Color c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
+
+    /// <summary>The board stands 9:16 in the middle; left and right of it is the background, not the well's walls.</summary>
+    private static void AssertBoardCentredWithBackgroundAround(string path)
+    {
+        using var picture = new PngPixels(path);
+        // 9:16 of the height, centred: 576 pixels wide from x = 352.
+        var left = new ScreenRect(20, 300, 300, 700);
+        var right = new ScreenRect(980, 300, 1260, 700);
+        float Bright(ScreenRect r) => picture.Share(r, static c => Brightness(c) > 110);
+        Assert.True(Bright(left) < 0.01f && Bright(right) < 0.01f, "something bright beside the board: it is not centred at 9:16");
+    }
+
+    private static string ShotPath(string logLine) => logLine[(logLine.IndexOf("Screenshot written to ", StringComparison.Ordinal) + 22)..].Trim();
+
+    private static (int, int) Size(string png)
+    {
+        var probe = PngProbe.Read(png);
+        Assert.True(probe.DistinctColours > 1, $"{png} is a single colour");
+        return (probe.Width, probe.Height);
+    }
+
+    private void Keep(string shot, string name)
+    {
+        Directory.CreateDirectory(GameFlowWindowTests.ReviewFolder);
+        string kept = Path.Combine(GameFlowWindowTests.ReviewFolder, name);
+        File.Copy(shot, kept, overwrite: true);
+        output.WriteLine($"picture kept at {kept}");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Text;
+using Orbisk.Desktop.Windowing;
+using Orbisk.Engine.Core;
+
+namespace Orbisk.Desktop.Tests.Windowing;
+
+public sealed class WindowGeometryFileTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("orbisk-window-file-").FullName;
+    private readonly List<string> warnings = [];
+    private readonly Action<LogLevel, string> sink;
+
+    public WindowGeometryFileTests()
+    {
+        sink = (level, line) =>
+        {
+            if (level == LogLevel.Warning && line.Contains(folder, StringComparison.Ordinal))
+            {
+                lock (warnings)
+                    warnings.Add(line);
+            }
+        };
+        Log.AddSink(sink);
+    }
+
+    [Fact]
+    public void Saved_geometry_reads_back_and_no_temporary_file_is_left()
+    {
+        var geometry = new WindowGeometry(-1200, 35, 720, 1280, true);
+
+        Assert.True(new WindowGeometryFile(folder).Save(geometry));
+
+        Assert.Equal(geometry, new WindowGeometryFile(folder).Load());
+        Assert.Equal([WindowGeometryFile.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
+    public void No_file_is_no_geometry_without_a_word()
+    {
+        Assert.Null(new WindowGeometryFile(folder).Load());
+        Assert.Empty(warnings);
+    }
+
+    [Theory]
+    [InlineData("{ \"x\": 1, \"y\": 2, \"width\": 540")]
+    [InlineData("")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"x\": 1, \"y\": 2, \"width\": 540, \"height\": 960 }")]
+    [InlineData("{ \"x\": 1.5, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": false }")]
+    [InlineData("{ \"x\": 1, \"y\": 2, \"width\": \"540\", \"height\": 960, \"fullscreen\": false }")]
+    [InlineData("{ \"x\": 1, \"y\": 2, \"width\": 99999999999, \"height\": 960, \"fullscreen\": false }")]
+    [InlineData("{ \"x\": 1, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": 1 }")]
+    public void An_unreadable_file_is_no_geometry_with_one_warning(string content)
+    {
+        File.WriteAllText(Path.Combine(folder, WindowGeometryFile.FileName), content);
+
+        Assert.Null(new WindowGeometryFile(folder).Load());
+
+        var line = Assert.Single(warnings);
+        Assert.Contains("cannot be read", line);
+    }
+
+    [Fact]
+    public void An_overlong_file_is_not_read_into_memory()
+    {
+        File.WriteAllBytes(Path.Combine(folder, WindowGeometryFile.FileName), Encoding.ASCII.GetBytes(new string(' ', 1 << 20)));
+
+        Assert.Null(new WindowGeometryFile(folder).Load());
+        Assert.Contains("too long", Assert.Single(warnings));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_gives_false_and_a_warning_and_keeps_the_old_file()
+    {
+        var file = new WindowGeometryFile(folder);
+        var old = new WindowGeometry(10, 20, 540, 960, false);
+        Assert.True(file.Save(old));
+        // A folder where the temporary file would go: the write fails like a full or read-only disk.
+        Directory.CreateDirectory(file.FilePath + ".tmp");
+
+        Assert.False(file.Save(old with { Width = 600 }));
+
+        Assert.Contains("not saved", Assert.Single(warnings));
+        Assert.Equal(old, new WindowGeometryFile(folder).Load());
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(sink);
+        Directory.Delete(folder, recursive: true);
+    }
+}

@@ -1,0 +1,105 @@
+using Orbisk.Desktop.Windowing;
+
+namespace Orbisk.Desktop.Tests.Windowing;
+
+public sealed class WindowPlacementTests
+{
+    private static readonly ScreenArea Main = new(0, 0, 1920, 1080);
+    private static readonly ScreenArea LeftOfMain = new(-1280, 0, 1280, 1024);
+    private static readonly (int, int) Default = (540, 960);
+
+    private static WindowPlacement.Plan Resolve(WindowGeometry? stored, params ScreenArea[] monitors) =>
+        WindowPlacement.Resolve(stored, null, monitors, 1f, Default, 100, 16384);
+
+    [Fact]
+    public void A_remembered_window_on_a_monitor_opens_where_it_was()
+    {
+        var onLeft = new WindowGeometry(-1000, 40, 600, 900, false);
+        var fullscreen = new WindowGeometry(300, 60, 540, 960, true);
+
+        Assert.Equal(new WindowPlacement.Plan(onLeft, false, null), Resolve(onLeft, Main, LeftOfMain));
+        Assert.Equal(new WindowPlacement.Plan(fullscreen, false, null), Resolve(fullscreen, Main));
+    }
+
+    [Theory]
+    [InlineData(-1000, 40, "off screen")]   // the left monitor is gone
+    [InlineData(5000, 200, "off screen")]
+    [InlineData(400, -600, "off screen")]   // title bar above the top
+    [InlineData(400, 1070, "off screen")]   // only the title bar's first pixels on the bottom edge
+    [InlineData(1900, 300, "off screen")]   // 20 pixels of the width left to grab
+    public void A_window_off_every_monitor_is_centred_on_the_first_with_its_size_and_state(int x, int y, string problem)
+    {
+        var plan = Resolve(new WindowGeometry(x, y, 540, 960, true), Main);
+
+        Assert.Equal(new WindowGeometry(690, 60, 540, 960, true), plan.Geometry);
+        Assert.True(plan.Centred);
+        Assert.Contains(problem, plan.Problem);
+        Assert.True(WindowPlacement.OnScreen(plan.Geometry.X, plan.Geometry.Y, 540, 960, [Main]));
+    }
+
+    [Theory]
+    [InlineData(0, 960)]
+    [InlineData(-540, 960)]
+    [InlineData(540, 99)]
+    [InlineData(540, 20000)]
+    [InlineData(int.MinValue, int.MaxValue)]
+    public void A_size_no_window_has_falls_back_to_the_default_and_drops_fullscreen(int width, int height)
+    {
+        var plan = Resolve(new WindowGeometry(100, 100, width, height, true), Main);
+
+        Assert.Equal(new WindowGeometry(690, 60, 540, 960, false), plan.Geometry);
+        Assert.Contains("is not a window size or place", plan.Problem);
+    }
+
+    [Fact]
+    public void An_absurd_place_falls_back_like_an_absurd_size()
+    {
+        var plan = Resolve(new WindowGeometry(int.MinValue, 50, 540, 960, false), Main);
+
+        Assert.Equal(new WindowGeometry(690, 60, 540, 960, false), plan.Geometry);
+        Assert.Contains("is not a window size or place", plan.Problem);
+    }
+
+    [Fact]
+    public void A_window_larger_than_its_monitor_now_is_shrunk_to_fit_it_keeping_its_shape()
+    {
+        var plan = Resolve(new WindowGeometry(0, 0, 1080, 1920, false), Main);
+
+        Assert.Equal(new WindowGeometry(687, 54, 546, 972, false), plan.Geometry);
+        Assert.Contains("larger than its screen (1920x1080)", plan.Problem);
+    }
+
+    [Fact]
+    public void Without_a_remembered_window_the_default_size_follows_the_display_scale_within_the_monitor()
+    {
+        var big = new ScreenArea(0, 0, 3840, 2160);
+        var plain = WindowPlacement.Resolve(null, null, [big], 1f, Default, 100, 16384);
+        var doubled = WindowPlacement.Resolve(null, null, [big], 2f, Default, 100, 16384);
+        var tooTall = WindowPlacement.Resolve(null, null, [Main], 2f, Default, 100, 16384);
+
+        Assert.Equal((540, 960), (plain.Geometry.Width, plain.Geometry.Height));
+        Assert.Equal((1080, 1920), (doubled.Geometry.Width, doubled.Geometry.Height));
+        Assert.Equal((547, 972), (tooTall.Geometry.Width, tooTall.Geometry.Height)); // 90 % of the height, 9:16
+        Assert.All([plain, doubled, tooTall], static p => Assert.Null(p.Problem));
+    }
+
+    [Fact]
+    public void The_command_line_size_wins_and_keeps_a_remembered_place_that_still_shows()
+    {
+        var stored = new WindowGeometry(100, 50, 700, 900, true);
+        var kept = WindowPlacement.Resolve(stored, (800, 450), [Main], 1f, Default, 100, 16384);
+        var gone = WindowPlacement.Resolve(stored with { X = 9000 }, (800, 450), [Main], 1f, Default, 100, 16384);
+
+        Assert.Equal(new WindowGeometry(100, 50, 800, 450, false), kept.Geometry);
+        Assert.Equal(new WindowGeometry(560, 315, 800, 450, false), gone.Geometry);
+        Assert.Null(gone.Problem);
+    }
+
+    [Fact]
+    public void Unknown_monitors_accept_the_remembered_window_as_it_is()
+    {
+        var stored = new WindowGeometry(-5000, 7000, 540, 960, false);
+
+        Assert.Equal(stored, Resolve(stored).Geometry);
+    }
+}

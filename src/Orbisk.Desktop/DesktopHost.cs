@@ -166,6 +166,7 @@ public sealed class DesktopHost
         Platform.Shell = shell;
         Platform.Audio = audio;
         Platform.Http = http;
+        Platform.Textures = new PngTextureReader();
         analytics = new AnalyticsEventLog(dataFolder);
         Platform.Analytics = analytics;
         Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));

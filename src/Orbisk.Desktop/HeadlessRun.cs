@@ -32,6 +32,8 @@ public static class HeadlessRun
         using var host = new HeadlessHost(seed: options.Seed ?? 1, preferences: store, width: options.Width ?? HostOptions.DefaultWidth, height: options.Height ?? HostOptions.DefaultHeight);
         host.Shell.SystemLanguage = language;
         host.Shell.DataFolder = dataFolder;
+        // The same texture pixels as the window, so shaped buttons filter presses alike.
+        Platform.Textures = new Graphics.PngTextureReader();
         using var stats = new AutoplayStats();
         var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null;
 

@@ -62,6 +62,9 @@ public sealed class InputState
     public void ReleaseKey(Key key) => keysHeld.Remove(key);
 
     public bool GetKeyDown(Key key) => keysDown.Contains(key);
+
+    /// <summary>Takes a key press of this frame for one reader: later readers see no press.</summary>
+    public bool UseKeyDown(Key key) => keysDown.Remove(key);
     public bool GetKey(Key key) => keysHeld.Contains(key);
 
     internal void EndFrame()

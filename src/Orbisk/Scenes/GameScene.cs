@@ -43,9 +43,11 @@ public static class GameScene
         ComboSceneParts.Build(world);
 
         WellSceneParts.Build(world, worldObj, balls, controllers.Transform, ballController);
+        PadSceneParts.Build(world, controllers.Transform);
         ScreensSceneParts.Build(world, controllers.Transform);
         ServicesSceneParts.Build(world, controllers.Transform);
         ToolkitSceneParts.Build(world);
+        ProgressionSceneParts.Build(world, controllers.Transform, hud);
         StartSceneParts.Build(world);
         PopupsSceneParts.Build(world, hud.Canvas);
     }

@@ -14,16 +14,26 @@ namespace Orbisk.Scenes;
 public static class SettingsSceneParts
 {
     public const float HudButtonSize = 150f;
+
+    /// <summary>The bottom bar's place for the settings button.</summary>
+    public const string SettingsSlotName = "SettingsSlot";
     public static readonly Vector2 CardSize = new(900f, 1320f);
 
     private static readonly Color IconColor = Color.White;
     private static readonly Color SwitchText = Color.FromHex("#2A1D55");
 
-    /// <summary>A round button at the left end of the HUD's bottom edge that opens the settings window.</summary>
+    /// <summary>
+    /// A round button that opens the settings window: in the bottom bar's settings slot, or at the left end
+    /// of the HUD's bottom edge when the bar has none.
+    /// </summary>
     public static GameObject BuildHudButton(World world, GameObject hudCanvas)
     {
-        var button = PillButton.Build(world, hudCanvas, "SettingsButton", SettingScreen.ActionOpen, Vector2.Zero,
-            new Vector2(HudSceneParts.Margin, HudSceneParts.Margin), new Vector2(HudButtonSize, HudButtonSize), color: Secondary.Face);
+        var slot = ZLab.FindChildObj(hudCanvas.Transform, SettingsSlotName);
+        var button = slot is not null
+            ? PillButton.Build(world, slot, "SettingsButton", SettingScreen.ActionOpen, new Vector2(0.5f, 0.5f), Vector2.Zero,
+                slot.GetComponent<RectTransform>()!.SizeDelta, color: Secondary.Face)
+            : PillButton.Build(world, hudCanvas, "SettingsButton", SettingScreen.ActionOpen, Vector2.Zero,
+                new Vector2(HudSceneParts.Margin, HudSceneParts.Margin), new Vector2(HudButtonSize, HudButtonSize), color: Secondary.Face);
         var face = ZLab.FindChildObj(button.Transform, "Face")!;
         // Three slider lines with their knobs: the settings icon.
         for (int i = 0; i < 3; i++)

@@ -3,7 +3,8 @@ using Orbisk.Toolkit;
 
 namespace Orbisk.Scenes;
 
-/// <summary>The toolkit's services placed in the game scene: the persistent timers, the frame-rate overlay and the developer's coin cheat.</summary>
+/// <summary>The toolkit's services placed in the game scene: the persistent timers, the frame-rate overlay, the developer's coin cheat and
+/// the decorative loops.</summary>
 public static class ToolkitSceneParts
 {
     /// <summary>Seconds played, counted only while the game runs.</summary>
@@ -23,5 +24,6 @@ public static class ToolkitSceneParts
         ];
         FpsOverlaySceneParts.Build(world);
         HackSceneParts.Build(world);
+        DecorationSceneParts.Build(world);
     }
 }

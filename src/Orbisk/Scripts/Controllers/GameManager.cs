@@ -50,7 +50,11 @@ public sealed class GameManager : Component
             ui.SetStart();
         }
         ZAnalytics.Inst?.Init();
-        // Boosts start here as they join the scene.
+        if (BoostController.Inst is { } boosts)
+        {
+            boosts.Rx();
+            boosts.SetStart();
+        }
         EffectsController.Inst?.SetStart();
         Rx();
     }

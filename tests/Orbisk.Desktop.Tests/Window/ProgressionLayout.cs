@@ -1,0 +1,46 @@
+using System.Numerics;
+using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Platform;
+using Orbisk.Engine.Rendering;
+using Orbisk.Engine.UI;
+using Orbisk.Scenes;
+using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
+
+namespace Orbisk.Desktop.Tests.Window;
+
+/// <summary>
+/// Where the coin and boost parts of the HUD land in a window of a given size, measured on the game scene
+/// built on the headless host with a saved game on <see cref="SavedGames.Level"/>, so the tests click where
+/// the player would.
+/// </summary>
+internal sealed record ProgressionLayout(
+    Vector2 RainbowButton,
+    Vector2 MergeAllButton,
+    Vector2 HeldBall,
+    float PixelsPerUnit,
+    ScreenRect WellInside)
+{
+    public static ProgressionLayout Measure(int width, int height)
+    {
+        using var host = new HeadlessHost(width: width, height: height);
+        RecordSerializer.Save(ZPreferences.KEY_PROGRESS, new DataSave { level = SavedGames.Level });
+        GameBootstrap.Register(host.World);
+        host.LoadScene(GameBootstrap.FirstScene);
+        host.RunUntil(static () => BallController.Inst?.currentBall is not null, 120, "the first ball is held");
+        var viewport = BoardViewport.Fit(width, height);
+        var camera = Camera.Main ?? throw new InvalidOperationException("The game scene has no camera.");
+
+        Vector2 Centre(string action) => viewport.CanvasToScreen(ZButton.GetButton(action)!.GetComponent<RectTransform>()!.WorldRect.Center);
+
+        var segment = LevelController.Inst!.levelCurrent!.Transform.Position;
+        var a = camera.WorldToScreen(segment + new Vector3(-LevelSegmentTemplate.InnerHalfWidth + 0.1f, LevelSegmentTemplate.LoseLineY - 0.3f, 0f), viewport);
+        var b = camera.WorldToScreen(segment + new Vector3(LevelSegmentTemplate.InnerHalfWidth - 0.1f, LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness, 0f), viewport);
+        return new ProgressionLayout(
+            Centre(BoostController.ActionNames[BoostController.RAINBOW_BALL]),
+            Centre(BoostController.ActionNames[BoostController.MERGE_ALL]),
+            camera.WorldToScreen(BallController.Inst!.currentBall!.Transform.Position, viewport),
+            camera.WorldToScreen(Vector3.UnitX, viewport).X - camera.WorldToScreen(Vector3.Zero, viewport).X,
+            ScreenRect.Between(a, b));
+    }
+}

@@ -1,0 +1,158 @@
+using Orbisk.Desktop.CommandLine;
+using Orbisk.Scenes;
+using Orbisk.Scripts.Controllers;
+using Xunit.Abstractions;
+
+namespace Orbisk.Desktop.Tests.Window;
+
+/// <summary>
+/// Coins spent and earned in the real window, with the real mouse: both boosts bought from the bottom bar
+/// and seen acting on the board. Pictures of each stage are copied to the shared screenshot folder.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private const int Width = HostOptions.DefaultWidth;
+    private const int Height = HostOptions.DefaultHeight;
+
+    private static readonly Lazy<ProgressionLayout> Layout = new(static () => ProgressionLayout.Measure(Width, Height));
+
+    private readonly string temp = Directory.CreateTempSubdirectory("orbisk-progression-window-").FullName;
+
+    private static WindowEnvironment Env
+    {
+        get
+        {
+            var env = WindowEnvironment.Instance;
+            Assert.True(env.Unavailable is null, env.Unavailable);
+            return env;
+        }
+    }
+
+    /// <summary>
+    /// Two rows on the floor where every number 1 to 4 stands four times, never next to its own kind: nothing
+    /// merges until the merge-all boost pairs them.
+    /// </summary>
+    private static DataSave BoardOfPairsApart(int coins)
+    {
+        var ds = new DataSave { level = SavedGames.Level, coin = coins };
+        float floorTop = SavedGames.Level * -LevelSegmentTemplate.Height + LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness * 0.5f;
+        float left = -LevelSegmentTemplate.InnerHalfWidth + SavedGames.Spacing * 0.5f + 0.01f;
+        for (int row = 0; row < 2; row++)
+        {
+            for (int col = 0; col < 8; col++)
+                ds.ballsCurrent.Add(new BallData(left + col * SavedGames.Spacing, floorTop + SavedGames.Spacing * (0.5f + row), (col + row * 2) % 4 + 1));
+        }
+        return ds;
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void Both_boosts_are_bought_from_the_bottom_bar_and_act_on_the_board()
+    {
+        var layout = Layout.Value;
+        string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), BoardOfPairsApart(coins: 100));
+        string before = Shot("boost-1-before.png");
+        string rainbow = Shot("boost-2-rainbow-ball.png");
+        string merged = Shot("boost-3-merge-all.png");
+
+        using (var game = GameWindow.Start(Env, data, "en",
+        [
+            // Well after the first ball is held, so the taps below reach the buttons.
+            "--screenshot-at", $"90:{before}",
+            // Also past the press cooldown (three times the next ball's delay while offline), so the next tap counts.
+            "--screenshot-at", $"Boost \"rainbow_ball\" bought+1.0:{rainbow}",
+            // The pairs bounce, fly together and level up over about half a second.
+            "--screenshot-at", $"Boost \"merge_all\" bought+1.5:{merged}",
+        ]))
+        {
+            game.WaitForLog("Saved game resumed: score 0, level 30, 16 balls.");
+            game.WaitForScreenshot(before);
+
+            game.Click(layout.RainbowButton);
+            game.WaitForLog("Boost \"rainbow_ball\" bought for 40 coins; 60 left.");
+            game.WaitForScreenshot(rainbow);
+
+            game.Click(layout.MergeAllButton);
+            game.WaitForLog("Boost \"merge_all\" bought for 60 coins; 0 left.");
+            game.WaitForScreenshot(merged);
+
+            var result = game.Stop();
+            output.WriteLine($"whole run: {game.Clock.Elapsed.TotalSeconds:0.0} s");
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+            Assert.DoesNotContain(" ERROR ", game.ReadLog());
+        }
+        Review(before, rainbow, merged);
+
+        // The held ball shows the rainbow: several hues within its disc.
+        using (var held = new PngPixels(rainbow))
+        {
+            int hues = HueBuckets(held, layout.HeldBall, 0.3f * layout.PixelsPerUnit);
+            output.WriteLine($"hue buckets on the held ball: {hues}");
+            Assert.True(hues >= 3, $"the held ball is not a rainbow ball: {hues} hues");
+        }
+
+        using (var start = new PngPixels(before))
+        using (var after = new PngPixels(merged))
+        {
+            float was = start.Share(layout.WellInside, PngPixels.IsBallColoured);
+            float now = after.Share(layout.WellInside, PngPixels.IsBallColoured);
+            output.WriteLine($"ball-coloured share of the well: {was:P1} before, {now:P1} after merge-all");
+            Assert.True(now < was * 0.75f, $"the board did not merge: {was:P1} before, {now:P1} after");
+        }
+
+        var saved = SavedGames.ReadProgress(data);
+        Assert.Equal(0, saved.coin);
+        Assert.True(saved.ballsCurrent.Count <= 8, $"{saved.ballsCurrent.Count} balls left of 16");
+    }
+
+    /// <summary>How many sixths of the colour wheel make up at least a tenth of the strongly coloured pixels in a disc.</summary>
+    private static int HueBuckets(PngPixels picture, System.Numerics.Vector2 centre, float radius)
+    {
+        var buckets = new int[6];
+        int coloured = 0;
+        int r = (int)MathF.Ceiling(radius);
+        for (int dy = -r; dy <= r; dy++)
+        {
+            for (int dx = -r; dx <= r; dx++)
+            {
+                if (dx * dx + dy * dy > radius * radius)
+                    continue;
+                var c = picture.At(centre.X + dx, centre.Y + dy);
+                float max = Math.Max(c.R, Math.Max(c.G, c.B)) / 255f, min = Math.Min(c.R, Math.Min(c.G, c.B)) / 255f;
+                float delta = max - min;
+                if (max < 0.3f || delta < 0.5f * max)
+                    continue;
+                float red = c.R / 255f, green = c.G / 255f, blue = c.B / 255f;
+                float h = max == red ? 60f * ((green - blue) / delta % 6f) : max == green ? 60f * ((blue - red) / delta + 2f) : 60f * ((red - green) / delta + 4f);
+                buckets[(int)((h + 360f) % 360f / 60f) % 6]++;
+                coloured++;
+            }
+        }
+        return coloured == 0 ? 0 : buckets.Count(b => b >= coloured / 10);
+    }
+
+    private string Shot(string name) => Path.Combine(temp, "shots", name);
+
+    private void Review(params string[] shots)
+    {
+        string folder = GameFlowWindowTests.ReviewFolder;
+        Directory.CreateDirectory(folder);
+        foreach (string shot in shots)
+        {
+            Assert.True(File.Exists(shot), $"{shot} was not written");
+            File.Copy(shot, Path.Combine(folder, Path.GetFileName(shot)), overwrite: true);
+        }
+        output.WriteLine($"pictures copied to {folder}");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

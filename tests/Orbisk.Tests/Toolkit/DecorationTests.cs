@@ -1,0 +1,119 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.UI;
+using Orbisk.Scenes;
+using Orbisk.Toolkit;
+
+namespace Orbisk.Tests.Toolkit;
+
+public sealed class DecorationTests : IDisposable
+{
+    private readonly ToolkitUi ui = new();
+
+    public void Dispose() => ui.Dispose();
+
+    private GameObject Box() => ui.Box(ui.Canvas(), "Box", Vector2.Zero, new Vector2(100f, 100f));
+
+    [Fact]
+    public void TestTheJellySwingsXAndYAgainstEachOtherBetweenTheEndsOfItsRange()
+    {
+        ui.Host.FrameDelta = 0.01f;
+        var jelly = ui.Build(() =>
+        {
+            var j = Box().AddComponent<AnimaJellyLoop>();
+            j.scaleRange = new Vector2(0.8f, 1.2f);
+            j.timeAnimation = 0.5f;
+            return j;
+        });
+        // First half swing: x to b, y to (a + 1) / 2.
+        ui.Host.RunFor(0.25f);
+        Assert.Equal(1.2f, jelly.Transform.LocalScale.X, 2);
+        Assert.Equal(0.9f, jelly.Transform.LocalScale.Y, 2);
+        ui.Host.RunFor(0.5f);
+        Assert.Equal(0.8f, jelly.Transform.LocalScale.X, 2);
+        Assert.Equal(1.1f, jelly.Transform.LocalScale.Y, 2);
+        float minX = 9f, maxX = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            ui.Host.Step();
+            minX = MathF.Min(minX, jelly.Transform.LocalScale.X);
+            maxX = MathF.Max(maxX, jelly.Transform.LocalScale.X);
+        }
+        Assert.Equal(0.8f, minX, 2);
+        Assert.Equal(1.2f, maxX, 2);
+
+        // Switched off, it stops where it is and starts its tweens again when back.
+        jelly.GameObject.SetActive(false);
+        var held = jelly.Transform.LocalScale;
+        ui.Host.RunFor(0.3f);
+        Assert.Equal(held, jelly.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void TestARangeOfOneKeepsTheScaleAtOne()
+    {
+        var jelly = ui.Build(() => Box().AddComponent<AnimaJellyLoop>());
+        for (int i = 0; i < 120; i++)
+        {
+            ui.Host.Step();
+            Assert.Equal(Vector3.One, jelly.Transform.LocalScale);
+        }
+    }
+
+    [Fact]
+    public void TestTheColourPulsesToItsColourAndBackForever()
+    {
+        ui.Host.FrameDelta = 0.01f;
+        var image = ui.Build(() =>
+        {
+            var go = Box();
+            go.GetComponent<Image>()!.Color = Color.Black;
+            var loop = go.AddComponent<AnimaColorLoop>();
+            loop.color = Color.White;
+            loop.timeAnimation = 0.5f;
+            return go.GetComponent<Image>()!;
+        });
+        ui.Host.Step();
+        ui.Host.RunFor(0.5f);
+        Assert.Equal(1f, image.Color.R, 2);
+        ui.Host.RunFor(0.5f);
+        Assert.Equal(0f, image.Color.R, 2);
+        ui.Host.RunFor(10.25f);
+        Assert.InRange(image.Color.R, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void TestTheBannerStandInRemovesItself()
+    {
+        var go = ui.Build(() =>
+        {
+            var b = new GameObject(ui.World, "Banner");
+            b.AddComponent<AdsBannerDestroy>();
+            return b;
+        });
+        ui.Host.Step();
+        Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void TestTheGameDecoratesItsTargetRingAndItsContinueButtons()
+    {
+        ui.Host.LoadGame();
+        ui.Host.Step();
+        GameObject Root(string name) => ui.World.Roots.First(r => r.Name == name);
+
+        Assert.NotNull(Root("HudCanvas").Child("TargetRing").GetComponent<AnimaColorLoop>());
+        var cont = Root("ScreensCanvas").Child("LosePanel").Child("Continue");
+        Assert.NotNull(cont.GetComponent<AnimaJellyLoop>());
+        Assert.NotNull(cont.Child("Face").GetComponent<AnimaColorLoop>());
+        Assert.NotNull(Root("ScreensCanvas").Child("TapToContinue").Child("Panel").GetComponent<AnimaJellyLoop>());
+        Assert.DoesNotContain(ui.World.Roots, r => r.Name == "BannerPlaceholder" && !r.IsDestroyed);
+
+        // The ring pulses while the game runs.
+        var ring = Root("HudCanvas").Child("TargetRing").GetComponent<Image>()!;
+        float before = ring.Color.A;
+        ui.Host.RunFor(0.6f);
+        Assert.NotEqual(before, ring.Color.A, 2);
+        Assert.Equal(0, ui.Host.ErrorCount);
+    }
+}

@@ -28,7 +28,10 @@ public static class GameScene
         var gameManager = new GameObject(world, "GameManager", controllers.Transform).AddComponent<GameManager>();
         gameManager.worldTrans = worldObj;
 
-        new GameObject(world, "ProgressManager", controllers.Transform).AddComponent<ProgressManager>().ballRadius = BallTemplate.SolidRadius;
+        var progressObj = new GameObject(world, "ProgressManager", controllers.Transform);
+        progressObj.AddComponent<ProgressManager>().ballRadius = BallTemplate.SolidRadius;
+        progressObj.AddComponent<ProgressAutosave>();
+        progressObj.AddComponent<SaveProblemNotice>();
         var levelController = new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
         var hud = HudSceneParts.Build(world);
         LevelSceneParts.Build(world, worldObj, levelController, hud);

@@ -58,13 +58,14 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         using (var game = GameWindow.Start(Env, data, "en",
         [
             // Well after the first ball is held, so the taps below reach the buttons.
-            "--screenshot-at", $"90:{before}",
+            "--screenshot-at", $"Play pressed+1.0:{before}",
             // Also past the press cooldown (three times the next ball's delay while offline), so the next tap counts.
             "--screenshot-at", $"Boost \"rainbow_ball\" bought+1.0:{rainbow}",
             // The pairs bounce, fly together and level up over about half a second.
             "--screenshot-at", $"Boost \"merge_all\" bought+1.5:{merged}",
         ]))
         {
+            game.PassTitle(GameLayout.Measure(HostOptions.DefaultWidth, HostOptions.DefaultHeight, "en").PlayButton);
             game.WaitForLog("Saved game resumed: score 0, level 30, 16 balls.");
             game.WaitForScreenshot(before);
 

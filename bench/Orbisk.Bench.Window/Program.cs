@@ -10,7 +10,8 @@ public static class Program
     /// prints the time and managed bytes of a frame, split by part of the frame, and a sample of the types allocated.
     /// <c>--bare [--frames N | --seconds T] [--balls N] [--screenshot PATH]</c> is the bare program on its own;
     /// <c>--compare [--rounds N] [--game DLL] [--balls N]</c> runs it side by side with the game;
-    /// <c>--saved-board DIR [--balls N]</c> writes the game's preference file with the benchmark's board into DIR.
+    /// <c>--saved-board DIR [--balls N]</c> writes the game's preference file with the benchmark's board into DIR;
+    /// <c>--diff A.png B.png</c> says how far two pictures differ.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -19,6 +20,16 @@ public static class Program
         bool bareProgram = args.Contains("--bare");
         bool compare = args.Contains("--compare");
         int board = Array.IndexOf(args, "--saved-board");
+        int diff = Array.IndexOf(args, "--diff");
+        if (diff >= 0)
+        {
+            if (diff + 2 >= args.Length)
+            {
+                Console.Error.WriteLine("--diff needs two PNG paths.");
+                return 2;
+            }
+            return PictureDifference.Run(args[diff + 1], args[diff + 2]);
+        }
         if (shot < 0 && !allocations && !bareProgram && !compare && board < 0)
         {
             BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

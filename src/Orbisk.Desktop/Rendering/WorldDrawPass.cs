@@ -22,6 +22,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
     private const float DefaultOrthographicSize = 10f;
 
     private readonly ShapeDrawer shapes = new();
+    private readonly GlowBackdropDrawer backdrops = new();
     private readonly HashSet<uint> repeatingTextures = [];
     private DrawItem[] items = new DrawItem[256];
     private int itemCount;
@@ -32,6 +33,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
 
     private BoardViewport view;
     private Vector2 cameraCentre;
+    private Camera? camera;
     private float ppu;
     private DrawContext context = null!;
 
@@ -57,8 +59,8 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
         {
             for (int i = 0; i < itemCount; i++)
             {
-                // Everything is cut at the board's edges except backdrop sprites.
-                bool clip = items[i].Renderer is not SpriteRenderer { ClipToBoard: false };
+                // Everything is cut at the board's edges except backdrops.
+                bool clip = items[i].Renderer is not (SpriteRenderer { ClipToBoard: false } or GlowBackdrop);
                 if (clip != clipped)
                 {
                     SetBoardClip(clip);
@@ -72,6 +74,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
                     case TrailRenderer t: DrawTrail(t); break;
                     case LineRenderer l: DrawLine(l); break;
                     case ParticleBurst p: DrawParticles(p); break;
+                    case GlowBackdrop b: DrawBackdrop(b); break;
                 }
             }
         }
@@ -84,6 +87,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
             // Do not keep renderers alive through the buffer.
             Array.Clear(items, 0, itemCount);
             itemCount = 0;
+            camera = null;
         }
     }
 
@@ -109,6 +113,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
     private void SetCamera(Camera? camera, BoardViewport viewport)
     {
         view = viewport;
+        this.camera = camera;
         if (camera is null)
         {
             cameraCentre = Vector2.Zero;
@@ -146,6 +151,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
         Add(registry.Trails);
         Add(registry.Lines);
         Add(registry.Particles);
+        Add(registry.Backdrops);
     }
 
     private void Add<T>(RendererList<T> list) where T : Renderer
@@ -155,6 +161,12 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
             var r = list[i];
             items[itemCount++] = new DrawItem(r, r.SortingOrder, r.Transform.Position.Z, r.RegistrationStamp);
         }
+    }
+
+    private void DrawBackdrop(GlowBackdrop backdrop)
+    {
+        var map = new WorldToScreen(new Vector2(view.X + view.Width * 0.5f, view.Y + view.Height * 0.5f), cameraCentre, ppu);
+        backdrops.Draw(backdrop, map, camera?.BackgroundColor, context.WindowWidth, context.WindowHeight, view.Height);
     }
 
     // ---- Spheres ----
@@ -493,6 +505,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
 
     public void Dispose()
     {
+        backdrops.Dispose();
         discs?.Dispose();
         discs = null;
     }

@@ -23,12 +23,14 @@ public sealed class RenderRegistry
     public RendererList<LineRenderer> Lines { get; } = new();
     /// <summary>Active particle bursts.</summary>
     public RendererList<ParticleBurst> Particles { get; } = new();
+    /// <summary>Active glow backdrops.</summary>
+    public RendererList<GlowBackdrop> Backdrops { get; } = new();
 
     /// <summary>Enabled cameras, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
 
     /// <summary>All listed renderers of every kind.</summary>
-    public int RendererCount => Sprites.Count + Spheres.Count + Texts.Count + Trails.Count + Lines.Count + Particles.Count;
+    public int RendererCount => Sprites.Count + Spheres.Count + Texts.Count + Trails.Count + Lines.Count + Particles.Count + Backdrops.Count;
 
     /// <summary>The registry of a world, made on first use.</summary>
     public static RenderRegistry Of(World world) => world.GetSystem(static _ => new RenderRegistry());
@@ -60,6 +62,7 @@ public sealed class RenderRegistry
             case TrailRenderer t: Trails.Add(t); break;
             case LineRenderer l: Lines.Add(l); break;
             case ParticleBurst p: Particles.Add(p); break;
+            case GlowBackdrop b: Backdrops.Add(b); break;
             default: throw new NotSupportedException($"Renderer type {r.GetType().Name} has no list.");
         }
     }
@@ -74,6 +77,7 @@ public sealed class RenderRegistry
             case TrailRenderer t: Trails.Remove(t); break;
             case LineRenderer l: Lines.Remove(l); break;
             case ParticleBurst p: Particles.Remove(p); break;
+            case GlowBackdrop b: Backdrops.Remove(b); break;
         }
     }
 

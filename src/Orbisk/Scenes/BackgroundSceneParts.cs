@@ -9,7 +9,9 @@ namespace Orbisk.Scenes;
 /// The animated background behind the board: a grid of soft glows carried by the camera, so the backdrop
 /// stays in view while the camera follows the well down. The glows overlap their neighbours, so their
 /// drifting colours blend into one gradient from deep indigo to violet. The grid reaches past the board on
-/// every side and is not cut at its edges, so a window of another shape shows it beside the board too.
+/// every side, and one <see cref="GlowBackdrop"/> draws it with its veil over the whole window, so a window
+/// of any shape shows it beside the board too; the backdrop's palette keeps the flashes of bright ball
+/// colours in the deep indigo to violet range.
 /// </summary>
 public static class BackgroundSceneParts
 {
@@ -34,6 +36,9 @@ public static class BackgroundSceneParts
     // Over the glows: keeps the flashes of bright ball colours from washing the backdrop out.
     private static readonly Color VeilColor = Color.FromHex("#120A26") with { A = 0.3f };
 
+    // Around the drift's range, so the drift shows as it is and a flash brightens the backdrop in its own hues.
+    public static readonly GlowPalette Palette = new(HueFrom: 0.62f, HueTo: 0.86f, MinSaturation: 0.45f, MaxValue: 0.62f);
+
     // The first frame already shows the gradient: indigo at the top to violet at the bottom.
     private static readonly Color TopColor = Color.HsvToRgb(0.70f, 0.65f, 0.26f) with { A = 0.8f };
     private static readonly Color BottomColor = Color.HsvToRgb(0.78f, 0.70f, 0.36f) with { A = 0.8f };
@@ -50,6 +55,11 @@ public static class BackgroundSceneParts
         // In front of the camera, at the board's depth.
         root.Transform.LocalPosition = new Vector3(0f, 0f, -cameraObj.Transform.LocalPosition.Z);
         var gradient = root.AddComponent<GradientBackground>();
+        var backdrop = root.AddComponent<GlowBackdrop>();
+        backdrop.GlowTexture = GlowTexture;
+        backdrop.Veil = VeilColor;
+        backdrop.Palette = Palette;
+        backdrop.SortingOrder = SortingOrder;
         gradient.colorRangeIn = RangeIn;
         gradient.colorRangeTo = RangeTo;
         gradient.stepTime = 1f;
@@ -69,17 +79,12 @@ public static class BackgroundSceneParts
                 sprite.Sprite = GlowTexture;
                 sprite.Size = glowSize;
                 sprite.Color = Color.Lerp(TopColor, BottomColor, row / (float)(Rows - 1));
-                sprite.SortingOrder = SortingOrder;
-                sprite.ClipToBoard = false;
+                // The backdrop draws it.
+                sprite.Enabled = false;
                 gradient.rendererList.Add(sprite);
+                backdrop.Glows.Add(sprite);
             }
         }
-
-        var veil = new GameObject(world, "Veil", root.Transform).AddComponent<SpriteRenderer>();
-        veil.Size = new Vector2(cellW * (Columns + 2 * SideColumns + 2), cellH * (Rows + 2 * EndRows + 2));
-        veil.Color = VeilColor;
-        veil.SortingOrder = SortingOrder + 1;
-        veil.ClipToBoard = false;
         return gradient;
     }
 }

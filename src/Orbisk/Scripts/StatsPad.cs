@@ -36,7 +36,7 @@ public sealed class StatsPad : Component
     private void Refresh()
     {
         var ds = ProgressManager.Inst?.ds;
-        Write(bestText, ref best, ds?.bestScore ?? 0, static v => v.ToString("N0", CultureInfo.InvariantCulture).Replace(',', ' '));
+        Write(bestText, ref best, ds?.bestScore ?? 0, static v => v.ToString(CultureInfo.InvariantCulture));
         Write(launchText, ref launches, ds?.countLaunch ?? 0, static v => v.ToString(CultureInfo.InvariantCulture));
         var timers = ZTimer.Inst;
         Write(playText, ref play, Seconds(timers, playTimer), Clock);

@@ -41,7 +41,7 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
 
         string log = File.ReadAllText(Path.Combine(data, "orbisk.log"));
         Assert.Contains("Orbisk started: window 540x960", log);
-        Assert.Contains("sound on", log); // the null ALSA device counts as a sound device
+        Assert.Contains("sound on", log); // the null ALSA device opens (and is closed again once found not to keep time)
         Assert.Contains("Orbisk closed after 30 frames.", log);
         Assert.DoesNotContain(" ERROR ", log); // the font, among others, was found from another working directory
     }

@@ -18,7 +18,7 @@ internal static class BoardLinks
     public static Func<float?> loseMarkerY = LoseZoneMarkerY;
     public static Func<IReadOnlyList<(float posX, float posY, int num)>> savedBalls = SavedProgressBalls;
     public static Action<int> addScore = AddProgressScore;
-    public static Action<int> addExp = Ignore;
+    public static Action<int> addExp = AddExperience;
     public static Action<int> showCombo = ShowComboBanner;
     public static Action<Vector3> tracerRayMove = TracerRayMove;
 
@@ -34,7 +34,7 @@ internal static class BoardLinks
         loseMarkerY = LoseZoneMarkerY;
         savedBalls = SavedProgressBalls;
         addScore = AddProgressScore;
-        addExp = Ignore;
+        addExp = AddExperience;
         showCombo = ShowComboBanner;
         tracerRayMove = TracerRayMove;
     }
@@ -65,11 +65,9 @@ internal static class BoardLinks
             progress.AddScore(value);
     }
 
+    private static void AddExperience(int value) => LevelExp.Inst?.AddExp(value);
+
     private static void ShowComboBanner(int combo) => ComboViewer.Inst?.Show(combo);
 
     private static void TracerRayMove(Vector3 position) => EffectsController.Inst?.TracerRayMove(position);
-
-    private static void Ignore(int value)
-    {
-    }
 }

@@ -66,7 +66,8 @@ public sealed class UI : Component
                 {
                     if (ui.blockLoseObj is { IsDestroyed: false } blocker)
                         blocker.SetActive(!on);
-                    ScreenCalls.SetCanShowLevelUp(on);
+                    if (LevelExp.Inst is { } exp)
+                        exp.isCanShowLevelUp = on;
                 })
                 .AddTo(this);
         }

@@ -43,6 +43,7 @@ public sealed class ZPad : Component
 
     private string? tweenId;
     private Action? deactivate;
+    private bool shownOpen;
 
     /// <summary>"pad_" and the pad's name, made once.</summary>
     public string TweenId => tweenId ??= TweenPrefix + namePad;
@@ -54,6 +55,9 @@ public sealed class ZPad : Component
             panelRect.AnchoredPosition = panelRect.AnchoredPosition with { X = panelRect.AnchoredPosition.X + deltaMoveX };
         isOpen.Subscribe(this, static (open, pad) =>
             {
+                if (open != pad.shownOpen)
+                    Log.Info($"Pad {pad.namePad} {(open ? "opened" : "closed")}.");
+                pad.shownOpen = open;
                 if (open)
                     pad.Show();
                 else

@@ -39,7 +39,10 @@ public sealed class ZfpsSwitch : Component
         if (!ReferenceEquals(current, this) || !Input.GetKeyDown(Key.F3) || fpsObj is not { IsDestroyed: false } overlay)
             return;
         overlay.SetActive(!overlay.ActiveSelf);
-        Log.Info(overlay.ActiveSelf ? "Frame rate overlay shown." : "Frame rate overlay hidden.");
+        if (overlay.ActiveSelf)
+            Log.Info("Frame rate overlay shown.");
+        else
+            Log.Info($"Frame rate overlay hidden at {Math.Round(overlay.GetComponentInChildren<Zfps>(includeInactive: true)?.fps ?? 0):0} fps.");
     }
 
     protected override void OnDestroy()

@@ -49,7 +49,7 @@ public sealed class ZAnalytics : Component
         foreach (int t in coins)
             Watch(static () => ProgressManager.Inst?.ds?.coin, t, "coin_");
         foreach (int t in levelsExp)
-            Watch(static () => ScreenCalls.ExperienceLevel() + 1, t, "levelExp_");
+            Watch(static () => LevelExp.Inst?.ds.level + 1, t, "levelExp_");
         foreach (int t in levelsGame)
             Watch(static () => ProgressManager.Inst?.ds?.level + 1, t, "levelGames_");
     }

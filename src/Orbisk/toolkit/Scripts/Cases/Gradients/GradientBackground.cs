@@ -147,9 +147,13 @@ public sealed class GradientBackground : Component
             tileColors.Add((null, null!, null!));
         var access = tileColors[index];
         if (!ReferenceEquals(access.Tile, tile))
-            tileColors[index] = access = (tile, () => tile.Color, c => tile.Color = c);
+            tileColors[index] = access = Access(tile);
         return access;
     }
+
+    // Apart from ColorOf, so the closure over the tile is only made when the cache misses.
+    private static (SpriteRenderer? Tile, Func<Color> Get, Action<Color> Set) Access(SpriteRenderer tile) =>
+        (tile, () => tile.Color, c => tile.Color = c);
 
     protected override void OnDestroy() => ZInstance<GradientBackground>.Forget(this);
 }

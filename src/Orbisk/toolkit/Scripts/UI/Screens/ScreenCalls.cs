@@ -5,7 +5,7 @@ namespace Orbisk.Toolkit;
 
 /// <summary>
 /// What the HUD and the screens ask of services that the scene may not have (adverts, rewarded videos,
-/// sharing, experience levels, the timed reward), in one place:
+/// sharing, the timed reward), in one place:
 /// each call tolerates the service's absence.
 /// </summary>
 internal static class ScreenCalls
@@ -35,16 +35,10 @@ internal static class ScreenCalls
 
     public static void Click() => ZSound.Click();
 
-    /// <summary>The experience level, counted from 0; null while the scene has no experience levels.</summary>
-    public static int? ExperienceLevel() => null;
-
     /// <summary>Shares a screenshot; nothing without a share service.</summary>
     public static void Share()
     {
     }
-
-    /// <summary>The level-up screen may open only while the ball logic runs; the scene may have no experience levels.</summary>
-    public static void SetCanShowLevelUp(bool canShow) => _ = canShow;
 
     /// <summary>Shortens a running timed-reward countdown by the factor; the scene may have no timed reward.</summary>
     public static void ScaleTimedReward(float factor) => _ = factor;

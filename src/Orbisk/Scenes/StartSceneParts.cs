@@ -92,7 +92,8 @@ public static class StartSceneParts
 
     private static void Background(World world, GameObject parent)
     {
-        var back = Stretched(world, "Background", parent).AddComponent<Image>();
+        // The board's own size: a wider window keeps the game's backdrop on both sides.
+        var back = Centered(world, "Background", parent, Vector2.Zero, Orbisk.Engine.UI.Canvas.DefaultReferenceResolution).AddComponent<Image>();
         back.Color = TitleBackground;
         var glow = Centered(world, "Glow", parent, new Vector2(0f, 300f), new Vector2(1400f, 1400f)).AddComponent<Image>();
         glow.Color = Glow;

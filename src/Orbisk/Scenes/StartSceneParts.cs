@@ -92,12 +92,17 @@ public static class StartSceneParts
 
     private static void Background(World world, GameObject parent)
     {
-        // The board's own size: a wider window keeps the game's backdrop on both sides.
-        var back = Centered(world, "Background", parent, Vector2.Zero, Orbisk.Engine.UI.Canvas.DefaultReferenceResolution).AddComponent<Image>();
+        // Over the whole window, clear: it takes every touch, beside the board too.
+        Stretched(world, "TouchCatcher", parent).AddComponent<Image>().Color = Color.Clear;
+        // A hair inside the canvas, so it is drawn over the board only and a wider window keeps the game's
+        // backdrop on both sides (a picture covering the whole canvas is spread over the whole window).
+        var back = Centered(world, "Background", parent, Vector2.Zero, Orbisk.Engine.UI.Canvas.DefaultReferenceResolution - Vector2.One)
+            .AddComponent<Image>();
         back.Color = TitleBackground;
-        var glow = Centered(world, "Glow", parent, new Vector2(0f, 300f), new Vector2(1400f, 1400f)).AddComponent<Image>();
+        back.RaycastTarget = false;
+        var glow = Centered(world, "Glow", parent, new Vector2(0f, 300f), new Vector2(1060f, 1060f)).AddComponent<Image>();
         glow.Color = Glow;
-        glow.CornerRadius = 700f;
+        glow.CornerRadius = 530f;
         glow.RaycastTarget = false;
     }
 

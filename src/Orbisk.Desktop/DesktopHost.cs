@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Orbisk.Desktop.Autoplay;
 using Orbisk.Desktop.CommandLine;
+using Orbisk.Desktop.Diagnostics;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Desktop.Input;
 using Orbisk.Desktop.Rendering;
@@ -51,6 +52,12 @@ public sealed class DesktopHost
         (Key.Down, KeyboardKey.Down),
         (Key.R, KeyboardKey.R),
         (Key.F3, KeyboardKey.F3),
+        (Key.Tab, KeyboardKey.Tab),
+        (Key.Shift, KeyboardKey.LeftShift),
+        (Key.Shift, KeyboardKey.RightShift),
+        (Key.A, KeyboardKey.A),
+        (Key.D, KeyboardKey.D),
+        (Key.Pause, KeyboardKey.P),
     ];
 
     private readonly HostOptions options;
@@ -65,6 +72,7 @@ public sealed class DesktopHost
     private readonly List<string> duePaths = [];
     private readonly List<MouseButtonEvent> buttonEvents = [];
     private readonly DesktopWindow window;
+    private readonly GamepadInput gamepad;
     private volatile bool terminateRequested;
 
     private World world = null!;
@@ -80,13 +88,15 @@ public sealed class DesktopHost
     private AnalyticsEventLog? analytics;
     private int effectiveFrameRate;
     private bool playerScreenshot;
+    private PlayTrace? playTrace;
 
     public DesktopHost(HostOptions options, string dataFolder, string language)
     {
         this.options = options;
         this.dataFolder = dataFolder;
         Language = language;
-        passes = [new WorldDrawPass(), new UiDrawPass()];
+        passes = [new WorldDrawPass(), new UiDrawPass(), new FocusRingPass()];
+        gamepad = new GamepadInput(options.TraceInput);
         render = Render;
         screenshots = new ScreenshotSchedule(options.Screenshots, () => clock.Elapsed.TotalSeconds);
         screenshotSink = (_, line) => screenshots.OnLog(line);
@@ -143,6 +153,7 @@ public sealed class DesktopHost
         finally
         {
             Log.RemoveSink(screenshotSink);
+            playTrace?.Dispose();
             http.Dispose();
             foreach (var pass in passes)
                 (pass as IDisposable)?.Dispose();
@@ -162,6 +173,8 @@ public sealed class DesktopHost
         world = new World(options.Seed);
         HostSetup.StartProcess(world);
         frames = new WindowFrames(world, options.TraceInput);
+        if (options.TraceInput)
+            playTrace = new PlayTrace();
         shell = new DesktopPlatformShell(Language, dataFolder) { ShakeEnabled = !options.NoShake };
         Platform.Shell = shell;
         Platform.Audio = audio;
@@ -205,6 +218,7 @@ public sealed class DesktopHost
             frameScreenshot = lastFrame ? options.ScreenshotPath : null;
             if (frames.RunFrame(render))
             {
+                playTrace?.AfterFrame();
                 FinishDrawing();
                 audio.Update();
             }
@@ -268,9 +282,10 @@ public sealed class DesktopHost
             if (options.TraceInput)
                 Log.Info($"Key {key} down");
         }
+        gamepad.Read(input);
         foreach (var (key, raylibKey) in KeyMap)
         {
-            if (input.GetKey(key) && Raylib.IsKeyUp(raylibKey) && !AnyOtherHeld(key, raylibKey))
+            if (input.GetKey(key) && Raylib.IsKeyUp(raylibKey) && !AnyOtherHeld(key, raylibKey) && !gamepad.Holds(key))
                 input.ReleaseKey(key);
         }
     }
@@ -301,7 +316,7 @@ public sealed class DesktopHost
         return Key.None;
     }
 
-    /// <summary>Enter has two keys; it stays held while either is down.</summary>
+    /// <summary>Enter, Shift have two keys; each stays held while either is down.</summary>
     private static bool AnyOtherHeld(Key key, KeyboardKey except)
     {
         foreach (var (k, mapped) in KeyMap)

@@ -30,7 +30,8 @@ public static class OptionsParser
                                seconds, the game's figures and errors
           --autoplay           let the game play itself
           --seed S             seed of the game's random source
-          --trace-input        log every pointer press and release
+          --trace-input        log every pointer, key and gamepad press, and each ball held
+                               and dropped
           --no-shake           no window shake in place of vibration
           --test-mode          the settings' test mode: a 0.5 s loading screen instead of 3 s
           --fps                show the frames-per-second overlay (F3 switches it on and off)

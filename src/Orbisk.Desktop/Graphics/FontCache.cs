@@ -5,10 +5,11 @@ using Raylib_cs;
 namespace Orbisk.Desktop.Graphics;
 
 /// <summary>
-/// The bundled TTF, loaded as a few atlases of increasing size so small and large text both stay
-/// crisp. Holds Latin and Cyrillic. Without the file, Raylib's built-in font stands in (Latin only)
-/// after one log line. An optional regular weight serves text that is not bold; without it the bold
-/// font serves all text. Load after the window exists.
+/// The bundled TTF, as a few atlases of increasing size so small and large text both stay crisp. Holds
+/// Latin and Cyrillic. Each atlas is built the first time text of its size is measured or drawn, so a
+/// start pays only for the sizes its first screen shows. Without the file, Raylib's built-in font stands
+/// in (Latin only) after one log line. An optional regular weight serves text that is not bold; without
+/// it the bold font serves all text. Use after the window exists.
 /// </summary>
 public sealed class FontCache : IDisposable
 {
@@ -16,64 +17,46 @@ public sealed class FontCache : IDisposable
     public const string DefaultRegularFontPath = "assets/fonts/DejaVuSans.ttf";
 
     private static readonly int[] BandSizes = [32, 64, 128, 192];
-    private readonly Font[] bands;
-    private readonly Font[] regularBands;
-    private readonly bool loaded;
-    private readonly bool regularLoaded;
+    private static readonly Lazy<int[]> CodepointList = new(Codepoints);
+    private readonly Face bold;
+    private readonly Face regular;
 
     public FontCache(string path = DefaultFontPath, string? regularPath = DefaultRegularFontPath)
     {
         path = AssetPaths.Resolve(path);
-        bands = new Font[BandSizes.Length];
-        regularBands = bands;
         if (!File.Exists(path))
         {
             Log.Error($"Font file \"{path}\" is missing; using the built-in font.");
-            var fallback = Raylib.GetFontDefault();
-            Array.Fill(bands, fallback);
+            bold = regular = new Face(null);
             return;
         }
-
-        int[] codepoints = Codepoints();
-        LoadBands(path, bands, codepoints);
-        loaded = true;
+        bold = new Face(path);
         if (regularPath is not null)
             regularPath = AssetPaths.Resolve(regularPath);
-        if (regularPath is not null && File.Exists(regularPath))
-        {
-            regularBands = new Font[BandSizes.Length];
-            LoadBands(regularPath, regularBands, codepoints);
-            regularLoaded = true;
-        }
+        regular = regularPath is not null && File.Exists(regularPath) ? new Face(regularPath) : bold;
     }
 
-    private static void LoadBands(string path, Font[] into, int[] codepoints)
-    {
-        for (int i = 0; i < BandSizes.Length; i++)
-        {
-            into[i] = Raylib.LoadFontEx(path, BandSizes[i], codepoints, codepoints.Length);
-            Raylib.GenTextureMipmaps(ref into[i].Texture);
-            Raylib.SetTextureFilter(into[i].Texture, TextureFilter.Trilinear);
-        }
-    }
+    /// <summary>Atlases built so far, over both weights.</summary>
+    public int LoadedAtlases => bold.Loaded + (ReferenceEquals(regular, bold) ? 0 : regular.Loaded);
 
     /// <summary>The atlas of the bold or the regular weight for text of this pixel height.</summary>
-    public Font Pick(float pixelSize, bool bold) => Pick(bold ? bands : regularBands, pixelSize);
+    public Font Pick(float pixelSize, bool bold) => (bold ? this.bold : regular).Pick(pixelSize);
 
     /// <summary>Space between glyphs at this pixel height, the same for every draw call.</summary>
     public static float Spacing(float pixelSize) => pixelSize * 0.02f;
 
     /// <summary>The atlas to draw text of this pixel height with.</summary>
-    public Font Pick(float pixelSize) => Pick(bands, pixelSize);
+    public Font Pick(float pixelSize) => bold.Pick(pixelSize);
 
-    private static Font Pick(Font[] set, float pixelSize)
+    /// <summary>The band of sizes text of this pixel height is drawn from: the smallest at least as large.</summary>
+    private static int Band(float pixelSize)
     {
         for (int i = 0; i < BandSizes.Length; i++)
         {
             if (BandSizes[i] >= pixelSize)
-                return set[i];
+                return i;
         }
-        return set[^1];
+        return BandSizes.Length - 1;
     }
 
     public void Draw(string text, Vector2 topLeft, float pixelSize, Raylib_cs.Color color) =>
@@ -103,14 +86,53 @@ public sealed class FontCache : IDisposable
 
     public void Dispose()
     {
-        if (!loaded)
-            return;
-        foreach (var font in bands)
-            Raylib.UnloadFont(font);
-        if (regularLoaded)
+        bold.Dispose();
+        if (!ReferenceEquals(regular, bold))
+            regular.Dispose();
+    }
+
+    /// <summary>One weight: its file and the atlases built from it so far.</summary>
+    private sealed class Face(string? path) : IDisposable
+    {
+        private readonly Font[] bands = new Font[BandSizes.Length];
+        private readonly bool[] built = new bool[BandSizes.Length];
+
+        public int Loaded { get; private set; }
+
+        public Font Pick(float pixelSize)
         {
-            foreach (var font in regularBands)
-                Raylib.UnloadFont(font);
+            int band = Band(pixelSize);
+            if (!built[band])
+            {
+                bands[band] = Load(BandSizes[band]);
+                built[band] = true;
+                Loaded++;
+            }
+            return bands[band];
+        }
+
+        private Font Load(int size)
+        {
+            if (path is null)
+                return Raylib.GetFontDefault();
+            int[] codepoints = CodepointList.Value;
+            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            return font;
+        }
+
+        public void Dispose()
+        {
+            if (path is null)
+                return;
+            for (int i = 0; i < bands.Length; i++)
+            {
+                if (built[i])
+                    Raylib.UnloadFont(bands[i]);
+                built[i] = false;
+            }
+            Loaded = 0;
         }
     }
 }

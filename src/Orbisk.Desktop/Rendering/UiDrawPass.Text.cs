@@ -206,10 +206,13 @@ public sealed partial class UiDrawPass
         Rlgl.Vertex2f(x, y);
     }
 
-    /// <summary>Best-fit measurement with the fonts the pass draws with.</summary>
+    /// <summary>Best-fit measurement with the atlas the pass draws the text with at the canvas's current scale.</summary>
     private sealed class FontMeasurer(FontCache fonts) : ITextMeasurer
     {
+        /// <summary>Window pixels per canvas unit.</summary>
+        public float PixelsPerUnit { get; set; } = 1f;
+
         public float MeasureWidth(ReadOnlySpan<char> line, float fontSize, bool bold) =>
-            MeasureLine(fonts.Pick(fontSize, bold), line, fontSize);
+            MeasureLine(fonts.Pick(fontSize * PixelsPerUnit, bold), line, fontSize);
     }
 }

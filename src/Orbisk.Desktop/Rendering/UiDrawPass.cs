@@ -55,8 +55,9 @@ public sealed partial class UiDrawPass : IDrawPass
             measuredFonts = fonts;
             measurer = new FontMeasurer(fonts);
         }
+        measurer!.PixelsPerUnit = context.Viewport.Scale;
         if (!ReferenceEquals(ui.TextMeasurer, measurer) && ui.TextMeasurer is ApproximateTextMeasurer)
-            ui.TextMeasurer = measurer!;
+            ui.TextMeasurer = measurer;
     }
 
     private void DrawTree(Transform t, Transform root, float alpha, bool grey)

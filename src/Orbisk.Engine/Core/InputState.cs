@@ -28,6 +28,12 @@ public sealed class InputState
     /// <summary>Whether the pointer is held once every reported press and release has been given its frame.</summary>
     public bool PointerHeldAfterQueue { get; private set; }
 
+    /// <summary>
+    /// An analog aiming axis from −1 (left) to 1 (right), a gamepad's stick past its dead zone; 0 without one.
+    /// The host sets it every frame.
+    /// </summary>
+    public float AimAxis { get; set; }
+
     /// <summary>Only one touch is delivered when off; the desktop has one pointer either way.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 

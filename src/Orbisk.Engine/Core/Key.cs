@@ -14,4 +14,19 @@ public enum Key
     R,
     /// <summary>Switches the frames-per-second overlay.</summary>
     F3,
+
+    /// <summary>Moves the focus ring between buttons (back with Shift).</summary>
+    Tab,
+
+    /// <summary>Either Shift key, held for fine aiming and for Tab backwards.</summary>
+    Shift,
+
+    /// <summary>Aims left, as Left does.</summary>
+    A,
+
+    /// <summary>Aims right, as Right does.</summary>
+    D,
+
+    /// <summary>Opens and closes the pause (P, a gamepad's Start).</summary>
+    Pause,
 }

@@ -14,7 +14,7 @@ namespace Orbisk.Engine.Core;
 /// <item>The host has set input; the clocks advance.</item>
 /// <item>Fixed steps while the accumulator allows: fixed-update calls, the physics step, then the queued
 /// trigger and collision callbacks.</item>
-/// <item>Pointer events are routed to the UI.</item>
+/// <item>Pointer events are routed to the UI, then the keyboard's focus keys.</item>
 /// <item>First-frame calls for components not yet started, then every-frame calls, then the reactive
 /// frame tick and loop-driven timers.</item>
 /// <item>Routines resume; tweens and delayed calls advance.</item>
@@ -47,6 +47,7 @@ public sealed partial class World
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager(this);
         Pointer = new PointerRouter(this);
+        Navigator = new FocusNavigator(this);
         Frames = new LoopProviders(this);
     }
 
@@ -68,6 +69,9 @@ public sealed partial class World
     public RoutineScheduler Routines { get; }
     public TweenManager Tweens { get; }
     public PointerRouter Pointer { get; }
+
+    /// <summary>The keyboard's focus ring over the UI's controls.</summary>
+    public FocusNavigator Navigator { get; }
     public LoopProviders Frames { get; }
 
     /// <summary>
@@ -100,6 +104,7 @@ public sealed partial class World
             Clock.Advance(unscaledDelta, realDelta);
             RunFixedSteps();
             Pointer.Route();
+            Navigator.Route();
             RunStarts();
             RunUpdateList(updates, static c => c.Update());
             Frames.TickUpdate();

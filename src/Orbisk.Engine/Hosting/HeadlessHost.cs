@@ -146,11 +146,17 @@ public sealed class HeadlessHost : IDisposable
         pointerHeld = false;
     }
 
+    /// <summary>A key pressed and let go before the next frame: down in that frame, not held after it.</summary>
     public void PressKey(Key key)
     {
         World.Input.PressKey(key);
         World.Input.ReleaseKey(key);
     }
+
+    /// <summary>A key pressed and held until <see cref="KeyUp"/>.</summary>
+    public void KeyDown(Key key) => World.Input.PressKey(key);
+
+    public void KeyUp(Key key) => World.Input.ReleaseKey(key);
 
     public void Focus(bool focused) => World.SendApplicationFocus(focused);
     public void Pause(bool paused) => World.SendApplicationPause(paused);

@@ -8,7 +8,7 @@ namespace Orbisk.Engine.UI;
 /// interactable (its own flag and every canvas group above it). Pressing shrinks it to
 /// <see cref="PressedScale"/>; releasing springs it back, on unscaled time so it works while the game is paused.
 /// </summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IFocusable
 {
     private const float Stiffness = 900f;
     private const float Damping = 33f;
@@ -34,6 +34,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.Resolve(GameObject).Interactable;
 
     public Observable<Unit> OnClickAsObservable() => clicks;
+
+    bool IFocusable.CanFocus => IsInteractable();
 
     /// <summary>Clicks the button from code, as a player's click would (nothing happens when not interactable).</summary>
     public void Click()

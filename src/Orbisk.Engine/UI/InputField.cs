@@ -10,7 +10,7 @@ namespace Orbisk.Engine.UI;
 /// <see cref="Placeholder"/> while empty. The field being edited is <see cref="UiSystem.FocusedInput"/>,
 /// where a host with a keyboard sends what is typed.
 /// </summary>
-public sealed class InputField : Component, IPointerClickHandler
+public sealed class InputField : Component, IPointerClickHandler, IFocusable
 {
     private readonly Subject<string> valueChanges = new();
     private readonly Subject<string> endEdits = new();
@@ -50,6 +50,8 @@ public sealed class InputField : Component, IPointerClickHandler
             Changed();
         }
     }
+
+    bool IFocusable.CanFocus => Interactable && IsActiveAndEnabled && CanvasGroup.Resolve(GameObject).Interactable;
 
     public Observable<string> OnValueChangedAsObservable() => valueChanges;
     public Observable<string> OnEndEditAsObservable() => endEdits;

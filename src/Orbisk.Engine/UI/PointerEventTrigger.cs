@@ -8,8 +8,10 @@ namespace Orbisk.Engine.UI;
 /// button (touch surfaces, toggles). Add it beside the graphic; <see cref="For"/> finds or adds it.
 /// </summary>
 public sealed class PointerEventTrigger : Component,
-    IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IFocusable
 {
+    private bool pressable;
+
     private readonly Subject<PointerEventData> down = new();
     private readonly Subject<PointerEventData> up = new();
     private readonly Subject<PointerEventData> click = new();
@@ -21,9 +23,23 @@ public sealed class PointerEventTrigger : Component,
     public static PointerEventTrigger For(Component target) =>
         target.GameObject.GetComponent<PointerEventTrigger>() ?? target.GameObject.AddComponent<PointerEventTrigger>();
 
-    public Observable<PointerEventData> OnPointerDownAsObservable() => down;
+    /// <summary>A press or a click on it does something, so the focus ring stops on it.</summary>
+    bool IFocusable.CanFocus => pressable && IsActiveAndEnabled && CanvasGroup.Resolve(GameObject).Interactable;
+
+    public Observable<PointerEventData> OnPointerDownAsObservable()
+    {
+        pressable = true;
+        return down;
+    }
+
     public Observable<PointerEventData> OnPointerUpAsObservable() => up;
-    public Observable<PointerEventData> OnPointerClickAsObservable() => click;
+
+    public Observable<PointerEventData> OnPointerClickAsObservable()
+    {
+        pressable = true;
+        return click;
+    }
+
     public Observable<PointerEventData> OnBeginDragAsObservable() => beginDrag;
     public Observable<PointerEventData> OnDragAsObservable() => drag;
     public Observable<PointerEventData> OnEndDragAsObservable() => endDrag;

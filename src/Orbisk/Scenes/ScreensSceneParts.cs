@@ -144,7 +144,9 @@ public static class ScreensSceneParts
         Label(world, "Title", card, new Vector2(0f, 130f), new Vector2(680f, 120f), TypeTitle, Color.White, Tr("PAUSE", "ПАУЗА"));
         var resume = Pill(world, "Resume", card, new Vector2(0f, -100f), new Vector2(560f, 160f), Primary);
         PillLabel(world, resume, Tr("RESUME", "ПРОДОЛЖИТЬ"), TypeLabel);
-        resume.GetComponent<Button>()!.Clicked += pause.Hide;
+        var shortcut = root.AddComponent<PauseShortcut>();
+        shortcut.pause = pause;
+        resume.GetComponent<Button>()!.Clicked += shortcut.Resume;
 
         pause.mainObj = main;
         pause.panelTrans = card.GetComponent<RectTransform>();

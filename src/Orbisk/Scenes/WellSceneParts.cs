@@ -53,6 +53,7 @@ public static class WellSceneParts
         pad.image = surface;
         pad.cursorObj = cursor;
         pad.isGlobalPosition = camera is null;
+        padObj.AddComponent<ZTouchPadKeys>();
 
         new GameObject(world, "ZInternet", controllers).AddComponent<ZInternet>();
 

@@ -25,27 +25,35 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void F11_fills_the_screen_and_back_F12_writes_a_picture_and_the_window_comes_back_as_it_was_left()
+    public void Keys_aim_and_drop_F11_fills_the_screen_and_back_F12_writes_pictures_and_the_window_comes_back_as_it_was_left()
     {
         string data = Path.Combine(temp, "data");
+        float droppedAt;
         using (var game = GameWindow.Start(Env, data, "en", []))
         {
             game.WaitForLog("Orbisk started: window 540x960");
             var screen = game.Geometry();
             output.WriteLine($"window at start: {screen}");
 
-            game.Key("F12");
-            string windowed = ShotPath(game.WaitForLog("Screenshot written to " + Path.Combine(data, "orbisk-")));
-            Assert.Equal((540, 960), Size(windowed));
+            // Left held for a moment carries the ball toward the left wall; Space drops it there.
+            game.WaitForLog("Ball held at x");
+            game.KeyDown("Left");
+            game.WaitForLog("Key Left down");
+            Thread.Sleep(450);
+            game.KeyUp("Left");
+            game.Key("space");
+            droppedAt = X(game.WaitForLog("Ball dropped at x"));
+            output.WriteLine($"dropped at x {droppedAt}");
+            Assert.True(droppedAt < -1f, $"the keys aimed the ball to x {droppedAt}, not to the left");
+            game.WaitForLog("Ball held at x", occurrence: 2);
 
             game.Key("F11");
             game.WaitForLog("Fullscreen on: 1280x1024 on monitor 0.");
             game.WaitForLog("Window resized to 1280x1024");
             Assert.Equal((0, 0, 1280, 1024), game.Geometry());
             game.Key("F12");
-            string full = ShotPath(game.WaitForLog("Screenshot written to " + Path.Combine(data, "orbisk-"), occurrence: 2));
+            string full = ShotPath(game.WaitForLog("Screenshot written to " + Path.Combine(data, "orbisk-")));
             Assert.Equal((1280, 1024), Size(full));
-            Keep(windowed, "desk-windowed.png");
             Keep(full, "desk-fullscreen.png");
             AssertBoardCentredWithBackgroundAround(full);
 
@@ -53,6 +61,10 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
             game.WaitForLog("Fullscreen off: the window is 540x960");
             game.WaitForLog("Window resized to 540x960");
             Assert.Equal(screen, game.Geometry());
+            game.Key("F12");
+            string windowed = ShotPath(game.WaitForLog("Screenshot written to " + Path.Combine(data, "orbisk-"), occurrence: 2));
+            Assert.Equal((540, 960), Size(windowed));
+            Keep(windowed, "desk-windowed.png");
 
             // Alt+Enter is the other way in.
             game.Key("alt+Return");
@@ -67,6 +79,12 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         }
         string saved = File.ReadAllText(Path.Combine(data, WindowGeometryFile.FileName));
         output.WriteLine(saved);
+        // The dropped ball fell where it was aimed and lies on the left of the well when the game closes.
+        var board = SavedGames.ReadProgress(data).ballsCurrent;
+        var ball = Assert.Single(board);
+        output.WriteLine($"saved ball {ball.num} at ({ball.posX:0.00}, {ball.posY:0.00})");
+        Assert.InRange(ball.posX, droppedAt - 0.4f, droppedAt + 0.4f);
+        Assert.True(ball.posY < -5f, $"the ball is at y {ball.posY}, not down on the floor");
 
         using (var again = GameWindow.Start(Env, data, "en", []))
         {
@@ -182,6 +200,9 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         float Bright(ScreenRect r) => picture.Share(r, static c => Brightness(c) > 110);
         Assert.True(Bright(left) < 0.01f && Bright(right) < 0.01f, "something bright beside the board: it is not centred at 9:16");
     }
+
+    private static float X(string logLine) =>
+        float.Parse(logLine[(logLine.LastIndexOf(' ') + 1)..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
 
     private static string ShotPath(string logLine) => logLine[(logLine.IndexOf("Screenshot written to ", StringComparison.Ordinal) + 22)..].Trim();
 

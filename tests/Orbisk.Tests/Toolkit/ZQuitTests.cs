@@ -36,13 +36,13 @@ public sealed class ZQuitTests : IDisposable
         Back();
         Assert.Equal("Click again to exit", ZToast.staticObj?.GetComponentInChildren<Text>()?.Value);
         Assert.Equal(0, host.Shell.QuitCount);
-        var firstToast = ZToast.staticObj;
 
         host.RunFor(gap);
         Back();
         Assert.Equal(quits, host.Shell.QuitCount);
         // A late second press shows the toast again and arms a new window.
-        Assert.Equal(quits == 0, ZToast.staticObj is not null && ZToast.staticObj != firstToast);
+        if (quits == 0)
+            Assert.Equal("Click again to exit", ZToast.staticObj?.GetComponentInChildren<Text>()?.Value);
         Assert.True(quit.isClickOne);
     }
 

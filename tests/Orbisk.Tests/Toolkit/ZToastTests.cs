@@ -25,7 +25,8 @@ public sealed class ZToastTests : IDisposable
         Assert.Equal("first", Shown());
 
         ZToast.ShowToast("second");
-        Assert.True(first.IsDestroyed);
+        // The same box, with the new text: toasts build nothing after the first.
+        Assert.Same(first, ZToast.staticObj);
         Assert.Equal("second", Shown());
         Assert.Single(host.World.Roots, static r => r.Name == "ZToast" && !r.IsDestroyed);
 
@@ -33,7 +34,12 @@ public sealed class ZToastTests : IDisposable
         Assert.Equal("second", Shown());
         host.RunFor(0.2f);
         Assert.Null(ZToast.staticObj);
-        Assert.DoesNotContain(host.World.Roots, static r => r.Name == "ZToast");
+        Assert.False(first.ActiveSelf);
+
+        ZToast.ShowToast("third");
+        Assert.Same(first, ZToast.staticObj);
+        Assert.Equal("third", Shown());
+        Assert.Single(host.World.Roots, static r => r.Name == "ZToast" && !r.IsDestroyed);
     }
 
     [Theory]

@@ -89,7 +89,7 @@ public sealed class ZTouchPadTests : IDisposable
     }
 
     [Fact]
-    public void TestDownAndUpNotifyEvenWhenUnchangedWhileDragAndDeltaNotifyOnlyOnChange()
+    public void TestDownUpAndDeltaNotifyEvenWhenUnchangedWhileDragNotifiesOnlyOnChange()
     {
         var pad = CreatePad();
         Record(pad);
@@ -103,8 +103,7 @@ public sealed class ZTouchPadTests : IDisposable
         pad.PointerUp(spot);
         pad.PointerUp(spot);
 
-        // The second drag at the same spot is silent, and so is its zero delta; the third repeats delta 20,0,
-        // so only its drag notifies.
+        // The second drag at the same spot is silent but for its zero delta.
         Assert.Equal(
         [
             "down 10,10", "down 10,10",
@@ -174,6 +173,20 @@ public sealed class ZTouchPadTests : IDisposable
         Assert.Equal(new Vector2(70, 0), Cursor(pad));
         Move(Middle + new Vector2(430, 290));
         Assert.Equal(new Vector2(200, 0), Cursor(pad));
+    }
+
+    [Fact]
+    public void TestASteadySwipeMovesTheCursorOnEveryStepNotOnlyWhenTheStepChanges()
+    {
+        ZPreferences.controlModeOther.Value = false;
+        var pad = CreatePad();
+        pad.cursorObj!.Transform.LocalPosition = Vector3.Zero;
+
+        Down(Middle);
+        for (int i = 1; i <= 4; i++)
+            Move(Middle + new Vector2(10 * i, 0));
+
+        Assert.Equal(new Vector2(80, 0), Cursor(pad));
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Orbisk.Toolkit;
 
 /// <summary>
 /// A short message in a box near the bottom of the screen for <see cref="showTime"/> seconds. At most one
-/// toast exists: a new one replaces the old and gets its own full time. A scene load removes it.
+/// toast exists: a new one replaces the old and gets its own full time. The box is built once and shown
+/// again for every later toast of the scene; a scene load removes it.
 /// </summary>
 public static class ZToast
 {
@@ -15,11 +16,21 @@ public static class ZToast
     public const int SortingOrder = 1;
 
     private static GameObject? current;
+    private static Text? label;
+    private static readonly Action Hide = static () =>
+    {
+        if (current is { IsDestroyed: false } shown)
+            shown.SetActive(false);
+    };
 
-    static ZToast() => ProcessState.RegisterReset(static () => current = null);
+    static ZToast() => ProcessState.RegisterReset(static () =>
+    {
+        current = null;
+        label = null;
+    });
 
     /// <summary>Root of the toast shown now, or null.</summary>
-    public static GameObject? staticObj => current is { IsDestroyed: false } c ? c : null;
+    public static GameObject? staticObj => current is { IsDestroyed: false, ActiveSelf: true } c ? c : null;
 
     /// <summary>
     /// Shows <paramref name="messageRu"/> on a device set to Russian when it is not empty, else
@@ -32,9 +43,24 @@ public static class ZToast
     public static void ShowToast(string? messageTxt)
     {
         var world = World.Current;
-        if (current is { IsDestroyed: false } old)
-            old.World.DestroyImmediate(old);
+        if (current is { IsDestroyed: false } box && box.World == world && label is { IsDestroyed: false } text)
+        {
+            text.Value = messageTxt ?? "";
+            box.SetActive(true);
+            // Over whatever was made since.
+            box.Transform.SetAsLastSibling();
+        }
+        else
+        {
+            Build(world, messageTxt);
+        }
 
+        world.Tweens.Kill(TweenId);
+        world.Tweens.DelayedCall(showTime, Hide, unscaled: true).SetId(TweenId);
+    }
+
+    private static void Build(World world, string? messageTxt)
+    {
         var root = new GameObject(world, "ZToast");
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().SortingOrder = SortingOrder;
@@ -61,21 +87,14 @@ public static class ZToast
 
         var labelObj = new GameObject(world, "Label", frameObj.Transform);
         labelObj.AddComponent<RectTransform>().Stretch(8f, 2f, 8f, 2f);
-        var label = labelObj.AddComponent<Text>();
-        label.Value = messageTxt ?? "";
-        label.BestFit = true;
-        label.MinSize = 8;
-        label.MaxSize = 50;
-        label.Color = Color.White;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.RaycastTarget = false;
-
-        world.Tweens.Kill(TweenId);
-        world.Tweens.DelayedCall(showTime, static () =>
-            {
-                if (current is { IsDestroyed: false } shown)
-                    shown.World.Destroy(shown);
-            }, unscaled: true)
-            .SetId(TweenId);
+        var text = labelObj.AddComponent<Text>();
+        label = text;
+        text.Value = messageTxt ?? "";
+        text.BestFit = true;
+        text.MinSize = 8;
+        text.MaxSize = 50;
+        text.Color = Color.White;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
     }
 }

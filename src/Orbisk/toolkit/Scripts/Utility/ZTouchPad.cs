@@ -142,7 +142,9 @@ public sealed class ZTouchPad : Component, IPointerDownHandler, IDragHandler, IP
         if (!pointerBindingsLive)
             return;
         dragPos.Value = EventPosition(screen);
-        deltaDragDir.Value = dragPos.Value - lastDragPos;
+        // Every move counts, equal ones too: a finger (or key) moving at a steady pace gives the same delta
+        // each time, and swipe mode must move the cursor on each.
+        deltaDragDir.OnNext(dragPos.Value - lastDragPos);
         lastDragPos = dragPos.Value;
     }
 
@@ -154,7 +156,7 @@ public sealed class ZTouchPad : Component, IPointerDownHandler, IDragHandler, IP
     }
 
     /// <summary>The event's point: on the world plane, or in the image's rect relative to its pivot.</summary>
-    private Vector2 EventPosition(Vector2 screen)
+    internal Vector2 EventPosition(Vector2 screen)
     {
         if (isGlobalPosition)
         {

@@ -71,11 +71,8 @@ public sealed class GameWindowFrame : IDisposable
         textures = new TextureCache();
         context = new DrawContext(fonts, textures);
         render = Render;
-        // A player who accepted the policy before, past the title: the board is what is measured.
-        Preferences.SetInt(Orbisk.Toolkit.ZPreferences.KEY_POLICY_ACCEPT, 1);
-        GameBootstrap.Register(world);
-        world.Scenes.BuildNow(GameBootstrap.FirstScene);
-        Orbisk.Scripts.StartScreen.Inst?.ShowBoardNow();
+        // Past the policy and the title: the board is what is measured.
+        GameBootstrap.LoadOnBoard(world);
     }
 
     public World World => world;

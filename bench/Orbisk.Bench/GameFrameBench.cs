@@ -55,11 +55,7 @@ public class GameFrameBench
         var store = new InMemoryPreferenceStore();
         host = new HeadlessHost(seed: 7, preferences: store);
         store.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(SavedBoard(SavedBalls)));
-        // A player who accepted the policy before, past the title: the board is what is measured.
-        store.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
-        Orbisk.Scripts.StartScreen.Inst?.ShowBoardNow();
+        GameBootstrap.LoadOnBoard(host.World);
         host.RunFor(20f);
 
         var balls = BallController.Inst ?? throw new InvalidOperationException("The game scene has no ball controller.");

@@ -1,5 +1,8 @@
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform;
 using Orbisk.Scenes;
+using Orbisk.Scripts;
+using Orbisk.Toolkit;
 
 namespace Orbisk;
 
@@ -14,4 +17,19 @@ public static class GameBootstrap
     static GameBootstrap() => ProcessState.RegisterReset(static () => TestMode = false);
 
     public static void Register(World world) => world.Scenes.Register(FirstScene, GameScene.Build);
+
+    /// <summary>
+    /// Registers and builds the game scene as a returning player has it once "play" is pressed: the privacy
+    /// policy accepted on an earlier launch, the loading screen and the title gone. For tools, benchmarks
+    /// and tests that only want the board.
+    /// </summary>
+    public static void LoadOnBoard(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!Preferences.HasKey(ZPreferences.KEY_POLICY_ACCEPT))
+            Preferences.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
+        Register(world);
+        world.Scenes.BuildNow(FirstScene);
+        StartScreen.Inst?.ShowBoardNow();
+    }
 }

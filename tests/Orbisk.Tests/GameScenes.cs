@@ -15,6 +15,11 @@ internal static class GameScenes
     /// </summary>
     public static void LoadGame(this HeadlessHost host, bool firstLaunch = false, bool atTitle = false)
     {
+        if (!firstLaunch && !atTitle)
+        {
+            GameBootstrap.LoadOnBoard(host.World);
+            return;
+        }
         if (!firstLaunch && !Preferences.HasKey(ZPreferences.KEY_POLICY_ACCEPT))
             Preferences.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
         GameBootstrap.Register(host.World);

@@ -25,11 +25,7 @@ public sealed class WindowFramesTests : IDisposable
 
     public WindowFramesTests()
     {
-        // A player who accepted the policy before, past the title: the board takes the mouse.
-        Orbisk.Engine.Platform.Preferences.SetInt(Orbisk.Toolkit.ZPreferences.KEY_POLICY_ACCEPT, 1);
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
-        Orbisk.Scripts.StartScreen.Inst!.ShowBoardNow();
+        GameBootstrap.LoadOnBoard(host.World);
         frames = new WindowFrames(host.World, traceInput: true);
         RunTurns(1);
         for (int i = 0; i < 300 && BallController.Inst!.currentBall is null; i++)

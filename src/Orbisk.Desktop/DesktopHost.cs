@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Orbisk.Desktop.Autoplay;
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Desktop.Diagnostics;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Desktop.Input;
+using Orbisk.Desktop.Lifetime;
 using Orbisk.Desktop.Rendering;
 using Orbisk.Desktop.Services;
 using Orbisk.Desktop.Windowing;
@@ -25,8 +25,9 @@ namespace Orbisk.Desktop;
 /// finger), the keys (Escape is the back key) and the window's focus, run the world's frame with the
 /// wall-clock delta, draw the background and the passes where the frame renders, and after the frame's
 /// end write the screen captures it asked for and present the picture. Closing the window,
-/// <see cref="IPlatformShell.Quit"/>, SIGTERM/SIGINT or the end of a <c>--frames</c>/<c>--seconds</c>
-/// run all leave the same way: the quit call, a preference flush, then the window closes.
+/// <see cref="IPlatformShell.Quit"/>, SIGTERM/SIGINT/SIGHUP or the end of a <c>--frames</c>/<c>--seconds</c>
+/// run all leave the same way: the quit call, a preference flush, then the window closes; losing the
+/// display makes the same quit and save before the process ends (<see cref="DisplayLossGuard"/>).
 /// </summary>
 public sealed class DesktopHost
 {
@@ -73,7 +74,8 @@ public sealed class DesktopHost
     private readonly List<MouseButtonEvent> buttonEvents = [];
     private readonly DesktopWindow window;
     private readonly GamepadInput gamepad;
-    private volatile bool terminateRequested;
+    private TerminationSignals signals = null!;
+    private bool saveFailed;
 
     private World world = null!;
     private WindowFrames frames = null!;
@@ -123,7 +125,8 @@ public sealed class DesktopHost
             }
         }
 
-        var signals = WatchTerminationSignals();
+        using var signals = TerminationSignals.Watch();
+        this.signals = signals;
         clock.Start();
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(mainThread);
@@ -147,6 +150,7 @@ public sealed class DesktopHost
                 Log.Info("Autoplay: the game plays itself; the mouse is not read.");
             }
             Log.Info($"Orbisk started: window {window.Opened.Width}x{window.Opened.Height}{(window.Opened.Fullscreen ? " (fullscreen)" : "")}, language {Language}, data folder {dataFolder}, sound {(audio.IsAvailable ? "on" : "off")}.");
+            DisplayLossGuard.Install(QuitAfterDisplayLoss, Program.ExitFailure);
             Loop(audio);
             Shutdown();
         }
@@ -161,11 +165,9 @@ public sealed class DesktopHost
             fonts.Dispose();
             audio.Dispose();
             SynchronizationContext.SetSynchronizationContext(previousContext);
-            foreach (var registration in signals)
-                registration.Dispose();
             Raylib.CloseWindow();
         }
-        return screenshotFailed ? 1 : 0;
+        return screenshotFailed || saveFailed ? 1 : 0;
     }
 
     private void StartWorld(RaylibAudioDevice audio, HttpProbe http)
@@ -196,8 +198,13 @@ public sealed class DesktopHost
         double start = clock.Elapsed.TotalSeconds;
         while (true)
         {
-            if (Raylib.WindowShouldClose() || shell.QuitRequested || terminateRequested)
+            if (Raylib.WindowShouldClose() || shell.QuitRequested)
                 break;
+            if (signals.Requested)
+            {
+                Log.Info($"{signals.Received} received: the game quits.");
+                break;
+            }
             if (options.Seconds is float limit && clock.Elapsed.TotalSeconds - start >= limit)
                 break;
 
@@ -238,6 +245,11 @@ public sealed class DesktopHost
     {
         world.SendApplicationQuit();
         Preferences.Store.Flush();
+        if (Preferences.Store.IsDirty)
+        {
+            saveFailed = true;
+            Log.Error($"Orbisk closed with changes that could not be saved: {Preferences.Store.SaveProblem ?? "they are still pending"}");
+        }
         window.Save();
         analytics?.Dispose();
         foreach (var missed in screenshots.Missed())
@@ -249,12 +261,25 @@ public sealed class DesktopHost
         Log.Info($"Orbisk closed after {world.Clock.FrameCount} frames.");
     }
 
+    // Called from inside the X call that found the display gone, between frames; the process ends after it.
+    private void QuitAfterDisplayLoss()
+    {
+        world.SendApplicationQuit();
+        Preferences.Store.Flush();
+        analytics?.Dispose();
+        Log.Info($"Orbisk closed after {world.Clock.FrameCount} frames: the display was lost{(Preferences.Store.IsDirty ? ", and changes could not be saved" : "")}.");
+    }
+
     private void ReadInput(float delta)
     {
         var input = world.Input;
         buttonEvents.Clear();
         MouseButtonHook.Drain(buttonEvents);
-        var position = Raylib.GetMousePosition() * DesktopWindow.PixelScale;
+        // The game counts in the drawing area's pixels; where the system counts the window in points, scale.
+        var scale = DesktopWindow.PixelScale;
+        for (int i = 0; i < buttonEvents.Count; i++)
+            buttonEvents[i] = buttonEvents[i] with { Position = buttonEvents[i].Position * scale };
+        var position = Raylib.GetMousePosition() * scale;
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (autoPlayer is not null)
         {
@@ -282,7 +307,7 @@ public sealed class DesktopHost
             if (options.TraceInput)
                 Log.Info($"Key {key} down");
         }
-        gamepad.Read(input);
+        gamepad.Read(input, frames.IsPaused);
         foreach (var (key, raylibKey) in KeyMap)
         {
             if (input.GetKey(key) && Raylib.IsKeyUp(raylibKey) && !AnyOtherHeld(key, raylibKey) && !gamepad.Holds(key))
@@ -448,21 +473,5 @@ public sealed class DesktopHost
             Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
         else
             screenshotFailed = true;
-    }
-
-    private List<PosixSignalRegistration> WatchTerminationSignals()
-    {
-        var registrations = new List<PosixSignalRegistration>();
-        if (OperatingSystem.IsWindows())
-            return registrations;
-        void Handler(PosixSignalContext context)
-        {
-            // Finish the frame and leave through the normal quit, so progress is saved.
-            context.Cancel = true;
-            terminateRequested = true;
-        }
-        registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handler));
-        registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, Handler));
-        return registrations;
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Orbisk.Desktop.Autoplay;
 using Orbisk.Desktop.CommandLine;
+using Orbisk.Desktop.Lifetime;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
@@ -11,8 +12,9 @@ namespace Orbisk.Desktop;
 /// <c>--headless</c>: the game on the headless host (virtual clock at full speed) for a number of game
 /// seconds or frames, then one JSON line on stdout with what ran, the game's figures and how many errors
 /// were logged. Saves stay in memory unless <c>--data-dir</c> names a folder: then they live in that
-/// folder's preference file, so a later run there resumes the game. The run ends as a window close does:
-/// the quit call, then a flush of the saves.
+/// folder's preference file, so a later run there resumes the game. The run ends as a window close does,
+/// also when SIGTERM, SIGINT or SIGHUP cut it short: the quit call, then a flush of the saves. Saves that
+/// could not be written make the exit code 1.
 /// </summary>
 public static class HeadlessRun
 {
@@ -25,6 +27,7 @@ public static class HeadlessRun
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
+        using var signals = TerminationSignals.Watch();
         // Only a folder given on the command line gets the saves: a tool run never touches the player's.
         IPreferenceStore? store = options.DataDirectory is null
             ? null
@@ -42,8 +45,14 @@ public static class HeadlessRun
         host.LoadScene(GameBootstrap.FirstScene);
 
         int frames = options.Frames ?? (int)MathF.Ceiling((options.Seconds ?? DefaultSeconds) / host.FrameDelta - 1e-4f);
+        Log.Info($"Orbisk headless run started: {frames} frames, {(store is null ? "saves kept in memory" : "data folder " + dataFolder)}.");
         for (int i = 0; i < frames; i++)
         {
+            if (signals.Requested)
+            {
+                Log.Info($"{signals.Received} received: the run ends through the game's quit.");
+                break;
+            }
             if (player is not null)
             {
                 player.Update(host.World, host.FrameDelta);
@@ -59,9 +68,12 @@ public static class HeadlessRun
         var figures = stats.ReadGame();
         host.Quit();
         host.Preferences.Flush();
+        bool saved = !host.Preferences.IsDirty;
+        if (!saved)
+            Log.Error($"Orbisk closed with changes that could not be saved: {host.Preferences.SaveProblem ?? "they are still pending"}");
 
         output.WriteLine(Json(host, stats, figures, player));
-        return 0;
+        return saved ? Program.ExitOk : Program.ExitFailure;
     }
 
     private static string Json(HeadlessHost host, AutoplayStats stats, GameFigures figures, AutoPlayer? player)

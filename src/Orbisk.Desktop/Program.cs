@@ -1,4 +1,5 @@
 using Orbisk.Desktop.CommandLine;
+using Orbisk.Desktop.Lifetime;
 using Orbisk.Desktop.Logging;
 using Orbisk.Desktop.Services;
 
@@ -9,6 +10,9 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitBadOptions = 2;
+
+    /// <summary>Another running game holds the data folder; nothing of it was touched.</summary>
+    public const int ExitFolderInUse = 3;
 
     public static int Main(string[] args)
     {
@@ -41,7 +45,18 @@ public static class Program
         }
 
         string language = options.Language ?? SystemLanguage.Detect();
-        using var log = new FileLog(dataFolder, Console.Error);
+        // Before the log: a second game must not move the running one's live log aside.
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var locked, out string? lockProblem);
+        if (locked == DataFolderLock.Outcome.InUse)
+        {
+            // A tool run without a data folder saves nothing: it may run beside the game, logging to stderr only.
+            if (!options.Headless || options.DataDirectory is not null)
+                return FolderInUse(options, language, dataFolder, lockProblem!);
+            Console.Error.WriteLine($"Orbisk: {lockProblem}; this run leaves that folder alone and logs to stderr only.");
+        }
+        using var log = locked == DataFolderLock.Outcome.InUse ? FileLog.ConsoleOnly(Console.Error) : new FileLog(dataFolder, Console.Error);
+        if (locked == DataFolderLock.Outcome.Unavailable)
+            Engine.Core.Log.Warning($"The data folder is not guarded against a second game: {lockProblem}");
         try
         {
             return options.Headless
@@ -53,5 +68,13 @@ public static class Program
             Engine.Core.Log.Exception(ex, "Orbisk stopped");
             return ExitFailure;
         }
+    }
+
+    private static int FolderInUse(HostOptions options, string language, string dataFolder, string problem)
+    {
+        Console.Error.WriteLine($"Orbisk: {problem}. Quit that game first, or start this one with another --data-dir.");
+        if (!options.Headless)
+            FolderInUseNotice.Show(options, language, dataFolder);
+        return ExitFolderInUse;
     }
 }

@@ -8,7 +8,8 @@ namespace Orbisk.Desktop.Input;
 /// The first gamepad there is, read once a frame as the keys it stands for: A is Enter (drop, press), B is
 /// Escape (back), Start is the pause, the d-pad the arrows; the left stick past its dead zone is the aiming
 /// axis. A pad plugged in or pulled out while the game runs is picked up or let go, with a log line; what it
-/// held is let go with it. Without a pad nothing changes.
+/// held is let go with it, and so is everything while the game is in the background. Without a pad nothing
+/// changes.
 /// </summary>
 internal sealed class GamepadInput(bool trace, IGamepadSource? source = null)
 {
@@ -30,10 +31,13 @@ internal sealed class GamepadInput(bool trace, IGamepadSource? source = null)
     private readonly bool[] held = new bool[Map.Length];
     private int pad = -1;
     private string name = "";
+    private bool background;
 
     /// <summary>Whether a button of the pad holds <paramref name="key"/> down.</summary>
     public bool Holds(Key key)
     {
+        if (background)
+            return false;
         for (int i = 0; i < Map.Length; i++)
         {
             if (held[i] && Map[i].Key == key)
@@ -42,14 +46,20 @@ internal sealed class GamepadInput(bool trace, IGamepadSource? source = null)
         return false;
     }
 
-    public void Read(InputState input)
+    /// <param name="input">The world's input.</param>
+    /// <param name="paused">The game is in the background: the pad's presses are not the game's, and it lets go.</param>
+    public void Read(InputState input, bool paused = false)
     {
         int found = FirstAvailable();
         if (found != pad)
             Switch(found);
-        if (pad < 0)
+        background = paused;
+        if (pad < 0 || paused)
         {
             input.AimAxis = 0f;
+            // A button still down when the game comes back counts once it has been let go, as the mouse's does.
+            for (int i = 0; i < Map.Length; i++)
+                held[i] = pad >= 0 && pads.IsDown(pad, Map[i].Button);
             return;
         }
         input.AimAxis = StickToAxis(pads.LeftStickX(pad));

@@ -49,6 +49,17 @@ public sealed class FileLog : IDisposable
         Log.AddSink(sink);
     }
 
+    /// <summary>A log with no file, for a run that must leave the data folder alone: every line goes to stderr.</summary>
+    public static FileLog ConsoleOnly(TextWriter? console) => new(console);
+
+    private FileLog(TextWriter? console)
+    {
+        this.console = console;
+        Path = "";
+        sink = Write;
+        Log.AddSink(sink);
+    }
+
     public string Path { get; }
 
     /// <summary>False once the file has been given up; lines then go to stderr only.</summary>

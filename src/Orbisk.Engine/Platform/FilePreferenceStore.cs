@@ -185,6 +185,8 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
     {
         retryPending = true;
         backoff.Failed();
+        // System messages end with a full stop; the line goes on after them.
+        message = message.TrimEnd('.');
         saveProblem = message;
         if (kind == reportedFailureKind)
             return;

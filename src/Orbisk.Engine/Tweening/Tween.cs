@@ -1,99 +1,63 @@
-using System.Numerics;
-using Orbisk.Engine.Core;
-
 namespace Orbisk.Engine.Tweening;
 
 /// <summary>
-/// One running tween or delayed call, and the handle to it. Setters chain and may be called right after
-/// creation; the start value is read when the tween starts playing (after its delay), so a value set
-/// between creation and that moment is where it starts from.
+/// The handle to one running tween or delayed call. Setters chain and may be called right after creation;
+/// the start value is read when the tween starts playing (after its delay), so a value set between creation
+/// and that moment is where it starts from.
 /// <para>A tween plays <see cref="Duration"/> seconds per cycle after <c>SetDelay</c> seconds, for the
 /// number of cycles set with <see cref="SetLoops"/>, on scaled time unless <see cref="SetUpdate"/> asks for
 /// unscaled time. Each tick that moves it applies the value, then calls <c>OnUpdate</c>; the last one then
 /// calls <c>OnComplete</c>. Every tween ends exactly once, by finishing, by a kill or because its target was
 /// destroyed, and <c>OnKill</c> is called then.</para>
-/// <para>Handles are never reused: once ended, a tween stays inactive and <see cref="Kill"/> and
-/// <see cref="Complete"/> do nothing, so a kept handle cannot touch a later tween.</para>
+/// <para>The manager keeps the state of ended tweens for later ones, so running tweens allocates nothing once
+/// the pool has grown. A handle stays tied to the tween it was made for: once that tween has ended it reads
+/// inactive and <see cref="Kill"/>, <see cref="Complete"/> and the setters do nothing, even while its state
+/// serves a later tween. The default handle is such an ended one.</para>
 /// </summary>
-public sealed class Tween
+public readonly struct Tween : IEquatable<Tween>
 {
-    private readonly TweenManager manager;
-    private readonly TweenKind kind;
-    private readonly Delegate? getter;
-    private readonly Delegate? setter;
-    private readonly Transform? transform;
-    private readonly Action? callback;
-    private readonly float duration;
-    private readonly Vector4 to;
+    private readonly TweenCore? core;
+    private readonly int generation;
 
-    private Vector4 from;
-    private Vector4 end;
-    private float delay;
-    private float delayLeft;
-    private float loopTime;
-    private int loops = 1;
-    private int completedLoops;
-    private LoopType loopType;
-    private Ease ease = Ease.OutQuad;
-    private bool active = true;
-    private bool started;
-    private bool relative;
-    private bool unscaled;
-    private object? target;
-    private Action? onComplete;
-    private Action? onUpdate;
-    private Action? onKill;
-
-    private float shakeStrength;
-    private float shakeRandomness;
-    private int shakePoints;
-    private bool shakeFadeOut;
-    private int shakeSeed;
-
-    internal Tween(TweenManager manager, TweenKind kind, Delegate? getter, Delegate? setter, Transform? transform,
-        Action? callback, Vector4 to, float duration)
+    internal Tween(TweenCore core)
     {
-        this.manager = manager;
-        this.kind = kind;
-        this.getter = getter;
-        this.setter = setter;
-        this.transform = transform;
-        this.callback = callback;
-        this.to = to;
-        this.duration = duration;
-        target = transform;
+        this.core = core;
+        generation = core.Generation;
     }
 
+    // The state while it still serves this handle's tween.
+    private TweenCore? Live => core is not null && core.Generation == generation ? core : null;
+
     /// <summary>False once the tween has finished or been killed.</summary>
-    public bool IsActive => active;
+    public bool IsActive => Live is { IsActive: true };
 
     /// <summary>True while active and past its delay.</summary>
-    public bool IsPlaying => active && started;
+    public bool IsPlaying => Live is { IsPlaying: true };
 
-    /// <summary>Seconds played since the delay ended, over all cycles.</summary>
-    public float Elapsed => started ? completedLoops * duration + loopTime : 0f;
+    /// <summary>Seconds played since the delay ended, over all cycles; 0 once the tween's state serves another.</summary>
+    public float Elapsed => Live?.Elapsed ?? 0f;
 
     /// <summary>Seconds of one cycle, without the delay.</summary>
-    public float Duration => duration;
+    public float Duration => Live?.Duration ?? 0f;
 
     /// <summary>Seconds waited before playing.</summary>
-    public float Delay => delay;
+    public float Delay => Live?.Delay ?? 0f;
 
     /// <summary>The id kills and <see cref="TweenManager.IsTweening"/> look for; null for none.</summary>
-    public string? Id { get; private set; }
+    public string? Id => Live?.Id;
 
     /// <summary>The object the tween belongs to: the transform for transform tweens, else what <see cref="SetTarget"/> gave.</summary>
-    public object? Target => target;
+    public object? Target => Live?.Target;
 
     /// <summary>True when the tween advances on unscaled time.</summary>
-    public bool IsUnscaled => unscaled;
+    public bool IsUnscaled => Live is { IsUnscaled: true };
 
     /// <summary>The curve of each cycle; <see cref="Ease.OutQuad"/> unless set.</summary>
     public Tween SetEase(Ease value)
     {
         if (!Enum.IsDefined(value))
             throw new ArgumentOutOfRangeException(nameof(value), value, "Unknown easing.");
-        ease = value;
+        Live?.SetEase(value);
         return this;
     }
 
@@ -102,11 +66,7 @@ public sealed class Tween
     {
         if (!float.IsFinite(seconds) || seconds < 0f)
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A tween delay must be a finite number of seconds, 0 or more.");
-        if (!started)
-        {
-            delay = seconds;
-            delayLeft = seconds;
-        }
+        Live?.SetDelay(seconds);
         return this;
     }
 
@@ -117,71 +77,67 @@ public sealed class Tween
             throw new ArgumentOutOfRangeException(nameof(count), count, "Loops must be -1 (forever) or 0 or more.");
         if (!Enum.IsDefined(type))
             throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown loop type.");
-        loops = count == 0 ? 1 : count;
-        loopType = type;
+        Live?.SetLoops(count, type);
         return this;
     }
 
     /// <summary>Names the tween for <see cref="TweenManager.Kill(string, bool)"/>; ids are compared exactly.</summary>
     public Tween SetId(string? id)
     {
-        Id = id;
+        Live?.SetId(id);
         return this;
     }
 
     /// <summary>True: advance on unscaled time (keeps running at time scale 0); false: scaled time.</summary>
     public Tween SetUpdate(bool unscaledTime)
     {
-        unscaled = unscaledTime;
+        Live?.SetUpdate(unscaledTime);
         return this;
     }
 
     /// <summary>
     /// Ties the tween to an object: <see cref="TweenManager.KillTarget"/> finds it by this, and when the object
-    /// is a destroyed <see cref="EngineObject"/> or the transform of a destroyed object, the tween is killed.
+    /// is a destroyed <see cref="Core.EngineObject"/> or the transform of a destroyed object, the tween is killed.
     /// </summary>
     public Tween SetTarget(object? value)
     {
-        target = value;
+        Live?.SetTarget(value);
         return this;
     }
 
     /// <summary>The end value is an offset from the start value; only takes effect before the tween has started.</summary>
     public Tween SetRelative(bool isRelative = true)
     {
-        if (!started)
-            relative = isRelative;
+        Live?.SetRelative(isRelative);
         return this;
     }
 
     /// <summary>Called once when the tween finishes or is completed (replaces an earlier handler).</summary>
     public Tween OnComplete(Action? action)
     {
-        onComplete = action;
+        Live?.OnComplete(action);
         return this;
     }
 
     /// <summary>Called after each tick that applied a value (replaces an earlier handler).</summary>
     public Tween OnUpdate(Action? action)
     {
-        onUpdate = action;
+        Live?.OnUpdate(action);
         return this;
     }
 
     /// <summary>Called once when the tween ends for any reason (replaces an earlier handler).</summary>
     public Tween OnKill(Action? action)
     {
-        onKill = action;
+        Live?.OnKill(action);
         return this;
     }
 
     /// <summary>Ends the tween; with <paramref name="complete"/> it first jumps to its end and runs <c>OnComplete</c>.</summary>
     public void Kill(bool complete = false)
     {
-        if (complete)
-            Complete();
-        else
-            End(completed: false);
+        if (Live is { } live)
+            live.Manager.Run(live, complete ? static c => c.Complete() : static c => c.Kill());
     }
 
     /// <summary>
@@ -190,264 +146,17 @@ public sealed class Tween
     /// </summary>
     public void Complete()
     {
-        if (!active)
-            return;
-        if (IsTargetDestroyed())
-        {
-            End(completed: false);
-            return;
-        }
-        try
-        {
-            if (!started)
-                Start();
-            delayLeft = 0f;
-            completedLoops = loops < 0 ? 0 : loops - 1;
-            loopTime = duration;
-            Apply();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, Describe());
-            End(completed: false);
-            return;
-        }
-        End(completed: true);
+        if (Live is { } live)
+            live.Manager.Run(live, static c => c.Complete());
     }
 
-    internal void Tick(float scaledDelta, float unscaledDelta)
-    {
-        if (IsTargetDestroyed())
-        {
-            End(completed: false);
-            return;
-        }
-        float dt = unscaled ? unscaledDelta : scaledDelta;
-        if (!(dt > 0f))
-            return;
-        try
-        {
-            Advance(dt);
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, Describe());
-            End(completed: false);
-        }
-    }
+    public bool Equals(Tween other) => ReferenceEquals(core, other.core) && generation == other.generation;
 
-    internal void ConfigureShake(float strength, int vibrato, float randomness, bool fadeOut, int seed)
-    {
-        shakeStrength = strength;
-        shakeRandomness = Math.Clamp(randomness, 0f, 180f);
-        shakeFadeOut = fadeOut;
-        shakeSeed = seed;
-        shakePoints = (int)Math.Clamp(MathF.Round(vibrato * duration), 2f, 100_000f);
-    }
+    public override bool Equals(object? obj) => obj is Tween other && Equals(other);
 
-    private void Advance(float dt)
-    {
-        if (delayLeft > 0f)
-        {
-            delayLeft -= dt;
-            if (delayLeft > 0f)
-                return;
-            dt = -delayLeft;
-            delayLeft = 0f;
-        }
-        if (!started)
-            Start();
-        bool finished = Step(dt);
-        Apply();
-        if (onUpdate is not null)
-        {
-            onUpdate();
-            if (!active)
-                return;
-        }
-        if (finished)
-            End(completed: true);
-    }
+    public override int GetHashCode() => HashCode.Combine(core, generation);
 
-    /// <summary>Moves the clock of the tween; true when the last cycle has been reached.</summary>
-    private bool Step(float dt)
-    {
-        if (duration <= 0f)
-        {
-            loopTime = 0f;
-            if (loops < 0)
-                return false;
-            completedLoops = loops - 1;
-            return true;
-        }
-        loopTime += dt;
-        if (loopTime < duration)
-            return false;
-        int passed = Math.Max(1, (int)(loopTime / duration));
-        if (loops > 0 && completedLoops + passed >= loops)
-        {
-            completedLoops = loops - 1;
-            loopTime = duration;
-            return true;
-        }
-        completedLoops += passed;
-        loopTime = MathF.Max(0f, loopTime - passed * duration);
-        return false;
-    }
+    public static bool operator ==(Tween left, Tween right) => left.Equals(right);
 
-    private void Start()
-    {
-        started = true;
-        switch (kind)
-        {
-            case TweenKind.Float:
-                from = new Vector4(((Func<float>)getter!)(), 0f, 0f, 0f);
-                break;
-            case TweenKind.Vector2:
-                from = new Vector4(((Func<Vector2>)getter!)(), 0f, 0f);
-                break;
-            case TweenKind.Vector3:
-                from = new Vector4(((Func<Vector3>)getter!)(), 0f);
-                break;
-            case TweenKind.Color:
-                var c = ((Func<Color>)getter!)();
-                from = new Vector4(c.R, c.G, c.B, c.A);
-                break;
-            case TweenKind.Position:
-                from = new Vector4(transform!.Position, 0f);
-                break;
-            case TweenKind.LocalPosition:
-                from = new Vector4(transform!.LocalPosition, 0f);
-                break;
-            case TweenKind.Scale:
-                from = new Vector4(transform!.LocalScale, 0f);
-                break;
-            case TweenKind.LocalRotationZ:
-            case TweenKind.ShakeRotation:
-                from = new Vector4(transform!.LocalRotationZ, 0f, 0f, 0f);
-                break;
-        }
-        end = relative && kind != TweenKind.ShakeRotation ? from + to : to;
-    }
-
-    private void Apply()
-    {
-        float f = duration > 0f ? loopTime / duration : 1f;
-        bool backwards = loopType == LoopType.Yoyo && (completedLoops & 1) == 1;
-        float e = Easing.Evaluate(ease, backwards ? 1f - f : f);
-        switch (kind)
-        {
-            case TweenKind.Float:
-                ((Action<float>)setter!)(Lerp(e).X);
-                break;
-            case TweenKind.Vector2:
-                var v2 = Lerp(e);
-                ((Action<Vector2>)setter!)(new Vector2(v2.X, v2.Y));
-                break;
-            case TweenKind.Vector3:
-                ((Action<Vector3>)setter!)(AsVector3(Lerp(e)));
-                break;
-            case TweenKind.Color:
-                var c = Lerp(e);
-                ((Action<Color>)setter!)(new Color(c.X, c.Y, c.Z, c.W));
-                break;
-            case TweenKind.Position:
-                transform!.Position = AsVector3(Lerp(e));
-                break;
-            case TweenKind.LocalPosition:
-                transform!.LocalPosition = AsVector3(Lerp(e));
-                break;
-            case TweenKind.Scale:
-                transform!.LocalScale = AsVector3(Lerp(e));
-                break;
-            case TweenKind.LocalRotationZ:
-                transform!.LocalRotationZ = Lerp(e).X;
-                break;
-            case TweenKind.ShakeRotation:
-                transform!.LocalRotationZ = from.X + ShakeOffset(e);
-                break;
-            case TweenKind.DelayedCall:
-                break;
-        }
-    }
-
-    // Exact at both ends, so a finished tween sits on its end value, and a yoyo back on its start.
-    private Vector4 Lerp(float e) => e == 1f ? end : e == 0f ? from : from + (end - from) * e;
-
-    private static Vector3 AsVector3(Vector4 v) => new(v.X, v.Y, v.Z);
-
-    /// <summary>
-    /// The shake's offset at progress <paramref name="p"/>: a path through points that alternate in sign, each
-    /// scaled by the cosine of a random angle within the randomness, fading toward the end when asked, and
-    /// back to 0 at the end. The points come from a hash of the seed, so nothing is stored per shake.
-    /// </summary>
-    private float ShakeOffset(float p)
-    {
-        float pos = Math.Clamp(p, 0f, 1f) * shakePoints;
-        int i = (int)pos;
-        if (i >= shakePoints)
-            return 0f;
-        float a = ShakePoint(i);
-        float b = ShakePoint(i + 1);
-        return a + (b - a) * (pos - i);
-    }
-
-    private float ShakePoint(int k)
-    {
-        if (k <= 0 || k >= shakePoints)
-            return 0f;
-        float amplitude = shakeFadeOut ? shakeStrength * (shakePoints - k) / shakePoints : shakeStrength;
-        float angle = (Hash01(shakeSeed, k) * 2f - 1f) * shakeRandomness * Mathf.Deg2Rad;
-        float sign = (k & 1) == 1 ? 1f : -1f;
-        return sign * amplitude * MathF.Cos(angle);
-    }
-
-    private static float Hash01(int seed, int k)
-    {
-        uint h = unchecked((uint)seed ^ ((uint)k * 0x9E3779B9u));
-        h ^= h >> 16;
-        h *= 0x85EBCA6Bu;
-        h ^= h >> 13;
-        h *= 0xC2B2AE35u;
-        h ^= h >> 16;
-        return (h >> 8) / 16777216f;
-    }
-
-    private bool IsTargetDestroyed() => target switch
-    {
-        null => false,
-        EngineObject o => o.IsDestroyed,
-        Transform t => t.GameObject.IsDestroyed,
-        _ => false,
-    };
-
-    private void End(bool completed)
-    {
-        if (!active)
-            return;
-        active = false;
-        manager.OnTweenEnded();
-        if (completed)
-        {
-            Invoke(callback, "callback");
-            Invoke(onComplete, "OnComplete");
-        }
-        Invoke(onKill, "OnKill");
-    }
-
-    private void Invoke(Action? action, string what)
-    {
-        if (action is null)
-            return;
-        try
-        {
-            action();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, $"{what} of {Describe()}");
-        }
-    }
-
-    private string Describe() => Id is null ? $"{kind} tween" : $"{kind} tween \"{Id}\"";
+    public static bool operator !=(Tween left, Tween right) => !left.Equals(right);
 }

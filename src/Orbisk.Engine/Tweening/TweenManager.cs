@@ -14,14 +14,16 @@ namespace Orbisk.Engine.Tweening;
 /// getters, setters and callbacks are logged and end that tween; none leaves the tick. Killing any tween,
 /// this one included, from inside a callback is safe. Loading a scene does not kill tweens by itself.</para>
 /// <para>Storage: tweens live in one list sized by <see cref="Capacity"/>; ended ones are swept out at the
-/// end of the tick, so a steady tick allocates nothing.</para>
+/// end of the tick and their state is kept for later tweens, so once the pool has grown, neither a steady
+/// tick nor starting a tween allocates. A state is only reused once nothing of its tween runs any more.</para>
 /// </summary>
 public sealed class TweenManager
 {
     /// <summary>How many tweens fit before the storage has to grow.</summary>
     public const int DefaultCapacity = 200;
 
-    private readonly List<Tween> tweens = new(DefaultCapacity);
+    private readonly List<TweenCore> tweens = new(DefaultCapacity);
+    private readonly Stack<TweenCore> pool = new(DefaultCapacity);
     private int capacity = DefaultCapacity;
     private int activeCount;
     private int endedInList;
@@ -114,7 +116,7 @@ public sealed class TweenManager
         var tween = Add(TweenKind.ShakeRotation, null, null, Checked(transform), Vector4.Zero, duration);
         // Shakes seed their swings from their own count, not the world's random source, so that shaking
         // something does not shift what a seeded game draws next.
-        tween.ConfigureShake(strength, vibrato, randomness, fadeOut, unchecked(++shakeCount * 0x2545F491));
+        tweens[^1].ConfigureShake(strength, vibrato, randomness, fadeOut, unchecked(++shakeCount * 0x2545F491));
         return tween;
     }
 
@@ -186,6 +188,21 @@ public sealed class TweenManager
         SweepIfIdle();
     }
 
+    /// <summary>Runs <paramref name="action"/> on a tween's state as a walk, so no state is reused while it runs.</summary>
+    internal void Run(TweenCore core, Action<TweenCore> action)
+    {
+        walking++;
+        try
+        {
+            action(core);
+        }
+        finally
+        {
+            walking--;
+        }
+        SweepIfIdle();
+    }
+
     internal void OnTweenEnded()
     {
         activeCount--;
@@ -233,7 +250,8 @@ public sealed class TweenManager
     {
         if (!float.IsFinite(duration) || duration < 0f)
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween duration must be a finite number of seconds, 0 or more.");
-        var tween = new Tween(this, kind, getter, setter, transform, callback, to, duration);
+        var core = pool.Count > 0 ? pool.Pop() : new TweenCore(this);
+        core.Reset(kind, getter, setter, transform, callback, to, duration);
         if (activeCount >= capacity)
         {
             if (!warnedGrowth)
@@ -250,9 +268,9 @@ public sealed class TweenManager
             if (tweens.Count == tweens.Capacity)
                 tweens.Capacity = Math.Max(capacity, tweens.Count * 2);
         }
-        tweens.Add(tween);
+        tweens.Add(core);
         activeCount++;
-        return tween;
+        return new Tween(core);
     }
 
     private void SweepIfIdle()
@@ -261,7 +279,7 @@ public sealed class TweenManager
             Sweep();
     }
 
-    /// <summary>Drops ended tweens in place, keeping the order of the rest.</summary>
+    /// <summary>Drops ended tweens in place, keeping the order of the rest, and keeps their state for later ones.</summary>
     private void Sweep()
     {
         if (endedInList == 0)
@@ -272,7 +290,14 @@ public sealed class TweenManager
         {
             var t = tweens[i];
             if (t.IsActive)
+            {
                 tweens[kept++] = t;
+            }
+            else
+            {
+                t.Release();
+                pool.Push(t);
+            }
         }
         tweens.RemoveRange(kept, count - kept);
         endedInList = 0;

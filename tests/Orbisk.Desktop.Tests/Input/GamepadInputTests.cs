@@ -106,6 +106,32 @@ public sealed class GamepadInputTests : IDisposable
     }
 
     [Fact]
+    public void While_the_game_is_in_the_background_the_pad_presses_nothing_and_lets_go()
+    {
+        pads.Plugged = 0;
+        pads.Down.Add(GamepadButton.LeftFaceLeft);
+        Turns(3);
+        Assert.True(host.World.Input.GetKey(Key.Left));
+
+        pads.Down.Add(GamepadButton.RightFaceDown);
+        pads.StickX = 1f;
+        gamepad.Read(host.World.Input, paused: true);
+
+        Assert.False(gamepad.Holds(Key.Left));
+        Assert.Equal(0f, host.World.Input.AimAxis);
+        Assert.False(host.World.Input.GetKeyDown(Key.Enter));
+
+        // Back in the game with A still down: no press until it is let go and pressed again.
+        gamepad.Read(host.World.Input);
+        Assert.False(host.World.Input.GetKeyDown(Key.Enter));
+        pads.Down.Remove(GamepadButton.RightFaceDown);
+        gamepad.Read(host.World.Input);
+        pads.Down.Add(GamepadButton.RightFaceDown);
+        gamepad.Read(host.World.Input);
+        Assert.True(host.World.Input.GetKeyDown(Key.Enter));
+    }
+
+    [Fact]
     public void A_pad_without_a_name_pulled_out_mid_drag_lets_go_of_everything_and_leaves_the_ball_to_drop()
     {
         var ball = BallController.Inst!.currentBall!;

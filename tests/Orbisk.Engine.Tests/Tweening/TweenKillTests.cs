@@ -134,7 +134,7 @@ public sealed class TweenKillTests : IDisposable
 
         var self = new Probe();
         Tween? selfTween = null;
-        selfTween = self.Start("self").OnUpdate(() => selfTween!.Kill());
+        selfTween = self.Start("self").OnUpdate(() => selfTween?.Kill());
 
         // The replace pattern: on completion, kill the id and start it again.
         var again = new Probe();

@@ -88,6 +88,65 @@ public sealed class TweenStorageTests : IDisposable
     }
 
     [Fact]
+    public void TestStartingAndEndingTweensAllocatesNothingOnceThePoolHasGrown()
+    {
+        var tweens = host.World.Tweens;
+        var transforms = Enumerable.Range(0, 20).Select(static i => new GameObject($"o{i}").Transform).ToArray();
+        Action done = static () => { };
+        void Round()
+        {
+            // Transform tweens and a delayed call with a cached callback: the game's own steady-state kinds.
+            foreach (var t in transforms)
+            {
+                tweens.Move(t, Vector3.One, 0.1f).SetId("move").SetEase(Ease.OutBack);
+                t.TweenScale(2f, 0.2f).SetLoops(2, LoopType.Yoyo);
+            }
+            tweens.DelayedCall(0.05f, done, unscaled: true).SetId("later");
+            for (int i = 0; i < 8; i++)
+                tweens.Tick(Frame, Frame);
+            tweens.Kill("move");
+        }
+        for (int i = 0; i < 5; i++)
+            Round();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+            Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void TestAHandleOfAnEndedTweenTouchesNothingOnceItsStateServesAnother()
+    {
+        float a = 0f, b = 0f;
+        int bKills = 0;
+        var first = Tweens.To(() => a, v => a = v, 1f, 0.1f);
+        host.RunFor(0.2f);
+        Assert.False(first.IsActive);
+
+        // The pool hands the ended tween's state to the next one.
+        var second = Tweens.To(() => b, v => b = v, 1f, 1f).SetId("second").OnKill(() => bKills++);
+        first.Kill();
+        first.Complete();
+        first.SetId("stolen").SetDelay(5f).SetLoops(-1).OnComplete(() => b = -1f);
+
+        Assert.True(second.IsActive);
+        Assert.NotEqual(first, second);
+        Assert.False(first.IsActive);
+        Assert.Null(first.Id);
+        Assert.Equal("second", second.Id);
+        Assert.Equal(0, bKills);
+        host.RunFor(1.1f);
+        Assert.Equal(1f, b);
+        Assert.Equal(1, bKills);
+        Assert.False(default(Tween).IsActive);
+        default(Tween).Kill();
+    }
+
+    [Fact]
     public void TestBadArgumentsAreRefusedWithClearErrors()
     {
         var t = new GameObject("t").Transform;

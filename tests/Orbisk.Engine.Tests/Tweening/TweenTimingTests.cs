@@ -158,11 +158,11 @@ public sealed class TweenTimingTests : IDisposable
         Tweens.DelayedCall(0.25f, () => second = Tweens.To(() => b, v => b = v, 1f, 1f).SetEase(Ease.Linear));
         host.RunFrames(4);
         Assert.NotNull(second);
-        Assert.Equal(0f, second.Elapsed);
-        Assert.False(second.IsPlaying);
+        Assert.Equal(0f, second.Value.Elapsed);
+        Assert.False(second.Value.IsPlaying);
 
         host.Step();
-        Assert.Equal(Frame, second.Elapsed, 1e-6f);
+        Assert.Equal(Frame, second.Value.Elapsed, 1e-6f);
         Assert.Equal(Frame, b, 1e-6f);
     }
 
@@ -173,7 +173,7 @@ public sealed class TweenTimingTests : IDisposable
         var starter = go.AddComponent<Starter>();
         host.Step();
         Assert.NotNull(starter.Started);
-        Assert.Equal(Frame, starter.Started.Elapsed, 1e-6f);
+        Assert.Equal(Frame, starter.Started.Value.Elapsed, 1e-6f);
     }
 
     private sealed class Starter : Component

@@ -1,0 +1,122 @@
+using Orbisk.Desktop.Tests.Window;
+using Orbisk.Scripts.Controllers;
+using Xunit.Abstractions;
+
+namespace Orbisk.Desktop.Tests.Lifetime;
+
+/// <summary>
+/// The game as a process on a data folder: a second copy, a kill, the signals a terminal or a session
+/// sends, a full disk. Headless runs, so no display is needed; each runs the built executable.
+/// </summary>
+[Collection(ProcessCollection.Name)]
+public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private readonly string temp = Directory.CreateTempSubdirectory("orbisk-process-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private string DataFolder(int coins) =>
+        SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new DataSave { coin = coins });
+
+    /// <summary>A headless game that runs until it is stopped, started on <paramref name="data"/> and past its first frame.</summary>
+    private static DesktopProgram.Running StartLongRun(string data)
+    {
+        var game = DesktopProgram.Running.Start(DesktopProgram.StartInfo(["--headless", "--data-dir", data, "--seconds", "1000000"]));
+        WindowDriver.WaitForLog(Path.Combine(data, "orbisk.log"), "Saved game resumed", game);
+        return game;
+    }
+
+    [Fact]
+    public void A_second_game_on_a_folder_in_use_says_so_and_touches_nothing_and_a_killed_game_blocks_nothing()
+    {
+        string data = DataFolder(coins: 7);
+        string log = Path.Combine(data, "orbisk.log");
+        using var first = StartLongRun(data);
+        string firstLog = WindowDriver.ReadShared(log);
+
+        var second = DesktopProgram.Run(["--headless", "--data-dir", data, "--seconds", "1"], timeout: Patience);
+
+        Assert.Equal(Program.ExitFolderInUse, second.ExitCode);
+        Assert.Contains($"another Orbisk is running with the data folder {data}", second.StandardError);
+        Assert.False(File.Exists(Path.Combine(data, "orbisk.previous.log")), "the running game's log was moved aside");
+        Assert.StartsWith(firstLog, WindowDriver.ReadShared(log));
+
+        // Killed without a chance to clean up: its lock goes with it.
+        Posix.Send(first.Process.Id, Posix.Sigkill);
+        first.Process.WaitForExit();
+        var third = DesktopProgram.Run(["--headless", "--data-dir", data, "--seconds", "1"], timeout: Patience);
+        output.WriteLine($"start after the kill: {third.Elapsed.TotalSeconds:0.00} s");
+
+        Assert.True(third.ExitCode == 0, $"exit {third.ExitCode}\n{third.StandardError}");
+        Assert.Equal(7, SavedGames.ReadProgress(data).coin);
+    }
+
+    [Fact]
+    public void A_tool_run_without_a_data_folder_runs_beside_the_game_and_leaves_its_log_alone()
+    {
+        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(temp, "xdg") };
+        string data = Path.Combine(temp, "xdg", "Orbisk");
+        using var game = DesktopProgram.Running.Start(DesktopProgram.StartInfo(["--headless", "--data-dir", data, "--seconds", "1000000"], env));
+        WindowDriver.WaitForLog(Path.Combine(data, "orbisk.log"), "Orbisk headless run started", game);
+
+        var tool = DesktopProgram.Run(["--headless", "--seconds", "1"], env, Patience);
+
+        Assert.True(tool.ExitCode == 0, $"exit {tool.ExitCode}\n{tool.StandardError}");
+        Assert.Contains("logs to stderr only", tool.StandardError);
+        Assert.False(File.Exists(Path.Combine(data, "orbisk.previous.log")));
+    }
+
+    [Theory]
+    [InlineData(Posix.Sigterm, "SIGTERM")]
+    [InlineData(Posix.Sigint, "SIGINT")]
+    [InlineData(Posix.Sighup, "SIGHUP")]
+    public void A_signal_ends_the_headless_game_through_its_save(int signal, string name)
+    {
+        string data = DataFolder(coins: 3);
+        using var game = StartLongRun(data);
+
+        Posix.Send(game.Process.Id, signal);
+        var result = game.WaitForExit(Patience);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+        Assert.Contains("\"frames\":", result.StandardOutput);
+        string log = File.ReadAllText(Path.Combine(data, "orbisk.log"));
+        int received = log.IndexOf($"{name} received", StringComparison.Ordinal);
+        Assert.True(received >= 0, log);
+        Assert.True(log.IndexOf("На выходе из приложения", received, StringComparison.Ordinal) > received, "no quit save after the signal");
+        var saved = SavedGames.ReadProgress(data);
+        Assert.Equal((3, 1), (saved.coin, saved.countLaunch));
+    }
+
+    [FullDiskFact]
+    public void A_full_disk_keeps_the_good_save_reports_on_stderr_and_fails_the_run_cleanly()
+    {
+        using var disk = Tmpfs.Mount(Path.Combine(temp, "disk"), kilobytes: 256);
+        string data = SavedGames.WriteDataFolder(Path.Combine(disk.Path, "data"), new DataSave { coin = 11 });
+        string preferences = Path.Combine(data, "preferences.json");
+        byte[] good = File.ReadAllBytes(preferences);
+        disk.Fill();
+
+        var result = DesktopProgram.Run(["--headless", "--data-dir", data, "--seconds", "2"], timeout: Patience);
+        output.WriteLine(result.StandardError);
+
+        // A failed save is a failed run, not an abort (134) and not a success.
+        Assert.Equal(Program.ExitFailure, result.ExitCode);
+        Assert.Contains("cannot be written", result.StandardError);
+        Assert.Contains("Preferences not saved", result.StandardError);
+        Assert.Contains("Orbisk closed with changes that could not be saved", result.StandardError);
+        Assert.Equal(good, File.ReadAllBytes(preferences));
+        Assert.Empty(Directory.GetFiles(data, "*.tmp"));
+    }
+}

@@ -1,3 +1,4 @@
+using Orbisk.Scripts.Controllers;
 using System.Diagnostics;
 using Orbisk.Desktop.Windowing;
 using Xunit.Abstractions;
@@ -27,11 +28,12 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
     [WindowFact(needsXdotool: true)]
     public void Keys_aim_and_drop_F11_fills_the_screen_and_back_F12_writes_pictures_and_the_window_comes_back_as_it_was_left()
     {
-        string data = Path.Combine(temp, "data");
+        string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new DataSave());
         float droppedAt;
         using (var game = GameWindow.Start(Env, data, "en", []))
         {
             game.WaitForLog("Orbisk started: window 540x960");
+            game.PassTitle(GameLayout.Measure(540, 960, "en").PlayButton);
             var screen = game.Geometry();
             output.WriteLine($"window at start: {screen}");
 

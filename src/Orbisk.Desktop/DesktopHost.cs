@@ -185,6 +185,7 @@ public sealed class DesktopHost
         analytics = new AnalyticsEventLog(dataFolder);
         Platform.Analytics = analytics;
         Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
+        ServiceSettingsFile.Apply(ServiceSettingsFile.ReadAds(dataFolder, options.Ads));
         UpdateScreenSize();
         ZfpsSwitch.showAtStart = options.ShowFps;
         GameBootstrap.TestMode = options.TestMode;

@@ -2,9 +2,11 @@ using System.Text.Json;
 using Orbisk.Desktop.Autoplay;
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Desktop.Lifetime;
+using Orbisk.Desktop.Services;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
+using Orbisk.Services.Ads;
 
 namespace Orbisk.Desktop;
 
@@ -35,6 +37,7 @@ public static class HeadlessRun
         using var host = new HeadlessHost(seed: options.Seed ?? 1, preferences: store, width: options.Width ?? HostOptions.DefaultWidth, height: options.Height ?? HostOptions.DefaultHeight);
         host.Shell.SystemLanguage = language;
         host.Shell.DataFolder = dataFolder;
+        ServiceSettingsFile.Apply(ServiceSettingsFile.ReadAds(dataFolder, options.Ads));
         // The same texture pixels as the window, so shaped buttons filter presses alike.
         Platform.Textures = new Graphics.PngTextureReader();
         using var stats = new AutoplayStats();
@@ -95,6 +98,9 @@ public static class HeadlessRun
             json.WriteNumber("maxNumber", stats.MaxNumber);
             json.WriteNumber("losses", stats.Losses);
             json.WriteNumber("restarts", player?.Restarts ?? 0);
+            var ads = AdNetwork.Current as DesktopAdNetwork;
+            json.WriteNumber("interstitials", ads?.InterstitialsShown ?? 0);
+            json.WriteNumber("rewardedVideos", ads?.RewardedVideosFinished ?? 0);
             json.WriteStartObject("launchX");
             WriteFinite(json, "min", stats.LaunchXMin);
             WriteFinite(json, "max", stats.LaunchXMax);

@@ -11,10 +11,11 @@ namespace Orbisk.Desktop.Autoplay;
 /// <summary>
 /// A simple player with one finger. It only decides where the pointer is and whether it is pressed, and
 /// the host feeds that to the game as it would the mouse: wait for a held ball, press on it, drag to a
-/// random x inside the well, release, wait for the next ball; when the game is lost, tap the restart
-/// button once it shows. Between balls it answers the screens a player meets first: it accepts the
-/// privacy policy and presses "play" on the title. It reads the game's state to know where things are but never acts on the game
-/// directly.
+/// random x inside the well, release, wait for the next ball; when the game is lost, every other time tap
+/// continue to watch a rewarded video, otherwise (or when no video comes) the restart button once it shows;
+/// close a full-screen advert once its close control is there. Between balls it answers the screens a
+/// player meets first: it accepts the privacy policy and presses "play" on the title. It reads the game's state to know where
+/// things are but never acts on the game directly.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -33,7 +34,12 @@ public sealed class AutoPlayer
     // Tapped whenever on screen, the first found first: the policy popup lies over the title.
     private static readonly string[] MenuActions = [PolicyAccept.BTN_ACCEPT, StartScreen.ActionPlay];
 
+
     private readonly Random random;
+    private readonly AdvertWatcher adverts;
+    private bool continueTried;
+    // Every other lost game is continued through a video, the first one included.
+    private bool continueThisGame = true;
     private Phase phase = Phase.WaitBall;
     private float phaseTime;
     private float menuTime;
@@ -43,7 +49,11 @@ public sealed class AutoPlayer
     private Vector2 pressAt;
     private float targetX;
 
-    public AutoPlayer(int seed) => random = new Random(seed);
+    public AutoPlayer(int seed)
+    {
+        random = new Random(seed);
+        adverts = new AdvertWatcher(random);
+    }
 
     private enum Phase
     {
@@ -54,6 +64,7 @@ public sealed class AutoPlayer
         WaitNext,
         Lost,
         TapRestart,
+        TapContinue,
         TapMenu,
     }
 
@@ -69,6 +80,9 @@ public sealed class AutoPlayer
     /// <summary>Taps on a restart button after a lost game.</summary>
     public int Restarts { get; private set; }
 
+    /// <summary>Taps on the lose panel's continue button.</summary>
+    public int ContinueTaps { get; private set; }
+
     /// <summary>
     /// Decides the pointer for the coming frame, <paramref name="delta"/> seconds of real (unscaled) time
     /// after the previous one, so paused windows do not stop the player from waiting.
@@ -77,13 +91,25 @@ public sealed class AutoPlayer
     {
         ArgumentNullException.ThrowIfNull(world);
         phaseTime += delta;
+        var finger = Position;
+        if (adverts.Update(world, delta, ref finger, out bool pressing))
+        {
+            // An advert covers the game: whatever the finger was doing is over.
+            Position = finger;
+            Held = pressing;
+            if (phase is Phase.Press or Phase.Drag or Phase.Hold)
+                Enter(Phase.WaitNext);
+            phaseTime = 0f;
+            return;
+        }
         var controller = BallController.Inst;
         var held = controller?.currentBall;
         bool ballReady = controller is not null && controller.isLogicBallActive.Value && held is { IsDestroyed: false };
         bool lost = LevelController.Inst is { } level && level.isLose.Value;
-        if (lost && phase is not (Phase.Lost or Phase.TapRestart))
+        if (lost && phase is not (Phase.Lost or Phase.TapRestart or Phase.TapContinue or Phase.TapMenu))
         {
             Held = false;
+            continueTried = false;
             Enter(Phase.Lost);
         }
 
@@ -113,7 +139,23 @@ public sealed class AutoPlayer
                     Enter(Phase.WaitNext);
                     return;
                 }
-                if (phaseTime < LostPause || !TryButton(world, RestartActions, out var button))
+                if (phaseTime < LostPause)
+                    return;
+                if (!continueTried)
+                {
+                    continueTried = true;
+                    bool tryIt = continueThisGame;
+                    continueThisGame = !continueThisGame;
+                    if (tryIt && TryButton(world, UI.ActionContinue, out var cont))
+                    {
+                        Position = cont;
+                        Held = true;
+                        ContinueTaps++;
+                        Enter(Phase.TapContinue);
+                        return;
+                    }
+                }
+                if (!TryRestartButton(world, out var button))
                     return;
                 Position = button;
                 Held = true;
@@ -126,6 +168,15 @@ public sealed class AutoPlayer
                     Held = false;
                     Restarts++;
                     // Give the scene time to reload; try again if the game is still lost then.
+                    Enter(lost ? Phase.Lost : Phase.WaitNext);
+                }
+                return;
+
+            case Phase.TapContinue:
+                if (phaseTime >= 0.1f)
+                {
+                    // The video starts, or a toast says there is none; either way look again from the lost state.
+                    Held = false;
                     Enter(lost ? Phase.Lost : Phase.WaitNext);
                 }
                 return;
@@ -233,9 +284,13 @@ public sealed class AutoPlayer
         return (-DefaultHalfRange, DefaultHalfRange);
     }
 
-    private static readonly string[] RestartActions = [UI.ActionRestart, ResultScreen.ActionRestart];
+    /// <summary>The centre of a restart button that is on screen (the lose panel's or the result window's).</summary>
+    private static bool TryRestartButton(World world, out Vector2 screen) =>
+        TryButton(world, UI.ActionRestart, out screen) || TryButton(world, ResultScreen.ActionRestart, out screen);
 
-    /// <summary>The centre of an interactable button on screen with one of the actions, in the actions' order.</summary>
+    private static bool TryButton(World world, string action, out Vector2 screen) => TryButton(world, [action], out screen);
+
+    /// <summary>The centre of an interactable button a tap would reach, with one of the actions, in the actions' order.</summary>
     private static bool TryButton(World world, string[] actions, out Vector2 screen)
     {
         var buttons = world.FindObjectsByType<ZButton>();
@@ -247,7 +302,7 @@ public sealed class AutoPlayer
                     continue;
                 if ((b.btn is { } button && !button.IsInteractable()) || b.GetComponent<RectTransform>() is not { } rect)
                     continue;
-                // Only a button a tap would reach: not one under another screen.
+                // Not one under another screen.
                 var centre = rect.WorldRect.Center;
                 if (b.btn is not null && !ReferenceEquals(PointerRouter.FindHandler<Button>(world.Pointer.Raycast(centre)), b.btn))
                     continue;

@@ -56,5 +56,8 @@ public sealed record HostOptions
     /// <summary>Unlock the developer's coin cheat (hold the pill under the coins).</summary>
     public bool Cheats { get; init; }
 
+    /// <summary>What the desktop ad network's server answers (<c>--ads</c>); the settings file's otherwise.</summary>
+    public Orbisk.Services.Ads.AdFill? Ads { get; init; }
+
     public bool ShowHelp { get; init; }
 }

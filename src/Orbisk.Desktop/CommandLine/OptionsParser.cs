@@ -36,6 +36,8 @@ public static class OptionsParser
           --test-mode          the settings' test mode: a 0.5 s loading screen instead of 3 s
           --fps                show the frames-per-second overlay (F3 switches it on and off)
           --cheats             unlock the developer's coin cheat under the coin counter
+          --ads normal|nofill|offline
+                               whether the placeholder adverts load: normal, no fill, or no server
           --help               show this text
         """;
 
@@ -116,6 +118,9 @@ public static class OptionsParser
                 case "--test-mode":
                     Flag();
                     options = options with { TestMode = true };
+                    break;
+                case "--ads":
+                    options = options with { Ads = ParseAds(Value()) };
                     break;
                 case "--help" or "-h":
                     Flag();
@@ -215,6 +220,9 @@ public static class OptionsParser
             throw new OptionsException($"--seconds must be more than 0, not {value}.");
         return s;
     }
+
+    private static Orbisk.Services.Ads.AdFill ParseAds(string value) =>
+        Services.ServiceSettingsFile.ParseFill(value) ?? throw new OptionsException($"--ads must be one of normal, nofill, offline, not \"{value}\".");
 
     private static string ParseLanguage(string value)
     {

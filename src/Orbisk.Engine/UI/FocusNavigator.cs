@@ -8,13 +8,14 @@ namespace Orbisk.Engine.UI;
 /// screen without any screen doing anything. The controls it stops on are the <see cref="IFocusable"/>
 /// ones the pointer could press now: shown, interactable and top-most at their centre, so whatever a window
 /// covers is out of reach as it is for the finger. Tab and Shift+Tab go through them in reading order (rows
-/// top to bottom, each left to right), the arrows to the nearest one that way (ahead plus aside), and Enter (or Space) gives the
-/// focused one the pointer's press when it goes down and its release and click when it comes up.
+/// top to bottom, each left to right), the arrows to the nearest one that way (distance ahead plus aside),
+/// and Enter (or Space) gives the focused one the pointer's press when it goes down and its release and
+/// click when it comes up.
 /// <para>The ring shows from the first navigation key on, and on the first control of a window that opens
 /// while the player is at the keys; it hides when the pointer is pressed or the game takes the keys back
-/// (<see cref="Hide"/>). While a game surface uses the arrows, Space and Enter
-/// for play (<see cref="ClaimPlayKeys"/>), only Tab moves the ring and only Enter presses, and only while
-/// the ring shows. Runs once a frame after the pointer's events; allocates nothing once its lists have grown.</para>
+/// (<see cref="Hide"/>). While a game surface uses the arrows, Space and Enter for play
+/// (<see cref="ClaimPlayKeys"/>), only Tab moves the ring and only Enter presses, and only while the ring
+/// shows. Runs once a frame after the pointer's events; allocates nothing once its lists have grown.</para>
 /// </summary>
 public sealed class FocusNavigator
 {

@@ -51,6 +51,7 @@ public static class GameScene
         ServicesSceneParts.Build(world, controllers.Transform);
         ToolkitSceneParts.Build(world);
         ProgressionSceneParts.Build(world, controllers.Transform, hud);
+        MonetizationSceneParts.Build(world, controllers.Transform);
         StartSceneParts.Build(world);
         PopupsSceneParts.Build(world, hud.Canvas);
     }

@@ -121,7 +121,7 @@ public sealed class StartScreen : Component
                 ZLink.Open(Setting.Inst?.ab.GetEntry(AccountBase.ENTRY_POLICY));
                 break;
             case ActionSettings:
-                ScreenCalls.ShowInterstitial("default");
+                AppodealAdsController.instance?.ShowInterstitial(AppodealAdsController.DEFAULT_PLACEMENT);
                 settingObj?.SetActive(true);
                 break;
             case ActionSettingsClose:
@@ -154,7 +154,7 @@ public sealed class StartScreen : Component
     {
         ArgumentNullException.ThrowIfNull(show);
         ArgumentNullException.ThrowIfNull(hide);
-        ScreenCalls.ShowInterstitial("default");
+        AppodealAdsController.instance?.ShowInterstitial(AppodealAdsController.DEFAULT_PLACEMENT);
         hide.Interactable = false;
         show.Interactable = false;
         show.Alpha = 1f;

@@ -99,7 +99,8 @@ public sealed class AutoplayRunTests : IDisposable
         store.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(saved));
         store.Flush();
 
-        using var json = Run(["--headless", "--autoplay", "--seed", "2", "--seconds", "60", "--data-dir", data]);
+        // Without adverts a continue cannot be watched for: the player restarts.
+        using var json = Run(["--headless", "--autoplay", "--seed", "2", "--seconds", "60", "--data-dir", data, "--ads", "nofill"]);
         var root = json.RootElement;
 
         Assert.Equal(0, root.GetProperty("errors").GetInt32());

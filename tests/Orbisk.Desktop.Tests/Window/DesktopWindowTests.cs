@@ -113,14 +113,9 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(new WindowGeometry(370, 32, 540, 960, false), new WindowGeometryFile(data).Load());
     }
 
-    [WindowFact]
+    [WindowFact(needsDisplayOfItsOwn: true)]
     public void On_a_display_scaled_to_200_percent_the_window_is_twice_as_large_and_drawn_at_its_own_pixels()
     {
-        if (WindowEnvironment.FindOnPath("xprop") is null)
-        {
-            output.WriteLine("xprop is not installed (apt-get install x11-utils): the display's scale cannot be set.");
-            return;
-        }
         string plain = Path.Combine(temp, "scale-1.png");
         string doubled = Path.Combine(temp, "scale-2.png");
         var one = DesktopProgram.Run(["--frames", "60", "--screenshot", plain, "--data-dir", Path.Combine(temp, "d1")], Env.ProcessEnvironment);

@@ -58,6 +58,8 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
 
         using (var game = GameWindow.Start(Env, data, language,
         [
+            // No interstitial over the restart: the pictures are of the fade and the new game.
+            "--ads", "nofill",
             // Once the title has given way to the board.
             "--screenshot-at", $"Play pressed+0.5:{start}",
             // Between the lose and its panel the player sees the full well and the lose line's warning.

@@ -91,6 +91,8 @@ public sealed partial class ToolkitWindowTests(ITestOutputHelper output) : IDisp
         using (var game = GameWindow.Start(Env, data, "en",
         [
             "--fps",
+            // No interstitial over the restart or the pad: the pictures are of the decorations.
+            "--ads", "nofill",
             // Half a swing of the continue button apart.
             "--screenshot-at", $"Lose panel shown+0.6:{breatheA}",
             "--screenshot-at", $"Lose panel shown+0.95:{breatheB}",

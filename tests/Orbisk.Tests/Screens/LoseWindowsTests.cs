@@ -66,9 +66,9 @@ public sealed class LoseWindowsTests : IDisposable
         Assert.Contains(host.LogLines, static l => l.Line.Contains("\"continue_game\""));
         Assert.True(ContinueScreen.Inst.isShow.Value);
 
-        ScreenCalls.ReportReward(false, 0, "continue_game");
+        AppodealAdsController.eventReward.OnNext((false, 0, "continue_game"));
         Assert.True(ContinueScreen.Inst.isShow.Value);
-        ScreenCalls.ReportReward(true, 1, "continue_game");
+        AppodealAdsController.eventReward.OnNext((true, 1, "continue_game"));
         Assert.False(ContinueScreen.Inst.isShow.Value);
         Assert.False(ResultScreen.Inst!.isShow.Value);
     }

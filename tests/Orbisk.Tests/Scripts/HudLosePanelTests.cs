@@ -96,13 +96,13 @@ public sealed class HudLosePanelTests : IDisposable
         Assert.Contains(host.LogLines, static l => l.Line.Contains("\"continue_game\""));
         Assert.True(level.isLose.Value);
 
-        ScreenCalls.ReportReward(false, 0, "continue_game");
-        ScreenCalls.ReportReward(true, 1, "x_levelup");
+        AppodealAdsController.eventReward.OnNext((false, 0, "continue_game"));
+        AppodealAdsController.eventReward.OnNext((true, 1, "x_levelup"));
         host.Step();
         Assert.True(level.isLose.Value);
         Assert.True(ui.resultObj!.ActiveSelf);
 
-        ScreenCalls.ReportReward(true, 1, "continue_game");
+        AppodealAdsController.eventReward.OnNext((true, 1, "continue_game"));
         Assert.False(level.isLose.Value);
         Assert.False(ui.resultObj.ActiveSelf);
         host.RunFor(LevelController.LoseDelay + 0.1f);
@@ -112,7 +112,7 @@ public sealed class HudLosePanelTests : IDisposable
         // A second lose in the same game can be continued again.
         Lose();
         Assert.True(ui.resultObj.ActiveSelf);
-        ScreenCalls.ReportReward(true, 1, "continue_game");
+        AppodealAdsController.eventReward.OnNext((true, 1, "continue_game"));
         Assert.False(level.isLose.Value);
     }
 

@@ -119,7 +119,7 @@ public sealed class GameManager : Component
 
     private void OnRestartCovered()
     {
-        ScreenCalls.ShowInterstitial("default");
+        AppodealAdsController.instance?.ShowInterstitial(AppodealAdsController.DEFAULT_PLACEMENT);
         ProgressManager.Inst?.SaveProgress(false);
         if (ResultScreen.Inst is { } result)
             result.isShow.Value = false;

@@ -66,8 +66,6 @@ internal static class LevelCalls
 
     public static void HideTargetMarker() => EffectsController.Inst?.HideTargetMarker();
 
-    /// <summary>The interstitial between levels; the scene has no advertising controller yet.</summary>
-    public static void ShowInterstitial()
-    {
-    }
+    /// <summary>The interstitial between levels.</summary>
+    public static void ShowInterstitial() => AppodealAdsController.instance?.ShowInterstitial(AppodealAdsController.DEFAULT_PLACEMENT);
 }

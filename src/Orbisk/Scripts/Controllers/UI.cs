@@ -50,11 +50,11 @@ public sealed class UI : Component
             .Subscribe(this, static (click, ui) => ui.OnClick(click.actionName))
             .AddTo(this);
 
-        ScreenCalls.Rewards
+        AppodealAdsController.eventReward
             .Where(static r => r.success)
             .Subscribe(this, static (r, ui) =>
             {
-                if (r.name == ActionContinue)
+                if (r.rewardName == ActionContinue)
                     ui.ContinueGame();
             })
             .AddTo(this);
@@ -93,7 +93,7 @@ public sealed class UI : Component
                 ScreenCalls.Share();
                 break;
             case ActionContinue:
-                ScreenCalls.ShowReward(ActionContinue);
+                AppodealAdsReward.Inst?.BtnShowReward(ActionContinue);
                 break;
         }
     }

@@ -34,7 +34,7 @@ public sealed class ZPad : Component
     /// <summary>Seconds of the opening slide; closing takes half.</summary>
     public float timeA = 0.4f;
 
-    private static readonly Action<string> AdvertisingInterstitial = ScreenCalls.ShowInterstitial;
+    private static readonly Action<string> AdvertisingInterstitial = static name => AppodealAdsController.instance?.ShowInterstitial(name);
 
     /// <summary>Where an opening asks for its interstitial: the advertising layer.</summary>
     internal static Action<string> showInterstitial = AdvertisingInterstitial;

@@ -54,8 +54,9 @@ public sealed class ZTouchPadKeys : Component
             Lift();
             return;
         }
-        // A window over the board, or a field being typed into: the keys are not for aiming.
-        var at = BoardViewport.Fit(World.Screen).ScreenToCanvas(fingerDown ? finger : CursorScreen());
+        // A window over the board, or a field being typed into: the keys are not for aiming. Looked at where
+        // the cursor is, which stays on the board (in swipe mode the finger itself may drift off it).
+        var at = BoardViewport.Fit(World.Screen).ScreenToCanvas(CursorScreen());
         if (!SurfaceOnTop(at) || UiSystem.For(World).FocusedInput is not null)
             return;
 

@@ -21,8 +21,8 @@ public sealed class ContinueScreen : ZWindow
     public override void Rx()
     {
         // Without these the window would stay over the board for good once the game goes on.
-        ScreenCalls.Rewards
-            .Where(static r => r.success && r.name == ActionContinue)
+        AppodealAdsController.eventReward
+            .Where(static r => r.success && r.rewardName == ActionContinue)
             .Subscribe(this, static (_, w) => w.isShow.Value = false)
             .AddTo(this);
 

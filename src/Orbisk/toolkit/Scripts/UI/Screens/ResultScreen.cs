@@ -61,7 +61,7 @@ public sealed class ResultScreen : ZWindow
                 element.Transform.LocalScale = new Vector3(0f, 0f, 1f);
         }
         mainObj?.SetActive(true);
-        ScreenCalls.ShowInterstitial("default");
+        AppodealAdsController.instance?.ShowInterstitial(AppodealAdsController.DEFAULT_PLACEMENT);
         for (int i = 0; i < animationShowList.Count; i++)
         {
             var element = animationShowList[i];

@@ -56,7 +56,7 @@ public sealed class SettingScreen : ZWindow
         if (open)
             MessageBroker.Publish(MsgBase.Create(this, ZShareData.MSG_SAVE_GAME, true));
         else
-            ScreenCalls.ShowInterstitial("default");
+            AppodealAdsController.instance?.ShowInterstitial(AppodealAdsController.DEFAULT_PLACEMENT);
     }
 
     private void OnClick(string actionName)

@@ -1,0 +1,29 @@
+using System.Text.Json;
+using Orbisk.Desktop.Services;
+using Orbisk.Desktop.Tests.Window;
+
+namespace Orbisk.Desktop.Tests.CommandLine;
+
+/// <summary>The autoplaying player and the adverts, headless: a lost game continued through a rewarded video.</summary>
+public sealed class AutoplayAdvertRunTests : IDisposable
+{
+    private readonly string temp = Directory.CreateTempSubdirectory("orbisk-autoplay-ads-").FullName;
+
+    public void Dispose() => Directory.Delete(temp, recursive: true);
+
+    [Fact]
+    public void A_lost_game_is_continued_by_watching_the_rewarded_video_to_its_end()
+    {
+        string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), SavedGames.PiledIntoTheLoseZone(score: 500, bestScore: 900));
+        File.WriteAllText(Path.Combine(data, ServiceSettingsFile.FileName), """{ "ads": { "loadSeconds": 0.5, "videoSeconds": 4 } }""");
+
+        var result = DesktopProgram.Run(["--headless", "--autoplay", "--seed", "4", "--seconds", "40", "--data-dir", data], timeout: TimeSpan.FromSeconds(120));
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+        using var json = JsonDocument.Parse(result.StandardOutput.Trim());
+        var root = json.RootElement;
+
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.True(root.GetProperty("rewardedVideos").GetInt32() >= 1, $"no video watched: {root}");
+        Assert.True(root.GetProperty("losses").GetInt32() >= 1, $"the piled game was not lost: {root}");
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Orbisk.Desktop.Services;
+using Xunit.Abstractions;
+
+namespace Orbisk.Desktop.Tests.Window;
+
+/// <summary>
+/// The placeholder adverts in the real window, with the real pointer: an interstitial over a restart, and a
+/// rewarded video watched to its end to continue a lost game. The settings file makes the adverts quick.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class AdvertWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private const string QuickAdverts = """
+        { "ads": { "loadSeconds": 0.5, "interstitialCloseSeconds": 2, "videoSeconds": 3 } }
+        """;
+
+    private readonly string temp = Directory.CreateTempSubdirectory("orbisk-advert-window-").FullName;
+
+    private static WindowEnvironment Env
+    {
+        get
+        {
+            var env = WindowEnvironment.Instance;
+            Assert.True(env.Unavailable is null, env.Unavailable);
+            return env;
+        }
+    }
+
+    private string DataFolder()
+    {
+        string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), SavedGames.PiledIntoTheLoseZone(score: 1200, bestScore: 3000));
+        File.WriteAllText(Path.Combine(data, ServiceSettingsFile.FileName), QuickAdverts);
+        return data;
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void An_interstitial_covers_a_wide_window_after_a_restart_and_closes_once_its_countdown_has_run()
+    {
+        const int width = 1200, height = 800;
+        var game = GameLayout.Measure(width, height, "en");
+        var ads = AdvertLayout.Measure(width, height, "en");
+        string counting = Shot("interstitial-1-countdown-wide.png");
+        string closable = Shot("interstitial-2-closable-wide.png");
+        string after = Shot("interstitial-3-new-game-wide.png");
+
+        using (var window = GameWindow.Start(Env, DataFolder(), "en",
+        [
+            "--width", "1200", "--height", "800",
+            "--screenshot-at", $"showing the Interstitial+0.5:{counting}",
+            "--screenshot-at", $"interstitial may be closed now+0.3:{closable}",
+            "--screenshot-at", $"the interstitial closed+1.0:{after}",
+        ]))
+        {
+            window.WaitForLog("Lose panel shown");
+            window.Click(game.RestartButton);
+            window.WaitForLog("Desktop ad network: showing the Interstitial on \"default\".");
+            window.WaitForScreenshot(counting);
+            // A tap before the close control is there does nothing.
+            window.Click(ads.InterstitialClose);
+            window.WaitForLog("interstitial may be closed now");
+            Assert.DoesNotContain("the interstitial closed", window.ReadLog());
+            window.WaitForScreenshot(closable);
+            window.Click(ads.InterstitialClose);
+            window.WaitForLog("onInterstitialClosed");
+            window.WaitForScreenshot(after);
+
+            var result = window.Stop();
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+            Assert.DoesNotContain(" ERROR ", window.ReadLog());
+        }
+        Review(counting, closable, after);
+
+        using (var shown = new PngPixels(counting))
+        {
+            // The cover reaches the window's edges, beside the board too.
+            var edge = shown.At(5, height / 2);
+            Assert.True(edge.R < 30 && edge.G < 30 && edge.B < 40, $"the window's edge is not covered: {edge}");
+        }
+        using var gone = new PngPixels(after);
+        var board = gone.At((int)ads.CardCentre.X, (int)(ads.CardCentre.Y));
+        output.WriteLine($"after the close the board's middle shows {board}");
+    }
+
+    private string Shot(string name) => Path.Combine(temp, "shots", name);
+
+    private void Review(params string[] shots)
+    {
+        Directory.CreateDirectory(GameFlowWindowTests.ReviewFolder);
+        foreach (string shot in shots)
+        {
+            Assert.True(File.Exists(shot), $"{shot} was not written");
+            File.Copy(shot, Path.Combine(GameFlowWindowTests.ReviewFolder, Path.GetFileName(shot)), overwrite: true);
+        }
+        output.WriteLine($"pictures copied to {GameFlowWindowTests.ReviewFolder}");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

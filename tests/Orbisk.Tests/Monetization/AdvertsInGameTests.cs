@@ -1,0 +1,152 @@
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Reactive;
+using Orbisk.Engine.UI;
+using Orbisk.Scripts.Controllers;
+using Orbisk.Services.Ads;
+using Orbisk.Toolkit;
+
+namespace Orbisk.Tests.Monetization;
+
+/// <summary>The desktop ad network's placeholder adverts in the whole game scene, played through the pointer.</summary>
+public sealed class AdvertsInGameTests : IDisposable
+{
+    private static readonly AdNetworkSettings Quick = new() { LoadSeconds = 0.5f, InterstitialCloseSeconds = 2f, VideoSeconds = 3f };
+
+    private readonly HeadlessHost host = new(seed: 5);
+
+    public void Dispose() => host.Dispose();
+
+    private DesktopAdNetwork Start(AdNetworkSettings settings, string language = "en")
+    {
+        host.Shell.SystemLanguage = language;
+        AdNetwork.Settings = settings;
+        host.LoadGame();
+        host.Step();
+        host.RunUntil(() => BallController.Inst!.isLogicBallActive.Value, 240, "the ball logic starts");
+        return (DesktopAdNetwork)AdNetwork.Current;
+    }
+
+    private void Lose()
+    {
+        LevelController.Inst!.isLose.Value = true;
+        host.RunUntil(() => UI.Inst!.resultObj!.ActiveSelf, 240, "the lose panel opens");
+    }
+
+    private void TapContinue() => host.TapOn(UI.Inst!.resultObj!.Child("Continue").GetComponent<Button>()!);
+
+    private void Tap(GameObject target) => host.TapOn(target.GetComponent<RectTransform>()!);
+
+    private string? Toast => ZToast.staticObj?.Child("Label").GetComponent<Text>()!.Value;
+
+    [Fact]
+    public void TestTheLosePanelsContinueGoesOnOnlyAfterTheRewardedVideoPlayedToItsEnd()
+    {
+        var network = Start(Quick);
+        Lose();
+        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "a video loads");
+        var level = LevelController.Inst!;
+
+        TapContinue();
+        Assert.True(network.IsShowingRewardedVideo);
+        host.RunFor(1f);
+        // Closed early: no reward, the game stays lost.
+        Tap(network.CloseControl!);
+        host.Step();
+        Assert.True(level.isLose.Value);
+        Assert.True(UI.Inst!.resultObj!.ActiveSelf);
+
+        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "the next video loads");
+        TapContinue();
+        host.RunFor(Quick.VideoSeconds + 0.1f);
+        Assert.False(level.isLose.Value);
+        Assert.True(network.IsRewardEarned);
+        Tap(network.CloseControl!);
+        Assert.False(network.IsShowingFullScreen);
+        host.RunUntil(() => BallController.Inst!.isLogicBallActive.Value, 240, "the game goes on");
+        Assert.Contains(host.LogLines, static l => l.Line == "_Item1=True Item2=1 Item3=continue_game");
+    }
+
+    [Theory]
+    [InlineData("en", AdFill.NoFill, "Failed to load the video.\nCheck internet connection")]
+    [InlineData("ru", AdFill.Offline, "Не удалось загрузить видео.\nПроверьте интернет соединение")]
+    public void TestWithoutAVideoTheContinueButtonSaysSoAndTheGameStaysLost(string language, AdFill fill, string toast)
+    {
+        var network = Start(Quick with { Fill = fill }, language);
+        Lose();
+
+        TapContinue();
+
+        Assert.Equal(toast, Toast);
+        Assert.False(network.IsShowingFullScreen);
+        host.RunFor(1f);
+        Assert.True(LevelController.Inst!.isLose.Value);
+    }
+
+    [Fact]
+    public void TestInTestModeTheContinueIsGrantedAtOnceWithoutAnAdvert()
+    {
+        var network = Start(Quick with { Fill = AdFill.NoFill, RewardTestMode = true, RewardAmount = 4 });
+        Lose();
+
+        TapContinue();
+
+        Assert.Equal(AppodealAdsReward.TestModeToast, Toast);
+        Assert.False(LevelController.Inst!.isLose.Value);
+        Assert.False(network.IsShowingFullScreen);
+        Assert.Contains(host.LogLines, static l => l.Line == "_Item1=True Item2=4 Item3=continue_game");
+    }
+
+    [Fact]
+    public void TestARestartShowsAnInterstitialOnceTheScreenIsCoveredAndTheNextWaitsForTheCoolDown()
+    {
+        var network = Start(Quick);
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
+        Lose();
+
+        host.TapOn(UI.Inst!.resultObj!.Child("Restart").GetComponent<Button>()!);
+        host.RunFor(ZFadeScreen.timeShowA - 0.1f);
+        Assert.False(network.IsShowingFullScreen);
+        host.RunUntil(() => network.IsShowingFullScreen, 30, "the interstitial shows over the covered screen");
+        host.RunUntil(() => network.IsCloseReady, 200, "the close control appears");
+        Tap(network.CloseControl!);
+        Assert.Contains(host.LogLines, static l => l.Line == "onInterstitialClosed");
+
+        // The new game loses at once: the next restart comes inside the 25 s cool-down.
+        host.RunUntil(() => BallController.Inst!.isLogicBallActive.Value, 240, "the new game starts");
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "the next interstitial loads");
+        Lose();
+        GameManager.Inst!.RestartGame();
+        host.RunFor(ZFadeScreen.timeShowA + 0.5f);
+        Assert.False(network.IsShowingFullScreen);
+    }
+
+    [Fact]
+    public void TestTheMoveToTheNextLevelShowsAnInterstitial()
+    {
+        var network = Start(Quick);
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
+        host.RunUntil(() => BallController.Inst!.currentBall is not null, 600, "a ball is held");
+        var ball = BallController.Inst!.currentBall!;
+        ball.num.Value = LevelController.Inst!.startNumBallTarget;
+
+        MessageBroker.Publish(MsgBase.Create(ball, ZShareData.MSG_BALL_LEVELUP, ball));
+
+        host.RunUntil(() => network.IsShowingFullScreen, 300, "the level change shows an interstitial");
+        Assert.Equal(1, LevelController.Inst.currentLevel.Value);
+    }
+
+    [Fact]
+    public void TestTheBottomBannerComesFifteenSecondsIntoTheGameBelowTheWell()
+    {
+        var network = Start(Quick);
+        host.RunFor(AppodealAdsController.BannerDelay - 3f);
+        Assert.False(network.IsBannerOnScreen);
+        host.RunUntil(() => network.IsBannerOnScreen, 400, "the bottom banner shows");
+
+        var strip = network.BottomBannerStrip!.GetComponent<RectTransform>()!.WorldRect;
+        float floorTop = Orbisk.Engine.Rendering.Camera.Main!.WorldToScreen(new System.Numerics.Vector3(0f, Orbisk.Scenes.LevelSegmentTemplate.FloorY, 0f), host.World.Screen).Y;
+        var canvasFloor = BoardViewport.Fit(host.World.Screen).ScreenToCanvas(new System.Numerics.Vector2(0f, floorTop));
+        Assert.True(strip.Max.Y < canvasFloor.Y, $"the banner reaches {strip.Max.Y}, over the well's floor at {canvasFloor.Y}");
+    }
+}

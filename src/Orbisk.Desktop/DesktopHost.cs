@@ -396,15 +396,8 @@ public sealed class DesktopHost
         drawing = true;
         Raylib.ClearBackground(Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : DefaultBackground);
 
-        bool shaking = shell.IsShaking;
-        if (shaking)
-        {
-            float amplitude = 6f * drawContext.Viewport.Scale * 2f;
-            var shake = new Camera2D(
-                new Vector2((shakeRandom.NextSingle() * 2f - 1f) * amplitude, (shakeRandom.NextSingle() * 2f - 1f) * amplitude),
-                Vector2.Zero, 0f, 1f);
-            Raylib.BeginMode2D(shake);
-        }
+        // A vibration shakes the board's view a little; the window, the backdrop and the HUD stay put.
+        drawContext.BoardShake = shell.IsShaking ? BoardShake.Offset(shakeRandom, drawContext.Viewport.Height) : Vector2.Zero;
         foreach (var pass in passes)
         {
             try
@@ -416,8 +409,6 @@ public sealed class DesktopHost
                 Log.Exception(ex, $"Drawing {pass.GetType().Name}");
             }
         }
-        if (shaking)
-            Raylib.EndMode2D();
     }
 
     /// <summary>

@@ -44,7 +44,7 @@ public sealed record HostOptions
     /// <summary>Write a log line for every pointer press and release (for tools and window tests).</summary>
     public bool TraceInput { get; init; }
 
-    /// <summary>Switch off the small window shake that stands in for vibration.</summary>
+    /// <summary>Switch off the small shake of the board's view that stands in for vibration.</summary>
     public bool NoShake { get; init; }
 
     /// <summary>The settings asset's test mode: a short loading screen at launch.</summary>

@@ -32,7 +32,7 @@ public static class OptionsParser
           --seed S             seed of the game's random source
           --trace-input        log every pointer, key and gamepad press, and each ball held
                                and dropped
-          --no-shake           no window shake in place of vibration
+          --no-shake           no small shake of the board in place of vibration
           --test-mode          the settings' test mode: a 0.5 s loading screen instead of 3 s
           --fps                show the frames-per-second overlay (F3 switches it on and off)
           --cheats             unlock the developer's coin cheat under the coin counter

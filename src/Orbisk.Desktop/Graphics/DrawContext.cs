@@ -12,6 +12,9 @@ public sealed class DrawContext
     public Viewport Viewport { get; set; }
     public int WindowWidth { get; set; }
     public int WindowHeight { get; set; }
+
+    /// <summary>How far the board's view stands off its place this frame, in window pixels (the vibration stand-in).</summary>
+    public System.Numerics.Vector2 BoardShake { get; set; }
     public FontCache Fonts { get; }
     public TextureCache Textures { get; }
 }

@@ -33,6 +33,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
 
     private BoardViewport view;
     private Vector2 cameraCentre;
+    private Vector2 shake;
     private Camera? camera;
     private float ppu;
     private DrawContext context = null!;
@@ -43,6 +44,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
         if (viewport.Width < 1f || viewport.Height < 1f)
             return;
         this.context = context;
+        shake = context.BoardShake;
         discs ??= CreateTextures(context.Textures);
 
         var registry = RenderRegistry.Of(world);
@@ -125,8 +127,9 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
         ppu = camera.PixelsPerUnit(viewport);
     }
 
+    // The board's items stand off by the shake; the backdrop maps without it (see DrawBackdrop).
     private Vector2 ToScreen(Vector3 world) =>
-        new(view.X + view.Width * 0.5f + (world.X - cameraCentre.X) * ppu, view.Y + view.Height * 0.5f - (world.Y - cameraCentre.Y) * ppu);
+        new(view.X + view.Width * 0.5f + shake.X + (world.X - cameraCentre.X) * ppu, view.Y + view.Height * 0.5f + shake.Y - (world.Y - cameraCentre.Y) * ppu);
 
     /// <summary>Whether a box of the given half size (pixels) around a screen point touches the board.</summary>
     private bool VisibleInWindow(Vector2 centre, float halfExtent) =>

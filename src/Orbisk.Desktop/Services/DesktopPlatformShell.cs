@@ -34,7 +34,7 @@ public sealed class DesktopPlatformShell : IPlatformShell
     /// <summary>The wall clock the shake is measured on (seconds); the loop sets it.</summary>
     public Func<double> Clock { get; set; } = static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
-    /// <summary>True while a vibration is standing in as a window shake.</summary>
+    /// <summary>True while a vibration is standing in as a shake of the board's view.</summary>
     public bool IsShaking => Clock() < shakeUntil;
 
     public void Quit() => QuitRequested = true;

@@ -103,7 +103,7 @@ public class GameFrameBench
         (T)Delegate.CreateDelegate(typeof(T), physics, method);
 
     /// <summary>Rows of seven, every other row shifted by half a ball, from the floor of the saved level up.</summary>
-    private static DataSave SavedBoard(int count)
+    internal static DataSave SavedBoard(int count)
     {
         var ds = new DataSave { level = SavedLevel };
         float floorTop = SavedLevel * -17f - 6.2f;

@@ -8,7 +8,7 @@ namespace Orbisk.Scenes;
 
 /// <summary>
 /// The decorative loops on the scene's objects, attached once the objects are built: the level target's ring
-/// pulses, the lose panel's continue button (the one that earns something) breathes and glows, and the
+/// pulses, a glint flares now and then on the coin icon, the lose panel's continue button (the one that earns something) breathes and glows, and the
 /// tap-to-continue plate breathes. Also the authoring stand-in for the banner, which removes itself.
 /// </summary>
 public static class DecorationSceneParts
@@ -24,6 +24,9 @@ public static class DecorationSceneParts
             pulse.color = RingPulse;
             pulse.timeAnimation = 0.9f;
         }
+
+        if (Under(world, "HudCanvas", "CoinIcon") is { } coin)
+            AddGlint(world, coin);
 
         if (world.FindFirstObjectByType<UI>(includeInactive: true)?.resultObj is { } losePanel && Find(losePanel, "Continue") is { } cont)
         {
@@ -52,6 +55,25 @@ public static class DecorationSceneParts
         rt.AnchorMax = new Vector2(1f, 0f);
         rt.SizeDelta = new Vector2(0f, 150f);
         banner.AddComponent<AdsBannerDestroy>();
+    }
+
+    /// <summary>Texture names of the coin's glint: an empty frame, then a star that flares and fades.</summary>
+    public static readonly string[] GlintFrames = ["glint_0", "glint_1", "glint_2", "glint_3", "glint_4"];
+
+    /// <summary>A star that now and then flares on the coin icon: the empty frame waits a random while, the flare is quick.</summary>
+    private static void AddGlint(World world, GameObject coin)
+    {
+        var glint = new GameObject(world, "Glint", coin.Transform);
+        var rt = glint.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.75f, 0.75f);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(72f, 72f);
+        glint.AddComponent<Image>().RaycastTarget = false;
+        var animator = glint.AddComponent<ZAnimator>();
+        animator.loopCount = 0;
+        animator.frameList.Add(new ZAnimator.Frame { sprite = GlintFrames[0], timeMin = 2.5f, timeMax = 7f });
+        for (int i = 1; i < GlintFrames.Length; i++)
+            animator.frameList.Add(new ZAnimator.Frame { sprite = GlintFrames[i], timeMin = 0.05f, timeMax = 0.07f });
     }
 
     private static GameObject? Under(World world, string rootName, string name)

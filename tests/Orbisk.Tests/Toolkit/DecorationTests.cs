@@ -109,6 +109,16 @@ public sealed class DecorationTests : IDisposable
         Assert.NotNull(Root("ScreensCanvas").Child("TapToContinue").Child("Panel").GetComponent<AnimaJellyLoop>());
         Assert.DoesNotContain(ui.World.Roots, r => r.Name == "BannerPlaceholder" && !r.IsDestroyed);
 
+        // The coin's glint waits a random while on its empty frame, then flares through its star frames.
+        var glint = Root("HudCanvas").Child("CoinIcon").Child("Glint").GetComponent<ZAnimator>()!;
+        var seen = new HashSet<string?>();
+        for (int i = 0; i < 8 * 60; i++)
+        {
+            ui.Host.Step();
+            seen.Add(glint.image!.Sprite);
+        }
+        Assert.Equal(DecorationSceneParts.GlintFrames, seen.Order());
+
         // The ring pulses while the game runs.
         var ring = Root("HudCanvas").Child("TargetRing").GetComponent<Image>()!;
         float before = ring.Color.A;

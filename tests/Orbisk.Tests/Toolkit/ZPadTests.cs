@@ -87,6 +87,7 @@ public sealed class ZPadTests : IDisposable
         controller.SetPadOpen("b", true);
         Assert.False(a.isOpen.Value);
         Assert.Equal(["default", "default", "default"], interstitials);
+        Assert.Equal(2, controller.pads.Count);
     }
 
     [Fact]

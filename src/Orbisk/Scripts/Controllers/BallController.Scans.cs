@@ -68,8 +68,12 @@ public sealed partial class BallController
         {
             if (ball.IsDestroyed)
                 continue;
-            if (IsOutOfField(ball.Transform.Position.Y, bottom, marker))
-                DeleteBall(ball, 0f, 2);
+            var p = ball.Transform.Position;
+            if (!IsOutOfField(p.Y, bottom, marker))
+                continue;
+            // Nothing in play should ever get here; say so, or the board loses it without a word.
+            Log.Info($"{ball.Name} ({Ball.GetTextNumber(ball.num.Value)}) left the field at ({p.X:0.00}, {p.Y:0.00}) and is removed.");
+            DeleteBall(ball, 0f, 2);
         }
         scanCopy.Clear();
     }

@@ -205,6 +205,7 @@ public sealed class LevelController : Component
     public void DoTarget(Ball ball)
     {
         ArgumentNullException.ThrowIfNull(ball);
+        Log.Info($"Target {Ball.GetTextNumber(ball.num.Value)} reached on level {currentLevel.Value}.");
         var balls = BallController.Inst;
         if (balls is not null)
             balls.isLogicBallActive.Value = false;
@@ -233,6 +234,7 @@ public sealed class LevelController : Component
     public void NextLevel()
     {
         SpawnLevel();
+        Log.Info($"Level {currentLevel.Value}: the floor opens.");
         LevelCalls.SetSavedLevel(currentLevel.Value);
         ShowTarget(currentLevel.Value + startNumBallTarget);
         levelCurrent?.SwitchFloor(false, false);

@@ -72,11 +72,9 @@ public sealed class ZPadController : Component
     }
 
     // Every button's click comes here; one that opens no pad is normal play, so it is only a diagnostic.
-    private void OnClick(string actionName) => ClickPadLogged(actionName);
-
-    private void ClickPadLogged(string name)
+    private void OnClick(string actionName)
     {
-        if (Find(name, LogLevel.Info) is { } pad)
+        if (Find(actionName, LogLevel.Info) is { } pad)
             SetOpen(pad, !pad.isOpen.Value);
     }
 
@@ -98,7 +96,9 @@ public sealed class ZPadController : Component
         {
             if (pad.namePad == name)
             {
-                pads.Add(pad);
+                // Remembered once, however often it is asked for.
+                if (!pads.Contains(pad))
+                    pads.Add(pad);
                 return pad;
             }
         }

@@ -41,6 +41,7 @@ public static class HeadlessRun
         // The same texture pixels as the window, so shaped buttons filter presses alike.
         Platform.Textures = new Graphics.PngTextureReader();
         using var stats = new AutoplayStats();
+        using var coins = new CoinStats();
         var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null;
 
         GameBootstrap.TestMode = options.TestMode;
@@ -65,6 +66,7 @@ public static class HeadlessRun
                     host.PointerUp(player.Position);
             }
             host.Step();
+            coins.Track();
             if (i % SampleEvery == 0 || i == frames - 1)
                 stats.Sample(host.World);
         }
@@ -75,11 +77,11 @@ public static class HeadlessRun
         if (!saved)
             Log.Error($"Orbisk closed with changes that could not be saved: {host.Preferences.SaveProblem ?? "they are still pending"}");
 
-        output.WriteLine(Json(host, stats, figures, player));
+        output.WriteLine(Json(host, stats, figures, player, coins));
         return saved ? Program.ExitOk : Program.ExitFailure;
     }
 
-    private static string Json(HeadlessHost host, AutoplayStats stats, GameFigures figures, AutoPlayer? player)
+    private static string Json(HeadlessHost host, AutoplayStats stats, GameFigures figures, AutoPlayer? player, CoinStats coins)
     {
         var clock = host.World.Clock;
         using var buffer = new MemoryStream();
@@ -98,6 +100,7 @@ public static class HeadlessRun
             json.WriteNumber("maxNumber", stats.MaxNumber);
             json.WriteNumber("losses", stats.Losses);
             json.WriteNumber("restarts", player?.Restarts ?? 0);
+            coins.Write(json);
             var ads = AdNetwork.Current as DesktopAdNetwork;
             json.WriteNumber("interstitials", ads?.InterstitialsShown ?? 0);
             json.WriteNumber("rewardedVideos", ads?.RewardedVideosFinished ?? 0);

@@ -13,9 +13,10 @@ namespace Orbisk.Desktop.Autoplay;
 /// the host feeds that to the game as it would the mouse: wait for a held ball, press on it, drag to a
 /// random x inside the well, release, wait for the next ball; when the game is lost, every other time tap
 /// continue to watch a rewarded video, otherwise (or when no video comes) the restart button once it shows;
-/// close a full-screen advert once its close control is there. Between balls it answers the screens a
-/// player meets first: it accepts the privacy policy and presses "play" on the title. It reads the game's state to know where
-/// things are but never acts on the game directly.
+/// close a full-screen advert once its close control is there. Coins are played by
+/// <see cref="ProgressionPlayer"/>: level-up rewards collected, boosts bought now and then. Between balls
+/// it answers the screens a player meets first: it accepts the privacy policy and presses "play" on the
+/// title. It reads the game's state to know where things are but never acts on the game directly.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -37,6 +38,7 @@ public sealed class AutoPlayer
 
     private readonly Random random;
     private readonly AdvertWatcher adverts;
+    private readonly ProgressionPlayer progression;
     private bool continueTried;
     // Every other lost game is continued through a video, the first one included.
     private bool continueThisGame = true;
@@ -53,6 +55,7 @@ public sealed class AutoPlayer
     {
         random = new Random(seed);
         adverts = new AdvertWatcher(random);
+        progression = new ProgressionPlayer(random);
     }
 
     private enum Phase
@@ -106,6 +109,18 @@ public sealed class AutoPlayer
         var held = controller?.currentBall;
         bool ballReady = controller is not null && controller.isLogicBallActive.Value && held is { IsDestroyed: false };
         bool lost = LevelController.Inst is { } level && level.isLose.Value;
+        if (progression.Update(world, delta, phase == Phase.WaitBall && ballReady && !lost, ref finger, out bool tapping))
+        {
+            // The level-up window or a boost takes the finger: a ball held on the way goes down as it lifts.
+            if (Held && phase is Phase.Press or Phase.Drag or Phase.Hold)
+            {
+                Releases++;
+                Enter(Phase.WaitNext);
+            }
+            Position = finger;
+            Held = tapping;
+            return;
+        }
         if (lost && phase is not (Phase.Lost or Phase.TapRestart or Phase.TapContinue or Phase.TapMenu))
         {
             Held = false;

@@ -18,6 +18,7 @@ internal sealed class ShapeDrawer
     private Vector2[] ringA = new Vector2[64];
     private Vector2[] ringB = new Vector2[64];
     private Vector2[] normals = new Vector2[128];
+    private StreakSection[] sections = new StreakSection[128];
 
     /// <summary>
     /// A rectangle with rounded corners centred on <paramref name="centre"/>, half sizes and radius in pixels,
@@ -89,6 +90,40 @@ internal sealed class ShapeDrawer
             Tri(a1, colors[i], b1, colors[i + 1], b0, colors[i + 1]);
         }
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// A trail's soft streak through <paramref name="points"/> (oldest first), with a half width and colour
+    /// per point: a full-colour core fading out to both edges (<see cref="SoftStreak"/>).
+    /// </summary>
+    public void Streak(ReadOnlySpan<Vector2> points, ReadOnlySpan<float> halfWidths, ReadOnlySpan<Raylib_cs.Color> colors)
+    {
+        int n = points.Length;
+        if (n < 2)
+            return;
+        if (sections.Length < n)
+            sections = new StreakSection[Math.Max(n, sections.Length * 2)];
+        SoftStreak.Sections(points, halfWidths, sections.AsSpan(0, n));
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < n - 1; i++)
+        {
+            var a = sections[i];
+            var b = sections[i + 1];
+            var ca = colors[i];
+            var cb = colors[i + 1];
+            var clearA = WithAlpha(ca, 0);
+            var clearB = WithAlpha(cb, 0);
+            Quad(a.OuterLeft, clearA, a.InnerLeft, ca, b.InnerLeft, cb, b.OuterLeft, clearB);
+            Quad(a.InnerLeft, ca, a.InnerRight, ca, b.InnerRight, cb, b.InnerLeft, cb);
+            Quad(a.InnerRight, ca, a.OuterRight, clearA, b.OuterRight, clearB, b.InnerRight, cb);
+        }
+        Rlgl.End();
+    }
+
+    private static void Quad(Vector2 a, Raylib_cs.Color ca, Vector2 b, Raylib_cs.Color cb, Vector2 c, Raylib_cs.Color cc, Vector2 d, Raylib_cs.Color cd)
+    {
+        Tri(a, ca, b, cb, c, cc);
+        Tri(a, ca, c, cc, d, cd);
     }
 
     /// <summary>A straight band from a to b, <paramref name="halfWidth"/> pixels either side, colours at each end.</summary>

@@ -392,7 +392,7 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
             AddStripPoint(ref m, ToScreen(head), trail.WidthAt(0f), trail.ColorAt(0f));
         }
         if (m >= 2)
-            shapes.Ribbon(stripPoints.AsSpan(0, m), stripWidths.AsSpan(0, m), stripColors.AsSpan(0, m));
+            shapes.Streak(stripPoints.AsSpan(0, m), stripWidths.AsSpan(0, m), stripColors.AsSpan(0, m));
     }
 
     private void AddStripPoint(ref int m, Vector2 screen, float width, EngineColor color)

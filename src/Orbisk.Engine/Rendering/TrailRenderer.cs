@@ -1,11 +1,12 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Physics;
 
 namespace Orbisk.Engine.Rendering;
 
 /// <summary>
-/// A fading ribbon behind a moving object. Points are sampled in late update, in scaled time, into a fixed
-/// ring buffer (the oldest is overwritten when it is full) and dropped once older than <see cref="Time"/>.
+/// A fading ribbon behind a moving object. Points are sampled in late update where the object is drawn, in
+/// scaled time, into a fixed ring buffer (the oldest is overwritten when it is full) and dropped once older than <see cref="Time"/>.
 /// While <see cref="Emitting"/>, the ribbon's head follows the transform. Colour and width run from
 /// <see cref="StartColor"/>/<see cref="StartWidth"/> at the head to <see cref="EndColor"/>/<see cref="EndWidth"/> at the tail.
 /// </summary>
@@ -111,7 +112,9 @@ public sealed class TrailRenderer : Renderer
             return;
         }
 
-        var position = Transform.Position;
+        // Where the object is drawn, between physics steps: a point sampled from the body's own pose lies up to
+        // a step ahead of the drawn object, and the streak would fold back from it to the head.
+        Physics2D.GetDrawPose(Transform, out var position, out _);
         if (count > 0)
         {
             if (Moved(points[(first + count - 1) % points.Length].Position, position))

@@ -49,10 +49,11 @@ public static class GameScene
         PadSceneParts.Build(world, controllers.Transform);
         ScreensSceneParts.Build(world, controllers.Transform);
         ServicesSceneParts.Build(world, controllers.Transform);
-        ToolkitSceneParts.Build(world);
         ProgressionSceneParts.Build(world, controllers.Transform, hud);
         MonetizationSceneParts.Build(world, controllers.Transform);
         StartSceneParts.Build(world);
         PopupsSceneParts.Build(world, hud.Canvas);
+        // Last: the decorations go onto objects every other part has built.
+        ToolkitSceneParts.Build(world);
     }
 }

@@ -34,8 +34,6 @@ public static class HudBottomBarParts
     private const float IconSize = 118f;
 
     private static readonly (Color Face, Color Edge) BoostColors = (Color.FromHex("#3B2B78"), Color.FromHex("#22164A"));
-    private static readonly Color CoinColor = Color.FromHex("#FFC83D");
-    private static readonly Color CoinRimColor = Color.FromHex("#C98A12");
 
     /// <summary>Builds the bar on the HUD canvas and authors the boost controller's buttons.</summary>
     public static HudBottomBar Build(World world, GameObject hudCanvas, BoostController boosts)
@@ -82,17 +80,7 @@ public static class HudBottomBarParts
         iconImage.RaycastTarget = false;
 
         // The price: a small coin and the number beside it, right of the icon.
-        var coin = Centered(world, "CoinIcon", face, new Vector2(18f, 0f), new Vector2(44f, 44f));
-        var rim = coin.AddComponent<Image>();
-        rim.Color = CoinRimColor;
-        rim.CornerRadius = 22f;
-        rim.RaycastTarget = false;
-        var coinFace = Stretched(world, "Face", coin);
-        coinFace.GetComponent<RectTransform>()!.Stretch(8f, 8f, 8f, 8f);
-        var coinFaceImage = coinFace.AddComponent<Image>();
-        coinFaceImage.Color = CoinColor;
-        coinFaceImage.CornerRadius = 14f;
-        coinFaceImage.RaycastTarget = false;
+        CoinPicture.Build(world, "CoinIcon", face, new Vector2(18f, 0f), 44f);
 
         var price = Label(world, "Cost", face, new Vector2(94f, 0f), new Vector2(92f, 80f), TypeBody + 8f, Color.White, "0");
         price.Alignment = TextAnchor.MiddleLeft;

@@ -3,7 +3,8 @@ using Orbisk.Scripts.Controllers;
 
 namespace Orbisk.Scenes;
 
-/// <summary>What earns and spends coins in the "Game" scene: the boosts with the HUD's bottom bar, and experience with its bar.</summary>
+/// <summary>What earns and spends coins in the "Game" scene: the boosts with the HUD's bottom bar,
+/// experience with its bar and the level-up window, and the coins' flights to the counter.</summary>
 public static class ProgressionSceneParts
 {
     public static void Build(World world, Transform controllers, HudTopBar hud)
@@ -11,6 +12,8 @@ public static class ProgressionSceneParts
         ArgumentNullException.ThrowIfNull(hud);
         var boosts = new GameObject(world, "BoostController", controllers).AddComponent<BoostController>();
         HudBottomBarParts.Build(world, hud.Canvas, boosts);
-        ExperienceSceneParts.Build(world, controllers, hud);
+        var levelExp = ExperienceSceneParts.Build(world, controllers, hud);
+        var (_, rewardCoin) = LevelUpSceneParts.Build(world, levelExp);
+        FlyCollectSceneParts.Build(world, controllers, hud, rewardCoin, null);
     }
 }

@@ -63,8 +63,16 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
     public void Close(TimeSpan timeout)
     {
         queue.Writer.TryComplete();
-        if (!writer.Wait(timeout))
-            Log.Warning($"Analytics: the event log {FilePath} did not finish writing in time; the last events may be missing.");
+        try
+        {
+            if (!writer.Wait(timeout))
+                Log.Warning($"Analytics: the event log {FilePath} did not finish writing in time; the last events may be missing.");
+        }
+        catch (AggregateException ex)
+        {
+            // The game's quit goes on: the events are what is lost, not the save that follows.
+            Log.Warning($"Analytics: the event log {FilePath} stopped with an error: {ex.InnerException?.Message ?? ex.Message}");
+        }
     }
 
     public void Dispose() => Close(TimeSpan.FromSeconds(2));
@@ -91,7 +99,7 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
                     catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
                     {
                         Volatile.Write(ref failed, true);
-                        file?.Dispose();
+                        CloseQuietly(file);
                         file = null;
                         Log.Warning($"Analytics: cannot write the event log {FilePath}: {ex.Message} Events of this run are not recorded.");
                     }
@@ -108,7 +116,19 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
         }
         finally
         {
+            CloseQuietly(file);
+        }
+    }
+
+    // Closing writes what is buffered; on a full disk that fails too, and the failure is already logged.
+    private static void CloseQuietly(FileStream? file)
+    {
+        try
+        {
             file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
         }
     }
 

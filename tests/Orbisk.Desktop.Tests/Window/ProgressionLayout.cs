@@ -19,7 +19,11 @@ internal sealed record ProgressionLayout(
     Vector2 MergeAllButton,
     Vector2 HeldBall,
     float PixelsPerUnit,
-    ScreenRect WellInside)
+    ScreenRect WellInside,
+    Vector2 CollectButton,
+    Vector2 XButton,
+    ScreenRect LevelUpCard,
+    Vector2 CoinIcon)
 {
     public static ProgressionLayout Measure(int width, int height)
     {
@@ -40,6 +44,12 @@ internal sealed record ProgressionLayout(
             Centre(BoostController.ActionNames[BoostController.MERGE_ALL]),
             camera.WorldToScreen(BallController.Inst!.currentBall!.Transform.Position, viewport),
             camera.WorldToScreen(Vector3.UnitX, viewport).X - camera.WorldToScreen(Vector3.Zero, viewport).X,
-            ScreenRect.Between(a, b));
+            ScreenRect.Between(a, b),
+            Centre(LevelUpExpScreen.ActionCollect),
+            Centre(LevelUpExpScreen.ActionX),
+            Between(LevelUpExpScreen.Inst!.panelTrans!.WorldRect),
+            viewport.CanvasToScreen(ZLab.FindChildObj(LevelController.Inst.upPanelUITrans!.Transform, "CoinIcon")!.GetComponent<RectTransform>()!.PivotInCanvas));
+
+        ScreenRect Between(Rect r) => ScreenRect.Between(viewport.CanvasToScreen(r.Min), viewport.CanvasToScreen(r.Max));
     }
 }

@@ -1,13 +1,15 @@
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Scenes;
 using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Window;
 
 /// <summary>
 /// Coins spent and earned in the real window, with the real mouse: both boosts bought from the bottom bar
-/// and seen acting on the board. Pictures of each stage are copied to the shared screenshot folder.
+/// and seen acting on the board, then the level-up their merges earn, its reward multiplied by watching the
+/// placeholder video and collected, its coins flying into the counter. Pictures of each stage are copied to the shared screenshot folder.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposable
@@ -16,6 +18,11 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
     private const int Height = HostOptions.DefaultHeight;
 
     private static readonly Lazy<ProgressionLayout> Layout = new(static () => ProgressionLayout.Measure(Width, Height));
+    private static readonly Lazy<AdvertLayout> Adverts = new(static () => AdvertLayout.Measure(Width, Height, "en"));
+
+    private const string QuickAdverts = """
+        { "ads": { "loadSeconds": 0.5, "interstitialCloseSeconds": 2, "videoSeconds": 2 } }
+        """;
 
     private readonly string temp = Directory.CreateTempSubdirectory("orbisk-progression-window-").FullName;
 
@@ -47,22 +54,42 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
     }
 
     [WindowFact(needsXdotool: true)]
-    public void Both_boosts_are_bought_from_the_bottom_bar_and_act_on_the_board()
+    public void Boosts_bought_from_the_bottom_bar_act_on_the_board_and_the_level_up_they_earn_pays_coins_that_fly_to_the_counter()
     {
         var layout = Layout.Value;
-        string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), BoardOfPairsApart(coins: 100));
+        string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), BoardOfPairsApart(coins: 100),
+            // The eight merges of the boost, at four points each on level 30, reach the 53 points of the level;
+            // the merges that may follow them stay far from the next one's 55.
+            new LevelExp.DataSave { level = 20, exp = 25, lastGetRewardLevel = 20 });
+        File.WriteAllText(Path.Combine(data, Orbisk.Desktop.Services.ServiceSettingsFile.FileName), QuickAdverts);
+        var adverts = Adverts.Value;
         string before = Shot("boost-1-before.png");
         string rainbow = Shot("boost-2-rainbow-ball.png");
         string merged = Shot("boost-3-merge-all.png");
+        string levelUp = Shot("levelup-1-window.png");
+        string video = Shot("levelup-2-video.png");
+        string times4 = Shot("levelup-3-times-four.png");
+        string flying = Shot("levelup-4-coins-flying.png");
+        string landed = Shot("levelup-5-coins-landed.png");
 
         using (var game = GameWindow.Start(Env, data, "en",
         [
             // Well after the first ball is held, so the taps below reach the buttons.
             "--screenshot-at", $"Play pressed+1.0:{before}",
-            // Also past the press cooldown (three times the next ball's delay while offline), so the next tap counts.
-            "--screenshot-at", $"Boost \"rainbow_ball\" bought+1.0:{rainbow}",
-            // The pairs bounce, fly together and level up over about half a second.
-            "--screenshot-at", $"Boost \"merge_all\" bought+1.5:{merged}",
+            // Past the press cooldown (three times the next ball's delay while offline), so the next tap counts,
+            // and past the advertising controller's set-up 5 s into the game, which registers its video callbacks.
+            "--screenshot-at", $"Boost \"rainbow_ball\" bought+4.0:{rainbow}",
+            // The pairs bounce, fly together and level up over about 0.75 s; the level-up window they earn
+            // opens half a second after the level number's 0.75 s animation.
+            "--screenshot-at", $"Boost \"merge_all\" bought+0.9:{merged}",
+            // The window pops in over 0.3 s.
+            "--screenshot-at", $"Level-up window shown+0.6:{levelUp}",
+            "--screenshot-at", $"showing the RewardedVideo+0.5:{video}",
+            // The reward counts up from 10 to 40 over half a second.
+            "--screenshot-at", $"Level-up reward multiplied by 4+0.8:{times4}",
+            "--screenshot-at", $"Level-up reward collected+0.45:{flying}",
+            // The last coin leaves after about a second and flies 1.5 s at most.
+            "--screenshot-at", $"Level-up reward collected+3.0:{landed}",
         ]))
         {
             game.PassTitle(GameLayout.Measure(HostOptions.DefaultWidth, HostOptions.DefaultHeight, "en").PlayButton);
@@ -77,12 +104,27 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
             game.WaitForLog("Boost \"merge_all\" bought for 60 coins; 0 left.");
             game.WaitForScreenshot(merged);
 
+            string shown = game.WaitForLog("Level-up window shown: level 22, 10 coins.");
+            output.WriteLine(shown.Trim());
+            game.WaitForScreenshot(levelUp);
+            game.Click(layout.XButton);
+            game.WaitForLog("Desktop ad network: showing the RewardedVideo on \"x_levelup\".");
+            game.WaitForScreenshot(video);
+            game.WaitForLog("played to its end");
+            game.Click(adverts.VideoDone);
+            game.WaitForLog("Level-up reward multiplied by 4: 40 coins.");
+            game.WaitForScreenshot(times4);
+            game.Click(layout.CollectButton);
+            game.WaitForLog("Level-up reward collected:");
+            game.WaitForScreenshot(flying);
+            game.WaitForScreenshot(landed);
+
             var result = game.Stop();
             output.WriteLine($"whole run: {game.Clock.Elapsed.TotalSeconds:0.0} s");
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
             Assert.DoesNotContain(" ERROR ", game.ReadLog());
         }
-        Review(before, rainbow, merged);
+        Review(before, rainbow, merged, levelUp, video, times4, flying, landed);
 
         // The held ball shows the rainbow: several hues within its disc.
         using (var held = new PngPixels(rainbow))
@@ -101,10 +143,31 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
             Assert.True(now < was * 0.75f, $"the board did not merge: {was:P1} before, {now:P1} after");
         }
 
+        using (var window = new PngPixels(levelUp))
+        using (var inFlight = new PngPixels(flying))
+        using (var after = new PngPixels(landed))
+        {
+            // The card covers the well while open, and is gone while the coins fly.
+            var card = PngPixels.ToPixel(LevelUpSceneParts.CardColor);
+            var c = layout.LevelUpCard;
+            var inside = new ScreenRect(c.Left + 20, c.Top + 20, c.Left + 60, c.Top + 60);
+            Assert.True(window.Share(inside, p => PngPixels.Distance(p, card) <= 12) > 0.9f, "the level-up card is not on screen");
+            Assert.True(inFlight.Share(inside, p => PngPixels.Distance(p, card) <= 12) < 0.1f, "the level-up card is still open");
+
+            // Gold coins between the card's place and the counter while they fly; none once they have landed.
+            var sky = ScreenRect.Between(new System.Numerics.Vector2(0f, layout.CoinIcon.Y + 40f), new System.Numerics.Vector2(Width, c.Bottom));
+            float during = inFlight.Share(sky, IsCoinGold);
+            float later = after.Share(sky, IsCoinGold);
+            output.WriteLine($"coin-gold share on the way to the counter: {during:P2} in flight, {later:P2} after");
+            Assert.True(during > 0.002f && during > later * 4f, $"no coins flying: {during:P2} in flight, {later:P2} after");
+        }
+
         var saved = SavedGames.ReadProgress(data);
-        Assert.Equal(0, saved.coin);
+        Assert.Equal(40, saved.coin);
         Assert.True(saved.ballsCurrent.Count <= 8, $"{saved.ballsCurrent.Count} balls left of 16");
     }
+
+    private static bool IsCoinGold(Raylib_cs.Color c) => PngPixels.Distance(c, PngPixels.ToPixel(CoinPicture.Face)) <= 10;
 
     /// <summary>How many sixths of the colour wheel make up at least a tenth of the strongly coloured pixels in a disc.</summary>
     private static int HueBuckets(PngPixels picture, System.Numerics.Vector2 centre, float radius)

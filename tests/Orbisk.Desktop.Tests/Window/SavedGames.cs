@@ -63,12 +63,17 @@ internal static class SavedGames
         return ds;
     }
 
-    /// <summary>A data folder whose preference file holds <paramref name="progress"/> and an accepted policy.</summary>
-    public static string WriteDataFolder(string folder, DataSave progress)
+    /// <summary>
+    /// A data folder whose preference file holds <paramref name="progress"/>, an accepted policy and the
+    /// experience record <paramref name="experience"/>; without one, a level far from its next, so the
+    /// merges of a test's board open no level-up window over it.
+    /// </summary>
+    public static string WriteDataFolder(string folder, DataSave progress, LevelExp.DataSave? experience = null)
     {
         Directory.CreateDirectory(folder);
         var store = new FilePreferenceStore(Path.Combine(folder, DesktopHost.PreferencesFileName));
         store.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(progress));
+        store.SetString(ZPreferences.KEY_LEVEL_EXP, RecordSerializer.Serialize(experience ?? new LevelExp.DataSave { level = 100, lastGetRewardLevel = 100 }));
         // The first-launch policy popup would cover the board.
         store.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
         store.Flush();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Physics;
 using Orbisk.Engine.Rendering;
 
 namespace Orbisk.Engine.Tests.Rendering;
@@ -134,5 +135,33 @@ public sealed class TrailRendererTests : IDisposable
         Assert.Equal(0.1f, trail.WidthAt(0.35f), 4);
         Assert.Equal(0.1f, trail.WidthAt(10f), 4);
         Assert.Equal(0.25f, trail.ColorAt(0.175f).A, 4);
+    }
+
+    [Fact]
+    public void TestAFallingBodysTrailNeverReachesPastWhereTheBodyIsDrawn()
+    {
+        // Frames longer than the physics step, so the body is drawn between two steps.
+        using var slow = new HeadlessHost(frameDelta: 1f / 45f);
+        var go = new GameObject("falling");
+        var body = go.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Dynamic;
+        go.AddComponent<CircleCollider2D>().Radius = 0.35f;
+        var falling = go.AddComponent<TrailRenderer>();
+        falling.Time = 0.25f;
+
+        int checkedFrames = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            slow.Step();
+            Physics2D.GetDrawPose(go.Transform, out var drawn, out _);
+            for (int i = 0; i < falling.PointCount; i++)
+            {
+                var p = falling.GetPoint(i, out _);
+                Assert.True(p.Y >= drawn.Y - 1e-4f, $"frame {frame}: point {i} at {p.Y:0.000} lies below the drawn body at {drawn.Y:0.000}");
+            }
+            if (falling.PointCount > 0 && go.Transform.Position.Y < drawn.Y - 0.01f)
+                checkedFrames++;
+        }
+        Assert.True(checkedFrames > 10, "the body was never drawn behind its physics pose");
     }
 }

@@ -92,4 +92,21 @@ public sealed class AnalyticsEventLogTests : IDisposable
             File.Delete(folder);
         }
     }
+
+    [Fact]
+    public void TestAFullDiskDoesNotEscapeTheClose()
+    {
+        if (!File.Exists("/dev/full"))
+            return; // Linux only: every write to /dev/full fails with "No space left on device".
+        Directory.CreateDirectory(folder);
+        File.CreateSymbolicLink(Path.Combine(folder, AnalyticsEventLog.FileName), "/dev/full");
+
+        var log = new AnalyticsEventLog(folder);
+        log.CustomEvent("click", new Dictionary<string, object?> { ["share"] = true });
+        var close = Record.Exception(log.Dispose);
+
+        Assert.Null(close);
+        lock (warnings)
+            Assert.Contains(warnings, static w => w.StartsWith("Analytics: cannot write the event log", StringComparison.Ordinal));
+    }
 }

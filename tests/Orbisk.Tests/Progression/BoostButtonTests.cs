@@ -26,6 +26,13 @@ public sealed class BoostButtonTests : IDisposable
         ],
     };
 
+    /// <summary>The analytics events about boosts: the facade's and the service's click, as (name, parameter, value).</summary>
+    private List<(string, string, object?)> BoostEvents() =>
+        game.Host.Analytics.Events
+            .Where(static e => e.Name == "boost" || (e.Name == "click" && e.Parameters.ContainsKey("boost")))
+            .SelectMany(static e => e.Parameters.Select(p => (e.Name, p.Key, p.Value)))
+            .ToList();
+
     private float CooldownSeconds => BallController.Inst!.delayCreateNewBall + 0.05f;
 
     [Fact]
@@ -38,6 +45,7 @@ public sealed class BoostButtonTests : IDisposable
         Assert.True(held.isRainbowBall.Value);
         Assert.Equal(100 - HudBottomBarParts.RainbowCost, game.Ds.coin);
         Assert.Contains(game.Host.LogLines, static l => l.Line == "Boost \"rainbow_ball\" bought for 40 coins; 60 left.");
+        Assert.Equal([("boost", "rainbow_ball", (object?)true), ("click", "boost", 0)], BoostEvents());
 
         // Within the cooldown a second press does nothing.
         game.Tap(Rainbow);
@@ -62,9 +70,10 @@ public sealed class BoostButtonTests : IDisposable
 
         game.Tap(Rainbow);
 
-        Assert.Equal("Недостаточно монет", GameFixture.ToastText());
+        Assert.Equal("Не хватает монет", GameFixture.ToastText());
         Assert.False(held.isRainbowBall.Value);
         Assert.Equal(39, game.Ds.coin);
+        Assert.Empty(BoostEvents());
         Assert.Equal(0, game.Host.ErrorCount);
     }
 

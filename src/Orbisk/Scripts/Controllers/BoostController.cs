@@ -110,7 +110,7 @@ public sealed class BoostController : Component
         var btnSet = boostBtnSetList[num];
         if (!CheckEnoughCoin(btnSet))
         {
-            ZToast.Show("Not enough coins", "Недостаточно монет");
+            ZToast.Show(LanguageController.GetString("not_coins"), "");
             ScreenCalls.ScaleTimedReward(TimedRewardCut);
             Log.Info($"Boost \"{BoostNames[num]}\" not bought: {ds.coin} coins, it costs {btnSet.cost}.");
             return;

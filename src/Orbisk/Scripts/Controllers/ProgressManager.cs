@@ -40,6 +40,9 @@ public sealed class ProgressManager : Component
 
     private IDisposable? initSubscriptions;
 
+    // The last load found a usable record, rather than making a new one.
+    private bool resumed;
+
     static ProgressManager() => ProcessState.RegisterReset(static () => FindText = HudText);
 
     /// <summary>Loads and prepares the record, subscribes the save message and binds the HUD texts.</summary>
@@ -50,14 +53,13 @@ public sealed class ProgressManager : Component
         var subscriptions = new CompositeDisposable();
         initSubscriptions = subscriptions;
 
-        bool hadRecord = Preferences.HasKey(dataName);
         ds = LoadProgress();
         if (!ds.isContinueGame)
         {
             SetNewGame();
             Log.Info("New game: score 0, level 0, empty board.");
         }
-        else if (hadRecord)
+        else if (resumed)
         {
             Log.Info($"Saved game resumed: score {ds.score}, level {ds.level}, {ds.ballsCurrent.Count} balls.");
         }
@@ -81,6 +83,7 @@ public sealed class ProgressManager : Component
         MoveOutLegacyUnreadableCopy();
         // An unusable record counts as missing; it is kept aside first, with a log line saying where.
         var loaded = RecordSerializer.LoadOrSetAside<DataSave>(dataName);
+        resumed = loaded is not null;
         if (loaded is not null)
             return Validate(loaded, MaxLevel);
         var created = new DataSave();

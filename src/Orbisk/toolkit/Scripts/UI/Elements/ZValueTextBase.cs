@@ -53,6 +53,8 @@ public abstract class ZValueTextBase : Component
     private float countOld;
     private float countCur;
     private float countStep;
+    private float shown;
+    private int heldCopies;
 
     // Numbers are written the same on every machine.
     private static CultureInfo Culture => CultureInfo.InvariantCulture;
@@ -85,12 +87,15 @@ public abstract class ZValueTextBase : Component
         switch (format)
         {
             case FormatValue.i:
+                // Items flying to this label bring the new value with them as they arrive.
+                if (heldCopies > 0)
+                    return;
                 if (timeChange > 0f && timeTick > 0f)
                     StartCounting(previous, current);
                 else
                 {
                     StopCounting();
-                    Write(current.ToString("0", Culture));
+                    WriteWhole(current);
                 }
                 break;
             case FormatValue.f:
@@ -110,7 +115,7 @@ public abstract class ZValueTextBase : Component
             old = cur;
         countOld = old;
         countCur = cur;
-        Write(countOld.ToString("0", Culture));
+        WriteWhole(countOld);
         if (countOld == countCur)
             return;
         counting = Observable.Interval(TimeSpan.FromSeconds(timeTick), World.Frames.UnscaledTime)
@@ -129,7 +134,7 @@ public abstract class ZValueTextBase : Component
         // Large values lose precision in single floats; a step past the target must not count on for ever.
         if (MathF.Abs(countOld - countCur) < 0.5f || MathF.Sign(countCur - countOld) != MathF.Sign(countCur - before))
             countOld = countCur;
-        Write(countOld.ToString("0", Culture));
+        WriteWhole(countOld);
     }
 
     private void StopCounting()
@@ -137,6 +142,45 @@ public abstract class ZValueTextBase : Component
         counting?.Dispose();
         counting = null;
     }
+
+    /// <summary>
+    /// Holds the shown number where it is until <paramref name="copies"/> items of a collect flight have
+    /// arrived: new values wait, and each <see cref="StepHeld"/> moves the number an equal share of the way
+    /// to the value, the last one onto it.
+    /// </summary>
+    public void HoldFor(int copies)
+    {
+        if (copies <= 0 || isOtherType || format != FormatValue.i)
+            return;
+        // A count under way stops where it is shown.
+        StopCounting();
+        heldCopies += copies;
+    }
+
+    /// <summary>One held item arrived.</summary>
+    public void StepHeld()
+    {
+        if (heldCopies <= 0)
+            return;
+        float target = value.Value;
+        shown += (target - shown) / heldCopies;
+        if (--heldCopies == 0)
+            shown = target;
+        WriteWhole(shown);
+    }
+
+    /// <summary>Items that will not arrive: the number goes to the value at once.</summary>
+    public void ReleaseHeld(int copies)
+    {
+        if (heldCopies <= 0 || copies <= 0)
+            return;
+        heldCopies = Math.Max(0, heldCopies - copies);
+        if (heldCopies == 0)
+            WriteWhole(value.Value);
+    }
+
+    /// <summary>Items still to arrive before the number reaches the value.</summary>
+    public int HeldCopies => heldCopies;
 
     /// <summary>True while the counting animation runs.</summary>
     public bool IsCounting => counting is not null;
@@ -152,6 +196,12 @@ public abstract class ZValueTextBase : Component
                 return label;
         }
         return null;
+    }
+
+    private void WriteWhole(float number)
+    {
+        shown = number;
+        Write(number.ToString("0", Culture));
     }
 
     private void Write(string s)

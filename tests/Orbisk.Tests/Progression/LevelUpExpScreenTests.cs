@@ -1,0 +1,183 @@
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform;
+using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
+
+namespace Orbisk.Tests.Progression;
+
+/// <summary>The level-up window: its rewards, the ×4 video, collecting and the coins' flight, in the whole game scene.</summary>
+public sealed class LevelUpExpScreenTests : IDisposable
+{
+    private readonly InMemoryPreferenceStore store = new();
+    private GameFixture game;
+
+    public LevelUpExpScreenTests() => game = new GameFixture(store: store);
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData(1, 10)]
+    [InlineData(2, 10)]
+    [InlineData(3, 10)]
+    [InlineData(4, 30)]
+    [InlineData(9, 60)]
+    [InlineData(14, 30)]
+    [InlineData(24, 100)]
+    [InlineData(49, 100)]
+    [InlineData(99, 200)]
+    [InlineData(199, 200)]
+    public void TestTheRewardOfEachLevelGoesByTheShownNumber(int level, int coins) => Assert.Equal(coins, LevelUpExpScreen.RewardForLevel(level));
+
+    [Theory]
+    [InlineData(1, 0, 10)]
+    [InlineData(4, 0, 60)]
+    [InlineData(10, 8, 70)]
+    [InlineData(3, 3, 0)]
+    [InlineData(2, 5, 0)]
+    public void TestRewardsOfLevelsNotCollectedAddUp(int level, int lastReward, int coins) =>
+        Assert.Equal(coins, LevelUpExpScreen.CalculateReward(level, lastReward));
+
+    [Theory]
+    [InlineData(40, 20, 0.05f)]
+    [InlineData(100, 40, 0.025f)]
+    [InlineData(360, 40, 0.025f)]
+    [InlineData(10, 5, 0.15f)]
+    [InlineData(1, 0, 0.15f)]
+    public void TestTheFlightOfARewardIsHalfItsCoinsAtMostFortyWithinASecond(int reward, int count, float step)
+    {
+        var flight = LevelUpExpScreen.FlightOf(reward);
+        Assert.Equal(count, flight.Count);
+        Assert.Equal(step, flight.Step, 4);
+    }
+
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(10, true)]
+    [InlineData(11, false)]
+    [InlineData(12, true)]
+    [InlineData(29, false)]
+    [InlineData(30, true)]
+    [InlineData(31, true)]
+    public void TestAnInterstitialFollowsCollectingOnEvenLevelsFromTenAndEveryLevelFromThirty(int level, bool shown) =>
+        Assert.Equal(shown, LevelUpExpScreen.IsInterstitialLevel(level));
+
+    /// <summary>The game with 21 of the 22 points of level 0 gathered: one more merge levels up.</summary>
+    private LevelUpExpScreen StartBeforeFirstLevelUp(int coins = 5)
+    {
+        RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.DataSave { exp = 21 });
+        game.Start(new DataSave { coin = coins });
+        game.Host.RunFrames(2);
+        return LevelUpExpScreen.Inst!;
+    }
+
+    private void LevelUpAndWaitForTheWindow(LevelUpExpScreen window)
+    {
+        LevelExp.Inst!.AddExp(1);
+        game.Host.RunUntil(() => window.isShow.Value, 200, "the level-up window opens");
+    }
+
+    [Fact]
+    public void TestALevelUpOpensTheWindowOverThePausedGameWithTheRewardOfTheNewLevel()
+    {
+        var window = StartBeforeFirstLevelUp();
+        LevelUpAndWaitForTheWindow(window);
+
+        Assert.Equal(0f, game.Host.World.Clock.TimeScale);
+        Assert.True(window.mainObj!.ActiveSelf);
+        Assert.Equal(10, window.rewardCoin.Value);
+        game.Host.RunFor(0.7f);
+        Assert.Equal("10", ZMeshTextValue.FindText(LevelUpExpScreen.CoinTextName)!.text!.Value);
+        Assert.Equal("2", ZMeshTextValue.FindText(LevelUpExpScreen.LevelTextName)!.text!.Value);
+        Assert.Contains(game.Host.Analytics.Events, static e => e.Name == "ads" && Equals(e.Parameters["Chance"], "LevelUp"));
+    }
+
+    [Fact]
+    public void TestAWatchedVideoMultipliesTheRewardOnceAndCollectingPaysStoresAndFliesIt()
+    {
+        var window = StartBeforeFirstLevelUp(coins: 5);
+        LevelUpAndWaitForTheWindow(window);
+        var holder = ZButton.GetButton(LevelUpExpScreen.ActionX)!.Transform.Parent!.GameObject;
+        Assert.True(holder.ActiveSelf);
+
+        game.Tap(LevelUpExpScreen.ActionX);
+        Assert.Contains(game.Host.LogLines, static l => l.Line.Contains("\"x_levelup\""));
+        Assert.Equal(10, window.rewardCoin.Value);
+
+        AppodealAdsController.eventReward.OnNext((false, 0, "x_levelup"));
+        AppodealAdsController.eventReward.OnNext((true, 0, "continue_game"));
+        Assert.Equal(10, window.rewardCoin.Value);
+        AppodealAdsController.eventReward.OnNext((true, 0, "x_levelup"));
+        Assert.Equal(40, window.rewardCoin.Value);
+        Assert.False(holder.ActiveSelf);
+        // The same video reported again pays nothing more.
+        AppodealAdsController.eventReward.OnNext((true, 0, "x_levelup"));
+        Assert.Equal(40, window.rewardCoin.Value);
+
+        game.Tap(LevelUpExpScreen.ActionCollect);
+
+        Assert.False(window.isShow.Value);
+        Assert.Equal(1f, game.Host.World.Clock.TimeScale);
+        Assert.Equal(45, game.Ds.coin);
+        Assert.Equal(45, RecordSerializer.Load<DataSave>(ZPreferences.KEY_PROGRESS)!.coin);
+        Assert.Equal(1, RecordSerializer.Load<LevelExp.DataSave>(ZPreferences.KEY_LEVEL_EXP)!.lastGetRewardLevel);
+        Assert.Equal(20, FlyCollect.Inst!.InFlight);
+        game.Host.RunFor(2.6f);
+        Assert.Equal(0, FlyCollect.Inst.InFlight);
+        Assert.Equal("45", ZMeshTextValue.FindText("coin")!.text!.Value);
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    [Fact]
+    public void TestTheCoinsOfACollectOutliveAKillRightAfterIt()
+    {
+        var window = StartBeforeFirstLevelUp(coins: 5);
+        LevelUpAndWaitForTheWindow(window);
+        game.Tap(LevelUpExpScreen.ActionCollect);
+
+        // Killed: no quit, no pause, no later frame.
+        game.Dispose();
+        game = new GameFixture(store: store);
+        game.Start();
+
+        Assert.Equal(15, game.Ds.coin);
+        Assert.Equal((1, 1), (LevelExp.Inst!.ds.level, LevelExp.Inst.ds.lastGetRewardLevel));
+        game.Host.RunFor(3f);
+        Assert.False(LevelUpExpScreen.Inst!.isShow.Value);
+    }
+
+    [Fact]
+    public void TestReopeningOffersTheVideoAgainAndRewardsPileUpUntilCollected()
+    {
+        RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.DataSave { level = 3, exp = 25, lastGetRewardLevel = 0 });
+        game.Start();
+        var window = LevelUpExpScreen.Inst!;
+        LevelUpAndWaitForTheWindow(window);
+        // Levels 2 to 5 were reached since the last reward: 10 + 10 + 10 + 30.
+        Assert.Equal(60, window.rewardCoin.Value);
+        AppodealAdsController.eventReward.OnNext((true, 0, "x_levelup"));
+        game.Tap(LevelUpExpScreen.ActionCollect);
+        Assert.Equal(240, game.Ds.coin);
+
+        game.Host.RunFor(3f);
+        LevelExp.Inst!.AddExp(LevelExp.CalculateExp(4));
+        game.Host.RunUntil(() => window.isShow.Value, 200, "the next level-up opens the window");
+        Assert.Equal(10, window.rewardCoin.Value);
+        Assert.True(ZButton.GetButton(LevelUpExpScreen.ActionX)!.Transform.Parent!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TestASurplusLevelUpAlreadyPaidForOpensNoEmptyWindow()
+    {
+        var window = StartBeforeFirstLevelUp();
+        // Enough for two levels: the first window already pays for both.
+        LevelExp.Inst!.AddExp(1 + 23);
+        game.Host.RunUntil(() => window.isShow.Value, 200, "the level-up window opens");
+        Assert.Equal(20, window.rewardCoin.Value);
+        game.Tap(LevelUpExpScreen.ActionCollect);
+
+        game.Host.RunFor(3f);
+        Assert.False(window.isShow.Value);
+        Assert.Equal(1f, game.Host.World.Clock.TimeScale);
+        Assert.Contains(game.Host.LogLines, static l => l.Line == "Level-up window not shown: level 3 was collected already.");
+    }
+}

@@ -89,11 +89,18 @@ def start(args, e=None, user=None):
 def finish(p, limit=START_LIMIT):
     try:
         out, err = p.communicate(timeout=limit)
-        return p.returncode, out.decode(errors="replace"), err.decode(errors="replace")
+        rc = p.returncode
     except subprocess.TimeoutExpired:
         p.kill()
         out, err = p.communicate()
-        return None, out.decode(errors="replace"), err.decode(errors="replace")
+        rc = None
+    out, err = out.decode(errors="replace"), err.decode(errors="replace")
+    # An exception out of the game's own code ends the run early, whatever the exit code says.
+    for marker in ("Orbisk stopped:", "Unhandled exception"):
+        if marker in err:
+            line = next(l for l in err.splitlines() if marker in l)
+            T.problem("failed_starts", f"crashed: {line[:200]}")
+    return rc, out, err
 
 
 def run(args, e=None, limit=START_LIMIT, user=None):
@@ -432,6 +439,18 @@ def full_disks():
         if rc != EXIT_FAILURE:
             T.problem("failed_starts", f"read-only during play: exit {rc}, expected 1")
         check_file(data, "read-only during play")
+
+        if shutil.which("Xvfb"):
+            fill(disk)
+            x, display = private_display()
+            T.tries += 1
+            rc, _, err, _ = run(game_args(data, headless=False, seconds="3"), env(display))
+            x.kill()
+            x.wait()
+            if rc != EXIT_FAILURE or "Orbisk closed after" not in err:
+                T.problem("failed_starts", f"window on a full disk: exit {rc}, clean close: {'Orbisk closed after' in err}")
+            check_file(data, "window on a full disk")
+            os.remove(os.path.join(disk, "filler"))
 
         rc, err, _ = expect_start(data, "room again")
         record = check_file(data, "room again")

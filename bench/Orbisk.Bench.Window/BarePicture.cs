@@ -42,9 +42,13 @@ public sealed class BarePicture : IDisposable
     private readonly string[] labels;
     private readonly Vector2[] labelOrigins;
     private readonly float[] labelPixels;
+    private readonly bool lost;
 
-    public BarePicture(int balls)
+    /// <param name="balls">Balls on the board (one more waits above it).</param>
+    /// <param name="lost">Whether the game is lost, so the lose card shows over the board.</param>
+    public BarePicture(int balls, bool lost = false)
     {
+        this.lost = lost;
         atlas = Raylib.LoadTexture(AssetPaths.Resolve("assets/textures/" + DiscTextures.AtlasName + ".png"));
         if (atlas.Id == 0)
             throw new FileNotFoundException("The disc atlas could not be loaded.");
@@ -135,6 +139,61 @@ public sealed class BarePicture : IDisposable
         // The lose line, in front of the pile.
         Raylib.DrawRectangleRounded(new Rectangle(X(-2.9f), Y(4.4f) - 3f, 5.8f * PixelsPerUnit, 6f), 1f, 6, new RayColor(0xE8, 0x3A, 0x3A, 0xE0));
         DrawTopBar();
+        DrawBottomBar();
+        if (lost)
+            DrawLoseCard();
+    }
+
+    private void DrawBottomBar()
+    {
+        foreach (var (left, cost) in (ReadOnlySpan<(float, string)>)[(118f, "40"), (278f, "60")])
+        {
+            var pill = new Rectangle(left, 805f, 144f, 70f);
+            Raylib.DrawRectangleRounded(pill with { Y = pill.Y + 6f }, 1f, 12, new RayColor(0x24, 0x1A, 0x4A, 0xFF));
+            Raylib.DrawRectangleRounded(pill, 1f, 12, new RayColor(0x3B, 0x2B, 0x78, 0xFF));
+            DrawDisc(DiscTextures.Cell(DiscTextures.Pixel.Disc), new Vector2(left + 36f, 838f), 48f, new RayColor(0x76, 0x73, 0x82, 0xFF));
+            Raylib.DrawCircleV(new Vector2(left + 82f, 838f), 11f, new RayColor(0xC9, 0x8A, 0x12, 0xFF));
+            Raylib.DrawCircleV(new Vector2(left + 82f, 838f), 9f, new RayColor(0xFF, 0xC8, 0x3D, 0xFF));
+            DrawShadowed(large, cost, new Vector2(left + 96f, 838f - 14f), 28f, RayColor.White);
+        }
+        // The advert banner along the bottom edge.
+        Raylib.DrawRectangleRec(new Rectangle(0f, 886f, BenchWindow.Width, 74f), new RayColor(0x12, 0x0E, 0x25, 0xFF));
+        Raylib.DrawRectangleRounded(new Rectangle(22f, 912f, 72f, 22f), 1f, 8, new RayColor(0xFF, 0xD1, 0x66, 0xFF));
+        DrawShadowed(small, "AD", new Vector2(48f, 915f), 14f, new RayColor(0x2A, 0x1D, 0x55, 0xFF));
+        Raylib.DrawCircleV(new Vector2(120f, 923f), 22f, new RayColor(0xFF, 0x8F, 0xA3, 0xFF));
+        DrawShadowed(small, "Paper Planes Club", new Vector2(156f, 901f), 20f, RayColor.White);
+        DrawShadowed(small, "Fold, throw, repeat", new Vector2(156f, 927f), 14f, Dim);
+        Raylib.DrawRectangleRounded(new Rectangle(424f, 902f, 94f, 34f), 1f, 12, new RayColor(0x3F, 0xC4, 0x6A, 0xFF));
+        DrawShadowed(small, "OPEN", new Vector2(448f, 910f), 17f, RayColor.White);
+    }
+
+    private void DrawLoseCard()
+    {
+        Raylib.DrawRectangle(0, 0, BenchWindow.Width, BenchWindow.Height, new RayColor(0, 0, 0, 153));
+        var card = new Rectangle(50f, 200f, 440f, 520f);
+        Raylib.DrawRectangleRounded(card, 0.11f, 16, new RayColor(0x4A, 0x3A, 0x8C, 0xFF));
+        Raylib.DrawRectangleRounded(new Rectangle(card.X + 3f, card.Y + 3f, card.Width - 6f, card.Height - 6f), 0.1f, 16, new RayColor(0x2A, 0x1D, 0x55, 0xFF));
+        DrawCentredOutlined("GAME OVER", new Vector2(270f, 260f), 42f);
+        DrawShadowed(small, "SCORE", new Vector2(235f, 308f), 18f, Dim);
+        DrawCentredOutlined("0", new Vector2(270f, 372f), 60f);
+        DrawShadowed(small, "BEST 0", new Vector2(234f, 423f), 18f, new RayColor(0xFF, 0xD1, 0x66, 0xFF));
+        Pill(new Rectangle(72f, 474f, 396f, 80f), new RayColor(0x3F, 0xC4, 0x6A, 0xFF), new RayColor(0x23, 0x8A, 0x45, 0xFF), "CONTINUE", 28f);
+        DrawShadowed(small, "watch a video", new Vector2(216f, 527f), 14f, RayColor.White);
+        Pill(new Rectangle(76f, 590f, 218f, 66f), new RayColor(0x7A, 0x5C, 0xFF, 0xFF), new RayColor(0x4D, 0x36, 0xB8, 0xFF), "RESTART", 28f);
+        Pill(new Rectangle(311f, 590f, 153f, 66f), new RayColor(0x3A, 0x8D, 0xFF, 0xFF), new RayColor(0x22, 0x60, 0xB8, 0xFF), "SHARE", 20f);
+    }
+
+    private void Pill(Rectangle face, RayColor color, RayColor edge, string label, float px)
+    {
+        Raylib.DrawRectangleRounded(face with { Y = face.Y + 6f }, 1f, 16, edge);
+        Raylib.DrawRectangleRounded(face, 1f, 16, color);
+        DrawCentredOutlined(label, new Vector2(face.X + face.Width * 0.5f, face.Y + face.Height * 0.42f), px);
+    }
+
+    private void DrawCentredOutlined(string text, Vector2 centre, float px)
+    {
+        var size = Raylib.MeasureTextEx(large, text, px, px * 0.02f);
+        DrawOutlined(large, text, centre, size * 0.5f, px, 8);
     }
 
     private void DrawWell()
@@ -169,6 +228,16 @@ public sealed class BarePicture : IDisposable
         const string target = "512B";
         var size = Raylib.MeasureTextEx(large, target, 36f, 36f * 0.02f);
         DrawOutlined(large, target, circle, size * 0.5f, 36f, 8);
+
+        // The experience bar with its level badge, and the statistics button under the score.
+        Raylib.DrawRectangleRounded(new Rectangle(150f, 132f, 250f, 14f), 1f, 8, new RayColor(0x44, 0x39, 0x61, 0xFF));
+        Raylib.DrawRectangleRounded(new Rectangle(150f, 132f, 20f, 14f), 1f, 8, new RayColor(0x4F, 0xC3, 0xF7, 0xFF));
+        Raylib.DrawCircleV(new Vector2(159f, 139f), 19f, new RayColor(0x4F, 0xC3, 0xF7, 0xFF));
+        Raylib.DrawCircleV(new Vector2(159f, 139f), 16f, new RayColor(0x1E, 0x17, 0x37, 0xFF));
+        DrawShadowed(small, "1", new Vector2(154f, 129f), 20f, RayColor.White);
+        Raylib.DrawCircleV(new Vector2(50f, 155f), 30f, new RayColor(255, 255, 255, 41));
+        for (int i = 0; i < 3; i++)
+            Raylib.DrawRectangleRounded(new Rectangle(36f + i * 10f, 146f + (i == 1 ? -6f : 0f), 6f, 18f + (i == 1 ? 6f : 0f)), 1f, 4, new RayColor(255, 255, 255, 217));
 
         var coin = new Vector2(BenchWindow.Width - 40f, 47.5f);
         Raylib.DrawCircleV(coin, 20f, new RayColor(0xC9, 0x8A, 0x12, 0xFF));

@@ -35,7 +35,8 @@ public class WindowFrameBench
     public void SetupBare()
     {
         BenchWindow.Open("Orbisk bench: bare");
-        bare = new BarePicture(Balls);
+        // The full board is a lost game, with its lose card over the board.
+        bare = new BarePicture(Balls, lost: Balls >= 150);
     }
 
     [GlobalCleanup]

@@ -37,7 +37,10 @@ public static class HeadlessRun
         using var host = new HeadlessHost(seed: options.Seed ?? 1, preferences: store, width: options.Width ?? HostOptions.DefaultWidth, height: options.Height ?? HostOptions.DefaultHeight);
         host.Shell.SystemLanguage = language;
         host.Shell.DataFolder = dataFolder;
-        ServiceSettingsFile.Apply(ServiceSettingsFile.ReadAds(dataFolder, options.Ads));
+        // Like the saves, the store's records stay in memory unless a data folder was named.
+        ServiceSettingsFile.Apply(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store), options.DataDirectory is null
+            ? new Orbisk.Services.Store.InMemoryStoreLedger()
+            : new Orbisk.Services.Store.FileStoreLedger(Path.Combine(dataFolder, Orbisk.Services.Store.FileStoreLedger.FileName)));
         // The same texture pixels as the window, so shaped buttons filter presses alike.
         Platform.Textures = new Graphics.PngTextureReader();
         using var stats = new AutoplayStats();
@@ -104,6 +107,7 @@ public static class HeadlessRun
             var ads = AdNetwork.Current as DesktopAdNetwork;
             json.WriteNumber("interstitials", ads?.InterstitialsShown ?? 0);
             json.WriteNumber("rewardedVideos", ads?.RewardedVideosFinished ?? 0);
+            json.WriteNumber("purchases", Orbisk.Toolkit.InAppController.Purchases);
             json.WriteStartObject("launchX");
             WriteFinite(json, "min", stats.LaunchXMin);
             WriteFinite(json, "max", stats.LaunchXMax);

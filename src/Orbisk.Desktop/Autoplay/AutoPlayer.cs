@@ -13,10 +13,11 @@ namespace Orbisk.Desktop.Autoplay;
 /// the host feeds that to the game as it would the mouse: wait for a held ball, press on it, drag to a
 /// random x inside the well, release, wait for the next ball; when the game is lost, every other time tap
 /// continue to watch a rewarded video, otherwise (or when no video comes) the restart button once it shows;
-/// close a full-screen advert once its close control is there. Coins are played by
-/// <see cref="ProgressionPlayer"/>: level-up rewards collected, boosts bought now and then. Between balls
-/// it answers the screens a player meets first: it accepts the privacy policy and presses "play" on the
-/// title. It reads the game's state to know where things are but never acts on the game directly.
+/// close a full-screen advert once its close control is there; once, after a while, buy the smallest coin
+/// pack in the shop through the store's dialog. Coins are played by <see cref="ProgressionPlayer"/>:
+/// level-up rewards collected, boosts bought now and then. It reads the game's state to know where things
+/// are but never acts on the game directly. Between balls it answers the screens a player meets first: it
+/// accepts the privacy policy and presses "play" on the title.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -38,6 +39,7 @@ public sealed class AutoPlayer
 
     private readonly Random random;
     private readonly AdvertWatcher adverts;
+    private readonly ShopVisit shopVisit = new();
     private readonly ProgressionPlayer progression;
     private bool continueTried;
     // Every other lost game is continued through a video, the first one included.
@@ -119,6 +121,13 @@ public sealed class AutoPlayer
             }
             Position = finger;
             Held = tapping;
+            return;
+        }
+        if (shopVisit.Update(world, delta, Releases, idle: phase == Phase.WaitBall && ballReady && !lost, ref finger, out bool shopping))
+        {
+            Position = finger;
+            Held = shopping;
+            phaseTime = 0f;
             return;
         }
         if (lost && phase is not (Phase.Lost or Phase.TapRestart or Phase.TapContinue or Phase.TapMenu))

@@ -59,5 +59,8 @@ public sealed record HostOptions
     /// <summary>What the desktop ad network's server answers (<c>--ads</c>); the settings file's otherwise.</summary>
     public Orbisk.Services.Ads.AdFill? Ads { get; init; }
 
+    /// <summary>How the desktop store answers (<c>--store</c>); the settings file's otherwise.</summary>
+    public Orbisk.Services.Store.StoreMode? Store { get; init; }
+
     public bool ShowHelp { get; init; }
 }

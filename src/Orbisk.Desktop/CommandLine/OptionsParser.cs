@@ -38,6 +38,8 @@ public static class OptionsParser
           --cheats             unlock the developer's coin cheat under the coin counter
           --ads normal|nofill|offline
                                whether the placeholder adverts load: normal, no fill, or no server
+          --store ready|failing|silent
+                               whether the desktop store starts, fails to start, or never answers
           --help               show this text
         """;
 
@@ -121,6 +123,9 @@ public static class OptionsParser
                     break;
                 case "--ads":
                     options = options with { Ads = ParseAds(Value()) };
+                    break;
+                case "--store":
+                    options = options with { Store = ParseStore(Value()) };
                     break;
                 case "--help" or "-h":
                     Flag();
@@ -223,6 +228,9 @@ public static class OptionsParser
 
     private static Orbisk.Services.Ads.AdFill ParseAds(string value) =>
         Services.ServiceSettingsFile.ParseFill(value) ?? throw new OptionsException($"--ads must be one of normal, nofill, offline, not \"{value}\".");
+
+    private static Orbisk.Services.Store.StoreMode ParseStore(string value) =>
+        Services.ServiceSettingsFile.ParseStoreMode(value) ?? throw new OptionsException($"--store must be one of ready, failing, silent, not \"{value}\".");
 
     private static string ParseLanguage(string value)
     {

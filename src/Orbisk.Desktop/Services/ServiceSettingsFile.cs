@@ -2,6 +2,7 @@ using System.Text.Json;
 using Orbisk.Engine.Core;
 using Orbisk.Services.Ads;
 using Orbisk.Services.Ads.Privacy;
+using Orbisk.Services.Store;
 
 namespace Orbisk.Desktop.Services;
 
@@ -17,24 +18,33 @@ public static class ServiceSettingsFile
     /// <summary>Longest time any setting may name, in seconds.</summary>
     public const float MaxSeconds = 3600f;
 
-    /// <summary>Reads the file (if any) and applies the command-line override.</summary>
-    public static AdNetworkSettings ReadAds(string dataFolder, AdFill? fillOverride)
+    private const string SecondsRange = "a number of seconds from 0 to 3600";
+
+    /// <summary>Reads the file (if any) and applies the command line's overrides.</summary>
+    public static ServiceSettings Read(string dataFolder, AdFill? fillOverride = null, StoreMode? storeOverride = null)
     {
-        var ads = AdNetworkSettings.Default;
+        var settings = ServiceSettings.Default;
         string path = Path.Combine(dataFolder, FileName);
         if (File.Exists(path))
-            ads = ReadAds(path, ads);
+            settings = ReadFile(path, settings);
         if (fillOverride is AdFill fill)
-            ads = ads with { Fill = fill };
-        return ads;
+            settings = settings with { Ads = settings.Ads with { Fill = fill } };
+        if (storeOverride is StoreMode mode)
+            settings = settings with { Store = settings.Store with { Mode = mode } };
+        return settings;
     }
 
-    /// <summary>Makes the settings the process's: call after the process state was reset.</summary>
-    public static void Apply(AdNetworkSettings ads)
+    /// <summary>Makes the settings the process's, with the store's ledger: call after the process state was reset.</summary>
+    public static void Apply(ServiceSettings settings, IStoreLedger ledger)
     {
+        ArgumentNullException.ThrowIfNull(settings);
+        var ads = settings.Ads;
         AdNetwork.Settings = ads;
+        PurchaseService.Settings = settings.Store;
+        PurchaseService.Ledger = ledger;
         Log.Info($"Desktop ad network: {Describe(ads.Fill)}, loads take {ads.LoadSeconds:0.##} s, "
             + $"interstitials close after {ads.InterstitialCloseSeconds:0.##} s, rewarded videos last {ads.VideoSeconds:0.##} s.");
+        Log.Info($"Desktop store: {Describe(settings.Store)}.");
     }
 
     public static string Describe(AdFill fill) => fill switch
@@ -42,6 +52,13 @@ public static class ServiceSettingsFile
         AdFill.NoFill => "no fill (every advert fails to load)",
         AdFill.Offline => "offline (the advert server cannot be reached)",
         _ => "adverts fill",
+    };
+
+    public static string Describe(StoreSettings store) => store.Mode switch
+    {
+        StoreMode.Failing => "purchases unavailable (it fails to start)",
+        StoreMode.Silent => "never answers",
+        _ => store.DeclinePayments ? "sells, but declines every payment" : "sells",
     };
 
     /// <summary>The fill mode of the <c>--ads</c> option and the file: normal, nofill or offline.</summary>
@@ -53,7 +70,16 @@ public static class ServiceSettingsFile
         _ => null,
     };
 
-    private static AdNetworkSettings ReadAds(string path, AdNetworkSettings ads)
+    /// <summary>The store mode of the <c>--store</c> option and the file: ready, failing or silent.</summary>
+    public static StoreMode? ParseStoreMode(string value) => value.Trim().ToLowerInvariant() switch
+    {
+        "ready" => StoreMode.Ready,
+        "failing" => StoreMode.Failing,
+        "silent" => StoreMode.Silent,
+        _ => null,
+    };
+
+    private static ServiceSettings ReadFile(string path, ServiceSettings settings)
     {
         JsonDocument document;
         try
@@ -63,22 +89,34 @@ public static class ServiceSettingsFile
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
         {
             Log.Warning($"{FileName} cannot be read ({ex.Message}); the stand-ins keep their defaults.");
-            return ads;
+            return settings;
         }
         using (document)
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object
-                || !document.RootElement.TryGetProperty("ads", out var section))
-                return ads;
-            if (section.ValueKind != JsonValueKind.Object)
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
             {
-                Log.Warning($"{FileName}: \"ads\" must be an object; the advert defaults are kept.");
-                return ads;
+                Log.Warning($"{FileName} must hold an object; the stand-ins keep their defaults.");
+                return settings;
             }
-            foreach (var field in section.EnumerateObject())
+            var ads = settings.Ads;
+            var store = settings.Store;
+            foreach (var field in Section(root, "ads"))
                 ads = ReadAdField(field, ads);
+            foreach (var field in Section(root, "store"))
+                store = ReadStoreField(field, store);
+            return new ServiceSettings(ads, store);
         }
-        return ads;
+    }
+
+    private static IEnumerable<JsonProperty> Section(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var section))
+            return [];
+        if (section.ValueKind == JsonValueKind.Object)
+            return section.EnumerateObject().ToList();
+        Log.Warning($"{FileName}: \"{name}\" must be an object; its defaults are kept.");
+        return [];
     }
 
     private static AdNetworkSettings ReadAdField(JsonProperty field, AdNetworkSettings ads)
@@ -115,24 +153,51 @@ public static class ServiceSettingsFile
                 };
             case "appKey":
                 // Kept even when malformed: trying a wrong key is what the setting is for; the network says why it refuses it.
-                return Text(v) is { } key ? ads with { AppKey = key.Trim() } : Bad("a text");
+                return v.ValueKind == JsonValueKind.Null ? ads : Text(v) is { } key ? ads with { AppKey = key.Trim() } : Bad("a text");
             case "rewardTestMode":
-                return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? ads with { RewardTestMode = v.GetBoolean() } : Bad("true or false");
+                return Flag(v) is bool test ? ads with { RewardTestMode = test } : Bad("true or false");
             default:
-                Log.Warning($"{FileName}: \"ads.{field.Name}\" is not a setting; it is ignored.");
-                return ads;
+                return Unknown(field, "ads", ads);
         }
 
-        AdNetworkSettings Bad(string expected)
-        {
-            Log.Warning($"{FileName}: \"ads.{field.Name}\" must be {expected}, not {field.Value.GetRawText()}; the default is kept.");
-            return ads;
-        }
+        AdNetworkSettings Bad(string expected) => Rejected(field, "ads", expected, ads);
     }
 
-    private const string SecondsRange = "a number of seconds from 0 to 3600";
+    private static StoreSettings ReadStoreField(JsonProperty field, StoreSettings store)
+    {
+        var v = field.Value;
+        switch (field.Name)
+        {
+            case "mode":
+                return Text(v) is { } m && ParseStoreMode(m) is StoreMode mode ? store with { Mode = mode } : Bad("ready, failing or silent");
+            case "declinePayments":
+                return Flag(v) is bool decline ? store with { DeclinePayments = decline } : Bad("true or false");
+            case "initializeSeconds":
+                return Seconds(v) is float start ? store with { InitializeSeconds = start } : Bad(SecondsRange);
+            case "processSeconds":
+                return Seconds(v) is float process ? store with { ProcessSeconds = process } : Bad(SecondsRange);
+            default:
+                return Unknown(field, "store", store);
+        }
+
+        StoreSettings Bad(string expected) => Rejected(field, "store", expected, store);
+    }
+
+    private static T Rejected<T>(JsonProperty field, string section, string expected, T kept)
+    {
+        Log.Warning($"{FileName}: \"{section}.{field.Name}\" must be {expected}, not {field.Value.GetRawText()}; the default is kept.");
+        return kept;
+    }
+
+    private static T Unknown<T>(JsonProperty field, string section, T kept)
+    {
+        Log.Warning($"{FileName}: \"{section}.{field.Name}\" is not a setting; it is ignored.");
+        return kept;
+    }
 
     private static string? Text(JsonElement v) => v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    private static bool? Flag(JsonElement v) => v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : null;
 
     private static float? Seconds(JsonElement v) =>
         v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double s) && double.IsFinite(s) && s >= 0 && s <= MaxSeconds

@@ -22,6 +22,9 @@ public sealed class SceneManager
     /// <summary>Incremented each time a scene is built; lets long-lived objects tell scenes apart.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>A load was asked for and the current scene has not yet been replaced.</summary>
+    public bool IsLoadPending => pendingScene is not null || pendingAsync is not null;
+
     public void Register(string name, Action<World> builder) => builders[name] = builder;
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);

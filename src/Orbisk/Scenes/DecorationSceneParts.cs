@@ -8,8 +8,8 @@ namespace Orbisk.Scenes;
 
 /// <summary>
 /// The decorative loops on the scene's objects, attached once the objects are built: the level target's ring
-/// pulses, a glint flares now and then on the coin icon, the lose panel's continue button (the one that earns something) breathes and glows, and the
-/// tap-to-continue plate breathes. Also the authoring stand-in for the banner, which removes itself.
+/// pulses, a glint flares now and then on the coin icon, and the lose panel's continue button (the one that
+/// earns something) breathes and glows. Also the authoring stand-in for the banner, which removes itself.
 /// </summary>
 public static class DecorationSceneParts
 {
@@ -39,13 +39,6 @@ public static class DecorationSceneParts
                 glow.color = ContinueGlow;
                 glow.timeAnimation = 0.7f;
             }
-        }
-
-        if (Under(world, "ScreensCanvas", "TapToContinue") is { } tap && Find(tap, "Panel") is { } plate)
-        {
-            var jelly = plate.AddComponent<AnimaJellyLoop>();
-            jelly.scaleRange = new Vector2(0.97f, 1.03f);
-            jelly.timeAnimation = 0.8f;
         }
 
         // Where the bottom banner goes while a scene is laid out; the advertising layer draws the real one.

@@ -50,7 +50,7 @@ public static class GameScene
         ScreensSceneParts.Build(world, controllers.Transform);
         ServicesSceneParts.Build(world, controllers.Transform);
         ProgressionSceneParts.Build(world, controllers.Transform, hud);
-        MonetizationSceneParts.Build(world, controllers.Transform);
+        MonetizationSceneParts.Build(world, controllers.Transform, hud);
         StartSceneParts.Build(world);
         PopupsSceneParts.Build(world, hud.Canvas);
         // Last: the decorations go onto objects every other part has built.

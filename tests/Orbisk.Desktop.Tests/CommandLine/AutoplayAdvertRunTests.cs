@@ -26,4 +26,21 @@ public sealed class AutoplayAdvertRunTests : IDisposable
         Assert.True(root.GetProperty("rewardedVideos").GetInt32() >= 1, $"no video watched: {root}");
         Assert.True(root.GetProperty("losses").GetInt32() >= 1, $"the piled game was not lost: {root}");
     }
+
+    [Fact]
+    public void The_player_buys_a_coin_pack_once_through_the_shop_and_the_coins_are_kept()
+    {
+        string data = Path.Combine(temp, "shop");
+        var result = DesktopProgram.Run(["--headless", "--autoplay", "--seed", "3", "--seconds", "120", "--data-dir", data], timeout: TimeSpan.FromSeconds(120));
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+        using var json = JsonDocument.Parse(result.StandardOutput.Trim());
+        var root = json.RootElement;
+
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.Equal(1, root.GetProperty("purchases").GetInt32());
+        // The player also spends coins on boosts: the pack shows in what was earned, and the balance is saved.
+        Assert.True(root.GetProperty("coinsEarned").GetInt32() >= 2500, $"the pack's coins were not earned: {root}");
+        Assert.Equal(root.GetProperty("coins").GetInt32(), SavedGames.ReadProgress(data).coin);
+        Assert.Empty(new Orbisk.Services.Store.FileStoreLedger(Path.Combine(data, Orbisk.Services.Store.FileStoreLedger.FileName)).Pending);
+    }
 }

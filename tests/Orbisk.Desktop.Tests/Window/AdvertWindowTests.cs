@@ -82,6 +82,49 @@ public sealed class AdvertWindowTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"after the close the board's middle shows {board}");
     }
 
+    [WindowFact(needsXdotool: true)]
+    public void A_rewarded_video_watched_to_its_end_continues_a_lost_game()
+    {
+        var game = GameLayout.Measure(540, 960, "ru");
+        var ads = AdvertLayout.Measure(540, 960, "ru");
+        string playing = Shot("video-1-playing-ru.png");
+        string earned = Shot("video-2-earned-ru.png");
+        string goesOn = Shot("video-3-game-goes-on-ru.png");
+
+        using (var window = GameWindow.Start(Env, DataFolder(), "ru",
+        [
+            "--screenshot-at", $"showing the RewardedVideo+1.2:{playing}",
+            "--screenshot-at", $"played to its end+0.3:{earned}",
+            "--screenshot-at", $"closed after its end+2.5:{goesOn}",
+        ]))
+        {
+            window.WaitForLog("Lose panel shown");
+            window.Click(ads.ContinueButton);
+            window.WaitForLog("Desktop ad network: showing the RewardedVideo on \"continue_game\".");
+            window.WaitForScreenshot(playing);
+            window.WaitForLog("played to its end");
+            window.WaitForLog("_Item1=True Item2=1 Item3=continue_game");
+            window.WaitForScreenshot(earned);
+            window.Click(ads.VideoDone);
+            window.WaitForLog("the rewarded video closed after its end");
+            window.WaitForScreenshot(goesOn);
+
+            var result = window.Stop();
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+            string log = window.ReadLog();
+            Assert.DoesNotContain(" ERROR ", log);
+            Assert.Single(log.Split('\n'), static l => l.Contains("Lose panel shown", StringComparison.Ordinal));
+        }
+        Review(playing, earned, goesOn);
+
+        // After the continue the lose panel is gone: the restart button's face is not where it was.
+        using var after = new PngPixels(goesOn);
+        var seen = after.At(game.RestartFaceSample.X, game.RestartFaceSample.Y);
+        Assert.True(PngPixels.Distance(seen, PngPixels.ToPixel(game.RestartFace)) > 16, $"the lose panel is still up: {seen}");
+        // The continued game is saved as one to go on with.
+        Assert.True(SavedGames.ReadProgress(Path.Combine(temp, "data")).isContinueGame);
+    }
+
     private string Shot(string name) => Path.Combine(temp, "shots", name);
 
     private void Review(params string[] shots)

@@ -29,16 +29,18 @@ public sealed class AppodealAdsControllerTests : IDisposable
     public void TestStartUpInitialisesAtOnceConfiguresAfterFiveSecondsAndAsksForTheBannerAfterFifteenOfGameTime()
     {
         Start();
-        Assert.Equal(["Initialize(Interstitial, Banner, RewardedVideo)"], network.Calls);
+        // The callbacks are registered before the first initialisation, so nothing the network reports is lost.
+        Assert.Equal(["SetBannerCallbacks", "SetInterstitialCallbacks", "SetRewardedVideoCallbacks", "Initialize(Interstitial, Banner, RewardedVideo)"], network.Calls);
 
         // Game time: a paused game holds both back.
         host.World.Clock.TimeScale = 0f;
         host.RunFor(20f);
-        Assert.Single(network.Calls);
+        Assert.Equal(4, network.Calls.Count);
         host.World.Clock.TimeScale = 1f;
         host.RunFor(5.05f);
         Assert.Equal(
         [
+            "SetBannerCallbacks", "SetInterstitialCallbacks", "SetRewardedVideoCallbacks",
             "Initialize(Interstitial, Banner, RewardedVideo)",
             "SetTesting(False)", "SetLogLevel(None)", "SetUseSafeArea(True)", "SetCustomFilter(user_age, 16)",
             "SetSmartBanners(True)", "SetBannerAnimation(False)", "SetTabletBanners(False)", "DisableLocationPermissionCheck()",

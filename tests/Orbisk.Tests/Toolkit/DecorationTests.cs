@@ -96,7 +96,7 @@ public sealed class DecorationTests : IDisposable
     }
 
     [Fact]
-    public void TestTheGameDecoratesItsTargetRingAndItsContinueButtons()
+    public void TestTheGameDecoratesItsTargetRingCoinAndContinueButton()
     {
         ui.Host.LoadGame();
         ui.Host.Step();
@@ -106,7 +106,6 @@ public sealed class DecorationTests : IDisposable
         var cont = Root("ScreensCanvas").Child("LosePanel").Child("Continue");
         Assert.NotNull(cont.GetComponent<AnimaJellyLoop>());
         Assert.NotNull(cont.Child("Face").GetComponent<AnimaColorLoop>());
-        Assert.NotNull(Root("ScreensCanvas").Child("TapToContinue").Child("Panel").GetComponent<AnimaJellyLoop>());
         Assert.DoesNotContain(ui.World.Roots, r => r.Name == "BannerPlaceholder" && !r.IsDestroyed);
 
         // The coin's glint waits a random while on its empty frame, then flares through its star frames.

@@ -15,7 +15,7 @@ internal sealed class DesktopConsentManager(AdNetworkSettings settings, DesktopA
     public const float AnswerSeconds = 0.5f;
     public const string DesktopVendorId = "desktop.test.vendor";
 
-    private readonly List<(double Due, Action Answer)> pending = [];
+    private readonly RealTimeQueue answers = new();
     private readonly AdNetworkSettings settings = settings;
     private Consent? consent;
 
@@ -60,19 +60,9 @@ internal sealed class DesktopConsentManager(AdNetworkSettings settings, DesktopA
         return new Form(this, listener);
     }
 
-    public void Tick(double now)
-    {
-        for (int i = 0; i < pending.Count; i++)
-        {
-            if (now < pending[i].Due)
-                continue;
-            var answer = pending[i].Answer;
-            pending.RemoveAt(i--);
-            answer();
-        }
-    }
+    public void Tick(double now) => answers.Run(now);
 
-    private void After(Action answer) => pending.Add((network.Now + AnswerSeconds, answer));
+    private void After(Action answer) => answers.At(network.Now + AnswerSeconds, answer);
 
     private Consent Collected(ConsentStatus status) =>
         new(status, settings.ConsentZone, status == ConsentStatus.Personalized ? "DESKTOP-ALL" : "", ConsentAuthorizationStatus.NotDetermined);

@@ -76,17 +76,7 @@ public sealed partial class AppodealAdsController : Component
 
     private static IAdNetwork Sdk => AdNetwork.Current;
 
-    protected override void Awake()
-    {
-        if (instance is { IsDestroyed: false } first && first != this && first.World == World)
-        {
-            // Callers keep using the first controller through the static instance.
-            World.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        World.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => ZPersistent.Claim(this, ref instance);
 
     protected override void Start()
     {
@@ -94,6 +84,8 @@ public sealed partial class AppodealAdsController : Component
             return;
         consentManager = Sdk.ConsentManager;
         consentManager.SetStorage(ConsentStorage.SharedPreference);
+        // Listening from the start: a video watched before the configuration at 5 s still pays its reward.
+        RegisterCallbacks();
         Sdk.Initialize(appKey, AdTypes, this);
         StartRoutine(After(InitializeDelay, static c => c.Initialize()));
         StartRoutine(After(BannerDelay, static c => c.ShowBannerBottom()));
@@ -196,9 +188,7 @@ public sealed partial class AppodealAdsController : Component
         sdk.SetTriggerOnLoadedOnPrecache(AdType.Interstitial, true);
         sdk.SetAutoCache(AdType.Interstitial, true);
         sdk.SetAutoCache(AdType.RewardedVideo, true);
-        sdk.SetBannerCallbacks(this);
-        sdk.SetInterstitialCallbacks(this);
-        sdk.SetRewardedVideoCallbacks(this);
+        RegisterCallbacks();
         if (isConsent && currentConsent is not null)
         {
             sdk.UpdateConsent(currentConsent);
@@ -209,6 +199,13 @@ public sealed partial class AppodealAdsController : Component
             sdk.UpdateGdprConsent(GdprUserConsent.NonPersonalized);
         }
         sdk.Initialize(appKey, AdTypes, this);
+    }
+
+    private void RegisterCallbacks()
+    {
+        Sdk.SetBannerCallbacks(this);
+        Sdk.SetInterstitialCallbacks(this);
+        Sdk.SetRewardedVideoCallbacks(this);
     }
 
     protected override void OnApplicationFocus(bool focused)

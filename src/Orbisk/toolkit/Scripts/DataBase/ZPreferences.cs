@@ -49,6 +49,9 @@ public static class ZPreferences
     /// <summary>Text "True" or "False": the no-ads purchase.</summary>
     public const string KEY_IAP_NO_ADS = "iap.no_ads";
 
+    /// <summary>Text: the transactions of the latest purchases already granted, comma-separated, so a second delivery grants nothing.</summary>
+    public const string KEY_IAP_GRANTED = "iap.granted";
+
     /// <summary>Float: followed by a timer name, the time of a persistent timer.</summary>
     public const string PREFIX_TIMER = "timer_";
 

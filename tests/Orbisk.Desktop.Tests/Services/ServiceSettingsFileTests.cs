@@ -1,0 +1,113 @@
+using Orbisk.Desktop.CommandLine;
+using Orbisk.Desktop.Services;
+using Orbisk.Engine.Core;
+using Orbisk.Services.Ads;
+using Orbisk.Services.Ads.Privacy;
+using Orbisk.Services.Store;
+
+namespace Orbisk.Desktop.Tests.Services;
+
+/// <summary>The stand-ins' settings: services.json in the data folder, and the command line over it.</summary>
+public sealed class ServiceSettingsFileTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("orbisk-services-").FullName;
+    private readonly List<(LogLevel Level, string Line)> log = [];
+    private readonly Action<LogLevel, string> sink;
+
+    public ServiceSettingsFileTests()
+    {
+        sink = (level, line) =>
+        {
+            lock (log)
+                log.Add((level, line));
+        };
+        Log.AddSink(sink);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(sink);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private ServiceSettings Read(string? json, AdFill? fill = null, StoreMode? store = null)
+    {
+        if (json is not null)
+            File.WriteAllText(Path.Combine(folder, ServiceSettingsFile.FileName), json);
+        return ServiceSettingsFile.Read(folder, fill, store);
+    }
+
+    // The log is the process's: other tests running alongside may write to it too.
+    private IEnumerable<string> Warnings
+    {
+        get
+        {
+            lock (log)
+                return log.Where(static l => l.Level == LogLevel.Warning && l.Line.Contains(ServiceSettingsFile.FileName, StringComparison.Ordinal)).Select(static l => l.Line).ToList();
+        }
+    }
+
+    [Fact]
+    public void No_file_gives_the_defaults_without_a_word()
+    {
+        Assert.Equal(ServiceSettings.Default, Read(null));
+        Assert.Empty(Warnings);
+    }
+
+    [Fact]
+    public void Every_setting_is_read_from_the_file()
+    {
+        var settings = Read("""
+            { "ads": { "fill": "nofill", "loadSeconds": 1, "interstitialCloseSeconds": 2, "videoSeconds": 3, "expireSeconds": 4,
+                       "bannerRefreshSeconds": 5, "retrySeconds": 6, "rewardAmount": 7, "rewardCurrency": "gems",
+                       "consentZone": "gdpr", "appKey": " abc ", "rewardTestMode": true },
+              "store": { "mode": "failing", "declinePayments": true, "initializeSeconds": 0.25, "processSeconds": 0 } }
+            """);
+
+        Assert.Equal(new AdNetworkSettings
+        {
+            Fill = AdFill.NoFill, LoadSeconds = 1, InterstitialCloseSeconds = 2, VideoSeconds = 3, ExpireSeconds = 4,
+            BannerRefreshSeconds = 5, RetrySeconds = 6, RewardAmount = 7, RewardCurrency = "gems", ConsentZone = ConsentZone.Gdpr,
+            AppKey = "abc", RewardTestMode = true,
+        }, settings.Ads);
+        Assert.Equal(new StoreSettings { Mode = StoreMode.Failing, DeclinePayments = true, InitializeSeconds = 0.25f, ProcessSeconds = 0f }, settings.Store);
+        Assert.Empty(Warnings);
+    }
+
+    [Theory]
+    [InlineData("""{ "ads": { "loadSeconds": -1 } }""", "\"ads.loadSeconds\" must be a number of seconds from 0 to 3600, not -1")]
+    [InlineData("""{ "ads": { "videoSeconds": "long" } }""", "\"ads.videoSeconds\" must be a number of seconds from 0 to 3600, not \"long\"")]
+    [InlineData("""{ "ads": { "fill": "always" } }""", "\"ads.fill\" must be a fill mode: normal, nofill or offline")]
+    [InlineData("""{ "ads": { "colour": 1 } }""", "\"ads.colour\" is not a setting")]
+    [InlineData("""{ "store": { "mode": 3 } }""", "\"store.mode\" must be ready, failing or silent")]
+    [InlineData("""{ "store": [] }""", "\"store\" must be an object")]
+    [InlineData("""{ "ads": { "loadSeconds": 1, """, "services.json cannot be read")]
+    [InlineData("""[1, 2]""", "services.json must hold an object")]
+    public void A_value_that_cannot_be_used_is_named_and_its_default_kept(string json, string warning)
+    {
+        var settings = Read(json);
+
+        Assert.Contains(Warnings, w => w.Contains(warning, StringComparison.Ordinal));
+        Assert.Equal(AdNetworkSettings.Default.LoadSeconds, settings.Ads.LoadSeconds);
+        Assert.Equal(AdNetworkSettings.Default.VideoSeconds, settings.Ads.VideoSeconds);
+        Assert.Equal(StoreSettings.Default, settings.Store);
+    }
+
+    [Fact]
+    public void The_command_line_wins_over_the_file()
+    {
+        var options = OptionsParser.Parse(["--ads", "offline", "--store=silent"]);
+        var settings = Read("""{ "ads": { "fill": "nofill", "loadSeconds": 1 }, "store": { "mode": "failing" } }""", options.Ads, options.Store);
+
+        Assert.Equal((AdFill.Offline, 1f, StoreMode.Silent), (settings.Ads.Fill, settings.Ads.LoadSeconds, settings.Store.Mode));
+    }
+
+    [Theory]
+    [InlineData("--ads", "sometimes", "--ads must be one of normal, nofill, offline, not \"sometimes\".")]
+    [InlineData("--store", "open", "--store must be one of ready, failing, silent, not \"open\".")]
+    public void A_bad_mode_on_the_command_line_is_refused(string option, string value, string message)
+    {
+        var error = Assert.Throws<OptionsException>(() => OptionsParser.Parse([option, value]));
+        Assert.Equal(message, error.Message);
+    }
+}

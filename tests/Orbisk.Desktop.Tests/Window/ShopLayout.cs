@@ -1,0 +1,35 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Hosting;
+using Orbisk.Engine.UI;
+using Orbisk.Scenes;
+using Orbisk.Services.Store;
+using Orbisk.Toolkit;
+
+namespace Orbisk.Desktop.Tests.Window;
+
+/// <summary>Where the shop's button, the first coin pack's price pill and the store dialog's buy pill land in a window of a given size.</summary>
+internal sealed record ShopLayout(Vector2 ShopButton, Vector2 Pack1, Vector2 DialogBuy, ScreenRect CoinCounter)
+{
+    public static ShopLayout Measure(int width, int height, string language)
+    {
+        using var host = new HeadlessHost(width: width, height: height);
+        host.Shell.SystemLanguage = language;
+        GameBootstrap.Register(host.World);
+        host.LoadScene(GameBootstrap.FirstScene);
+        host.RunFor(1f);
+        var viewport = BoardViewport.Fit(width, height);
+        Vector2 Screen(GameObject go) => viewport.CanvasToScreen(go.GetComponent<RectTransform>()!.WorldRect.Center);
+
+        var button = host.World.Find("ShopButton")!;
+        var coin = host.World.Find("Coin")!;
+        host.TapOn(button.GetComponent<RectTransform>()!);
+        var pack = DecorationSceneParts.Find(ShopScreen.Inst!.mainObj!, "Pack1")!.Transform.Find("Buy")!.GameObject;
+        host.TapOn(pack.GetComponent<RectTransform>()!);
+        var store = (DesktopStore)PurchaseService.Current;
+        var buy = store.DialogButtons!.Transform.Find("Buy")!.GameObject;
+        var counter = coin.GetComponent<RectTransform>()!.WorldRect;
+        return new ShopLayout(Screen(button), Screen(pack), Screen(buy),
+            ScreenRect.Between(viewport.CanvasToScreen(counter.Min), viewport.CanvasToScreen(counter.Max)));
+    }
+}

@@ -1,0 +1,97 @@
+using Orbisk.Desktop.Services;
+using Orbisk.Engine.Platform;
+using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
+using Xunit.Abstractions;
+
+namespace Orbisk.Desktop.Tests.Window;
+
+/// <summary>The shop in the real window, on a tall one: opened from its HUD button, a coin pack bought through the store's dialog.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private const int Width = 600, Height = 1200;
+
+    private readonly string temp = Directory.CreateTempSubdirectory("orbisk-shop-window-").FullName;
+
+    private static WindowEnvironment Env
+    {
+        get
+        {
+            var env = WindowEnvironment.Instance;
+            Assert.True(env.Unavailable is null, env.Unavailable);
+            return env;
+        }
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void A_coin_pack_bought_in_the_shop_through_the_stores_dialog_shows_in_the_balance()
+    {
+        var at = ShopLayout.Measure(Width, Height, "en");
+        string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new DataSave { coin = 120 });
+        File.WriteAllText(Path.Combine(data, ServiceSettingsFile.FileName), """{ "store": { "processSeconds": 0.5 } }""");
+        string before = Shot("shop-0-before-tall.png");
+        string shop = Shot("shop-1-open-tall.png");
+        string dialog = Shot("shop-2-dialog-tall.png");
+        string bought = Shot("shop-3-balance-tall.png");
+
+        using (var window = GameWindow.Start(Env, data, "en",
+        [
+            "--width", Width.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--height", Height.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--screenshot-at", $"Ball held at x+0.3:{before}",
+            "--screenshot-at", $"Shop opened+0.5:{shop}",
+            "--screenshot-at", $"asking to confirm+0.4:{dialog}",
+            "--screenshot-at", $"PASS. Product+1.2:{bought}",
+        ]))
+        {
+            window.WaitForLog("Desktop store: ready with 4 products.");
+            // The HUD takes touches once the balls are in play.
+            window.WaitForLog("Ball held at x");
+            window.WaitForScreenshot(before);
+            window.Click(at.ShopButton);
+            string opened = window.WaitForLog("Shop opened:");
+            Assert.Contains("$0.99, $2.99, $9.99, no ads $2.99", opened);
+            window.WaitForScreenshot(shop);
+            window.Click(at.Pack1);
+            window.WaitForLog("Desktop store: asking to confirm \"coin_pack_1\" for $0.99.");
+            window.WaitForScreenshot(dialog);
+            window.Click(at.DialogBuy);
+            window.WaitForLog("ProcessPurchase: PASS. Product: 'coin_pack_1'");
+            window.WaitForScreenshot(bought);
+
+            var result = window.Stop();
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+            Assert.DoesNotContain(" ERROR ", window.ReadLog());
+        }
+        foreach (string shot in (string[])[before, shop, dialog, bought])
+            File.Copy(shot, Path.Combine(Directory.CreateDirectory(GameFlowWindowTests.ReviewFolder).FullName, Path.GetFileName(shot)), overwrite: true);
+        output.WriteLine($"pictures copied to {GameFlowWindowTests.ReviewFolder}");
+
+        Assert.Equal(2620, SavedGames.ReadProgress(data).coin);
+        var ledger = new Orbisk.Services.Store.FileStoreLedger(Path.Combine(data, Orbisk.Services.Store.FileStoreLedger.FileName));
+        Assert.Empty(ledger.Pending);
+        var store = new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
+        Assert.StartsWith("desktop-", store.GetString(ZPreferences.KEY_IAP_GRANTED, ""), StringComparison.Ordinal);
+
+        // The counter counted up to the new balance: four digits light more of its box than the three before.
+        using var old = new PngPixels(before);
+        using var now = new PngPixels(bought);
+        float was = old.Share(at.CoinCounter, PngPixels.IsLit), @is = now.Share(at.CoinCounter, PngPixels.IsLit);
+        output.WriteLine($"lit share of the coin counter: {was:P1} before, {@is:P1} after");
+        Assert.True(@is > was * 1.15f, $"the counter does not show the larger balance: {was:P1} lit before, {@is:P1} after");
+    }
+
+    private string Shot(string name) => Path.Combine(temp, "shots", name);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

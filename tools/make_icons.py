@@ -9,6 +9,7 @@ so the files are small and the same on every run:
   boost_merge_1     the merge-all boost: two balls flying into a larger one
   boost_merge_0     the same, greyed
   icon_video        a play mark on a screen: watch a video for a reward
+  ring              a white ring, tinted and filled round by the timed offer's countdown
 
 Run from anywhere:  python3 tools/make_icons.py [output folder]
 """
@@ -182,6 +183,12 @@ def video():
     ]
 
 
+def ring():
+    outer = disc(0.5, 0.5, 0.49)
+    inner = disc(0.5, 0.5, 0.39)
+    return [(lambda x, y: outer(x, y) and not inner(x, y), solid(1, 1, 1))]
+
+
 def main():
     out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), "..", "assets", "textures")
     os.makedirs(out, exist_ok=True)
@@ -193,6 +200,7 @@ def main():
         "boost_merge_1": merge,
         "boost_merge_0": grey(merge),
         "icon_video": render(video()),
+        "ring": render(ring()),
     }
     for name, pixels in icons.items():
         path = os.path.join(out, name + ".png")

@@ -7,13 +7,14 @@ namespace Orbisk.Desktop.Autoplay;
 
 /// <summary>
 /// What a run did with coins and experience: the balance followed frame by frame (every rise earned, every
-/// fall spent), the boosts bought and the level-up rewards collected as the game reported them in its log,
+/// fall spent), the boosts bought and the level-up and timed rewards collected as the game reported them in its log,
 /// and the experience level reached.
 /// </summary>
 public sealed class CoinStats : IDisposable
 {
     private static readonly string[] BoughtLines = BoostController.BoostNames.Select(static n => $"Boost \"{n}\" bought for ").ToArray();
     private const string RewardLine = "Level-up reward collected:";
+    private const string TimedRewardLine = "Timed reward collected:";
 
     private readonly Action<LogLevel, string> sink;
     private readonly int[] boosts = new int[BoostController.BoostNames.Length];
@@ -29,6 +30,7 @@ public sealed class CoinStats : IDisposable
     public long CoinsEarned { get; private set; }
     public long CoinsSpent { get; private set; }
     public int LevelUpRewards { get; private set; }
+    public int TimedRewards { get; private set; }
 
     /// <summary>Boosts bought, by boost number.</summary>
     public IReadOnlyList<int> Boosts => boosts;
@@ -49,7 +51,7 @@ public sealed class CoinStats : IDisposable
         lastCoins = coins;
     }
 
-    /// <summary>Writes "expLevel", "exp", "coins", "coinsEarned", "coinsSpent", "boosts" and "levelUpRewards".</summary>
+    /// <summary>Writes "expLevel", "exp", "coins", "coinsEarned", "coinsSpent", "boosts", "levelUpRewards" and "timedRewards".</summary>
     public void Write(Utf8JsonWriter json)
     {
         ArgumentNullException.ThrowIfNull(json);
@@ -64,6 +66,7 @@ public sealed class CoinStats : IDisposable
             json.WriteNumber(BoostController.BoostNames[i], boosts[i]);
         json.WriteEndObject();
         json.WriteNumber("levelUpRewards", LevelUpRewards);
+        json.WriteNumber("timedRewards", TimedRewards);
     }
 
     private void OnLog(LogLevel level, string line)
@@ -73,6 +76,11 @@ public sealed class CoinStats : IDisposable
         if (line.StartsWith(RewardLine, StringComparison.Ordinal))
         {
             LevelUpRewards++;
+            return;
+        }
+        if (line.StartsWith(TimedRewardLine, StringComparison.Ordinal))
+        {
+            TimedRewards++;
             return;
         }
         for (int i = 0; i < BoughtLines.Length; i++)

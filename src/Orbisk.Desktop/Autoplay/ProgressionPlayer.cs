@@ -9,8 +9,8 @@ namespace Orbisk.Desktop.Autoplay;
 
 /// <summary>
 /// What the autoplaying player does with coins, through the pointer: collects a level-up reward once the
-/// window shows (every other time first asking for the ×4 video), and, between drops, now and then buys a
-/// boost it can afford. It only reads where the buttons are and what they show; a tap does the rest.
+/// window shows (every other time first asking for the ×4 video), takes the timed offer between drops when
+/// it shows, and, between drops, now and then buys a boost it can afford. It only reads where the buttons are and what they show; a tap does the rest.
 /// </summary>
 internal sealed class ProgressionPlayer(Random random)
 {
@@ -30,6 +30,8 @@ internal sealed class ProgressionPlayer(Random random)
     private bool videoAsked;
     private bool askVideoNext = true;
     private Ball? consideredBall;
+    private bool offerTaken;
+    private float offerSeenFor;
 
     /// <summary>
     /// True while the player attends to the level-up window or taps a boost: <paramref name="position"/> and
@@ -54,6 +56,23 @@ internal sealed class ProgressionPlayer(Random random)
         // The merge-all boost covers the board for a moment while its pairs merge: wait, as a player would.
         if (BoostedBoardBlocked())
             return true;
+
+        if (TimedOffer(world) is { } offer)
+        {
+            // A moment to notice it, then the tap; once per offer.
+            offerSeenFor += delta;
+            if (idle && !offerTaken && offerSeenFor >= 0.6f)
+            {
+                offerTaken = true;
+                StartTap(world, offer);
+                return Tap(delta, ref position, out held);
+            }
+        }
+        else
+        {
+            offerTaken = false;
+            offerSeenFor = 0f;
+        }
 
         if (idle && BallController.Inst?.currentBall is { IsDestroyed: false } ball && !ReferenceEquals(ball, consideredBall))
         {
@@ -95,6 +114,10 @@ internal sealed class ProgressionPlayer(Random random)
         if (Button(world, LevelUpExpScreen.ActionCollect) is { IsActiveAndEnabled: true } collect)
             StartTap(world, collect);
     }
+
+    private ZButton? TimedOffer(World world) =>
+        RewardController.Inst?.adsTimeMainObj is { ActiveSelf: true } && Button(world, RewardController.ActionCollect) is { IsActiveAndEnabled: true } b
+            ? b : null;
 
     private static bool BoostedBoardBlocked() =>
         BallController.Inst is { isLogicBallActive.Value: true } && UI.Inst?.blockLoseObj is { ActiveSelf: true };

@@ -16,7 +16,7 @@ public static class ExperienceSceneParts
     public const float BarCentreFromTop = 278f;
 
     public static readonly Vector2 BarSize = new(480f, 30f);
-    public const float BadgeSize = 76f;
+    public const float BadgeSize = 84f;
 
     private static readonly Color TrackColor = new(1f, 1f, 1f, 0.14f);
     private static readonly Color FillColor = Color.FromHex("#6FD3FF");
@@ -62,7 +62,7 @@ public static class ExperienceSceneParts
         faceImage.Color = BadgeFace;
         faceImage.CornerRadius = BadgeSize * 0.5f - 6f;
         faceImage.RaycastTarget = false;
-        var level = UiBuild.Label(world, "LevelText", badge, Vector2.Zero, new Vector2(BadgeSize - 14f, BadgeSize - 20f), UiBuild.TypeBody, Color.White, "1");
+        var level = UiBuild.Label(world, "LevelText", badge, Vector2.Zero, new Vector2(BadgeSize - 16f, BadgeSize - 24f), UiBuild.TypeBody, Color.White, "1");
 
         levelExp.fillImage = fill;
         levelExp.levelText = level;

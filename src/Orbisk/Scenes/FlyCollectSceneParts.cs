@@ -25,7 +25,7 @@ public static class FlyCollectSceneParts
 
     /// <param name="levelUpStart">Where the level-up reward's coins leave from.</param>
     /// <param name="timedRewardStart">Where the timed reward's coins leave from.</param>
-    public static FlyCollect Build(World world, Transform controllers, HudTopBar hud, GameObject levelUpStart, GameObject? timedRewardStart)
+    public static FlyCollect Build(World world, Transform controllers, HudTopBar hud, GameObject levelUpStart, GameObject timedRewardStart)
     {
         ArgumentNullException.ThrowIfNull(hud);
         var canvas = UiBuild.Canvas(world, "FlyCanvas", SortingOrder);
@@ -42,10 +42,9 @@ public static class FlyCollectSceneParts
         fly.collects =
         [
             Set(LevelUpSet, path, levelUpStart, end, counter),
+            Set(TimedRewardSet, path, timedRewardStart, end, counter),
             Set(ShopSet, path, shopStart, end, counter),
         ];
-        if (timedRewardStart is not null)
-            fly.collects.Add(Set(TimedRewardSet, path, timedRewardStart, end, counter));
         return fly;
     }
 

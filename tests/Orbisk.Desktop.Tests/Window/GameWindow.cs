@@ -90,14 +90,47 @@ internal sealed partial class GameWindow : IDisposable
         return reader.ReadToEnd();
     }
 
-    /// <summary>A click as a player makes it: move there, press, wait until the game has seen the press, release.</summary>
+    /// <summary>
+    /// A click as a player makes it: move there, press, wait until the game has seen the press, release, wait
+    /// until it has seen the release. The waits count lines, so a click on a spot clicked before waits too.
+    /// </summary>
     public void Click(System.Numerics.Vector2 at)
     {
         var (x, y) = Pixel(at);
+        string down = $"Pointer down at ({x}, {y})";
+        string up = $"Pointer up at ({x}, {y})";
+        int downs = CountLog(down), ups = CountLog(up);
         Xdotool(env, "mousemove", "--window", Window, x, y, "mousedown", "1");
-        WaitForLog($"Pointer down at ({x}, {y})");
+        WaitForLogCount(down, downs + 1);
         Xdotool(env, "mouseup", "1");
-        WaitForLog($"Pointer up at ({x}, {y})");
+        WaitForLogCount(up, ups + 1);
+    }
+
+    private int CountLog(string text)
+    {
+        if (!File.Exists(LogPath))
+            return 0;
+        int count = 0;
+        foreach (string line in ReadLog().Split('\n'))
+        {
+            if (line.Contains(text, StringComparison.Ordinal))
+                count++;
+        }
+        return count;
+    }
+
+    private void WaitForLogCount(string text, int count)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < Patience)
+        {
+            if (CountLog(text) >= count)
+                return;
+            if (game.Process.HasExited)
+                break;
+            Thread.Sleep(25);
+        }
+        Assert.Fail($"The log never showed \"{text}\" {count} times ({deadline.Elapsed.TotalSeconds:0.0} s).\nlog:\n{ReadLog()}\nstderr:\n{game.StandardError}");
     }
 
     private static (string X, string Y) Pixel(System.Numerics.Vector2 at) => (

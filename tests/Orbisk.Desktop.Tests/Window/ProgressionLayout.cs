@@ -23,7 +23,8 @@ internal sealed record ProgressionLayout(
     Vector2 CollectButton,
     Vector2 XButton,
     ScreenRect LevelUpCard,
-    Vector2 CoinIcon)
+    Vector2 CoinIcon,
+    Vector2 TimedOffer)
 {
     public static ProgressionLayout Measure(int width, int height)
     {
@@ -48,7 +49,8 @@ internal sealed record ProgressionLayout(
             Centre(LevelUpExpScreen.ActionCollect),
             Centre(LevelUpExpScreen.ActionX),
             Between(LevelUpExpScreen.Inst!.panelTrans!.WorldRect),
-            viewport.CanvasToScreen(ZLab.FindChildObj(LevelController.Inst.upPanelUITrans!.Transform, "CoinIcon")!.GetComponent<RectTransform>()!.PivotInCanvas));
+            viewport.CanvasToScreen(ZLab.FindChildObj(LevelController.Inst.upPanelUITrans!.Transform, "CoinIcon")!.GetComponent<RectTransform>()!.PivotInCanvas),
+            Centre(RewardController.ActionCollect));
 
         ScreenRect Between(Rect r) => ScreenRect.Between(viewport.CanvasToScreen(r.Min), viewport.CanvasToScreen(r.Max));
     }

@@ -169,6 +169,70 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
 
     private static bool IsCoinGold(Raylib_cs.Color c) => PngPixels.Distance(c, PngPixels.ToPixel(CoinPicture.Face)) <= 10;
 
+    [WindowFact(needsXdotool: true)]
+    public void Presses_without_coins_say_so_and_bring_the_timed_offer_sooner_whose_video_pays_coins_that_fly_to_the_counter()
+    {
+        var layout = Layout.Value;
+        var adverts = Adverts.Value;
+        string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new DataSave());
+        // The shortest waits the factor allows: 6 to 90 s, each press without coins cutting what is left by a fifth.
+        var store = new Orbisk.Engine.Platform.FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
+        store.SetFloat(Orbisk.Toolkit.ZPreferences.KEY_ADS_SHOW_K, RewardController.MinShowK);
+        store.Flush();
+        File.WriteAllText(Path.Combine(data, Orbisk.Desktop.Services.ServiceSettingsFile.FileName), QuickAdverts);
+        string toast = Shot("offer-1-not-enough-coins.png");
+        string offered = Shot("offer-2-shown.png");
+        string landed = Shot("offer-3-coins-landed.png");
+
+        using (var game = GameWindow.Start(Env, data, "en",
+        [
+            "--screenshot-at", $"rainbow_ball\" not bought+0.3:{toast}",
+            // The ring round the offer has emptied by a tenth.
+            "--screenshot-at", $"Timed reward offered+1.2:{offered}",
+            "--screenshot-at", $"Timed reward collected+3.0:{landed}",
+        ]))
+        {
+            game.WaitForLog("Saved game resumed: score 0, level 0, 0 balls.");
+            game.WaitForLog("Ball held at x");
+            // Presses inside the cooldown after one are not handled; each handled one says it and cuts the wait.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!game.ReadLog().Contains("Timed reward offered", StringComparison.Ordinal))
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the timed offer never showed");
+                game.Click(layout.RainbowButton);
+            }
+            int presses = game.ReadLog().Split('\n').Count(static l => l.Contains("Boost \"rainbow_ball\" not bought: 0 coins", StringComparison.Ordinal));
+            output.WriteLine($"offer after {presses} presses without coins, {clock.Elapsed.TotalSeconds:0.0} s");
+            game.WaitForScreenshot(toast);
+            game.WaitForScreenshot(offered);
+
+            game.Click(layout.TimedOffer);
+            game.WaitForLog("Desktop ad network: showing the RewardedVideo on \"collect_reward_ads_time\".");
+            game.WaitForLog("played to its end");
+            game.Click(adverts.VideoDone);
+            game.WaitForLog("Timed reward collected: 30 coins.");
+            game.WaitForScreenshot(landed);
+
+            var result = game.Stop();
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+            Assert.DoesNotContain(" ERROR ", game.ReadLog());
+        }
+        Review(toast, offered, landed);
+
+        using (var shown = new PngPixels(offered))
+        using (var after = new PngPixels(landed))
+        {
+            // The offer's ring is gold; once collected the offer is gone.
+            var spot = ScreenRect.Between(layout.TimedOffer - new System.Numerics.Vector2(45f, 45f), layout.TimedOffer + new System.Numerics.Vector2(45f, 45f));
+            var gold = PngPixels.ToPixel(Orbisk.Scenes.TimedRewardSceneParts.RingColor);
+            float ring = shown.Share(spot, p => PngPixels.Distance(p, gold) <= 24);
+            float gone = after.Share(spot, p => PngPixels.Distance(p, gold) <= 24);
+            output.WriteLine($"ring gold round the offer: {ring:P1} shown, {gone:P1} after");
+            Assert.True(ring > 0.05f && gone < 0.01f, $"the offer is not where the player tapped: {ring:P1} shown, {gone:P1} after");
+        }
+        Assert.Equal(30, SavedGames.ReadProgress(data).coin);
+    }
+
     /// <summary>How many sixths of the colour wheel make up at least a tenth of the strongly coloured pixels in a disc.</summary>
     private static int HueBuckets(PngPixels picture, System.Numerics.Vector2 centre, float radius)
     {

@@ -111,7 +111,7 @@ public sealed class BoostController : Component
         if (!CheckEnoughCoin(btnSet))
         {
             ZToast.Show(LanguageController.GetString("not_coins"), "");
-            ScreenCalls.ScaleTimedReward(TimedRewardCut);
+            RewardController.Inst?.CutTimerAds(TimedRewardCut);
             Log.Info($"Boost \"{BoostNames[num]}\" not bought: {ds.coin} coins, it costs {btnSet.cost}.");
             return;
         }

@@ -125,7 +125,7 @@ public sealed class UI : Component
     {
         if (LevelController.Inst is { } level)
             level.isLose.Value = false;
-        ScreenCalls.ScaleTimedReward(TimedRewardCut);
+        RewardController.Inst?.CutTimerAds(TimedRewardCut);
     }
 
     protected override void OnDestroy() => ZInstance<UI>.Forget(this);

@@ -1,8 +1,8 @@
 namespace Orbisk.Toolkit;
 
 /// <summary>
-/// What the HUD and the screens ask of services that the scene may not have (sharing, the timed reward),
-/// in one place: each call tolerates the service's absence.
+/// What the HUD and the screens ask of services that the scene may not have (sharing), in one place:
+/// each call tolerates the service's absence.
 /// </summary>
 internal static class ScreenCalls
 {
@@ -15,7 +15,4 @@ internal static class ScreenCalls
     public static void Share()
     {
     }
-
-    /// <summary>Shortens a running timed-reward countdown by the factor; the scene may have no timed reward.</summary>
-    public static void ScaleTimedReward(float factor) => _ = factor;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Rendering;
 using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
 
 namespace Orbisk.Scenes;
 
@@ -16,6 +17,12 @@ public static class EffectsSceneParts
 
     /// <summary>Across the target marker, in world units: a little wider than a ball shown off at scale 4.</summary>
     public const float MarkerSize = 6.5f;
+
+    /// <summary>The target ball's show (the level controller's move time, 1.5 s) until it starts to shrink.</summary>
+    public const float MarkerHoldSeconds = 1.5f * 0.75f;
+
+    /// <summary>The target ball's shrink.</summary>
+    public const float MarkerFadeSeconds = 1.5f * 0.25f;
 
     private static readonly Color MarkerColor = new(1f, 0.92f, 0.7f, 0.85f);
 
@@ -44,6 +51,12 @@ public static class EffectsSceneParts
         marker.Color = MarkerColor;
         // Just under the balls, so the target ball is shown off in front of it.
         marker.SortingOrder = 9;
+        // It frames the ball being shown off, so it goes with it: the level change shrinks the ball away over
+        // the last quarter of its 1.5 s show, and hides the marker only later, half way through the change.
+        var fade = markerObj.AddComponent<FadeAfterShow>();
+        fade.sprite = marker;
+        fade.holdSeconds = MarkerHoldSeconds;
+        fade.fadeSeconds = MarkerFadeSeconds;
         effects.targetTransObj = markerObj;
     }
 }

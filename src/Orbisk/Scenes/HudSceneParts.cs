@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
+using Orbisk.Scripts;
 using Orbisk.Toolkit;
 
 namespace Orbisk.Scenes;
@@ -9,6 +10,8 @@ namespace Orbisk.Scenes;
 /// The HUD's top bar, as authored scene data: score with the best score under it on the left, the level
 /// target circle in the centre, coins with their icon on the right. Everything hangs from the top edge
 /// of the 1080×1920 canvas with a 40-unit safe margin, so the bar keeps its place at any window size.
+/// Each number has the room between its margin and the circle and shrinks to fit it, up to the ten
+/// digits of the largest score a game can hold; the best score follows its caption in either language.
 /// </summary>
 public static class HudSceneParts
 {
@@ -18,7 +21,24 @@ public static class HudSceneParts
     /// <summary>Score and coins count to each new value over this long.</summary>
     public const float CountSeconds = 0.5f;
 
-    private const float BestCaptionWidth = 150f;
+    /// <summary>Across the target circle.</summary>
+    public const float CircleSize = 200f;
+
+    /// <summary>Between a number and the target circle.</summary>
+    public const float CircleGap = 24f;
+
+    /// <summary>
+    /// The level change sets the bar 800 units left and slides it back. On a track this much longer, those
+    /// 800 units take the whole bar past the canvas's left edge, so it slides in whole instead of its coins
+    /// popping up where the score belongs.
+    /// </summary>
+    public const float UpPanelTravelScale = 1.4f;
+
+    /// <summary>Width of the left column (score, best score): from the margin to the circle's gap.</summary>
+    private const float LeftColumn = 540f - CircleSize * 0.5f - CircleGap - Margin;
+
+    private const float CoinIconSize = 80f;
+    private const float CoinIconGap = 20f;
 
     private static readonly Color ScoreColor = Color.White;
     private static readonly Color BestColor = new(1f, 1f, 1f, 0.6f);
@@ -32,27 +52,37 @@ public static class HudSceneParts
         canvasObj.AddComponent<Canvas>().SortingOrder = 0;
         canvasObj.AddComponent<GraphicRaycaster>();
 
-        // Pushed up out of view and slid back in by the level change.
-        var upPanel = Rect(world, "UpPanel", canvasObj, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f),
+        // Pushed up out of view and slid back in by the level change, on its longer track.
+        var track = Rect(world, "UpPanelTrack", canvasObj, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f),
             Vector2.Zero, new Vector2(0f, BarHeight));
+        track.Transform.LocalScale = new Vector3(UpPanelTravelScale, 1f, 1f);
+        var upPanel = Rect(world, "UpPanel", track, Vector2.Zero, Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        upPanel.Transform.LocalScale = new Vector3(1f / UpPanelTravelScale, 1f, 1f);
 
         // Left: the score, the best score smaller below it.
-        var score = Label(world, "Score", upPanel, new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(380f, 110f),
+        var score = Label(world, "Score", upPanel, new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(LeftColumn, 110f),
             96f, TextAnchor.MiddleLeft, ScoreColor);
+        FitInto(score, 40);
         var scoreValue = score.GameObject.AddComponent<ZMeshTextValue>();
         scoreValue.nameText = "score";
         scoreValue.timeChange = CountSeconds;
         // A caption, so the smaller number reads as the record rather than a second score.
-        var bestCaption = Label(world, "BestCaption", upPanel, new Vector2(0f, 1f), new Vector2(Margin + 4f, -Margin - 112f), new Vector2(BestCaptionWidth, 60f),
+        var bestCaption = Label(world, "BestCaption", upPanel, new Vector2(0f, 1f), new Vector2(Margin + 4f, -Margin - 112f), new Vector2(120f, 60f),
             32f, TextAnchor.MiddleLeft, BestColor);
         new LabelText("BEST", "РЕКОРД").ApplyTo(bestCaption);
-        var best = Label(world, "BestScore", upPanel, new Vector2(0f, 1f), new Vector2(Margin + 4f + BestCaptionWidth, -Margin - 112f),
-            new Vector2(380f - BestCaptionWidth, 60f), 44f, TextAnchor.MiddleLeft, BestColor);
+        var best = Label(world, "BestScore", upPanel, new Vector2(0f, 1f), new Vector2(Margin + 140f, -Margin - 112f),
+            new Vector2(LeftColumn - 140f, 60f), 44f, TextAnchor.MiddleLeft, BestColor);
+        FitInto(best, 24);
         best.GameObject.AddComponent<ZMeshTextValue>().nameText = "best_score";
+        var bestRow = upPanel.AddComponent<CaptionedValue>();
+        bestRow.caption = bestCaption;
+        bestRow.value = best;
+        bestRow.left = Margin + 4f;
+        bestRow.right = Margin + LeftColumn;
 
         // Centre: the target circle, coloured like a ball of the target number.
         var circleObj = Rect(world, "TargetCircle", upPanel, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
-            new Vector2(0f, -Margin), new Vector2(200f, 200f));
+            new Vector2(0f, -Margin), new Vector2(CircleSize, CircleSize));
         var circle = circleObj.AddComponent<Image>();
         circle.CornerRadius = 100f;
         circle.RaycastTarget = false;
@@ -71,7 +101,7 @@ public static class HudSceneParts
 
         // Right: the coin balance with its icon at the edge.
         var coinIcon = Rect(world, "CoinIcon", upPanel, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0.5f),
-            new Vector2(-Margin, -Margin - 55f), new Vector2(80f, 80f));
+            new Vector2(-Margin, -Margin - 55f), new Vector2(CoinIconSize, CoinIconSize));
         var rim = coinIcon.AddComponent<Image>();
         rim.Color = CoinRimColor;
         rim.CornerRadius = 40f;
@@ -81,13 +111,25 @@ public static class HudSceneParts
         faceImage.Color = CoinColor;
         faceImage.CornerRadius = 32f;
         faceImage.RaycastTarget = false;
-        var coin = Label(world, "Coin", upPanel, new Vector2(1f, 1f), new Vector2(-Margin - 100f, -Margin), new Vector2(280f, 110f),
-            64f, TextAnchor.MiddleRight, ScoreColor, pivot: new Vector2(1f, 1f));
+        // From the icon's gap back to the circle's.
+        float coinRight = Margin + CoinIconSize + CoinIconGap;
+        var coin = Label(world, "Coin", upPanel, new Vector2(1f, 1f), new Vector2(-coinRight, -Margin),
+            new Vector2(540f - CircleSize * 0.5f - CircleGap - coinRight, 110f), 64f, TextAnchor.MiddleRight, ScoreColor, pivot: new Vector2(1f, 1f));
+        FitInto(coin, 32);
         var coinValue = coin.GameObject.AddComponent<ZMeshTextValue>();
         coinValue.nameText = "coin";
         coinValue.timeChange = CountSeconds;
 
         return new HudTopBar(canvasObj, upPanel, target, circle);
+    }
+
+    /// <summary>The label keeps its authored size and shrinks, down to <paramref name="minSize"/>, to stay inside its rect.</summary>
+    private static void FitInto(Text label, int minSize)
+    {
+        label.BestFit = true;
+        label.MaxSize = (int)label.FontSize;
+        label.MinSize = minSize;
+        label.WordWrap = false;
     }
 
     private static GameObject Rect(World world, string name, GameObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,

@@ -59,10 +59,12 @@ public static class ScreensSceneParts
         hint.Color = new Color(1f, 1f, 1f, 0.85f);
         hint.Shadow = false;
 
-        var restart = ActionPill(world, "Restart", card, new Vector2(-170f, -335f), new Vector2(440f, 150f), Secondary, UI.ActionRestart);
-        PillLabel(world, restart, Tr("RESTART", "ЗАНОВО"), TypeLabel);
-        var share = ActionPill(world, "Share", card, new Vector2(235f, -335f), new Vector2(310f, 150f), Tertiary, UI.ActionShare);
-        PillLabel(world, share, Tr("SHARE", "ПОДЕЛИТЬСЯ"), TypeBody);
+        // One row of two equal buttons under the continue button, their labels at one size.
+        var restart = ActionPill(world, "Restart", card, new Vector2(-202.5f, -335f), new Vector2(375f, 150f), Secondary, UI.ActionRestart);
+        var share = ActionPill(world, "Share", card, new Vector2(202.5f, -335f), new Vector2(375f, 150f), Tertiary, UI.ActionShare);
+        SameSize(card,
+            PillLabel(world, restart, Tr("RESTART", "ЗАНОВО"), TypeLabel),
+            PillLabel(world, share, Tr("SHARE", "ПОДЕЛИТЬСЯ"), TypeLabel));
 
         ui.resultObj = panel;
         ZEnableTrigger.Of(panel);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
+using Orbisk.Scripts;
 using Orbisk.Toolkit;
 
 namespace Orbisk.Scenes;
@@ -135,11 +136,23 @@ internal static class UiBuild
         return pill;
     }
 
-    /// <summary>A label on a pill's face, raised above the edge.</summary>
+    /// <summary>
+    /// A label on a pill's face, raised above the edge, kept off the pill's round ends: they curve away from a
+    /// line of capitals well before the pill's last pixel.
+    /// </summary>
     public static Text PillLabel(World world, GameObject pill, LabelText value, float fontSize, float y = 0f, float height = 0f)
     {
         var size = pill.GetComponent<RectTransform>()!.SizeDelta;
         float h = height > 0f ? height : size.Y - PillEdge - 16f;
-        return Label(world, "Label", pill, new Vector2(0f, y + PillEdge * 0.5f), new Vector2(size.X - 48f, h), fontSize, Color.White, value);
+        float ends = MathF.Max(48f, (size.Y - PillEdge) * 0.6f);
+        return Label(world, "Label", pill, new Vector2(0f, y + PillEdge * 0.5f), new Vector2(size.X - ends, h), fontSize, Color.White, value);
+    }
+
+    /// <summary>Draws the labels, side by side under <paramref name="owner"/>, at one text size (<see cref="SharedTextSize"/>).</summary>
+    public static SharedTextSize SameSize(GameObject owner, params Text[] labels)
+    {
+        var shared = owner.AddComponent<SharedTextSize>();
+        shared.labels.AddRange(labels);
+        return shared;
     }
 }

@@ -67,4 +67,73 @@ public sealed class HudTopBarTests
 
     private static string Text(HudTopBar hud, string name) =>
         ZLab.FindChildObj(hud.Canvas.Transform, name)!.GetComponent<Text>()!.Value;
+
+    /// <summary>Where a label's text is drawn, across: its aligned line inside its rect.</summary>
+    private static (float Left, float Right) Drawn(HudTopBar hud, string name)
+    {
+        var text = ZLab.FindChildObj(hud.Canvas.Transform, name)!.GetComponent<Text>()!;
+        var rect = text.RectTransform.WorldRect;
+        float width = Orbisk.Engine.UI.Text.MeasureLine(text.Value, text.ResolvedFontSize, text.Bold, text.RichText, ApproximateTextMeasurer.Instance);
+        float left = text.Alignment is TextAnchor.MiddleRight or TextAnchor.UpperRight or TextAnchor.LowerRight ? rect.XMax - width : rect.XMin;
+        return (left, left + width);
+    }
+
+    [Theory]
+    [InlineData("en", 0)]
+    [InlineData("en", 1234567)]
+    [InlineData("en", int.MaxValue)]
+    [InlineData("ru", 0)]
+    [InlineData("ru", 1234567)]
+    [InlineData("ru", int.MaxValue)]
+    public void TestEveryNumberFitsBesideTheTargetAndTheBestScoreFollowsItsCaption(string language, int number)
+    {
+        using var host = new HeadlessHost();
+        host.Shell.SystemLanguage = language;
+        var hud = HudSceneParts.Build(host.World);
+        host.Step();
+        foreach (string name in (string[])["score", "best_score", "coin"])
+            ZMeshTextValue.FindText(name)!.value.Value = number;
+        host.RunFor(1f);
+
+        var circle = RectOf(hud, "TargetCircle");
+        var icon = RectOf(hud, "CoinIcon");
+        const float gap = HudSceneParts.CircleGap - 1f;
+        foreach (string name in (string[])["Score", "BestScore", "Coin"])
+        {
+            var text = ZLab.FindChildObj(hud.Canvas.Transform, name)!.GetComponent<Text>()!;
+            Assert.Equal(((double)(float)number).ToString("0", System.Globalization.CultureInfo.InvariantCulture), text.Value);
+            var (left, right) = Drawn(hud, name);
+            var rect = text.RectTransform.WorldRect;
+            Assert.True(left >= rect.XMin - 0.5f && right <= rect.XMax + 0.5f, $"{name} \"{text.Value}\" at {text.ResolvedFontSize} spills out of its place: {left:0}..{right:0} in {rect.XMin:0}..{rect.XMax:0}");
+        }
+        Assert.True(Drawn(hud, "Score").Right <= circle.XMin - gap, "the score runs into the target circle");
+        Assert.True(Drawn(hud, "BestScore").Right <= circle.XMin - gap, "the best score runs into the target circle");
+        var coin = Drawn(hud, "Coin");
+        Assert.True(coin.Left >= circle.XMax + gap && coin.Right <= icon.XMin, "the coins run into the circle or their icon");
+
+        // The best score sits just after its caption's last letter, whatever the language makes of the caption.
+        var (_, captionEnd) = Drawn(hud, "BestCaption");
+        float space = Drawn(hud, "BestScore").Left - captionEnd;
+        Assert.InRange(space, 8f, 24f);
+        Assert.Equal(language == "ru" ? "РЕКОРД" : "BEST", ZLab.FindChildObj(hud.Canvas.Transform, "BestCaption")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void TestTheLevelChangesSlideStartsWithTheWholeBarLeftOfTheCanvas()
+    {
+        using var host = new HeadlessHost();
+        var hud = HudSceneParts.Build(host.World);
+        host.Step();
+        // As the level change leaves the panel before it slides back in.
+        hud.UpPanel.Transform.LocalPosition = new System.Numerics.Vector3(-800f, 0f, 0f);
+        host.Step();
+
+        foreach (string name in (string[])["Score", "BestScore", "TargetCircle", "Coin", "CoinIcon"])
+            Assert.True(RectOf(hud, name).XMax <= 0f, $"{name} shows before the bar slides in: right edge at {RectOf(hud, name).XMax:0}");
+
+        hud.UpPanel.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        host.Step();
+        Assert.Equal(HudSceneParts.Margin, RectOf(hud, "Score").XMin, 2);
+        Assert.Equal(1080f - HudSceneParts.Margin, RectOf(hud, "CoinIcon").XMax, 2);
+    }
 }

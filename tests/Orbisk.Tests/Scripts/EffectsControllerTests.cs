@@ -225,4 +225,38 @@ public sealed class EffectsControllerTests
         effects.HideTargetMarker();
         Assert.False(marker.ActiveSelf);
     }
+
+    [Fact]
+    public void TestTheTargetMarkerGoesWithTheBallItShowsOff()
+    {
+        using var host = new HeadlessHost(seed: 5, frameDelta: 0.01f);
+        var saved = new DataSave();
+        saved.ballsCurrent.Add(new BallData(0f, FloorTop + 0.5f, 3));
+        Orbisk.Engine.Platform.RecordSerializer.Save(ZPreferences.KEY_PROGRESS, saved);
+        GameBootstrap.Register(host.World);
+        host.LoadScene("Game");
+        WaitForHeldBall(host);
+        var controller = BallController.Inst!;
+        var marker = EffectsController.Inst!.targetTransObj!;
+        var sprite = marker.GetComponent<SpriteRenderer>()!;
+        var target = controller.balls.First(b => b != controller.currentBall);
+        target.num.Value = LevelController.Inst!.TargetNumber;
+        Orbisk.Engine.Reactive.MessageBroker.Publish(MsgBase.Create(target, ZShareData.MSG_BALL_LEVELUP, target));
+
+        host.RunFor(1f);
+        Assert.True(marker.ActiveSelf);
+        Assert.False(target.IsDestroyed);
+        Assert.True(sprite.Color.A > 0.8f, $"the marker is not shown around the ball: alpha {sprite.Color.A:0.00}");
+
+        // The ball has shrunk away: its frame has faded with it, though the marker is only hidden later.
+        host.RunFor(0.55f);
+        Assert.True(target.IsDestroyed);
+        Assert.True(marker.ActiveSelf);
+        Assert.Equal(0f, sprite.Color.A, 3);
+
+        // Shown again for the next target, it starts from its own colour.
+        EffectsController.Inst!.HideTargetMarker();
+        EffectsController.Inst!.ShowTargetParticleAndPos(Vector3.Zero);
+        Assert.True(sprite.Color.A > 0.8f);
+    }
 }

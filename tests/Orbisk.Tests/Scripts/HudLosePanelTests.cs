@@ -68,6 +68,30 @@ public sealed class HudLosePanelTests : IDisposable
         Assert.Equal("0", ui.scoreTextMesh!.Value);
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    public void TestRestartAndShareShareOneTextSizeAndKeepOffTheirPillsRoundEnds(string language)
+    {
+        var ui = Start(language);
+        Lose();
+        Text LabelOf(string button) => ZLab.FindChildObj(ui.resultObj!.Transform, button)!.GetComponentInChildren<Text>()!;
+        var restart = LabelOf("Restart");
+        var share = LabelOf("Share");
+        host.Step();
+
+        Assert.Equal(restart.ResolvedFontSize, share.ResolvedFontSize);
+        Assert.True(restart.ResolvedFontSize >= Orbisk.Scenes.UiBuild.TypeSmall, $"the row shrank to {restart.ResolvedFontSize}");
+        foreach (var label in (Text[])[restart, share])
+        {
+            var pill = label.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.WorldRect;
+            float drawn = Text.MeasureLine(label.Value, label.ResolvedFontSize, label.Bold, label.RichText, ApproximateTextMeasurer.Instance);
+            float room = (pill.Width - drawn) / 2f;
+            // The ends are half circles as tall as the pill: a line of capitals needs a good part of one clear.
+            Assert.True(room >= pill.Height * 0.25f, $"\"{label.Value}\" leaves {room:0} at each end of a pill {pill.Height:0} tall");
+        }
+    }
+
     [Fact]
     public void TestTheBlockerIsUpExactlyWhileTheBallLogicIsOff()
     {

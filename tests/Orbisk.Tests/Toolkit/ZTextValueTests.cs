@@ -40,6 +40,19 @@ public sealed class ZTextValueTests : IDisposable
         return seen;
     }
 
+    [Theory]
+    [InlineData(12345678f, "12345678")]      // eight digits: a float written as it is keeps seven
+    [InlineData(16777216f, "16777216")]
+    [InlineData(2147483647f, "2147483648")]  // the largest score, as the nearest float
+    public void TestWholeNumbersAreWrittenWithAllTheirDigits(float value, string shown)
+    {
+        var (label, text) = MakeLabel<ZMeshTextValue>("score");
+        host.Step();
+        label.value.Value = value;
+        host.Step();
+        Assert.Equal(shown, text.Value);
+    }
+
     [Fact]
     public void TestCountsUpByAboutFivePerTickAndLandsOnTheTargetAfterAboutOneSecond()
     {
@@ -160,7 +173,7 @@ public sealed class ZTextValueTests : IDisposable
         host.Step();
         label.value.Value = 123456789f;
         host.RunFor(1.5f);
-        Assert.Equal(123456789f.ToString("0", System.Globalization.CultureInfo.InvariantCulture), text.Value);
+        Assert.Equal(((double)123456789f).ToString("0", System.Globalization.CultureInfo.InvariantCulture), text.Value);
         Assert.False(label.IsCounting);
     }
 

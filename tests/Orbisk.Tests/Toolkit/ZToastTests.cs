@@ -69,6 +69,29 @@ public sealed class ZToastTests : IDisposable
         Assert.All(graphics, static g => Assert.False(g.RaycastTarget));
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    public void TestTheExitToastKeepsItsTextWellInsideThePanel(string language)
+    {
+        host.Shell.SystemLanguage = language;
+        ZToast.Show("Click again to exit", "Нажмите еще раз, чтобы выйти");
+        host.Step();
+        var frame = ZToast.staticObj!.Transform.GetChild(0)!.GameObject;
+        var panel = frame.GetComponent<RectTransform>()!.WorldRect;
+        var text = frame.GetComponentInChildren<Text>()!;
+        var box = text.RectTransform.WorldRect;
+        float block = Text.BlockHeight(text.LineCount, text.ResolvedFontSize, text.LineSpacing);
+        float widest = text.Lines.Max(l =>
+            Text.MeasureLine(text.Value.AsSpan(l.Start, l.Length), text.ResolvedFontSize, l.Bold, text.RichText, ApproximateTextMeasurer.Instance));
+
+        // About 8 and 12 pixels in the default window: room to breathe, not the panel's edge.
+        Assert.True((panel.Height - block) / 2f >= 16f, $"{text.LineCount} lines at {text.ResolvedFontSize} leave {(panel.Height - block) / 2f:0} above and below");
+        Assert.True((panel.Width - widest) / 2f >= 24f, $"the widest line leaves {(panel.Width - widest) / 2f:0} at the sides");
+        Assert.True(block <= box.Height && widest <= box.Width);
+        Assert.True(text.ResolvedFontSize >= 24f, $"the message shrank to {text.ResolvedFontSize}");
+    }
+
     [Fact]
     public void TestASceneLoadRemovesTheToast()
     {

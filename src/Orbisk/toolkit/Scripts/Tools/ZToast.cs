@@ -15,6 +15,12 @@ public static class ZToast
     public const string TweenId = "toast";
     public const int SortingOrder = 1;
 
+    /// <summary>Room between the message and the panel's sides, reference units.</summary>
+    public const float LabelInsetX = 32f;
+
+    /// <summary>Room between the message and the panel's top and bottom, reference units.</summary>
+    public const float LabelInsetY = 18f;
+
     private static GameObject? current;
     private static Text? label;
     private static readonly Action Hide = static () =>
@@ -85,8 +91,9 @@ public static class ZToast
         panel.RaycastTarget = false;
         panel.CornerRadius = 22f;
 
+        // Kept well inside the panel: at a 2-unit inset a message that wrapped sat on the panel's edges.
         var labelObj = new GameObject(world, "Label", frameObj.Transform);
-        labelObj.AddComponent<RectTransform>().Stretch(8f, 2f, 8f, 2f);
+        labelObj.AddComponent<RectTransform>().Stretch(LabelInsetX, LabelInsetY, LabelInsetX, LabelInsetY);
         var text = labelObj.AddComponent<Text>();
         label = text;
         text.Value = messageTxt ?? "";

@@ -201,7 +201,8 @@ public abstract class ZValueTextBase : Component
     private void WriteWhole(float number)
     {
         shown = number;
-        Write(number.ToString("0", Culture));
+        // Through double: a float written with "0" keeps only 7 significant digits (12345678 would show as 12345680).
+        Write(((double)number).ToString("0", Culture));
     }
 
     private void Write(string s)

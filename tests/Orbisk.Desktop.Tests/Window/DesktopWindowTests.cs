@@ -33,7 +33,6 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         using (var game = GameWindow.Start(Env, data, "en", []))
         {
             game.WaitForLog("Orbisk started: window 540x960");
-            game.PassTitle(GameLayout.Measure(540, 960, "en").PlayButton);
             var screen = game.Geometry();
             output.WriteLine($"window at start: {screen}");
 
@@ -88,7 +87,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(ball.posX, droppedAt - 0.4f, droppedAt + 0.4f);
         Assert.True(ball.posY < -5f, $"the ball is at y {ball.posY}, not down on the floor");
 
-        using (var again = GameWindow.Start(Env, data, "en", []))
+        using (var again = GameWindow.Start(Env, data, "en", [], atTitle: true))
         {
             again.WaitForLog("Orbisk started: window 600x800");
             Assert.Equal((150, 40, 600, 800), again.Geometry());

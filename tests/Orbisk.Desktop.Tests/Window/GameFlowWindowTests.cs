@@ -72,7 +72,6 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
             "--screenshot-at", $"New game+1.2:{fresh}",
         ]))
         {
-            game.PassTitle(layout.PlayButton);
             game.WaitForLog("Saved game resumed: score 4321, level 30");
             game.WaitForLog("Game lost: the well is full.");
             game.WaitForLog("Lose panel shown: score 4321, best 5000.");
@@ -158,7 +157,6 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
             "--screenshot-at", $"Combo banner+2.6:{hud}",
         ]))
         {
-            game.PassTitle(layout.PlayButton);
             string line = game.WaitForLog("Combo banner:");
             output.WriteLine($"{line.Trim()} after {game.Clock.Elapsed.TotalSeconds:0.0} s");
             Assert.Contains($"Combo banner: {rows * 4} merges.", line);

@@ -50,7 +50,6 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         string shot = Path.Combine(temp, "board.png");
         using (var game = GameWindow.Start(Env, data, "en", ["--screenshot-at", $"Play pressed+1.5:{shot}"]))
         {
-            game.PassTitle(PlayButton);
             game.WaitForScreenshot(shot);
             var result = game.Stop();
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");

@@ -92,7 +92,6 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
             "--screenshot-at", $"Level-up reward collected+3.0:{landed}",
         ]))
         {
-            game.PassTitle(GameLayout.Measure(HostOptions.DefaultWidth, HostOptions.DefaultHeight, "en").PlayButton);
             game.WaitForLog("Saved game resumed: score 0, level 30, 16 balls.");
             game.WaitForScreenshot(before);
 

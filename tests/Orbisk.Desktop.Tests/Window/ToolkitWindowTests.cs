@@ -101,7 +101,6 @@ public sealed partial class ToolkitWindowTests(ITestOutputHelper output) : IDisp
             "--screenshot-at", $"New game+2:{fpsShown}",
         ]))
         {
-            game.PassTitle(GameLayout.Measure(Orbisk.Desktop.CommandLine.HostOptions.DefaultWidth, Orbisk.Desktop.CommandLine.HostOptions.DefaultHeight, "en").PlayButton);
             game.WaitForLog("Lose panel shown");
             game.WaitForScreenshot(breatheB);
             game.Click(at.Restart);

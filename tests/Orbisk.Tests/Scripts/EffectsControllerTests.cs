@@ -233,8 +233,7 @@ public sealed class EffectsControllerTests
         var saved = new DataSave();
         saved.ballsCurrent.Add(new BallData(0f, FloorTop + 0.5f, 3));
         Orbisk.Engine.Platform.RecordSerializer.Save(ZPreferences.KEY_PROGRESS, saved);
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         WaitForHeldBall(host);
         var controller = BallController.Inst!;
         var marker = EffectsController.Inst!.targetTransObj!;

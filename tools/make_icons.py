@@ -10,6 +10,7 @@ so the files are small and the same on every run:
   boost_merge_0     the same, greyed
   icon_video        a play mark on a screen: watch a video for a reward
   ring              a white ring, tinted and filled round by the timed offer's countdown
+  app_icon          the window's icon: three balls of the game's colours in a well on deep indigo
 
 Run from anywhere:  python3 tools/make_icons.py [output folder]
 """
@@ -189,6 +190,28 @@ def ring():
     return [(lambda x, y: outer(x, y) and not inner(x, y), solid(1, 1, 1))]
 
 
+def app_icon():
+    """Three balls of numbers 1, 2 and 3 (the ball hue rule: 43 degrees a number) resting in a well."""
+    def back(x, y):
+        # Deep indigo to violet, from the top down (the art direction's background).
+        t = y
+        return (0.106 + (0.180 - 0.106) * t, 0.071 + (0.102 - 0.071) * t, 0.220 + (0.361 - 0.220) * t, 1.0)
+
+    def hue(n):
+        r, g, b = colorsys.hsv_to_rgb(((43 * n - 43) % 360) / 360, 1.0, 1.0)
+        return solid(r, g, b)
+    layers = [(rounded_rect(0.02, 0.02, 0.98, 0.98, 0.20), back)]
+    # The well's walls and floor, translucent white.
+    wall = solid(1, 1, 1, 0.22)
+    layers.append((rounded_rect(0.12, 0.16, 0.18, 0.86, 0.03), wall))
+    layers.append((rounded_rect(0.82, 0.16, 0.88, 0.86, 0.03), wall))
+    layers.append((rounded_rect(0.12, 0.80, 0.88, 0.86, 0.03), wall))
+    layers += shaded_ball(0.36, 0.635, 0.165, hue(1))
+    layers += shaded_ball(0.655, 0.625, 0.175, hue(2))
+    layers += shaded_ball(0.50, 0.34, 0.17, hue(3))
+    return layers
+
+
 def main():
     out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), "..", "assets", "textures")
     os.makedirs(out, exist_ok=True)
@@ -201,6 +224,7 @@ def main():
         "boost_merge_0": grey(merge),
         "icon_video": render(video()),
         "ring": render(ring()),
+        "app_icon": render(app_icon()),
     }
     for name, pixels in icons.items():
         path = os.path.join(out, name + ".png")

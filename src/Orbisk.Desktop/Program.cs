@@ -55,6 +55,7 @@ public static class Program
             Console.Error.WriteLine($"Orbisk: {lockProblem}; this run leaves that folder alone and logs to stderr only.");
         }
         using var log = locked == DataFolderLock.Outcome.InUse ? FileLog.ConsoleOnly(Console.Error) : new FileLog(dataFolder, Console.Error);
+        log.MinimumLevel = options.LogLevel;
         if (locked == DataFolderLock.Outcome.Unavailable)
             Engine.Core.Log.Warning($"The data folder is not guarded against a second game: {lockProblem}");
         try

@@ -62,5 +62,8 @@ public sealed record HostOptions
     /// <summary>How the desktop store answers (<c>--store</c>); the settings file's otherwise.</summary>
     public Orbisk.Services.Store.StoreMode? Store { get; init; }
 
+    /// <summary>The least important log lines written (<c>--log-level</c>); information and above when not given.</summary>
+    public Orbisk.Engine.Core.LogLevel LogLevel { get; init; } = Orbisk.Engine.Core.LogLevel.Info;
+
     public bool ShowHelp { get; init; }
 }

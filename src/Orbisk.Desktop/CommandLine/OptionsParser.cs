@@ -40,6 +40,9 @@ public static class OptionsParser
                                whether the placeholder adverts load: normal, no fill, or no server
           --store ready|failing|silent
                                whether the desktop store starts, fails to start, or never answers
+          --log-level debug|info|warning|error
+                               the least important log lines written (default info; debug adds
+                               the diagnostics)
           --help               show this text
         """;
 
@@ -126,6 +129,9 @@ public static class OptionsParser
                     break;
                 case "--store":
                     options = options with { Store = ParseStore(Value()) };
+                    break;
+                case "--log-level":
+                    options = options with { LogLevel = ParseLogLevel(Value()) };
                     break;
                 case "--help" or "-h":
                     Flag();
@@ -231,6 +237,15 @@ public static class OptionsParser
 
     private static Orbisk.Services.Store.StoreMode ParseStore(string value) =>
         Services.ServiceSettingsFile.ParseStoreMode(value) ?? throw new OptionsException($"--store must be one of ready, failing, silent, not \"{value}\".");
+
+    private static Orbisk.Engine.Core.LogLevel ParseLogLevel(string value) => value.Trim().ToLowerInvariant() switch
+    {
+        "debug" => Orbisk.Engine.Core.LogLevel.Debug,
+        "info" => Orbisk.Engine.Core.LogLevel.Info,
+        "warning" => Orbisk.Engine.Core.LogLevel.Warning,
+        "error" => Orbisk.Engine.Core.LogLevel.Error,
+        _ => throw new OptionsException($"--log-level must be one of debug, info, warning, error, not \"{value}\"."),
+    };
 
     private static string ParseLanguage(string value)
     {

@@ -62,6 +62,9 @@ public sealed class FileLog : IDisposable
 
     public string Path { get; }
 
+    /// <summary>Lines below this level are left out of the file and stderr alike (<c>--log-level</c>).</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
     /// <summary>False once the file has been given up; lines then go to stderr only.</summary>
     public bool IsWritingFile
     {
@@ -79,6 +82,7 @@ public sealed class FileLog : IDisposable
     {
         LogLevel.Error => "ERROR",
         LogLevel.Warning => "WARN ",
+        LogLevel.Debug => "DEBUG",
         _ => "INFO ",
     };
 
@@ -86,6 +90,8 @@ public sealed class FileLog : IDisposable
 
     private void Write(LogLevel level, string message)
     {
+        if (level < MinimumLevel)
+            return;
         string line = Format(DateTime.UtcNow, level, message);
         lock (gate)
         {

@@ -48,6 +48,7 @@ public sealed class DesktopWindow
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(OptionsParser.MinWindowSize, OptionsParser.MinWindowSize);
+        Services.WindowIcon.Apply();
 
         var monitors = Monitors();
         float scale = DisplayScale();

@@ -164,7 +164,7 @@ public sealed class Level : Component
         }
         bodies.Clear();
         if (occupied && idDebug)
-            Log.Info(debugText.ToString());
+            Log.Debug(debugText.ToString());
         return occupied;
     }
 

@@ -21,18 +21,19 @@ public sealed class OptionsParserTests
         var spaced = OptionsParser.Parse([
             "--frames", "30", "--screenshot", "out/a.png", "--data-dir", "/tmp/d", "--lang", "RU",
             "--width", "720", "--height", "1280", "--seed", "-7", "--seconds", "2.5",
-            "--autoplay", "--trace-input", "--no-shake",
+            "--autoplay", "--trace-input", "--no-shake", "--log-level", "debug",
         ]);
         var joined = OptionsParser.Parse([
             "--frames=30", "--screenshot=out/a.png", "--data-dir=/tmp/d", "--lang=RU",
             "--width=720", "--height=1280", "--seed=-7", "--seconds=2.5",
-            "--autoplay", "--trace-input", "--no-shake",
+            "--autoplay", "--trace-input", "--no-shake", "--log-level=DEBUG",
         ]);
 
         var expected = new HostOptions
         {
             Frames = 30, ScreenshotPath = "out/a.png", DataDirectory = "/tmp/d", Language = "ru",
             Width = 720, Height = 1280, Seed = -7, Seconds = 2.5f, Autoplay = true, TraceInput = true, NoShake = true,
+            LogLevel = Orbisk.Engine.Core.LogLevel.Debug,
         };
         Assert.Equal(expected, spaced);
         Assert.Equal(expected, joined);
@@ -67,6 +68,7 @@ public sealed class OptionsParserTests
     [InlineData("--bogus", "Unknown option --bogus.")]
     [InlineData("play", "Unexpected argument \"play\".")]
     [InlineData("--data-dir=", "--data-dir needs a value.")]
+    [InlineData("--log-level verbose", "--log-level must be one of debug, info, warning, error, not \"verbose\".")]
     public void Bad_command_lines_are_refused_with_a_message(string commandLine, string message)
     {
         var ex = Assert.Throws<OptionsException>(() => OptionsParser.Parse(commandLine.Split(' ')));

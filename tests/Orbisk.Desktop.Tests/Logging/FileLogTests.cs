@@ -27,6 +27,31 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
+    public void Diagnostics_are_left_out_unless_the_debug_level_is_asked_for()
+    {
+        var console = new StringWriter();
+        string marker = Guid.NewGuid().ToString("N");
+        using (var log = new FileLog(folder, console))
+        {
+            Log.Debug($"hidden {marker}");
+            Log.Info($"shown {marker}");
+            log.MinimumLevel = LogLevel.Debug;
+            Log.Debug($"asked for {marker}");
+            log.MinimumLevel = LogLevel.Warning;
+            Log.Info($"quiet {marker}");
+            Log.Warning($"loud {marker}");
+        }
+
+        string file = File.ReadAllText(Path.Combine(folder, "orbisk.log"));
+        Assert.DoesNotContain($"hidden {marker}", file);
+        Assert.Contains($"INFO  shown {marker}", file);
+        Assert.Contains($"DEBUG asked for {marker}", file);
+        Assert.DoesNotContain($"quiet {marker}", file);
+        Assert.Contains($"WARN  loud {marker}", file);
+        Assert.Equal(file.Replace("\r\n", "\n"), console.ToString().Replace("\r\n", "\n"));
+    }
+
+    [Fact]
     public void The_previous_run_is_kept_once()
     {
         using (new FileLog(folder, null))

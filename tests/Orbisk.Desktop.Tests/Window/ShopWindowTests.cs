@@ -42,7 +42,8 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
             "--screenshot-at", $"Play pressed+0.5:{before}",
             "--screenshot-at", $"Shop opened+0.5:{shop}",
             "--screenshot-at", $"asking to confirm+0.4:{dialog}",
-            "--screenshot-at", $"PASS. Product+1.2:{bought}",
+            // After the coins' flight: the counter counts up as they land.
+            "--screenshot-at", $"PASS. Product+3.5:{bought}",
         ]))
         {
             window.WaitForLog("Desktop store: ready with 4 products.");

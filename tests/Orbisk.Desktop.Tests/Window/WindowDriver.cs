@@ -30,9 +30,12 @@ internal static class WindowDriver
         return reader.ReadToEnd();
     }
 
-    public static string Xdotool(string display, params string[] args)
+    public static string Xdotool(string display, params string[] args) => Run(display, "xdotool", args);
+
+    /// <summary>Runs an X tool on <paramref name="display"/> and returns what it printed; fails on a non-zero exit.</summary>
+    public static string Run(string display, string tool, params string[] args)
     {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string arg in args)
             info.ArgumentList.Add(arg);
         info.Environment["DISPLAY"] = display;
@@ -42,9 +45,9 @@ internal static class WindowDriver
         if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
         {
             process.Kill();
-            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish");
+            Assert.Fail($"{tool} {string.Join(' ', args)} did not finish");
         }
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {stderr.Result}");
+        Assert.True(process.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed: {stderr.Result}");
         return stdout.Result;
     }
 }

@@ -116,6 +116,12 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"window {window} up after {clock.Elapsed.TotalSeconds:0.00} s");
         WindowDriver.WaitForLog(logPath, "Orbisk started", game);
 
+        // The window carries the game's icon (xprop names its size when it may print only its first 8 bytes).
+        if (WindowEnvironment.FindOnPath("xprop") is null)
+            output.WriteLine("xprop is not installed: the window icon is not looked at");
+        else
+            Assert.Contains("Icon (256 x 256)", WindowDriver.Run(Env.Display, "xprop", "-len", "8", "-id", window, "_NET_WM_ICON"));
+
         WindowDriver.Xdotool(Env.Display, "mousemove", "--window", window, "100", "200", "mousedown", "1");
         WindowDriver.WaitForLog(logPath, "Pointer down at (100, 200)", game);
         WindowDriver.Xdotool(Env.Display, "mousemove", "--window", window, "300", "420");

@@ -122,6 +122,62 @@ public sealed class AdvertsInGameTests : IDisposable
     }
 
     [Fact]
+    public void TestTheBackKeyBelongsToAFullScreenAdvertAndClosesItOnlyWhenItsCloseControlWould()
+    {
+        var network = Start(Quick);
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
+        network.Show(AdShowStyle.Interstitial, "default");
+
+        Back();
+        Assert.True(network.IsShowingFullScreen);
+        host.RunUntil(() => network.IsCloseReady, 200, "the close control appears");
+        Back();
+        Assert.False(network.IsShowingFullScreen);
+
+        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "a video loads");
+        network.Show(AdShowStyle.RewardedVideo, "continue_game");
+        Back();
+        Assert.True(network.IsShowingRewardedVideo);
+        host.RunUntil(() => network.IsRewardEarned, 300, "the video plays to its end");
+        Back();
+        Assert.False(network.IsShowingFullScreen);
+        // None of those presses counted towards leaving the game.
+        Assert.Null(ZToast.staticObj);
+    }
+
+    [Fact]
+    public void TestTheKeysReachOnlyTheAdvertsControlsWhileItCoversTheGame()
+    {
+        var network = Start(Quick);
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
+        network.Show(AdShowStyle.Interstitial, "default");
+        host.RunUntil(() => network.IsCloseReady, 200, "the close control appears");
+
+        var order = host.World.Navigator.FocusOrder();
+        Assert.Contains(network.CloseControl!, order);
+        Assert.All(order, static go => Assert.Equal("InterstitialAd", Root(go)));
+
+        host.World.Navigator.Focus(network.CloseControl!.GetComponent<Button>()!);
+        host.PressKey(Key.Enter);
+        host.RunFrames(2);
+        Assert.False(network.IsShowingFullScreen);
+
+        static string Root(GameObject go)
+        {
+            var t = go.Transform;
+            while (t.Parent is { } parent && parent.GameObject.Name != Orbisk.Services.ServiceOverlay.RootName)
+                t = parent;
+            return t.GameObject.Name;
+        }
+    }
+
+    private void Back()
+    {
+        host.PressKey(Key.Escape);
+        host.Step();
+    }
+
+    [Fact]
     public void TestTheMoveToTheNextLevelShowsAnInterstitial()
     {
         var network = Start(Quick);

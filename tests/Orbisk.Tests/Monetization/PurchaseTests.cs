@@ -144,6 +144,13 @@ public sealed class PurchaseTests : IDisposable
         host.Step();
         Assert.Null(ZToast.staticObj);
         Assert.True(Shop.isShow.Value);
+        // The back key cancels the dialog too, and only the dialog.
+        TapBuy("Pack2");
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.Null(store.Confirming);
+        Assert.Null(ZToast.staticObj);
+        Assert.Equal(2, host.LogLines.Count(static l => l.Line.Contains("PurchaseFailureReason: UserCancelled", StringComparison.Ordinal)));
 
         TapBuy("Pack1");
         Tap(store.DialogButtons!.Child("Buy"));

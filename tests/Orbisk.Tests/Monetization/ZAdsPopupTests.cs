@@ -113,6 +113,8 @@ public sealed class ZAdsPopupTests : IDisposable
         host.PressKey(Key.Escape);
         host.Step();
         Assert.False(popup.GameObject.ActiveSelf);
+        // The popup took that press: it does not count towards leaving the game.
+        Assert.Null(ZToast.staticObj);
     }
 
     [Fact]

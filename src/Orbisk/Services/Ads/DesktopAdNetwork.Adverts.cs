@@ -147,6 +147,20 @@ public sealed partial class DesktopAdNetwork
         TickSlot(banner);
         TickFullScreen();
         TickBanners();
+        if (fullScreen is not null && World.HasCurrent)
+            TakeBackKey(World.Current.Input);
+    }
+
+    /// <summary>
+    /// The back key belongs to a full-screen advert while it shows, as on a phone: it closes an interstitial
+    /// once it may be closed and a rewarded video once it has paid, and does nothing else.
+    /// </summary>
+    private void TakeBackKey(InputState input)
+    {
+        if (!input.UseKeyDown(Key.Escape))
+            return;
+        if (IsShowingRewardedVideo ? rewardEarned : closeReady)
+            CloseFullScreen();
     }
 
     private void FinishInitialisations()

@@ -144,6 +144,9 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
         ArgumentNullException.ThrowIfNull(clock);
         now = clock.RealTime;
         answers.Run(now);
+        // The back key belongs to the dialog while it shows: it cancels, and does nothing while a payment is processed.
+        if (buying is not null && World.HasCurrent && World.Current.Input.UseKeyDown(Key.Escape))
+            Cancel();
     }
 
     private void Buy()

@@ -111,7 +111,7 @@ public sealed class ZAdsPopup : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        if (World.Input.UseKeyDown(Key.Escape))
             Close();
     }
 

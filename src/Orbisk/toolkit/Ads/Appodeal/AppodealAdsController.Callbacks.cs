@@ -17,14 +17,15 @@ public sealed partial class AppodealAdsController :
     {
         var sdk = Sdk;
         Log.Info("onInitializationFinished(errors:[" + string.Join(", ", errors ?? []) + "])");
-        Log.Info(string.Format("isAutoCacheEnabled() for banner: {0}", sdk.IsAutoCacheEnabled(AdType.Banner)));
-        Log.Info(string.Format("isInitialized() for banner: {0}", sdk.IsInitialized(AdType.Banner)));
-        Log.Info(string.Format("isSmartBannersEnabled(): {0}", sdk.IsSmartBannersEnabled()));
-        Log.Info("getUserId(): " + sdk.GetUserId());
-        Log.Info(string.Format("getSegmentId(): {0}", sdk.GetSegmentId()));
-        Log.Info(string.Format("getRewardParameters(): {0}", sdk.GetRewardParameters(DEFAULT_PLACEMENT)));
-        Log.Info("getNativeSDKVersion(): " + sdk.GetNativeSdkVersion());
-        Log.Info("getNetworks() for RV: " + string.Join(", ", sdk.GetNetworks(AdType.RewardedVideo)));
+        // The network's own settings, for whoever looks into an advert problem.
+        Log.Debug(string.Format("isAutoCacheEnabled() for banner: {0}", sdk.IsAutoCacheEnabled(AdType.Banner)));
+        Log.Debug(string.Format("isInitialized() for banner: {0}", sdk.IsInitialized(AdType.Banner)));
+        Log.Debug(string.Format("isSmartBannersEnabled(): {0}", sdk.IsSmartBannersEnabled()));
+        Log.Debug("getUserId(): " + sdk.GetUserId());
+        Log.Debug(string.Format("getSegmentId(): {0}", sdk.GetSegmentId()));
+        Log.Debug(string.Format("getRewardParameters(): {0}", sdk.GetRewardParameters(DEFAULT_PLACEMENT)));
+        Log.Debug("getNativeSDKVersion(): " + sdk.GetNativeSdkVersion());
+        Log.Debug("getNetworks() for RV: " + string.Join(", ", sdk.GetNetworks(AdType.RewardedVideo)));
         sdk.LogEvent("test_event", TestEvent);
     }
 
@@ -37,9 +38,9 @@ public sealed partial class AppodealAdsController :
     public void OnBannerLoaded(int height, bool isPrecache)
     {
         Log.Info("onBannerLoaded");
-        Log.Info(string.Format("Banner height - {0}", height));
-        Log.Info(string.Format("Banner precache - {0}", isPrecache));
-        Log.Info(string.Format("getPredictedEcpm(): {0}", Sdk.GetPredictedEcpm(AdType.Banner)));
+        Log.Debug(string.Format("Banner height - {0}", height));
+        Log.Debug(string.Format("Banner precache - {0}", isPrecache));
+        Log.Debug(string.Format("getPredictedEcpm(): {0}", Sdk.GetPredictedEcpm(AdType.Banner)));
     }
 
     public void OnBannerFailedToLoad() => Log.Info("onBannerFailedToLoad");
@@ -55,7 +56,7 @@ public sealed partial class AppodealAdsController :
         if (isPrecache)
             Log.Info("Interstitial loaded: a precache advert");
         Log.Info("onInterstitialLoaded");
-        Log.Info(string.Format("getPredictedEcpm(): {0}", Sdk.GetPredictedEcpm(AdType.Interstitial)));
+        Log.Debug(string.Format("getPredictedEcpm(): {0}", Sdk.GetPredictedEcpm(AdType.Interstitial)));
     }
 
     public void OnInterstitialFailedToLoad() => Log.Info("onInterstitialFailedToLoad");
@@ -75,7 +76,7 @@ public sealed partial class AppodealAdsController :
     public void OnRewardedVideoLoaded(bool isPrecache)
     {
         Log.Info("onRewardedVideoLoaded");
-        Log.Info(string.Format("getPredictedEcpm(): {0}", Sdk.GetPredictedEcpm(AdType.RewardedVideo)));
+        Log.Debug(string.Format("getPredictedEcpm(): {0}", Sdk.GetPredictedEcpm(AdType.RewardedVideo)));
     }
 
     public void OnRewardedVideoFailedToLoad() => Log.Info("onRewardedVideoFailedToLoad");

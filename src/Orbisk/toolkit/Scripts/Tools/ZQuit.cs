@@ -15,7 +15,8 @@ public sealed class ZQuit : Component
 
     private RoutineHandle? timer;
 
-    protected override void Update()
+    // After every Update: a window, pad or advert that takes the back key for itself has done so by now.
+    protected override void LateUpdate()
     {
         if (!Input.GetKeyDown(Key.Escape))
             return;

@@ -76,7 +76,8 @@ public sealed class StartScreen : Component
         }
     }
 
-    protected override void Update()
+    // Late, as the exit window reads it: a press a dialog, an advert or a pad took for itself is not ours.
+    protected override void LateUpdate()
     {
         if (!Input.GetKeyDown(Key.Escape))
             return;

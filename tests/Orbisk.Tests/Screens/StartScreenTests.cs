@@ -3,6 +3,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
 using Orbisk.Scripts;
+using Orbisk.Services.Ads;
 using Orbisk.Toolkit;
 
 namespace Orbisk.Tests.Screens;
@@ -16,6 +17,8 @@ public sealed class StartScreenTests : IDisposable
 
     private StartScreen Launch(bool firstLaunch = false)
     {
+        // No advert fills the interstitials the switches ask for, so none takes the back key.
+        AdNetwork.Settings = new AdNetworkSettings { Fill = AdFill.NoFill };
         host.LoadGame(firstLaunch: firstLaunch, atTitle: true);
         host.Step();
         return StartScreen.Inst!;

@@ -65,7 +65,9 @@ public sealed class ExitScreen : ZWindow
         MessageBroker.Publish(MsgBase.Create(this, ZShareData.MSG_SAVE_GAME, true));
     }
 
-    protected override void Update()
+    // Late, so a dialog, an advert or a pad that takes the back key for itself in its own frame step has
+    // taken it first; a press nothing else took opens or closes the window.
+    protected override void LateUpdate()
     {
         if (Input.GetKeyDown(Key.Escape))
             isShow.Value = !isShow.Value;

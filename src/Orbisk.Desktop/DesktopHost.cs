@@ -181,7 +181,7 @@ public sealed class DesktopHost
         Platform.Shell = shell;
         Platform.Audio = audio;
         Platform.Http = http;
-        Platform.Textures = new PngTextureReader();
+        Platform.Textures = new PngTextureReader(AssetPaths.Resolve(PngTextureReader.ShippedFolder));
         analytics = new AnalyticsEventLog(dataFolder);
         Platform.Analytics = analytics;
         Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));

@@ -34,6 +34,7 @@ public static class HeadlessRun
         IPreferenceStore? store = options.DataDirectory is null
             ? null
             : new FilePreferenceStore(Path.Combine(dataFolder, DesktopHost.PreferencesFileName));
+        // The host reads the textures shipped next to the program, as the window does, so shaped buttons filter alike.
         using var host = new HeadlessHost(seed: options.Seed ?? 1, preferences: store, width: options.Width ?? HostOptions.DefaultWidth, height: options.Height ?? HostOptions.DefaultHeight);
         host.Shell.SystemLanguage = language;
         host.Shell.DataFolder = dataFolder;
@@ -41,8 +42,6 @@ public static class HeadlessRun
         ServiceSettingsFile.Apply(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store), options.DataDirectory is null
             ? new Orbisk.Services.Store.InMemoryStoreLedger()
             : new Orbisk.Services.Store.FileStoreLedger(Path.Combine(dataFolder, Orbisk.Services.Store.FileStoreLedger.FileName)));
-        // The same texture pixels as the window, so shaped buttons filter presses alike.
-        Platform.Textures = new Graphics.PngTextureReader();
         using var stats = new AutoplayStats();
         using var coins = new CoinStats();
         var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null;

@@ -41,7 +41,8 @@ public sealed class HeadlessHost : IDisposable
     public RecordingPlatformShell Shell { get; } = new();
     public SilentAudioDevice Audio { get; } = new();
     public OfflineHttpProbe Http { get; } = new();
-    public InMemoryTextureReader Textures { get; } = new();
+    /// <summary>Textures added by the test, then the PNG files shipped next to the program when it has them, as the window reads them.</summary>
+    public InMemoryTextureReader Textures { get; } = new(PngTextureReader.Shipped());
     public RecordingAnalyticsService Analytics { get; } = new();
     public IPreferenceStore Preferences => Platform.Preferences.Store;
     public List<(LogLevel Level, string Line)> LogLines { get; } = [];

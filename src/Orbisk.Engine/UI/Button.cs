@@ -21,6 +21,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// Whether the keyboard's focus ring stops on it; false for a button whose click a control beside it
+    /// already offers (a picture that does what the pill under it does).
+    /// </summary>
+    public bool TakesFocus { get; set; } = true;
+
     /// <summary>Scale while held down.</summary>
     public float PressedScale { get; set; } = 0.95f;
 
@@ -35,7 +41,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public Observable<Unit> OnClickAsObservable() => clicks;
 
-    bool IFocusable.CanFocus => IsInteractable();
+    bool IFocusable.CanFocus => TakesFocus && IsInteractable();
 
     /// <summary>Clicks the button from code, as a player's click would (nothing happens when not interactable).</summary>
     public void Click()

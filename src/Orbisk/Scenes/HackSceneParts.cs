@@ -27,7 +27,7 @@ public static class HackSceneParts
         var lockObj = new GameObject(world, "HackLock");
         lockObj.SetActive(!unlocked);
 
-        var canvas = Canvas(world, "HackCanvas", sortingOrder: 0);
+        var canvas = Canvas(world, "HackCanvas", HudSceneParts.SortingOrder);
         var button = new GameObject(world, "HackButton", canvas.Transform);
         var rt = button.AddComponent<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = new Vector2(1f, 1f);

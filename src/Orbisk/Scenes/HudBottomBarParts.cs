@@ -17,13 +17,16 @@ public static class HudBottomBarParts
     /// <summary>The strip along the bottom edge where the banner shows; nothing of the HUD lies in it.</summary>
     public const float BannerHeight = 150f;
 
-    /// <summary>Height of the button row above the banner strip; its top stays below the well's floor.</summary>
-    public const float RowHeight = 170f;
+    /// <summary>
+    /// Height of the button row above the banner strip: its top stays below the well's floor and under the
+    /// toasts, which show from 15 % of the screen's height up.
+    /// </summary>
+    public const float RowHeight = 138f;
 
     /// <summary>Diameter of the round slots at the ends of the row.</summary>
-    public const float SlotSize = 130f;
+    public const float SlotSize = 124f;
 
-    public static readonly Vector2 BoostSize = new(290f, 150f);
+    public static readonly Vector2 BoostSize = new(290f, 128f);
 
     /// <summary>Boost button centres from the row's centre.</summary>
     public const float BoostOffsetX = 160f;
@@ -31,7 +34,7 @@ public static class HudBottomBarParts
     public const int RainbowCost = 40;
     public const int MergeAllCost = 60;
 
-    private const float IconSize = 118f;
+    private const float IconSize = 104f;
 
     private static readonly (Color Face, Color Edge) BoostColors = (Color.FromHex("#3B2B78"), Color.FromHex("#22164A"));
 

@@ -18,6 +18,9 @@ public static class HudSceneParts
     public const float Margin = 40f;
     public const float BarHeight = 300f;
 
+    /// <summary>The HUD's canvases (the bars, the side pads' buttons, the cheat pill); the screens sort above them.</summary>
+    public const int SortingOrder = 0;
+
     /// <summary>Score and coins count to each new value over this long.</summary>
     public const float CountSeconds = 0.5f;
 
@@ -49,7 +52,7 @@ public static class HudSceneParts
     {
         var canvasObj = new GameObject(world, "HudCanvas");
         canvasObj.AddComponent<RectTransform>();
-        canvasObj.AddComponent<Canvas>().SortingOrder = 0;
+        canvasObj.AddComponent<Canvas>().SortingOrder = SortingOrder;
         canvasObj.AddComponent<GraphicRaycaster>();
 
         // Pushed up out of view and slid back in by the level change, on its longer track.

@@ -25,7 +25,7 @@ public static class PadSceneParts
     public static ZPadController Build(World world, Transform controllers)
     {
         var controller = new GameObject(world, "ZPadController", controllers).AddComponent<ZPadController>();
-        var canvas = Canvas(world, "PadsCanvas", sortingOrder: 0);
+        var canvas = Canvas(world, "PadsCanvas", HudSceneParts.SortingOrder);
         BuildStatsButton(world, canvas);
         controller.pads.Add(BuildStatsPad(world, canvas));
         return controller;

@@ -14,7 +14,8 @@ namespace Orbisk.Scenes;
 /// </summary>
 public static class ScreensSceneParts
 {
-    public const int SortingOrder = 1;
+    /// <summary>Above the HUD: a screen's dim covers the HUD and keeps the pointer and the focus ring off it.</summary>
+    public const int SortingOrder = HudSceneParts.SortingOrder + 1;
 
     public static void Build(World world, Transform controllers)
     {

@@ -78,13 +78,19 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
     }
 
     [Theory]
-    [InlineData(Posix.Sigterm, "SIGTERM")]
-    [InlineData(Posix.Sigint, "SIGINT")]
-    [InlineData(Posix.Sighup, "SIGHUP")]
-    public void A_signal_ends_the_headless_game_through_its_save(int signal, string name)
+    [InlineData(Posix.Sigterm, "SIGTERM", false)]
+    [InlineData(Posix.Sigint, "SIGINT", false)]
+    [InlineData(Posix.Sighup, "SIGHUP", false)]
+    // The test run a background job of a non-interactive shell, which ignores SIGINT.
+    [InlineData(Posix.Sigint, "SIGINT", true)]
+    public void A_signal_ends_the_headless_game_through_its_save(int signal, string name, bool ignoredByTheTestRun)
     {
         string data = DataFolder(coins: 3);
-        using var game = StartLongRun(data);
+        DesktopProgram.Running game;
+        using (ignoredByTheTestRun ? Posix.Ignoring(signal) : null)
+        using (Posix.DefaultForChildren(signal))
+            game = StartLongRun(data);
+        using var running = game;
 
         Posix.Send(game.Process.Id, signal);
         var result = game.WaitForExit(Patience);

@@ -53,6 +53,7 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
         string start = Shot($"lose-1-full-well-{language}.png");
         string lost = Shot($"lose-2-lost-{language}.png");
         string panel = Shot($"lose-3-panel-{language}.png");
+        string covered = Shot($"lose-3-stats-covered-{language}.png");
         string fade = Shot($"lose-4-fade-{language}.png");
         string fresh = Shot($"lose-5-new-game-{language}.png");
 
@@ -66,6 +67,8 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
             "--screenshot-at", $"Game lost+1.0:{lost}",
             // The panel is still while the player reads it.
             "--screenshot-at", $"Lose panel shown+0.5:{panel}",
+            // The first click is on the stats button under the dim: a pad that opened would have slid in by then.
+            "--screenshot-at", $"Pointer up+0.8:{covered}",
             // The cover closes over 0.75 s from the edges in: half way, the edges are shut and the middle is not.
             "--screenshot-at", $"fading to a new game+0.4:{fade}",
             // The new scene starts under the cover, which opens over the next 0.75 s.
@@ -78,6 +81,11 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
             game.WaitForScreenshot(lost);
             game.WaitForScreenshot(panel);
             output.WriteLine($"lose panel after {game.Clock.Elapsed.TotalSeconds:0.0} s");
+
+            // The HUD lies under the panel's dim: its buttons take no click there.
+            game.Click(layout.StatsButton);
+            game.WaitForScreenshot(covered);
+            Assert.DoesNotContain("Pad stats_pad opened", game.ReadLog());
 
             game.Click(layout.RestartButton);
             game.WaitForLog("Restart: fading to a new game.");
@@ -93,7 +101,7 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
                 "Game lost", "Lose panel shown", "Pointer up", "Restart: fading", "New game", "Orbisk closed");
             Assert.DoesNotContain(" ERROR ", game.ReadLog());
         }
-        Review(start, lost, panel, fade, fresh);
+        Review(start, lost, panel, covered, fade, fresh);
 
         using (var full = new PngPixels(start))
         {
@@ -114,6 +122,11 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
 
         using (var lose = new PngPixels(panel))
         {
+            // The stats button's white bars show through the panel's dim, darkened as the rest of the HUD.
+            float dimmed = lose.Share(layout.StatsBar, static c => Math.Max(c.R, Math.Max(c.G, c.B)) is > 40 and < 140);
+            output.WriteLine($"stats button's bar under the dim: {dimmed:P0} dimmed");
+            Assert.True(dimmed > 0.9f, $"the stats button is not under the lose panel's dim: {dimmed:P0} of its bar dimmed");
+
             // The button the test clicked is where the picture shows it.
             var seen = lose.At(layout.RestartFaceSample.X, layout.RestartFaceSample.Y);
             Assert.True(PngPixels.Distance(seen, PngPixels.ToPixel(layout.RestartFace)) <= 16,

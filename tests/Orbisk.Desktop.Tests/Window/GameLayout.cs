@@ -20,6 +20,8 @@ internal sealed record GameLayout(
     ScreenRect WellInside,
     ScreenRect LoseLine,
     ScreenRect BannerText,
+    Vector2 StatsButton,
+    ScreenRect StatsBar,
     Vector2 PlayButton)
 {
     public static GameLayout Measure(int width, int height, string language)
@@ -57,6 +59,11 @@ internal sealed record GameLayout(
         var text = ComboViewer.Inst?.text ?? throw new InvalidOperationException("The game scene has no combo banner.");
         var banner = text.RectTransform.WorldRect;
 
+        // The stats button left of the well, and the inside of its tallest bar (white but for the dim over it).
+        var stats = host.World.Find("StatsButton") ?? throw new InvalidOperationException("The game scene has no stats button.");
+        var bar = DecorationSceneParts.Find(stats, "Bar1")!.GetComponent<RectTransform>()!.WorldRect;
+        var barInside = new Rect(bar.X + bar.Width * 0.3f, bar.Y + bar.Height * 0.2f, bar.Width * 0.4f, bar.Height * 0.6f);
+
         return new GameLayout(
             viewport.CanvasToScreen(rect.Center),
             viewport.CanvasToScreen(sample),
@@ -64,6 +71,8 @@ internal sealed record GameLayout(
             ScreenRect.Between(a, b),
             ScreenRect.Between(left - Vector2.UnitY, right + Vector2.UnitY * 2f),
             ScreenRect.Between(viewport.CanvasToScreen(banner.Min), viewport.CanvasToScreen(banner.Max)),
+            viewport.CanvasToScreen(stats.GetComponent<RectTransform>()!.WorldRect.Center),
+            ScreenRect.Between(viewport.CanvasToScreen(barInside.Min), viewport.CanvasToScreen(barInside.Max)),
             viewport.CanvasToScreen(playRect.Center));
     }
 }

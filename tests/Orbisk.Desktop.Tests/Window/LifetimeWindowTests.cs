@@ -41,7 +41,11 @@ public sealed class LifetimeWindowTests(ITestOutputHelper output) : IDisposable
     {
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new DataSave { coin = 4 });
         string log = Path.Combine(data, "orbisk.log");
-        using var first = DesktopProgram.Running.Start(DesktopProgram.StartInfo(["--data-dir", data, "--seconds", "120"], Env.ProcessEnvironment));
+        DesktopProgram.Running started;
+        // A test run under nohup would pass its ignored SIGHUP on to the game.
+        using (Posix.DefaultForChildren(Posix.Sighup))
+            started = DesktopProgram.Running.Start(DesktopProgram.StartInfo(["--data-dir", data, "--seconds", "120"], Env.ProcessEnvironment));
+        using var first = started;
         WindowDriver.WaitForLog(log, "Saved game resumed", first);
 
         string notice = Path.Combine(temp, "notice.png");

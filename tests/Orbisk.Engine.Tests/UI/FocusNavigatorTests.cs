@@ -31,7 +31,8 @@ public sealed class FocusNavigatorTests : IDisposable
 
     /// <summary>
     /// Two rows of buttons (the second slightly out of line, as laid-out rows are), and controls the ring must
-    /// pass over: a switched-off button, one under a panel, one in a transparent group, a plain image.
+    /// pass over: a switched-off button, one under a panel, one in a transparent group, one that takes no
+    /// focus, a plain image.
     /// </summary>
     private void BuildScreen()
     {
@@ -47,8 +48,19 @@ public sealed class FocusNavigatorTests : IDisposable
         var faded = ui.Box(canvas, "faded group", new Vector2(540, 1800), new Vector2(400, 100));
         faded.AddComponent<CanvasGroup>().Alpha = 0f;
         MakeButton(faded, "invisible", 200, 50);
+        MakeButton(canvas, "pointer only", 540, 900).TakesFocus = false;
         ui.Box(canvas, "picture", new Vector2(540, 1300), new Vector2(200, 100));
         ui.Host.Step();
+    }
+
+    [Fact]
+    public void TestAButtonThatTakesNoFocusIsPassedOverYetTakesThePointer()
+    {
+        BuildScreen();
+        Assert.DoesNotContain("pointer only", Navigator.FocusOrder().Select(static g => g.Name));
+
+        ui.Host.TapCanvas(new Vector2(540, 900));
+        Assert.Equal(["pointer only"], clicks);
     }
 
     [Fact]

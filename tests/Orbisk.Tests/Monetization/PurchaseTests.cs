@@ -250,6 +250,46 @@ public sealed class PurchaseTests : IDisposable
     }
 
     [Fact]
+    public void TestThePurchasedCoinsAreOnDiskBeforeTheStoreForgetsThePurchase()
+    {
+        string folder = Directory.CreateTempSubdirectory("orbisk-purchase-").FullName;
+        try
+        {
+            string path = Path.Combine(folder, "preferences.json");
+            using var fileHost = new HeadlessHost(seed: 7, preferences: new FilePreferenceStore(path));
+            RecordSerializer.Save(ZPreferences.KEY_PROGRESS, new DataSave { coin = 1 });
+            var ledger = new CheckingLedger(() => new FilePreferenceStore(path).GetString(ZPreferences.KEY_PROGRESS, ""));
+            PurchaseService.Ledger = ledger;
+            fileHost.LoadGame();
+            fileHost.RunFor(1f);
+            var store = (DesktopStore)PurchaseService.Current;
+
+            store.InitiatePurchase(store.Products.WithId(InAppController.PRODUCT_ID_2_INAPP)!);
+            fileHost.TapOn(store.DialogButtons!.Child("Buy").GetComponent<RectTransform>()!);
+            fileHost.RunFor(1f);
+
+            Assert.True(RecordSerializer.TryDeserialize(ledger.StoredWhenForgotten!, out DataSave? onDisk));
+            Assert.Equal(10001, onDisk!.coin);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Reads what the game has on disk at the moment the store takes a purchase off its ledger.</summary>
+    private sealed class CheckingLedger(Func<string> readDisk) : InMemoryStoreLedger
+    {
+        public string? StoredWhenForgotten { get; private set; }
+
+        protected override void Changed()
+        {
+            if (Pending.Count == 0)
+                StoredWhenForgotten = readDisk();
+        }
+    }
+
+    [Fact]
     public void TestCoinsAddedToAFullPurseStopAtTheLargestBalance()
     {
         var store = Start(saved: new DataSave { coin = int.MaxValue - 10 });

@@ -16,16 +16,17 @@ public sealed class HudBottomBarTests
     [InlineData(1280, 720)]
     [InlineData(400, 1200)]
     [InlineData(2000, 600)]
-    public void TestTheBoostsAndSlotsSitBetweenTheWellsFloorAndTheBannerStripWithoutOverlapping(int w, int h)
+    public void TestTheBoostsAndSlotsSitBetweenTheWellsFloorAndTheBannerStripWithoutOverlappingEachOtherOrAToast(int w, int h)
     {
         using var host = new HeadlessHost(width: w, height: h);
         host.LoadGame();
         host.Step();
         var viewport = BoardViewport.Fit(w, h);
 
-        Rect Screen(string name)
+        Rect Screen(string name) => ScreenOf(host.World.Find(name)!);
+        Rect ScreenOf(Engine.Core.GameObject go)
         {
-            var rect = host.World.Find(name)!.GetComponent<RectTransform>()!.WorldRect;
+            var rect = go.GetComponent<RectTransform>()!.WorldRect;
             var a = viewport.CanvasToScreen(rect.Min);
             var b = viewport.CanvasToScreen(rect.Max);
             return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
@@ -40,10 +41,13 @@ public sealed class HudBottomBarTests
         // Screen y grows downwards: the floor's underside is above the row, the banner strip below it.
         float floorBottom = Camera.Main!.WorldToScreen(new Vector3(0f, LevelSegmentTemplate.FloorY - LevelSegmentTemplate.LidThickness * 0.5f, 0f), viewport).Y;
         float bannerTop = viewport.Y + viewport.Height - HudBottomBarParts.BannerHeight * viewport.Scale;
+        ZToast.ShowToast("Not enough coins");
+        float toastBottom = ScreenOf(ZLab.FindChildObj(ZToast.staticObj!.Transform, "Frame")!).YMax;
         foreach (var r in row)
         {
             Assert.True(r.YMin > floorBottom, $"{r} reaches into the well's floor at y {floorBottom}");
             Assert.True(r.YMax <= bannerTop + 0.5f, $"{r} reaches into the banner strip from y {bannerTop}");
+            Assert.True(r.YMin >= toastBottom - 0.5f, $"{r} lies under a toast, which reaches down to y {toastBottom}");
             Assert.True(r.XMin >= viewport.X && r.XMax <= viewport.X + viewport.Width, $"{r} leaves the board");
         }
         for (int i = 0; i + 1 < row.Length; i++)

@@ -125,6 +125,82 @@ public sealed class DesktopAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void TestAtTheKeysTheRingWaitsOnTheInterstitialsPillAndMovesToItsCloseControlWhenThatAppears()
+    {
+        var network = Start();
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
+        calls.Clear();
+        var navigator = host.World.Navigator;
+
+        network.Show(AdShowStyle.Interstitial, "default");
+        host.Step();
+        var card = host.World.Find("InterstitialAd")!;
+        // The picture takes a tap, but the keys reach the advert through its pill.
+        Assert.Equal([card.Child("LearnMore")], navigator.FocusOrder());
+        host.PressKey(Orbisk.Engine.Core.Key.Tab);
+        host.Step();
+        Assert.Same(card.Child("LearnMore"), navigator.Focused);
+
+        host.RunUntil(() => network.IsCloseReady, 240, "the close control appears");
+        Assert.Same(card.Child("Close"), navigator.Focused);
+        Assert.Equal([card.Child("Close"), card.Child("LearnMore")], navigator.FocusOrder());
+        host.PressKey(Orbisk.Engine.Core.Key.Enter);
+        host.RunFrames(2);
+        Assert.False(network.IsShowingFullScreen);
+        Assert.Equal(["interstitial shown", "interstitial closed"], calls.Calls);
+    }
+
+    [Fact]
+    public void TestForAMousePlayerTheCloseControlAppearsWithoutTheRingAndATapOnTheAdvertShowsWhatItWouldDo()
+    {
+        var network = Start();
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
+        calls.Clear();
+
+        network.Show(AdShowStyle.Interstitial, "default");
+        host.Step();
+        var card = host.World.Find("InterstitialAd")!;
+        var tagline = card.Child("Tagline").GetComponent<Text>()!;
+        Tap(card.Child("Art"));
+        Assert.Equal(["interstitial shown", "interstitial clicked"], calls.Calls);
+        Assert.Equal("A real advert would open its page here", tagline.Value);
+
+        host.RunUntil(() => network.IsCloseReady, 240, "the close control appears");
+        host.Step();
+        Assert.Null(host.World.Navigator.Focused);
+        Tap(card.Child("Close"));
+
+        // The next advert shows its own slogan again.
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 240, "the next interstitial loads");
+        network.Show(AdShowStyle.Interstitial, "default");
+        host.Step();
+        Assert.NotEqual("A real advert would open its page here", tagline.Value);
+    }
+
+    [Fact]
+    public void TestAtTheKeysTheRingMovesToARewardedVideosClosePillOnceTheRewardIsEarned()
+    {
+        var network = Start(new AdNetworkSettings { LoadSeconds = 0.5f, VideoSeconds = 2f });
+        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "a video loads");
+        calls.Clear();
+        var navigator = host.World.Navigator;
+
+        network.Show(AdShowStyle.RewardedVideo, "continue_game");
+        host.Step();
+        var card = host.World.Find("RewardedVideoAd")!;
+        host.PressKey(Orbisk.Engine.Core.Key.Tab);
+        host.Step();
+        // Closing early is the only thing to do while it plays.
+        Assert.Same(card.Child("Close"), navigator.Focused);
+
+        host.RunUntil(() => network.IsRewardEarned, 240, "the video plays to its end");
+        Assert.Same(card.Child("Done"), navigator.Focused);
+        host.PressKey(Orbisk.Engine.Core.Key.Enter);
+        host.RunFrames(2);
+        Assert.Equal(["video shown", "video finished(1 coins)", "video closed(True)"], calls.Calls);
+    }
+
+    [Fact]
     public void TestOneFullScreenAdvertAtATime()
     {
         var network = Start();

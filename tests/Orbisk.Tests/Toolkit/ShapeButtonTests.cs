@@ -76,6 +76,60 @@ public sealed class ShapeButtonTests : IDisposable
         Assert.Equal(1, ui.Host.ErrorCount);
     }
 
+    [Fact]
+    public void TestWithoutItsTextureTheErrorIsLoggedOnceHoweverManyButtonsAndHitTestsMeetIt()
+    {
+        // Ask the host's shipped textures for nothing: no reader knows this sprite.
+        var a = RoundButton("nowhere");
+        var b = RoundButton("nowhere");
+        b.RectTransform.AnchoredPosition = new Vector2(700f, 300f);
+        ui.Host.Step();
+
+        // Several hit tests in one frame (the focus ring's reach tests do that), before the removal takes effect.
+        for (int i = 0; i < 3; i++)
+        {
+            ui.World.Pointer.Raycast(new Vector2(300f, 300f));
+            ui.World.Pointer.Raycast(new Vector2(700f, 300f));
+        }
+        ui.Host.Step();
+        Assert.Null(a.GetComponent<CustomShapeButton>());
+        Assert.Null(b.GetComponent<CustomShapeButton>());
+
+        // A button built later, as a reloaded scene builds it anew, finds the texture missing too.
+        var c = RoundButton("nowhere");
+        c.RectTransform.AnchoredPosition = new Vector2(500f, 800f);
+        ui.Host.Step();
+        ui.Host.TapCanvas(new Vector2(500f, 800f));
+        ui.Host.TapCanvas(new Vector2(500f, 800f));
+
+        var error = Assert.Single(ui.Host.Errors);
+        Assert.Contains("\"nowhere\"", error, StringComparison.Ordinal);
+        // The whole rectangle takes presses once the filter is gone: the later button's second tap counts.
+        Assert.Equal(["round"], clicks);
+    }
+
+    [Fact]
+    public void TestTheGamesRoundButtonIsShapedByTheShippedTextureInTheHeadlessHost()
+    {
+        ui.Host.LoadGame();
+        var blocker = ui.World.FindFirstObjectByType<Orbisk.Scripts.Controllers.UI>()!.blockLoseObj!;
+        ui.Host.RunFor(0.5f);
+        ui.Host.RunUntil(() => !blocker.ActiveSelf, 600, "the balls are in play");
+        var pixels = Platform.Textures.Read(Orbisk.Scenes.PadSceneParts.RoundButtonSprite);
+        Assert.NotNull(pixels);
+        Assert.True(pixels.AlphaAt(0, 0) == 0 && pixels.AlphaAt(pixels.Width / 2, pixels.Height / 2) == 255, "the shipped round button is not a disc");
+
+        var button = ui.World.Find("StatsButton")!;
+        var rect = button.GetComponent<RectTransform>()!.WorldRect;
+        var pad = ZPadController.Inst!.GetPad(Orbisk.Scenes.PadSceneParts.StatsPadName)!;
+        // Inside the square, outside the disc.
+        ui.Host.TapCanvas(new Vector2(rect.X + rect.Width * 0.06f, rect.Y + rect.Height * 0.06f));
+        Assert.False(pad.isOpen.Value);
+        ui.Host.TapCanvas(rect.Center);
+        Assert.True(pad.isOpen.Value);
+        Assert.Equal(0, ui.Host.ErrorCount);
+    }
+
     [Theory]
     [InlineData(5f, 5f)]
     [InlineData(195f, 55f)]

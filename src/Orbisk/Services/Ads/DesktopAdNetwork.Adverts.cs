@@ -373,6 +373,7 @@ public sealed partial class DesktopAdNetwork
         if (fullScreen is null)
             return;
         Trace("Desktop ad network: advert tapped (a real one would open its page).");
+        CardOf(fullScreen).ShowTapped();
         if (IsShowingRewardedVideo)
             rewardedListener?.OnRewardedVideoClicked();
         else

@@ -11,7 +11,9 @@ namespace Orbisk.Services.Ads.Placeholders;
 /// card on it, the advert's picture (balls in its colours), its name and slogan, and a round close control in
 /// the picture's corner. An interstitial shows a countdown in that corner until it may be closed, and a
 /// call-to-action pill; a rewarded video shows its progress bar and the seconds to its reward, can be closed
-/// at any time, and offers a close pill once the reward is earned.
+/// at any time, and offers a close pill once the reward is earned. A tap on the advert says in place of the
+/// slogan that a real one would open its page. The keyboard's ring stops on the pills and the close control,
+/// not on the picture, and moves to the control that ends the advert when that appears.
 /// </summary>
 internal sealed class FullScreenAdCard
 {
@@ -23,6 +25,7 @@ internal sealed class FullScreenAdCard
     private static readonly Color RingColor = new(0f, 0f, 0f, 0.55f);
     private static readonly Color TrackColor = new(1f, 1f, 1f, 0.15f);
 
+    private readonly World world;
     private readonly bool isRewarded;
     private readonly Image face;
     private readonly Image art;
@@ -40,6 +43,7 @@ internal sealed class FullScreenAdCard
 
     public FullScreenAdCard(World world, GameObject overlay, bool isRewarded, Action onClose, Action onClick)
     {
+        this.world = world;
         this.isRewarded = isRewarded;
         Root = Stretched(world, isRewarded ? "RewardedVideoAd" : "InterstitialAd", overlay);
         var cover = Stretched(world, "Cover", Root);
@@ -54,6 +58,8 @@ internal sealed class FullScreenAdCard
         art.CornerRadius = 40f;
         var artButton = artObj.AddComponent<Button>();
         artButton.PressedScale = 0.98f;
+        // The pill under it makes the same click from the keys.
+        artButton.TakesFocus = false;
         artButton.Clicked += onClick;
         discs[0] = Disc(world, artObj, "BigBall", new Vector2(-170f, 40f), 360f);
         discs[1] = Disc(world, artObj, "MiddleBall", new Vector2(190f, 130f), 260f);
@@ -175,7 +181,12 @@ internal sealed class FullScreenAdCard
     {
         countdown.SetActive(false);
         Close.SetActive(true);
+        FocusIfAtTheKeys(Close);
     }
+
+    /// <summary>The advert was tapped: a real one would open its page; this one says so in place of its slogan.</summary>
+    public void ShowTapped() =>
+        tagline.Value = Tr("A real advert would open its page here", "Настоящая реклама открыла бы здесь свою страницу");
 
     public void SetProgress(float share)
     {
@@ -191,6 +202,15 @@ internal sealed class FullScreenAdCard
         progressFill!.FillAmount = 1f;
         status!.Value = Tr("Reward earned!", "Награда получена!");
         donePill!.SetActive(true);
+        FocusIfAtTheKeys(donePill);
+    }
+
+    /// <summary>A player at the keys finds the ring on the control that ends the advert as soon as it is there.</summary>
+    private void FocusIfAtTheKeys(GameObject control)
+    {
+        var navigator = world.Navigator;
+        if (navigator.IsVisible && control.GetComponent<Button>() is { } button)
+            navigator.Focus(button);
     }
 
     public void Hide()

@@ -7,31 +7,35 @@ namespace Orbisk.Toolkit;
 
 /// <summary>
 /// Narrows a button's hit area to the opaque pixels of its sprite: a press on a transparent corner of a
-/// round button does not count. A sprite whose pixels cannot be read is logged once, and the filter
-/// removes itself, so the whole rectangle takes presses again.
+/// round button does not count. A sprite whose pixels cannot be read refuses that one press, and the filter
+/// removes itself, so the whole rectangle takes presses again. The error is logged once per sprite in the
+/// process: a host without the texture files (or every scene reload there) does not repeat it.
 /// </summary>
 public sealed class CustomShapeButton : Component, IRaycastFilter
 {
     public const string NotReadableMessage =
         "Mask texture not readable, set your sprite to Texture Type 'Advanced' and check 'Read/Write Enabled'\n";
 
+    /// <summary>What has been reported unreadable in this process: sprite names, or the empty text for no image or no sprite.</summary>
+    private static HashSet<string> reported = new(StringComparer.Ordinal);
+
+    static CustomShapeButton() => ProcessState.RegisterReset(static () => reported = new HashSet<string>(StringComparer.Ordinal));
+
     private Image? image;
+    private bool gaveUp;
 
     protected override void Start() => image = GetComponent<Image>();
 
     public bool IsRaycastLocationValid(Vector2 canvasPoint)
     {
-        if (IsDestroyed)
+        // Removed, or about to be at the end of the frame: no longer a filter.
+        if (IsDestroyed || gaveUp)
             return true;
         image ??= GetComponent<Image>();
         var pixels = image?.Sprite is { Length: > 0 } sprite ? Platform.Textures.Read(sprite) : null;
         if (image is null || pixels is null)
         {
-            string why = image is null ? "there is no image on the object"
-                : image.Sprite is not { Length: > 0 } ? "the image has no sprite"
-                : $"texture \"{image.Sprite}\" cannot be read";
-            Log.Error(NotReadableMessage + why);
-            World.Destroy(this);
+            GiveUp();
             return false;
         }
 
@@ -53,6 +57,20 @@ public sealed class CustomShapeButton : Component, IRaycastFilter
             y = local.Y * pixels.Height / size.Y;
         }
         return pixels.AlphaAt((int)MathF.Floor(x), (int)MathF.Floor(y)) > 0;
+    }
+
+    private void GiveUp()
+    {
+        gaveUp = true;
+        string key = image?.Sprite ?? "";
+        if (reported.Add(key))
+        {
+            string why = image is null ? "there is no image on the object"
+                : image.Sprite is not { Length: > 0 } ? "the image has no sprite"
+                : $"texture \"{image.Sprite}\" cannot be read";
+            Log.Error(NotReadableMessage + why);
+        }
+        World.Destroy(this);
     }
 
     /// <summary>A point along a sliced image to the texture: borders one to one, the middle stretched.</summary>

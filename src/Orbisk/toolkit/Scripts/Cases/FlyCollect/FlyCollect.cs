@@ -35,7 +35,8 @@ public sealed class FlyCollect : Component
 
     private readonly List<Launch> pending = new(64);
     private readonly List<Flight> flights = new(64);
-    private readonly List<List<GameObject>> idle = [];
+    // Landed copies by the template they were made from: every set flying the same item shares them.
+    private readonly Dictionary<Template, List<GameObject>> idle = [];
 
     private struct Launch
     {
@@ -141,7 +142,7 @@ public sealed class FlyCollect : Component
             set.counter?.ReleaseHeld(1);
             return;
         }
-        var copy = Reuse(launch.Set) ?? ZLab.SpawnObj(set.template, path.Transform);
+        var copy = Reuse(set.template, path) ?? ZLab.SpawnObj(set.template, path.Transform);
         Place(copy, path, from, Vector3.One);
         copy.SetActive(true);
         float duration = Rng.Range(MinDuration, MaxDuration) * launch.TimeMove;
@@ -189,7 +190,8 @@ public sealed class FlyCollect : Component
             if (f.Elapsed >= f.Duration * VanishShare)
             {
                 f.Copy.SetActive(false);
-                idle[f.Set].Add(f.Copy);
+                if (collects[f.Set].template is { } template)
+                    IdleOf(template).Add(f.Copy);
                 flights.RemoveAt(i);
                 continue;
             }
@@ -197,17 +199,25 @@ public sealed class FlyCollect : Component
         }
     }
 
-    private GameObject? Reuse(int set)
+    private List<GameObject> IdleOf(Template template)
     {
-        while (idle.Count <= set)
-            idle.Add([]);
-        var free = idle[set];
+        if (!idle.TryGetValue(template, out var list))
+            idle[template] = list = [];
+        return list;
+    }
+
+    private GameObject? Reuse(Template template, GameObject path)
+    {
+        var free = IdleOf(template);
         while (free.Count > 0)
         {
             var copy = free[^1];
             free.RemoveAt(free.Count - 1);
-            if (!copy.IsDestroyed)
-                return copy;
+            if (copy.IsDestroyed)
+                continue;
+            if (copy.Transform.Parent != path.Transform)
+                copy.Transform.SetParent(path.Transform);
+            return copy;
         }
         return null;
     }

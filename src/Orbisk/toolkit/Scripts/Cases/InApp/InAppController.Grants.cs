@@ -31,9 +31,13 @@ public sealed partial class InAppController
             if (transaction is { Length: > 0 })
                 RememberGranted(transaction);
             Purchases++;
+            // On disk before the store hears it is complete and forgets it: a crash now loses nothing.
+            Preferences.Store.Flush();
             if (id == PRODUCT_ID_NO_ADS)
                 ShopScreen.Inst?.DisableNoAds();
-            ShopScreen.Inst?.BtnClose();
+            // A purchase delivered again at start finds the shop closed: no click for a window not there.
+            if (ShopScreen.Inst is { isShow.Value: true } shop)
+                shop.BtnClose();
             FlyCollect.Inst?.Collect(FLY_SET, grant.FlyCount, 1f, grant.FlyStep);
         }
         onPurchased?.Invoke();

@@ -58,15 +58,30 @@ public sealed class LevelChangeFallTests
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
-    public void Every_ball_on_the_board_when_the_floor_opens_arrives_in_the_new_segment(int seed)
+    public void Every_ball_on_the_board_when_the_floor_opens_arrives_in_the_new_segment(int seed) =>
+        AssertEveryBallArrives(seed, pauseAt: -1f, pauseFor: 0f);
+
+    [Theory]
+    [InlineData(3, 0.2f, 4f)]    // stopped before the floor opens, until after the new segment was due
+    [InlineData(5, 1.7f, 2f)]    // stopped while the floor slides, over the hand-over
+    [InlineData(6, 2.9f, 1f)]    // stopped just before the hand-over
+    public void A_window_that_stops_the_game_during_the_change_loses_no_ball(int seed, float pauseAt, float pauseFor) =>
+        AssertEveryBallArrives(seed, pauseAt, pauseFor);
+
+    /// <summary>
+    /// Plays a level change from a piled board; with <paramref name="pauseAt"/> at 0 or more, the game
+    /// stands still (time scale 0, as a window such as the level-up reward sets it) from that many seconds
+    /// after the target for <paramref name="pauseFor"/> seconds, while the change's delays run on.
+    /// </summary>
+    private static void AssertEveryBallArrives(int seed, float pauseAt, float pauseFor)
     {
         using var host = new HeadlessHost(seed);
         RecordSerializer.Save(ZPreferences.KEY_PROGRESS, PiledBoard(seed));
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         host.Step();
         var levels = LevelController.Inst!;
         var controller = BallController.Inst!;
+        var clock = host.World.Clock;
         host.RunUntil(() => controller.isLogicBallActive.Value, 60 * 5, "the game starts");
         // Each seed reaches the target at another point of the out-of-field scan's 1.5 s period.
         host.RunFor(1f + seed % 8 * 0.19f);
@@ -76,7 +91,16 @@ public sealed class LevelChangeFallTests
         // The ball reaching the target says so, as its level-up does.
         var target = controller.balls.Single(static b => b.num.Value == 9);
         MessageBroker.Publish(MsgBase.Create(target, ZShareData.MSG_BALL_LEVELUP, target));
-        host.RunUntil(() => levels.levelNext is not null, 60 * 3, "the floor opens");
+        double targetAt = clock.UnscaledTime;
+        void Step()
+        {
+            double since = clock.UnscaledTime - targetAt;
+            clock.TimeScale = pauseAt >= 0f && since >= pauseAt && since < pauseAt + pauseFor ? 0f : 1f;
+            host.Step();
+        }
+        for (int i = 0; i < 60 * (3 + pauseFor) && levels.levelNext is null; i++)
+            Step();
+        Assert.NotNull(levels.levelNext);
         var falling = controller.balls.Where(static b => b.isFree.Value).ToHashSet();
         int atOpen = falling.Count;
 
@@ -87,9 +111,9 @@ public sealed class LevelChangeFallTests
         var lost = new List<string>();
         var outside = new HashSet<string>();
         var left = new List<Ball>();
-        for (int frame = 0; frame < 60 * 5 && falling.Count > 0; frame++)
+        for (int frame = 0; frame < 60 * (5 + pauseFor) && falling.Count > 0; frame++)
         {
-            host.Step();
+            Step();
             foreach (var ball in left)
             {
                 falling.Remove(ball);
@@ -129,8 +153,7 @@ public sealed class LevelChangeFallTests
         ds.ballsCurrent.Add(new BallData(x, roofTop + 0.45f, 10));
         ds.ballsCurrent.Add(new BallData(0f, -LevelSegmentTemplate.Height + LevelSegmentTemplate.FloorY + 0.6f, 11));
         RecordSerializer.Save(ZPreferences.KEY_PROGRESS, ds);
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         host.Step();
         var onRoof = BallController.Inst!.balls.Single(static b => b.num.Value == 10);
         onRoof.body2D!.Velocity = new System.Numerics.Vector2(speed, 0f);

@@ -26,8 +26,7 @@ public sealed class PurchaseTests : IDisposable
         PurchaseService.Settings = store ?? new StoreSettings();
         if (ledger is not null)
             PurchaseService.Ledger = ledger;
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         host.RunFor(1f);
         return (DesktopStore)PurchaseService.Current;
     }
@@ -262,8 +261,7 @@ public sealed class PurchaseTests : IDisposable
             RecordSerializer.Save(ZPreferences.KEY_PROGRESS, new DataSave { coin = 1 });
             var ledger = new CheckingLedger(() => new FilePreferenceStore(path).GetString(ZPreferences.KEY_PROGRESS, ""));
             PurchaseService.Ledger = ledger;
-            GameBootstrap.Register(fileHost.World);
-            fileHost.LoadScene("Game");
+            fileHost.LoadGame();
             fileHost.RunFor(1f);
             var store = (DesktopStore)PurchaseService.Current;
 

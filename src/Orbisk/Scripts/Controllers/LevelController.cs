@@ -85,6 +85,9 @@ public sealed class LevelController : Component
     private RoutineHandle? lineRoutine;
     private float lineTweenValue;
 
+    /// <summary>Game time at which the running level change opened the old segment's floor.</summary>
+    private double floorOpenedAt;
+
     /// <summary>The target number of the current level.</summary>
     public int TargetNumber => currentLevel.Value + startNumBallTarget;
 
@@ -238,6 +241,7 @@ public sealed class LevelController : Component
         LevelCalls.SetSavedLevel(currentLevel.Value);
         ShowTarget(currentLevel.Value + startNumBallTarget);
         levelCurrent?.SwitchFloor(false, false);
+        floorOpenedAt = World.Clock.Time;
 
         if (mainCamera is { IsDestroyed: false } cam)
         {
@@ -255,7 +259,22 @@ public sealed class LevelController : Component
             LevelCalls.ShowInterstitial();
         });
 
-        After(timeMove, static lc => lc.MakeNextCurrent());
+        After(timeMove, static lc => lc.MakeNextCurrentOnceFallen());
+    }
+
+    /// <summary>
+    /// The hand-over to the new segment waits for the game as well as the clock. A window that stops the
+    /// game during the change (the level-up reward, settings) holds the floor and the balls where they are,
+    /// while the change's delays run on; the new segment's roof and its out-of-field scan must not take over
+    /// above balls that have not had the time to fall.
+    /// </summary>
+    private void MakeNextCurrentOnceFallen()
+    {
+        float owed = (float)(floorOpenedAt + timeMove - World.Clock.Time);
+        if (owed > 1e-4f)
+            World.Tweens.DelayedCall(owed, MakeNextCurrent, unscaled: false).SetTarget(this);
+        else
+            MakeNextCurrent();
     }
 
     private void MakeNextCurrent()

@@ -71,8 +71,8 @@ public sealed class GameWindowFrame : IDisposable
         textures = new TextureCache();
         context = new DrawContext(fonts, textures);
         render = Render;
-        GameBootstrap.Register(world);
-        world.Scenes.BuildNow(GameBootstrap.FirstScene);
+        // Past the policy and the title: the board is what is measured.
+        GameBootstrap.LoadOnBoard(world);
     }
 
     public World World => world;

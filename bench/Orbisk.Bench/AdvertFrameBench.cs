@@ -78,8 +78,7 @@ public class AdvertFrameBench
             ExpireSeconds = 3600f,
             BannerRefreshSeconds = 3600f,
         };
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        GameBootstrap.LoadOnBoard(host.World);
         host.RunFor(AppodealAdsController.BannerDelay + 5f);
         return (DesktopAdNetwork)AdNetwork.Current;
     }

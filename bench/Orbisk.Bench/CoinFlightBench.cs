@@ -22,8 +22,7 @@ public class CoinFlightBench
     public void Setup()
     {
         host = new HeadlessHost(seed: 7);
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        GameBootstrap.LoadOnBoard(host.World);
         host.RunFor(3f);
         var fly = FlyCollect.Inst ?? throw new InvalidOperationException("The game scene has no coin flights.");
         // A first flight makes the copies; the measured one reuses them, as later flights do.

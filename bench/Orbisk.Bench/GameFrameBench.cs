@@ -55,8 +55,7 @@ public class GameFrameBench
         var store = new InMemoryPreferenceStore();
         host = new HeadlessHost(seed: 7, preferences: store);
         store.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(SavedBoard(SavedBalls)));
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        GameBootstrap.LoadOnBoard(host.World);
         host.RunFor(20f);
 
         var balls = BallController.Inst ?? throw new InvalidOperationException("The game scene has no ball controller.");

@@ -59,8 +59,7 @@ public class KeyboardPlayBench
     {
         var host = new HeadlessHost(seed: 7);
         host.Textures.Add(Scenes.PadSceneParts.RoundButtonSprite, new Engine.Platform.TexturePixels(4, 4, Enumerable.Repeat((byte)255, 16).ToArray()));
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        GameBootstrap.LoadOnBoard(host.World);
         host.RunUntil(() => BallController.Inst?.currentBall is not null, 600, "a ball is held");
         host.RunFor(1f);
         if (ZTouchPad.Inst?.GetComponent<ZTouchPadKeys>() is null)

@@ -31,8 +31,7 @@ public class SaveFrameBench
         store.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
         store.Flush();
         host = new HeadlessHost(seed: 7, preferences: store);
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        GameBootstrap.LoadOnBoard(host.World);
         // The minute's save would land in some ordinary frames.
         foreach (var autosave in host.World.FindObjectsByType<ProgressAutosave>())
             autosave.interval = float.MaxValue;

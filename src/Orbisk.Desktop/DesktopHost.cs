@@ -189,6 +189,7 @@ public sealed class DesktopHost
             new Orbisk.Services.Store.FileStoreLedger(Path.Combine(dataFolder, Orbisk.Services.Store.FileStoreLedger.FileName)));
         UpdateScreenSize();
         ZfpsSwitch.showAtStart = options.ShowFps;
+        GameBootstrap.TestMode = options.TestMode;
         HackSceneParts.unlocked = options.Cheats;
         GameBootstrap.Register(world);
         world.Scenes.BuildNow(GameBootstrap.FirstScene);

@@ -46,6 +46,7 @@ public static class HeadlessRun
         using var coins = new CoinStats();
         var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null;
 
+        GameBootstrap.TestMode = options.TestMode;
         GameBootstrap.Register(host.World);
         host.LoadScene(GameBootstrap.FirstScene);
 

@@ -1,5 +1,8 @@
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform;
 using Orbisk.Scenes;
+using Orbisk.Scripts;
+using Orbisk.Toolkit;
 
 namespace Orbisk;
 
@@ -8,5 +11,25 @@ public static class GameBootstrap
 {
     public const string FirstScene = "Game";
 
+    /// <summary>Builds the scene with the settings asset's test mode on (a short loading screen); for tools and tests.</summary>
+    public static bool TestMode { get; set; }
+
+    static GameBootstrap() => ProcessState.RegisterReset(static () => TestMode = false);
+
     public static void Register(World world) => world.Scenes.Register(FirstScene, GameScene.Build);
+
+    /// <summary>
+    /// Registers and builds the game scene as a returning player has it once "play" is pressed: the privacy
+    /// policy accepted on an earlier launch, the loading screen and the title gone. For tools, benchmarks
+    /// and tests that only want the board.
+    /// </summary>
+    public static void LoadOnBoard(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!Preferences.HasKey(ZPreferences.KEY_POLICY_ACCEPT))
+            Preferences.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
+        Register(world);
+        world.Scenes.BuildNow(FirstScene);
+        StartScreen.Inst?.ShowBoardNow();
+    }
 }

@@ -16,7 +16,8 @@ namespace Orbisk.Desktop.Autoplay;
 /// close a full-screen advert once its close control is there; once, after a while, buy the smallest coin
 /// pack in the shop through the store's dialog. Coins are played by <see cref="ProgressionPlayer"/>:
 /// level-up rewards collected, boosts bought now and then. It reads the game's state to know where things
-/// are but never acts on the game directly.
+/// are but never acts on the game directly. Between balls it answers the screens a player meets first: it
+/// accepts the privacy policy and presses "play" on the title.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -29,6 +30,12 @@ public sealed class AutoPlayer
     /// <summary>How long a lost game is looked at before the restart button is tapped (it shows after 2 s).</summary>
     public const float LostPause = 3f;
 
+    /// <summary>How long a screen's button is looked at before it is tapped, and between taps.</summary>
+    public const float MenuPause = 0.6f;
+
+    // Tapped whenever on screen, the first found first: the policy popup lies over the title.
+    private static readonly string[] MenuActions = [PolicyAccept.BTN_ACCEPT, StartScreen.ActionPlay];
+
 
     private readonly Random random;
     private readonly AdvertWatcher adverts;
@@ -39,6 +46,7 @@ public sealed class AutoPlayer
     private bool continueThisGame = true;
     private Phase phase = Phase.WaitBall;
     private float phaseTime;
+    private float menuTime;
     private float thinkTime;
     private float dragTime;
     private Ball? aimed;
@@ -62,6 +70,7 @@ public sealed class AutoPlayer
         Lost,
         TapRestart,
         TapContinue,
+        TapMenu,
     }
 
     /// <summary>Where the finger is, in window pixels (y down).</summary>
@@ -121,15 +130,33 @@ public sealed class AutoPlayer
             phaseTime = 0f;
             return;
         }
-        if (lost && phase is not (Phase.Lost or Phase.TapRestart or Phase.TapContinue))
+        if (lost && phase is not (Phase.Lost or Phase.TapRestart or Phase.TapContinue or Phase.TapMenu))
         {
             Held = false;
             continueTried = false;
             Enter(Phase.Lost);
         }
 
+        menuTime += delta;
+        if (phase is Phase.WaitBall or Phase.WaitNext or Phase.Lost && menuTime >= MenuPause && TryButton(world, MenuActions, out var menu))
+        {
+            Position = menu;
+            Held = true;
+            menuTime = 0f;
+            Enter(Phase.TapMenu);
+            return;
+        }
+
         switch (phase)
         {
+            case Phase.TapMenu:
+                if (phaseTime >= 0.1f)
+                {
+                    Held = false;
+                    Enter(Phase.WaitNext);
+                }
+                return;
+
             case Phase.Lost:
                 if (!lost)
                 {
@@ -191,7 +218,7 @@ public sealed class AutoPlayer
                     phaseTime = 0f;
                     thinkTime = 0.25f + (float)random.NextDouble() * 0.5f;
                 }
-                if (phaseTime < thinkTime || !TryScreen(world, held!.Transform.Position, out pressAt))
+                if (phaseTime < thinkTime || !TryScreen(world, held!.Transform.Position, out pressAt) || !ReachesPad(world, pressAt))
                     return;
                 targetX = PickTargetX();
                 Position = pressAt;
@@ -285,20 +312,37 @@ public sealed class AutoPlayer
     private static bool TryRestartButton(World world, out Vector2 screen) =>
         TryButton(world, UI.ActionRestart, out screen) || TryButton(world, ResultScreen.ActionRestart, out screen);
 
-    /// <summary>The centre of an active button with the action, on screen.</summary>
-    private static bool TryButton(World world, string action, out Vector2 screen)
+    private static bool TryButton(World world, string action, out Vector2 screen) => TryButton(world, [action], out screen);
+
+    /// <summary>The centre of an interactable button a tap would reach, with one of the actions, in the actions' order.</summary>
+    private static bool TryButton(World world, string[] actions, out Vector2 screen)
     {
-        foreach (var b in world.FindObjectsByType<ZButton>())
+        var buttons = world.FindObjectsByType<ZButton>();
+        foreach (string action in actions)
         {
-            if (b.actionName != action || !b.IsActiveAndEnabled)
-                continue;
-            if (b.btn is { Interactable: false } || b.GetComponent<RectTransform>() is not { } rect)
-                continue;
-            screen = BoardViewport.Fit(world.Screen).CanvasToScreen(rect.WorldRect.Center);
-            return true;
+            foreach (var b in buttons)
+            {
+                if (b.actionName != action || !b.IsActiveAndEnabled)
+                    continue;
+                if ((b.btn is { } button && !button.IsInteractable()) || b.GetComponent<RectTransform>() is not { } rect)
+                    continue;
+                // Not one under another screen.
+                var centre = rect.WorldRect.Center;
+                if (b.btn is not null && !ReferenceEquals(PointerRouter.FindHandler<Button>(world.Pointer.Raycast(centre)), b.btn))
+                    continue;
+                screen = BoardViewport.Fit(world.Screen).CanvasToScreen(centre);
+                return true;
+            }
         }
         screen = default;
         return false;
+    }
+
+    /// <summary>Whether a press there lands on the touch pad, not on a screen over the board.</summary>
+    private static bool ReachesPad(World world, Vector2 screen)
+    {
+        var canvas = BoardViewport.Fit(world.Screen).ScreenToCanvas(screen);
+        return PointerRouter.FindHandler<ZTouchPad>(world.Pointer.Raycast(canvas)) is not null;
     }
 
     private static bool TryScreen(World world, Vector3 worldPoint, out Vector2 screen)

@@ -47,6 +47,9 @@ public sealed record HostOptions
     /// <summary>Switch off the small shake of the board's view that stands in for vibration.</summary>
     public bool NoShake { get; init; }
 
+    /// <summary>The settings asset's test mode: a short loading screen at launch.</summary>
+    public bool TestMode { get; init; }
+
     /// <summary>Show the frames-per-second overlay from the start (F3 switches it at any time).</summary>
     public bool ShowFps { get; init; }
 

@@ -33,6 +33,7 @@ public static class OptionsParser
           --trace-input        log every pointer, key and gamepad press, and each ball held
                                and dropped
           --no-shake           no small shake of the board in place of vibration
+          --test-mode          the settings' test mode: a 0.5 s loading screen instead of 3 s
           --fps                show the frames-per-second overlay (F3 switches it on and off)
           --cheats             unlock the developer's coin cheat under the coin counter
           --ads normal|nofill|offline
@@ -118,6 +119,10 @@ public static class OptionsParser
                 case "--no-shake":
                     Flag();
                     options = options with { NoShake = true };
+                    break;
+                case "--test-mode":
+                    Flag();
+                    options = options with { TestMode = true };
                     break;
                 case "--ads":
                     options = options with { Ads = ParseAds(Value()) };

@@ -51,6 +51,8 @@ public static class GameScene
         ServicesSceneParts.Build(world, controllers.Transform);
         ProgressionSceneParts.Build(world, controllers.Transform, hud);
         MonetizationSceneParts.Build(world, controllers.Transform, hud);
+        StartSceneParts.Build(world);
+        PopupsSceneParts.Build(world, hud.Canvas);
         // Last: the decorations go onto objects every other part has built.
         ToolkitSceneParts.Build(world);
     }

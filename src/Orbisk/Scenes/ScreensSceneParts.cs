@@ -38,7 +38,6 @@ public static class ScreensSceneParts
         BuildTapToContinue(world, canvas);
 
         var popups = Stretched(world, "Popups", canvas);
-        new GameObject(world, "ZQuit", controllers).AddComponent<ZQuit>();
         var opener = new GameObject(world, "ZOpener", controllers).AddComponent<ZOpener>();
         opener.rateUsPath = popups;
     }

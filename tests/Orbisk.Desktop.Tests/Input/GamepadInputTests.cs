@@ -20,8 +20,7 @@ public sealed class GamepadInputTests : IDisposable
     public GamepadInputTests()
     {
         gamepad = new GamepadInput(trace: false, pads);
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        GameBootstrap.LoadOnBoard(host.World);
         host.Step();
         host.RunUntil(() => BallController.Inst!.currentBall is not null, 600, "a ball is held");
         host.RunFor(0.3f);

@@ -25,8 +25,7 @@ public sealed class WindowFramesTests : IDisposable
 
     public WindowFramesTests()
     {
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        GameBootstrap.LoadOnBoard(host.World);
         frames = new WindowFrames(host.World, traceInput: true);
         RunTurns(1);
         for (int i = 0; i < 300 && BallController.Inst!.currentBall is null; i++)

@@ -24,8 +24,7 @@ internal sealed record AdvertLayout(
         using var host = new HeadlessHost(width: width, height: height);
         host.Shell.SystemLanguage = language;
         AdNetwork.Settings = new AdNetworkSettings { LoadSeconds = 0.1f, InterstitialCloseSeconds = 0.1f, VideoSeconds = 0.1f };
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        GameBootstrap.LoadOnBoard(host.World);
         host.Step();
         var viewport = BoardViewport.Fit(width, height);
         Vector2 Screen(GameObject go) => viewport.CanvasToScreen(go.GetComponent<RectTransform>()!.WorldRect.Center);

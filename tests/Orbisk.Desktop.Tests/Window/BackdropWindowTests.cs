@@ -18,7 +18,8 @@ public sealed class BackdropWindowTests(ITestOutputHelper output) : IDisposable
         Directory.CreateDirectory(home);
         var environment = new Dictionary<string, string>(env.ProcessEnvironment) { ["HOME"] = home };
         string shot = Path.Combine(temp, "wide.png");
-        string data = Path.Combine(temp, "data");
+        // Accepted before: the policy popup's dimming would hide the backdrop.
+        string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new Orbisk.Scripts.Controllers.DataSave());
 
         var result = DesktopProgram.Run(["--frames", "5", "--screenshot", shot, "--data-dir", data, "--width", "1270", "--height", "300"], environment);
 

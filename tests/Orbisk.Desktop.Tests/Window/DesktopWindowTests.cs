@@ -1,3 +1,4 @@
+using Orbisk.Scripts.Controllers;
 using System.Diagnostics;
 using Orbisk.Desktop.Windowing;
 using Xunit.Abstractions;
@@ -27,7 +28,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
     [WindowFact(needsXdotool: true)]
     public void Keys_aim_and_drop_F11_fills_the_screen_and_back_F12_writes_pictures_and_the_window_comes_back_as_it_was_left()
     {
-        string data = Path.Combine(temp, "data");
+        string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new DataSave());
         float droppedAt;
         using (var game = GameWindow.Start(Env, data, "en", []))
         {
@@ -86,7 +87,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(ball.posX, droppedAt - 0.4f, droppedAt + 0.4f);
         Assert.True(ball.posY < -5f, $"the ball is at y {ball.posY}, not down on the floor");
 
-        using (var again = GameWindow.Start(Env, data, "en", []))
+        using (var again = GameWindow.Start(Env, data, "en", [], atTitle: true))
         {
             again.WaitForLog("Orbisk started: window 600x800");
             Assert.Equal((150, 40, 600, 800), again.Geometry());

@@ -61,8 +61,8 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
         [
             // No interstitial over the restart: the pictures are of the fade and the new game.
             "--ads", "nofill",
-            // Counted in frames: the first ones after the window opens may not show the board yet.
-            "--screenshot-at", $"30:{start}",
+            // Once the title has given way to the board.
+            "--screenshot-at", $"Play pressed+0.5:{start}",
             // Between the lose and its panel the player sees the full well and the lose line's warning.
             "--screenshot-at", $"Game lost+1.0:{lost}",
             // The panel is still while the player reads it.

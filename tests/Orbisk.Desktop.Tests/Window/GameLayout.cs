@@ -21,7 +21,8 @@ internal sealed record GameLayout(
     ScreenRect LoseLine,
     ScreenRect BannerText,
     Vector2 StatsButton,
-    ScreenRect StatsBar)
+    ScreenRect StatsBar,
+    Vector2 PlayButton)
 {
     public static GameLayout Measure(int width, int height, string language)
     {
@@ -52,6 +53,9 @@ internal sealed record GameLayout(
         var left = camera.WorldToScreen(new Vector3(-LevelSegmentTemplate.InnerHalfWidth + 0.2f, LevelSegmentTemplate.LoseLineY, 0f), viewport);
         var right = camera.WorldToScreen(new Vector3(LevelSegmentTemplate.InnerHalfWidth - 0.2f, LevelSegmentTemplate.LoseLineY, 0f), viewport);
 
+        var play = host.World.FindObjectsByType<ZButton>(includeInactive: true).Single(static b => b.actionName == Orbisk.Scripts.StartScreen.ActionPlay);
+        var playRect = play.GetComponent<RectTransform>()!.WorldRect;
+
         var text = ComboViewer.Inst?.text ?? throw new InvalidOperationException("The game scene has no combo banner.");
         var banner = text.RectTransform.WorldRect;
 
@@ -68,7 +72,8 @@ internal sealed record GameLayout(
             ScreenRect.Between(left - Vector2.UnitY, right + Vector2.UnitY * 2f),
             ScreenRect.Between(viewport.CanvasToScreen(banner.Min), viewport.CanvasToScreen(banner.Max)),
             viewport.CanvasToScreen(stats.GetComponent<RectTransform>()!.WorldRect.Center),
-            ScreenRect.Between(viewport.CanvasToScreen(barInside.Min), viewport.CanvasToScreen(barInside.Max)));
+            ScreenRect.Between(viewport.CanvasToScreen(barInside.Min), viewport.CanvasToScreen(barInside.Max)),
+            viewport.CanvasToScreen(playRect.Center));
     }
 }
 

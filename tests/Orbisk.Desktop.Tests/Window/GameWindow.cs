@@ -29,22 +29,66 @@ internal sealed partial class GameWindow : IDisposable
     public string LogPath => Path.Combine(DataFolder, "orbisk.log");
     public Stopwatch Clock { get; } = Stopwatch.StartNew();
 
-    public static GameWindow Start(WindowEnvironment env, string dataFolder, string language, IEnumerable<string> extraArgs)
+    /// <summary>
+    /// Starts the game and, unless <paramref name="atTitle"/>, waits out its loading screen and presses "play" as
+    /// a player does at every launch (the data folder must hold an accepted policy then).
+    /// </summary>
+    public static GameWindow Start(WindowEnvironment env, string dataFolder, string language, IEnumerable<string> extraArgs, bool atTitle = false)
     {
-        string[] args = ["--data-dir", dataFolder, "--lang", language, "--trace-input", "--no-shake", "--seconds", "120", .. extraArgs];
+        // Test mode: the loading screen lasts half a second, so the title is passed before a resumed game moves on.
+        string[] args = ["--data-dir", dataFolder, "--lang", language, "--trace-input", "--no-shake", "--test-mode", "--seconds", "120", .. extraArgs];
         var game = DesktopProgram.Running.Start(DesktopProgram.StartInfo(args, env.ProcessEnvironment));
         try
         {
             // By process as well as title, so another Orbisk window on a real display is never picked.
             string window = Xdotool(env, "search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Orbisk$")
                 .Split('\n')[0].Trim();
-            return new GameWindow(env, dataFolder, game, window);
+            var started = new GameWindow(env, dataFolder, game, window);
+            if (!atTitle)
+                started.PassTitle(PlayButton(language, SizeOf(args)));
+            return started;
         }
         catch
         {
             game.Dispose();
             throw;
         }
+    }
+
+    private static readonly Dictionary<(string, int, int), System.Numerics.Vector2> PlayButtons = [];
+
+    /// <summary>Where "play" is on the title in a window of the size.</summary>
+    public static System.Numerics.Vector2 PlayButton(string language, (int Width, int Height) size)
+    {
+        lock (PlayButtons)
+        {
+            var key = (language, size.Width, size.Height);
+            if (!PlayButtons.TryGetValue(key, out var at))
+                PlayButtons[key] = at = GameLayout.Measure(size.Width, size.Height, language).PlayButton;
+            return at;
+        }
+    }
+
+    // The window size the command line asks for.
+    private static (int Width, int Height) SizeOf(string[] args)
+    {
+        int width = Orbisk.Desktop.CommandLine.HostOptions.DefaultWidth, height = Orbisk.Desktop.CommandLine.HostOptions.DefaultHeight;
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--width")
+                width = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else if (args[i] == "--height")
+                height = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        }
+        return (width, height);
+    }
+
+    /// <summary>Waits out the loading screen and presses "play" on the title, as a player does at every launch.</summary>
+    public void PassTitle(System.Numerics.Vector2 playButton)
+    {
+        WaitForLog("Loading screen done.");
+        Click(playButton);
+        WaitForLog("Play pressed: the board is in play.");
     }
 
     /// <summary>Waits for a log line containing <paramref name="text"/> and returns it.</summary>

@@ -37,7 +37,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    [WindowFact]
+    [WindowFact(needsXdotool: true)]
     public void Saved_balls_of_several_numbers_are_drawn_in_their_colours_where_they_stand()
     {
         string data = Path.Combine(temp, "data");
@@ -45,11 +45,15 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         var saved = new DataSave();
         foreach (var (x, num) in board)
             saved.ballsCurrent.Add(new BallData(x, FloorTop + Radius(num) + 0.05f, num));
-        WriteProgress(data, saved);
+        SavedGames.WriteDataFolder(data, saved);
 
         string shot = Path.Combine(temp, "board.png");
-        var result = DesktopProgram.Run(["--frames", "120", "--screenshot", shot, "--data-dir", data], Env.ProcessEnvironment);
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+        using (var game = GameWindow.Start(Env, data, "en", ["--screenshot-at", $"Play pressed+1.5:{shot}"]))
+        {
+            game.WaitForScreenshot(shot);
+            var result = game.Stop();
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+        }
 
         Keep(shot);
         var balls = ReadProgress(data).ballsCurrent;
@@ -88,13 +92,19 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         string shot = Path.Combine(temp, "dropped.png");
         const float targetX = -1.5f;
         var clock = Stopwatch.StartNew();
+        SavedGames.WriteDataFolder(data, new DataSave());
         using var game = DesktopProgram.Running.Start(DesktopProgram.StartInfo(
-            ["--frames", "720", "--screenshot", shot, "--data-dir", data, "--trace-input"], Env.ProcessEnvironment));
+            ["--frames", "720", "--screenshot", shot, "--data-dir", data, "--trace-input", "--test-mode"], Env.ProcessEnvironment));
 
         string window = WindowDriver.Xdotool(Env.Display, "search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Orbisk$").Split('\n')[0].Trim();
-        WindowDriver.WaitForLog(logPath, "Orbisk started", game);
+        WindowDriver.WaitForLog(logPath, "Loading screen done.", game);
+        var play = PlayButton;
+        WindowDriver.Xdotool(Env.Display, "mousemove", "--window", window, Px(play.X), Px(play.Y), "mousedown", "1");
+        WindowDriver.WaitForLog(logPath, $"Pointer down at ({Px(play.X)}, {Px(play.Y)})", game);
+        WindowDriver.Xdotool(Env.Display, "mouseup", "1");
+        WindowDriver.WaitForLog(logPath, "Play pressed: the board is in play.", game);
         // The first ball is held at the aiming line a second after the start.
-        Thread.Sleep(1800);
+        Thread.Sleep(600);
         Assert.False(game.Process.HasExited, "the run ended before the mouse could play");
 
         var press = BoardPicture.ToScreen(new Vector2(0f, AimY), 540, 960);
@@ -142,11 +152,14 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
     public void Autoplay_plays_in_the_window_through_the_pointer()
     {
         string data = Path.Combine(temp, "data");
-        var result = DesktopProgram.Run(["--autoplay", "--seed", "3", "--frames", "480", "--data-dir", data, "--trace-input"], Env.ProcessEnvironment);
+        var result = DesktopProgram.Run(["--autoplay", "--seed", "3", "--frames", "720", "--data-dir", data, "--trace-input", "--test-mode"], Env.ProcessEnvironment);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
 
         string log = WindowDriver.ReadShared(Path.Combine(data, "orbisk.log"));
         Assert.Contains("Autoplay: the game plays itself", log);
+        // A first launch: the player accepted the policy and pressed play.
+        Assert.Contains("Privacy policy accepted.", log);
+        Assert.Contains("Play pressed", log);
         Assert.Contains("Pointer up at", log);
         Assert.DoesNotContain(" ERROR ", log);
         // Dropped balls are free balls: the board saved at the close has them.
@@ -164,6 +177,10 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         File.Copy(shot, kept, overwrite: true);
         output.WriteLine($"picture kept at {kept}");
     }
+
+    private static readonly Lazy<Vector2> Play = new(static () => GameLayout.Measure(540, 960, "en").PlayButton);
+
+    private static Vector2 PlayButton => Play.Value;
 
     private static float Radius(int num) => SolidRadius * Ball.GetScaleNumber(num, 0);
 

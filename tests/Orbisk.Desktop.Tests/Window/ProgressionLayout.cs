@@ -30,8 +30,7 @@ internal sealed record ProgressionLayout(
     {
         using var host = new HeadlessHost(width: width, height: height);
         RecordSerializer.Save(ZPreferences.KEY_PROGRESS, new DataSave { level = SavedGames.Level });
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        GameBootstrap.LoadOnBoard(host.World);
         host.RunUntil(static () => BallController.Inst?.currentBall is not null, 120, "the first ball is held");
         var viewport = BoardViewport.Fit(width, height);
         var camera = Camera.Main ?? throw new InvalidOperationException("The game scene has no camera.");

@@ -75,7 +75,7 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         using (var game = GameWindow.Start(Env, data, "en",
         [
             // Well after the first ball is held, so the taps below reach the buttons.
-            "--screenshot-at", $"90:{before}",
+            "--screenshot-at", $"Play pressed+1.0:{before}",
             // Past the press cooldown (three times the next ball's delay while offline), so the next tap counts,
             // and past the advertising controller's set-up 5 s into the game, which registers its video callbacks.
             "--screenshot-at", $"Boost \"rainbow_ball\" bought+4.0:{rainbow}",

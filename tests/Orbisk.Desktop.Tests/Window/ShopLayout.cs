@@ -15,8 +15,7 @@ internal sealed record ShopLayout(Vector2 ShopButton, Vector2 Pack1, Vector2 Dia
     {
         using var host = new HeadlessHost(width: width, height: height);
         host.Shell.SystemLanguage = language;
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        GameBootstrap.LoadOnBoard(host.World);
         host.RunFor(1f);
         var viewport = BoardViewport.Fit(width, height);
         Vector2 Screen(GameObject go) => viewport.CanvasToScreen(go.GetComponent<RectTransform>()!.WorldRect.Center);

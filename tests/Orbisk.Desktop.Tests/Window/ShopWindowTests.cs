@@ -40,7 +40,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
         [
             "--width", Width.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--height", Height.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--screenshot-at", $"Ball held at x+0.3:{before}",
+            "--screenshot-at", $"Play pressed+0.5:{before}",
             "--screenshot-at", $"Shop opened+0.5:{shop}",
             "--screenshot-at", $"asking to confirm+0.4:{dialog}",
             // After the coins' flight: the counter counts up as they land.

@@ -40,8 +40,7 @@ public sealed partial class ToolkitWindowTests(ITestOutputHelper output) : IDisp
     private static Places Measure()
     {
         using var host = new HeadlessHost(width: Width, height: Height);
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        GameBootstrap.LoadOnBoard(host.World);
         host.Step();
         var viewport = BoardViewport.Fit(Width, Height);
         ScreenRect Rect(RectTransform rt)

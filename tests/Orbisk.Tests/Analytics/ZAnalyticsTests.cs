@@ -19,8 +19,7 @@ public sealed class ZAnalyticsTests
         using var host = new HeadlessHost(seed: 2, preferences: store);
         if (saved is not null)
             RecordSerializer.Save(ZPreferences.KEY_PROGRESS, saved);
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        host.LoadGame();
         if (author is not null)
             author(ZAnalytics.Inst!);
         host.RunFrames(frames);
@@ -62,8 +61,7 @@ public sealed class ZAnalyticsTests
     public void TestAThresholdCrossedDuringPlayIsReportedThatFrame()
     {
         using var host = new HeadlessHost(seed: 2, preferences: store);
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        host.LoadGame();
         ZAnalytics.Inst!.coins = [300];
         host.RunFrames(3);
         Assert.DoesNotContain(Names(host), static e => e.StartsWith("value/coin", StringComparison.Ordinal));

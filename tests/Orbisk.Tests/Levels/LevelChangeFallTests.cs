@@ -77,8 +77,7 @@ public sealed class LevelChangeFallTests
     {
         using var host = new HeadlessHost(seed);
         RecordSerializer.Save(ZPreferences.KEY_PROGRESS, PiledBoard(seed));
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         host.Step();
         var levels = LevelController.Inst!;
         var controller = BallController.Inst!;
@@ -154,8 +153,7 @@ public sealed class LevelChangeFallTests
         ds.ballsCurrent.Add(new BallData(x, roofTop + 0.45f, 10));
         ds.ballsCurrent.Add(new BallData(0f, -LevelSegmentTemplate.Height + LevelSegmentTemplate.FloorY + 0.6f, 11));
         RecordSerializer.Save(ZPreferences.KEY_PROGRESS, ds);
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         host.Step();
         var onRoof = BallController.Inst!.balls.Single(static b => b.num.Value == 10);
         onRoof.body2D!.Velocity = new System.Numerics.Vector2(speed, 0f);

@@ -20,8 +20,7 @@ public sealed class LevelSceneTests : IDisposable
     private void StartAtLevel(int level)
     {
         RecordSerializer.Save(ZPreferences.KEY_PROGRESS, new DataSave { level = level });
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         // The start sequence is run here step by step, so the test does not depend on who else joins it.
         host.World.DestroyImmediate(host.World.FindFirstObjectByType<GameManager>());
         host.Step();

@@ -21,8 +21,7 @@ public sealed partial class SceneLabelsTests : IDisposable
     private List<Text> StartedSceneLabels(string language)
     {
         host.Shell.SystemLanguage = language;
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        host.LoadGame();
         host.RunUntil(() => BallController.Inst!.isLogicBallActive.Value, 600, "the ball logic starts");
         // Hidden panels translate their labels when first shown: show everything once.
         var labels = host.World.FindObjectsByType<Text>(includeInactive: true).Where(static t => !t.IsDestroyed).ToList();
@@ -38,7 +37,7 @@ public sealed partial class SceneLabelsTests : IDisposable
     public void TestOnARussianSystemNoLabelIsLeftInEnglish()
     {
         var english = StartedSceneLabels("ru")
-            .Where(static t => Latin().IsMatch(t.Value.Replace("Orbisk", "")))
+            .Where(static t => Latin().IsMatch(t.Value.Replace("Orbisk", "", StringComparison.OrdinalIgnoreCase)))
             .Select(static t => $"{t.GameObject.Name}: \"{t.Value}\"")
             .ToList();
         Assert.Empty(english);

@@ -21,8 +21,7 @@ public sealed class AdvertsInGameTests : IDisposable
     {
         host.Shell.SystemLanguage = language;
         AdNetwork.Settings = settings;
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         host.Step();
         host.RunUntil(() => BallController.Inst!.isLogicBallActive.Value, 240, "the ball logic starts");
         return (DesktopAdNetwork)AdNetwork.Current;

@@ -26,8 +26,7 @@ public sealed class PurchaseTests : IDisposable
         PurchaseService.Settings = store ?? new StoreSettings();
         if (ledger is not null)
             PurchaseService.Ledger = ledger;
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         host.RunFor(1f);
         return (DesktopStore)PurchaseService.Current;
     }
@@ -254,15 +253,15 @@ public sealed class PurchaseTests : IDisposable
     public void TestThePurchasedCoinsAreOnDiskBeforeTheStoreForgetsThePurchase()
     {
         string folder = Directory.CreateTempSubdirectory("orbisk-purchase-").FullName;
+        string path = Path.Combine(folder, "preferences.json");
+        var prefs = new FilePreferenceStore(path);
         try
         {
-            string path = Path.Combine(folder, "preferences.json");
-            using var fileHost = new HeadlessHost(seed: 7, preferences: new FilePreferenceStore(path));
+            using var fileHost = new HeadlessHost(seed: 7, preferences: prefs);
             RecordSerializer.Save(ZPreferences.KEY_PROGRESS, new DataSave { coin = 1 });
             var ledger = new CheckingLedger(() => new FilePreferenceStore(path).GetString(ZPreferences.KEY_PROGRESS, ""));
             PurchaseService.Ledger = ledger;
-            GameBootstrap.Register(fileHost.World);
-            fileHost.LoadScene("Game");
+            fileHost.LoadGame();
             fileHost.RunFor(1f);
             var store = (DesktopStore)PurchaseService.Current;
 
@@ -272,18 +271,12 @@ public sealed class PurchaseTests : IDisposable
 
             Assert.True(RecordSerializer.TryDeserialize(ledger.StoredWhenForgotten!, out DataSave? onDisk));
             Assert.Equal(10001, onDisk!.coin);
-            // The store writes in the background: let it finish before the folder goes.
-            fileHost.Preferences.Flush();
         }
         finally
         {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            // Saves are written off the frame: the folder goes once the last one is down.
+            prefs.WaitIdle(FilePreferenceStore.FlushTimeout);
+            Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -18,8 +18,7 @@ public sealed class ZAdsPopupTests : IDisposable
     {
         host.Shell.SystemLanguage = language;
         AdNetwork.Settings = ads ?? new AdNetworkSettings { LoadSeconds = 0.5f, VideoSeconds = 2f };
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         host.RunFrames(3);
         return host.World.FindFirstObjectByType<ZAdsPopup>(includeInactive: true)!;
     }

@@ -24,8 +24,7 @@ internal sealed class GameFixture : IDisposable
         Host.Shell.SystemLanguage = language;
         if (saved is not null)
             RecordSerializer.Save(ZPreferences.KEY_PROGRESS, saved);
-        GameBootstrap.Register(Host.World);
-        Host.LoadScene(GameBootstrap.FirstScene);
+        Host.LoadGame();
         Host.Step();
         Host.RunUntil(static () => BallController.Inst!.isLogicBallActive.Value && BallController.Inst.currentBall is not null, 120,
             "the ball logic starts with a held ball");

@@ -16,8 +16,7 @@ public sealed class ProgressAutosaveTests : IDisposable
     {
         store.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
         host = new HeadlessHost(seed: 3, preferences: store);
-        Orbisk.GameBootstrap.Register(host.World);
-        host.LoadScene(Orbisk.GameBootstrap.FirstScene);
+        host.LoadGame();
         host.RunUntil(() => BallController.Inst is { isLogicBallActive.Value: true }, 600, "the ball logic starts");
     }
 

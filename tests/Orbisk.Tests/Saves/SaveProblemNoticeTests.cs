@@ -22,8 +22,7 @@ public sealed class SaveProblemNoticeTests : IDisposable
         Assert.NotNull(store.SaveProblem);
         using var host = new HeadlessHost(seed: 2, preferences: store);
         host.Shell.SystemLanguage = "en";
-        Orbisk.GameBootstrap.Register(host.World);
-        host.LoadScene(Orbisk.GameBootstrap.FirstScene);
+        host.LoadGame();
 
         host.RunFrames(2);
         Assert.Equal("Progress cannot be saved right now", ZToast.staticObj?.GetComponentInChildren<Text>()?.Value);

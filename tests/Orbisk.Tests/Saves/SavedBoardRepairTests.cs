@@ -105,8 +105,7 @@ public sealed class SavedBoardRepairTests : IDisposable
             saved.ballsCurrent.Add(new BallData(0f, y0 - 2f, 3 + i % 7));
         store.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(saved));
         host = new HeadlessHost(seed: 5, preferences: store);
-        Orbisk.GameBootstrap.Register(host.World);
-        host.LoadScene(Orbisk.GameBootstrap.FirstScene);
+        host.LoadGame();
 
         host.Step();
         var restored = BallController.Inst!.balls.Where(static b => b.isFree.Value).ToList();

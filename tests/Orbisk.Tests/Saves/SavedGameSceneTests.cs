@@ -17,8 +17,7 @@ public sealed class SavedGameSceneTests : IDisposable
     {
         host?.Dispose();
         host = new HeadlessHost(seed: 5, preferences: store);
-        Orbisk.GameBootstrap.Register(host.World);
-        host.LoadScene(Orbisk.GameBootstrap.FirstScene);
+        host.LoadGame();
         // The first frame starts the controllers: the record is loaded and the board restored.
         host.Step();
     }

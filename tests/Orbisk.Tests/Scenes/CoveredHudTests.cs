@@ -25,8 +25,7 @@ public sealed class CoveredHudTests : IDisposable
     {
         // The cheat pill is on the HUD only for a developer; it must hide under covers too.
         HackSceneParts.unlocked = true;
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        host.LoadGame();
         host.Step();
         host.RunUntil(() => BallController.Inst!.isLogicBallActive.Value, 600, "the balls are in play");
         host.RunFor(1.1f);

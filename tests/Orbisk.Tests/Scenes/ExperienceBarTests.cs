@@ -16,8 +16,7 @@ public sealed class ExperienceBarTests
     public void TestTheBarAndItsBadgeSitBetweenTheTargetCircleAndTheRoof(int w, int h)
     {
         using var host = new HeadlessHost(width: w, height: h);
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        host.LoadGame();
         host.Step();
         var viewport = BoardViewport.Fit(w, h);
         Rect Canvas(string name) => host.World.Find(name)!.GetComponent<RectTransform>()!.WorldRect;

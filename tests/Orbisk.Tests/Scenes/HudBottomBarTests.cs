@@ -19,8 +19,7 @@ public sealed class HudBottomBarTests
     public void TestTheBoostsAndSlotsSitBetweenTheWellsFloorAndTheBannerStripWithoutOverlappingEachOtherOrAToast(int w, int h)
     {
         using var host = new HeadlessHost(width: w, height: h);
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        host.LoadGame();
         host.Step();
         var viewport = BoardViewport.Fit(w, h);
 

@@ -13,8 +13,7 @@ public sealed class LoseWindowsTests : IDisposable
 
     public LoseWindowsTests()
     {
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         host.RunFrames(3);
     }
 

@@ -12,8 +12,7 @@ public sealed class OverlayTests : IDisposable
 
     public OverlayTests()
     {
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         host.RunFrames(3);
     }
 

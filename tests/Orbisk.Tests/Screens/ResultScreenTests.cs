@@ -18,8 +18,7 @@ public sealed class ResultScreenTests : IDisposable
     public ResultScreenTests()
     {
         RecordSerializer.Save(ZPreferences.KEY_PROGRESS, new DataSave { score = 80, bestScore = 50, isContinueGame = true });
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         // The window binds on its second frame.
         host.RunFrames(3);
         window = ResultScreen.Inst!;

@@ -22,8 +22,7 @@ public sealed class BallSpawningTests : IDisposable
     public BallSpawningTests()
     {
         host.Http.Online = true;
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         launchSub = MessageBroker.Receive<MsgBase>()
             .Where(static m => m.id == ZShareData.MSG_BALL_LAUNCHED)
             .Subscribe(launched.Add);

@@ -21,8 +21,7 @@ public sealed class EffectsControllerTests
     private static HeadlessHost GameScene()
     {
         var host = new HeadlessHost(seed: 5, frameDelta: 0.01f);
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         return host;
     }
 
@@ -234,8 +233,7 @@ public sealed class EffectsControllerTests
         var saved = new DataSave();
         saved.ballsCurrent.Add(new BallData(0f, FloorTop + 0.5f, 3));
         Orbisk.Engine.Platform.RecordSerializer.Save(ZPreferences.KEY_PROGRESS, saved);
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         WaitForHeldBall(host);
         var controller = BallController.Inst!;
         var marker = EffectsController.Inst!.targetTransObj!;

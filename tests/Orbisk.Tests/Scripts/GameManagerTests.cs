@@ -15,8 +15,7 @@ public sealed class GameManagerTests : IDisposable
 
     public GameManagerTests()
     {
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
     }
 
     public void Dispose() => host.Dispose();
@@ -109,8 +108,7 @@ public sealed class GameManagerTests : IDisposable
             isContinueGame = true,
             ballsCurrent = [new BallData(0f, -84f, 4)],
         });
-        GameBootstrap.Register(saved.World);
-        saved.LoadScene("Game");
+        saved.LoadGame();
         saved.Step();
 
         // The level comes from the saved progress, and the restored ball is drawn with that level's offset.

@@ -25,8 +25,7 @@ public sealed class HackTests : IDisposable
     private Hack Start(bool unlocked = true, int coins = 10)
     {
         HackSceneParts.unlocked = unlocked;
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        host.LoadGame();
         host.Step();
         ProgressManager.Inst!.ds.coin = coins;
         savesSubscription = MessageBroker.Receive<MsgBase>()

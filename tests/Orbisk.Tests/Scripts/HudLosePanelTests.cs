@@ -19,8 +19,7 @@ public sealed class HudLosePanelTests : IDisposable
         host.Shell.SystemLanguage = language;
         if (saved is not null)
             RecordSerializer.Save(ZPreferences.KEY_PROGRESS, saved);
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         host.Step();
         host.RunUntil(() => BallController.Inst!.isLogicBallActive.Value, 120, "the ball logic starts");
         return UI.Inst!;
@@ -96,8 +95,7 @@ public sealed class HudLosePanelTests : IDisposable
     [Fact]
     public void TestTheBlockerIsUpExactlyWhileTheBallLogicIsOff()
     {
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         host.Step();
         var ui = UI.Inst!;
         var balls = BallController.Inst!;

@@ -29,8 +29,7 @@ public sealed class KeyboardPlayTests
             Host.Http.Online = true;
             // The round buttons' hit shape, which the focus ring's reach test reads as a press would.
             Host.Textures.Add(Orbisk.Scenes.PadSceneParts.RoundButtonSprite, Toolkit.ShapeButtonTests.Disc(64));
-            GameBootstrap.Register(Host.World);
-            Host.LoadScene("Game");
+            Host.LoadGame();
             Host.Step();
             launches = MessageBroker.Receive<MsgBase>()
                 .Where(static m => m.id == ZShareData.MSG_BALL_LAUNCHED)

@@ -13,8 +13,7 @@ public sealed class WellPlayTests : IDisposable
 
     public WellPlayTests()
     {
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         host.Step();
     }
 

@@ -98,8 +98,7 @@ public sealed class DecorationTests : IDisposable
     [Fact]
     public void TestTheGameDecoratesItsTargetRingCoinAndContinueButton()
     {
-        GameBootstrap.Register(ui.World);
-        ui.Host.LoadScene(GameBootstrap.FirstScene);
+        ui.Host.LoadGame();
         ui.Host.Step();
         GameObject Root(string name) => ui.World.Roots.First(r => r.Name == name);
 

@@ -111,8 +111,7 @@ public sealed class ShapeButtonTests : IDisposable
     [Fact]
     public void TestTheGamesRoundButtonIsShapedByTheShippedTextureInTheHeadlessHost()
     {
-        GameBootstrap.Register(ui.World);
-        ui.Host.LoadScene(GameBootstrap.FirstScene);
+        ui.Host.LoadGame();
         var blocker = ui.World.FindFirstObjectByType<Orbisk.Scripts.Controllers.UI>()!.blockLoseObj!;
         ui.Host.RunFor(0.5f);
         ui.Host.RunUntil(() => !blocker.ActiveSelf, 600, "the balls are in play");

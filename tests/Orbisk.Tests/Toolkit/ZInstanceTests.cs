@@ -34,8 +34,7 @@ public sealed class ZInstanceTests : IDisposable
     [Fact]
     public void TestInstFollowsSceneReloadsAndNewWorlds()
     {
-        GameBootstrap.Register(host.World);
-        host.LoadScene("Game");
+        host.LoadGame();
         var before = BallController.Inst;
         Assert.NotNull(before);
 

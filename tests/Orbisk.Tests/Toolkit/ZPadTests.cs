@@ -132,11 +132,10 @@ public sealed class ZPadTests : IDisposable
     }
 
     [Fact]
-    public void TestTheGamesStatsPadOpensByMouseAndClosesWithBackWithoutTheExitToast()
+    public void TestTheGamesStatsPadOpensByMouseAndClosesWithBackWithoutTheExitWindow()
     {
         ui.Host.Textures.Add(PadSceneParts.RoundButtonSprite, ShapeButtonTests.Disc(64));
-        GameBootstrap.Register(ui.World);
-        ui.Host.LoadScene(GameBootstrap.FirstScene);
+        ui.Host.LoadGame();
         var blocker = ui.World.FindFirstObjectByType<Orbisk.Scripts.Controllers.UI>()!.blockLoseObj!;
         ui.Host.RunFor(0.5f);
         ui.Host.RunUntil(() => !blocker.ActiveSelf, 600, "the balls are in play");
@@ -156,14 +155,14 @@ public sealed class ZPadTests : IDisposable
         ui.Host.PressKey(Key.Escape);
         ui.Host.Step();
         Assert.False(pad.isOpen.Value);
-        Assert.Null(ZToast.staticObj);
+        Assert.False(ExitScreen.Inst!.isShow.Value);
         ui.Host.RunFor(0.5f);
         Assert.False(pad.mainObj.ActiveSelf);
 
         // With no pad open the back key is the game's again.
         ui.Host.PressKey(Key.Escape);
         ui.Host.Step();
-        Assert.NotNull(ZToast.staticObj);
+        Assert.True(ExitScreen.Inst.isShow.Value);
         Assert.Equal(0, ui.Host.ErrorCount);
     }
 }

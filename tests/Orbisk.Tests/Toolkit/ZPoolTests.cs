@@ -127,8 +127,7 @@ public sealed class ZPoolTests : IDisposable
     [Fact]
     public void TestASceneLoadEndsThePoolsAndTheNextSceneStartsItsOwn()
     {
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        host.LoadGame();
         host.Step();
         var effects = EffectsController.Inst!;
         var first = effects.ShowParticleEffect(2, Vector3.Zero, Color.Red, 1f)!;
@@ -145,8 +144,7 @@ public sealed class ZPoolTests : IDisposable
     [Fact]
     public void TestTheGameShowsAPlayedBurstAgainInTheNewColour()
     {
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        host.LoadGame();
         host.Step();
         var effects = EffectsController.Inst!;
         var burst = effects.ShowParticleEffect(0, new Vector3(1f, 2f, 0f), Color.Red, 4f)!;

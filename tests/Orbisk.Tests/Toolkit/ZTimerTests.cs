@@ -199,8 +199,7 @@ public sealed class ZTimerTests : IDisposable
     [Fact]
     public void TestTheGameCountsPlayTimeAndTotalTimeAcrossLaunches()
     {
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        host.LoadGame();
         host.RunFor(3f);
         host.Quit();
         Assert.Equal(3f, Preferences.GetFloat("timer_" + Orbisk.Scenes.ToolkitSceneParts.PlayTimeTimer), 1);
@@ -211,8 +210,7 @@ public sealed class ZTimerTests : IDisposable
         using var next = new HeadlessHost(seed: 5, frameDelta: 0.1f, preferences: store);
         Platform.WallClock = clock;
         clock.Advance(TimeSpan.FromHours(1));
-        GameBootstrap.Register(next.World);
-        next.LoadScene(GameBootstrap.FirstScene);
+        next.LoadGame();
         next.Step();
         var service = ZTimer.Inst!;
         Assert.Equal(3.1f, T(service, Orbisk.Scenes.ToolkitSceneParts.PlayTimeTimer), 1);

@@ -17,8 +17,7 @@ public sealed class ZfpsTests : IDisposable
 
     private void StartGame()
     {
-        GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        host.LoadGame();
         host.Step();
     }
 

@@ -123,7 +123,8 @@ public sealed class GameManager : Component
         ProgressManager.Inst?.SaveProgress(false);
         if (ResultScreen.Inst is { } result)
             result.isShow.Value = false;
-        ScreenCalls.CloseSettings();
+        if (SettingScreen.Inst is { } settings)
+            settings.isShow.Value = false;
     }
 
     /// <summary>Tries the lose flow.</summary>

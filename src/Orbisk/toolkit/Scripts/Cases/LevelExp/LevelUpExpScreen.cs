@@ -131,7 +131,7 @@ public sealed class LevelUpExpScreen : ZWindow
             World.Tweens.KillTarget(t);
             t.LocalScale = new Vector3(0.6f, 0.6f, 1f);
             // Unscaled: the game stands still while the window is open.
-            World.Tweens.Scale(t, 1f, ScreenCalls.WindowTime).SetEase(Ease.OutBack).SetUpdate(true);
+            World.Tweens.Scale(t, 1f, Setting.WindowTime).SetEase(Ease.OutBack).SetUpdate(true);
         }
     }
 

@@ -70,7 +70,7 @@ public sealed class ResultScreen : ZWindow
             var t = element.Transform;
             World.Tweens.KillTarget(t);
             // Unscaled, so the window also opens while the game's time stands still.
-            World.Tweens.Scale(t, 1f, ScreenCalls.WindowTime)
+            World.Tweens.Scale(t, 1f, Setting.WindowTime)
                 .SetEase(Ease.OutBack)
                 .SetDelay(timeStepA * i)
                 .SetUpdate(true);

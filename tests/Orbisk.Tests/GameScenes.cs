@@ -1,0 +1,30 @@
+using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Platform;
+using Orbisk.Scripts;
+using Orbisk.Toolkit;
+
+namespace Orbisk.Tests;
+
+/// <summary>The game scene in a headless host, as the board's tests want it.</summary>
+internal static class GameScenes
+{
+    /// <summary>
+    /// Registers and builds the game scene. Unless <paramref name="firstLaunch"/>, the player accepted the
+    /// privacy policy on an earlier launch, so nothing stops the game's time at start; unless
+    /// <paramref name="atTitle"/>, the title and the loading screen are left at once, so the board takes the pointer.
+    /// </summary>
+    public static void LoadGame(this HeadlessHost host, bool firstLaunch = false, bool atTitle = false)
+    {
+        if (!firstLaunch && !atTitle)
+        {
+            GameBootstrap.LoadOnBoard(host.World);
+            return;
+        }
+        if (!firstLaunch && !Preferences.HasKey(ZPreferences.KEY_POLICY_ACCEPT))
+            Preferences.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
+        GameBootstrap.Register(host.World);
+        host.LoadScene(GameBootstrap.FirstScene);
+        if (!atTitle)
+            StartScreen.Inst!.ShowBoardNow();
+    }
+}

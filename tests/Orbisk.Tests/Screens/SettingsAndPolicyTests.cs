@@ -1,0 +1,183 @@
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Platform;
+using Orbisk.Engine.Reactive;
+using Orbisk.Engine.UI;
+using Orbisk.Toolkit;
+using R3;
+
+namespace Orbisk.Tests.Screens;
+
+/// <summary>The settings window, its switches and links, the privacy-policy popup and the exit window, in the game scene.</summary>
+public sealed class SettingsAndPolicyTests : IDisposable
+{
+    private readonly InMemoryPreferenceStore store = new();
+    private HeadlessHost host;
+    private readonly List<bool> saves = [];
+
+    public SettingsAndPolicyTests() => host = new HeadlessHost(seed: 31, preferences: store);
+
+    public void Dispose() => host.Dispose();
+
+    private void Launch(bool firstLaunch = false)
+    {
+        host.LoadGame(firstLaunch: firstLaunch);
+        MessageBroker.Receive<MsgBase>()
+            .Where(static m => m.id == ZShareData.MSG_SAVE_GAME)
+            .Subscribe(saves, static (m, list) => list.Add(m.data is true));
+        host.RunFrames(3);
+        if (!firstLaunch)
+            host.RunUntil(static () => Orbisk.Scripts.Controllers.BallController.Inst!.isLogicBallActive.Value, 300, "the balls are in play");
+    }
+
+    private void Relaunch(bool firstLaunch = false)
+    {
+        host.Quit();
+        host.Dispose();
+        host = new HeadlessHost(seed: 31, preferences: store);
+        saves.Clear();
+        Launch(firstLaunch);
+    }
+
+    private ZButton Button(string action) =>
+        host.World.FindObjectsByType<ZButton>(includeInactive: true).First(b => b.actionName == action && b.GameObject.ActiveInHierarchy);
+
+    private static GameObject? PolicyPopup(HeadlessHost h) => h.World.Find("PolicyPopup");
+
+    [Fact]
+    public void TestEachOpeningOfTheSettingsWindowStopsTheTimeAndSavesAndEachClosingResumes()
+    {
+        Launch();
+        var window = SettingScreen.Inst!;
+        for (int i = 0; i < 3; i++)
+        {
+            host.TapOn(Button(SettingScreen.ActionOpen).GetComponent<Button>()!);
+            Assert.True(window.mainObj!.ActiveSelf);
+            Assert.Equal(0f, Time.TimeScale);
+            host.TapOn(Button(SettingScreen.ActionClose).GetComponent<Button>()!);
+            Assert.False(window.mainObj.ActiveSelf);
+            Assert.Equal(1f, Time.TimeScale);
+        }
+        Assert.Equal([true, true, true], saves);
+    }
+
+    [Fact]
+    public void TestASwitchActsAtOnceAndIsStillOffAtTheNextLaunch()
+    {
+        Launch();
+        host.TapOn(Button(SettingScreen.ActionOpen).GetComponent<Button>()!);
+        var row = SettingScreen.Inst!.mainObj!.Child("Rowsound");
+        var toggle = row.Child("Switch");
+        host.TapOn(toggle.GetComponent<Button>()!);
+        Assert.False(ZPreferences.soundEnabled.Value);
+        Assert.Equal(0, store.GetInt(ZPreferences.KEY_SOUND_ENABLED));
+        Assert.Equal("OFF", row.Child("State").GetComponent<Text>()!.Value);
+
+        Relaunch();
+        Assert.False(ZPreferences.soundEnabled.Value);
+        host.TapOn(Button(SettingScreen.ActionOpen).GetComponent<Button>()!);
+        Assert.Equal("OFF", SettingScreen.Inst!.mainObj!.Child("Rowsound").Child("State").GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void TestTheSettingsLinksSendTheirEventsAndOpenOnlyWebAddresses()
+    {
+        Launch();
+        host.TapOn(Button(SettingScreen.ActionOpen).GetComponent<Button>()!);
+        host.TapOn(Button(SettingScreen.ActionPolicy).GetComponent<Button>()!);
+        host.TapOn(Button(SettingScreen.ActionMore).GetComponent<Button>()!);
+        Assert.Equal([AccountBase.HOLLOWFEN_POLICY_URL], host.Shell.OpenedUrls);
+        Assert.Contains(host.Analytics.Events, static e => e.Name == "click" && e.Parameters.ContainsKey("policy"));
+        Assert.Contains(host.Analytics.Events, static e => e.Name == "click" && e.Parameters.ContainsKey("more"));
+        Assert.NotNull(ZToast.staticObj);
+    }
+
+    [Fact]
+    public void TestARestartClosesTheSettingsWindowAndResumesTheTime()
+    {
+        Launch();
+        host.TapOn(Button(SettingScreen.ActionOpen).GetComponent<Button>()!);
+        Orbisk.Scripts.Controllers.GameManager.Inst!.RestartGame();
+        host.RunUntil(static () => ZFadeScreen.isShow.Value, 120, "the fade covers the screen");
+        Assert.False(SettingScreen.Inst!.isShow.Value);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void TestThePolicyPopupStopsTheGameUntilAcceptedAndNeverComesBack()
+    {
+        Launch(firstLaunch: true);
+        var popup = PolicyPopup(host)!;
+        Assert.NotNull(popup);
+        Assert.Equal(0f, Time.TimeScale);
+
+        // The link opens the document and leaves the popup up.
+        host.TapOn(popup.Child(PolicyAccept.BTN_LINK).GetComponent<Button>()!);
+        Assert.Equal([AccountBase.HOLLOWFEN_POLICY_URL], host.Shell.OpenedUrls);
+        Assert.NotNull(PolicyPopup(host));
+
+        // Quitting leaves the policy unaccepted: it is back at the next launch.
+        host.TapOn(popup.Child(PolicyAccept.BTN_QUIT).GetComponent<Button>()!);
+        Assert.Equal(1, host.Shell.QuitCount);
+        Relaunch(firstLaunch: true);
+        popup = PolicyPopup(host)!;
+        Assert.NotNull(popup);
+
+        host.TapOn(popup.Child(PolicyAccept.BTN_ACCEPT).GetComponent<Button>()!);
+        host.Step();
+        Assert.Null(PolicyPopup(host));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1, store.GetInt(ZPreferences.KEY_POLICY_ACCEPT));
+
+        Relaunch(firstLaunch: true);
+        Assert.Null(PolicyPopup(host));
+        Assert.Equal(1f, Time.TimeScale);
+
+        // Erasing everything brings it back.
+        store.DeleteAll();
+        Relaunch(firstLaunch: true);
+        Assert.NotNull(PolicyPopup(host));
+    }
+
+    [Fact]
+    public void TestTheBackKeyOpensAndClosesTheExitWindowPausingAndSavingEachTime()
+    {
+        Launch();
+        var exit = ExitScreen.Inst!;
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.True(exit.mainObj!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal([true], saves);
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.False(exit.mainObj.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        host.PressKey(Key.Escape);
+        host.Step();
+        host.TapOn(Button(ExitScreen.ActionContinue).GetComponent<Button>()!);
+        Assert.False(exit.isShow.Value);
+        Assert.Equal(0, host.Shell.QuitCount);
+
+        host.PressKey(Key.Escape);
+        host.Step();
+        host.TapOn(Button(ExitScreen.ActionExit).GetComponent<Button>()!);
+        Assert.Equal(1, host.Shell.QuitCount);
+        Assert.Equal([true, true, true], saves);
+    }
+
+    [Fact]
+    public void TestTheExitWindowOverThePolicyPopupGivesBackTheStoppedTime()
+    {
+        Launch(firstLaunch: true);
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.True(ExitScreen.Inst!.isShow.Value);
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.False(ExitScreen.Inst.isShow.Value);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.NotNull(PolicyPopup(host));
+    }
+}

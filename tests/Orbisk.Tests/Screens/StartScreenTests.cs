@@ -1,0 +1,230 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Hosting;
+using Orbisk.Engine.UI;
+using Orbisk.Scripts;
+using Orbisk.Services.Ads;
+using Orbisk.Toolkit;
+
+namespace Orbisk.Tests.Screens;
+
+/// <summary>The start overlay: the loading screen at launch, the panel switches, the back key and the title's buttons.</summary>
+public sealed class StartScreenTests : IDisposable
+{
+    private readonly HeadlessHost host = new(seed: 21);
+
+    public void Dispose() => host.Dispose();
+
+    private StartScreen Launch(bool firstLaunch = false)
+    {
+        // No advert fills the interstitials the switches ask for, so none takes the back key.
+        AdNetwork.Settings = new AdNetworkSettings { Fill = AdFill.NoFill };
+        host.LoadGame(firstLaunch: firstLaunch, atTitle: true);
+        host.Step();
+        return StartScreen.Inst!;
+    }
+
+    private static CanvasGroup Title(StartScreen s) => s.screenCanvasGroup[0];
+    private static CanvasGroup Game(StartScreen s) => s.screenCanvasGroup[1];
+    private static GameObject Loading => LoadScreen.Inst!.GameObject;
+
+    private ZButton Button(string action) =>
+        host.World.FindObjectsByType<ZButton>(includeInactive: true).First(b => b.actionName == action && b.GameObject.ActiveInHierarchy);
+
+    [Fact]
+    public void TestTheLoadingScreenCoversTheTitleForThreeSecondsWhileItsBarFills()
+    {
+        var start = Launch();
+        Assert.True(Loading.ActiveSelf);
+        Assert.True(Title(start).GameObject.ActiveSelf);
+        Assert.False(Game(start).GameObject.ActiveSelf);
+        host.RunFor(1.5f);
+        Assert.InRange(LoadScreen.Inst!.loadProgressImage!.FillAmount, 0.45f, 0.55f);
+        host.RunFor(1.4f);
+        Assert.True(Loading.ActiveSelf);
+        host.RunFor(0.15f);
+        Assert.False(Loading.ActiveSelf);
+        Assert.True(LoadScreen.Inst.isCanLoad);
+    }
+
+    [Fact]
+    public void TestWhileThePolicyStopsTheTimeTheLoadingBarWaitsAndEndsThreeGameSecondsAfterStart()
+    {
+        Launch(firstLaunch: true);
+        Assert.Equal(0f, Time.TimeScale);
+        host.RunFor(5f);
+        Assert.True(Loading.ActiveSelf);
+        // Only the first frame, before the popup stopped the time, moved it.
+        Assert.InRange(LoadScreen.Inst!.loadProgressImage!.FillAmount, 0f, 0.01f);
+
+        host.TapOn(ZLab.FindChildObj(host.World.Find("PolicyPath")!.Transform, PolicyAccept.BTN_ACCEPT)!.GetComponent<Button>()!);
+        Assert.Equal(1f, Time.TimeScale);
+        host.RunFor(2.9f);
+        Assert.True(Loading.ActiveSelf);
+        host.RunFor(0.2f);
+        Assert.False(Loading.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, false, 0.5f)]
+    [InlineData(false, true, 0f)]
+    public void TestTestModeShortensTheLoadingAndFakeLoadingSkipsIt(bool testMode, bool fakeLoading, float expected)
+    {
+        GameBootstrap.Register(host.World);
+        Orbisk.Engine.Platform.Preferences.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
+        host.World.BeginBuild();
+        host.World.Scenes.BuildNow(GameBootstrap.FirstScene);
+        Setting.Inst!.settings.isTestMode = testMode;
+        StartScreen.Inst!.isFakeLoading = fakeLoading;
+        host.World.EndBuild();
+        host.Step();
+        if (fakeLoading)
+        {
+            Assert.False(Loading.ActiveSelf);
+            return;
+        }
+        host.RunFor(expected - 0.05f);
+        Assert.True(Loading.ActiveSelf);
+        host.RunFor(0.1f);
+        Assert.False(Loading.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TestEachTransitionTakesThreeTenthsAndKeepsBothPanelsIdleMeanwhile(int mode)
+    {
+        var start = Launch();
+        host.RunFor(3.1f);
+        var title = Title(start);
+        var game = Game(start);
+        float width = start.mainCanvasRect!.Rect.Width;
+        var gameRect = game.GetComponent<RectTransform>()!;
+        var titleRect = title.GetComponent<RectTransform>()!;
+
+        start.ChangeScreen(game, title, mode);
+        if (mode == 0)
+        {
+            Assert.False(title.GameObject.ActiveSelf);
+            Assert.True(game.GameObject.ActiveSelf && game.Interactable && title.Interactable);
+            return;
+        }
+        Assert.True(game.GameObject.ActiveSelf);
+        Assert.False(game.Interactable || title.Interactable);
+        switch (mode)
+        {
+            case 1:
+                Assert.Equal(0f, game.Alpha);
+                break;
+            case 2:
+            case 3:
+                Assert.Equal(width, gameRect.AnchoredPosition.X);
+                break;
+        }
+        host.RunFor(0.15f);
+        if (mode == 1)
+            Assert.InRange(game.Alpha, 0.3f, 0.95f);
+        if (mode == 2)
+            Assert.InRange(titleRect.AnchoredPosition.X, -0.95f * width, -0.3f * width);
+        if (mode == 3)
+            Assert.Equal(0f, titleRect.AnchoredPosition.X);
+        host.RunFor(0.17f);
+        Assert.False(title.GameObject.ActiveSelf);
+        Assert.True(game.Interactable && title.Interactable);
+        Assert.Equal(0f, gameRect.AnchoredPosition.X);
+        Assert.Equal(0f, titleRect.AnchoredPosition.X);
+
+        // And back: a push goes the other way, a cover slides the leaving panel off to the right.
+        start.ChangeScreen(title, game, mode);
+        if (mode == 2)
+            Assert.Equal(-width, titleRect.AnchoredPosition.X);
+        host.RunFor(0.15f);
+        if (mode == 3)
+            Assert.InRange(gameRect.AnchoredPosition.X, 0.3f * width, 0.95f * width);
+        host.RunFor(0.17f);
+        Assert.True(title.GameObject.ActiveSelf);
+        Assert.False(game.GameObject.ActiveSelf);
+        Assert.Equal(0f, gameRect.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void TestAnUnknownModeLeavesBothPanelsIdle()
+    {
+        var start = Launch();
+        start.ChangeScreen(Game(start), Title(start), 7);
+        host.RunFor(1f);
+        Assert.False(Game(start).Interactable || Title(start).Interactable);
+    }
+
+    [Fact]
+    public void TestPlayLeadsToTheBoardAndTheBackKeyReturnsToTheTitleClosingTheSettingsPanelInTheSameFrame()
+    {
+        var start = Launch();
+        host.RunFor(3.1f);
+        host.TapOn(Button(StartScreen.ActionPlay).GetComponent<Button>()!);
+        host.RunFor(0.35f);
+        Assert.False(Title(start).GameObject.ActiveSelf);
+        Assert.True(Game(start).GameObject.ActiveSelf);
+
+        // A second press during a switch does nothing: the game panel is idle for its 0.3 s.
+        start.settingObj!.SetActive(true);
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.False(start.settingObj.ActiveSelf);
+        Assert.True(Title(start).GameObject.ActiveSelf);
+        Assert.False(Game(start).Interactable);
+        host.PressKey(Key.Escape);
+        host.Step();
+        host.RunFor(0.35f);
+        Assert.True(Title(start).GameObject.ActiveSelf);
+        Assert.False(Game(start).GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TestTheTitleSettingsPanelOpensAndClosesWithoutStoppingTheGame()
+    {
+        var start = Launch();
+        host.RunFor(3.1f);
+        host.TapOn(Button(StartScreen.ActionSettings).GetComponent<Button>()!);
+        Assert.True(start.settingObj!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        // The interstitial the button asks for may stand over the panel; its close button is still the way out.
+        Button(StartScreen.ActionSettingsClose).Click();
+        Assert.False(start.settingObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void TestEachInfoMakesAPopupAndInfoCloseRemovesOne()
+    {
+        var start = Launch();
+        host.RunFor(3.1f);
+        var info = Button(StartScreen.ActionInfo);
+        info.Click();
+        info.Click();
+        host.Step();
+        var canvas = start.mainCanvasRect!.Transform;
+        int Count() => canvas.Children.Count(static c => c.GameObject.Name == StartScreen.InfoName && !c.GameObject.IsDestroyed);
+        Assert.Equal(2, Count());
+        Button(StartScreen.ActionInfoClose).Click();
+        host.Step();
+        Assert.Equal(1, Count());
+    }
+
+    [Fact]
+    public void TestTheTitleLinksOpenTheAccountsPolicyOnceAndAStoreSearchIsRefusedWithAToast()
+    {
+        Launch();
+        host.RunFor(3.1f);
+        host.RunFrames(2);
+        Button(StartScreen.ActionPolicy).Click();
+        // The settings window answers the same button with the same document: one page opens.
+        Assert.Equal([AccountBase.HOLLOWFEN_POLICY_URL], host.Shell.OpenedUrls);
+
+        Button(StartScreen.ActionMore).Click();
+        Assert.Single(host.Shell.OpenedUrls);
+        Assert.Contains(host.LogLines, static l => l.Line.Contains("market://search?q=pub:Hollowfen", StringComparison.Ordinal));
+        Assert.Equal("This link cannot be opened on this computer", ZToast.staticObj?.GetComponentInChildren<Text>()?.Value);
+    }
+}

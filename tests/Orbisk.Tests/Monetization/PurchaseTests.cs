@@ -253,10 +253,11 @@ public sealed class PurchaseTests : IDisposable
     public void TestThePurchasedCoinsAreOnDiskBeforeTheStoreForgetsThePurchase()
     {
         string folder = Directory.CreateTempSubdirectory("orbisk-purchase-").FullName;
+        string path = Path.Combine(folder, "preferences.json");
+        var prefs = new FilePreferenceStore(path);
         try
         {
-            string path = Path.Combine(folder, "preferences.json");
-            using var fileHost = new HeadlessHost(seed: 7, preferences: new FilePreferenceStore(path));
+            using var fileHost = new HeadlessHost(seed: 7, preferences: prefs);
             RecordSerializer.Save(ZPreferences.KEY_PROGRESS, new DataSave { coin = 1 });
             var ledger = new CheckingLedger(() => new FilePreferenceStore(path).GetString(ZPreferences.KEY_PROGRESS, ""));
             PurchaseService.Ledger = ledger;
@@ -273,6 +274,8 @@ public sealed class PurchaseTests : IDisposable
         }
         finally
         {
+            // Saves are written off the frame: the folder goes once the last one is down.
+            prefs.WaitIdle(FilePreferenceStore.FlushTimeout);
             Directory.Delete(folder, recursive: true);
         }
     }

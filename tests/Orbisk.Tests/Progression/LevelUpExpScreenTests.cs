@@ -128,6 +128,17 @@ public sealed class LevelUpExpScreenTests : IDisposable
     }
 
     [Fact]
+    public void TestABalanceNearTheLargestCountIsHeldThereInsteadOfWrapping()
+    {
+        var window = StartBeforeFirstLevelUp(coins: int.MaxValue - 3);
+        LevelUpAndWaitForTheWindow(window);
+        game.Tap(LevelUpExpScreen.ActionCollect);
+
+        Assert.Equal(int.MaxValue, game.Ds.coin);
+        Assert.Equal(int.MaxValue, RecordSerializer.Load<DataSave>(ZPreferences.KEY_PROGRESS)!.coin);
+    }
+
+    [Fact]
     public void TestTheCoinsOfACollectOutliveAKillRightAfterIt()
     {
         var window = StartBeforeFirstLevelUp(coins: 5);

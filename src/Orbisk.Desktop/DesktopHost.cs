@@ -430,8 +430,10 @@ public sealed class DesktopHost
         var pending = shell.PendingCaptures;
         for (int i = 0; i < pending.Count; i++)
         {
-            string path = Path.IsPathRooted(pending[i]) ? pending[i] : Path.Combine(dataFolder, pending[i]);
-            ScreenCapture.WritePng(path);
+            var capture = pending[i];
+            string path = Path.IsPathRooted(capture.Path) ? capture.Path : Path.Combine(dataFolder, capture.Path);
+            bool ok = ScreenCapture.WritePng(path, capture.Region);
+            capture.Written?.Invoke(ok);
         }
         pending.Clear();
         if (frameScreenshot is not null)

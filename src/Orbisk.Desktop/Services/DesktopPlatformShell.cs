@@ -11,7 +11,10 @@ namespace Orbisk.Desktop.Services;
 /// </summary>
 public sealed class DesktopPlatformShell : IPlatformShell
 {
-    private readonly List<string> pendingCaptures = [];
+    private readonly List<PendingCapture> pendingCaptures = [];
+
+    /// <summary>A capture asked for this frame: where, which part of the window, and whom to tell.</summary>
+    public readonly record struct PendingCapture(string Path, ScreenRegion? Region, Action<bool>? Written);
     private readonly Func<string, ProcessStartInfo, bool> startProcess;
     private double shakeUntil;
 
@@ -118,12 +121,12 @@ public sealed class DesktopPlatformShell : IPlatformShell
             Log.Warning($"Share: the picture {filePath} does not exist; only the text is on the clipboard.");
     }
 
-    public void CaptureScreen(string path)
+    public void CaptureScreen(string path, ScreenRegion? region = null, Action<bool>? written = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        pendingCaptures.Add(path);
+        pendingCaptures.Add(new PendingCapture(path, region, written));
     }
 
     /// <summary>Captures asked for since the last frame was drawn; the loop writes them and clears the list.</summary>
-    public List<string> PendingCaptures => pendingCaptures;
+    public List<PendingCapture> PendingCaptures => pendingCaptures;
 }

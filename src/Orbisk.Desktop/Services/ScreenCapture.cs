@@ -1,4 +1,5 @@
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform;
 using Raylib_cs;
 
 namespace Orbisk.Desktop.Services;
@@ -9,7 +10,8 @@ namespace Orbisk.Desktop.Services;
 /// </summary>
 public static class ScreenCapture
 {
-    public static bool WritePng(string path)
+    /// <param name="region">Part of the window to keep, in window pixels from its lower-left corner; all of it when null.</param>
+    public static bool WritePng(string path, ScreenRegion? region = null)
     {
         // Raylib picks the format from the extension and writes nothing for one it does not know.
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
@@ -33,6 +35,13 @@ public static class ScreenCapture
         var image = ReadDrawingArea();
         try
         {
+            if (region is { } r)
+            {
+                // The drawing area may have more pixels than the window has points (a scaled display).
+                float k = image.Width / (float)Math.Max(1, Raylib.GetScreenWidth());
+                var crop = new Rectangle(r.X * k, image.Height - (r.Y + r.Height) * k, r.Width * k, r.Height * k);
+                Raylib.ImageCrop(ref image, crop);
+            }
             if (!Raylib.ExportImage(image, path))
             {
                 Log.Error($"Cannot write the screen capture {path}.");

@@ -20,6 +20,9 @@ public interface IPlatformShell
     /// <summary>Hands a text and one file to the system's share facility.</summary>
     void Share(string text, string? filePath);
 
-    /// <summary>Writes a PNG of the screen at the end of the frame.</summary>
-    void CaptureScreen(string path);
+    /// <summary>
+    /// Writes a PNG of the screen, or of <paramref name="region"/> of it, at the end of the frame; then calls
+    /// <paramref name="written"/> with whether the file could be written.
+    /// </summary>
+    void CaptureScreen(string path, ScreenRegion? region = null, Action<bool>? written = null);
 }

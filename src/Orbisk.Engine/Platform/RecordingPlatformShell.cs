@@ -11,6 +11,10 @@ public sealed class RecordingPlatformShell : IPlatformShell
     public string? Clipboard { get; private set; }
     public List<(string Text, string? File)> Shares { get; } = [];
     public List<string> Captures { get; } = [];
+    public List<ScreenRegion?> CaptureRegions { get; } = [];
+
+    /// <summary>What captures report: written or not (nothing is written here).</summary>
+    public bool CapturesSucceed { get; set; } = true;
 
     public void Quit() => QuitCount++;
 
@@ -25,5 +29,10 @@ public sealed class RecordingPlatformShell : IPlatformShell
     public void Vibrate(int milliseconds) => Vibrations.Add(milliseconds);
     public void SetClipboard(string text) => Clipboard = text;
     public void Share(string text, string? filePath) => Shares.Add((text, filePath));
-    public void CaptureScreen(string path) => Captures.Add(path);
+    public void CaptureScreen(string path, ScreenRegion? region = null, Action<bool>? written = null)
+    {
+        Captures.Add(path);
+        CaptureRegions.Add(region);
+        written?.Invoke(CapturesSucceed);
+    }
 }

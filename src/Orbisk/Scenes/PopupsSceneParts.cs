@@ -21,6 +21,7 @@ public static class PopupsSceneParts
         var canvas = Canvas(world, "PopupsCanvas", SortingOrder);
         SettingsSceneParts.BuildWindow(world, canvas);
         ExitWindowParts.Build(world, canvas);
+        ShareSceneParts.Build(world, canvas);
 
         var policyPath = Stretched(world, "PolicyPath", canvas);
         var policy = policyPath.AddComponent<PolicyAccept>();

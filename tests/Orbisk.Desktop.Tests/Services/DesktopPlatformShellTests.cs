@@ -90,7 +90,7 @@ public sealed class DesktopPlatformShellTests
         shell.CaptureScreen("/tmp/a.png");
         shell.Quit();
 
-        Assert.Equal(["/tmp/a.png"], shell.PendingCaptures);
+        Assert.Equal(["/tmp/a.png"], shell.PendingCaptures.Select(static c => c.Path));
         Assert.True(shell.QuitRequested);
         Assert.Throws<ArgumentException>(() => shell.CaptureScreen(" "));
     }

@@ -90,7 +90,7 @@ public sealed class UI : Component
                 break;
             case ActionShare:
                 ZAnalytics.SendServiceEvent("click", "share", true);
-                ScreenCalls.Share();
+                ZSaveOrShareMedia.Inst?.BtnShare();
                 break;
             case ActionContinue:
                 AppodealAdsReward.Inst?.BtnShowReward(ActionContinue);

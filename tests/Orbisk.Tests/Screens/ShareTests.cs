@@ -1,0 +1,96 @@
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Platform;
+using Orbisk.Engine.UI;
+using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
+
+namespace Orbisk.Tests.Screens;
+
+/// <summary>The lose panel's share: two frames of a picture without the HUD's controls, a file of the game's naming, the text.</summary>
+public sealed class ShareTests : IDisposable
+{
+    private readonly HeadlessHost host = new(seed: 41);
+
+    public void Dispose() => host.Dispose();
+
+    private ZSaveOrShareMedia Lost(string language = "en")
+    {
+        host.Shell.SystemLanguage = language;
+        host.Shell.DataFolder = "/data/orbisk";
+        host.LoadGame();
+        host.RunUntil(static () => BallController.Inst!.isLogicBallActive.Value, 300, "the balls are in play");
+        LevelController.Inst!.isLose.Value = true;
+        host.RunUntil(static () => UI.Inst!.resultObj!.ActiveSelf, 300, "the lose panel opens");
+        host.RunFrames(2);
+        return ZSaveOrShareMedia.Inst!;
+    }
+
+    [Fact]
+    public void TestTheShareHidesTheControlsForTwoFramesCapturesTheBoardAndSharesTheText()
+    {
+        var share = Lost();
+        var hidden = share.hideCanvasGroupList;
+        var shown = share.showCanvasGroupList;
+        Assert.Equal(2, hidden.Count);
+        Assert.Single(shown);
+
+        host.TapOn(UI.Inst!.resultObj!.Child("Share").GetComponent<Button>()!);
+        // The tap's frame and the next draw the picture's look; the one after is back to normal.
+        var seen = new List<(float hide, float show)>();
+        for (int i = 0; i < 3; i++)
+        {
+            seen.Add((hidden[0].Alpha, shown[0].Alpha));
+            host.Step();
+        }
+        Assert.Equal([(0f, 1f), (0f, 1f), (1f, 0f)], seen);
+        Assert.Equal(1f, hidden[0].Alpha);
+        Assert.Equal(0f, shown[0].Alpha);
+
+        string path = Assert.Single(host.Shell.Captures);
+        Assert.Equal("/data/orbisk", Path.GetDirectoryName(path));
+        Assert.Matches(@"^orbisk-share-\d+\.png$", Path.GetFileName(path));
+        // At 540×960 the board is the whole window.
+        Assert.Equal(new ScreenRegion(0, 0, 540, 960), host.Shell.CaptureRegions[0]);
+
+        var (text, file) = Assert.Single(host.Shell.Shares);
+        Assert.Equal(path, file);
+        Assert.Equal("Beat my record! in the app Orbisk Puzzle #Quorrel " + Setting.Inst!.settings.StorePageUrl, text);
+        Assert.Contains(path, ZToast.staticObj!.GetComponentInChildren<Text>()!.Value);
+        Assert.Contains(host.Analytics.Events, static e => e.Name == "click" && e.Parameters.ContainsKey("share"));
+    }
+
+    [Fact]
+    public void TestOnARussianSystemTheTextIsRussian()
+    {
+        Lost("ru");
+        ZSaveOrShareMedia.Inst!.BtnShare();
+        host.RunFrames(4);
+        Assert.StartsWith("Побей мой рекорд! в приложении Orbisk Головоломка #Quorrel https://", Assert.Single(host.Shell.Shares).Text);
+    }
+
+    [Fact]
+    public void TestAPictureThatCannotBeWrittenIsLoggedAndToldAndNothingIsShared()
+    {
+        Lost();
+        host.Shell.CapturesSucceed = false;
+        ZSaveOrShareMedia.Inst!.BtnShare();
+        host.RunFrames(4);
+        Assert.Empty(host.Shell.Shares);
+        Assert.Contains(host.LogLines, static l => l.Level == LogLevel.Error && l.Line.StartsWith("Share: the picture", StringComparison.Ordinal));
+        Assert.Equal("The picture could not be saved", ZToast.staticObj!.GetComponentInChildren<Text>()!.Value);
+    }
+
+    [Theory]
+    // screen, canvas, rect size, rect position -> region
+    [InlineData(1080, 1920, 1080f, 1920f, 1080f, 1920f, 0f, 0f, 0, 0, 1080, 1920)]
+    [InlineData(540, 960, 1080f, 1920f, 1080f, 1920f, 0f, 0f, 0, 0, 540, 960)]
+    [InlineData(540, 960, 1080f, 1920f, 500f, 400f, 0f, 0f, 145, 380, 250, 200)]
+    [InlineData(540, 960, 1080f, 1920f, 500f, 400f, 100f, -200f, 195, 280, 250, 200)]
+    [InlineData(541, 961, 1080f, 1920f, 333f, 333f, 0f, 0f, 188, 398, 166, 166)]
+    public void TestTheRegionIsTheElementScaledToThePixelsAroundItsPlaceFromTheCentre(
+        int screenW, int screenH, float canvasW, float canvasH, float rectW, float rectH, float x, float y, int ex, int ey, int ew, int eh)
+    {
+        Assert.Equal(new ScreenRegion(ex, ey, ew, eh), ZSaveOrShareMedia.CaptureRegion(screenW, screenH, canvasW, canvasH, rectW, rectH, x, y));
+    }
+}

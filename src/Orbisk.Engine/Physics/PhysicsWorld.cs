@@ -107,7 +107,7 @@ public sealed class PhysicsWorld
         if (shapesDirty || moved)
         {
             triggerPairs.BeginStep();
-            triggerPass.Run(colliders, triggerPairs);
+            triggerPass.Run(bodies, colliders, triggerPairs);
             triggerPairs.QueueNew(events, trigger: true);
             shapesDirty = false;
         }

@@ -22,7 +22,7 @@ public sealed class ProgressManager : Component
     /// <summary>Radius of a ball's solid at scale 1, for restoring a board without balls sunk into each other.</summary>
     public float ballRadius = 0.35f;
 
-    private static readonly Func<string, ReactiveProperty<float>?> HudText = static name => ZMeshTextValue.FindText(name)?.value;
+    private static readonly Func<string, ReactiveProperty<double>?> HudText = static name => ZMeshTextValue.FindText(name)?.value;
 
     public static ProgressManager? Inst => ZInstance<ProgressManager>.Get();
 
@@ -36,7 +36,7 @@ public sealed class ProgressManager : Component
     /// Finds the HUD's animated number text of a name and gives its observable value, or null when the scene
     /// has none; by default the scene's animated number labels found by name.
     /// </summary>
-    internal static Func<string, ReactiveProperty<float>?> FindText { get; set; } = HudText;
+    internal static Func<string, ReactiveProperty<double>?> FindText { get; set; } = HudText;
 
     private IDisposable? initSubscriptions;
 

@@ -34,6 +34,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
         string shop = Shot("shop-1-open-tall.png");
         string dialog = Shot("shop-2-dialog-tall.png");
         string bought = Shot("shop-3-balance-tall.png");
+        string banner = Shot("shop-4-banner-tall.png");
 
         using (var window = GameWindow.Start(Env, data, "en",
         [
@@ -44,6 +45,8 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
             "--screenshot-at", $"asking to confirm+0.4:{dialog}",
             // After the coins' flight: the counter counts up as they land.
             "--screenshot-at", $"PASS. Product+3.5:{bought}",
+            // The bottom banner comes 15 s into the game, in the strip below the bottom bar.
+            "--screenshot-at", $"onBannerShown+0.5:{banner}",
         ]))
         {
             window.WaitForLog("Desktop store: ready with 4 products.");
@@ -60,12 +63,14 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
             window.Click(at.DialogBuy);
             window.WaitForLog("ProcessPurchase: PASS. Product: 'coin_pack_1'");
             window.WaitForScreenshot(bought);
+            window.WaitForLog("onBannerShown");
+            window.WaitForScreenshot(banner);
 
             var result = window.Stop();
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
             Assert.DoesNotContain(" ERROR ", window.ReadLog());
         }
-        foreach (string shot in (string[])[before, shop, dialog, bought])
+        foreach (string shot in (string[])[before, shop, dialog, bought, banner])
             File.Copy(shot, Path.Combine(Directory.CreateDirectory(GameFlowWindowTests.ReviewFolder).FullName, Path.GetFileName(shot)), overwrite: true);
         output.WriteLine($"pictures copied to {GameFlowWindowTests.ReviewFolder}");
 
@@ -81,6 +86,15 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
         float was = old.Share(at.CoinCounter, PngPixels.IsLit), @is = now.Share(at.CoinCounter, PngPixels.IsLit);
         output.WriteLine($"lit share of the coin counter: {was:P1} before, {@is:P1} after");
         Assert.True(@is > was * 1.15f, $"the counter does not show the larger balance: {was:P1} lit before, {@is:P1} after");
+
+        // The banner's dark strip runs along the window's bottom edge, below the board on this tall window.
+        using var withBanner = new PngPixels(banner);
+        var strip = withBanner.At(4, Height - 8);
+        var bare = old.At(4, Height - 8);
+        output.WriteLine($"bottom-left corner: {bare} without the banner, {strip} with it");
+        Assert.True(strip.R < 30 && strip.G < 25 && strip.B < 50 && PngPixels.Distance(strip, bare) > 10, $"no banner strip at the bottom edge: {strip}");
+        Assert.True(PngPixels.Distance(withBanner.At(at.ShopButton.X, at.ShopButton.Y), now.At(at.ShopButton.X, at.ShopButton.Y)) < 30,
+            "the banner covers the shop button");
     }
 
     private string Shot(string name) => Path.Combine(temp, "shots", name);

@@ -101,6 +101,35 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName)).GetInt(ZPreferences.KEY_SOUND_ENABLED, 1));
     }
 
+    [WindowFact(needsXdotool: true)]
+    public void The_lose_panels_share_writes_a_picture_of_the_board_without_the_panel()
+    {
+        var at = Measure("en");
+        var layout = GameLayout.Measure(540, 960, "en");
+        string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), SavedGames.PiledIntoTheLoseZone(score: 4321, bestScore: 5000));
+        string panel = Shot("share-1-panel.png");
+        using (var game = GameWindow.Start(Env, data, "en", ["--ads", "nofill", "--screenshot-at", $"Lose panel shown+0.5:{panel}"]))
+        {
+            game.WaitForScreenshot(panel);
+            game.Click(at.Share);
+            game.WaitForLog("Shared: the picture is saved at");
+            Assert.Equal(0, game.Stop().ExitCode);
+            Assert.DoesNotContain(" ERROR ", game.ReadLog());
+        }
+        string picture = Assert.Single(Directory.GetFiles(data, "orbisk-share-*.png"));
+        File.Copy(picture, Shot("share-2-picture.png"));
+        Keep(panel, Shot("share-2-picture.png"));
+        Assert.Equal((540, 960), (PngProbe.Read(picture).Width, PngProbe.Read(picture).Height));
+        using var withPanel = new PngPixels(panel);
+        using var shared = new PngPixels(picture);
+        var face = PngPixels.ToPixel(layout.RestartFace);
+        int x = (int)layout.RestartFaceSample.X, y = (int)layout.RestartFaceSample.Y;
+        Assert.True(PngPixels.Distance(withPanel.At(x, y), face) <= 16, "the panel's restart button is not where it was measured");
+        Assert.True(PngPixels.Distance(shared.At(x, y), face) > 40, $"the lose panel is in the shared picture: {shared.At(x, y)}");
+        // The board is: the pile fills the well.
+        Assert.True(shared.Share(layout.WellInside, PngPixels.IsBallColoured) > 0.3f, "the board is not in the shared picture");
+    }
+
     private string Shot(string name) => Path.Combine(temp, "shots", name);
 
     private void Keep(params string[] shots)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Rendering;
 using Orbisk.Engine.UI;
+using Orbisk.Scenes;
 using Orbisk.Scripts;
 using Orbisk.Scripts.Controllers;
 using Orbisk.Toolkit;
@@ -17,7 +18,7 @@ namespace Orbisk.Desktop.Autoplay;
 /// pack in the shop through the store's dialog. Coins are played by <see cref="ProgressionPlayer"/>:
 /// level-up rewards collected, boosts bought now and then. It reads the game's state to know where things
 /// are but never acts on the game directly. Between balls it answers the screens a player meets first: it
-/// accepts the privacy policy and presses "play" on the title.
+/// accepts the privacy policy, presses "play" on the title and declines the rate-us popups.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -34,7 +35,8 @@ public sealed class AutoPlayer
     public const float MenuPause = 0.6f;
 
     // Tapped whenever on screen, the first found first: the policy popup lies over the title.
-    private static readonly string[] MenuActions = [PolicyAccept.BTN_ACCEPT, StartScreen.ActionPlay];
+    // The rate-us popups are declined, so the game's time goes on.
+    private static readonly string[] MenuActions = [PolicyAccept.BTN_ACCEPT, RateUs.BTN_QUIT, RateUsTemplates.ActionDecline, StartScreen.ActionPlay];
 
 
     private readonly Random random;

@@ -23,6 +23,17 @@ public static class PopupsSceneParts
         ExitWindowParts.Build(world, canvas);
         ShareSceneParts.Build(world, canvas);
 
+        // The rate-us popups: the simple one from the third start, the opener's stars from the sixth.
+        var ratePath = Stretched(world, "RateUsPath", canvas);
+        var rateUs = ratePath.AddComponent<RateUs>();
+        rateUs.path = ratePath;
+        rateUs.popupTemplate = RateUsTemplates.Simple();
+        if (world.FindFirstObjectByType<ZOpener>(includeInactive: true) is { } opener)
+        {
+            opener.rateUsTemplate = RateUsTemplates.Stars();
+            opener.rateUsPath = ratePath;
+        }
+
         var policyPath = Stretched(world, "PolicyPath", canvas);
         var policy = policyPath.AddComponent<PolicyAccept>();
         policy.path = policyPath;

@@ -80,7 +80,7 @@ public static class SettingsSceneParts
         var more = ActionPill(world, "More", card, new Vector2(-205f, -300f), new Vector2(380f, 130f), Tertiary, SettingScreen.ActionMore);
         PillLabel(world, more, Tr("MORE GAMES", "ДРУГИЕ ИГРЫ"), TypeBody);
         var policy = ActionPill(world, "Policy", card, new Vector2(205f, -300f), new Vector2(380f, 130f), Tertiary, SettingScreen.ActionPolicy);
-        PillLabel(world, policy, Tr("PRIVACY", "КОНФИДЕНЦИАЛЬНОСТЬ"), TypeBody);
+        PillLabel(world, policy, Tr("PRIVACY", "ПРИВАТНОСТЬ"), TypeBody);
 
         var close = ActionPill(world, "Close", card, new Vector2(0f, -500f), new Vector2(600f, 160f), Primary, closeAction);
         close.GetComponent<ZButton>()!.soundName = ZButton.SILENT_SOUND;

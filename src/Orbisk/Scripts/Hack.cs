@@ -111,10 +111,8 @@ public sealed class Hack : Component
             doubling = null;
             return;
         }
+        // Doubling grants the balance once more; it stops at the largest balance.
         if (ProgressManager.Inst?.ds is { } ds)
-            ds.coin = Doubled(ds.coin);
+            ds.AddCoins(ds.coin);
     }
-
-    /// <summary>Twice the balance, held at the largest balance there can be instead of overflowing.</summary>
-    public static int Doubled(int coin) => (int)Math.Clamp(2L * coin, int.MinValue, int.MaxValue);
 }

@@ -181,14 +181,19 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         File.WriteAllText(Path.Combine(data, Orbisk.Desktop.Services.ServiceSettingsFile.FileName), QuickAdverts);
         string toast = Shot("offer-1-not-enough-coins.png");
         string offered = Shot("offer-2-shown.png");
-        string landed = Shot("offer-3-coins-landed.png");
+        string ended = Shot("offer-3-video-ended.png");
+        string flying = Shot("offer-4-coins-flying.png");
+        string landed = Shot("offer-5-coins-landed.png");
 
         using (var game = GameWindow.Start(Env, data, "en",
         [
             "--screenshot-at", $"rainbow_ball\" not bought+0.3:{toast}",
             // The ring round the offer has emptied by a tenth.
             "--screenshot-at", $"Timed reward offered+1.2:{offered}",
-            "--screenshot-at", $"Timed reward collected+3.0:{landed}",
+            // The video has paid and its card is still up: the coins wait for it to close.
+            "--screenshot-at", $"played to its end+0.6:{ended}",
+            "--screenshot-at", $"the rewarded video closed after its end+0.5:{flying}",
+            "--screenshot-at", $"the rewarded video closed after its end+3.0:{landed}",
         ]))
         {
             game.WaitForLog("Saved game resumed: score 0, level 0, 0 balls.");
@@ -208,15 +213,17 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
             game.Click(layout.TimedOffer);
             game.WaitForLog("Desktop ad network: showing the RewardedVideo on \"collect_reward_ads_time\".");
             game.WaitForLog("played to its end");
-            game.Click(adverts.VideoDone);
             game.WaitForLog("Timed reward collected: 30 coins.");
+            game.WaitForScreenshot(ended);
+            game.Click(adverts.VideoDone);
+            game.WaitForScreenshot(flying);
             game.WaitForScreenshot(landed);
 
             var result = game.Stop();
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
             Assert.DoesNotContain(" ERROR ", game.ReadLog());
         }
-        Review(toast, offered, landed);
+        Review(toast, offered, ended, flying, landed);
 
         using (var shown = new PngPixels(offered))
         using (var after = new PngPixels(landed))
@@ -228,6 +235,20 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
             float gone = after.Share(spot, p => PngPixels.Distance(p, gold) <= 24);
             output.WriteLine($"ring gold round the offer: {ring:P1} shown, {gone:P1} after");
             Assert.True(ring > 0.05f && gone < 0.01f, $"the offer is not where the player tapped: {ring:P1} shown, {gone:P1} after");
+        }
+
+        using (var underCard = new PngPixels(ended))
+        using (var inFlight = new PngPixels(flying))
+        using (var after = new PngPixels(landed))
+        {
+            // Gold coins on their way from the offer up to the counter once the card has gone; none before, none after.
+            var sky = ScreenRect.Between(new System.Numerics.Vector2(0f, layout.CoinIcon.Y + 40f), new System.Numerics.Vector2(Width, layout.TimedOffer.Y - 60f));
+            float before = underCard.Share(sky, IsCoinGold);
+            float during = inFlight.Share(sky, IsCoinGold);
+            float later = after.Share(sky, IsCoinGold);
+            output.WriteLine($"coin-gold share on the way to the counter: {before:P2} under the card, {during:P2} in flight, {later:P2} after");
+            Assert.True(during > 0.002f && during > later * 4f && during > before * 4f,
+                $"no coins flying once the card closed: {before:P2} under the card, {during:P2} in flight, {later:P2} after");
         }
         Assert.Equal(30, SavedGames.ReadProgress(data).coin);
     }

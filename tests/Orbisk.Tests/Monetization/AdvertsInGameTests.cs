@@ -205,4 +205,60 @@ public sealed class AdvertsInGameTests : IDisposable
         var canvasFloor = BoardViewport.Fit(host.World.Screen).ScreenToCanvas(new System.Numerics.Vector2(0f, floorTop));
         Assert.True(strip.Max.Y < canvasFloor.Y, $"the banner reaches {strip.Max.Y}, over the well's floor at {canvasFloor.Y}");
     }
+
+    [Fact]
+    public void TestTheTimedRewardsCoinsArePaidAtTheVideosEndButFlyOnlyOnceItsCardHasClosed()
+    {
+        var network = Start(Quick);
+        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "a video loads");
+        var offer = RewardController.Inst!;
+        offer.timerAdsTime = 0.01f;
+        host.Step();
+        host.TapOn(ZButton.GetButton(RewardController.ActionCollect)!);
+        Assert.True(network.IsShowingRewardedVideo);
+        var path = FlyCollect.Inst!.collects.Find(static c => c.nameSet == RewardController.FlightSet)!.path!;
+        int Flying() => path.Transform.Children.Count(static c => c.GameObject.ActiveSelf);
+        var coins = ZMeshTextValue.FindText("coin")!;
+
+        host.RunUntil(() => network.IsRewardEarned, 400, "the video plays to its end");
+        Assert.Equal(30, ProgressManager.Inst!.ds.coin);
+        host.RunFor(1.5f);
+        Assert.Equal(15, FlyCollect.Inst.InFlight);
+        Assert.Equal(0, Flying());
+        Assert.Equal("0", coins.text!.Value);
+
+        Tap(network.CloseControl!);
+        Assert.False(network.IsShowingFullScreen);
+        host.RunFor(0.3f);
+        Assert.InRange(Flying(), 1, 15);
+        host.RunUntil(() => FlyCollect.Inst.InFlight == 0, 300, "the coins land");
+        Assert.Equal("30", coins.text!.Value);
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Fact]
+    public void TestTheCoinsOfALevelUpCollectedUnderAnInterstitialFlyOnceItHasClosed()
+    {
+        // One point short of level 10, whose collect is followed by an interstitial.
+        Orbisk.Engine.Platform.RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP,
+            new LevelExp.DataSave { level = 9, exp = LevelExp.CalculateExp(9) - 1, lastGetRewardLevel = 9 });
+        var network = Start(Quick);
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
+        var window = LevelUpExpScreen.Inst!;
+        LevelExp.Inst!.AddExp(1);
+        host.RunUntil(() => window.isShow.Value, 200, "the level-up window opens");
+
+        host.TapOn(ZButton.GetButton(LevelUpExpScreen.ActionCollect)!);
+        Assert.True(network.IsShowingFullScreen);
+        host.RunFor(1f);
+        Assert.True(FlyCollect.Inst!.InFlight > 0);
+        var path = FlyCollect.Inst.collects.Find(static c => c.nameSet == LevelUpExpScreen.FlightSet)!.path!;
+        Assert.DoesNotContain(path.Transform.Children, static c => c.GameObject.ActiveSelf);
+
+        host.RunUntil(() => network.IsCloseReady, 200, "the close control appears");
+        Tap(network.CloseControl!);
+        host.RunFor(0.3f);
+        Assert.Contains(path.Transform.Children, static c => c.GameObject.ActiveSelf);
+        host.RunUntil(() => FlyCollect.Inst.InFlight == 0, 300, "the coins land");
+    }
 }

@@ -275,14 +275,14 @@ public sealed class ProgressManagerTests : IDisposable
     [Fact]
     public void TestHudTextsFollowTheRecordEveryFrame()
     {
-        var texts = new Dictionary<string, ReactiveProperty<float>>
+        var texts = new Dictionary<string, ReactiveProperty<double>>
         {
-            ["score"] = new(-1f),
-            ["coin"] = new(-1f),
+            ["score"] = new(-1d),
+            ["coin"] = new(-1d),
         };
         store.SetString(Key, RecordSerializer.Serialize(new DataSave { score = 8, coin = 30, bestScore = 9 }));
         ProgressManager.FindText = name => texts.GetValueOrDefault(name);
-        var coinWrites = new List<float>();
+        var coinWrites = new List<double>();
         texts["coin"].Subscribe(coinWrites.Add);
 
         // "best_score" is missing from this scene: skipped, not an error.
@@ -297,14 +297,14 @@ public sealed class ProgressManagerTests : IDisposable
         Assert.Equal(31f, texts["coin"].Value);
         Assert.Equal(10f, texts["score"].Value);
         host.RunFrames(3);
-        Assert.Equal([-1f, 30f, 31f], coinWrites);
+        Assert.Equal([-1d, 30d, 31d], coinWrites);
         Assert.Equal(0, host.ErrorCount);
     }
 
     [Fact]
     public void TestAnotherProcessDoesNotInheritTheTextLookup()
     {
-        ProgressManager.FindText = static _ => new ReactiveProperty<float>();
+        ProgressManager.FindText = static _ => new ReactiveProperty<double>();
         host.Dispose();
         host = new HeadlessHost(preferences: store);
         Assert.Null(ProgressManager.FindText("score"));

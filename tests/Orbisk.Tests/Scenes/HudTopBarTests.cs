@@ -101,7 +101,7 @@ public sealed class HudTopBarTests
         foreach (string name in (string[])["Score", "BestScore", "Coin"])
         {
             var text = ZLab.FindChildObj(hud.Canvas.Transform, name)!.GetComponent<Text>()!;
-            Assert.Equal(((double)(float)number).ToString("0", System.Globalization.CultureInfo.InvariantCulture), text.Value);
+            Assert.Equal(number.ToString(System.Globalization.CultureInfo.InvariantCulture), text.Value);
             var (left, right) = Drawn(hud, name);
             var rect = text.RectTransform.WorldRect;
             Assert.True(left >= rect.XMin - 0.5f && right <= rect.XMax + 0.5f, $"{name} \"{text.Value}\" at {text.ResolvedFontSize} spills out of its place: {left:0}..{right:0} in {rect.XMin:0}..{rect.XMax:0}");

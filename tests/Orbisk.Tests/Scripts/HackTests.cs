@@ -119,10 +119,18 @@ public sealed class HackTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 2)]
-    [InlineData(0, 0)]
-    [InlineData(1 << 29, 1 << 30)]
-    [InlineData(1 << 30, int.MaxValue)]
-    [InlineData(int.MaxValue, int.MaxValue)]
-    public void TestDoublingStopsAtTheLargestBalance(int coin, int doubled) => Assert.Equal(doubled, Hack.Doubled(coin));
+    [InlineData(0, 0, 0)]
+    [InlineData(1 << 29, 1 << 30, int.MaxValue)]
+    [InlineData(int.MaxValue - 1, int.MaxValue, int.MaxValue)]
+    public void TestDoublingStopsAtTheLargestBalance(int coins, int once, int twice)
+    {
+        var hack = Start(coins: coins);
+        hack.BtnDown();
+        host.RunFor(4.05f);
+        Assert.Equal(once, Coins);
+        host.RunFor(1f);
+        Assert.Equal(twice, Coins);
+        host.RunFor(3f);
+        Assert.Equal(twice, Coins);
+    }
 }

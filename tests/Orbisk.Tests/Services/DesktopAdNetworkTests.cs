@@ -266,6 +266,11 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Assert.Equal(window.Min.Y, strip.Min.Y, 1f);
         Assert.Equal(Orbisk.Scenes.HudBottomBarParts.BannerHeight, strip.Height, 1f);
 
+        // A tap answers on the strip itself.
+        host.TapOn(network.BottomBannerStrip!.Child("Open").GetComponent<RectTransform>()!);
+        Assert.Contains("banner clicked", calls.Calls);
+        Assert.Equal("A real advert would open its page", network.BottomBannerStrip!.Child("Tagline").GetComponent<Text>()!.Value);
+
         calls.Clear();
         host.RunFor(5.1f);
         Assert.Equal(["banner loaded(50)"], calls.Calls.Where(static c => c.StartsWith("banner", StringComparison.Ordinal)));

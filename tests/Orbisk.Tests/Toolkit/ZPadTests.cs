@@ -123,10 +123,11 @@ public sealed class ZPadTests : IDisposable
         ui.Host.Step();
         ui.Host.TapOn(button.GetComponent<Image>()!);
         Assert.False(a.isOpen.Value || b.isOpen.Value);
-        Assert.Contains(ui.Host.LogLines, l => l.Line == "ZPad с именем restart не найден!");
-        // A click is normal play; asking for a pad by a wrong name is a fault of the caller.
+        // A click is normal play, so its line is a debug one; asking for a pad by a wrong name is a fault of the caller.
+        Assert.Equal([LogLevel.Debug], ui.Host.LogLines.Where(static l => l.Line == "ZPad с именем restart не найден!").Select(static l => l.Level));
         Assert.Equal(0, ui.Host.ErrorCount);
         Assert.Null(controller.GetPad("nothing"));
+        Assert.Equal([LogLevel.Error], ui.Host.LogLines.Where(static l => l.Line == "ZPad с именем nothing не найден!").Select(static l => l.Level));
         Assert.Equal(1, ui.Host.ErrorCount);
         Assert.Empty(interstitials);
     }

@@ -41,10 +41,12 @@ public sealed class ZTextValueTests : IDisposable
     }
 
     [Theory]
-    [InlineData(12345678f, "12345678")]      // eight digits: a float written as it is keeps seven
-    [InlineData(16777216f, "16777216")]
-    [InlineData(2147483647f, "2147483648")]  // the largest score, as the nearest float
-    public void TestWholeNumbersAreWrittenWithAllTheirDigits(float value, string shown)
+    [InlineData(12345678d, "12345678")]
+    [InlineData(16777216d, "16777216")]
+    [InlineData(16777217d, "16777217")]      // the first whole number a single float cannot hold
+    [InlineData(2147483646d, "2147483646")]
+    [InlineData(2147483647d, "2147483647")]  // the largest score
+    public void TestWholeNumbersAreWrittenWithAllTheirDigits(double value, string shown)
     {
         var (label, text) = MakeLabel<ZMeshTextValue>("score");
         host.Step();
@@ -171,9 +173,9 @@ public sealed class ZTextValueTests : IDisposable
         var (label, text) = MakeLabel<ZTextValue>("x", timeChange: 1f);
         label.value.Value = 3f;
         host.Step();
-        label.value.Value = 123456789f;
+        label.value.Value = 123456789d;
         host.RunFor(1.5f);
-        Assert.Equal(((double)123456789f).ToString("0", System.Globalization.CultureInfo.InvariantCulture), text.Value);
+        Assert.Equal("123456789", text.Value);
         Assert.False(label.IsCounting);
     }
 

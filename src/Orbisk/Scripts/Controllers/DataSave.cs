@@ -30,4 +30,16 @@ public sealed class DataSave
 
     /// <summary>The free balls of the board at the last save that kept the board.</summary>
     public List<BallData> ballsCurrent = [];
+
+    /// <summary>
+    /// The one way coins are granted: the balance grows by <paramref name="amount"/> and stops at the largest
+    /// balance there can be instead of wrapping to a negative one (nor falls below 0 for a negative amount).
+    /// </summary>
+    public void AddCoins(int amount) => coin = AddSaturated(coin, amount);
+
+    /// <summary>The score grows by <paramref name="amount"/>, held within 0 and the largest score instead of wrapping.</summary>
+    public void AddScore(int amount) => score = AddSaturated(score, amount);
+
+    /// <summary><paramref name="value"/> + <paramref name="add"/>, held within 0 and <see cref="int.MaxValue"/>.</summary>
+    public static int AddSaturated(int value, int add) => (int)Math.Clamp((long)value + add, 0L, int.MaxValue);
 }

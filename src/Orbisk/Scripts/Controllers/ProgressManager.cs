@@ -22,7 +22,7 @@ public sealed class ProgressManager : Component
     /// <summary>Radius of a ball's solid at scale 1, for restoring a board without balls sunk into each other.</summary>
     public float ballRadius = 0.35f;
 
-    private static readonly Func<string, ReactiveProperty<float>?> HudText = static name => ZMeshTextValue.FindText(name)?.value;
+    private static readonly Func<string, ReactiveProperty<double>?> HudText = static name => ZMeshTextValue.FindText(name)?.value;
 
     public static ProgressManager? Inst => ZInstance<ProgressManager>.Get();
 
@@ -36,7 +36,7 @@ public sealed class ProgressManager : Component
     /// Finds the HUD's animated number text of a name and gives its observable value, or null when the scene
     /// has none; by default the scene's animated number labels found by name.
     /// </summary>
-    internal static Func<string, ReactiveProperty<float>?> FindText { get; set; } = HudText;
+    internal static Func<string, ReactiveProperty<double>?> FindText { get; set; } = HudText;
 
     private IDisposable? initSubscriptions;
 
@@ -74,7 +74,7 @@ public sealed class ProgressManager : Component
         BindText(static pm => pm.ds.coin, "coin", subscriptions);
         subscriptions.AddTo(this);
 
-        ds.countLaunch = AddClamped(ds.countLaunch, 1);
+        ds.countLaunch = DataSave.AddSaturated(ds.countLaunch, 1);
     }
 
     /// <summary>The stored record; a new one, stored at once, when there is none or it cannot be read.</summary>
@@ -149,10 +149,7 @@ public sealed class ProgressManager : Component
         ds.ballsCurrent = list;
     }
 
-    public void AddScore(int value) => ds.score = AddClamped(ds.score, value);
-
-    /// <summary><paramref name="value"/> + <paramref name="add"/>, held within 0 and <see cref="int.MaxValue"/> instead of wrapping.</summary>
-    public static int AddClamped(int value, int add) => (int)Math.Clamp((long)value + add, 0L, int.MaxValue);
+    public void AddScore(int value) => ds.AddScore(value);
 
     /// <summary>
     /// The saved balls as the board restores them: a damaged board is repaired first (<see cref="SavedBoardRepair"/>)

@@ -175,7 +175,7 @@ public sealed class RewardController : Component
         adsShowK -= ShowKStep;
         HideAdsTime();
         if (ProgressManager.Inst?.ds is { } ds)
-            ds.coin = ProgressManager.AddClamped(ds.coin, rewardAdsTime);
+            ds.AddCoins(rewardAdsTime);
         Log.Info($"Timed reward collected: {rewardAdsTime} coins.");
         var (count, step) = LevelUpExpScreen.FlightOf(rewardAdsTime);
         FlyCollect.Inst?.Collect(FlightSet, count, 1f, step);

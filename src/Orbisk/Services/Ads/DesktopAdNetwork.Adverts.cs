@@ -383,6 +383,13 @@ public sealed partial class DesktopAdNetwork
     private void ClickBanner()
     {
         Trace("Desktop ad network: banner tapped (a real one would open its page).");
+        if (views is not null)
+        {
+            if (views.BottomBanner.IsShown)
+                views.BottomBanner.ShowTapped();
+            if (views.TopBanner.IsShown)
+                views.TopBanner.ShowTapped();
+        }
         bannerListener?.OnBannerClicked();
     }
 

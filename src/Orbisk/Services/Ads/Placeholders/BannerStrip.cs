@@ -9,6 +9,7 @@ namespace Orbisk.Services.Ads.Placeholders;
 /// <summary>
 /// A placeholder banner: a dark strip along the bottom (or top) edge of the window, as wide as the window,
 /// with the advert centred on it: a badge, a ball in the advert's colour, its name and slogan, and an open pill.
+/// A tap on it says in place of the slogan that a real one would open its page.
 /// </summary>
 internal sealed class BannerStrip
 {
@@ -87,6 +88,9 @@ internal sealed class BannerStrip
         tagline.Value = Tr(creative.TaglineEn, creative.TaglineRu);
         Root.SetActive(true);
     }
+
+    public void ShowTapped() =>
+        tagline.Value = Tr("A real advert would open its page", "Настоящая реклама открыла бы свою страницу");
 
     public void Hide()
     {

@@ -60,13 +60,25 @@ public sealed partial class AppodealAdsController :
     }
 
     public void OnInterstitialFailedToLoad() => Log.Info("onInterstitialFailedToLoad");
-    public void OnInterstitialShowFailed() => Log.Info("onInterstitialShowFailed");
-    public void OnInterstitialShown() => Log.Info("onInterstitialShown");
+
+    public void OnInterstitialShowFailed()
+    {
+        IsFullScreenShown = false;
+        Log.Info("onInterstitialShowFailed");
+    }
+
+    public void OnInterstitialShown()
+    {
+        IsFullScreenShown = true;
+        Log.Info("onInterstitialShown");
+    }
+
     public void OnInterstitialClicked() => Log.Info("onInterstitialClicked");
     public void OnInterstitialExpired() => Log.Info("onInterstitialExpired");
 
     public void OnInterstitialClosed()
     {
+        IsFullScreenShown = false;
         Log.Info("onInterstitialClosed");
         RestartTimerInterstitialAd();
     }
@@ -80,8 +92,19 @@ public sealed partial class AppodealAdsController :
     }
 
     public void OnRewardedVideoFailedToLoad() => Log.Info("onRewardedVideoFailedToLoad");
-    public void OnRewardedVideoShowFailed() => Log.Info("onRewardedVideoShowFailed");
-    public void OnRewardedVideoShown() => Log.Info("onRewardedVideoShown");
+
+    public void OnRewardedVideoShowFailed()
+    {
+        IsFullScreenShown = false;
+        Log.Info("onRewardedVideoShowFailed");
+    }
+
+    public void OnRewardedVideoShown()
+    {
+        IsFullScreenShown = true;
+        Log.Info("onRewardedVideoShown");
+    }
+
     public void OnRewardedVideoExpired() => Log.Info("onRewardedVideoExpired");
     public void OnRewardedVideoClicked() => Log.Info("onRewardedVideoClicked");
 
@@ -93,5 +116,9 @@ public sealed partial class AppodealAdsController :
         RestartTimerInterstitialAd();
     }
 
-    public void OnRewardedVideoClosed(bool finished) => Log.Info(string.Format("onRewardedVideoClosed. Finished - {0}", finished));
+    public void OnRewardedVideoClosed(bool finished)
+    {
+        IsFullScreenShown = false;
+        Log.Info(string.Format("onRewardedVideoClosed. Finished - {0}", finished));
+    }
 }

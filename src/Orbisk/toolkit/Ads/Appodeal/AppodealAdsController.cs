@@ -68,6 +68,12 @@ public sealed partial class AppodealAdsController : Component
     /// <summary>False while the cool-down runs.</summary>
     public bool isCanTimeoutShowAds = true;
 
+    /// <summary>
+    /// True from the moment a full-screen advert (interstitial or rewarded video) is put on screen until the
+    /// network reports it closed or failed to show: the game under it cannot be seen meanwhile.
+    /// </summary>
+    public bool IsFullScreenShown { get; private set; }
+
     public Consent? currentConsent;
     public IConsentForm? consentForm;
     public IConsentManager? consentManager;
@@ -109,7 +115,7 @@ public sealed partial class AppodealAdsController : Component
             return;
         var sdk = Sdk;
         if (sdk.IsLoaded(AdType.Interstitial) && sdk.CanShow(AdType.Interstitial, name) && !sdk.IsPrecache(AdType.Interstitial))
-            sdk.Show(AdShowStyle.Interstitial, name);
+            IsFullScreenShown |= sdk.Show(AdShowStyle.Interstitial, name);
         else
             sdk.Cache(AdType.Interstitial);
     }
@@ -121,7 +127,7 @@ public sealed partial class AppodealAdsController : Component
         if (sdk.IsLoaded(AdType.RewardedVideo) && sdk.CanShow(AdType.RewardedVideo, name))
         {
             lastNameReward = name;
-            sdk.Show(AdShowStyle.RewardedVideo, name);
+            IsFullScreenShown |= sdk.Show(AdShowStyle.RewardedVideo, name);
         }
         else
         {

@@ -71,10 +71,10 @@ public sealed class ZPadController : Component
         }
     }
 
-    // Every button's click comes here; one that opens no pad is normal play, so it is only a diagnostic.
+    // Every button's click comes here; one that opens no pad is normal play, so its line is left to the debug log.
     private void OnClick(string actionName)
     {
-        if (Find(actionName, LogLevel.Info) is { } pad)
+        if (Find(actionName, LogLevel.Debug) is { } pad)
             SetOpen(pad, !pad.isOpen.Value);
     }
 

@@ -13,6 +13,9 @@ namespace Orbisk.Toolkit;
 /// <para>The launches wait on unscaled time, so copies keep leaving while the game is paused; the flights
 /// run on game time and stand still until it runs again. Copies are reused, and the flights are stepped
 /// here rather than by tweens, so a running flight allocates nothing.</para>
+/// <para>While a full-screen advert covers the game (a rewarded video pays before its card is closed, an
+/// interstitial may follow a collect) nothing leaves and nothing moves: the flight plays, and the counter
+/// counts, once the advert has gone.</para>
 /// </summary>
 public sealed class FlyCollect : Component
 {
@@ -59,8 +62,16 @@ public sealed class FlyCollect : Component
         public bool Landed;
     }
 
+    // Unscaled seconds spent under a full-screen advert: the launch schedule does not count them.
+    private double coveredSeconds;
+
     /// <summary>Copies still to leave or on their way.</summary>
     public int InFlight => pending.Count + flights.Count;
+
+    /// <summary>True while a full-screen advert hides the game, so a flight would not be seen.</summary>
+    public static bool IsCovered => AppodealAdsController.instance is { IsFullScreenShown: true };
+
+    private double LaunchClock => World.Clock.UnscaledTime - coveredSeconds;
 
     protected override void Awake()
     {
@@ -93,7 +104,7 @@ public sealed class FlyCollect : Component
         }
         if (!float.IsFinite(step) || step < 0f)
             step = 0f;
-        double now = World.Clock.UnscaledTime;
+        double now = LaunchClock;
         for (int i = 0; i < count; i++)
             pending.Add(new Launch { Set = set, At = now + i * (double)step, TimeMove = timeMove });
         authored.counter?.HoldFor(count);
@@ -111,6 +122,11 @@ public sealed class FlyCollect : Component
 
     protected override void Update()
     {
+        if (IsCovered)
+        {
+            coveredSeconds += World.Clock.UnscaledDeltaTime;
+            return;
+        }
         if (pending.Count > 0)
             LaunchDue();
         if (flights.Count > 0)
@@ -119,7 +135,7 @@ public sealed class FlyCollect : Component
 
     private void LaunchDue()
     {
-        double now = World.Clock.UnscaledTime;
+        double now = LaunchClock;
         for (int i = 0; i < pending.Count;)
         {
             var launch = pending[i];

@@ -54,14 +54,14 @@ public sealed partial class InAppController
     {
         if (ProgressManager.Inst is { ds: { } ds } progress)
         {
-            ds.coin = ProgressManager.AddClamped(ds.coin, coins);
+            ds.AddCoins(coins);
             bool leaving = World.HasCurrent && World.Current.Scenes.IsLoadPending;
             progress.SaveProgress(leaving ? ds.isContinueGame : true);
             return;
         }
         // An unusable record is kept aside (with a log line); the coins still reach a record the next scene loads.
         var stored = RecordSerializer.LoadOrSetAside<DataSave>(ZPreferences.KEY_PROGRESS) ?? new DataSave();
-        stored.coin = ProgressManager.AddClamped(stored.coin, coins);
+        stored.AddCoins(coins);
         RecordSerializer.Save(ZPreferences.KEY_PROGRESS, stored);
         Log.Info($"Purchase '{id}' granted while the game scene is away: {coins} coins added to the stored progress.");
     }

@@ -162,7 +162,7 @@ public sealed class LevelUpExpScreen : ZWindow
         int reward = rewardCoin.Value;
         var progress = ProgressManager.Inst;
         if (progress?.ds is { } ds)
-            ds.coin = ProgressManager.AddClamped(ds.coin, reward);
+            ds.AddCoins(reward);
         var exp = LevelExp.Inst;
         if (exp is not null)
             exp.ds.lastGetRewardLevel = exp.ds.level;

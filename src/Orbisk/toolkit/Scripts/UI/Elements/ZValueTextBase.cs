@@ -11,6 +11,7 @@ namespace Orbisk.Toolkit;
 /// each new value over <see cref="timeChange"/> seconds instead of jumping. <see cref="isOtherType"/> labels
 /// show <see cref="valueString"/> verbatim instead. Features look labels up by <see cref="nameText"/>.
 /// Counting runs on unscaled time, so a label in a window that pauses the game still lands on its value.
+/// The number is a double, so every whole count up to 2^53 (every score and balance) is held and shown exactly.
 /// </summary>
 public abstract class ZValueTextBase : Component
 {
@@ -30,7 +31,7 @@ public abstract class ZValueTextBase : Component
     public string nameText = "";
 
     /// <summary>The number shown.</summary>
-    public readonly ReactiveProperty<float> value = new(0f);
+    public readonly ReactiveProperty<double> value = new(0d);
 
     /// <summary>The text shown instead of the number when <see cref="isOtherType"/>.</summary>
     public readonly ReactiveProperty<string> valueString = new("");
@@ -50,10 +51,10 @@ public abstract class ZValueTextBase : Component
     public Text? text;
 
     private IDisposable? counting;
-    private float countOld;
-    private float countCur;
-    private float countStep;
-    private float shown;
+    private double countOld;
+    private double countCur;
+    private double countStep;
+    private double shown;
     private int heldCopies;
 
     // Numbers are written the same on every machine.
@@ -82,7 +83,7 @@ public abstract class ZValueTextBase : Component
         StopCounting();
     }
 
-    private void Show(float previous, float current)
+    private void Show(double previous, double current)
     {
         switch (format)
         {
@@ -107,11 +108,11 @@ public abstract class ZValueTextBase : Component
         }
     }
 
-    private void StartCounting(float old, float cur)
+    private void StartCounting(double old, double cur)
     {
         StopCounting();
-        countStep = (cur - old) / (timeChange / timeTick);
-        if (MathF.Abs(old - cur) <= 1f)
+        countStep = (cur - old) / ((double)timeChange / timeTick);
+        if (Math.Abs(old - cur) <= 1d)
             old = cur;
         countOld = old;
         countCur = cur;
@@ -129,10 +130,10 @@ public abstract class ZValueTextBase : Component
             StopCounting();
             return;
         }
-        float before = countOld;
+        double before = countOld;
         countOld += countStep;
-        // Large values lose precision in single floats; a step past the target must not count on for ever.
-        if (MathF.Abs(countOld - countCur) < 0.5f || MathF.Sign(countCur - countOld) != MathF.Sign(countCur - before))
+        // A step past the target (rounding on a huge count) must not count on for ever.
+        if (Math.Abs(countOld - countCur) < 0.5d || Math.Sign(countCur - countOld) != Math.Sign(countCur - before))
             countOld = countCur;
         WriteWhole(countOld);
     }
@@ -162,7 +163,7 @@ public abstract class ZValueTextBase : Component
     {
         if (heldCopies <= 0)
             return;
-        float target = value.Value;
+        double target = value.Value;
         shown += (target - shown) / heldCopies;
         if (--heldCopies == 0)
             shown = target;
@@ -198,11 +199,10 @@ public abstract class ZValueTextBase : Component
         return null;
     }
 
-    private void WriteWhole(float number)
+    private void WriteWhole(double number)
     {
         shown = number;
-        // Through double: a float written with "0" keeps only 7 significant digits (12345678 would show as 12345680).
-        Write(((double)number).ToString("0", Culture));
+        Write(number.ToString("0", Culture));
     }
 
     private void Write(string s)

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Platform;
+using Orbisk.Engine.UI;
+using Orbisk.Scripts.Controllers;
+using Orbisk.Toolkit;
+using Xunit.Abstractions;
+
+namespace Orbisk.Desktop.Tests.Window;
+
+/// <summary>
+/// The screens around the game in the real window, as a new player meets them: the policy popup over the
+/// loading screen, accepted; the title and "play"; the settings window switching the sound off, still off at
+/// the next launch; the exit window on Escape; and the share's picture of the board.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string temp = Directory.CreateTempSubdirectory("orbisk-screens-window-").FullName;
+
+    private static WindowEnvironment Env
+    {
+        get
+        {
+            var env = WindowEnvironment.Instance;
+            Assert.True(env.Unavailable is null, env.Unavailable);
+            return env;
+        }
+    }
+
+    private sealed record Places(Vector2 Accept, Vector2 Settings, Vector2 SoundSwitch, Vector2 CloseSettings, Vector2 Share);
+
+    private static Places Measure(string language)
+    {
+        using var host = new HeadlessHost(width: 540, height: 960);
+        host.Shell.SystemLanguage = language;
+        GameBootstrap.LoadOnBoard(host.World);
+        host.Step();
+        var viewport = BoardViewport.Fit(540, 960);
+        Vector2 At(Orbisk.Engine.Core.GameObject go) => viewport.CanvasToScreen(go.GetComponent<RectTransform>()!.WorldRect.Center);
+        var popup = Orbisk.Scenes.PolicyPopupTemplate.Create().Instantiate(host.World.Find("PopupsCanvas")!.Transform);
+        var settings = SettingScreen.Inst!.mainObj!;
+        settings.SetActive(true);
+        var places = new Places(
+            At(ZLab.FindChildObj(popup.Transform, PolicyAccept.BTN_ACCEPT)!),
+            At(ZButton.GetButton(SettingScreen.ActionOpen)!.GameObject),
+            At(ZLab.FindChildObj(ZLab.FindChildObj(settings.Transform, "Rowsound")!.Transform, "Switch")!),
+            At(ZLab.FindChildObj(settings.Transform, "Close")!),
+            At(ZLab.FindChildObj(UI.Inst!.resultObj!.Transform, "Share")!));
+        return places;
+    }
+
+    [WindowTheory(needsXdotool: true)]
+    [InlineData("en")]
+    [InlineData("ru")]
+    public void A_first_launch_accepts_the_policy_plays_switches_the_sound_off_for_good_and_leaves_through_the_exit_window(string language)
+    {
+        var at = Measure(language);
+        string data = Path.Combine(temp, "data");
+        string policy = Shot($"screens-1-policy-{language}.png");
+        string title = Shot($"screens-2-title-{language}.png");
+        string settings = Shot($"screens-3-settings-off-{language}.png");
+        string exit = Shot($"screens-4-exit-{language}.png");
+
+        using (var game = GameWindow.Start(Env, data, language,
+        [
+            "--screenshot-at", $"Privacy policy shown+0.5:{policy}",
+            "--screenshot-at", $"Loading screen done+0.4:{title}",
+            "--screenshot-at", $"Key Escape down+0.5:{exit}",
+        ], atTitle: true))
+        {
+            game.WaitForScreenshot(policy);
+            game.Click(at.Accept);
+            game.WaitForLog("Privacy policy accepted.");
+            game.PassTitle(GameWindow.PlayButton(language, (540, 960)));
+            game.WaitForScreenshot(title);
+            game.WaitForLog("Ball held at x");
+            game.Click(at.Settings);
+            game.Click(at.SoundSwitch);
+            game.Click(at.CloseSettings);
+            game.Key("Escape");
+            game.WaitForLog("Exit window shown: the game is paused and saved.");
+            game.WaitForScreenshot(exit);
+            Assert.Equal(0, game.Stop().ExitCode);
+            Assert.DoesNotContain(" ERROR ", game.ReadLog());
+        }
+        var store = new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
+        Assert.Equal(1, store.GetInt(ZPreferences.KEY_POLICY_ACCEPT));
+        Assert.Equal(0, store.GetInt(ZPreferences.KEY_SOUND_ENABLED, 1));
+
+        // The next launch: no policy, and the switch still off in the settings window.
+        using (var again = GameWindow.Start(Env, data, language, ["--screenshot-at", $"Play pressed+1.0:{settings}"]))
+        {
+            Assert.DoesNotContain("Privacy policy shown", again.ReadLog());
+            again.WaitForLog("Ball held at x");
+            again.Click(at.Settings);
+            again.WaitForScreenshot(settings);
+            Assert.Equal(0, again.Stop().ExitCode);
+        }
+        Keep(policy, title, settings, exit);
+        Assert.Equal(0, new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName)).GetInt(ZPreferences.KEY_SOUND_ENABLED, 1));
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void The_lose_panels_share_writes_a_picture_of_the_board_without_the_panel()
+    {
+        var at = Measure("en");
+        var layout = GameLayout.Measure(540, 960, "en");
+        string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), SavedGames.PiledIntoTheLoseZone(score: 4321, bestScore: 5000));
+        string panel = Shot("share-1-panel.png");
+        using (var game = GameWindow.Start(Env, data, "en", ["--ads", "nofill", "--screenshot-at", $"Lose panel shown+0.5:{panel}"]))
+        {
+            game.WaitForScreenshot(panel);
+            game.Click(at.Share);
+            game.WaitForLog("Shared: the picture is saved at");
+            Assert.Equal(0, game.Stop().ExitCode);
+            Assert.DoesNotContain(" ERROR ", game.ReadLog());
+        }
+        string picture = Assert.Single(Directory.GetFiles(data, "orbisk-share-*.png"));
+        File.Copy(picture, Shot("share-2-picture.png"));
+        Keep(panel, Shot("share-2-picture.png"));
+        Assert.Equal((540, 960), (PngProbe.Read(picture).Width, PngProbe.Read(picture).Height));
+        using var withPanel = new PngPixels(panel);
+        using var shared = new PngPixels(picture);
+        var face = PngPixels.ToPixel(layout.RestartFace);
+        int x = (int)layout.RestartFaceSample.X, y = (int)layout.RestartFaceSample.Y;
+        Assert.True(PngPixels.Distance(withPanel.At(x, y), face) <= 16, "the panel's restart button is not where it was measured");
+        Assert.True(PngPixels.Distance(shared.At(x, y), face) > 40, $"the lose panel is in the shared picture: {shared.At(x, y)}");
+        // The board is: the pile fills the well.
+        Assert.True(shared.Share(layout.WellInside, PngPixels.IsBallColoured) > 0.3f, "the board is not in the shared picture");
+    }
+
+    private string Shot(string name) => Path.Combine(temp, "shots", name);
+
+    private void Keep(params string[] shots)
+    {
+        Directory.CreateDirectory(GameFlowWindowTests.ReviewFolder);
+        foreach (string shot in shots)
+        {
+            Assert.True(File.Exists(shot), $"{shot} was not written");
+            File.Copy(shot, Path.Combine(GameFlowWindowTests.ReviewFolder, Path.GetFileName(shot)), overwrite: true);
+        }
+        output.WriteLine($"pictures copied to {GameFlowWindowTests.ReviewFolder}");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

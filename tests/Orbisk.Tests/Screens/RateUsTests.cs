@@ -1,0 +1,128 @@
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Platform;
+using Orbisk.Engine.UI;
+using Orbisk.Scripts.Controllers;
+using Orbisk.Scenes;
+using Orbisk.Tests.Toolkit;
+using Orbisk.Toolkit;
+
+namespace Orbisk.Tests.Screens;
+
+/// <summary>The two rate-us popups: when they open, what each answer stores, opens and reports.</summary>
+public sealed class RateUsTests : IDisposable
+{
+    private readonly InMemoryPreferenceStore store = new();
+    private HeadlessHost? host;
+
+    public void Dispose() => host?.Dispose();
+
+    private HeadlessHost Launch(int launchesBefore)
+    {
+        host?.Dispose();
+        host = new HeadlessHost(seed: 51, preferences: store);
+        RecordSerializer.Save(ZPreferences.KEY_PROGRESS, new DataSave { countLaunch = launchesBefore });
+        host.LoadGame();
+        return host;
+    }
+
+    private static GameObject? Simple(HeadlessHost h) => h.World.Find("RateUsPopup");
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void TestTheSimplePopupOpensHalfASecondIntoTheThirdStart(int launchesBefore, bool opens)
+    {
+        var h = Launch(launchesBefore);
+        h.RunFor(0.45f);
+        Assert.Null(Simple(h));
+        h.RunFor(0.1f);
+        Assert.Equal(opens, Simple(h) is not null);
+        if (opens)
+            Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(RateUs.BTN_ACCEPT, 1, true)]
+    [InlineData(RateUs.BTN_QUIT, 0, false)]
+    public void TestEachAnswerIsStoredReportedAndGivesTheTimeBack(string button, int stored, bool rated)
+    {
+        var h = Launch(5);
+        h.RunFor(0.6f);
+        h.TapOn(Simple(h)!.Child(button).GetComponent<Button>()!);
+        h.Step();
+        Assert.Null(Simple(h));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(stored, store.GetInt(ZPreferences.KEY_RATE_US, -1));
+        Assert.Equal(rated ? [Setting.Inst!.settings.StorePageUrl] : [], h.Shell.OpenedUrls);
+        Assert.Contains(h.Analytics.Events, e => e.Name == "click" && Equals(e.Parameters["rate_us"], rated));
+
+        // Answered: never again.
+        h = Launch(6);
+        h.RunFor(1f);
+        Assert.Null(Simple(h));
+    }
+
+    private (ToolkitUi ui, ZRateUs rate) Stars()
+    {
+        var ui = new ToolkitUi(store);
+        var canvas = ui.Canvas();
+        var panel = RateUsTemplates.Stars().Instantiate(canvas.Transform);
+        ui.Host.Step();
+        return (ui, panel.GetComponent<ZRateUs>()!);
+    }
+
+    [Fact]
+    public void TestFourStarsOpenTheStorePageAndThreeAskForFeedbackFirst()
+    {
+        var (ui, rate) = Stars();
+        using (ui)
+        {
+            Assert.False(rate.yesBtn!.GameObject.ActiveSelf);
+            rate.ClickStar(2);
+            Assert.True(rate.yesBtn.GameObject.ActiveSelf);
+            Assert.Equal(rate.mainColor, rate.starsImages[2].Color);
+            Assert.Equal(ZRateUs.Grey, rate.starsImages[3].Color);
+            rate.BtnConfirm(true);
+            Assert.True(rate.feedbackObj!.ActiveSelf);
+            Assert.False(store.HasKey(ZPreferences.KEY_RATE_US));
+
+            rate.feedbackObj.SetActive(false);
+            rate.ClickStar(3);
+            rate.BtnConfirm(true);
+            ui.Host.Step();
+            Assert.Equal(4, store.GetInt(ZPreferences.KEY_RATE_US));
+            Assert.Single(ui.Host.Shell.OpenedUrls);
+            Assert.True(rate.IsDestroyed || rate.GameObject.IsDestroyed);
+            var confirms = ui.Host.Analytics.Events.Where(static e => e.Name == "rate_us").Select(static e => string.Join(",", e.Parameters)).ToList();
+            Assert.Equal(["[confirm, 3]", "[confirm, 4]"], confirms);
+        }
+    }
+
+    [Fact]
+    public void TestFeedbackIsSentUnderItsStarCountAndADeclineStoresZero()
+    {
+        var (ui, rate) = Stars();
+        using (ui)
+        {
+            rate.ClickStar(1);
+            rate.BtnConfirm(true);
+            rate.inputField!.Value = "more levels";
+            Assert.True(rate.sendBtn!.GameObject.ActiveSelf);
+            rate.BtnSend();
+            Assert.Equal(2, store.GetInt(ZPreferences.KEY_RATE_US));
+            var sent = ui.Host.Analytics.Events.Last();
+            Assert.Equal(("rate_us", "more levels"), (sent.Name, sent.Parameters["feedback_2"]));
+        }
+        store.DeleteAll();
+        (ui, rate) = Stars();
+        using (ui)
+        {
+            rate.BtnConfirm(false);
+            Assert.Equal(0, store.GetInt(ZPreferences.KEY_RATE_US, -1));
+            var no = ui.Host.Analytics.Events.Single();
+            Assert.Equal(0, no.Parameters["no"]);
+            Assert.Single(no.Parameters);
+        }
+    }
+}

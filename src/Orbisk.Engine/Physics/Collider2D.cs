@@ -42,6 +42,12 @@ public abstract class Collider2D : Component
     /// <summary>The world shape as of the last step or query.</summary>
     internal WorldShape Shape;
 
+    // The body pose Shape was placed from; until the pose or the fit changes, placing it again gives the same shape.
+    internal bool ShapePlaced;
+    internal int ShapeBodyX;
+    internal int ShapeBodyY;
+    internal int ShapeBodyRotation;
+
     /// <summary>Triggers report overlaps and never push anything.</summary>
     public bool IsTrigger
     {

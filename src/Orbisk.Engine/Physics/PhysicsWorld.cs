@@ -531,6 +531,7 @@ public sealed class PhysicsWorld
             PlaceStaticBody(c);
         }
         c.Registered = true;
+        c.ShapePlaced = false;
         InsertBySerial(colliders, c, static x => x.Serial);
         Refit(c, force: true);
     }
@@ -552,6 +553,7 @@ public sealed class PhysicsWorld
         c.Body = null;
         c.Attached = null;
         c.Registered = false;
+        c.ShapePlaced = false;
         c.FittedVersion = -1;
         colliders.Remove(c);
     }
@@ -593,6 +595,7 @@ public sealed class PhysicsWorld
         c.FittedSize = size;
         c.FittedAngle = angle;
         c.FittedTrigger = c.IsTrigger;
+        c.ShapePlaced = false;
         c.Degenerate = c.IsCircle ? size.X < MinRadius : MathF.Min(size.X, size.Y) < MinBoxSize;
         c.FittedVersion = t.Version;
         MarkChanged(c);
@@ -636,8 +639,19 @@ public sealed class PhysicsWorld
     internal static void UpdateShape(Collider2D c)
     {
         var b = c.Body!;
-        var pos = ToNumerics(b.Position);
+        var aetherPos = b.Position;
         float rot = b.Rotation;
+        // Compared bit for bit, so the kept shape is exactly the one placing it again would give.
+        int x = BitConverter.SingleToInt32Bits(aetherPos.X);
+        int y = BitConverter.SingleToInt32Bits(aetherPos.Y);
+        int r = BitConverter.SingleToInt32Bits(rot);
+        if (c.ShapePlaced && c.ShapeBodyX == x && c.ShapeBodyY == y && c.ShapeBodyRotation == r)
+            return;
+        c.ShapePlaced = true;
+        c.ShapeBodyX = x;
+        c.ShapeBodyY = y;
+        c.ShapeBodyRotation = r;
+        var pos = ToNumerics(aetherPos);
         var center = c.FittedCenter == Vector2.Zero ? pos : pos + Rotate(c.FittedCenter, rot);
         c.Shape = c.IsCircle
             ? WorldShape.Circle(center, c.FittedSize.X)

@@ -126,6 +126,31 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void QueriesSeeCollidersReshapedOrMovedToAnotherBodyWhereTheyStand()
+    {
+        var box = Box("box", Vector2.Zero, new Vector2(1, 1));
+        var probe = new Vector2(0.9f, 0);
+        Assert.Null(Physics2D.OverlapCircle(probe, 0.1f));
+        // Same pose, another size: the shape is placed again though nothing moved.
+        box.Box.Size = new Vector2(2, 1);
+        Assert.Same(box.Box, Physics2D.OverlapCircle(probe, 0.1f));
+        box.Box.Offset = new Vector2(-1, 0);
+        Assert.Null(Physics2D.OverlapCircle(probe, 0.1f));
+        Assert.True(Physics2D.Raycast(new Vector2(-5, 0), Vector2.UnitX, 10f, out var hit));
+        Assert.Equal(3f, hit.Distance, 4);
+
+        // Carried by a body that stands exactly where the collider's own static body stood.
+        box.Box.Offset = Vector2.Zero;
+        var body = box.Go.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Kinematic;
+        Assert.Same(body, box.Box.AttachedRigidbody);
+        Assert.Same(box.Box, Physics2D.OverlapCircle(probe, 0.1f));
+        box.Go.Transform.LocalRotationZ = 90f;
+        Assert.Null(Physics2D.OverlapCircle(probe, 0.1f));
+        Assert.Same(box.Box, Physics2D.OverlapCircle(new Vector2(0, 0.9f), 0.1f));
+    }
+
+    [Fact]
     public void BadQueryInputIsRejected()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => Physics2D.OverlapCircle(Vector2.Zero, -1f, results));

@@ -80,6 +80,7 @@ public sealed class GameObject : EngineObject
         c.GameObject = this;
         c.TypeInfo = ComponentTypeInfo.For(c.GetType());
         components.Add(c);
+        World.OnStructureChanged();
         World.OnComponentAdded(c);
     }
 

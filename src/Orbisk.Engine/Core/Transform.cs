@@ -21,6 +21,10 @@ public sealed class Transform
     private Vector3 lossyScale;
     private int lossyScaleVersion = -1;
 
+    // The nearest body on this object or a parent as last looked up, and the world's structure version then.
+    internal Physics.Rigidbody2D? BodyLookup;
+    internal int BodyLookupVersion = -1;
+
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }
@@ -166,6 +170,7 @@ public sealed class Transform
             GameObject.World.AddRoot(GameObject);
         else
             parent.children.Add(this);
+        GameObject.World.OnStructureChanged();
         GameObject.RefreshActiveInHierarchy();
 
         if (worldPositionStays)
@@ -223,6 +228,7 @@ public sealed class Transform
         {
             Parent.children.Remove(this);
             Parent = null;
+            GameObject.World.OnStructureChanged();
             GameObject.RefreshActiveInHierarchy();
         }
     }

@@ -41,6 +41,14 @@ public sealed partial class World
     private int buildDepth;
     private float fixedAccumulator;
 
+    /// <summary>
+    /// Moves on whenever a component is added or destroyed or an object changes parent: lookups of components up
+    /// the hierarchy made at one value stay right until it moves.
+    /// </summary>
+    internal int StructureVersion { get; private set; }
+
+    internal void OnStructureChanged() => StructureVersion++;
+
     public World(int? seed = null)
     {
         Random = new GameRandom(seed);
@@ -406,6 +414,7 @@ public sealed partial class World
         if (c.IsAwake)
             Invoke(c, static x => x.OnDestroy(), "OnDestroy");
         c.IsDestroyed = true;
+        OnStructureChanged();
         c.CancelDestroyToken();
         pendingStart.Remove(c);
         if (detach)

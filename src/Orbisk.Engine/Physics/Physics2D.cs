@@ -40,12 +40,13 @@ public static class Physics2D
         ArgumentNullException.ThrowIfNull(transform);
         position = transform.Position;
         rotationZ = transform.RotationZ;
-        var rb = transform.GameObject.GetComponentInParent<Rigidbody2D>();
+        var rb = NearestBody(transform);
         if (rb is null || rb.Body is null || !rb.Body.Enabled)
             return;
         var bodyPos = rb.Transform.Position;
         float turn = rb.InterpolatedRotation - rb.Transform.RotationZ;
-        var (sin, cos) = MathF.SinCos(turn * Mathf.Deg2Rad);
+        // No turn since the last step (a body at rest): the sine and cosine of +0 are exact.
+        var (sin, cos) = BitConverter.SingleToInt32Bits(turn) == 0 ? (0f, 1f) : MathF.SinCos(turn * Mathf.Deg2Rad);
         float dx = position.X - bodyPos.X;
         float dy = position.Y - bodyPos.Y;
         position = new Vector3(
@@ -53,5 +54,17 @@ public static class Physics2D
             rb.InterpolatedPosition.Y + dx * sin + dy * cos,
             position.Z);
         rotationZ += turn;
+    }
+
+    /// <summary>The nearest <see cref="Rigidbody2D"/> on the object or a parent, looked up again only after the hierarchy or its components changed.</summary>
+    private static Rigidbody2D? NearestBody(Transform transform)
+    {
+        int version = transform.GameObject.World.StructureVersion;
+        if (transform.BodyLookupVersion != version)
+        {
+            transform.BodyLookup = transform.GameObject.GetComponentInParent<Rigidbody2D>();
+            transform.BodyLookupVersion = version;
+        }
+        return transform.BodyLookup;
     }
 }

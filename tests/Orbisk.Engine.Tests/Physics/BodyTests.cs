@@ -266,6 +266,46 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void DrawPoseFollowsTheNearestBodyAsBodiesComeAndGoAndObjectsMove()
+    {
+        host.FrameDelta = host.World.Clock.FixedDeltaTime / 2f;
+        var mover = Ball("mover", Vector2.Zero, gravityScale: 0f);
+        mover.Body.Velocity = new Vector2(6f, 0f);
+        var label = new GameObject("label");
+        label.Transform.LocalPosition = new Vector3(0, 1, 0);
+        host.RunFrames(3);
+        Physics2D.GetDrawPose(label.Transform, out var pos, out _);
+        Assert.Equal(new Vector3(0, 1, 0), pos);
+
+        // Put under the moving ball: drawn with the ball's blended pose from then on.
+        label.Transform.SetParent(mover.Go.Transform, worldPositionStays: false);
+        host.Step();
+        Physics2D.GetDrawPose(label.Transform, out pos, out _);
+        Assert.Equal(mover.Body.InterpolatedPosition.X, pos.X, 4);
+        Assert.NotEqual(mover.Go.Transform.Position.X, pos.X);
+
+        // A body of its own, nearer than the ball's; then that one goes again.
+        var own = label.AddComponent<Rigidbody2D>();
+        own.BodyType = RigidbodyType2D.Kinematic;
+        own.Velocity = new Vector2(0f, 3f);
+        host.RunFrames(3);
+        Physics2D.GetDrawPose(label.Transform, out pos, out _);
+        Assert.Equal(own.InterpolatedPosition.Y, pos.Y, 4);
+        host.World.DestroyImmediate(own);
+        host.Step();
+        Physics2D.GetDrawPose(label.Transform, out pos, out _);
+        var offset = label.Transform.Position - mover.Go.Transform.Position;
+        Assert.Equal(mover.Body.InterpolatedPosition.X + offset.X, pos.X, 4);
+        Assert.Equal(mover.Body.InterpolatedPosition.Y + offset.Y, pos.Y, 4);
+        Assert.NotEqual(label.Transform.Position.X, pos.X);
+
+        // Back at the root: its own pose again.
+        label.Transform.SetParent(null, worldPositionStays: true);
+        Physics2D.GetDrawPose(label.Transform, out pos, out _);
+        Assert.Equal(label.Transform.Position, pos);
+    }
+
+    [Fact]
     public void DrawPoseBlendsBetweenSteps()
     {
         host.FrameDelta = host.World.Clock.FixedDeltaTime / 2f;

@@ -20,6 +20,9 @@ public static class Mathf
     /// <summary>An angle in degrees brought into [0, 360).</summary>
     public static float Repeat360(float degrees)
     {
+        // Already in range: the remainder would give the angle back unchanged.
+        if (degrees >= 0f && degrees < 360f)
+            return degrees;
         float r = degrees % 360f;
         if (r < 0f)
             r += 360f;

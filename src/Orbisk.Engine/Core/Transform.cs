@@ -97,6 +97,16 @@ public sealed class Transform
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Sets the world position and, when it differs, the world rotation, as one change of <see cref="Version"/>.</summary>
+    internal void SetWorldPose(Vector3 position, float rotationZ)
+    {
+        var local = Parent is null ? position : Parent.InverseTransformPoint(position);
+        if (RotationZ != rotationZ)
+            localRotationZ = Parent is null ? rotationZ : rotationZ - Parent.RotationZ;
+        localPosition = local;
+        Touch();
+    }
+
     /// <summary>The product of the scales up the hierarchy (rotation ignored).</summary>
     public Vector3 LossyScale
     {

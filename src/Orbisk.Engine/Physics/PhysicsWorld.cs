@@ -304,10 +304,7 @@ public sealed class PhysicsWorld
         Span<bool> fresh = list.Count <= 8 ? stackalloc bool[list.Count] : new bool[list.Count];
         for (int i = 0; i < list.Count; i++)
             fresh[i] = list[i].Transform.Version == list[i].FittedVersion;
-        float z = t.Position.Z;
-        t.Position = new Vector3(pos.X, pos.Y, z);
-        if (t.RotationZ != rot)
-            t.RotationZ = rot;
+        t.SetWorldPose(new Vector3(pos.X, pos.Y, t.Position.Z), rot);
         rb.SyncedVersion = t.Version;
         for (int i = 0; i < list.Count; i++)
         {

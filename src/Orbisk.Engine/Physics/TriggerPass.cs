@@ -18,8 +18,10 @@ internal sealed class TriggerPass
     private Entry[] entries = new Entry[64];
     private Member[] members = new Member[128];
     private int[] order = new int[64];
+    private SweepItem[] sorted = new SweepItem[64];
     private int entryCount;
     private int memberCount;
+    private int restingCount;
     private int orderedCount = -1;
     private bool sweepY = true;
 
@@ -35,8 +37,22 @@ internal sealed class TriggerPass
         public Vector2 Min;
         public Vector2 Max;
         public float SweepMin;
-        public float SweepMax;
     }
+
+    /// <summary>An entry's bounds along both axes and its flags, packed in sweep order so the inner loop reads memory in sequence.</summary>
+    private struct SweepItem
+    {
+        public float Min;
+        public float Max;
+        public float OtherMin;
+        public float OtherMax;
+        public int Entry;
+        public int Flags;
+    }
+
+    private const int HasTriggerFlag = 1;
+    private const int StaticFlag = 2;
+    private const int RestingFlag = 4;
 
     /// <summary>One collider of an entry, packed for the exact tests.</summary>
     private struct Member
@@ -54,6 +70,7 @@ internal sealed class TriggerPass
     {
         entryCount = 0;
         memberCount = 0;
+        restingCount = 0;
         int triggers = 0;
         int active = 0;
         for (int i = 0; i < bodies.Count; i++)
@@ -86,7 +103,9 @@ internal sealed class TriggerPass
             Release();
             return;
         }
-        pairs.CarryOverResting();
+        // A kept pair needs two resting colliders, and every one that rests is in a resting entry.
+        if (restingCount > 0)
+            pairs.CarryOverResting();
         if (active == 0)
         {
             Release();
@@ -157,7 +176,9 @@ internal sealed class TriggerPass
             e.Min = Vector2.Min(e.Min, m.Min);
             e.Max = Vector2.Max(e.Max, m.Max);
         }
-        if (!e.Resting)
+        if (e.Resting)
+            restingCount++;
+        else
             active++;
     }
 
@@ -189,23 +210,38 @@ internal sealed class TriggerPass
         {
             ref var e = ref entries[i];
             e.SweepMin = sweepY ? e.Min.Y : e.Min.X;
-            e.SweepMax = sweepY ? e.Max.Y : e.Max.X;
         }
         InsertionSort();
+        if (sorted.Length < entryCount)
+            sorted = new SweepItem[entries.Length];
+        for (int i = 0; i < entryCount; i++)
+        {
+            ref readonly var e = ref entries[order[i]];
+            sorted[i] = new SweepItem
+            {
+                Min = e.SweepMin,
+                Max = sweepY ? e.Max.Y : e.Max.X,
+                OtherMin = sweepY ? e.Min.X : e.Min.Y,
+                OtherMax = sweepY ? e.Max.X : e.Max.Y,
+                Entry = order[i],
+                Flags = (e.HasTrigger ? HasTriggerFlag : 0) | (e.Static ? StaticFlag : 0) | (e.Resting ? RestingFlag : 0),
+            };
+        }
 
         for (int i = 0; i < entryCount; i++)
         {
-            ref readonly var a = ref entries[order[i]];
+            ref readonly var a = ref sorted[i];
             for (int j = i + 1; j < entryCount; j++)
             {
-                ref readonly var b = ref entries[order[j]];
-                if (b.SweepMin > a.SweepMax)
+                ref readonly var b = ref sorted[j];
+                if (b.Min > a.Max)
                     break;
-                if (!BoundsMeet(a.Min, a.Max, b.Min, b.Max))
+                if (b.OtherMin > a.OtherMax || a.OtherMin > b.OtherMax)
                     continue;
-                if ((!a.HasTrigger && !b.HasTrigger) || (a.Static && b.Static) || (a.Resting && b.Resting))
+                // Neither has a trigger, or both are static, or both rest.
+                if (((a.Flags | b.Flags) & HasTriggerFlag) == 0 || ((a.Flags & b.Flags) & (StaticFlag | RestingFlag)) != 0)
                     continue;
-                TestPair(in a, in b, pairs);
+                TestPair(in entries[a.Entry], in entries[b.Entry], pairs);
             }
         }
     }

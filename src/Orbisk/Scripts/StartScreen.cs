@@ -52,6 +52,8 @@ public sealed class StartScreen : Component
 
     private CanvasGroup? Panel(int i) => i < screenCanvasGroup.Count ? screenCanvasGroup[i] : null;
 
+    private bool gameTimeRuns = true;
+
     // The loading screen and the title greet a launch; a new game after a restart goes straight to the board.
     private static bool launched;
 
@@ -76,12 +78,17 @@ public sealed class StartScreen : Component
         }
     }
 
+    // Read before any late call of the frame, so the exit window opening on the same press does not count.
+    protected override void Update() => gameTimeRuns = Time.TimeScale > 0f;
+
     // Late, as the exit window reads it: a press a dialog, an advert or a pad took for itself is not ours.
     protected override void LateUpdate()
     {
         if (!Input.GetKeyDown(Key.Escape))
             return;
-        if (Panel(0) is { } title && Panel(1) is { } game && !title.GameObject.ActiveSelf && game.GameObject.ActiveSelf && game.Interactable)
+        // A window that stops the game (level-up, shop, settings) keeps the board: the switch runs on game
+        // time, so under it the title would stand still half shown, on top of the window, taking its taps.
+        if (gameTimeRuns && Panel(0) is { } title && Panel(1) is { } game && !title.GameObject.ActiveSelf && game.GameObject.ActiveSelf && game.Interactable)
         {
             ZSound.ClickBack();
             ChangeScreen(title, game, 1);

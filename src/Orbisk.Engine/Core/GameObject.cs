@@ -8,6 +8,7 @@ public sealed class GameObject : EngineObject
 {
     private readonly List<Component> components = [];
     private bool activeSelf = true;
+    private bool activeInHierarchy = true;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
         : this(World.Current, name, parent)
@@ -43,7 +44,8 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy => activeSelf && (Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy);
+    /// <summary>Active itself and under active parents; kept up to date by <see cref="SetActive"/> and reparenting.</summary>
+    public bool ActiveInHierarchy => activeInHierarchy;
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -53,6 +55,7 @@ public sealed class GameObject : EngineObject
             return;
         bool was = ActiveInHierarchy;
         activeSelf = value;
+        RefreshActiveInHierarchy();
         OnHierarchyActiveMayHaveChanged(was);
     }
 
@@ -82,9 +85,9 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is T t && !c.IsDestroyed)
+            if (components[i] is T t && !components[i].IsDestroyed)
                 return t;
         }
         return null;
@@ -143,6 +146,22 @@ public sealed class GameObject : EngineObject
     }
 
     internal void RemoveComponentEntry(Component c) => components.Remove(c);
+
+    /// <summary>
+    /// Recomputes the hierarchy flag from the own flag and the parent's, and passes a change down. Runs before
+    /// any enable or disable call, so every callback already sees the whole subtree's new state.
+    /// </summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        bool value = activeSelf && (parent is null || parent.GameObject.activeInHierarchy);
+        if (value == activeInHierarchy)
+            return;
+        activeInHierarchy = value;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].GameObject.RefreshActiveInHierarchy();
+    }
 
     internal void OnHierarchyActiveMayHaveChanged(bool wasActive)
     {

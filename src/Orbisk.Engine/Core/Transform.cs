@@ -5,7 +5,7 @@ namespace Orbisk.Engine.Core;
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. The engine is 2D:
 /// rotation is an angle about the view (z) axis in degrees, unbounded locally so tweens can pass 360°.
-/// World values are derived by walking the parents; z passes through as a depth.
+/// World values are derived by walking the parents (and kept until <see cref="Version"/> moves); z passes through as a depth.
 /// </summary>
 public sealed class Transform
 {
@@ -13,6 +13,13 @@ public sealed class Transform
     private Vector3 localPosition;
     private float localRotationZ;
     private Vector3 localScale = Vector3.One;
+    // World values as last derived, each valid while Version is the one it was derived at.
+    private Vector3 worldPosition;
+    private int worldPositionVersion = -1;
+    private float worldRotationZ;
+    private int worldRotationVersion = -1;
+    private Vector3 lossyScale;
+    private int lossyScaleVersion = -1;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -21,7 +28,7 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => children;
     public int ChildCount => children.Count;
 
-    /// <summary>Bumped on every change of this transform or one of its parents; renderers use it to know when to refit.</summary>
+    /// <summary>Bumped on every change of this transform or one of its parents; renderers use it to know when to refit, and the world values are kept until it moves.</summary>
     public int Version { get; private set; }
 
     public Vector3 LocalPosition
@@ -53,7 +60,17 @@ public sealed class Transform
     /// <summary>World rotation about z in degrees, not wrapped.</summary>
     public float RotationZ
     {
-        get => Parent is null ? localRotationZ : Parent.RotationZ + localRotationZ;
+        get
+        {
+            if (Parent is null)
+                return localRotationZ;
+            if (worldRotationVersion != Version)
+            {
+                worldRotationZ = Parent.RotationZ + localRotationZ;
+                worldRotationVersion = Version;
+            }
+            return worldRotationZ;
+        }
         set => LocalRotationZ = Parent is null ? value : value - Parent.RotationZ;
     }
 
@@ -62,12 +79,35 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
+        get
+        {
+            if (Parent is null)
+                return localPosition;
+            if (worldPositionVersion != Version)
+            {
+                worldPosition = Parent.TransformPoint(localPosition);
+                worldPositionVersion = Version;
+            }
+            return worldPosition;
+        }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>The product of the scales up the hierarchy (rotation ignored).</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null)
+                return localScale;
+            if (lossyScaleVersion != Version)
+            {
+                lossyScale = Parent.LossyScale * localScale;
+                lossyScaleVersion = Version;
+            }
+            return lossyScale;
+        }
+    }
 
     public int SiblingIndex => Parent is null ? GameObject.World.RootIndexOf(GameObject) : Parent.children.IndexOf(this);
 
@@ -126,6 +166,7 @@ public sealed class Transform
             GameObject.World.AddRoot(GameObject);
         else
             parent.children.Add(this);
+        GameObject.RefreshActiveInHierarchy();
 
         if (worldPositionStays)
         {
@@ -182,6 +223,7 @@ public sealed class Transform
         {
             Parent.children.Remove(this);
             Parent = null;
+            GameObject.RefreshActiveInHierarchy();
         }
     }
 

@@ -32,6 +32,8 @@ public sealed partial class World
     private readonly UpdateList lateUpdates = new();
     private readonly UpdateList fixedUpdates = new();
     private readonly List<Component> pendingStart = [];
+    // Set when a component that has not started is enabled: until then no entry of the list can start.
+    private bool startsPending;
     private readonly List<Component> awakeBatch = [];
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
     private readonly List<EngineObject> destroyQueue = [];
@@ -145,6 +147,10 @@ public sealed partial class World
 
     private void RunStarts()
     {
+        // Entries left after a pass are disabled; one can only start once it is enabled again.
+        if (!startsPending)
+            return;
+        startsPending = false;
         // Components started here may add more; those start in the same pass.
         for (int i = 0; i < pendingStart.Count; i++)
         {
@@ -266,7 +272,10 @@ public sealed partial class World
     private void Register(Component c)
     {
         if (!c.IsStarted)
+        {
             pendingStart.Add(c);
+            startsPending = true;
+        }
         if (c.TypeInfo.HasUpdate)
             updates.Add(c);
         if (c.TypeInfo.HasLateUpdate)

@@ -91,15 +91,20 @@ public sealed class PhysicsWorld
         if (dt <= 0f)
             return;
         SyncTransforms();
-        PrepareBodies(dt);
-        IsStepping = true;
-        try
+        bool awake = PrepareBodies(dt);
+        // With every body asleep and nothing moved, added or reshaped since the last step, the solver's step
+        // would change nothing and report nothing.
+        if (awake || shapesDirty)
         {
-            aether.Step(dt);
-        }
-        finally
-        {
-            IsStepping = false;
+            IsStepping = true;
+            try
+            {
+                aether.Step(dt);
+            }
+            finally
+            {
+                IsStepping = false;
+            }
         }
         bool moved = FinishBodies();
         collisionPairs.Settle();
@@ -107,7 +112,7 @@ public sealed class PhysicsWorld
         if (shapesDirty || moved)
         {
             triggerPairs.BeginStep();
-            triggerPass.Run(colliders, triggerPairs);
+            triggerPass.Run(bodies, colliders, triggerPairs);
             triggerPairs.QueueNew(events, trigger: true);
             shapesDirty = false;
         }
@@ -191,8 +196,10 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void PrepareBodies(float dt)
+    /// <summary>Applies moves and gravity; true when a body that is not static is awake for the step.</summary>
+    private bool PrepareBodies(float dt)
     {
+        bool awake = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -211,6 +218,7 @@ public sealed class PhysicsWorld
             bool moving = rb.HasMove && StartMove(rb, b, dt);
             rb.HasMove = false;
             rb.WasAwake = true;
+            awake = true;
             // After a long move's teleport, so the drawn pose does not sweep across.
             rb.PreviousPosition = ToNumerics(b.Position);
             rb.PreviousRotation = b.Rotation * Mathf.Rad2Deg;
@@ -221,6 +229,7 @@ public sealed class PhysicsWorld
                 b.ApplyForce(ref f, ref c);
             }
         }
+        return awake;
     }
 
     /// <summary>Gives the body the velocity that carries it to the move target over this step.</summary>

@@ -30,6 +30,9 @@ public sealed class RectTransform : Component
     private Matrix3x2 toCanvas = Matrix3x2.Identity;
     private Matrix3x2 fromCanvas = Matrix3x2.Identity;
     private bool invertible = true;
+    private RectTransform? knownParentRect;
+    private int coversCanvasStamp = -1;
+    private bool coversCanvas;
 
     public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
     public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
@@ -123,14 +126,24 @@ public sealed class RectTransform : Component
         get
         {
             Refresh();
-            const float e = 0.5f;
-            if (MathF.Abs(toCanvas.M12) > 1e-4f || MathF.Abs(toCanvas.M21) > 1e-4f)
-                return false;
-            var r = WorldRect;
-            var c = Canvas.ReferenceRect;
-            return MathF.Abs(r.X - c.X) < e && MathF.Abs(r.Y - c.Y) < e
-                && MathF.Abs(r.Width - c.Width) < e && MathF.Abs(r.Height - c.Height) < e;
+            if (coversCanvasStamp != stamp)
+            {
+                coversCanvas = ComputeCoversCanvas();
+                coversCanvasStamp = stamp;
+            }
+            return coversCanvas;
         }
+    }
+
+    private bool ComputeCoversCanvas()
+    {
+        const float e = 0.5f;
+        if (MathF.Abs(toCanvas.M12) > 1e-4f || MathF.Abs(toCanvas.M21) > 1e-4f)
+            return false;
+        var r = WorldRect;
+        var c = Canvas.ReferenceRect;
+        return MathF.Abs(r.X - c.X) < e && MathF.Abs(r.Y - c.Y) < e
+            && MathF.Abs(r.Width - c.Width) < e && MathF.Abs(r.Height - c.Height) < e;
     }
 
     /// <summary>Whether a canvas point lies on the rect as it is shown (rotations and scales included).</summary>
@@ -177,7 +190,22 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The UI parent, if the parent object has a rect transform.</summary>
-    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            var parent = Transform.Parent;
+            if (parent is null)
+                return null;
+            // Components are only ever appended, so the first live one found stays the first until it goes.
+            var known = knownParentRect;
+            if (known is not null && !known.IsDestroyed && known.GameObject == parent.GameObject)
+                return known;
+            known = parent.GameObject.GetComponent<RectTransform>();
+            knownParentRect = known;
+            return known;
+        }
+    }
 
     private void Set(ref Vector2 field, Vector2 value)
     {

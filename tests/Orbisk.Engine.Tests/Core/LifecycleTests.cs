@@ -128,6 +128,68 @@ public sealed class LifecycleTests : IDisposable
         Assert.Contains(host.Errors, e => e.Contains("boom"));
     }
 
+    [Fact]
+    public void TestComponentDisabledBeforeItsFirstFrameStartsOnceEnabledAgain()
+    {
+        var starts = new List<string>();
+        var first = new GameObject("first").AddComponent(new StartProbe("first", starts));
+        var second = new GameObject("second").AddComponent(new StartProbe("second", starts));
+        first.Enabled = false;
+        second.GameObject.SetActive(false);
+        host.RunFrames(3);
+        Assert.Empty(starts);
+
+        // Enabled again in the opposite order: first-frame calls keep the order the components were first enabled in.
+        second.GameObject.SetActive(true);
+        first.Enabled = true;
+        host.Step();
+        Assert.Equal(["first", "second"], starts);
+        host.RunFrames(2);
+        Assert.Equal(["first", "second"], starts);
+    }
+
+    private sealed class StartProbe(string name, List<string> starts) : Component
+    {
+        protected internal override void Start() => starts.Add(name);
+    }
+
+    [Fact]
+    public void TestHierarchyActiveFollowsSwitchesAndMovesOfParents()
+    {
+        var top = new GameObject("top");
+        var middle = new GameObject("middle", top.Transform);
+        var leaf = new GameObject("leaf", middle.Transform);
+        var seen = new List<bool>();
+        // Disabled in the subtree's order: the leaf's handler runs after the middle's and must already see itself off.
+        middle.AddComponent(new DisableProbe(() => seen.Add(leaf.ActiveInHierarchy)));
+
+        top.SetActive(false);
+        Assert.Equal([false], seen);
+        Assert.False(middle.ActiveInHierarchy);
+        Assert.False(leaf.ActiveInHierarchy);
+
+        leaf.Transform.SetParent(null);
+        Assert.True(leaf.ActiveInHierarchy);
+        leaf.Transform.SetParent(middle.Transform);
+        Assert.False(leaf.ActiveInHierarchy);
+
+        middle.SetActive(false);
+        top.SetActive(true);
+        Assert.False(leaf.ActiveInHierarchy);
+        middle.SetActive(true);
+        Assert.True(leaf.ActiveInHierarchy);
+
+        middle.Transform.SetParent(null);
+        top.SetActive(false);
+        Assert.True(leaf.ActiveInHierarchy);
+        Assert.True(middle.ActiveInHierarchy);
+    }
+
+    private sealed class DisableProbe(Action onDisable) : Component
+    {
+        protected internal override void OnDisable() => onDisable();
+    }
+
     private sealed class ActionComponent(Action update) : Component
     {
         protected internal override void Update() => update();

@@ -27,6 +27,36 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void TestWorldPoseFollowsEveryChangeUpTheHierarchyAfterBeingRead()
+    {
+        var top = new GameObject("top");
+        var middle = new GameObject("middle", top.Transform);
+        var leaf = new GameObject("leaf", middle.Transform);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        AssertNear(new Vector3(1, 0, 0), leaf.Transform.Position);
+        Assert.Equal(0f, leaf.Transform.RotationZ);
+        Assert.Equal(Vector3.One, leaf.Transform.LossyScale);
+
+        top.Transform.LocalPosition = new Vector3(0, 2, 0);
+        AssertNear(new Vector3(1, 2, 0), leaf.Transform.Position);
+        middle.Transform.LocalRotationZ = 90;
+        AssertNear(new Vector3(0, 3, 0), leaf.Transform.Position);
+        Assert.Equal(90f, leaf.Transform.RotationZ);
+        top.Transform.LocalScale = new Vector3(3, 3, 1);
+        AssertNear(new Vector3(0, 5, 0), leaf.Transform.Position);
+        Assert.Equal(new Vector3(3, 3, 1), leaf.Transform.LossyScale);
+        leaf.Transform.LocalPosition = new Vector3(2, 0, 0);
+        AssertNear(new Vector3(0, 8, 0), leaf.Transform.Position);
+
+        var other = new GameObject("other");
+        other.Transform.LocalPosition = new Vector3(-4, 0, 0);
+        leaf.Transform.SetParent(other.Transform);
+        AssertNear(new Vector3(-2, 0, 0), leaf.Transform.Position);
+        Assert.Equal(0f, leaf.Transform.RotationZ);
+        Assert.Equal(Vector3.One, leaf.Transform.LossyScale);
+    }
+
+    [Fact]
     public void TestSetParentKeepingWorldPose()
     {
         var parent = new GameObject("p");

@@ -194,6 +194,34 @@ public sealed class BodyTests : IDisposable
         Assert.True(ball.Go.Transform.Position.Y < 2.9f, "a sleeping body moved into the air falls");
     }
 
+    /// <summary>Everything at rest: a push, a move or a reshaped collider gets that body moving again, and only that one.</summary>
+    [Theory]
+    [InlineData("velocity")]
+    [InlineData("impulse")]
+    [InlineData("move position")]
+    [InlineData("larger solid")]
+    public void AWorldAtRestMovesAgainOnceSomethingChanges(string change)
+    {
+        Floor();
+        var ball = Ball("b", new Vector2(0, 0.5f));
+        var other = Ball("other", new Vector2(3, 0.5f));
+        host.RunUntil(() => !ball.Body.IsAwake && !other.Body.IsAwake, 600, "both balls asleep on the floor");
+        host.RunFrames(30);
+        float restY = ball.Go.Transform.Position.Y;
+        Assert.Equal(0.5f, restY, 2);
+
+        switch (change)
+        {
+            case "velocity": ball.Body.Velocity = new Vector2(0f, 4f); break;
+            case "impulse": ball.Body.AddForce(new Vector2(0f, 4f), ForceMode2D.Impulse); break;
+            case "move position": ball.Body.MovePosition(new Vector2(0f, 2f)); break;
+            case "larger solid": ball.Solid.Radius = 1f; break;
+        }
+        host.RunFrames(10);
+        Assert.True(MathF.Abs(ball.Go.Transform.Position.Y - restY) > 0.05f, $"after \"{change}\" the ball is at {ball.Go.Transform.Position.Y}");
+        Assert.Equal(0.5f, other.Go.Transform.Position.Y, 2);
+    }
+
     [Fact]
     public void RaisingGravityScaleWakesASleepingBody()
     {

@@ -75,6 +75,32 @@ public sealed class ContactTests : IDisposable
         Assert.Same(a.Go, b.Recorder.Triggers[0].GameObject);
     }
 
+    /// <summary>
+    /// The older body's colliders first, each side in creation order: the first pair that overlaps stands for the two
+    /// bodies, so each side hears of the other's collider of that pair. Re-enabling a collider keeps its place.
+    /// </summary>
+    [Theory]
+    [InlineData(0.9f, 0.9f, false, "trigger", "solid")]
+    [InlineData(0.9f, 0.9f, true, "trigger", "solid")]
+    [InlineData(0.9f, 0.5f, false, "solid", "trigger")]
+    [InlineData(0.55f, 0.55f, false, "trigger", "trigger")]
+    public void TriggerEntryNamesTheFirstOverlappingColliderPairOfTheTwoBodies(float triggerA, float triggerB, bool reenableSolid, string aHears, string bHears)
+    {
+        Physics2D.Gravity = Vector2.Zero;
+        var a = Ball("a", new Vector2(0, 0), radius: 0.2f, triggerRadius: triggerA);
+        var b = Ball("b", new Vector2(1, 0), radius: 0.2f, triggerRadius: triggerB);
+        a.Body.BodyType = RigidbodyType2D.Kinematic;
+        b.Body.BodyType = RigidbodyType2D.Kinematic;
+        if (reenableSolid)
+        {
+            a.Solid.Enabled = false;
+            a.Solid.Enabled = true;
+        }
+        host.RunFrames(3);
+        Assert.Same(aHears == "solid" ? b.Solid : b.Trigger, Assert.Single(a.Recorder.Triggers));
+        Assert.Same(bHears == "solid" ? a.Solid : a.Trigger, Assert.Single(b.Recorder.Triggers));
+    }
+
     [Fact]
     public void OverlappingTriggerCirclesOfTwoBallsEnterOnceAndAgainAfterSeparating()
     {

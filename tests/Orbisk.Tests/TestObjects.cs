@@ -28,4 +28,15 @@ internal static class TestObjects
             return null;
         }
     }
+
+    /// <summary>True when <paramref name="t"/> is <paramref name="ancestor"/> or lies under it.</summary>
+    public static bool IsUnder(this Transform t, Transform ancestor)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            if (p == ancestor)
+                return true;
+        }
+        return false;
+    }
 }

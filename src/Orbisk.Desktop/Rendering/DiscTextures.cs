@@ -1,5 +1,6 @@
 using Orbisk.Desktop.Graphics;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Rendering;
 using Raylib_cs;
 
 namespace Orbisk.Desktop.Rendering;
@@ -15,15 +16,15 @@ namespace Orbisk.Desktop.Rendering;
 internal sealed class DiscTextures : IDisposable
 {
     /// <summary>The shipped atlas's texture name.</summary>
-    public const string AtlasName = "disc_atlas";
+    public const string AtlasName = DiscAtlas.TextureName;
 
-    private const int Size = 256;
+    private const int Size = DiscAtlas.CellSize;
 
     // Transparent gutter between cells, wide enough that the mip levels the balls are drawn at do not bleed.
-    private const int Gutter = 32;
+    private const int Gutter = DiscAtlas.Gutter;
 
-    public const int AtlasWidth = 5 * (Size + Gutter) + Gutter;
-    public const int AtlasHeight = Size + 2 * Gutter;
+    public const int AtlasWidth = DiscAtlas.Width;
+    public const int AtlasHeight = DiscAtlas.Height;
 
     private static readonly Pixel[] Kinds = [Pixel.Disc, Pixel.Shade, Pixel.Highlight, Pixel.Shadow, Pixel.Dot];
 
@@ -49,7 +50,11 @@ internal sealed class DiscTextures : IDisposable
     public Rectangle Shadow => Cell(Pixel.Shadow);
     public Rectangle Dot => Cell(Pixel.Dot);
 
-    public static Rectangle Cell(Pixel kind) => new(Gutter + (int)kind * (Size + Gutter), Gutter, Size, Size);
+    public static Rectangle Cell(Pixel kind)
+    {
+        var cell = DiscAtlas.Cell((DiscAtlasCell)kind);
+        return new Rectangle(cell.X, cell.Y, cell.Width, cell.Height);
+    }
 
     /// <summary>The shipped atlas from the texture cache (which then owns it), or one painted now.</summary>
     public static DiscTextures Create(TextureCache textures)
@@ -106,6 +111,7 @@ internal sealed class DiscTextures : IDisposable
         return texture;
     }
 
+    /// <summary>The atlas's cells, in the order of <see cref="DiscAtlasCell"/>.</summary>
     internal enum Pixel { Disc, Shade, Highlight, Shadow, Dot }
 
     /// <summary>

@@ -25,20 +25,35 @@ public sealed class FocusRingPass : IDrawPass
             return;
         var vp = context.Viewport;
         var board = new BoardViewport(vp.X, vp.Y, vp.Width, vp.Height);
-        var r = rect.WorldRect;
-        var topLeft = board.CanvasToScreen(new Vector2(r.XMin, r.YMax));
-        var bottomRight = board.CanvasToScreen(new Vector2(r.XMax, r.YMin));
-        float gap = (Gap + Width) * board.Scale;
-        var half = (bottomRight - topLeft) * 0.5f + new Vector2(gap, gap);
-        float corner = rect.GameObject.GetComponent<Image>() is { } image ? image.CornerRadius * board.Scale : 0f;
-        corner = MathF.Min(corner + gap, MathF.Min(half.X, half.Y));
+        float corner = rect.GameObject.GetComponent<Image>() is { } image ? image.CornerRadius : 0f;
+        var (centre, half, radius) = Outline(rect.WorldRect, corner, board, context.WindowWidth, context.WindowHeight);
 
         // A slow pulse on real time, so the ring is seen while the game stands still.
         float pulse = 0.8f + 0.2f * MathF.Sin((float)world.Clock.RealTime * MathF.Tau * 1.2f);
         var colour = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(230 * pulse));
         Rlgl.DisableBackfaceCulling();
-        shapes.RoundedRect((topLeft + bottomRight) * 0.5f, half, corner, 0f, Raylib_cs.Color.Blank, Width * board.Scale, colour);
+        shapes.RoundedRect(centre, half, radius, 0f, Raylib_cs.Color.Blank, Width * board.Scale, colour);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Where the ring goes round a control of canvas rect <paramref name="control"/> (corner radius in reference
+    /// units), in window pixels: its centre, half size and corner radius. A control along the window's edges
+    /// (the banner strip spans the whole width) keeps its ring inside the window, where it can be seen.
+    /// </summary>
+    public static (Vector2 Centre, Vector2 Half, float Corner) Outline(Rect control, float cornerRadius, BoardViewport board, int windowWidth, int windowHeight)
+    {
+        var topLeft = board.CanvasToScreen(new Vector2(control.XMin, control.YMax));
+        var bottomRight = board.CanvasToScreen(new Vector2(control.XMax, control.YMin));
+        float gap = (Gap + Width) * board.Scale;
+        topLeft -= new Vector2(gap, gap);
+        bottomRight += new Vector2(gap, gap);
+        float edge = Width * board.Scale * 0.5f + 1f;
+        topLeft = Vector2.Max(topLeft, new Vector2(edge, edge));
+        bottomRight = Vector2.Min(bottomRight, new Vector2(windowWidth - edge, windowHeight - edge));
+        var half = Vector2.Max((bottomRight - topLeft) * 0.5f, Vector2.One);
+        float corner = MathF.Min(cornerRadius * board.Scale + gap, MathF.Min(half.X, half.Y));
+        return ((topLeft + bottomRight) * 0.5f, half, corner);
     }
 }

@@ -50,7 +50,10 @@ public sealed partial class UiDrawPass
                 break;
             default:
                 if (hasSprite)
-                    Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), frame.Bounds, Vector2.Zero, 0f, color);
+                {
+                    var source = image.SpriteRect is { } r ? new Rectangle(r.X, r.Y, r.Width, r.Height) : new Rectangle(0, 0, texture.Width, texture.Height);
+                    Raylib.DrawTexturePro(texture, source, frame.Bounds, Vector2.Zero, 0f, color);
+                }
                 else
                     DrawPlain(frame.Bounds, radius, color);
                 break;

@@ -194,7 +194,8 @@ public sealed class WorldDrawPass : IDrawPass, IDisposable
         var white = new RayColor((byte)255, (byte)255, (byte)255, tint.A);
 
         // Faint shadow just below, so balls lift off what is behind them.
-        DrawCentred(d.Atlas, d.Shadow, centre + new Vector2(0f, h * 0.05f), w * 1.08f, h * 1.08f, 0f, new RayColor((byte)255, (byte)255, (byte)255, (byte)(tint.A * 0.45f)));
+        DrawCentred(d.Atlas, d.Shadow, centre + new Vector2(0f, h * DiscAtlas.ShadowDrop), w * DiscAtlas.ShadowScale, h * DiscAtlas.ShadowScale, 0f,
+            new RayColor((byte)255, (byte)255, (byte)255, (byte)(tint.A * DiscAtlas.ShadowAlpha)));
         if (material.MainTexture is { } name && context.Textures.TryGet(name, out var texture))
         {
             shapes.TexturedDisc(centre, new Vector2(w, h) * 0.5f * 0.985f, -rotationZ * Mathf.Deg2Rad, texture, material.MainTextureScale, material.MainTextureOffset, tint);

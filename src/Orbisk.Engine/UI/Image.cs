@@ -14,6 +14,12 @@ public sealed class Image : Graphic
     /// <summary>The texture's name; null draws a plain rect.</summary>
     public string? Sprite { get; set; }
 
+    /// <summary>
+    /// The part of the sprite's texture a simple image draws, in texture pixels from its top-left (one cell of
+    /// an atlas); null draws all of it.
+    /// </summary>
+    public Rect? SpriteRect { get; set; }
+
     public ImageType Type { get; set; } = ImageType.Simple;
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;

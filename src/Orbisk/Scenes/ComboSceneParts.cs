@@ -12,8 +12,11 @@ namespace Orbisk.Scenes;
 public static class ComboSceneParts
 {
     public const string CanvasName = "ComboCanvas";
-    /// <summary>Below the fade cover (5), so a banner never shows through a scene change.</summary>
-    public const int CanvasSortingOrder = 4;
+    /// <summary>
+    /// The HUD's order, built after it: over the HUD, under every window (a window that stops the game
+    /// freezes the banner, which must not hang across its buttons) and under the fade cover.
+    /// </summary>
+    public const int CanvasSortingOrder = HudSceneParts.SortingOrder;
 
     /// <summary>Small enough that the text, grown to 1.5 on its way out, still fits the board's width.</summary>
     public const float TextSize = 110f;

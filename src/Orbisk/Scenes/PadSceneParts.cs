@@ -62,6 +62,8 @@ public static class PadSceneParts
     private static ZPad BuildStatsPad(World world, GameObject canvas)
     {
         var root = Stretched(world, "StatsPad", canvas);
+        // Out of sight when closed, beside the board too.
+        root.AddComponent<PadBeyondWindowEdge>().closedX = -(PanelWidth + 60f);
         var pad = root.AddComponent<ZPad>();
         pad.namePad = StatsPadName;
         pad.deltaMoveX = -(PanelWidth + 60f);

@@ -76,17 +76,18 @@ public static class StartSceneParts
     private static void BallRow(World world, GameObject parent, Vector2 centre)
     {
         int[] numbers = [1, 2, 3, 4];
+        const float gap = 50f;
+        float Size(int i) => 120f + i * 30f;
+        float row = gap * (numbers.Length - 1);
+        for (int i = 0; i < numbers.Length; i++)
+            row += Size(i);
+        // Growing balls with even gaps between them.
+        float left = centre.X - row * 0.5f;
         for (int i = 0; i < numbers.Length; i++)
         {
-            float size = 120f + i * 30f;
-            var x = centre.X + (i - 1.5f) * 210f;
-            var disc = Centered(world, "Ball" + numbers[i], parent, new Vector2(x, centre.Y), new Vector2(size, size)).AddComponent<Image>();
-            disc.Color = Ball.GetColorNumber(numbers[i]);
-            disc.CornerRadius = size * 0.5f;
-            disc.RaycastTarget = false;
-            var text = Label(world, "Number", disc.GameObject, Vector2.Zero, new Vector2(size * 0.8f, size * 0.6f), size * 0.45f, Color.White,
-                Ball.GetTextNumber(numbers[i]));
-            text.Outline = true;
+            float size = Size(i);
+            BallPicture.Build(world, "Ball" + numbers[i], parent, new Vector2(left + size * 0.5f, centre.Y), size, numbers[i]);
+            left += size + gap;
         }
     }
 

@@ -52,6 +52,8 @@ public sealed class StartScreen : Component
 
     private CanvasGroup? Panel(int i) => i < screenCanvasGroup.Count ? screenCanvasGroup[i] : null;
 
+    private bool gameTimeRuns = true;
+
     // The loading screen and the title greet a launch; a new game after a restart goes straight to the board.
     private static bool launched;
 
@@ -76,12 +78,26 @@ public sealed class StartScreen : Component
         }
     }
 
+    // Game time is read before any late call of the frame, so the exit window opening on the same press does not count.
+    // The back key shuts the information popup first, as it does a pad: the exit window does not see that press.
+    protected override void Update()
+    {
+        gameTimeRuns = Time.TimeScale > 0f;
+        if (Input.GetKeyDown(Key.Escape) && CloseTopInfo())
+        {
+            World.Input.UseKeyDown(Key.Escape);
+            ZSound.ClickBack();
+        }
+    }
+
     // Late, as the exit window reads it: a press a dialog, an advert or a pad took for itself is not ours.
     protected override void LateUpdate()
     {
         if (!Input.GetKeyDown(Key.Escape))
             return;
-        if (Panel(0) is { } title && Panel(1) is { } game && !title.GameObject.ActiveSelf && game.GameObject.ActiveSelf && game.Interactable)
+        // A window that stops the game (level-up, shop, settings) keeps the board: the switch runs on game
+        // time, so under it the title would stand still half shown, on top of the window, taking its taps.
+        if (gameTimeRuns && Panel(0) is { } title && Panel(1) is { } game && !title.GameObject.ActiveSelf && game.GameObject.ActiveSelf && game.Interactable)
         {
             ZSound.ClickBack();
             ChangeScreen(title, game, 1);
@@ -114,10 +130,11 @@ public sealed class StartScreen : Component
             case ActionBackPlay:
                 Back();
                 break;
-            case ActionMore:
+            // The settings window answers these names too: each answers only its own buttons, while they are shown.
+            case ActionMore when IsShown:
                 ZLink.Open(MORE_GAMES_URL + (Setting.Inst?.ab.GetEntry(AccountBase.ENTRY_PUBLISHER) ?? ""));
                 break;
-            case ActionPolicy:
+            case ActionPolicy when IsShown:
                 // The selected account's privacy-policy entry.
                 ZLink.Open(Setting.Inst?.ab.GetEntry(AccountBase.ENTRY_POLICY));
                 break;
@@ -136,6 +153,28 @@ public sealed class StartScreen : Component
                     World.Destroy(info);
                 break;
         }
+    }
+
+    /// <summary>The title or the start screen's settings panel is on screen.</summary>
+    private bool IsShown =>
+        Panel(0) is { GameObject.ActiveInHierarchy: true } || settingObj is { IsDestroyed: false, ActiveInHierarchy: true };
+
+    // The newest popup is the one on top.
+    private bool CloseTopInfo()
+    {
+        if (mainCanvasRect is null)
+            return false;
+        var children = mainCanvasRect.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i].GameObject;
+            if (child.Name == InfoName && !child.IsDestroyed && child.ActiveSelf)
+            {
+                World.Destroy(child);
+                return true;
+            }
+        }
+        return false;
     }
 
     private void OpenInfo()

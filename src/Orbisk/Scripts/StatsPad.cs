@@ -39,7 +39,8 @@ public sealed class StatsPad : Component
         Write(bestText, ref best, ds?.bestScore ?? 0, static v => v.ToString(CultureInfo.InvariantCulture));
         Write(launchText, ref launches, ds?.countLaunch ?? 0, static v => v.ToString(CultureInfo.InvariantCulture));
         var timers = ZTimer.Inst;
-        Write(playText, ref play, Seconds(timers, playTimer), Clock);
+        // Both times in one format, side by side on the pad.
+        Write(playText, ref play, Seconds(timers, playTimer), Span);
         Write(totalText, ref total, Seconds(timers, totalTimer), Span);
     }
 
@@ -52,15 +53,6 @@ public sealed class StatsPad : Component
             return;
         shown = value;
         text.Value = format(value);
-    }
-
-    /// <summary>Seconds as "m:ss", or "h:mm:ss" from an hour on.</summary>
-    public static string Clock(long seconds)
-    {
-        long h = seconds / 3600, m = seconds / 60 % 60, s = seconds % 60;
-        return h > 0
-            ? string.Create(CultureInfo.InvariantCulture, $"{h}:{m:00}:{s:00}")
-            : string.Create(CultureInfo.InvariantCulture, $"{m}:{s:00}");
     }
 
     /// <summary>A long span in its two largest units: "3 d 4 h", "2 h 5 m", "4 m 10 s" (Russian units on a Russian system).</summary>

@@ -19,6 +19,15 @@ public sealed class DiscTexturesTests
     }
 
     [Fact]
+    public void TestTheAtlasCellsAreWhereTheScreensLookForThem()
+    {
+        Assert.Equal(Enum.GetNames<Orbisk.Engine.Rendering.DiscAtlasCell>(), Enum.GetNames<Pixel>());
+        var shadow = DiscTextures.Cell(Pixel.Shadow);
+        Assert.Equal(Orbisk.Engine.Rendering.DiscAtlas.Cell(Orbisk.Engine.Rendering.DiscAtlasCell.Shadow),
+            new Orbisk.Engine.UI.Rect(shadow.X, shadow.Y, shadow.Width, shadow.Height));
+    }
+
+    [Fact]
     public void TestLightComesFromTheUpperLeftAndTheRimIsDarker()
     {
         float Brightness(float u, float v) => DiscTextures.Texel(Pixel.Disc, u, v).Rgb;

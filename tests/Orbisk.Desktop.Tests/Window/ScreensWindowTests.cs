@@ -28,7 +28,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    private sealed record Places(Vector2 Accept, Vector2 Settings, Vector2 SoundSwitch, Vector2 CloseSettings, Vector2 Share);
+    private sealed record Places(Vector2 Accept, Vector2 Settings, Vector2 SoundSwitch, Vector2 CloseSettings, Vector2 Share, Vector2 TitleBall, float TitleBallRadius);
 
     private static Places Measure(string language)
     {
@@ -41,12 +41,17 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         var popup = Orbisk.Scenes.PolicyPopupTemplate.Create().Instantiate(host.World.Find("PopupsCanvas")!.Transform);
         var settings = SettingScreen.Inst!.mainObj!;
         settings.SetActive(true);
+        // The title's biggest ball: its disc, without the shadow under it.
+        var disc = ZLab.FindChildObj(ZLab.FindChildObj(host.World.Find("StartCanvas")!.Transform, "Ball4")!.Transform, "Disc")!;
+        float radius = disc.GetComponent<RectTransform>()!.WorldRect.Width * 0.5f * viewport.Scale;
         var places = new Places(
             At(ZLab.FindChildObj(popup.Transform, PolicyAccept.BTN_ACCEPT)!),
             At(ZButton.GetButton(SettingScreen.ActionOpen)!.GameObject),
             At(ZLab.FindChildObj(ZLab.FindChildObj(settings.Transform, "Rowsound")!.Transform, "Switch")!),
             At(ZLab.FindChildObj(settings.Transform, "Close")!),
-            At(ZLab.FindChildObj(UI.Inst!.resultObj!.Transform, "Share")!));
+            At(ZLab.FindChildObj(UI.Inst!.resultObj!.Transform, "Share")!),
+            At(disc),
+            radius);
         return places;
     }
 
@@ -59,22 +64,30 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         string data = Path.Combine(temp, "data");
         string policy = Shot($"screens-1-policy-{language}.png");
         string title = Shot($"screens-2-title-{language}.png");
+        string board = Shot($"screens-2-board-{language}.png");
         string settings = Shot($"screens-3-settings-off-{language}.png");
         string exit = Shot($"screens-4-exit-{language}.png");
 
+        // No advert fills: the interstitial "play" asks for would stand over the settings button.
         using (var game = GameWindow.Start(Env, data, language,
         [
+            "--ads", "nofill",
             "--screenshot-at", $"Privacy policy shown+0.5:{policy}",
             "--screenshot-at", $"Loading screen done+0.4:{title}",
+            "--screenshot-at", $"Play pressed+0.5:{board}",
             "--screenshot-at", $"Key Escape down+0.5:{exit}",
         ], atTitle: true))
         {
             game.WaitForScreenshot(policy);
             game.Click(at.Accept);
             game.WaitForLog("Privacy policy accepted.");
-            game.PassTitle(GameWindow.PlayButton(language, (540, 960)));
+            // The title's picture before "play" takes the player on.
             game.WaitForScreenshot(title);
-            game.WaitForLog("Ball held at x");
+            game.Click(GameWindow.PlayButton(language, (540, 960)));
+            game.WaitForLog("Play pressed: the board is in play.");
+            AssertShaded(title, at.TitleBall, at.TitleBallRadius);
+            // Past the title's fade, the board takes the pointer.
+            game.WaitForScreenshot(board);
             game.Click(at.Settings);
             game.Click(at.SoundSwitch);
             game.Click(at.CloseSettings);
@@ -97,7 +110,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
             again.WaitForScreenshot(settings);
             Assert.Equal(0, again.Stop().ExitCode);
         }
-        Keep(policy, title, settings, exit);
+        Keep(policy, title, board, settings, exit);
         Assert.Equal(0, new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName)).GetInt(ZPreferences.KEY_SOUND_ENABLED, 1));
     }
 
@@ -128,6 +141,17 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(PngPixels.Distance(shared.At(x, y), face) > 40, $"the lose panel is in the shared picture: {shared.At(x, y)}");
         // The board is: the pile fills the well.
         Assert.True(shared.Share(layout.WellInside, PngPixels.IsBallColoured) > 0.3f, "the board is not in the shared picture");
+    }
+
+    // A ball drawn as the well draws it: lit and glossy toward the upper left, darker toward the lower right
+    // (sampled above and below its number).
+    private static void AssertShaded(string picture, Vector2 centre, float radius)
+    {
+        using var png = new PngPixels(picture);
+        static int Light(Raylib_cs.Color c) => c.R + c.G + c.B;
+        int lit = Light(png.At(centre.X - radius * 0.4f, centre.Y - radius * 0.62f));
+        int dark = Light(png.At(centre.X + radius * 0.4f, centre.Y + radius * 0.62f));
+        Assert.True(lit > dark + 60, $"the title's ball is flat: {lit} toward the upper left, {dark} toward the lower right");
     }
 
     private string Shot(string name) => Path.Combine(temp, "shots", name);

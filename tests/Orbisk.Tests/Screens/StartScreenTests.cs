@@ -213,18 +213,69 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
-    public void TestTheTitleLinksOpenTheAccountsPolicyOnceAndAStoreSearchIsRefusedWithAToast()
+    public void TestTheBackKeyClosesTheTopInfoPopupAndNothingElse()
     {
-        Launch();
+        var start = Launch();
         host.RunFor(3.1f);
-        host.RunFrames(2);
-        Button(StartScreen.ActionPolicy).Click();
-        // The settings window answers the same button with the same document: one page opens.
-        Assert.Equal([AccountBase.HOLLOWFEN_POLICY_URL], host.Shell.OpenedUrls);
+        var info = Button(StartScreen.ActionInfo);
+        host.TapOn(info.GetComponent<Button>()!);
+        host.Step();
+        var popup = start.mainCanvasRect!.Transform.Children.Single(static c => c.GameObject.Name == StartScreen.InfoName).GameObject;
 
-        Button(StartScreen.ActionMore).Click();
-        Assert.Single(host.Shell.OpenedUrls);
-        Assert.Contains(host.LogLines, static l => l.Line.Contains("market://search?q=pub:Hollowfen", StringComparison.Ordinal));
-        Assert.Equal("This link cannot be opened on this computer", ZToast.staticObj?.GetComponentInChildren<Text>()?.Value);
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.True(popup.IsDestroyed);
+        Assert.False(ExitScreen.Inst!.isShow.Value);
+        Assert.True(Title(start).GameObject.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        // With the popup gone the back key is the exit window's again.
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.True(ExitScreen.Inst.isShow.Value);
+    }
+
+    // Every attempt to open a link: the pages opened and the addresses refused.
+    private List<string> LinkAttempts() =>
+    [
+        .. host.Shell.OpenedUrls,
+        .. host.LogLines.Where(static l => l.Line.StartsWith("Link not opened: ", StringComparison.Ordinal)).Select(static l => l.Line),
+    ];
+
+    [Theory]
+    [InlineData("title", StartScreen.ActionPolicy, AccountBase.HOLLOWFEN_POLICY_URL)]
+    [InlineData("title", StartScreen.ActionMore, "market://search?q=pub:Hollowfen")]
+    [InlineData("start settings", StartScreen.ActionPolicy, AccountBase.HOLLOWFEN_POLICY_URL)]
+    [InlineData("start settings", StartScreen.ActionMore, "market://search?q=pub:Hollowfen")]
+    [InlineData("game settings", SettingScreen.ActionPolicy, AccountBase.HOLLOWFEN_POLICY_URL)]
+    [InlineData("game settings", SettingScreen.ActionMore, "market://search?q=pub:  Quorrel")]
+    public void TestALinkButtonTriesOneLinkTheOneOfTheScreenItIsOn(string where, string action, string link)
+    {
+        var start = Launch();
+        host.RunFor(3.1f);
+        if (where == "start settings")
+            host.TapOn(Button(StartScreen.ActionSettings).GetComponent<Button>()!);
+        if (where == "game settings")
+        {
+            host.TapOn(Button(StartScreen.ActionPlay).GetComponent<Button>()!);
+            host.RunFor(0.35f);
+            host.TapOn(Button(SettingScreen.ActionOpen).GetComponent<Button>()!);
+        }
+        var on = where switch
+        {
+            "title" => Title(start).Transform,
+            "start settings" => start.settingObj!.Transform,
+            _ => SettingScreen.Inst!.mainObj!.Transform,
+        };
+        var button = host.World.FindObjectsByType<ZButton>().First(b => b.actionName == action && b.Transform.IsUnder(on));
+
+        host.TapOn(button.GetComponent<Button>()!);
+
+        var attempt = Assert.Single(LinkAttempts());
+        Assert.Contains(link, attempt, StringComparison.Ordinal);
+        // Only the settings window counts its links.
+        Assert.Equal(where == "game settings" ? 1 : 0, host.Analytics.Events.Count(static e => e.Name == "click"));
+        if (link.StartsWith("market:", StringComparison.Ordinal))
+            Assert.Equal("This link cannot be opened on this computer", ZToast.staticObj?.GetComponentInChildren<Text>()?.Value);
     }
 }

@@ -151,7 +151,7 @@ public sealed class ZPadTests : IDisposable
         ui.Host.RunFor(0.5f);
         var stats = pad.mainObj.GetComponent<StatsPad>()!;
         Assert.Equal("1", stats.launchText!.Value);
-        Assert.Matches(@"^0:0\d$", stats.playText!.Value);
+        Assert.Matches(@"^\d s$", stats.playText!.Value);
 
         ui.Host.PressKey(Key.Escape);
         ui.Host.Step();

@@ -64,13 +64,16 @@ internal sealed class BannerStrip
         ball.CornerRadius = 43f;
         ball.RaycastTarget = false;
 
-        title = Label(world, "Title", content, new Vector2(20f, 20f), new Vector2(500f, 52f), TypeBody, Color.White, "");
+        // The name over its slogan, both kept inside the content, well off the strip's edges: a slogan or the
+        // tap's note shrinks, or takes a second line, rather than reach them.
+        title = Label(world, "Title", content, new Vector2(15f, 32f), new Vector2(500f, 48f), TypeBody, Color.White, "");
         title.Alignment = TextAnchor.MiddleLeft;
-        tagline = Label(world, "Tagline", content, new Vector2(20f, -26f), new Vector2(500f, 40f), TypeSmall, TextDim, "");
+        tagline = Label(world, "Tagline", content, new Vector2(15f, -24f), new Vector2(500f, 60f), TypeSmall, TextDim, "");
         tagline.Alignment = TextAnchor.MiddleLeft;
         tagline.Shadow = false;
+        tagline.MinSize = 20;
 
-        var open = Pill(world, "Open", content, new Vector2(400f, 0f), new Vector2(190f, 84f), Primary);
+        var open = Pill(world, "Open", content, new Vector2(390f, 0f), new Vector2(210f, 84f), Primary);
         PillLabel(world, open, Tr("OPEN", "ОТКРЫТЬ"), TypeSmall);
         open.GetComponent<Button>()!.Clicked += onClick;
         Root.SetActive(false);

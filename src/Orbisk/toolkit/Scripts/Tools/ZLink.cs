@@ -5,20 +5,12 @@ namespace Orbisk.Toolkit;
 
 /// <summary>
 /// Opens the game's links through the platform. A link the platform will not open (a store scheme with
-/// no handler here, a malformed address) is logged and the player is told with a toast. Screens that
-/// answer the same button each open its link: one address asked for twice in a frame opens once.
+/// no handler here, a malformed address) is logged and the player is told with a toast.
 /// </summary>
 public static class ZLink
 {
-    private static (string? url, int frame) last;
-
-    static ZLink() => ProcessState.RegisterReset(static () => last = default);
-
     public static bool Open(string? url)
     {
-        if (last.url == url && last.frame == Time.FrameCount && url is not null)
-            return true;
-        last = (url, Time.FrameCount);
         if (!string.IsNullOrWhiteSpace(url) && Platform.Shell.OpenUrl(url))
             return true;
         Log.Warning($"Link not opened: \"{url}\".");

@@ -69,11 +69,12 @@ public sealed class SettingScreen : ZWindow
             case ActionClose:
                 BtnClose();
                 break;
-            case ActionMore:
+            // The start screen answers these names too: the window answers only its own buttons, while it is open.
+            case ActionMore when isShow.Value:
                 ZAnalytics.SendCustomEvent("click", "more", true, false);
                 ZLink.Open(MORE_GAMES_URL + urlMoreGames);
                 break;
-            case ActionPolicy:
+            case ActionPolicy when isShow.Value:
                 ZAnalytics.SendCustomEvent("click", "policy", true, false);
                 ZLink.Open(urlPolicy);
                 break;

@@ -42,6 +42,8 @@ public sealed partial class SideBySide
         string path = Path.GetFullPath(Path.Combine(dataFolder, DesktopHost.PreferencesFileName));
         var saved = new FilePreferenceStore(path);
         saved.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(SavedBoard.Create(balls)));
+        // A returning player's folder: otherwise the privacy policy would be measured instead of the board.
+        saved.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
         saved.Flush();
         return path;
     }
@@ -106,7 +108,7 @@ public sealed partial class SideBySide
         string data = Path.Combine(work, "game-" + ++gameRuns);
         Directory.CreateDirectory(data);
         File.Copy(savedPreferences, Path.Combine(data, DesktopHost.PreferencesFileName));
-        var run = Measure([gameDll, "--data-dir", data, "--lang", "en", .. args]);
+        var run = Measure([gameDll, "--data-dir", data, "--lang", "en", "--on-board", .. args]);
         run.Frames = ParseFrames(GameFramesLine(), run.Output, "the game");
         return run;
     }

@@ -193,6 +193,8 @@ public sealed class DesktopHost
         HackSceneParts.unlocked = options.Cheats;
         GameBootstrap.Register(world);
         world.Scenes.BuildNow(GameBootstrap.FirstScene);
+        if (options.OnBoard)
+            Orbisk.Scripts.StartScreen.Inst?.ShowBoardNow();
     }
 
     private void Loop(RaylibAudioDevice audio)

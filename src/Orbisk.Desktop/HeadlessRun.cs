@@ -49,6 +49,8 @@ public static class HeadlessRun
         GameBootstrap.TestMode = options.TestMode;
         GameBootstrap.Register(host.World);
         host.LoadScene(GameBootstrap.FirstScene);
+        if (options.OnBoard)
+            Orbisk.Scripts.StartScreen.Inst?.ShowBoardNow();
 
         int frames = options.Frames ?? (int)MathF.Ceiling((options.Seconds ?? DefaultSeconds) / host.FrameDelta - 1e-4f);
         Log.Info($"Orbisk headless run started: {frames} frames, {(store is null ? "saves kept in memory" : "data folder " + dataFolder)}.");

@@ -50,6 +50,9 @@ public sealed record HostOptions
     /// <summary>The settings asset's test mode: a short loading screen at launch.</summary>
     public bool TestMode { get; init; }
 
+    /// <summary>Starts on the board as after "play": no loading screen or title (an unaccepted policy still asks first).</summary>
+    public bool OnBoard { get; init; }
+
     /// <summary>Show the frames-per-second overlay from the start (F3 switches it at any time).</summary>
     public bool ShowFps { get; init; }
 

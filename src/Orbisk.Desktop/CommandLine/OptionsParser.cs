@@ -34,6 +34,8 @@ public static class OptionsParser
                                and dropped
           --no-shake           no small shake of the board in place of vibration
           --test-mode          the settings' test mode: a 0.5 s loading screen instead of 3 s
+          --on-board           start on the board as after "play", without the loading screen and
+                               the title (a privacy policy never accepted still asks first)
           --fps                show the frames-per-second overlay (F3 switches it on and off)
           --cheats             unlock the developer's coin cheat under the coin counter
           --ads normal|nofill|offline
@@ -123,6 +125,10 @@ public static class OptionsParser
                 case "--test-mode":
                     Flag();
                     options = options with { TestMode = true };
+                    break;
+                case "--on-board":
+                    Flag();
+                    options = options with { OnBoard = true };
                     break;
                 case "--ads":
                     options = options with { Ads = ParseAds(Value()) };

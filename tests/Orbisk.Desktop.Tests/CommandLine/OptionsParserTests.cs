@@ -21,19 +21,19 @@ public sealed class OptionsParserTests
         var spaced = OptionsParser.Parse([
             "--frames", "30", "--screenshot", "out/a.png", "--data-dir", "/tmp/d", "--lang", "RU",
             "--width", "720", "--height", "1280", "--seed", "-7", "--seconds", "2.5",
-            "--autoplay", "--trace-input", "--no-shake", "--log-level", "debug",
+            "--autoplay", "--trace-input", "--no-shake", "--on-board", "--log-level", "debug",
         ]);
         var joined = OptionsParser.Parse([
             "--frames=30", "--screenshot=out/a.png", "--data-dir=/tmp/d", "--lang=RU",
             "--width=720", "--height=1280", "--seed=-7", "--seconds=2.5",
-            "--autoplay", "--trace-input", "--no-shake", "--log-level=DEBUG",
+            "--autoplay", "--trace-input", "--no-shake", "--on-board", "--log-level=DEBUG",
         ]);
 
         var expected = new HostOptions
         {
             Frames = 30, ScreenshotPath = "out/a.png", DataDirectory = "/tmp/d", Language = "ru",
             Width = 720, Height = 1280, Seed = -7, Seconds = 2.5f, Autoplay = true, TraceInput = true, NoShake = true,
-            LogLevel = Orbisk.Engine.Core.LogLevel.Debug,
+            OnBoard = true, LogLevel = Orbisk.Engine.Core.LogLevel.Debug,
         };
         Assert.Equal(expected, spaced);
         Assert.Equal(expected, joined);

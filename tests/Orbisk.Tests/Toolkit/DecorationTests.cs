@@ -108,6 +108,19 @@ public sealed class DecorationTests : IDisposable
         Assert.NotNull(cont.Child("Face").GetComponent<AnimaColorLoop>());
         Assert.DoesNotContain(ui.World.Roots, r => r.Name == "BannerPlaceholder" && !r.IsDestroyed);
 
+        // Every button that earns something by a video breathes and glows, in the windows as on the lose panel.
+        foreach (var (root, window, button) in new[]
+        {
+            ("LevelUpCanvas", "LevelUpExpScreen", "X4"),
+            ("ScreensCanvas", "ContinueScreen", "Continue"),
+            ("HudCanvas", "AdsTimeOffer", "Watch"),
+        })
+        {
+            var earns = DecorationSceneParts.Find(DecorationSceneParts.Find(Root(root), window)!, button)!;
+            Assert.True(earns.GetComponent<AnimaJellyLoop>() is not null, $"{window}'s {button} does not breathe");
+            Assert.True(earns.Child("Face").GetComponent<AnimaColorLoop>() is not null, $"{window}'s {button} does not glow");
+        }
+
         // The coin's glint waits a random while on its empty frame, then flares through its star frames.
         var glint = Root("HudCanvas").Child("CoinIcon").Child("Glint").GetComponent<ZAnimator>()!;
         var seen = new HashSet<string?>();

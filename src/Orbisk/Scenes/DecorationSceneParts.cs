@@ -46,17 +46,22 @@ public static class DecorationSceneParts
         banner.AddComponent<AdsBannerDestroy>();
     }
 
-    /// <summary>A button that earns something by a video: it breathes, and its face glows green.</summary>
+    /// <summary>
+    /// A button that earns something by a video: it breathes, and its face glows green. On unscaled time:
+    /// most of these windows stop the game while they are open.
+    /// </summary>
     private static void BreatheAndGlow(GameObject button)
     {
         var jelly = button.AddComponent<AnimaJellyLoop>();
         jelly.scaleRange = new Vector2(0.96f, 1.05f);
         jelly.timeAnimation = 0.7f;
+        jelly.ignoreTimeScale = true;
         if (Find(button, "Face") is { } face)
         {
             var glow = face.AddComponent<AnimaColorLoop>();
             glow.color = ContinueGlow;
             glow.timeAnimation = 0.7f;
+            glow.ignoreTimeScale = true;
         }
     }
 

@@ -8,8 +8,8 @@ namespace Orbisk.Scenes;
 
 /// <summary>
 /// The decorative loops on the scene's objects, attached once the objects are built: the level target's ring
-/// pulses, a glint flares now and then on the coin icon, and the lose panel's continue button (the one that
-/// earns something) breathes and glows. Also the authoring stand-in for the banner, which removes itself.
+/// pulses, a glint flares now and then on the coin icon, and each button that earns something by a video (the
+/// lose panel's and the continue window's continue, the level-up window's ×4, the timed offer) breathes and glows. Also the authoring stand-in for the banner, which removes itself.
 /// </summary>
 public static class DecorationSceneParts
 {
@@ -29,17 +29,13 @@ public static class DecorationSceneParts
             AddGlint(world, coin);
 
         if (world.FindFirstObjectByType<UI>(includeInactive: true)?.resultObj is { } losePanel && Find(losePanel, "Continue") is { } cont)
-        {
-            var jelly = cont.AddComponent<AnimaJellyLoop>();
-            jelly.scaleRange = new Vector2(0.96f, 1.05f);
-            jelly.timeAnimation = 0.7f;
-            if (Find(cont, "Face") is { } face)
-            {
-                var glow = face.AddComponent<AnimaColorLoop>();
-                glow.color = ContinueGlow;
-                glow.timeAnimation = 0.7f;
-            }
-        }
+            BreatheAndGlow(cont);
+        if (Under(world, "LevelUpCanvas", "X4") is { } timesFour)
+            BreatheAndGlow(timesFour);
+        if (Under(world, "ScreensCanvas", "ContinueScreen") is { } continueWindow && Find(continueWindow, "Continue") is { } watchToContinue)
+            BreatheAndGlow(watchToContinue);
+        if (Under(world, "HudCanvas", "AdsTimeOffer") is { } offer && Find(offer, "Watch") is { } watch)
+            BreatheAndGlow(watch);
 
         // Where the bottom banner goes while a scene is laid out; the advertising layer draws the real one.
         var banner = new GameObject(world, "BannerPlaceholder");
@@ -48,6 +44,25 @@ public static class DecorationSceneParts
         rt.AnchorMax = new Vector2(1f, 0f);
         rt.SizeDelta = new Vector2(0f, 150f);
         banner.AddComponent<AdsBannerDestroy>();
+    }
+
+    /// <summary>
+    /// A button that earns something by a video: it breathes, and its face glows green. On unscaled time:
+    /// most of these windows stop the game while they are open.
+    /// </summary>
+    private static void BreatheAndGlow(GameObject button)
+    {
+        var jelly = button.AddComponent<AnimaJellyLoop>();
+        jelly.scaleRange = new Vector2(0.96f, 1.05f);
+        jelly.timeAnimation = 0.7f;
+        jelly.ignoreTimeScale = true;
+        if (Find(button, "Face") is { } face)
+        {
+            var glow = face.AddComponent<AnimaColorLoop>();
+            glow.color = ContinueGlow;
+            glow.timeAnimation = 0.7f;
+            glow.ignoreTimeScale = true;
+        }
     }
 
     /// <summary>Texture names of the coin's glint: an empty frame, then a star that flares and fades.</summary>

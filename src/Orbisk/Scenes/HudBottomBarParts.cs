@@ -19,7 +19,7 @@ public static class HudBottomBarParts
 
     /// <summary>
     /// Height of the button row above the banner strip: its top stays below the well's floor and under the
-    /// toasts, which show from 15 % of the screen's height up.
+    /// toasts, which show a little above 15 % of the screen's height.
     /// </summary>
     public const float RowHeight = 138f;
 

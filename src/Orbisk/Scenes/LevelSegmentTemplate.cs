@@ -74,6 +74,11 @@ public static class LevelSegmentTemplate
         Guard(world, root, "GuardLeft", -wallX);
         Guard(world, root, "GuardRight", wallX);
         level.roofTrans = Solid(world, root, "Roof", new Vector3(Level.ClosedX, RoofY, 0f), new Vector2(LidWidth, LidThickness), LidThickness * 0.5f);
+        var seal = new GameObject(world, "RoofSeal", root.Transform);
+        seal.Transform.LocalPosition = new Vector3(0f, RoofY, 0f);
+        var sealCollider = seal.AddComponent<BoxCollider2D>();
+        sealCollider.Size = new Vector2(InnerHalfWidth * 2f, LidThickness);
+        level.roofSeal = sealCollider;
         level.floorTrans = Floor(world, root);
 
         float zoneWidth = InnerHalfWidth * 2f;

@@ -35,6 +35,13 @@ public sealed class Level : Component
     public GameObject? roofTrans;
     public GameObject? floorTrans;
 
+    /// <summary>
+    /// An unseen lid across the well at the roof's height, solid from the moment the roof is told to close:
+    /// the roof takes a second to slide shut, and a ball thrown up by a merge in that second got out through
+    /// the part it had not reached yet and was lost above the field.
+    /// </summary>
+    public Collider2D? roofSeal;
+
     /// <summary>The lose zone; the aiming cursor waits at its centre.</summary>
     public BoxCollider2D? loseTriggerZone;
 
@@ -169,7 +176,12 @@ public sealed class Level : Component
     }
 
     /// <summary>Closes (<paramref name="isOn"/>) or opens the roof, at once when <paramref name="isFast"/>.</summary>
-    public void SwitchRoof(bool isOn, bool isFast) => Slide(roofTrans, isOn, isFast);
+    public void SwitchRoof(bool isOn, bool isFast)
+    {
+        if (roofSeal is { IsDestroyed: false } seal)
+            seal.Enabled = isOn;
+        Slide(roofTrans, isOn, isFast);
+    }
 
     /// <summary>Closes (<paramref name="isOn"/>) or opens the floor, at once when <paramref name="isFast"/>.</summary>
     public void SwitchFloor(bool isOn, bool isFast) => Slide(floorTrans, isOn, isFast);

@@ -54,6 +54,9 @@ public sealed class StartScreen : Component
 
     private bool gameTimeRuns = true;
 
+    /// <summary>The back key went down this frame and the settings panel took it from the windows behind.</summary>
+    private bool backTaken;
+
     // The loading screen and the title greet a launch; a new game after a restart goes straight to the board.
     private static bool launched;
 
@@ -80,6 +83,8 @@ public sealed class StartScreen : Component
 
     // Game time is read before any late call of the frame, so the exit window opening on the same press does not count.
     // The back key shuts the information popup first, as it does a pad: the exit window does not see that press.
+    // The settings panel takes the press it closes on, so that press does not also open the exit window;
+    // an advert over the panel keeps its own claim on the key.
     protected override void Update()
     {
         gameTimeRuns = Time.TimeScale > 0f;
@@ -88,12 +93,20 @@ public sealed class StartScreen : Component
             World.Input.UseKeyDown(Key.Escape);
             ZSound.ClickBack();
         }
+        else if (Input.GetKeyDown(Key.Escape) && settingObj is { IsDestroyed: false, ActiveInHierarchy: true }
+            && AppodealAdsController.instance is not { IsFullScreenShown: true })
+        {
+            World.Input.UseKeyDown(Key.Escape);
+            backTaken = true;
+        }
     }
 
     // Late, as the exit window reads it: a press a dialog, an advert or a pad took for itself is not ours.
     protected override void LateUpdate()
     {
-        if (!Input.GetKeyDown(Key.Escape))
+        bool back = backTaken || Input.GetKeyDown(Key.Escape);
+        backTaken = false;
+        if (!back)
             return;
         // A window that stops the game (level-up, shop, settings) keeps the board: the switch runs on game
         // time, so under it the title would stand still half shown, on top of the window, taking its taps.

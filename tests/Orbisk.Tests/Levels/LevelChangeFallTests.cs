@@ -170,4 +170,44 @@ public sealed class LevelChangeFallTests
         Assert.True(onRoof.IsDestroyed, "the ball above the roof was not removed");
         Assert.Contains(host.LogLines, static l => l.Line.Contains("left the field", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(0.1f, 2.4f)]
+    [InlineData(0.4f, 1.2f)]
+    [InlineData(0.8f, 2.6f)]
+    public void A_ball_flung_up_while_the_new_roof_still_closes_stays_in_the_well(float afterHandOver, float x)
+    {
+        using var host = new HeadlessHost(seed: 4);
+        var ds = new DataSave { level = 0 };
+        float floorTop = LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness * 0.5f;
+        ds.ballsCurrent.Add(new BallData(-1.5f, floorTop + 0.5f, 1));
+        ds.ballsCurrent.Add(new BallData(1.5f, floorTop + 0.5f, 3));
+        ds.ballsCurrent.Add(new BallData(0f, floorTop + 0.6f, 9));
+        RecordSerializer.Save(ZPreferences.KEY_PROGRESS, ds);
+        host.LoadGame();
+        host.Step();
+        var levels = LevelController.Inst!;
+        var controller = BallController.Inst!;
+        host.RunUntil(() => controller.isLogicBallActive.Value, 60 * 5, "the game starts");
+        var target = controller.balls.Single(static b => b.num.Value == 9);
+        MessageBroker.Publish(MsgBase.Create(target, ZShareData.MSG_BALL_LEVELUP, target));
+        host.RunUntil(() => levels.levelNext is null && levels.currentLevel.Value == 1 && controller.isLogicBallActive.Value, 60 * 5, "the new segment takes over");
+        host.RunFor(afterHandOver);
+
+        // As a merge's push can throw a ball: straight up from the pile, under the part of the roof still open.
+        var flung = controller.balls.First(static b => b.isFree.Value && b.num.Value == 3);
+        float roofBottom = -LevelSegmentTemplate.Height + LevelSegmentTemplate.RoofY - LevelSegmentTemplate.LidThickness * 0.5f;
+        flung.body2D!.Position = new System.Numerics.Vector2(x, roofBottom - 2f);
+        flung.body2D.Velocity = new System.Numerics.Vector2(0f, 25f);
+        float highest = float.MinValue;
+        for (int frame = 0; frame < 90 && !flung.IsDestroyed; frame++)
+        {
+            host.Step();
+            if (!flung.IsDestroyed)
+                highest = MathF.Max(highest, flung.Transform.Position.Y + Radius(flung));
+        }
+
+        Assert.False(flung.IsDestroyed, $"the ball went out through the roof (highest {highest:0.00}, roof at {roofBottom:0.00}) and was removed");
+        Assert.True(highest <= roofBottom + 0.05f, $"the ball rose to {highest:0.00}, over the roof's underside at {roofBottom:0.00}");
+    }
 }

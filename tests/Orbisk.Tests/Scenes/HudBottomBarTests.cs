@@ -11,6 +11,9 @@ namespace Orbisk.Tests.Scenes;
 /// <summary>Where the bottom bar lands on windows of several shapes, in window pixels, against the well as the camera shows it.</summary>
 public sealed class HudBottomBarTests
 {
+    /// <summary>Least room between a toast and the row below it, canvas units.</summary>
+    private const float ToastGap = 24f;
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
@@ -47,7 +50,8 @@ public sealed class HudBottomBarTests
         {
             Assert.True(r.YMin > floorBottom, $"{r} reaches into the well's floor at y {floorBottom}");
             Assert.True(r.YMax <= bannerTop + 0.5f, $"{r} reaches into the banner strip from y {bannerTop}");
-            Assert.True(r.YMin >= toastBottom - 0.5f, $"{r} lies under a toast, which reaches down to y {toastBottom}");
+            // A clear gap, not just no overlap: a toast flush against the buttons reads as part of the bar.
+            Assert.True(r.YMin >= toastBottom + ToastGap * viewport.Scale, $"{r} lies under or against a toast, which reaches down to y {toastBottom}");
             Assert.True(r.XMin >= viewport.X && r.XMax <= viewport.X + viewport.Width, $"{r} leaves the board");
         }
         for (int i = 0; i + 1 < row.Length; i++)

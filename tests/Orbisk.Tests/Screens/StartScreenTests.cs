@@ -175,8 +175,14 @@ public sealed class StartScreenTests : IDisposable
         Assert.False(start.settingObj.ActiveSelf);
         Assert.True(Title(start).GameObject.ActiveSelf);
         Assert.False(Game(start).Interactable);
+        Assert.False(ExitScreen.Inst!.isShow.Value);
+        // That press went to the exit window alone; one more closes it again.
         host.PressKey(Key.Escape);
         host.Step();
+        Assert.True(ExitScreen.Inst.isShow.Value);
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.False(ExitScreen.Inst.isShow.Value);
         host.RunFor(0.35f);
         Assert.True(Title(start).GameObject.ActiveSelf);
         Assert.False(Game(start).GameObject.ActiveSelf);
@@ -193,6 +199,24 @@ public sealed class StartScreenTests : IDisposable
         // The interstitial the button asks for may stand over the panel; its close button is still the way out.
         Button(StartScreen.ActionSettingsClose).Click();
         Assert.False(start.settingObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void TestTheBackKeyClosesTheTitleSettingsPanelWithoutOpeningTheExitWindow()
+    {
+        var start = Launch();
+        host.RunFor(3.1f);
+        start.settingObj!.SetActive(true);
+
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.False(start.settingObj.ActiveSelf);
+        Assert.False(ExitScreen.Inst!.isShow.Value);
+        Assert.True(Title(start).GameObject.ActiveSelf);
+
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.True(ExitScreen.Inst.isShow.Value);
     }
 
     [Fact]

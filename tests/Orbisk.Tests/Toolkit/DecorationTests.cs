@@ -108,6 +108,33 @@ public sealed class DecorationTests : IDisposable
         Assert.NotNull(cont.Child("Face").GetComponent<AnimaColorLoop>());
         Assert.DoesNotContain(ui.World.Roots, r => r.Name == "BannerPlaceholder" && !r.IsDestroyed);
 
+        // Every button that earns something by a video breathes and glows, in the windows as on the lose panel.
+        foreach (var (root, window, button) in new[]
+        {
+            ("LevelUpCanvas", "LevelUpExpScreen", "X4"),
+            ("ScreensCanvas", "ContinueScreen", "Continue"),
+            ("HudCanvas", "AdsTimeOffer", "Watch"),
+        })
+        {
+            var earns = DecorationSceneParts.Find(DecorationSceneParts.Find(Root(root), window)!, button)!;
+            Assert.True(earns.GetComponent<AnimaJellyLoop>() is not null, $"{window}'s {button} does not breathe");
+            Assert.True(earns.Child("Face").GetComponent<AnimaColorLoop>() is not null, $"{window}'s {button} does not glow");
+        }
+
+        // They move while a window stops the game, as the level-up window does.
+        var x4 = DecorationSceneParts.Find(Root("LevelUpCanvas"), "X4")!;
+        Root("LevelUpCanvas").Child("LevelUpExpScreen").GetComponent<LevelUpExpScreen>()!.isShow.Value = true;
+        ui.World.Clock.TimeScale = 0f;
+        ui.Host.RunFor(0.5f);
+        var face = x4.Child("Face").GetComponent<Image>()!;
+        var (scale, colour) = (x4.Transform.LocalScale, face.Color);
+        ui.Host.RunFor(0.3f);
+        Assert.NotEqual(scale.X, x4.Transform.LocalScale.X, 3);
+        Assert.NotEqual(colour, face.Color);
+        Root("LevelUpCanvas").Child("LevelUpExpScreen").GetComponent<LevelUpExpScreen>()!.isShow.Value = false;
+        ui.World.Clock.TimeScale = 1f;
+        ui.Host.RunFor(0.5f);
+
         // The coin's glint waits a random while on its empty frame, then flares through its star frames.
         var glint = Root("HudCanvas").Child("CoinIcon").Child("Glint").GetComponent<ZAnimator>()!;
         var seen = new HashSet<string?>();

@@ -12,6 +12,9 @@ public sealed class AnimaColorLoop : Component
     /// <summary>Seconds of one way of the pulse.</summary>
     public float timeAnimation = 0.5f;
 
+    /// <summary>Runs on unscaled time, so the pulse goes on over a window that stops the game.</summary>
+    public bool ignoreTimeScale;
+
     private Image? image;
 
     protected override void Start()
@@ -25,6 +28,7 @@ public sealed class AnimaColorLoop : Component
         image.TweenColor(color, timeAnimation)
             .SetEase(Ease.InOutSine)
             .SetLoops(-1, LoopType.Yoyo)
+            .SetUpdate(ignoreTimeScale)
             .SetTarget(image);
     }
 }

@@ -18,6 +18,9 @@ public sealed class AnimaJellyLoop : Component
     /// <summary>Seconds of one swing.</summary>
     public float timeAnimation = 0.5f;
 
+    /// <summary>Runs on real time, so the squash goes on over a window that stops the game.</summary>
+    public bool ignoreTimeScale;
+
     // Made once: the loop starts its tweens without building delegates.
     private Func<float>? getX, getY;
     private Action<float>? setX, setY;
@@ -42,8 +45,8 @@ public sealed class AnimaJellyLoop : Component
     private IEnumerator CrtJelly()
     {
         float a = scaleRange.X, b = scaleRange.Y, t = timeAnimation;
-        var half = new WaitForSeconds(t / 2f);
-        var full = new WaitForSeconds(t);
+        object half = ignoreTimeScale ? new WaitForSecondsRealtime(t / 2f) : new WaitForSeconds(t / 2f);
+        object full = ignoreTimeScale ? new WaitForSecondsRealtime(t) : new WaitForSeconds(t);
         Swing(b, (a + 1f) / 2f, t / 2f);
         yield return half;
         while (true)
@@ -59,7 +62,7 @@ public sealed class AnimaJellyLoop : Component
 
     private void Swing(float x, float y, float duration)
     {
-        Tweens.To(getX!, setX!, x, duration).SetEase(Ease.InOutSine).SetTarget(this);
-        Tweens.To(getY!, setY!, y, duration).SetEase(Ease.InOutSine).SetTarget(this);
+        Tweens.To(getX!, setX!, x, duration).SetEase(Ease.InOutSine).SetUpdate(ignoreTimeScale).SetTarget(this);
+        Tweens.To(getY!, setY!, y, duration).SetEase(Ease.InOutSine).SetUpdate(ignoreTimeScale).SetTarget(this);
     }
 }

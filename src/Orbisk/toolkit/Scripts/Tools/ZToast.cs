@@ -21,6 +21,12 @@ public static class ZToast
     /// <summary>Room between the message and the panel's top and bottom, reference units.</summary>
     public const float LabelInsetY = 18f;
 
+    /// <summary>
+    /// How far the box sits above its anchored strip, reference units: the HUD's button row ends where the
+    /// strip begins, and a toast flush against the buttons read as part of the bar.
+    /// </summary>
+    public const float BottomLift = 32f;
+
     private static GameObject? current;
     private static Text? label;
     private static readonly Action Hide = static () =>
@@ -77,7 +83,7 @@ public static class ZToast
         frameRect.AnchorMin = new Vector2(0.2f, 0.15f);
         frameRect.AnchorMax = new Vector2(0.8f, 0.21f);
         frameRect.Pivot = new Vector2(0.5f, 0f);
-        frameRect.AnchoredPosition = Vector2.Zero;
+        frameRect.AnchoredPosition = new Vector2(0f, BottomLift);
         frameRect.SizeDelta = Vector2.Zero;
         var frame = frameObj.AddComponent<Image>();
         frame.Color = new Color(0f, 0f, 0f, 0.3f);

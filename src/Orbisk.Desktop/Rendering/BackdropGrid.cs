@@ -4,13 +4,14 @@ using Raylib_cs;
 namespace Orbisk.Desktop.Rendering;
 
 /// <summary>
-/// A grid of vertices over the whole window, two triangles per cell, uploaded once as a mesh whose vertex
-/// colours are replaced every frame. Cells are about <c>cell</c> pixels square; the last row and column end
-/// on the window's edges.
+/// A grid of colours over the whole window, one per grid corner, kept as a texture with a texel per corner and
+/// drawn as one quad: bilinear filtering blends between the corners, so the window is filled once by two
+/// triangles rather than by a mesh of two per cell, which a software rasteriser sets up one by one on the
+/// main thread. Cells are about <c>cell</c> pixels square; the last row and column end on the window's edges.
 /// </summary>
 internal sealed unsafe class BackdropGrid : IDisposable
 {
-    // Every vertex index must fit the mesh's 16-bit indices.
+    // Keeps the texture small whatever the window's size.
     private const int MaxVertices = ushort.MaxValue + 1;
 
     private readonly int width;
@@ -19,7 +20,7 @@ internal sealed unsafe class BackdropGrid : IDisposable
     private readonly int columns;
     private readonly int rows;
     private readonly byte[] colors;
-    private Mesh mesh;
+    private readonly Texture2D texture;
 
     public BackdropGrid(int width, int height, float cell)
     {
@@ -34,50 +35,25 @@ internal sealed unsafe class BackdropGrid : IDisposable
         VertexCount = (columns + 1) * (rows + 1);
         colors = new byte[VertexCount * 4];
 
-        mesh = new Mesh(VertexCount, columns * rows * 2);
-        mesh.AllocVertices();
-        mesh.AllocTexCoords();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-        var vertices = mesh.VerticesAs<Vector3>();
-        for (int v = 0; v < VertexCount; v++)
+        fixed (byte* data = colors)
         {
-            // Mid-depth of the 2D projection, well inside its near and far planes.
-            vertices[v] = new Vector3(Position(v), -0.5f);
+            var image = new Image { Data = data, Width = columns + 1, Height = rows + 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
         }
-        mesh.TexCoordsAs<Vector2>().Clear();
-        mesh.ColorsAs<byte>().Clear();
-        var indices = mesh.IndicesAs<ushort>();
-        int i = 0;
-        for (int r = 0; r < rows; r++)
-        {
-            for (int c = 0; c < columns; c++)
-            {
-                ushort a = (ushort)(r * (columns + 1) + c);
-                ushort b = (ushort)(a + 1);
-                ushort d = (ushort)(a + columns + 1);
-                ushort e = (ushort)(d + 1);
-                // Counter-clockwise on screen (y down), like Raylib's own shapes.
-                indices[i++] = a;
-                indices[i++] = d;
-                indices[i++] = b;
-                indices[i++] = b;
-                indices[i++] = d;
-                indices[i++] = e;
-            }
-        }
-        Raylib.UploadMesh(ref mesh, true);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
+    /// <summary>Grid corners, the texture's texels: <c>(columns + 1) × (rows + 1)</c>, row by row from the top.</summary>
     public int VertexCount { get; }
 
-    /// <summary>Vertex colours, four bytes each (RGBA); <see cref="UploadColors"/> sends them.</summary>
+    /// <summary>Corner colours, four bytes each (RGBA); <see cref="UploadColors"/> sends them.</summary>
     public Span<byte> Colors => colors;
 
     public bool Fits(int windowWidth, int windowHeight, float cellSize) =>
         windowWidth == width && windowHeight == height && cellSize == cell;
 
-    /// <summary>Where vertex <paramref name="v"/> sits in the window, in pixels.</summary>
+    /// <summary>Where corner <paramref name="v"/> sits in the window, in pixels.</summary>
     public Vector2 Position(int v)
     {
         int c = v % (columns + 1);
@@ -88,10 +64,15 @@ internal sealed unsafe class BackdropGrid : IDisposable
     public void UploadColors()
     {
         fixed (byte* data = colors)
-            Raylib.UpdateMeshBuffer(mesh, 3, data, colors.Length, 0);
+            Raylib.UpdateTexture(texture, data);
     }
 
-    public void Draw(Material material) => Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+    /// <summary>
+    /// The quad over the window, sampling from the first texel's centre to the last one's, so each corner's
+    /// colour lands exactly on its corner and the filter blends linearly between.
+    /// </summary>
+    public void Draw() =>
+        Raylib.DrawTexturePro(texture, new Rectangle(0.5f, 0.5f, columns, rows), new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
 
-    public void Dispose() => Raylib.UnloadMesh(mesh);
+    public void Dispose() => Raylib.UnloadTexture(texture);
 }

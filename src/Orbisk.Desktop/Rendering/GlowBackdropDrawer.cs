@@ -4,14 +4,13 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Orbisk.Engine.Core.Color;
-using Material = Raylib_cs.Material;
 
 namespace Orbisk.Desktop.Rendering;
 
 /// <summary>
-/// Draws a <see cref="GlowBackdrop"/> as one opaque mesh over the whole window, coloured per vertex: at the
-/// corners of a coarse grid the glows are blended on the CPU over the base colour, in order, as alpha
-/// blending would blend them, and the veil over them; the rasteriser interpolates between. The glows are
+/// Draws a <see cref="GlowBackdrop"/> as one opaque quad over the whole window: at the corners of a coarse
+/// grid the glows are blended on the CPU over the base colour, in order, as alpha blending would blend them,
+/// and the veil over them; the texture filter interpolates between (<see cref="BackdropGrid"/>). The glows are
 /// smooth, so the picture matches drawing every glow as a blended sprite, at the cost of filling the window
 /// once instead of many times over. How much of each glow reaches each corner is kept until the glows or
 /// the window move, so a steady frame only blends colours.
@@ -28,8 +27,6 @@ internal sealed class GlowBackdropDrawer : IDisposable
 
     private readonly GlowShape shape = new();
     private BackdropGrid? grid;
-    private Material material;
-    private bool materialLoaded;
 
     private Rectangle[] glowRects = new Rectangle[64];
     private int glowCount = -1;
@@ -57,15 +54,7 @@ internal sealed class GlowBackdropDrawer : IDisposable
         if (MeasureGlows(backdrop, toScreen, hasShape) || rebuilt)
             FindReach(grid);
         Blend(backdrop, grid, baseColor ?? FallbackBase);
-
-        if (!materialLoaded)
-        {
-            material = Raylib.LoadMaterialDefault();
-            materialLoaded = true;
-        }
-        // What the batch holds so far must go first; the mesh draws at once.
-        Rlgl.DrawRenderBatchActive();
-        grid.Draw(material);
+        grid.Draw();
     }
 
     /// <summary>Screen rectangles of the glows that show; true when they differ from the last frame's.</summary>
@@ -207,8 +196,5 @@ internal sealed class GlowBackdropDrawer : IDisposable
     {
         grid?.Dispose();
         grid = null;
-        if (materialLoaded)
-            Raylib.UnloadMaterial(material);
-        materialLoaded = false;
     }
 }

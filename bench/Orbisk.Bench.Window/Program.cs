@@ -1,3 +1,4 @@
+using System.Reflection;
 using BenchmarkDotNet.Running;
 
 namespace Orbisk.Bench.Window;
@@ -58,9 +59,7 @@ public static class Program
         if (compare)
         {
             int game = Array.IndexOf(args, "--game");
-            string gameDll = game >= 0 && game + 1 < args.Length
-                ? args[game + 1]
-                : Path.Combine(AppContext.BaseDirectory, "Orbisk.Desktop.dll");
+            string gameDll = game >= 0 && game + 1 < args.Length ? args[game + 1] : GameOutput();
             return new SideBySide(gameDll, balls).Run(rounds, shortSeconds: 3, longSeconds: 13);
         }
         if (bareProgram)
@@ -100,6 +99,12 @@ public static class Program
             BenchWindow.Close();
         }
     }
+
+    /// <summary>The game's own build output, which carries its ahead-of-time code; this program's copies do not.</summary>
+    private static string GameOutput() =>
+        typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(static a => a.Key == "GameOutput")?.Value
+        ?? Path.Combine(AppContext.BaseDirectory, "Orbisk.Desktop.dll");
 
     private static bool TryNumber(string[] args, string name, int fallback, out int value)
     {

@@ -17,6 +17,9 @@ public sealed class FontCache : IDisposable
     public const string DefaultRegularFontPath = "assets/fonts/DejaVuSans.ttf";
 
     private static readonly int[] BandSizes = [32, 64, 128, 192];
+
+    // Space Raylib keeps around each glyph in a TTF atlas, and reads back when it draws one.
+    private const int GlyphPadding = 4;
     private static readonly Lazy<int[]> CodepointList = new(Codepoints);
     private readonly Face bold;
     private readonly Face regular;
@@ -111,14 +114,33 @@ public sealed class FontCache : IDisposable
             return bands[band];
         }
 
-        private Font Load(int size)
+        // What Raylib's LoadFontEx does, with the atlas's mip levels made on the CPU as it is uploaded.
+        private unsafe Font Load(int size)
         {
             if (path is null)
                 return Raylib.GetFontDefault();
+            int fileSize = 0;
+            byte* file = Raylib.LoadFileData(path, ref fileSize);
+            if (file == null)
+            {
+                Log.Error($"Font file \"{path}\" could not be read; using the built-in font.");
+                return Raylib.GetFontDefault();
+            }
             int[] codepoints = CodepointList.Value;
-            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding };
+            fixed (int* list = codepoints)
+                font.Glyphs = Raylib.LoadFontData(file, fileSize, size, list, codepoints.Length, FontType.Default);
+            Raylib.UnloadFileData(file);
+            if (font.Glyphs == null)
+            {
+                Log.Error($"Font file \"{path}\" could not be read as a font; using the built-in font.");
+                return Raylib.GetFontDefault();
+            }
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            font.Recs = recs;
+            font.Texture = MipmappedTexture.Load(ref atlas);
+            Raylib.UnloadImage(atlas);
             return font;
         }
 

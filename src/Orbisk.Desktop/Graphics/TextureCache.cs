@@ -18,7 +18,7 @@ public sealed class TextureCache : IDisposable
     {
         if (!textures.TryGetValue(name, out var cached))
         {
-            cached = Load(name);
+            cached = Load(name, mipmapped: false);
             textures[name] = cached;
         }
         texture = cached.GetValueOrDefault();
@@ -29,10 +29,25 @@ public sealed class TextureCache : IDisposable
     public bool Exists(string name) =>
         textures.TryGetValue(name, out var cached) ? cached.HasValue : File.Exists(Path.Combine(folder, name + ".png"));
 
+    /// <summary>
+    /// Like <see cref="TryGet"/>, for a picture drawn much smaller than its size: the texture carries its whole mip
+    /// chain and filters trilinearly. A name is loaded one way or the other, whichever asks first.
+    /// </summary>
+    public bool TryGetMipmapped(string name, out Texture2D texture)
+    {
+        if (!textures.TryGetValue(name, out var cached))
+        {
+            cached = Load(name, mipmapped: true);
+            textures[name] = cached;
+        }
+        texture = cached.GetValueOrDefault();
+        return cached.HasValue;
+    }
+
     /// <summary>A texture made by code (gradients, glows), kept under a name.</summary>
     public void Add(string name, Texture2D texture) => textures[name] = texture;
 
-    private Texture2D? Load(string name)
+    private Texture2D? Load(string name, bool mipmapped)
     {
         string path = Path.Combine(folder, name + ".png");
         if (!File.Exists(path))
@@ -40,14 +55,32 @@ public sealed class TextureCache : IDisposable
             Log.Error($"Texture \"{name}\" is missing ({path}).");
             return null;
         }
-        var texture = Raylib.LoadTexture(path);
+        var texture = mipmapped ? LoadMipmapped(path) : Raylib.LoadTexture(path);
         if (texture.Id == 0)
         {
             Log.Error($"Texture \"{name}\" could not be loaded ({path}).");
             return null;
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        if (!mipmapped)
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
+    }
+
+    private static unsafe Texture2D LoadMipmapped(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null)
+            return default;
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            return MipmappedTexture.Load(ref image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     public void Dispose()

@@ -60,18 +60,14 @@ internal sealed class DiscTextures : IDisposable
     public static DiscTextures Create(TextureCache textures)
     {
         var texture = default(Texture2D);
-        bool shipped = textures.Exists(AtlasName) && textures.TryGet(AtlasName, out texture)
+        bool shipped = textures.Exists(AtlasName) && textures.TryGetMipmapped(AtlasName, out texture)
             && texture.Width == AtlasWidth && texture.Height == AtlasHeight;
         if (!shipped)
         {
             Log.Warning($"The disc atlas \"{AtlasName}\" is missing or not {AtlasWidth}x{AtlasHeight}; painting it.");
             texture = Paint();
         }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        if (shipped)
-            textures.Add(AtlasName, texture);
         return new DiscTextures(texture, owned: !shipped);
     }
 
@@ -79,7 +75,7 @@ internal sealed class DiscTextures : IDisposable
     {
         var image = Raylib.GenImageColor(AtlasWidth, AtlasHeight, Raylib_cs.Color.Blank);
         PaintAtlas(new Span<byte>(image.Data, AtlasWidth * AtlasHeight * 4));
-        var texture = Raylib.LoadTextureFromImage(image);
+        var texture = MipmappedTexture.Load(ref image);
         Raylib.UnloadImage(image);
         return texture;
     }

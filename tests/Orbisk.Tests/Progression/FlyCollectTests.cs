@@ -176,4 +176,35 @@ public sealed class FlyCollectTests : IDisposable
         Assert.Equal(0, counter.HeldCopies);
         Assert.Equal("50", counter.text!.Value);
     }
+
+    [Theory]
+    [InlineData(0.3f, false)]
+    [InlineData(0.7f, false)]
+    [InlineData(0.5f, true)]
+    public void TestASecondFlightWhileTheFirstStillFliesEndsTheCounterOnTheLastValue(float second, bool pausedBetween)
+    {
+        counter.value.Value = 100f;
+        host.RunFor(1f);
+        counter.value.Value = 140f;
+        fly.Collect("coin", 20, 1f, 0.05f);
+        host.RunFor(second);
+        if (pausedBetween)
+        {
+            host.World.Clock.TimeScale = 0f;
+            host.RunFor(0.5f);
+        }
+        counter.value.Value = 260f;
+        fly.Collect("coin", 20, 1f, 0.05f);
+        host.World.Clock.TimeScale = 1f;
+
+        var seen = new List<int>();
+        for (int i = 0; i < 240; i++)
+        {
+            host.Step();
+            seen.Add(int.Parse(counter.text!.Value));
+        }
+        Assert.Equal(260, seen[^1]);
+        Assert.Equal(seen.Order(), seen);
+        Assert.Equal(0, counter.HeldCopies);
+    }
 }

@@ -1,6 +1,7 @@
 using Orbisk.Engine.Core;
 using Orbisk.Scripts.Controllers;
 using Orbisk.Toolkit;
+using R3;
 
 namespace Orbisk.Tests.Progression;
 
@@ -49,6 +50,30 @@ public sealed class RewardControllerTests : IDisposable
         game.Host.RunFor(2f);
         Assert.Equal(left - 2f, offer.timerAdsTime, 1);
     }
+
+    [Fact]
+    public void TestFromTheKeysTabReachesTheOfferAndEnterAsksForItsVideo()
+    {
+        var offer = Start();
+        ShowNow(offer);
+        game.Host.RunFor(0.5f);
+        var watch = FindUnder(offer.adsTimeMainObj!, "Watch");
+        Assert.Contains(watch, game.Host.World.Navigator.FocusOrder());
+
+        var actions = new List<string>();
+        using var clicks = ZButton.onClick.Subscribe(c => actions.Add(c.actionName));
+        for (int i = 0; i < 12 && game.Host.World.Navigator.Focused != watch; i++)
+        {
+            game.Host.PressKey(Key.Tab);
+            game.Host.Step();
+        }
+        Assert.Same(watch, game.Host.World.Navigator.Focused);
+        game.Host.PressKey(Key.Enter);
+        game.Host.RunFrames(2);
+        Assert.Equal([RewardController.ActionCollect], actions);
+    }
+
+    private static GameObject FindUnder(GameObject root, string name) => Orbisk.Scenes.DecorationSceneParts.Find(root, name)!;
 
     [Fact]
     public void TestAnOfferLeftAloneHidesAfterTwelveSecondsAndLengthensTheNextWait()

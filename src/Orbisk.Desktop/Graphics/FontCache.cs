@@ -16,10 +16,10 @@ public sealed class FontCache : IDisposable
     public const string DefaultFontPath = "assets/fonts/DejaVuSans-Bold.ttf";
     public const string DefaultRegularFontPath = "assets/fonts/DejaVuSans.ttf";
 
-    private static readonly int[] BandSizes = [32, 64, 128, 192];
-
     // Space Raylib keeps around each glyph in a TTF atlas, and reads back when it draws one.
     private const int GlyphPadding = 4;
+
+    private static readonly int[] BandSizes = [32, 64, 128, 192];
     private static readonly Lazy<int[]> CodepointList = new(Codepoints);
     private readonly Face bold;
     private readonly Face regular;

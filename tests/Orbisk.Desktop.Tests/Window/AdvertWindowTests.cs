@@ -69,7 +69,7 @@ public sealed class AdvertWindowTests(ITestOutputHelper output) : IDisposable
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
             Assert.DoesNotContain(" ERROR ", window.ReadLog());
         }
-        Review(counting, closable, after);
+        ReviewShots.Keep(output, counting, closable, after);
 
         using (var shown = new PngPixels(counting))
         {
@@ -115,7 +115,7 @@ public sealed class AdvertWindowTests(ITestOutputHelper output) : IDisposable
             Assert.DoesNotContain(" ERROR ", log);
             Assert.Single(log.Split('\n'), static l => l.Contains("Lose panel shown", StringComparison.Ordinal));
         }
-        Review(playing, earned, goesOn);
+        ReviewShots.Keep(output, playing, earned, goesOn);
 
         // After the continue the lose panel is gone: the restart button's face is not where it was.
         using var after = new PngPixels(goesOn);
@@ -126,17 +126,6 @@ public sealed class AdvertWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     private string Shot(string name) => Path.Combine(temp, "shots", name);
-
-    private void Review(params string[] shots)
-    {
-        Directory.CreateDirectory(GameFlowWindowTests.ReviewFolder);
-        foreach (string shot in shots)
-        {
-            Assert.True(File.Exists(shot), $"{shot} was not written");
-            File.Copy(shot, Path.Combine(GameFlowWindowTests.ReviewFolder, Path.GetFileName(shot)), overwrite: true);
-        }
-        output.WriteLine($"pictures copied to {GameFlowWindowTests.ReviewFolder}");
-    }
 
     public void Dispose()
     {

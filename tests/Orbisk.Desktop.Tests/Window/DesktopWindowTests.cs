@@ -211,8 +211,8 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
 
     private void Keep(string shot, string name)
     {
-        Directory.CreateDirectory(GameFlowWindowTests.ReviewFolder);
-        string kept = Path.Combine(GameFlowWindowTests.ReviewFolder, name);
+        Directory.CreateDirectory(ReviewShots.Folder);
+        string kept = Path.Combine(ReviewShots.Folder, name);
         File.Copy(shot, kept, overwrite: true);
         output.WriteLine($"picture kept at {kept}");
     }

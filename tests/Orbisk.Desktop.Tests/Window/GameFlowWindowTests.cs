@@ -15,10 +15,6 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
     private const int Width = HostOptions.DefaultWidth;
     private const int Height = HostOptions.DefaultHeight;
 
-    /// <summary>Where the pictures are gathered for a person to look at: ORBISK_KEEP_SHOTS, or e2e-shots in the temp folder.</summary>
-    public static string ReviewFolder =>
-        Environment.GetEnvironmentVariable("ORBISK_KEEP_SHOTS") is { Length: > 0 } folder ? folder : Path.Combine(Path.GetTempPath(), "e2e-shots");
-
     private static readonly Dictionary<string, GameLayout> Layouts = [];
 
     private static GameLayout Layout(string language)
@@ -101,7 +97,7 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
                 "Game lost", "Lose panel shown", "Pointer up", "Restart: fading", "New game", "Orbisk closed");
             Assert.DoesNotContain(" ERROR ", game.ReadLog());
         }
-        Review(start, lost, panel, covered, fade, fresh);
+        ReviewShots.Keep(output, start, lost, panel, covered, fade, fresh);
 
         using (var full = new PngPixels(start))
         {
@@ -181,7 +177,7 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
             Assert.DoesNotContain(" ERROR ", game.ReadLog());
         }
-        Review(banner, hud);
+        ReviewShots.Keep(output, banner, hud);
 
         using var shown = new PngPixels(banner);
         using var gone = new PngPixels(hud);
@@ -214,17 +210,6 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     private string Shot(string name) => Path.Combine(temp, "shots", name);
-
-    private void Review(params string[] shots)
-    {
-        Directory.CreateDirectory(ReviewFolder);
-        foreach (string shot in shots)
-        {
-            Assert.True(File.Exists(shot), $"{shot} was not written");
-            File.Copy(shot, Path.Combine(ReviewFolder, Path.GetFileName(shot)), overwrite: true);
-        }
-        output.WriteLine($"pictures copied to {ReviewFolder}");
-    }
 
     private static void AssertInOrder(string log, params string[] texts)
     {

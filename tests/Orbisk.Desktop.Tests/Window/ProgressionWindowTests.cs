@@ -123,7 +123,7 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
             Assert.DoesNotContain(" ERROR ", game.ReadLog());
         }
-        Review(before, rainbow, merged, levelUp, video, times4, flying, landed);
+        ReviewShots.Keep(output, before, rainbow, merged, levelUp, video, times4, flying, landed);
 
         // The held ball shows the rainbow: several hues within its disc.
         using (var held = new PngPixels(rainbow))
@@ -223,7 +223,7 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
             Assert.DoesNotContain(" ERROR ", game.ReadLog());
         }
-        Review(toast, offered, ended, flying, landed);
+        ReviewShots.Keep(output, toast, offered, ended, flying, landed);
 
         using (var shown = new PngPixels(offered))
         using (var after = new PngPixels(landed))
@@ -280,18 +280,6 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
     }
 
     private string Shot(string name) => Path.Combine(temp, "shots", name);
-
-    private void Review(params string[] shots)
-    {
-        string folder = GameFlowWindowTests.ReviewFolder;
-        Directory.CreateDirectory(folder);
-        foreach (string shot in shots)
-        {
-            Assert.True(File.Exists(shot), $"{shot} was not written");
-            File.Copy(shot, Path.Combine(folder, Path.GetFileName(shot)), overwrite: true);
-        }
-        output.WriteLine($"pictures copied to {folder}");
-    }
 
     public void Dispose()
     {

@@ -110,7 +110,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
             again.WaitForScreenshot(settings);
             Assert.Equal(0, again.Stop().ExitCode);
         }
-        Keep(policy, title, board, settings, exit);
+        ReviewShots.Keep(output, policy, title, board, settings, exit);
         Assert.Equal(0, new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName)).GetInt(ZPreferences.KEY_SOUND_ENABLED, 1));
     }
 
@@ -131,7 +131,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         }
         string picture = Assert.Single(Directory.GetFiles(data, "orbisk-share-*.png"));
         File.Copy(picture, Shot("share-2-picture.png"));
-        Keep(panel, Shot("share-2-picture.png"));
+        ReviewShots.Keep(output, panel, Shot("share-2-picture.png"));
         Assert.Equal((540, 960), (PngProbe.Read(picture).Width, PngProbe.Read(picture).Height));
         using var withPanel = new PngPixels(panel);
         using var shared = new PngPixels(picture);
@@ -155,17 +155,6 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     private string Shot(string name) => Path.Combine(temp, "shots", name);
-
-    private void Keep(params string[] shots)
-    {
-        Directory.CreateDirectory(GameFlowWindowTests.ReviewFolder);
-        foreach (string shot in shots)
-        {
-            Assert.True(File.Exists(shot), $"{shot} was not written");
-            File.Copy(shot, Path.Combine(GameFlowWindowTests.ReviewFolder, Path.GetFileName(shot)), overwrite: true);
-        }
-        output.WriteLine($"pictures copied to {GameFlowWindowTests.ReviewFolder}");
-    }
 
     public void Dispose()
     {

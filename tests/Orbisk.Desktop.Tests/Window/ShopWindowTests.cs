@@ -70,9 +70,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
             Assert.DoesNotContain(" ERROR ", window.ReadLog());
         }
-        foreach (string shot in (string[])[before, shop, dialog, bought, banner])
-            File.Copy(shot, Path.Combine(Directory.CreateDirectory(GameFlowWindowTests.ReviewFolder).FullName, Path.GetFileName(shot)), overwrite: true);
-        output.WriteLine($"pictures copied to {GameFlowWindowTests.ReviewFolder}");
+        ReviewShots.Keep(output, before, shop, dialog, bought, banner);
 
         Assert.Equal(2620, SavedGames.ReadProgress(data).coin);
         var ledger = new Orbisk.Services.Store.FileStoreLedger(Path.Combine(data, Orbisk.Services.Store.FileStoreLedger.FileName));

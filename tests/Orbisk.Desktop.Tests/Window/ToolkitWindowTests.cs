@@ -163,9 +163,7 @@ public sealed partial class ToolkitWindowTests(ITestOutputHelper output) : IDisp
             output.WriteLine($"lit pixels in the frame-rate badge: {lit:P0}");
             Assert.True(lit > 0.03f, "the frame-rate overlay shows no text");
         }
-        Directory.CreateDirectory(GameFlowWindowTests.ReviewFolder);
-        foreach (string shot in new[] { breatheA, breatheB, padOpen, padClosed, fpsShown })
-            File.Copy(shot, Path.Combine(GameFlowWindowTests.ReviewFolder, Path.GetFileName(shot)), overwrite: true);
+        ReviewShots.Keep(output, breatheA, breatheB, padOpen, padClosed, fpsShown);
     }
 
     private static ScreenRect Grow(ScreenRect r, int by) => new(r.Left - by, r.Top - by, r.Right + by, r.Bottom + by);

@@ -1,5 +1,6 @@
-using Orbisk.Scenes;
-using Orbisk.Scripts.Controllers;
+using Orbisk.Board;
+using Orbisk.Levels;
+using Orbisk.Progression;
 
 namespace Orbisk.Bench.Window;
 

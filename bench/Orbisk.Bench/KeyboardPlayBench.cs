@@ -1,8 +1,10 @@
 using BenchmarkDotNet.Attributes;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Levels;
+using Orbisk.Screens.Stats;
+using Orbisk.Toolkit.TouchPad;
 
 namespace Orbisk.Bench;
 
@@ -58,7 +60,7 @@ public class KeyboardPlayBench
     private static HeadlessHost StartGame()
     {
         var host = new HeadlessHost(seed: 7);
-        host.Textures.Add(Scenes.PadSceneParts.RoundButtonSprite, new Engine.Platform.TexturePixels(4, 4, Enumerable.Repeat((byte)255, 16).ToArray()));
+        host.Textures.Add(PadSceneBuilder.RoundButtonSprite, new Engine.Platform.TexturePixels(4, 4, Enumerable.Repeat((byte)255, 16).ToArray()));
         GameBootstrap.LoadOnBoard(host.World);
         host.RunUntil(() => BallController.Inst?.currentBall is not null, 600, "a ball is held");
         host.RunFor(1f);

@@ -1,8 +1,7 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
-using Orbisk.Scenes;
-using Orbisk.Scripts;
-using Orbisk.Toolkit;
+using Orbisk.Screens.Start;
+using Orbisk.Services.Settings;
 
 namespace Orbisk;
 
@@ -16,7 +15,7 @@ public static class GameBootstrap
 
     static GameBootstrap() => ProcessState.RegisterReset(static () => TestMode = false);
 
-    public static void Register(World world) => world.Scenes.Register(FirstScene, GameScene.Build);
+    public static void Register(World world) => world.Scenes.Register(FirstScene, GameSceneBuilder.Build);
 
     /// <summary>
     /// Registers and builds the game scene as a returning player has it once "play" is pressed: the privacy

@@ -1,7 +1,7 @@
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
-using Orbisk.Scripts;
-using Orbisk.Toolkit;
+using Orbisk.Screens.Start;
+using Orbisk.Services.Settings;
 
 namespace Orbisk.Tests;
 

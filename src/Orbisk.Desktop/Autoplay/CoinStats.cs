@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Orbisk.Engine.Core;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Progression;
+using Orbisk.Progression.Boosts;
+using Orbisk.Progression.Experience;
 
 namespace Orbisk.Desktop.Autoplay;
 

@@ -1,9 +1,12 @@
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Hud;
+using Orbisk.Monetization.TimedReward;
+using Orbisk.Progression.Boosts;
+using Orbisk.Progression.Experience;
+using Orbisk.Toolkit.Controls;
 
 namespace Orbisk.Desktop.Autoplay;
 
@@ -120,7 +123,7 @@ internal sealed class ProgressionPlayer(Random random)
             ? b : null;
 
     private static bool BoostedBoardBlocked() =>
-        BallController.Inst is { isLogicBallActive.Value: true } && UI.Inst?.blockLoseObj is { ActiveSelf: true };
+        BallController.Inst is { isLogicBallActive.Value: true } && HudController.Inst?.blockLoseObj is { ActiveSelf: true };
 
     /// <summary>One of the boost buttons whose icon says it can be bought now, at random; null when none.</summary>
     private ZButton? PickBoost(World world)

@@ -1,5 +1,5 @@
-using Orbisk.Services.Ads;
-using Orbisk.Services.Store;
+using Orbisk.Monetization.Ads.Network;
+using Orbisk.Monetization.Purchases.Store;
 
 namespace Orbisk.Desktop.Services;
 

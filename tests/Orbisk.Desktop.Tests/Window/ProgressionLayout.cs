@@ -1,11 +1,17 @@
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
 using Orbisk.Engine.UI;
-using Orbisk.Scenes;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Levels;
+using Orbisk.Monetization.TimedReward;
+using Orbisk.Progression;
+using Orbisk.Progression.Boosts;
+using Orbisk.Progression.Experience;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Helpers;
 
 namespace Orbisk.Desktop.Tests.Window;
 

@@ -1,7 +1,9 @@
+using Orbisk.Board;
 using Orbisk.Engine.Platform;
-using Orbisk.Scenes;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Levels;
+using Orbisk.Progression;
+using Orbisk.Progression.Experience;
+using Orbisk.Services.Settings;
 
 namespace Orbisk.Desktop.Tests.Window;
 
@@ -68,12 +70,12 @@ internal static class SavedGames
     /// experience record <paramref name="experience"/>; without one, a level far from its next, so the
     /// merges of a test's board open no level-up window over it.
     /// </summary>
-    public static string WriteDataFolder(string folder, DataSave progress, LevelExp.DataSave? experience = null)
+    public static string WriteDataFolder(string folder, DataSave progress, LevelExp.ExperienceRecord? experience = null)
     {
         Directory.CreateDirectory(folder);
         var store = new FilePreferenceStore(Path.Combine(folder, DesktopHost.PreferencesFileName));
         store.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(progress));
-        store.SetString(ZPreferences.KEY_LEVEL_EXP, RecordSerializer.Serialize(experience ?? new LevelExp.DataSave { level = 100, lastGetRewardLevel = 100 }));
+        store.SetString(ZPreferences.KEY_LEVEL_EXP, RecordSerializer.Serialize(experience ?? new LevelExp.ExperienceRecord { level = 100, lastGetRewardLevel = 100 }));
         // The first-launch policy popup would cover the board.
         store.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
         store.Flush();

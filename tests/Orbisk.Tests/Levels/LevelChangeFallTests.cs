@@ -1,10 +1,11 @@
+using Orbisk.Board;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Reactive;
-using Orbisk.Scenes;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Levels;
+using Orbisk.Progression;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Messaging;
 
 namespace Orbisk.Tests.Levels;
 
@@ -58,14 +59,14 @@ public sealed class LevelChangeFallTests
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
-    public void Every_ball_on_the_board_when_the_floor_opens_arrives_in_the_new_segment(int seed) =>
+    public void TestEveryBallOnTheBoardWhenTheFloorOpensArrivesInTheNewSegment(int seed) =>
         AssertEveryBallArrives(seed, pauseAt: -1f, pauseFor: 0f);
 
     [Theory]
     [InlineData(3, 0.2f, 4f)]    // stopped before the floor opens, until after the new segment was due
     [InlineData(5, 1.7f, 2f)]    // stopped while the floor slides, over the hand-over
     [InlineData(6, 2.9f, 1f)]    // stopped just before the hand-over
-    public void A_window_that_stops_the_game_during_the_change_loses_no_ball(int seed, float pauseAt, float pauseFor) =>
+    public void TestAWindowThatStopsTheGameDuringTheChangeLosesNoBall(int seed, float pauseAt, float pauseFor) =>
         AssertEveryBallArrives(seed, pauseAt, pauseFor);
 
     /// <summary>
@@ -144,7 +145,7 @@ public sealed class LevelChangeFallTests
     [Theory]
     [InlineData(2.3f, 6f)]
     [InlineData(-2.3f, -6f)]
-    public void A_ball_rolling_on_a_closed_roof_stays_in_the_column_until_the_scan_removes_it(float x, float speed)
+    public void TestABallRollingOnAClosedRoofStaysInTheColumnUntilTheScanRemovesIt(float x, float speed)
     {
         // Level 1 with no segment above: as after a level change, once the old segment is gone.
         using var host = new HeadlessHost(seed: 2);
@@ -175,7 +176,7 @@ public sealed class LevelChangeFallTests
     [InlineData(0.1f, 2.4f)]
     [InlineData(0.4f, 1.2f)]
     [InlineData(0.8f, 2.6f)]
-    public void A_ball_flung_up_while_the_new_roof_still_closes_stays_in_the_well(float afterHandOver, float x)
+    public void TestABallFlungUpWhileTheNewRoofStillClosesStaysInTheWell(float afterHandOver, float x)
     {
         using var host = new HeadlessHost(seed: 4);
         var ds = new DataSave { level = 0 };

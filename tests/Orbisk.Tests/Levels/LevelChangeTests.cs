@@ -1,7 +1,8 @@
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Engine.Tweening;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
+using Orbisk.Levels;
+using Orbisk.Progression;
 
 namespace Orbisk.Tests.Levels;
 
@@ -100,7 +101,7 @@ public sealed class LevelChangeTests : IDisposable
     [Fact]
     public void TestHalfWayThroughTheChangeSmallBallsGoAndTheRestResize()
     {
-        using var deep = new LevelFixture(saved: new Orbisk.Scripts.Controllers.DataSave { level = 3 });
+        using var deep = new LevelFixture(saved: new DataSave { level = 3 });
         deep.Start();
         var small = deep.Ball(2, new Vector2(-1.5f, -56f));
         var kept = deep.Ball(3, new Vector2(1.5f, -56f));

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Orbisk.Engine.Core;
-using Orbisk.Scenes;
-using Orbisk.Scripts;
+using Orbisk.Levels;
 
 namespace Orbisk.Tests.Levels;
 
@@ -185,12 +183,12 @@ public sealed class LevelSegmentTests : IDisposable
     {
         f.Start();
         var seg = f.Segment;
-        seg.ShakeBoka(1f);
+        seg.ShakeWalls(1f);
         float maxTurn = 0f;
         for (int i = 0; i < 30; i++)
         {
             f.Host.Step();
-            maxTurn = MathF.Max(maxTurn, MathF.Abs(seg.bokaList[0].Transform.LocalRotationZ));
+            maxTurn = MathF.Max(maxTurn, MathF.Abs(seg.wallList[0].Transform.LocalRotationZ));
         }
         Assert.InRange(maxTurn, 0.5f, 5.01f);
 

@@ -1,15 +1,14 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Tweening;
-using Orbisk.Scenes;
-using Orbisk.Scripts.Controllers;
+using Orbisk.Levels;
 
 namespace Orbisk.Tests.Levels;
 
 public sealed class LoseLineTests : IDisposable
 {
-    private static readonly Color C0 = LevelSceneParts.LineColors[0];
-    private static readonly Color C1 = LevelSceneParts.LineColors[1];
-    private static readonly Color C2 = LevelSceneParts.LineColors[2];
+    private static readonly Color C0 = LevelSceneBuilder.LineColors[0];
+    private static readonly Color C1 = LevelSceneBuilder.LineColors[1];
+    private static readonly Color C2 = LevelSceneBuilder.LineColors[2];
 
     private readonly LevelFixture f = new();
 

@@ -1,6 +1,13 @@
 using Orbisk.Engine.Core;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Hud;
+using Orbisk.Monetization.Ads;
+using Orbisk.Monetization.TimedReward;
+using Orbisk.Progression;
+using Orbisk.Progression.Boosts;
+using Orbisk.Progression.CoinFlight;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.ValueTexts;
 using R3;
 
 namespace Orbisk.Tests.Progression;
@@ -35,7 +42,7 @@ public sealed class RewardControllerTests : IDisposable
     }
 
     private static void Watched(string name = RewardController.ActionCollect, bool success = true) =>
-        AppodealAdsController.eventReward.OnNext((success, 1, name));
+        AdsController.eventReward.OnNext((success, 1, name));
 
     [Fact]
     public void TestWithNoStoredFactorTheFirstWaitIsTwentyToThreeHundredSecondsAndNothingIsStored()
@@ -73,7 +80,7 @@ public sealed class RewardControllerTests : IDisposable
         Assert.Equal([RewardController.ActionCollect], actions);
     }
 
-    private static GameObject FindUnder(GameObject root, string name) => Orbisk.Scenes.DecorationSceneParts.Find(root, name)!;
+    private static GameObject FindUnder(GameObject root, string name) => DecorationSceneBuilder.Find(root, name)!;
 
     [Fact]
     public void TestAnOfferLeftAloneHidesAfterTwelveSecondsAndLengthensTheNextWait()
@@ -209,7 +216,7 @@ public sealed class RewardControllerTests : IDisposable
         game.Tap(BoostController.ActionNames[BoostController.RAINBOW_BALL]);
         Assert.InRange(offer.timerAdsTime, 79.9f, 80f);
 
-        UI.Inst!.ContinueGame();
+        HudController.Inst!.ContinueGame();
         Assert.InRange(offer.timerAdsTime, 79.9f * 0.33f, 80f * 0.33f);
 
         ShowNow(offer);

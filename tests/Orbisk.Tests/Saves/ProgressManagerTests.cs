@@ -1,12 +1,13 @@
 using System.Numerics;
 using System.Text;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Reactive;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Progression;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Messaging;
 using R3;
 
 namespace Orbisk.Tests.Saves;

@@ -1,8 +1,9 @@
+using Orbisk.Board;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
-using Orbisk.Scenes;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Levels;
+using Orbisk.Progression;
+using Orbisk.Services.Settings;
 
 namespace Orbisk.Tests.Saves;
 

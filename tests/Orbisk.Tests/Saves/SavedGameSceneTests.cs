@@ -1,7 +1,10 @@
+using Orbisk.Board;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Flow;
+using Orbisk.Progression;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Overlays;
 
 namespace Orbisk.Tests.Saves;
 

@@ -1,10 +1,14 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
-using Orbisk.Engine.UI;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
+using Orbisk.Monetization.Shop;
+using Orbisk.Progression.Experience;
+using Orbisk.Screens.Exit;
+using Orbisk.Screens.SettingsWindow;
+using Orbisk.Screens.Start;
+using Orbisk.Services.Settings;
 using Orbisk.Tests.Progression;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Windows;
 
 namespace Orbisk.Tests.Screens;
 
@@ -30,7 +34,7 @@ public sealed class BackKeyOverPausedWindowsTests : IDisposable
         switch (window)
         {
             case "level-up":
-                RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.DataSave { exp = 21 });
+                RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.ExperienceRecord { exp = 21 });
                 game.Start();
                 game.Host.RunFrames(2);
                 LevelExp.Inst!.AddExp(1);

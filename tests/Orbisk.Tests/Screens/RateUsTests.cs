@@ -2,10 +2,10 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.UI;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Scenes;
+using Orbisk.Progression;
+using Orbisk.Screens.Rating;
+using Orbisk.Services.Settings;
 using Orbisk.Tests.Toolkit;
-using Orbisk.Toolkit;
 
 namespace Orbisk.Tests.Screens;
 

@@ -1,10 +1,14 @@
-using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.UI;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Progression;
+using Orbisk.Screens.Result;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Messaging;
+using Orbisk.Toolkit.Overlays;
+using Orbisk.Toolkit.ValueTexts;
 using R3;
 
 namespace Orbisk.Tests.Screens;

@@ -1,9 +1,17 @@
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Flow;
+using Orbisk.Screens.Exit;
+using Orbisk.Screens.Policy;
+using Orbisk.Screens.SettingsWindow;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Messaging;
+using Orbisk.Toolkit.Overlays;
 using R3;
 
 namespace Orbisk.Tests.Screens;
@@ -27,7 +35,7 @@ public sealed class SettingsAndPolicyTests : IDisposable
             .Subscribe(saves, static (m, list) => list.Add(m.data is true));
         host.RunFrames(3);
         if (!firstLaunch)
-            host.RunUntil(static () => Orbisk.Scripts.Controllers.BallController.Inst!.isLogicBallActive.Value, 300, "the balls are in play");
+            host.RunUntil(static () => BallController.Inst!.isLogicBallActive.Value, 300, "the balls are in play");
     }
 
     private void Relaunch(bool firstLaunch = false)
@@ -97,7 +105,7 @@ public sealed class SettingsAndPolicyTests : IDisposable
     {
         Launch();
         host.TapOn(Button(SettingScreen.ActionOpen).GetComponent<Button>()!);
-        Orbisk.Scripts.Controllers.GameManager.Inst!.RestartGame();
+        GameManager.Inst!.RestartGame();
         host.RunUntil(static () => ZFadeScreen.isShow.Value, 120, "the fade covers the screen");
         Assert.False(SettingScreen.Inst!.isShow.Value);
         Assert.Equal(1f, Time.TimeScale);

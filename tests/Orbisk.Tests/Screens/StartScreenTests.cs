@@ -1,10 +1,15 @@
-using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
-using Orbisk.Scripts;
-using Orbisk.Services.Ads;
-using Orbisk.Toolkit;
+using Orbisk.Monetization.Ads.Network;
+using Orbisk.Screens.Exit;
+using Orbisk.Screens.Policy;
+using Orbisk.Screens.SettingsWindow;
+using Orbisk.Screens.Start;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Helpers;
+using Orbisk.Toolkit.Overlays;
 
 namespace Orbisk.Tests.Screens;
 

@@ -2,7 +2,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Tweening;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Overlays;
 using R3;
 
 namespace Orbisk.Tests.Toolkit;

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Rendering;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Pools;
 
 namespace Orbisk.Tests.Toolkit;
 

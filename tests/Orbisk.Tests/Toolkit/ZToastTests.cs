@@ -1,7 +1,6 @@
-using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Overlays;
 
 namespace Orbisk.Tests.Toolkit;
 

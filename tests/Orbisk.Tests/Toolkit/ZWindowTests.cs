@@ -1,6 +1,6 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Windows;
 
 namespace Orbisk.Tests.Toolkit;
 

@@ -189,13 +189,13 @@ public sealed class DesktopHost
         Platform.Analytics = analytics;
         Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
         ServiceSettingsFile.Apply(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store),
-            new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FileName)));
+            new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME)));
         UpdateScreenSize();
         ZfpsSwitch.showAtStart = options.ShowFps;
         GameBootstrap.TestMode = options.TestMode;
         HackSceneBuilder.unlocked = options.Cheats;
         GameBootstrap.Register(world);
-        world.Scenes.BuildNow(GameBootstrap.FirstScene);
+        world.Scenes.BuildNow(GameBootstrap.FIRST_SCENE);
         if (options.OnBoard)
             StartScreen.Inst?.ShowBoardNow();
     }

@@ -44,14 +44,14 @@ public static class HeadlessRun
         // Like the saves, the store's records stay in memory unless a data folder was named.
         ServiceSettingsFile.Apply(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store), options.DataDirectory is null
             ? new InMemoryStoreLedger()
-            : new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FileName)));
+            : new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME)));
         using var stats = new AutoplayStats();
         using var coins = new CoinStats();
         var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null;
 
         GameBootstrap.TestMode = options.TestMode;
         GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        host.LoadScene(GameBootstrap.FIRST_SCENE);
         if (options.OnBoard)
             StartScreen.Inst?.ShowBoardNow();
 

@@ -14,15 +14,15 @@ namespace Orbisk;
 /// </summary>
 public static class DecorationSceneBuilder
 {
-    public static readonly Color RingPulse = new(1f, 1f, 1f, 0.45f);
-    public static readonly Color ContinueGlow = Color.FromHex("#7BE89A");
+    public static readonly Color RING_PULSE = new(1f, 1f, 1f, 0.45f);
+    public static readonly Color CONTINUE_GLOW = Color.FromHex("#7BE89A");
 
     public static void Build(World world)
     {
         if (Under(world, "HudCanvas", "TargetRing") is { } ring)
         {
             var pulse = ring.AddComponent<AnimaColorLoop>();
-            pulse.color = RingPulse;
+            pulse.color = RING_PULSE;
             pulse.timeAnimation = 0.9f;
         }
 
@@ -60,14 +60,14 @@ public static class DecorationSceneBuilder
         if (Find(button, "Face") is { } face)
         {
             var glow = face.AddComponent<AnimaColorLoop>();
-            glow.color = ContinueGlow;
+            glow.color = CONTINUE_GLOW;
             glow.timeAnimation = 0.7f;
             glow.ignoreTimeScale = true;
         }
     }
 
     /// <summary>Texture names of the coin's glint: an empty frame, then a star that flares and fades.</summary>
-    public static readonly string[] GlintFrames = ["glint_0", "glint_1", "glint_2", "glint_3", "glint_4"];
+    public static readonly string[] GLINT_FRAMES = ["glint_0", "glint_1", "glint_2", "glint_3", "glint_4"];
 
     /// <summary>A star that now and then flares on the coin icon: the empty frame waits a random while, the flare is quick.</summary>
     private static void AddGlint(World world, GameObject coin)
@@ -80,9 +80,9 @@ public static class DecorationSceneBuilder
         glint.AddComponent<Image>().RaycastTarget = false;
         var animator = glint.AddComponent<ZAnimator>();
         animator.loopCount = 0;
-        animator.frameList.Add(new ZAnimator.Frame { sprite = GlintFrames[0], timeMin = 2.5f, timeMax = 7f });
-        for (int i = 1; i < GlintFrames.Length; i++)
-            animator.frameList.Add(new ZAnimator.Frame { sprite = GlintFrames[i], timeMin = 0.05f, timeMax = 0.07f });
+        animator.frameList.Add(new ZAnimator.Frame { sprite = GLINT_FRAMES[0], timeMin = 2.5f, timeMax = 7f });
+        for (int i = 1; i < GLINT_FRAMES.Length; i++)
+            animator.frameList.Add(new ZAnimator.Frame { sprite = GLINT_FRAMES[i], timeMin = 0.05f, timeMax = 0.07f });
     }
 
     private static GameObject? Under(World world, string rootName, string name)

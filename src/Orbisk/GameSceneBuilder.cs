@@ -19,7 +19,7 @@ namespace Orbisk;
 public static class GameSceneBuilder
 {
     /// <summary>Texture name of the rainbow ball; the host supplies the texture.</summary>
-    public const string RainbowTexture = "rainbow";
+    public const string RAINBOW_TEXTURE = "rainbow";
 
     public static void Build(World world)
     {
@@ -39,14 +39,14 @@ public static class GameSceneBuilder
         gameManager.worldTrans = worldObj;
 
         var progressObj = new GameObject(world, "ProgressManager", controllers.Transform);
-        progressObj.AddComponent<ProgressManager>().ballRadius = BallTemplate.SolidRadius;
+        progressObj.AddComponent<ProgressManager>().ballRadius = BallTemplate.SOLID_RADIUS;
         progressObj.AddComponent<ProgressAutosave>();
         progressObj.AddComponent<SaveProblemNotice>();
         var levelController = new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
         var hud = HudSceneBuilder.Build(world);
         LevelSceneBuilder.Build(world, worldObj, levelController, hud);
         var ballController = new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
-        ballController.rainbowTexture = RainbowTexture;
+        ballController.rainbowTexture = RAINBOW_TEXTURE;
 
         var effectsController = new GameObject(world, "EffectsController", controllers.Transform).AddComponent<EffectsController>();
         effectsController.effectsPath = effects;

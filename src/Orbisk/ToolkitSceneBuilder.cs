@@ -10,10 +10,10 @@ namespace Orbisk;
 public static class ToolkitSceneBuilder
 {
     /// <summary>Seconds played, counted only while the game runs.</summary>
-    public const string PlayTimeTimer = "play_time";
+    public const string PLAY_TIME_TIMER = "play_time";
 
     /// <summary>Seconds since the first launch, the time the game was closed included.</summary>
-    public const string TotalTimeTimer = "total_time";
+    public const string TOTAL_TIME_TIMER = "total_time";
 
     public static void Build(World world)
     {
@@ -21,8 +21,8 @@ public static class ToolkitSceneBuilder
         var timerObj = new GameObject(world, "ZTimer");
         timerObj.AddComponent<ZTimer>().timers =
         [
-            new ZTimer.Tmr { nameTimer = PlayTimeTimer, isOnlyInGame = true },
-            new ZTimer.Tmr { nameTimer = TotalTimeTimer },
+            new ZTimer.Tmr { nameTimer = PLAY_TIME_TIMER, isOnlyInGame = true },
+            new ZTimer.Tmr { nameTimer = TOTAL_TIME_TIMER },
         ];
         FpsOverlaySceneBuilder.Build(world);
         HackSceneBuilder.Build(world);

@@ -41,7 +41,7 @@ public sealed class AutoPlayer
 
     // Tapped whenever on screen, the first found first: the policy popup lies over the title.
     // The rate-us popups are declined, so the game's time goes on.
-    private static readonly string[] MenuActions = [PolicyAccept.BTN_ACCEPT, RateUs.BTN_QUIT, RateUsTemplates.ActionDecline, StartScreen.ActionPlay];
+    private static readonly string[] MenuActions = [PolicyAccept.BTN_ACCEPT, RateUs.BTN_QUIT, RateUsTemplates.ACTION_DECLINE, StartScreen.ACTION_PLAY];
 
 
     private readonly Random random;
@@ -177,7 +177,7 @@ public sealed class AutoPlayer
                     continueTried = true;
                     bool tryIt = continueThisGame;
                     continueThisGame = !continueThisGame;
-                    if (tryIt && TryButton(world, HudController.ActionContinue, out var cont))
+                    if (tryIt && TryButton(world, HudController.ACTION_CONTINUE, out var cont))
                     {
                         Position = cont;
                         Held = true;
@@ -317,7 +317,7 @@ public sealed class AutoPlayer
 
     /// <summary>The centre of a restart button that is on screen (the lose panel's or the result window's).</summary>
     private static bool TryRestartButton(World world, out Vector2 screen) =>
-        TryButton(world, HudController.ActionRestart, out screen) || TryButton(world, ResultScreen.ActionRestart, out screen);
+        TryButton(world, HudController.ACTION_RESTART, out screen) || TryButton(world, ResultScreen.ACTION_RESTART, out screen);
 
     private static bool TryButton(World world, string action, out Vector2 screen) => TryButton(world, [action], out screen);
 

@@ -101,7 +101,7 @@ internal sealed class ProgressionPlayer(Random random)
         wait -= delta;
         if (wait > 0f)
             return;
-        var x = Button(world, LevelUpExpScreen.ActionX);
+        var x = Button(world, LevelUpExpScreen.ACTION_X);
         if (!videoAsked && x is not null && x.IsActiveAndEnabled)
         {
             videoAsked = true;
@@ -114,12 +114,12 @@ internal sealed class ProgressionPlayer(Random random)
                 return;
             }
         }
-        if (Button(world, LevelUpExpScreen.ActionCollect) is { IsActiveAndEnabled: true } collect)
+        if (Button(world, LevelUpExpScreen.ACTION_COLLECT) is { IsActiveAndEnabled: true } collect)
             StartTap(world, collect);
     }
 
     private ZButton? TimedOffer(World world) =>
-        RewardController.Inst?.adsTimeMainObj is { ActiveSelf: true } && Button(world, RewardController.ActionCollect) is { IsActiveAndEnabled: true } b
+        RewardController.Inst?.adsTimeMainObj is { ActiveSelf: true } && Button(world, RewardController.ACTION_COLLECT) is { IsActiveAndEnabled: true } b
             ? b : null;
 
     private static bool BoostedBoardBlocked() =>
@@ -137,7 +137,7 @@ internal sealed class ProgressionPlayer(Random random)
             var set = boosts.boostBtnSetList[i];
             if (set.icon?.Sprite is not { } sprite || set.iconSprites.Count < 2 || sprite != set.iconSprites[1])
                 continue;
-            if (Button(world, BoostController.ActionNames[i]) is not { IsActiveAndEnabled: true } button)
+            if (Button(world, BoostController.ACTION_NAMES[i]) is not { IsActiveAndEnabled: true } button)
                 continue;
             // Each buyable one is as likely to be the one picked.
             if (random.Next(++buyable) == 0)

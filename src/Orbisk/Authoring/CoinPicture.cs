@@ -7,8 +7,8 @@ namespace Orbisk.Authoring;
 /// <summary>The coin as the HUD draws it: a gold disc with a darker rim, in any size.</summary>
 public static class CoinPicture
 {
-    public static readonly Color Face = Color.FromHex("#FFC83D");
-    public static readonly Color Rim = Color.FromHex("#C98A12");
+    public static readonly Color FACE = Color.FromHex("#FFC83D");
+    public static readonly Color RIM = Color.FromHex("#C98A12");
 
     /// <summary>A coin of <paramref name="size"/> centred at <paramref name="pos"/> from the parent's centre.</summary>
     public static GameObject Build(World world, string name, GameObject? parent, Vector2 pos, float size)
@@ -19,14 +19,14 @@ public static class CoinPicture
         rt.AnchoredPosition = pos;
         rt.SizeDelta = new Vector2(size, size);
         var rim = coin.AddComponent<Image>();
-        rim.Color = Rim;
+        rim.Color = RIM;
         rim.CornerRadius = size * 0.5f;
         rim.RaycastTarget = false;
         float inset = size * 0.18f;
         var face = new GameObject(world, "Face", coin.Transform);
         face.AddComponent<RectTransform>().Stretch(inset, inset, inset, inset);
         var faceImage = face.AddComponent<Image>();
-        faceImage.Color = Face;
+        faceImage.Color = FACE;
         faceImage.CornerRadius = size * 0.5f - inset;
         faceImage.RaycastTarget = false;
         return coin;

@@ -23,7 +23,7 @@ public readonly record struct LabelText(string En, string? Ru)
             return label;
         if (label.GetComponent<LocalizeText>() is { } existing)
         {
-            existing.text_ru = Ru;
+            existing.textRu = Ru;
             return label;
         }
         // Built as authored data, so the translator sees its text when it wakes, also outside a scene build.
@@ -31,7 +31,7 @@ public readonly record struct LabelText(string En, string? Ru)
         world.BeginBuild();
         try
         {
-            label.GameObject.AddComponent<LocalizeText>().text_ru = Ru;
+            label.GameObject.AddComponent<LocalizeText>().textRu = Ru;
         }
         finally
         {

@@ -13,17 +13,17 @@ namespace Orbisk.Authoring;
 public static class PillButton
 {
     /// <summary>Height of the darker bottom edge, reference px.</summary>
-    public const float EdgeDepth = 10f;
+    public const float EDGE_DEPTH = 10f;
 
     /// <summary>Brightness of the edge relative to the face.</summary>
-    public const float EdgeShade = 0.72f;
+    public const float EDGE_SHADE = 0.72f;
 
-    public const float LabelSize = 64f;
+    public const float LABEL_SIZE = 64f;
 
-    public static readonly Color DefaultColor = Color.FromHex("#4FC36B");
+    public static readonly Color DEFAULT_COLOR = Color.FromHex("#4FC36B");
 
     /// <summary>The edge colour of a face colour: same hue, darker, same alpha.</summary>
-    public static Color EdgeOf(Color face) => new(face.R * EdgeShade, face.G * EdgeShade, face.B * EdgeShade, face.A);
+    public static Color EdgeOf(Color face) => new(face.R * EDGE_SHADE, face.G * EDGE_SHADE, face.B * EDGE_SHADE, face.A);
 
     /// <summary>
     /// Builds the button under <paramref name="parent"/>, anchored at <paramref name="anchor"/> (and pivoting
@@ -32,7 +32,7 @@ public static class PillButton
     public static ZButton Build(World world, GameObject parent, string name, string actionName, Vector2 anchor, Vector2 position,
         Vector2 size, LabelText? label = null, Color? color = null, string soundName = "", int id = 0)
     {
-        var face = color ?? DefaultColor;
+        var face = color ?? DEFAULT_COLOR;
 
         var root = new GameObject(world, name, parent.Transform);
         var rt = root.AddComponent<RectTransform>();
@@ -49,11 +49,11 @@ public static class PillButton
         var faceRect = faceObj.AddComponent<RectTransform>();
         faceRect.AnchorMin = Vector2.Zero;
         faceRect.AnchorMax = Vector2.One;
-        faceRect.SizeDelta = new Vector2(0f, -EdgeDepth);
-        faceRect.AnchoredPosition = new Vector2(0f, EdgeDepth / 2f);
+        faceRect.SizeDelta = new Vector2(0f, -EDGE_DEPTH);
+        faceRect.AnchoredPosition = new Vector2(0f, EDGE_DEPTH / 2f);
         var faceImage = faceObj.AddComponent<Image>();
         faceImage.Color = face;
-        faceImage.CornerRadius = (size.Y - EdgeDepth) / 2f;
+        faceImage.CornerRadius = (size.Y - EDGE_DEPTH) / 2f;
         faceImage.RaycastTarget = false;
 
         if (label is not null)
@@ -64,10 +64,10 @@ public static class PillButton
             labelRect.AnchorMax = Vector2.One;
             labelRect.SizeDelta = new Vector2(-size.Y / 2f, 0f);
             var text = label.Value.ApplyTo(labelObj.AddComponent<Text>());
-            text.FontSize = LabelSize;
+            text.FontSize = LABEL_SIZE;
             text.BestFit = true;
             text.MinSize = 32;
-            text.MaxSize = (int)LabelSize;
+            text.MaxSize = (int)LABEL_SIZE;
             text.Alignment = TextAnchor.MiddleCenter;
             text.Color = Color.White;
             text.Shadow = true;

@@ -13,27 +13,27 @@ namespace Orbisk.Authoring;
 /// </summary>
 internal static class UiBuild
 {
-    public const float TypeSmall = 32f;
-    public const float TypeBody = 44f;
-    public const float TypeLabel = 64f;
-    public const float TypeTitle = 96f;
-    public const float TypeHero = 140f;
+    public const float TYPE_SMALL = 32f;
+    public const float TYPE_BODY = 44f;
+    public const float TYPE_LABEL = 64f;
+    public const float TYPE_TITLE = 96f;
+    public const float TYPE_HERO = 140f;
 
-    public const float CardRadius = 48f;
+    public const float CARD_RADIUS = 48f;
 
     /// <summary>How much of a pill's height its darker bottom edge shows.</summary>
-    public const float PillEdge = 12f;
+    public const float PILL_EDGE = 12f;
 
-    public static readonly Color Backdrop = new(0f, 0f, 0f, 0.6f);
-    public static readonly Color CardFace = Color.FromHex("#2A1D55");
-    public static readonly Color CardRim = Color.FromHex("#4A3A8C");
-    public static readonly Color TextDim = new(1f, 1f, 1f, 0.62f);
-    public static readonly Color TextGold = Color.FromHex("#FFD166");
+    public static readonly Color BACKDROP = new(0f, 0f, 0f, 0.6f);
+    public static readonly Color CARD_FACE = Color.FromHex("#2A1D55");
+    public static readonly Color CARD_RIM = Color.FromHex("#4A3A8C");
+    public static readonly Color TEXT_DIM = new(1f, 1f, 1f, 0.62f);
+    public static readonly Color TEXT_GOLD = Color.FromHex("#FFD166");
 
-    public static readonly (Color Face, Color Edge) Primary = (Color.FromHex("#3FC46A"), Color.FromHex("#238A45"));
-    public static readonly (Color Face, Color Edge) Secondary = (Color.FromHex("#7A5CFF"), Color.FromHex("#4D36B8"));
-    public static readonly (Color Face, Color Edge) Tertiary = (Color.FromHex("#3A8DFF"), Color.FromHex("#2260B8"));
-    public static readonly (Color Face, Color Edge) Quiet = (new Color(1f, 1f, 1f, 0.12f), new Color(1f, 1f, 1f, 0.05f));
+    public static readonly (Color Face, Color Edge) PRIMARY = (Color.FromHex("#3FC46A"), Color.FromHex("#238A45"));
+    public static readonly (Color Face, Color Edge) SECONDARY = (Color.FromHex("#7A5CFF"), Color.FromHex("#4D36B8"));
+    public static readonly (Color Face, Color Edge) TERTIARY = (Color.FromHex("#3A8DFF"), Color.FromHex("#2260B8"));
+    public static readonly (Color Face, Color Edge) QUIET = (new Color(1f, 1f, 1f, 0.12f), new Color(1f, 1f, 1f, 0.05f));
 
     /// <summary>A label's English text and the Russian one its translator swaps in on a Russian system.</summary>
     public static LabelText Tr(string en, string ru) => new(en, ru);
@@ -72,7 +72,7 @@ internal static class UiBuild
     public static Image DimBackdrop(World world, GameObject parent)
     {
         var image = Stretched(world, "Backdrop", parent).AddComponent<Image>();
-        image.Color = Backdrop;
+        image.Color = BACKDROP;
         return image;
     }
 
@@ -81,13 +81,13 @@ internal static class UiBuild
     {
         var rim = Centered(world, "Card", parent, pos, size);
         var rimImage = rim.AddComponent<Image>();
-        rimImage.Color = CardRim;
-        rimImage.CornerRadius = CardRadius;
+        rimImage.Color = CARD_RIM;
+        rimImage.CornerRadius = CARD_RADIUS;
         var face = Stretched(world, "Face", rim);
         face.GetComponent<RectTransform>()!.Stretch(6f, 6f, 6f, 6f);
         var faceImage = face.AddComponent<Image>();
-        faceImage.Color = CardFace;
-        faceImage.CornerRadius = CardRadius - 6f;
+        faceImage.Color = CARD_FACE;
+        faceImage.CornerRadius = CARD_RADIUS - 6f;
         return rim;
     }
 
@@ -105,7 +105,7 @@ internal static class UiBuild
             // Long translations shrink rather than spill out of their box.
             text.BestFit = true;
             text.MaxSize = (int)fontSize;
-            text.MinSize = (int)MathF.Min(fontSize, TypeSmall);
+            text.MinSize = (int)MathF.Min(fontSize, TYPE_SMALL);
         }
         return text;
     }
@@ -127,10 +127,10 @@ internal static class UiBuild
         edge.Color = colors.Edge;
         edge.CornerRadius = size.Y * 0.5f;
         var face = Stretched(world, "Face", pill);
-        face.GetComponent<RectTransform>()!.Stretch(0f, PillEdge, 0f, 0f);
+        face.GetComponent<RectTransform>()!.Stretch(0f, PILL_EDGE, 0f, 0f);
         var faceImage = face.AddComponent<Image>();
         faceImage.Color = colors.Face;
-        faceImage.CornerRadius = (size.Y - PillEdge) * 0.5f;
+        faceImage.CornerRadius = (size.Y - PILL_EDGE) * 0.5f;
         if (!pill.TryGetComponent<Button>(out _))
             pill.AddComponent<Button>();
         return pill;
@@ -143,9 +143,9 @@ internal static class UiBuild
     public static Text PillLabel(World world, GameObject pill, LabelText value, float fontSize, float y = 0f, float height = 0f)
     {
         var size = pill.GetComponent<RectTransform>()!.SizeDelta;
-        float h = height > 0f ? height : size.Y - PillEdge - 16f;
-        float ends = MathF.Max(48f, (size.Y - PillEdge) * 0.6f);
-        return Label(world, "Label", pill, new Vector2(0f, y + PillEdge * 0.5f), new Vector2(size.X - ends, h), fontSize, Color.White, value);
+        float h = height > 0f ? height : size.Y - PILL_EDGE - 16f;
+        float ends = MathF.Max(48f, (size.Y - PILL_EDGE) * 0.6f);
+        return Label(world, "Label", pill, new Vector2(0f, y + PILL_EDGE * 0.5f), new Vector2(size.X - ends, h), fontSize, Color.White, value);
     }
 
     /// <summary>Draws the labels, side by side under <paramref name="owner"/>, at one text size (<see cref="SharedTextSize"/>).</summary>

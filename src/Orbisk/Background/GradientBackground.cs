@@ -14,8 +14,8 @@ namespace Orbisk.Background;
 /// </summary>
 public sealed class GradientBackground : Component
 {
-    public const string TileTweenPrefix = "gradient";
-    public const string RestartId = "crt";
+    public const string TILE_TWEEN_PREFIX = "gradient";
+    public const string RESTART_ID = "crt";
 
     public static GradientBackground? Inst => ZInstance<GradientBackground>.Get();
 
@@ -40,14 +40,14 @@ public sealed class GradientBackground : Component
     protected override void OnDisable()
     {
         StopGradient();
-        Tweens.Kill(RestartId);
+        Tweens.Kill(RESTART_ID);
     }
 
     /// <summary>The tween id of tile <paramref name="index"/>; cached so the drift does not build strings.</summary>
     public string TileId(int index)
     {
         for (int i = tileIds.Count; i <= index; i++)
-            tileIds.Add(TileTweenPrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            tileIds.Add(TILE_TWEEN_PREFIX + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return tileIds[index];
     }
 
@@ -123,8 +123,8 @@ public sealed class GradientBackground : Component
             float duration = Rng.Range(0.4f * timeChangeColor, timeChangeColor);
             FadeTile(i, c, duration);
         }
-        Tweens.Kill(RestartId);
-        Tweens.DelayedCall(timeShowFlashDelay, StartGradient, unscaled: true).SetId(RestartId).SetTarget(this);
+        Tweens.Kill(RESTART_ID);
+        Tweens.DelayedCall(timeShowFlashDelay, StartGradient, unscaled: true).SetId(RESTART_ID).SetTarget(this);
     }
 
     private void FadeTile(int index, Color to, float duration)

@@ -19,10 +19,10 @@ namespace Orbisk.Board;
 public sealed class Ball : Component
 {
     /// <summary>Tag of every ball's scene object.</summary>
-    public const string BallTag = "ball";
+    public const string BALL_TAG = "ball";
 
     // Suffixes of the bands 12-19, 20-29, ... 130-139; after them come "aa" to "az", then "ba".
-    private static readonly string[] BandSuffixes = ["K", "M", "B", "T", "q", "Q", "s", "S", "O", "N", "d", "U", "D"];
+    private static readonly string[] BAND_SUFFIXES = ["K", "M", "B", "T", "q", "Q", "s", "S", "O", "N", "d", "U", "D"];
 
     /// <summary>The ball number n.</summary>
     public readonly ReactiveProperty<int> num = new(0);
@@ -57,8 +57,8 @@ public sealed class Ball : Component
     public TrailRenderer? trail;
 
     // At scale 1 the disc is 0.7 across; a bold digit is about 0.7 of the text height wide.
-    private const float MaxTextHeight = 0.34f;
-    private const float TextWidthBudget = 0.84f;
+    private const float MAX_TEXT_HEIGHT = 0.34f;
+    private const float TEXT_WIDTH_BUDGET = 0.84f;
 
     private bool showsRainbow;
 
@@ -162,7 +162,7 @@ public sealed class Ball : Component
     }
 
     /// <summary>Text height at ball scale 1: short texts large, long ones shrunk to stay inside the disc.</summary>
-    public static float TextHeightFor(int length) => MathF.Min(MaxTextHeight, TextWidthBudget / Math.Max(1, length));
+    public static float TextHeightFor(int length) => MathF.Min(MAX_TEXT_HEIGHT, TEXT_WIDTH_BUDGET / Math.Max(1, length));
 
     // ---- Contacts ----
 
@@ -185,7 +185,7 @@ public sealed class Ball : Component
         if (BallController.Inst is not { } controller || !controller.isLogicBallActive.Value)
             return null;
         var go = other.AttachedRigidbody?.GameObject ?? other.GameObject;
-        if (!go.CompareTag(BallTag) || !go.TryGetComponent<Ball>(out var ball) || ball == this)
+        if (!go.CompareTag(BALL_TAG) || !go.TryGetComponent<Ball>(out var ball) || ball == this)
             return null;
         return ball;
     }
@@ -359,7 +359,7 @@ public sealed class Ball : Component
         {
             int band = n / 10;
             k = n - band * 10;
-            suffix = BandSuffixes[band - 1];
+            suffix = BAND_SUFFIXES[band - 1];
         }
         else if (n <= 399)
         {

@@ -13,7 +13,7 @@ namespace Orbisk.Board;
 public sealed partial class BallController
 {
     /// <summary>Launch speed of a dropped ball; a fast drop doubles it.</summary>
-    private const float DropSpeed = 5f;
+    private const float DROP_SPEED = 5f;
 
     /// <summary>
     /// Where the held ball goes: the cursor's world position through the inverse rotation and scale of the
@@ -66,7 +66,7 @@ public sealed partial class BallController
         t.Position = t.Position with { Z = 0f };
         BoardLinks.tracerRayMove(t.Position);
         ball.isFree.Value = true;
-        BallBody.SetVelocity(ball, new Vector2(0f, isFastSpawn ? -DropSpeed * 2f : -DropSpeed));
+        BallBody.SetVelocity(ball, new Vector2(0f, isFastSpawn ? -DROP_SPEED * 2f : -DROP_SPEED));
         MessageBroker.Publish(MsgBase.Create(this, ZShareData.MSG_BALL_LAUNCHED, ball));
         SetDrawnOnTop(ball, false);
         currentBall = null;
@@ -113,11 +113,11 @@ public sealed partial class BallController
     }
 
     /// <summary>Sorting lift of the held ball, so a pile that reaches the aiming line never hides it.</summary>
-    private const int HeldSortingLift = 10;
+    private const int HELD_SORTING_LIFT = 10;
 
     private static void SetDrawnOnTop(Ball ball, bool onTop)
     {
-        int lift = onTop ? HeldSortingLift : -HeldSortingLift;
+        int lift = onTop ? HELD_SORTING_LIFT : -HELD_SORTING_LIFT;
         if (ball.meshRenderer is { } sphere)
             sphere.SortingOrder += lift;
         if (ball.text is { } text)

@@ -12,7 +12,7 @@ namespace Orbisk.Board;
 public sealed partial class BallController
 {
     /// <summary>Identifier of the delayed call that ends the running combo.</summary>
-    public const string ComboTweenId = "combo_merge";
+    public const string COMBO_TWEEN_ID = "combo_merge";
 
     private readonly List<Collider2D> explosionHits = [];
     private readonly List<Rigidbody2D> explosionBodies = [];
@@ -97,9 +97,9 @@ public sealed partial class BallController
     /// <summary>Counts a merge into the combo and restarts the window that ends it.</summary>
     public void ComboLogic()
     {
-        Tweens.Kill(ComboTweenId);
+        Tweens.Kill(COMBO_TWEEN_ID);
         comboValue++;
-        Tweens.DelayedCall(timeCountCombo, EndCombo, unscaled: true).SetId(ComboTweenId).SetTarget(this);
+        Tweens.DelayedCall(timeCountCombo, EndCombo, unscaled: true).SetId(COMBO_TWEEN_ID).SetTarget(this);
     }
 
     private void EndCombo()

@@ -29,7 +29,7 @@ public static class BallPicture
         Cell(Centered(world, "Gloss", disc, Vector2.Zero, new Vector2(size, size)).AddComponent<Image>(), DiscAtlasCell.Highlight, Color.White);
 
         string text = Ball.GetTextNumber(number);
-        float fontSize = size * Ball.TextHeightFor(text.Length) / BallTemplate.SphereScale;
+        float fontSize = size * Ball.TextHeightFor(text.Length) / BallTemplate.SPHERE_SCALE;
         var label = Label(world, "Number", disc, Vector2.Zero, new Vector2(size * 0.84f, fontSize * 1.1f), fontSize, Color.White, text);
         label.Outline = true;
         label.OutlineColor = new Color(0f, 0f, 0f, 0.55f);

@@ -11,31 +11,31 @@ namespace Orbisk.Board;
 /// </summary>
 public static class BallTemplate
 {
-    public const float SphereScale = 0.7f;
-    public const float SolidRadius = 0.35f;
-    public const float TriggerRadius = 0.4f;
+    public const float SPHERE_SCALE = 0.7f;
+    public const float SOLID_RADIUS = 0.35f;
+    public const float TRIGGER_RADIUS = 0.4f;
 
     public static Template Create() => new("Ball", Build);
 
     private static GameObject Build(World world)
     {
-        var go = new GameObject(world, "Ball", null) { Tag = Ball.BallTag };
+        var go = new GameObject(world, "Ball", null) { Tag = Ball.BALL_TAG };
 
         var body = go.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
         body.GravityScale = 0f;
 
         var solid = go.AddComponent<CircleCollider2D>();
-        solid.Radius = SolidRadius;
+        solid.Radius = SOLID_RADIUS;
         solid.Friction = 0.3f;
         solid.Bounciness = 0.1f;
 
         var trigger = go.AddComponent<CircleCollider2D>();
-        trigger.Radius = TriggerRadius;
+        trigger.Radius = TRIGGER_RADIUS;
         trigger.IsTrigger = true;
 
         var sphereObj = new GameObject(world, "Sphere", go.Transform);
-        sphereObj.Transform.LocalScale = new Vector3(SphereScale, SphereScale, SphereScale);
+        sphereObj.Transform.LocalScale = new Vector3(SPHERE_SCALE, SPHERE_SCALE, SPHERE_SCALE);
         var sphere = sphereObj.AddComponent<SphereRenderer>();
         sphere.Material = new Material { Color = Color.White };
         sphere.SortingOrder = 10;

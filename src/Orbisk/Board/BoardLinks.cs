@@ -14,7 +14,7 @@ namespace Orbisk.Board;
 internal static class BoardLinks
 {
     /// <summary>Vertical distance from one level segment to the next, when the level sequence does not say.</summary>
-    public const float DefaultYStepLevel = -17f;
+    public const float DEFAULT_Y_STEP_LEVEL = -17f;
 
     public static Func<float> yStepLevel = LevelYStep;
     public static Func<float?> loseMarkerY = LoseZoneMarkerY;
@@ -41,7 +41,7 @@ internal static class BoardLinks
         tracerRayMove = TracerRayMove;
     }
 
-    private static float LevelYStep() => LevelController.Inst?.yStepLevel ?? DefaultYStepLevel;
+    private static float LevelYStep() => LevelController.Inst?.yStepLevel ?? DEFAULT_Y_STEP_LEVEL;
 
     // Without a current level segment nothing marks the top of the field.
     private static float? LoseZoneMarkerY() =>

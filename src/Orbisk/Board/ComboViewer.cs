@@ -14,10 +14,10 @@ namespace Orbisk.Board;
 /// </summary>
 public sealed class ComboViewer : ZWindow
 {
-    public const string TweenId = "combo";
+    public const string TWEEN_ID = "combo";
 
     /// <summary>Local y the banner flies in from, and the negative of where it leaves to.</summary>
-    public const float FlyDistance = 1000f;
+    public const float FLY_DISTANCE = 1000f;
 
     public static ComboViewer? Inst => ZInstance<ComboViewer>.Get();
 
@@ -52,7 +52,7 @@ public sealed class ComboViewer : ZWindow
     /// <summary>Plays the banner from the start: in over half the time, pulse, out over the other half.</summary>
     public void Animation(int combo)
     {
-        Tweens.Kill(TweenId);
+        Tweens.Kill(TWEEN_ID);
         if (trans is null || text is null)
         {
             Log.Error("ComboViewer: no banner or text to animate.");
@@ -61,7 +61,7 @@ public sealed class ComboViewer : ZWindow
         float half = Half;
         var banner = trans.Transform;
         var textTrans = text.Transform;
-        banner.LocalPosition = new Vector3(0f, -FlyDistance, 0f);
+        banner.LocalPosition = new Vector3(0f, -FLY_DISTANCE, 0f);
         textTrans.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         text.Value = "COMBO " + combo.ToString(CultureInfo.InvariantCulture);
 
@@ -80,28 +80,28 @@ public sealed class ComboViewer : ZWindow
         {
             lineImage2.Color = c2 with { A = 0.2f };
             lineImage2.Transform.LocalScale = new Vector3(4f, 4f, 4f);
-            lineImage2.Transform.TweenScale(Vector3.One, half).SetEase(Ease.InBack).SetId(TweenId);
+            lineImage2.Transform.TweenScale(Vector3.One, half).SetEase(Ease.InBack).SetId(TWEEN_ID);
         }
-        textTrans.TweenScale(Vector3.One, half).SetEase(Ease.InQuart).SetId(TweenId);
-        LocalY(banner, 0f, half).SetEase(Ease.OutQuart).SetId(TweenId).OnComplete(Pulse);
+        textTrans.TweenScale(Vector3.One, half).SetEase(Ease.InQuart).SetId(TWEEN_ID);
+        LocalY(banner, 0f, half).SetEase(Ease.OutQuart).SetId(TWEEN_ID).OnComplete(Pulse);
     }
 
     private void Pulse()
     {
-        lineImage1?.Transform.TweenScale(Vector3.One, timePause).SetId(TweenId);
+        lineImage1?.Transform.TweenScale(Vector3.One, timePause).SetId(TWEEN_ID);
         text?.Transform.TweenScale(new Vector3(1.3f, 1.3f, 1.3f), timePause)
-            .SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo).SetId(TweenId);
-        Tweens.DelayedCall(timePause, FlyOut, unscaled: true).SetId(TweenId).SetTarget(this);
+            .SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo).SetId(TWEEN_ID);
+        Tweens.DelayedCall(timePause, FlyOut, unscaled: true).SetId(TWEEN_ID).SetTarget(this);
     }
 
     private void FlyOut()
     {
-        Tweens.DelayedCall(timePause, Grow, unscaled: true).SetId(TweenId).SetTarget(this);
+        Tweens.DelayedCall(timePause, Grow, unscaled: true).SetId(TWEEN_ID).SetTarget(this);
         if (trans is { IsDestroyed: false } banner)
-            LocalY(banner.Transform, FlyDistance, Half).SetEase(Ease.InQuart).SetId(TweenId).OnComplete(Hide);
+            LocalY(banner.Transform, FLY_DISTANCE, Half).SetEase(Ease.InQuart).SetId(TWEEN_ID).OnComplete(Hide);
     }
 
-    private void Grow() => text?.Transform.TweenScale(new Vector3(1.5f, 1.5f, 1.5f), Half).SetEase(Ease.OutQuart).SetId(TweenId);
+    private void Grow() => text?.Transform.TweenScale(new Vector3(1.5f, 1.5f, 1.5f), Half).SetEase(Ease.OutQuart).SetId(TWEEN_ID);
 
     private void Hide() => isShow.Value = false;
 

@@ -19,19 +19,19 @@ namespace Orbisk.Board;
 /// </summary>
 public sealed class EffectsController : Component
 {
-    public const string TargetTweenId = "target_effect";
+    public const string TARGET_TWEEN_ID = "target_effect";
 
     /// <summary>Seconds a level-up burst lives.</summary>
-    public const float ParticleLifetime = 1.6f;
+    public const float PARTICLE_LIFETIME = 1.6f;
 
     /// <summary>Seconds between two refits of the aiming line.</summary>
-    public const float LineRefitPeriod = 0.1f;
+    public const float LINE_REFIT_PERIOD = 0.1f;
 
     /// <summary>The ray starts this far below the cursor, clear of the held ball.</summary>
-    private const float RayStartBelowCursor = 0.7f;
+    private const float RAY_START_BELOW_CURSOR = 0.7f;
 
     /// <summary>Alpha of the aiming line over the held ball's colour.</summary>
-    private const float LineAlpha = 0.2f;
+    private const float LINE_ALPHA = 0.2f;
 
     public static EffectsController? Inst => ZInstance<EffectsController>.Get();
 
@@ -70,7 +70,7 @@ public sealed class EffectsController : Component
 
     private IEnumerator CrtLineTracer()
     {
-        var wait = new WaitForSeconds(LineRefitPeriod);
+        var wait = new WaitForSeconds(LINE_REFIT_PERIOD);
         while (true)
         {
             RayAndMove();
@@ -106,7 +106,7 @@ public sealed class EffectsController : Component
         {
             clone = ZLab.SpawnObj(template, effectsPath?.Transform, pos, new Vector3(s, s, s), isLocal: false);
             SetColor(clone, color);
-            World.Destroy(clone, ParticleLifetime);
+            World.Destroy(clone, PARTICLE_LIFETIME);
         }
         GradientBackground.Inst?.Flash(color with { A = 1f }, 0.8f, 0.1f, (num + 1) * 0.12f, 0.1f);
         return clone;
@@ -149,12 +149,12 @@ public sealed class EffectsController : Component
             return;
 
         if (ball!.meshRenderer is { } sphere)
-            line.Color = sphere.Material.Color with { A = LineAlpha };
+            line.Color = sphere.Material.Color with { A = LINE_ALPHA };
 
         if (ZTouchPad.Inst?.cursorObj is not { IsDestroyed: false } cursor)
             return;
         var c = cursor.Transform.Position;
-        var origin = new Vector2(c.X, c.Y - RayStartBelowCursor);
+        var origin = new Vector2(c.X, c.Y - RAY_START_BELOW_CURSOR);
         if (!Physics2D.Raycast(origin, -Vector2.UnitY, float.PositiveInfinity, out var hit))
             return;
 
@@ -172,11 +172,11 @@ public sealed class EffectsController : Component
             return;
         marker.Transform.Position = pos;
         marker.SetActive(true);
-        Tweens.Kill(TargetTweenId);
+        Tweens.Kill(TARGET_TWEEN_ID);
         marker.Transform.TweenLocalRotateZ(-359.9f, 0.5f)
             .SetEase(Ease.Linear)
             .SetLoops(10, LoopType.Restart)
-            .SetId(TargetTweenId);
+            .SetId(TARGET_TWEEN_ID);
     }
 
     /// <summary>Takes the target marker away again.</summary>

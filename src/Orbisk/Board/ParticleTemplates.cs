@@ -7,7 +7,7 @@ namespace Orbisk.Board;
 /// <summary>The authored level-up bursts, weakest (index 0) to strongest (index 4).</summary>
 public static class ParticleTemplates
 {
-    private static readonly (int Count, float Speed, float Size, float Lifetime)[] Levels =
+    private static readonly (int Count, float Speed, float Size, float Lifetime)[] LEVELS =
     [
         (16, 3.2f, 0.26f, 0.6f),
         (22, 3.8f, 0.29f, 0.7f),
@@ -18,10 +18,10 @@ public static class ParticleTemplates
 
     public static List<Template> CreateExplosionBursts()
     {
-        var list = new List<Template>(Levels.Length);
-        for (int i = 0; i < Levels.Length; i++)
+        var list = new List<Template>(LEVELS.Length);
+        for (int i = 0; i < LEVELS.Length; i++)
         {
-            var level = Levels[i];
+            var level = LEVELS[i];
             string name = $"ExplosionBall_{i}";
             list.Add(new Template(name, w =>
             {

@@ -3,7 +3,7 @@ namespace Orbisk.Board;
 /// <summary>The balls placed so far by <see cref="SavedBoardRepair"/>, bucketed by rows of the well so an overlap test looks at neighbours only.</summary>
 internal sealed class PlacedGrid(WellArea well)
 {
-    private const float RowHeight = 1f;
+    private const float ROW_HEIGHT = 1f;
 
     private readonly Dictionary<int, List<(float X, float Y, float R)>> rows = [];
     private float largestRadius;
@@ -37,5 +37,5 @@ internal sealed class PlacedGrid(WellArea well)
         return false;
     }
 
-    private int Row(float y) => (int)MathF.Floor((y - well.Floor) / RowHeight);
+    private int Row(float y) => (int)MathF.Floor((y - well.Floor) / ROW_HEIGHT);
 }

@@ -10,18 +10,18 @@ namespace Orbisk.Board;
 public static class PoolSceneBuilder
 {
     /// <summary>Seconds a played burst may wait unused before its pool lets it go.</summary>
-    public const float IdleSeconds = 60f;
+    public const float IDLE_SECONDS = 60f;
 
     public static ZPool Build(World world, Transform controllers, EffectsController effects)
     {
         var pool = new GameObject(world, "ZPool", controllers).AddComponent<ZPool>();
-        pool.timeAutoClearPool = IdleSeconds;
+        pool.timeAutoClearPool = IDLE_SECONDS;
         foreach (var burst in effects.particleExplosionBallList)
         {
             pool.poolSetupList.Add(new ZPool.Pool
             {
                 name = burst.Name,
-                template = Pooled(burst, EffectsController.ParticleLifetime),
+                template = Pooled(burst, EffectsController.PARTICLE_LIFETIME),
                 parent = effects.effectsPath,
             });
         }

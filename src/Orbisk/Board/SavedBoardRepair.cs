@@ -10,10 +10,10 @@ namespace Orbisk.Board;
 public static class SavedBoardRepair
 {
     /// <summary>Two balls closer than this share of their radii overlap more than any pile at rest does.</summary>
-    public const float DeepOverlap = 0.8f;
+    public const float DEEP_OVERLAP = 0.8f;
 
     /// <summary>Distance between the spots tried for a ball that has to move, as a share of its radius.</summary>
-    private const float SearchStep = 0.25f;
+    private const float SEARCH_STEP = 0.25f;
 
     /// <summary>What <see cref="Repair"/> did.</summary>
     public readonly record struct Result(int Dropped, int Moved)
@@ -42,7 +42,7 @@ public static class SavedBoardRepair
             float x = Math.Clamp(ball.posX, well.Left + r, well.Right - r);
             float y = ball.posY;
             bool shifted = x != ball.posX;
-            if (grid.Overlaps(x, y, r, DeepOverlap))
+            if (grid.Overlaps(x, y, r, DEEP_OVERLAP))
             {
                 if (!TryFindSpot(grid, well, x, r, out x, out y))
                 {
@@ -68,7 +68,7 @@ public static class SavedBoardRepair
     // Row by row from the floor up, each row from the ball's own column outwards: where a ball dropped there would come to rest, near enough.
     private static bool TryFindSpot(PlacedGrid grid, WellArea well, float column, float r, out float x, out float y)
     {
-        float step = r * SearchStep;
+        float step = r * SEARCH_STEP;
         for (y = well.Floor + r; y <= well.LoseLine - r; y += step)
         {
             for (int i = 0; ; i++)

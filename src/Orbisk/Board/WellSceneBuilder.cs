@@ -10,10 +10,10 @@ namespace Orbisk.Board;
 /// <summary>The well's part of the "Game" scene: the touch surface with its cursor, the balls' parent and the internet probe.</summary>
 public static class WellSceneBuilder
 {
-    public const string TouchCanvasName = "TouchCanvas";
-    public const string TouchPadName = "TouchPad";
-    public const string CursorName = "Cursor";
-    public const string AimFrameName = "AimFrame";
+    public const string TOUCH_CANVAS_NAME = "TouchCanvas";
+    public const string TOUCH_PAD_NAME = "TouchPad";
+    public const string CURSOR_NAME = "Cursor";
+    public const string AIM_FRAME_NAME = "AimFrame";
 
     /// <summary>
     /// Adds the touch pad over the whole board (below every other canvas, so buttons take the finger first),
@@ -32,20 +32,20 @@ public static class WellSceneBuilder
         var cursorParent = worldObj.Transform;
         if (camera is not null)
         {
-            var frame = new GameObject(world, AimFrameName, camera.Transform);
+            var frame = new GameObject(world, AIM_FRAME_NAME, camera.Transform);
             float unitsPerCanvas = camera.OrthographicSize * 2f / BoardViewport.ReferenceHeight;
             frame.Transform.LocalScale = new Vector3(unitsPerCanvas, unitsPerCanvas, 1f);
             frame.Transform.LocalPosition = new Vector3(0f, 0f, -camera.Transform.LocalPosition.Z);
             cursorParent = frame.Transform;
         }
-        var cursor = new GameObject(world, CursorName, cursorParent);
+        var cursor = new GameObject(world, CURSOR_NAME, cursorParent);
 
-        var canvasObj = new GameObject(world, TouchCanvasName, null);
+        var canvasObj = new GameObject(world, TOUCH_CANVAS_NAME, null);
         canvasObj.AddComponent<RectTransform>();
         canvasObj.AddComponent<Canvas>().SortingOrder = -100;
         canvasObj.AddComponent<GraphicRaycaster>();
 
-        var padObj = new GameObject(world, TouchPadName, canvasObj.Transform);
+        var padObj = new GameObject(world, TOUCH_PAD_NAME, canvasObj.Transform);
         padObj.AddComponent<RectTransform>().Stretch();
         var surface = padObj.AddComponent<Image>();
         surface.Color = new Color(1f, 1f, 1f, 0f);

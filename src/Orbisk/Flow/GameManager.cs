@@ -22,7 +22,7 @@ namespace Orbisk.Flow;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public const string GameSceneName = "Game";
+    public const string GAME_SCENE_NAME = "Game";
 
     public static GameManager? Inst => ZInstance<GameManager>.Get();
 
@@ -120,7 +120,7 @@ public sealed class GameManager : Component
     public void RestartGame()
     {
         Log.Info("Restart: fading to a new game.");
-        ZFadeScreen.Show(GameSceneName, true);
+        ZFadeScreen.Show(GAME_SCENE_NAME, true);
         ZFadeScreen.isShow
             .Where(static v => v)
             .Take(1)

@@ -10,13 +10,13 @@ namespace Orbisk.Hud;
 public static class FpsOverlaySceneBuilder
 {
     /// <summary>Above the screens, the toast and the fade cover.</summary>
-    public const int SortingOrder = 50;
+    public const int SORTING_ORDER = 50;
 
     public static void Build(World world)
     {
         var root = new GameObject(world, "FpsOverlay");
         root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        root.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
 
         var badge = new GameObject(world, "Fps", root.Transform);
         var rt = badge.AddComponent<RectTransform>();
@@ -32,7 +32,7 @@ public static class FpsOverlaySceneBuilder
         var labelObj = new GameObject(world, "Label", badge.Transform);
         labelObj.AddComponent<RectTransform>().Stretch();
         var label = labelObj.AddComponent<Text>();
-        label.FontSize = UiBuild.TypeSmall;
+        label.FontSize = UiBuild.TYPE_SMALL;
         label.Alignment = TextAnchor.MiddleCenter;
         label.Color = new Color(0.75f, 1f, 0.75f, 1f);
         label.RaycastTarget = false;

@@ -16,28 +16,28 @@ namespace Orbisk.Hud;
 public static class HudBottomBarSceneBuilder
 {
     /// <summary>The strip along the bottom edge where the banner shows; nothing of the HUD lies in it.</summary>
-    public const float BannerHeight = 150f;
+    public const float BANNER_HEIGHT = 150f;
 
     /// <summary>
     /// Height of the button row above the banner strip: its top stays below the well's floor and under the
     /// toasts, which show a little above 15 % of the screen's height.
     /// </summary>
-    public const float RowHeight = 138f;
+    public const float ROW_HEIGHT = 138f;
 
     /// <summary>Diameter of the round slots at the ends of the row.</summary>
-    public const float SlotSize = 124f;
+    public const float SLOT_SIZE = 124f;
 
-    public static readonly Vector2 BoostSize = new(290f, 128f);
+    public static readonly Vector2 BOOST_SIZE = new(290f, 128f);
 
     /// <summary>Boost button centres from the row's centre.</summary>
-    public const float BoostOffsetX = 160f;
+    public const float BOOST_OFFSET_X = 160f;
 
-    public const int RainbowCost = 40;
-    public const int MergeAllCost = 60;
+    public const int RAINBOW_COST = 40;
+    public const int MERGE_ALL_COST = 60;
 
-    private const float IconSize = 104f;
+    private const float ICON_SIZE = 104f;
 
-    private static readonly (Color Face, Color Edge) BoostColors = (Color.FromHex("#3B2B78"), Color.FromHex("#22164A"));
+    private static readonly (Color Face, Color Edge) BOOST_COLORS = (Color.FromHex("#3B2B78"), Color.FromHex("#22164A"));
 
     /// <summary>Builds the bar on the HUD canvas and authors the boost controller's buttons.</summary>
     public static HudBottomBar Build(World world, GameObject hudCanvas, BoostController boosts)
@@ -48,17 +48,17 @@ public static class HudBottomBarSceneBuilder
         rt.AnchorMin = new Vector2(0f, 0f);
         rt.AnchorMax = new Vector2(1f, 0f);
         rt.Pivot = new Vector2(0.5f, 0f);
-        rt.AnchoredPosition = new Vector2(0f, BannerHeight);
-        rt.SizeDelta = new Vector2(0f, RowHeight);
+        rt.AnchoredPosition = new Vector2(0f, BANNER_HEIGHT);
+        rt.SizeDelta = new Vector2(0f, ROW_HEIGHT);
 
         // Empty until the settings and the shop put their round buttons here.
-        var settings = Slot(world, row, "SettingsSlot", new Vector2(0f, 0.5f), new Vector2(HudSceneBuilder.Margin, 0f));
-        var shop = Slot(world, row, "ShopSlot", new Vector2(1f, 0.5f), new Vector2(-HudSceneBuilder.Margin, 0f));
+        var settings = Slot(world, row, "SettingsSlot", new Vector2(0f, 0.5f), new Vector2(HudSceneBuilder.MARGIN, 0f));
+        var shop = Slot(world, row, "ShopSlot", new Vector2(1f, 0.5f), new Vector2(-HudSceneBuilder.MARGIN, 0f));
 
         boosts.boostBtnSetList =
         [
-            BoostButton(world, row, "BoostRainbow", BoostController.RAINBOW_BALL, -BoostOffsetX, "boost_rainbow", RainbowCost),
-            BoostButton(world, row, "BoostMergeAll", BoostController.MERGE_ALL, BoostOffsetX, "boost_merge", MergeAllCost),
+            BoostButton(world, row, "BoostRainbow", BoostController.RAINBOW_BALL, -BOOST_OFFSET_X, "boost_rainbow", RAINBOW_COST),
+            BoostButton(world, row, "BoostMergeAll", BoostController.MERGE_ALL, BOOST_OFFSET_X, "boost_merge", MERGE_ALL_COST),
         ];
         return new HudBottomBar(row, settings, shop);
     }
@@ -70,23 +70,23 @@ public static class HudBottomBarSceneBuilder
         rt.AnchorMin = rt.AnchorMax = anchor;
         rt.Pivot = anchor;
         rt.AnchoredPosition = position;
-        rt.SizeDelta = new Vector2(SlotSize, SlotSize);
+        rt.SizeDelta = new Vector2(SLOT_SIZE, SLOT_SIZE);
         return slot;
     }
 
     private static BoostBtnSet BoostButton(World world, GameObject row, string name, int num, float x, string icon, int cost)
     {
-        var pill = ActionPill(world, name, row, new Vector2(x, 0f), BoostSize, BoostColors, BoostController.ActionNames[num]);
+        var pill = ActionPill(world, name, row, new Vector2(x, 0f), BOOST_SIZE, BOOST_COLORS, BoostController.ACTION_NAMES[num]);
         var face = pill.Transform.GetChild(0)!.GameObject;
 
-        var iconImage = Centered(world, "Icon", face, new Vector2(-BoostSize.X * 0.5f + 14f + IconSize * 0.5f, 0f), new Vector2(IconSize, IconSize))
+        var iconImage = Centered(world, "Icon", face, new Vector2(-BOOST_SIZE.X * 0.5f + 14f + ICON_SIZE * 0.5f, 0f), new Vector2(ICON_SIZE, ICON_SIZE))
             .AddComponent<Image>();
         iconImage.RaycastTarget = false;
 
         // The price: a small coin and the number beside it, right of the icon.
         CoinPicture.Build(world, "CoinIcon", face, new Vector2(18f, 0f), 44f);
 
-        var price = Label(world, "Cost", face, new Vector2(94f, 0f), new Vector2(92f, 80f), TypeBody + 8f, Color.White, "0");
+        var price = Label(world, "Cost", face, new Vector2(94f, 0f), new Vector2(92f, 80f), TYPE_BODY + 8f, Color.White, "0");
         price.Alignment = TextAnchor.MiddleLeft;
 
         return new BoostBtnSet

@@ -24,12 +24,12 @@ namespace Orbisk.Hud;
 /// </summary>
 public sealed class HudController : Component
 {
-    public const string ActionRestart = "restart";
-    public const string ActionShare = "share";
-    public const string ActionContinue = "continue_game";
+    public const string ACTION_RESTART = "restart";
+    public const string ACTION_SHARE = "share";
+    public const string ACTION_CONTINUE = "continue_game";
 
     /// <summary>Share of the timed reward's remaining time left after a continue.</summary>
-    public const float TimedRewardCut = 0.33f;
+    public const float TIMED_REWARD_CUT = 0.33f;
 
     public static HudController? Inst => ZInstance<HudController>.Get();
 
@@ -64,7 +64,7 @@ public sealed class HudController : Component
             .Where(static r => r.success)
             .Subscribe(this, static (r, ui) =>
             {
-                if (r.rewardName == ActionContinue)
+                if (r.rewardName == ACTION_CONTINUE)
                     ui.ContinueGame();
             })
             .AddTo(this);
@@ -94,16 +94,16 @@ public sealed class HudController : Component
     {
         switch (actionName)
         {
-            case ActionRestart:
+            case ACTION_RESTART:
                 ZAnalytics.SendCustomEvent("click", "restart_games", true, false);
                 GameManager.Inst?.RestartGame();
                 break;
-            case ActionShare:
+            case ACTION_SHARE:
                 ZAnalytics.SendServiceEvent("click", "share", true);
                 ZSaveOrShareMedia.Inst?.BtnShare();
                 break;
-            case ActionContinue:
-                AdsReward.Inst?.BtnShowReward(ActionContinue);
+            case ACTION_CONTINUE:
+                AdsReward.Inst?.BtnShowReward(ACTION_CONTINUE);
                 break;
         }
     }
@@ -135,7 +135,7 @@ public sealed class HudController : Component
     {
         if (LevelController.Inst is { } level)
             level.isLose.Value = false;
-        RewardController.Inst?.CutTimerAds(TimedRewardCut);
+        RewardController.Inst?.CutTimerAds(TIMED_REWARD_CUT);
     }
 
     protected override void OnDestroy() => ZInstance<HudController>.Forget(this);

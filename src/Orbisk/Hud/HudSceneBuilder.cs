@@ -16,77 +16,77 @@ namespace Orbisk.Hud;
 /// </summary>
 public static class HudSceneBuilder
 {
-    public const float Margin = 40f;
-    public const float BarHeight = 300f;
+    public const float MARGIN = 40f;
+    public const float BAR_HEIGHT = 300f;
 
     /// <summary>The HUD's canvases (the bars, the side pads' buttons, the cheat pill); the screens sort above them.</summary>
-    public const int SortingOrder = 0;
+    public const int SORTING_ORDER = 0;
 
     /// <summary>Score and coins count to each new value over this long.</summary>
-    public const float CountSeconds = 0.5f;
+    public const float COUNT_SECONDS = 0.5f;
 
     /// <summary>Across the target circle.</summary>
-    public const float CircleSize = 200f;
+    public const float CIRCLE_SIZE = 200f;
 
     /// <summary>Between a number and the target circle.</summary>
-    public const float CircleGap = 24f;
+    public const float CIRCLE_GAP = 24f;
 
     /// <summary>
     /// The level change sets the bar 800 units left and slides it back. On a track this much longer, those
     /// 800 units take the whole bar past the canvas's left edge, so it slides in whole instead of its coins
     /// popping up where the score belongs.
     /// </summary>
-    public const float UpPanelTravelScale = 1.4f;
+    public const float UP_PANEL_TRAVEL_SCALE = 1.4f;
 
     /// <summary>Width of the left column (score, best score): from the margin to the circle's gap.</summary>
-    private const float LeftColumn = 540f - CircleSize * 0.5f - CircleGap - Margin;
+    private const float LEFT_COLUMN = 540f - CIRCLE_SIZE * 0.5f - CIRCLE_GAP - MARGIN;
 
-    private const float CoinIconSize = 80f;
-    private const float CoinIconGap = 20f;
+    private const float COIN_ICON_SIZE = 80f;
+    private const float COIN_ICON_GAP = 20f;
 
-    private static readonly Color ScoreColor = Color.White;
-    private static readonly Color BestColor = new(1f, 1f, 1f, 0.6f);
-    private static readonly Color CoinColor = Color.FromHex("#FFC83D");
-    private static readonly Color CoinRimColor = Color.FromHex("#C98A12");
+    private static readonly Color SCORE_COLOR = Color.White;
+    private static readonly Color BEST_COLOR = new(1f, 1f, 1f, 0.6f);
+    private static readonly Color COIN_COLOR = Color.FromHex("#FFC83D");
+    private static readonly Color COIN_RIM_COLOR = Color.FromHex("#C98A12");
 
     public static HudTopBar Build(World world)
     {
         var canvasObj = new GameObject(world, "HudCanvas");
         canvasObj.AddComponent<RectTransform>();
-        canvasObj.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        canvasObj.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
         canvasObj.AddComponent<GraphicRaycaster>();
 
         // Pushed up out of view and slid back in by the level change, on its longer track.
         var track = Rect(world, "UpPanelTrack", canvasObj, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f),
-            Vector2.Zero, new Vector2(0f, BarHeight));
-        track.Transform.LocalScale = new Vector3(UpPanelTravelScale, 1f, 1f);
+            Vector2.Zero, new Vector2(0f, BAR_HEIGHT));
+        track.Transform.LocalScale = new Vector3(UP_PANEL_TRAVEL_SCALE, 1f, 1f);
         var upPanel = Rect(world, "UpPanel", track, Vector2.Zero, Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
-        upPanel.Transform.LocalScale = new Vector3(1f / UpPanelTravelScale, 1f, 1f);
+        upPanel.Transform.LocalScale = new Vector3(1f / UP_PANEL_TRAVEL_SCALE, 1f, 1f);
 
         // Left: the score, the best score smaller below it.
-        var score = Label(world, "Score", upPanel, new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(LeftColumn, 110f),
-            96f, TextAnchor.MiddleLeft, ScoreColor);
+        var score = Label(world, "Score", upPanel, new Vector2(0f, 1f), new Vector2(MARGIN, -MARGIN), new Vector2(LEFT_COLUMN, 110f),
+            96f, TextAnchor.MiddleLeft, SCORE_COLOR);
         FitInto(score, 40);
         var scoreValue = score.GameObject.AddComponent<ZMeshTextValue>();
         scoreValue.nameText = "score";
-        scoreValue.timeChange = CountSeconds;
+        scoreValue.timeChange = COUNT_SECONDS;
         // A caption, so the smaller number reads as the record rather than a second score.
-        var bestCaption = Label(world, "BestCaption", upPanel, new Vector2(0f, 1f), new Vector2(Margin + 4f, -Margin - 112f), new Vector2(120f, 60f),
-            32f, TextAnchor.MiddleLeft, BestColor);
+        var bestCaption = Label(world, "BestCaption", upPanel, new Vector2(0f, 1f), new Vector2(MARGIN + 4f, -MARGIN - 112f), new Vector2(120f, 60f),
+            32f, TextAnchor.MiddleLeft, BEST_COLOR);
         new LabelText("BEST", "РЕКОРД").ApplyTo(bestCaption);
-        var best = Label(world, "BestScore", upPanel, new Vector2(0f, 1f), new Vector2(Margin + 140f, -Margin - 112f),
-            new Vector2(LeftColumn - 140f, 60f), 44f, TextAnchor.MiddleLeft, BestColor);
+        var best = Label(world, "BestScore", upPanel, new Vector2(0f, 1f), new Vector2(MARGIN + 140f, -MARGIN - 112f),
+            new Vector2(LEFT_COLUMN - 140f, 60f), 44f, TextAnchor.MiddleLeft, BEST_COLOR);
         FitInto(best, 24);
         best.GameObject.AddComponent<ZMeshTextValue>().nameText = "best_score";
         var bestRow = upPanel.AddComponent<CaptionedValue>();
         bestRow.caption = bestCaption;
         bestRow.value = best;
-        bestRow.left = Margin + 4f;
-        bestRow.right = Margin + LeftColumn;
+        bestRow.left = MARGIN + 4f;
+        bestRow.right = MARGIN + LEFT_COLUMN;
 
         // Centre: the target circle, coloured like a ball of the target number.
         var circleObj = Rect(world, "TargetCircle", upPanel, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
-            new Vector2(0f, -Margin), new Vector2(CircleSize, CircleSize));
+            new Vector2(0f, -MARGIN), new Vector2(CIRCLE_SIZE, CIRCLE_SIZE));
         var circle = circleObj.AddComponent<Image>();
         circle.CornerRadius = 100f;
         circle.RaycastTarget = false;
@@ -105,24 +105,24 @@ public static class HudSceneBuilder
 
         // Right: the coin balance with its icon at the edge.
         var coinIcon = Rect(world, "CoinIcon", upPanel, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0.5f),
-            new Vector2(-Margin, -Margin - 55f), new Vector2(CoinIconSize, CoinIconSize));
+            new Vector2(-MARGIN, -MARGIN - 55f), new Vector2(COIN_ICON_SIZE, COIN_ICON_SIZE));
         var rim = coinIcon.AddComponent<Image>();
-        rim.Color = CoinRimColor;
+        rim.Color = COIN_RIM_COLOR;
         rim.CornerRadius = 40f;
         rim.RaycastTarget = false;
         var face = Rect(world, "CoinFace", coinIcon, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-16f, -16f));
         var faceImage = face.AddComponent<Image>();
-        faceImage.Color = CoinColor;
+        faceImage.Color = COIN_COLOR;
         faceImage.CornerRadius = 32f;
         faceImage.RaycastTarget = false;
         // From the icon's gap back to the circle's.
-        float coinRight = Margin + CoinIconSize + CoinIconGap;
-        var coin = Label(world, "Coin", upPanel, new Vector2(1f, 1f), new Vector2(-coinRight, -Margin),
-            new Vector2(540f - CircleSize * 0.5f - CircleGap - coinRight, 110f), 64f, TextAnchor.MiddleRight, ScoreColor, pivot: new Vector2(1f, 1f));
+        float coinRight = MARGIN + COIN_ICON_SIZE + COIN_ICON_GAP;
+        var coin = Label(world, "Coin", upPanel, new Vector2(1f, 1f), new Vector2(-coinRight, -MARGIN),
+            new Vector2(540f - CIRCLE_SIZE * 0.5f - CIRCLE_GAP - coinRight, 110f), 64f, TextAnchor.MiddleRight, SCORE_COLOR, pivot: new Vector2(1f, 1f));
         FitInto(coin, 32);
         var coinValue = coin.GameObject.AddComponent<ZMeshTextValue>();
         coinValue.nameText = "coin";
-        coinValue.timeChange = CountSeconds;
+        coinValue.timeChange = COUNT_SECONDS;
 
         return new HudTopBar(canvasObj, upPanel, target, circle);
     }

@@ -18,19 +18,19 @@ namespace Orbisk.Levels;
 public sealed class Level : Component
 {
     /// <summary>Local x of a closed roof or floor.</summary>
-    public const float ClosedX = 0f;
+    public const float CLOSED_X = 0f;
 
     /// <summary>Local x of an open roof or floor: far enough left to clear the well.</summary>
-    public const float OpenX = -7f;
+    public const float OPEN_X = -7f;
 
     /// <summary>Below this speed a body counts as resting.</summary>
-    public const float SlowSpeed = 0.2f;
+    public const float SLOW_SPEED = 0.2f;
 
     /// <summary>More distinct bodies than this fill a zone whatever they do.</summary>
-    public const int CrowdLimit = 7;
+    public const int CROWD_LIMIT = 7;
 
     /// <summary>Samples in a row a zone must be occupied before it counts.</summary>
-    public const int SamplesToCount = 3;
+    public const int SAMPLES_TO_COUNT = 3;
 
     public GameObject? roofTrans;
     public GameObject? floorTrans;
@@ -103,12 +103,12 @@ public sealed class Level : Component
                 lose = IsZoneOccupied(loseTriggerZone, 2, true) ? lose + 1 : 0;
                 line = IsZoneOccupied(showLineTriggerZone, 1, false) ? line + 1 : 0;
                 red = IsZoneOccupied(redLineTriggerZone, 1, false) ? red + 1 : 0;
-                if (lose >= SamplesToCount)
+                if (lose >= SAMPLES_TO_COUNT)
                 {
                     lose = 0;
                     controller.isLose.Value = true;
                 }
-                controller.lineState.Value = red >= SamplesToCount ? 2 : line >= SamplesToCount ? 1 : 0;
+                controller.lineState.Value = red >= SAMPLES_TO_COUNT ? 2 : line >= SAMPLES_TO_COUNT ? 1 : 0;
             }
             yield return wait;
         }
@@ -125,7 +125,7 @@ public sealed class Level : Component
     }
 
     /// <summary>
-    /// Whether the box holds more than <see cref="CrowdLimit"/> distinct bodies, or at least
+    /// Whether the box holds more than <see cref="CROWD_LIMIT"/> distinct bodies, or at least
     /// <paramref name="countStay"/> resting ones. Bodies are told apart by their object's name, so a ball
     /// counts once however many of its colliders overlap the box.
     /// </summary>
@@ -146,7 +146,7 @@ public sealed class Level : Component
         }
         overlaps.Clear();
 
-        if (bodies.Count > CrowdLimit)
+        if (bodies.Count > CROWD_LIMIT)
         {
             bodies.Clear();
             return true;
@@ -158,7 +158,7 @@ public sealed class Level : Component
         bool occupied = false;
         foreach (var body in bodies)
         {
-            if (body.Velocity.Length() >= SlowSpeed)
+            if (body.Velocity.Length() >= SLOW_SPEED)
                 continue;
             if (idDebug)
                 debugText.Append(count).Append("___").Append(body.GameObject.Name).Append('\t');
@@ -191,7 +191,7 @@ public sealed class Level : Component
         if (part is null || part.IsDestroyed)
             return;
         var t = part.Transform;
-        float x = isOn ? ClosedX : OpenX;
+        float x = isOn ? CLOSED_X : OPEN_X;
         Tweens.KillTarget(t);
         if (isFast)
         {

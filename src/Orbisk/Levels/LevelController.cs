@@ -21,16 +21,16 @@ namespace Orbisk.Levels;
 /// </summary>
 public sealed class LevelController : Component
 {
-    public const string LineTweenId = "line_ball";
+    public const string LINE_TWEEN_ID = "line_ball";
 
     /// <summary>How far toward the viewer the target ball is shown off.</summary>
-    public const float TargetShowZ = 2.5f;
+    public const float TARGET_SHOW_Z = 2.5f;
 
     /// <summary>Seconds from a lose to the lose panel, and from a continue to the game running again.</summary>
-    public const float LoseDelay = 2f;
+    public const float LOSE_DELAY = 2f;
 
     // Below this squared distance the line already shows its warning colour.
-    private const float SameColorSqr = 9.9999994e-11f;
+    private const float SAME_COLOR_SQR = 9.9999994e-11f;
 
     public static LevelController? Inst => ZInstance<LevelController>.Get();
 
@@ -179,14 +179,14 @@ public sealed class LevelController : Component
         Log.Info("Game lost: the well is full.");
         if (BallController.Inst is { } balls)
             balls.isLogicBallActive.Value = false;
-        After(LoseDelay, static lc => LevelCalls.SetResultShown(true));
+        After(LOSE_DELAY, static lc => LevelCalls.SetResultShown(true));
     }
 
     private void OnContinue()
     {
         LevelCalls.SetResultShown(false);
         CastBoxAndDestroyBall();
-        After(LoseDelay, static lc =>
+        After(LOSE_DELAY, static lc =>
         {
             LevelCalls.SaveProgress(true);
             // The ball logic goes on before the ball is asked for, so the next ball comes at once
@@ -217,7 +217,7 @@ public sealed class LevelController : Component
         LevelCalls.DeleteHeldBall();
         ball.isFree.Value = false;
 
-        var p = new Vector3(0f, yStepLevel * currentLevel.Value, TargetShowZ);
+        var p = new Vector3(0f, yStepLevel * currentLevel.Value, TARGET_SHOW_Z);
         var bt = ball.Transform;
         World.Tweens.Move(bt, p, timeMove * 0.5f);
         World.Tweens.Scale(bt, 4f, timeMove * 0.5f).SetEase(Ease.OutElastic);
@@ -368,8 +368,8 @@ public sealed class LevelController : Component
             line.Color = LineColor(0);
             return;
         }
-        World.Tweens.Kill(LineTweenId);
-        if (ColorDistanceSqr(line.Color, LineColor(1)) >= SameColorSqr || state == 2)
+        World.Tweens.Kill(LINE_TWEEN_ID);
+        if (ColorDistanceSqr(line.Color, LineColor(1)) >= SAME_COLOR_SQR || state == 2)
         {
             bool blink = state == 2;
             lineTweenValue = 0f;
@@ -379,7 +379,7 @@ public sealed class LevelController : Component
                     ApplyLine(line, v);
                 }, 1f, blink ? timeLineAnimation * 0.5f : timeLineAnimation)
                 .SetEase(Ease.InOutSine)
-                .SetId(LineTweenId)
+                .SetId(LINE_TWEEN_ID)
                 .SetLoops(blink ? 2 : 1, LoopType.Yoyo)
                 .SetTarget(line);
         }
@@ -414,7 +414,7 @@ public sealed class LevelController : Component
 
     protected override void OnDisable()
     {
-        World.Tweens.Kill(LineTweenId);
+        World.Tweens.Kill(LINE_TWEEN_ID);
     }
 
     protected override void OnDestroy()

@@ -12,7 +12,7 @@ namespace Orbisk.Levels;
 public static class LevelSceneBuilder
 {
     /// <summary>Quiet white, amber, strong red.</summary>
-    public static readonly Color[] LineColors =
+    public static readonly Color[] LINE_COLORS =
     [
         new(1f, 1f, 1f, 0.25f),
         Color.FromHex("#FFB020"),
@@ -30,13 +30,13 @@ public static class LevelSceneBuilder
         }
 
         var path = new GameObject(world, "Levels", worldObj.Transform);
-        var first = LevelSegmentTemplate.Segment.Instantiate(path.Transform);
+        var first = LevelSegmentTemplate.SEGMENT.Instantiate(path.Transform);
 
         controller.mainCamera = camera;
         controller.pathLevel = path;
-        controller.levelTemplate = LevelSegmentTemplate.Segment;
+        controller.levelTemplate = LevelSegmentTemplate.SEGMENT;
         controller.levelCurrent = first.GetComponent<Level>();
-        controller.lineColors = [.. LineColors];
+        controller.lineColors = [.. LINE_COLORS];
         controller.upPanelUITrans = hud.UpPanel;
         controller.targetTextMesh = hud.TargetText;
         controller.circleImage = hud.TargetCircle;

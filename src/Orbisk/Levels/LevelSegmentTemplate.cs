@@ -14,17 +14,17 @@ namespace Orbisk.Levels;
 public static class LevelSegmentTemplate
 {
     /// <summary>Half the inside width of the well.</summary>
-    public const float InnerHalfWidth = 2.9f;
+    public const float INNER_HALF_WIDTH = 2.9f;
 
-    public const float WallThickness = 0.4f;
+    public const float WALL_THICKNESS = 0.4f;
 
     /// <summary>Height of one segment, and the distance between segments.</summary>
-    public const float Height = 17f;
+    public const float HEIGHT = 17f;
 
     /// <summary>Roof and floor span the inside and reach into the walls; 7 units (the floor: 7 of its track's) to the left they clear it.</summary>
-    public const float LidWidth = 6.2f;
+    public const float LID_WIDTH = 6.2f;
 
-    public const float LidThickness = 0.4f;
+    public const float LID_THICKNESS = 0.4f;
 
     /// <summary>
     /// The floor rides on a track that runs this many times its own units: its slide keeps its local travel
@@ -33,25 +33,25 @@ public static class LevelSegmentTemplate
     /// the end of the slide, and the top of a pile there was still falling when the new segment took over and
     /// its out-of-field scan took those balls for balls above the field.
     /// </summary>
-    public const float FloorTravelScale = 6f;
+    public const float FLOOR_TRAVEL_SCALE = 6f;
 
     /// <summary>Local y of the floor's centre; its top is where the balls rest.</summary>
-    public const float FloorY = -6.4f;
+    public const float FLOOR_Y = -6.4f;
 
     /// <summary>Local y of the roof's centre, just under the HUD's top bar.</summary>
-    public const float RoofY = 6.4f;
+    public const float ROOF_Y = 6.4f;
 
     /// <summary>Local y where the held ball waits: the lose zone's centre.</summary>
-    public const float AimY = 5.2f;
+    public const float AIM_Y = 5.2f;
 
     /// <summary>Local y of the lose line: the lose zone's lower edge.</summary>
-    public const float LoseLineY = 4.4f;
+    public const float LOSE_LINE_Y = 4.4f;
 
-    private static readonly Color WallColor = new(1f, 1f, 1f, 0.2f);
-    private static readonly Color WallEdgeColor = new(1f, 1f, 1f, 0.45f);
-    private static readonly Color InsideColor = new(0f, 0f, 0.02f, 0.22f);
+    private static readonly Color WALL_COLOR = new(1f, 1f, 1f, 0.2f);
+    private static readonly Color WALL_EDGE_COLOR = new(1f, 1f, 1f, 0.45f);
+    private static readonly Color INSIDE_COLOR = new(0f, 0f, 0.02f, 0.22f);
 
-    public static readonly Template Segment = new("LevelSegment", Build);
+    public static readonly Template SEGMENT = new("LevelSegment", Build);
 
     private static GameObject Build(World world)
     {
@@ -59,34 +59,34 @@ public static class LevelSegmentTemplate
         var level = root.AddComponent<Level>();
 
         // Walls and inside run from the roof down to the next segment's roof, so stacked segments form one column.
-        float columnY = RoofY + LidThickness * 0.5f - Height * 0.5f;
+        float columnY = ROOF_Y + LID_THICKNESS * 0.5f - HEIGHT * 0.5f;
         var inside = new GameObject(world, "Inside", root.Transform);
         inside.Transform.LocalPosition = new Vector3(0f, columnY, 0f);
         var insideSprite = inside.AddComponent<SpriteRenderer>();
-        insideSprite.Size = new Vector2(InnerHalfWidth * 2f, Height);
-        insideSprite.Color = InsideColor;
+        insideSprite.Size = new Vector2(INNER_HALF_WIDTH * 2f, HEIGHT);
+        insideSprite.Color = INSIDE_COLOR;
         insideSprite.SortingOrder = -10;
 
-        float wallX = InnerHalfWidth + WallThickness * 0.5f;
-        level.wallList.Add(Solid(world, root, "WallLeft", new Vector3(-wallX, columnY, 0f), new Vector2(WallThickness, Height), 0f));
-        level.wallList.Add(Solid(world, root, "WallRight", new Vector3(wallX, columnY, 0f), new Vector2(WallThickness, Height), 0f));
+        float wallX = INNER_HALF_WIDTH + WALL_THICKNESS * 0.5f;
+        level.wallList.Add(Solid(world, root, "WallLeft", new Vector3(-wallX, columnY, 0f), new Vector2(WALL_THICKNESS, HEIGHT), 0f));
+        level.wallList.Add(Solid(world, root, "WallRight", new Vector3(wallX, columnY, 0f), new Vector2(WALL_THICKNESS, HEIGHT), 0f));
         Guard(world, root, "GuardLeft", -wallX);
         Guard(world, root, "GuardRight", wallX);
-        level.roofTrans = Solid(world, root, "Roof", new Vector3(Level.ClosedX, RoofY, 0f), new Vector2(LidWidth, LidThickness), LidThickness * 0.5f);
+        level.roofTrans = Solid(world, root, "Roof", new Vector3(Level.CLOSED_X, ROOF_Y, 0f), new Vector2(LID_WIDTH, LID_THICKNESS), LID_THICKNESS * 0.5f);
         var seal = new GameObject(world, "RoofSeal", root.Transform);
-        seal.Transform.LocalPosition = new Vector3(0f, RoofY, 0f);
+        seal.Transform.LocalPosition = new Vector3(0f, ROOF_Y, 0f);
         var sealCollider = seal.AddComponent<BoxCollider2D>();
-        sealCollider.Size = new Vector2(InnerHalfWidth * 2f, LidThickness);
+        sealCollider.Size = new Vector2(INNER_HALF_WIDTH * 2f, LID_THICKNESS);
         level.roofSeal = sealCollider;
         level.floorTrans = Floor(world, root);
 
-        float zoneWidth = InnerHalfWidth * 2f;
-        level.loseTriggerZone = Zone(world, root, "LoseZone", new Vector3(0f, AimY, 0f), new Vector2(zoneWidth, 2f * (AimY - LoseLineY)));
-        level.redLineTriggerZone = Zone(world, root, "RedLineZone", new Vector3(0f, LoseLineY - 0.5f, 0f), new Vector2(zoneWidth, 1f));
-        level.showLineTriggerZone = Zone(world, root, "ShowLineZone", new Vector3(0f, LoseLineY - 1.6f, 0f), new Vector2(zoneWidth, 1.6f));
+        float zoneWidth = INNER_HALF_WIDTH * 2f;
+        level.loseTriggerZone = Zone(world, root, "LoseZone", new Vector3(0f, AIM_Y, 0f), new Vector2(zoneWidth, 2f * (AIM_Y - LOSE_LINE_Y)));
+        level.redLineTriggerZone = Zone(world, root, "RedLineZone", new Vector3(0f, LOSE_LINE_Y - 0.5f, 0f), new Vector2(zoneWidth, 1f));
+        level.showLineTriggerZone = Zone(world, root, "ShowLineZone", new Vector3(0f, LOSE_LINE_Y - 1.6f, 0f), new Vector2(zoneWidth, 1.6f));
 
         var lineObj = new GameObject(world, "LoseLine", root.Transform);
-        lineObj.Transform.LocalPosition = new Vector3(0f, LoseLineY, 0f);
+        lineObj.Transform.LocalPosition = new Vector3(0f, LOSE_LINE_Y, 0f);
         var line = lineObj.AddComponent<SpriteRenderer>();
         line.Size = new Vector2(zoneWidth, 0.12f);
         line.CornerRadius = 0.06f;
@@ -97,7 +97,7 @@ public static class LevelSegmentTemplate
 
         // The widest a small held ball may go: its edge stays off the left wall.
         var clamp = new GameObject(world, "LeftClampX", root.Transform);
-        clamp.Transform.LocalPosition = new Vector3(-(InnerHalfWidth - 0.5f), AimY, 0f);
+        clamp.Transform.LocalPosition = new Vector3(-(INNER_HALF_WIDTH - 0.5f), AIM_Y, 0f);
         level.leftClampXTrans = clamp;
 
         return root;
@@ -107,10 +107,10 @@ public static class LevelSegmentTemplate
     private static GameObject Floor(World world, GameObject root)
     {
         var track = new GameObject(world, "FloorTrack", root.Transform);
-        track.Transform.LocalPosition = new Vector3(0f, FloorY, 0f);
-        track.Transform.LocalScale = new Vector3(FloorTravelScale, 1f, 1f);
-        var floor = Solid(world, track, "Floor", new Vector3(Level.ClosedX, 0f, 0f), new Vector2(LidWidth, LidThickness), LidThickness * 0.5f);
-        floor.Transform.LocalScale = new Vector3(1f / FloorTravelScale, 1f, 1f);
+        track.Transform.LocalPosition = new Vector3(0f, FLOOR_Y, 0f);
+        track.Transform.LocalScale = new Vector3(FLOOR_TRAVEL_SCALE, 1f, 1f);
+        var floor = Solid(world, track, "Floor", new Vector3(Level.CLOSED_X, 0f, 0f), new Vector2(LID_WIDTH, LID_THICKNESS), LID_THICKNESS * 0.5f);
+        floor.Transform.LocalScale = new Vector3(1f / FLOOR_TRAVEL_SCALE, 1f, 1f);
         return floor;
     }
 
@@ -122,11 +122,11 @@ public static class LevelSegmentTemplate
     /// </summary>
     private static void Guard(World world, GameObject root, string name, float x)
     {
-        float bottom = RoofY + LidThickness * 0.5f;
-        float height = Height - (RoofY - FloorY);
+        float bottom = ROOF_Y + LID_THICKNESS * 0.5f;
+        float height = HEIGHT - (ROOF_Y - FLOOR_Y);
         var go = new GameObject(world, name, root.Transform);
         go.Transform.LocalPosition = new Vector3(x, bottom + height * 0.5f, 0f);
-        go.AddComponent<BoxCollider2D>().Size = new Vector2(WallThickness, height);
+        go.AddComponent<BoxCollider2D>().Size = new Vector2(WALL_THICKNESS, height);
     }
 
     private static GameObject Solid(World world, GameObject parent, string name, Vector3 pos, Vector2 size, float radius)
@@ -136,10 +136,10 @@ public static class LevelSegmentTemplate
         go.AddComponent<BoxCollider2D>().Size = size;
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.Size = size;
-        sprite.Color = WallColor;
+        sprite.Color = WALL_COLOR;
         sprite.CornerRadius = radius;
         sprite.EdgeWidth = 0.05f;
-        sprite.EdgeColor = WallEdgeColor;
+        sprite.EdgeColor = WALL_EDGE_COLOR;
         return go;
     }
 

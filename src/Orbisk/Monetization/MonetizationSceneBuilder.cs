@@ -20,7 +20,7 @@ namespace Orbisk.Monetization;
 /// </summary>
 public static class MonetizationSceneBuilder
 {
-    public const string CanvasName = "MonetizationCanvas";
+    public const string CANVAS_NAME = "MonetizationCanvas";
 
     public static void Build(World world, Transform controllers, HudTopBar hud)
     {
@@ -31,7 +31,7 @@ public static class MonetizationSceneBuilder
         var reward = new GameObject(world, "AdsReward", controllers).AddComponent<AdsReward>();
         reward.isTestMode = AdNetwork.Settings.RewardTestMode;
 
-        var canvas = Canvas(world, CanvasName, ScreensSceneBuilder.SortingOrder);
+        var canvas = Canvas(world, CANVAS_NAME, ScreensSceneBuilder.SORTING_ORDER);
         ShopSceneBuilder.Build(world, canvas, hud.Canvas);
         BuildAdsPopup(world, canvas);
     }
@@ -42,16 +42,16 @@ public static class MonetizationSceneBuilder
         var popup = root.AddComponent<ZAdsPopup>();
         DimBackdrop(world, root);
         var card = Card(world, root, new Vector2(0f, 40f), new Vector2(860f, 700f));
-        Label(world, "Title", card, new Vector2(0f, 230f), new Vector2(760f, 110f), TypeTitle, Color.White, Tr("OFFER", "ПРЕДЛОЖЕНИЕ"));
-        var message = Label(world, "Message", card, new Vector2(0f, 40f), new Vector2(760f, 220f), TypeBody, Color.White, "");
+        Label(world, "Title", card, new Vector2(0f, 230f), new Vector2(760f, 110f), TYPE_TITLE, Color.White, Tr("OFFER", "ПРЕДЛОЖЕНИЕ"));
+        var message = Label(world, "Message", card, new Vector2(0f, 40f), new Vector2(760f, 220f), TYPE_BODY, Color.White, "");
         message.LineSpacing = 1.2f;
         popup.messageText = message;
 
-        var yes = Pill(world, "Yes", card, new Vector2(-180f, -220f), new Vector2(340f, 150f), Primary);
-        PillLabel(world, yes, Tr("YES", "ДА"), TypeLabel);
+        var yes = Pill(world, "Yes", card, new Vector2(-180f, -220f), new Vector2(340f, 150f), PRIMARY);
+        PillLabel(world, yes, Tr("YES", "ДА"), TYPE_LABEL);
         yes.GetComponent<Button>()!.Clicked += popup.BtnYes;
-        var no = Pill(world, "No", card, new Vector2(180f, -220f), new Vector2(340f, 150f), Quiet);
-        PillLabel(world, no, Tr("NO", "НЕТ"), TypeLabel);
+        var no = Pill(world, "No", card, new Vector2(180f, -220f), new Vector2(340f, 150f), QUIET);
+        PillLabel(world, no, Tr("NO", "НЕТ"), TYPE_LABEL);
         no.GetComponent<Button>()!.Clicked += popup.BtnNo;
         root.SetActive(false);
     }

@@ -19,15 +19,15 @@ namespace Orbisk.Progression;
 public sealed class ProgressManager : Component
 {
     /// <summary>More saved balls than any well can hold: such a board is not restored.</summary>
-    public const int MaxSavedBalls = 500;
+    public const int MAX_SAVED_BALLS = 500;
 
     /// <summary>The largest ball number whose text is a number: 2^127 with the last suffix; one more would read "Infinity".</summary>
-    public const int MaxBallNumber = 527;
+    public const int MAX_BALL_NUMBER = 527;
 
     /// <summary>Radius of a ball's solid at scale 1, for restoring a board without balls sunk into each other.</summary>
     public float ballRadius = 0.35f;
 
-    private static readonly Func<string, ReactiveProperty<double>?> HudText = static name => ZMeshTextValue.FindText(name)?.value;
+    private static readonly Func<string, ReactiveProperty<double>?> HUD_TEXT = static name => ZMeshTextValue.FindText(name)?.value;
 
     public static ProgressManager? Inst => ZInstance<ProgressManager>.Get();
 
@@ -41,14 +41,14 @@ public sealed class ProgressManager : Component
     /// Finds the HUD's animated number text of a name and gives its observable value, or null when the scene
     /// has none; by default the scene's animated number labels found by name.
     /// </summary>
-    internal static Func<string, ReactiveProperty<double>?> FindText { get; set; } = HudText;
+    internal static Func<string, ReactiveProperty<double>?> FindText { get; set; } = HUD_TEXT;
 
     private IDisposable? initSubscriptions;
 
     // The last load found a usable record, rather than making a new one.
     private bool resumed;
 
-    static ProgressManager() => ProcessState.RegisterReset(static () => FindText = HudText);
+    static ProgressManager() => ProcessState.RegisterReset(static () => FindText = HUD_TEXT);
 
     /// <summary>Loads and prepares the record, subscribes the save message and binds the HUD texts.</summary>
     public void Init()
@@ -97,7 +97,7 @@ public sealed class ProgressManager : Component
     }
 
     /// <summary>The highest level whose target number the game can still write.</summary>
-    public static int MaxLevel => MaxBallNumber - (LevelController.Inst?.startNumBallTarget ?? 9);
+    public static int MaxLevel => MAX_BALL_NUMBER - (LevelController.Inst?.startNumBallTarget ?? 9);
 
     // Earlier builds kept an unreadable record inside the live file, where a large one made every later save fail.
     private void MoveOutLegacyUnreadableCopy()
@@ -166,7 +166,7 @@ public sealed class ProgressManager : Component
         if (saved is null || saved.Count == 0)
             return [];
         var levels = LevelController.Inst;
-        if (WellArea.Of(levels?.levelCurrent, levels?.yStepLevel ?? BoardLinks.DefaultYStepLevel) is { } well)
+        if (WellArea.Of(levels?.levelCurrent, levels?.yStepLevel ?? BoardLinks.DEFAULT_Y_STEP_LEVEL) is { } well)
         {
             int delta = Ball.DisplayDelta();
             float radius = ballRadius;
@@ -231,15 +231,15 @@ public sealed class ProgressManager : Component
             loaded.ballsCurrent = [];
             problems.Add("no ball list");
         }
-        else if (loaded.ballsCurrent.Count > MaxSavedBalls)
+        else if (loaded.ballsCurrent.Count > MAX_SAVED_BALLS)
         {
-            problems.Add($"{loaded.ballsCurrent.Count} balls is more than {MaxSavedBalls}, board not restored");
+            problems.Add($"{loaded.ballsCurrent.Count} balls is more than {MAX_SAVED_BALLS}, board not restored");
             loaded.ballsCurrent = [];
         }
         else
         {
             int dropped = loaded.ballsCurrent.RemoveAll(static b =>
-                b is null || b.num < 1 || b.num > MaxBallNumber || !float.IsFinite(b.posX) || !float.IsFinite(b.posY));
+                b is null || b.num < 1 || b.num > MAX_BALL_NUMBER || !float.IsFinite(b.posX) || !float.IsFinite(b.posY));
             if (dropped > 0)
                 problems.Add($"{dropped} of {loaded.ballsCurrent.Count + dropped} balls with impossible values dropped");
         }

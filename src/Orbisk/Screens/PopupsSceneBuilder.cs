@@ -15,7 +15,7 @@ namespace Orbisk.Screens;
 /// </summary>
 public static class PopupsSceneBuilder
 {
-    public const int SortingOrder = ScreensSceneBuilder.SortingOrder;
+    public const int SORTING_ORDER = ScreensSceneBuilder.SORTING_ORDER;
 
     public static void Build(World world, GameObject hudCanvas)
     {
@@ -23,7 +23,7 @@ public static class PopupsSceneBuilder
         new GameObject(world, "Setting").AddComponent<Setting>().settings.isTestMode = GameBootstrap.TestMode;
 
         SettingsSceneBuilder.BuildHudButton(world, hudCanvas);
-        var canvas = Canvas(world, "PopupsCanvas", SortingOrder);
+        var canvas = Canvas(world, "PopupsCanvas", SORTING_ORDER);
         SettingsSceneBuilder.BuildWindow(world, canvas);
         ExitWindowSceneBuilder.Build(world, canvas);
         ShareSceneBuilder.Build(world, canvas);
@@ -43,6 +43,6 @@ public static class PopupsSceneBuilder
         var policy = policyPath.AddComponent<PolicyAccept>();
         policy.path = policyPath;
         policy.policyTemplate = PolicyPopupTemplate.Create();
-        policy.account = PolicyAccept.Account.Hollowfen;
+        policy.account = PolicyAccept.Account.HOLLOWFEN;
     }
 }

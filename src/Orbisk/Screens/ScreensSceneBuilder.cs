@@ -19,11 +19,11 @@ namespace Orbisk.Screens;
 public static class ScreensSceneBuilder
 {
     /// <summary>Above the HUD: a screen's dim covers the HUD and keeps the pointer and the focus ring off it.</summary>
-    public const int SortingOrder = HudSceneBuilder.SortingOrder + 1;
+    public const int SORTING_ORDER = HudSceneBuilder.SORTING_ORDER + 1;
 
     public static void Build(World world, Transform controllers)
     {
-        var canvas = Canvas(world, "ScreensCanvas", SortingOrder);
+        var canvas = Canvas(world, "ScreensCanvas", SORTING_ORDER);
 
         var ui = new GameObject(world, "UI", controllers).AddComponent<HudController>();
         new GameObject(world, "TutorialController", controllers).AddComponent<TutorialController>();
@@ -52,24 +52,24 @@ public static class ScreensSceneBuilder
         DimBackdrop(world, panel);
         var card = Card(world, panel, new Vector2(0f, 40f), new Vector2(880f, 1040f));
 
-        Label(world, "Title", card, new Vector2(0f, 400f), new Vector2(780f, 120f), TypeTitle, Color.White,
+        Label(world, "Title", card, new Vector2(0f, 400f), new Vector2(780f, 120f), TYPE_TITLE, Color.White,
             Tr("GAME OVER", "ИГРА ОКОНЧЕНА"));
-        Label(world, "ScoreCaption", card, new Vector2(0f, 285f), new Vector2(700f, 60f), TypeBody, TextDim, Tr("SCORE", "СЧЁТ"));
-        ui.scoreTextMesh = Label(world, "Score", card, new Vector2(0f, 175f), new Vector2(780f, 160f), TypeHero, Color.White, "0");
-        ui.bestScoreText = Label(world, "BestScore", card, new Vector2(0f, 55f), new Vector2(780f, 64f), TypeBody, TextGold, HudController.BestLine(0));
+        Label(world, "ScoreCaption", card, new Vector2(0f, 285f), new Vector2(700f, 60f), TYPE_BODY, TEXT_DIM, Tr("SCORE", "СЧЁТ"));
+        ui.scoreTextMesh = Label(world, "Score", card, new Vector2(0f, 175f), new Vector2(780f, 160f), TYPE_HERO, Color.White, "0");
+        ui.bestScoreText = Label(world, "BestScore", card, new Vector2(0f, 55f), new Vector2(780f, 64f), TYPE_BODY, TEXT_GOLD, HudController.BestLine(0));
 
-        var cont = ActionPill(world, "Continue", card, new Vector2(0f, -115f), new Vector2(780f, 180f), Primary, HudController.ActionContinue);
-        PillLabel(world, cont, Tr("CONTINUE", "ПРОДОЛЖИТЬ"), TypeLabel, y: 20f, height: 76f);
-        var hint = PillLabel(world, cont, Tr("watch a video", "посмотреть видео"), TypeSmall, y: -40f, height: 40f);
+        var cont = ActionPill(world, "Continue", card, new Vector2(0f, -115f), new Vector2(780f, 180f), PRIMARY, HudController.ACTION_CONTINUE);
+        PillLabel(world, cont, Tr("CONTINUE", "ПРОДОЛЖИТЬ"), TYPE_LABEL, y: 20f, height: 76f);
+        var hint = PillLabel(world, cont, Tr("watch a video", "посмотреть видео"), TYPE_SMALL, y: -40f, height: 40f);
         hint.Color = new Color(1f, 1f, 1f, 0.85f);
         hint.Shadow = false;
 
         // One row of two equal buttons under the continue button, their labels at one size.
-        var restart = ActionPill(world, "Restart", card, new Vector2(-202.5f, -335f), new Vector2(375f, 150f), Secondary, HudController.ActionRestart);
-        var share = ActionPill(world, "Share", card, new Vector2(202.5f, -335f), new Vector2(375f, 150f), Tertiary, HudController.ActionShare);
+        var restart = ActionPill(world, "Restart", card, new Vector2(-202.5f, -335f), new Vector2(375f, 150f), SECONDARY, HudController.ACTION_RESTART);
+        var share = ActionPill(world, "Share", card, new Vector2(202.5f, -335f), new Vector2(375f, 150f), TERTIARY, HudController.ACTION_SHARE);
         SameSize(card,
-            PillLabel(world, restart, Tr("RESTART", "ЗАНОВО"), TypeLabel),
-            PillLabel(world, share, Tr("SHARE", "ПОДЕЛИТЬСЯ"), TypeLabel));
+            PillLabel(world, restart, Tr("RESTART", "ЗАНОВО"), TYPE_LABEL),
+            PillLabel(world, share, Tr("SHARE", "ПОДЕЛИТЬСЯ"), TYPE_LABEL));
 
         ui.resultObj = panel;
         ZEnableTrigger.Of(panel);
@@ -86,23 +86,23 @@ public static class ScreensSceneBuilder
         DimBackdrop(world, main);
         var card = Card(world, main, new Vector2(0f, 40f), new Vector2(860f, 960f));
 
-        var title = Label(world, "Title", card, new Vector2(0f, 350f), new Vector2(760f, 120f), TypeTitle, Color.White,
+        var title = Label(world, "Title", card, new Vector2(0f, 350f), new Vector2(760f, 120f), TYPE_TITLE, Color.White,
             Tr("RESULT", "РЕЗУЛЬТАТ"));
 
         var scoreGroup = Centered(world, "ScoreGroup", card, new Vector2(0f, 150f), new Vector2(760f, 240f));
-        Label(world, "Caption", scoreGroup, new Vector2(0f, 85f), new Vector2(700f, 60f), TypeBody, TextDim, Tr("SCORE", "СЧЁТ"));
-        var score = Label(world, "Value", scoreGroup, new Vector2(0f, -25f), new Vector2(760f, 160f), TypeHero, Color.White, "0");
+        Label(world, "Caption", scoreGroup, new Vector2(0f, 85f), new Vector2(700f, 60f), TYPE_BODY, TEXT_DIM, Tr("SCORE", "СЧЁТ"));
+        var score = Label(world, "Value", scoreGroup, new Vector2(0f, -25f), new Vector2(760f, 160f), TYPE_HERO, Color.White, "0");
         var scoreValue = score.GameObject.AddComponent<ZTextValue>();
-        scoreValue.nameText = ResultScreen.ScoreTextName;
-        scoreValue.timeChange = HudSceneBuilder.CountSeconds;
+        scoreValue.nameText = ResultScreen.SCORE_TEXT_NAME;
+        scoreValue.timeChange = HudSceneBuilder.COUNT_SECONDS;
 
         var bestGroup = Centered(world, "BestGroup", card, new Vector2(0f, -80f), new Vector2(760f, 160f));
-        Label(world, "Caption", bestGroup, new Vector2(0f, 45f), new Vector2(700f, 60f), TypeBody, TextDim, Tr("BEST", "РЕКОРД"));
-        var best = Label(world, "Value", bestGroup, new Vector2(0f, -30f), new Vector2(760f, 90f), TypeLabel, TextGold, "0");
-        best.GameObject.AddComponent<ZTextValue>().nameText = ResultScreen.BestScoreTextName;
+        Label(world, "Caption", bestGroup, new Vector2(0f, 45f), new Vector2(700f, 60f), TYPE_BODY, TEXT_DIM, Tr("BEST", "РЕКОРД"));
+        var best = Label(world, "Value", bestGroup, new Vector2(0f, -30f), new Vector2(760f, 90f), TYPE_LABEL, TEXT_GOLD, "0");
+        best.GameObject.AddComponent<ZTextValue>().nameText = ResultScreen.BEST_SCORE_TEXT_NAME;
 
-        var restart = ActionPill(world, "Restart", card, new Vector2(0f, -320f), new Vector2(640f, 170f), Primary, ResultScreen.ActionRestart);
-        PillLabel(world, restart, Tr("PLAY AGAIN", "ИГРАТЬ СНОВА"), TypeLabel);
+        var restart = ActionPill(world, "Restart", card, new Vector2(0f, -320f), new Vector2(640f, 170f), PRIMARY, ResultScreen.ACTION_RESTART);
+        PillLabel(world, restart, Tr("PLAY AGAIN", "ИГРАТЬ СНОВА"), TYPE_LABEL);
 
         window.animationShowList =
         [
@@ -123,17 +123,17 @@ public static class ScreensSceneBuilder
         DimBackdrop(world, main);
         var card = Card(world, main, new Vector2(0f, 40f), new Vector2(860f, 820f));
 
-        Label(world, "Title", card, new Vector2(0f, 290f), new Vector2(760f, 120f), TypeTitle, Color.White,
+        Label(world, "Title", card, new Vector2(0f, 290f), new Vector2(760f, 120f), TYPE_TITLE, Color.White,
             Tr("CONTINUE?", "ПРОДОЛЖИТЬ?"));
-        var body = Label(world, "Body", card, new Vector2(0f, 110f), new Vector2(720f, 190f), TypeBody, TextDim,
+        var body = Label(world, "Body", card, new Vector2(0f, 110f), new Vector2(720f, 190f), TYPE_BODY, TEXT_DIM,
             Tr("Watch a short video to clear the top of the well and keep your score.",
                 "Посмотрите короткое видео, чтобы освободить верх колодца и сохранить счёт."));
         body.LineSpacing = 1.25f;
 
-        var cont = ActionPill(world, "Continue", card, new Vector2(0f, -100f), new Vector2(640f, 170f), Primary, ContinueScreen.ActionContinue);
-        PillLabel(world, cont, Tr("CONTINUE", "ПРОДОЛЖИТЬ"), TypeLabel);
-        var no = ActionPill(world, "NoThanks", card, new Vector2(0f, -290f), new Vector2(420f, 110f), Quiet, ContinueScreen.ActionDecline);
-        PillLabel(world, no, Tr("No, thanks", "Нет, спасибо"), TypeBody).Color = TextDim;
+        var cont = ActionPill(world, "Continue", card, new Vector2(0f, -100f), new Vector2(640f, 170f), PRIMARY, ContinueScreen.ACTION_CONTINUE);
+        PillLabel(world, cont, Tr("CONTINUE", "ПРОДОЛЖИТЬ"), TYPE_LABEL);
+        var no = ActionPill(world, "NoThanks", card, new Vector2(0f, -290f), new Vector2(420f, 110f), QUIET, ContinueScreen.ACTION_DECLINE);
+        PillLabel(world, no, Tr("No, thanks", "Нет, спасибо"), TYPE_BODY).Color = TEXT_DIM;
     }
 
     private static void BuildPause(World world, GameObject canvas)
@@ -148,9 +148,9 @@ public static class ScreensSceneBuilder
         fade.Color = new Color(0f, 0f, 0f, 0.25f);
         fade.RaycastTarget = false;
         var card = Card(world, main, new Vector2(0f, 40f), new Vector2(760f, 520f));
-        Label(world, "Title", card, new Vector2(0f, 130f), new Vector2(680f, 120f), TypeTitle, Color.White, Tr("PAUSE", "ПАУЗА"));
-        var resume = Pill(world, "Resume", card, new Vector2(0f, -100f), new Vector2(560f, 160f), Primary);
-        PillLabel(world, resume, Tr("RESUME", "ПРОДОЛЖИТЬ"), TypeLabel);
+        Label(world, "Title", card, new Vector2(0f, 130f), new Vector2(680f, 120f), TYPE_TITLE, Color.White, Tr("PAUSE", "ПАУЗА"));
+        var resume = Pill(world, "Resume", card, new Vector2(0f, -100f), new Vector2(560f, 160f), PRIMARY);
+        PillLabel(world, resume, Tr("RESUME", "ПРОДОЛЖИТЬ"), TYPE_LABEL);
         var shortcut = root.AddComponent<PauseShortcut>();
         shortcut.pause = pause;
         resume.GetComponent<Button>()!.Clicked += shortcut.Resume;
@@ -182,7 +182,7 @@ public static class ScreensSceneBuilder
         panelImage.Color = new Color(0f, 0f, 0f, 0.55f);
         panelImage.CornerRadius = 65f;
         panelImage.RaycastTarget = false;
-        Label(world, "Label", panel, Vector2.Zero, new Vector2(660f, 90f), TypeLabel, Color.White, Tr("TAP TO CONTINUE", "НАЖМИТЕ, ЧТОБЫ ПРОДОЛЖИТЬ"));
+        Label(world, "Label", panel, Vector2.Zero, new Vector2(660f, 90f), TYPE_LABEL, Color.White, Tr("TAP TO CONTINUE", "НАЖМИТЕ, ЧТОБЫ ПРОДОЛЖИТЬ"));
 
         tap.mainObj = main;
         tap.panelTrans = panel.GetComponent<RectTransform>();

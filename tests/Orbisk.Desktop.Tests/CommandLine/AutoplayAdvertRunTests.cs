@@ -42,6 +42,6 @@ public sealed class AutoplayAdvertRunTests : IDisposable
         // The player also spends coins on boosts: the pack shows in what was earned, and the balance is saved.
         Assert.True(root.GetProperty("coinsEarned").GetInt32() >= 2500, $"the pack's coins were not earned: {root}");
         Assert.Equal(root.GetProperty("coins").GetInt32(), SavedGames.ReadProgress(data).coin);
-        Assert.Empty(new FileStoreLedger(Path.Combine(data, FileStoreLedger.FileName)).Pending);
+        Assert.Empty(new FileStoreLedger(Path.Combine(data, FileStoreLedger.FILE_NAME)).Pending);
     }
 }

@@ -31,7 +31,7 @@ public sealed class AutoplayCoinsRunTests : IDisposable
         Assert.True(earned >= 10 * rewards, $"{earned} coins earned for {rewards} rewards");
         Assert.True(rainbow + mergeAll >= 1, "no boost bought");
         Assert.True(root.GetProperty("timedRewards").GetInt32() >= 1, "no timed offer taken");
-        Assert.Equal(HudBottomBarSceneBuilder.RainbowCost * rainbow + HudBottomBarSceneBuilder.MergeAllCost * mergeAll, spent);
+        Assert.Equal(HudBottomBarSceneBuilder.RAINBOW_COST * rainbow + HudBottomBarSceneBuilder.MERGE_ALL_COST * mergeAll, spent);
         Assert.Equal(earned - spent, root.GetProperty("coins").GetInt64());
         // Every release dropped a ball, also those the level-up window cut short.
         Assert.Equal(root.GetProperty("releases").GetInt32(), root.GetProperty("drops").GetInt32());

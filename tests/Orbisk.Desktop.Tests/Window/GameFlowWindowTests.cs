@@ -110,8 +110,8 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
         using (var full = new PngPixels(lost))
         {
             // The pile reached the line: it blinks between its warning colours, in front of the balls.
-            var warn = PngPixels.ToPixel(LevelSceneBuilder.LineColors[1]);
-            var red = PngPixels.ToPixel(LevelSceneBuilder.LineColors[2]);
+            var warn = PngPixels.ToPixel(LevelSceneBuilder.LINE_COLORS[1]);
+            var red = PngPixels.ToPixel(LevelSceneBuilder.LINE_COLORS[2]);
             float share = full.Share(layout.LoseLine, c => PngPixels.IsBetween(c, warn, red, 30));
             output.WriteLine($"lose line in its warning colours: {share:P0} of its length");
             Assert.True(share > 0.8f, $"the lose line does not show its warning across the pile: {share:P0}");
@@ -132,7 +132,7 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
 
         using (var cover = new PngPixels(fade))
         {
-            var stripe = PngPixels.ToPixel(ZFadeScreen.colorLine);
+            var stripe = PngPixels.ToPixel(ZFadeScreen.COLOR_LINE);
             var leftEdge = cover.At(4, Height / 2);
             var rightEdge = cover.At(Width - 5, Height / 3);
             var middle = cover.At(Width / 2, Height * 2 / 3);

@@ -31,14 +31,14 @@ internal sealed record GameLayout(
         using var host = new HeadlessHost(width: width, height: height);
         host.Shell.SystemLanguage = language;
         GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        host.LoadScene(GameBootstrap.FIRST_SCENE);
         host.Step();
         var viewport = BoardViewport.Fit(width, height);
 
         var panel = HudController.Inst?.resultObj ?? throw new InvalidOperationException("The game scene has no lose panel.");
         var buttons = new List<ZButton>();
         panel.GetComponentsInChildren(buttons, includeInactive: true);
-        var restart = buttons.Single(static b => b.actionName == HudController.ActionRestart);
+        var restart = buttons.Single(static b => b.actionName == HudController.ACTION_RESTART);
         var rect = restart.GetComponent<RectTransform>()!.WorldRect;
         // Under the label, above the darker bottom edge: only the button's face shows there, in any language.
         var sample = new Vector2(rect.Center.X, rect.Center.Y - rect.Height * 0.3f);
@@ -48,14 +48,14 @@ internal sealed record GameLayout(
 
         // The level's well between its lose line and its floor, as the camera shows it at level 0.
         var camera = Camera.Main ?? throw new InvalidOperationException("The game scene has no camera.");
-        float floor = LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness;
-        var a = camera.WorldToScreen(new Vector3(-LevelSegmentTemplate.InnerHalfWidth + 0.1f, LevelSegmentTemplate.LoseLineY - 0.3f, 0f), viewport);
-        var b = camera.WorldToScreen(new Vector3(LevelSegmentTemplate.InnerHalfWidth - 0.1f, floor, 0f), viewport);
+        float floor = LevelSegmentTemplate.FLOOR_Y + LevelSegmentTemplate.LID_THICKNESS;
+        var a = camera.WorldToScreen(new Vector3(-LevelSegmentTemplate.INNER_HALF_WIDTH + 0.1f, LevelSegmentTemplate.LOSE_LINE_Y - 0.3f, 0f), viewport);
+        var b = camera.WorldToScreen(new Vector3(LevelSegmentTemplate.INNER_HALF_WIDTH - 0.1f, floor, 0f), viewport);
 
-        var left = camera.WorldToScreen(new Vector3(-LevelSegmentTemplate.InnerHalfWidth + 0.2f, LevelSegmentTemplate.LoseLineY, 0f), viewport);
-        var right = camera.WorldToScreen(new Vector3(LevelSegmentTemplate.InnerHalfWidth - 0.2f, LevelSegmentTemplate.LoseLineY, 0f), viewport);
+        var left = camera.WorldToScreen(new Vector3(-LevelSegmentTemplate.INNER_HALF_WIDTH + 0.2f, LevelSegmentTemplate.LOSE_LINE_Y, 0f), viewport);
+        var right = camera.WorldToScreen(new Vector3(LevelSegmentTemplate.INNER_HALF_WIDTH - 0.2f, LevelSegmentTemplate.LOSE_LINE_Y, 0f), viewport);
 
-        var play = host.World.FindObjectsByType<ZButton>(includeInactive: true).Single(static b => b.actionName == StartScreen.ActionPlay);
+        var play = host.World.FindObjectsByType<ZButton>(includeInactive: true).Single(static b => b.actionName == StartScreen.ACTION_PLAY);
         var playRect = play.GetComponent<RectTransform>()!.WorldRect;
 
         var text = ComboViewer.Inst?.text ?? throw new InvalidOperationException("The game scene has no combo banner.");

@@ -47,8 +47,8 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
     private static DataSave BoardOfPairsApart(int coins)
     {
         var ds = new DataSave { level = SavedGames.Level, coin = coins };
-        float floorTop = SavedGames.Level * -LevelSegmentTemplate.Height + LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness * 0.5f;
-        float left = -LevelSegmentTemplate.InnerHalfWidth + SavedGames.Spacing * 0.5f + 0.01f;
+        float floorTop = SavedGames.Level * -LevelSegmentTemplate.HEIGHT + LevelSegmentTemplate.FLOOR_Y + LevelSegmentTemplate.LID_THICKNESS * 0.5f;
+        float left = -LevelSegmentTemplate.INNER_HALF_WIDTH + SavedGames.Spacing * 0.5f + 0.01f;
         for (int row = 0; row < 2; row++)
         {
             for (int col = 0; col < 8; col++)
@@ -170,7 +170,7 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         Assert.True(saved.ballsCurrent.Count <= 8, $"{saved.ballsCurrent.Count} balls left of 16");
     }
 
-    private static bool IsCoinGold(Raylib_cs.Color c) => PngPixels.Distance(c, PngPixels.ToPixel(CoinPicture.Face)) <= 10;
+    private static bool IsCoinGold(Raylib_cs.Color c) => PngPixels.Distance(c, PngPixels.ToPixel(CoinPicture.FACE)) <= 10;
 
     [WindowFact(needsXdotool: true)]
     public void TestPressesWithoutCoinsSaySoAndBringTheTimedOfferSoonerWhoseVideoPaysCoinsThatFlyToTheCounter()
@@ -180,7 +180,7 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new DataSave());
         // The shortest waits the factor allows: 6 to 90 s, each press without coins cutting what is left by a fifth.
         var store = new Orbisk.Engine.Platform.FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
-        store.SetFloat(ZPreferences.KEY_ADS_SHOW_K, RewardController.MinShowK);
+        store.SetFloat(ZPreferences.KEY_ADS_SHOW_K, RewardController.MIN_SHOW_K);
         store.Flush();
         File.WriteAllText(Path.Combine(data, Orbisk.Desktop.Services.ServiceSettingsFile.FileName), QuickAdverts);
         string toast = Shot("offer-1-not-enough-coins.png");
@@ -234,7 +234,7 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         {
             // The offer's ring is gold; once collected the offer is gone.
             var spot = ScreenRect.Between(layout.TimedOffer - new System.Numerics.Vector2(45f, 45f), layout.TimedOffer + new System.Numerics.Vector2(45f, 45f));
-            var gold = PngPixels.ToPixel(TimedRewardSceneBuilder.RingColor);
+            var gold = PngPixels.ToPixel(TimedRewardSceneBuilder.RING_COLOR);
             float ring = shown.Share(spot, p => PngPixels.Distance(p, gold) <= 24);
             float gone = after.Share(spot, p => PngPixels.Distance(p, gold) <= 24);
             output.WriteLine($"ring gold round the offer: {ring:P1} shown, {gone:P1} after");

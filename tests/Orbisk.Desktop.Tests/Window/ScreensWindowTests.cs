@@ -50,7 +50,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         float radius = disc.GetComponent<RectTransform>()!.WorldRect.Width * 0.5f * viewport.Scale;
         var places = new Places(
             At(ZLab.FindChildObj(popup.Transform, PolicyAccept.BTN_ACCEPT)!),
-            At(ZButton.GetButton(SettingScreen.ActionOpen)!.GameObject),
+            At(ZButton.GetButton(SettingScreen.ACTION_OPEN)!.GameObject),
             At(ZLab.FindChildObj(ZLab.FindChildObj(settings.Transform, "Rowsound")!.Transform, "Switch")!),
             At(ZLab.FindChildObj(settings.Transform, "Close")!),
             At(ZLab.FindChildObj(HudController.Inst!.resultObj!.Transform, "Share")!),

@@ -74,7 +74,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
         ReviewShots.Keep(output, before, shop, dialog, bought, banner);
 
         Assert.Equal(2620, SavedGames.ReadProgress(data).coin);
-        var ledger = new FileStoreLedger(Path.Combine(data, FileStoreLedger.FileName));
+        var ledger = new FileStoreLedger(Path.Combine(data, FileStoreLedger.FILE_NAME));
         Assert.Empty(ledger.Pending);
         var store = new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
         Assert.StartsWith("desktop-", store.GetString(ZPreferences.KEY_IAP_GRANTED, ""), StringComparison.Ordinal);

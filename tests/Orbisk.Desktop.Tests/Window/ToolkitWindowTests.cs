@@ -57,9 +57,9 @@ public sealed partial class ToolkitWindowTests(ITestOutputHelper output) : IDisp
         var card = cont.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
         var buttons = new List<ZButton>();
         lose.GetComponentsInChildren(buttons, includeInactive: true);
-        var restart = buttons.Single(static b => b.actionName == HudController.ActionRestart).GetComponent<RectTransform>()!;
+        var restart = buttons.Single(static b => b.actionName == HudController.ACTION_RESTART).GetComponent<RectTransform>()!;
         var button = host.World.Find("StatsButton")!.GetComponent<RectTransform>()!;
-        var pad = ZPadController.Inst!.GetPad(PadSceneBuilder.StatsPadName)!;
+        var pad = ZPadController.Inst!.GetPad(PadSceneBuilder.STATS_PAD_NAME)!;
         var close = DecorationSceneBuilder.Find(pad.GameObject, "Close")!.GetComponent<RectTransform>()!;
         // The pad's panel where it stands open.
         var panel = pad.panelRect!;

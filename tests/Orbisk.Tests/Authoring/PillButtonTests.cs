@@ -30,10 +30,10 @@ public sealed class PillButtonTests : IDisposable
         var faceRect = face.RectTransform.WorldRect;
         var whole = button.GetComponent<RectTransform>()!.WorldRect;
         Assert.Equal(whole.Max.Y, faceRect.Max.Y, 3);
-        Assert.Equal(whole.Min.Y + PillButton.EdgeDepth, faceRect.Min.Y, 3);
+        Assert.Equal(whole.Min.Y + PillButton.EDGE_DEPTH, faceRect.Min.Y, 3);
 
         // Down on the edge strip, below the face, still presses the button.
-        var onEdge = new Vector2(whole.Center.X, whole.Min.Y + PillButton.EdgeDepth / 2f);
+        var onEdge = new Vector2(whole.Center.X, whole.Min.Y + PillButton.EDGE_DEPTH / 2f);
         ui.Host.PointerDownCanvas(onEdge);
         ui.Host.RunFrames(20);
         Assert.Equal(0.95f, button.GetComponent<Button>()!.CurrentPressScale, 2);

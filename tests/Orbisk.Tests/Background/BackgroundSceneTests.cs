@@ -33,7 +33,7 @@ public sealed class BackgroundSceneTests
         Assert.Same(backdrop, registry.Backdrops[0]);
         for (int i = 0; i < registry.Sprites.Count; i++)
             Assert.DoesNotContain(registry.Sprites[i], gradient.rendererList);
-        Assert.Equal(BackgroundSceneBuilder.GlowTexture, backdrop.GlowTexture);
+        Assert.Equal(BackgroundSceneBuilder.GLOW_TEXTURE, backdrop.GlowTexture);
         Assert.True(backdrop.Veil.A > 0f, "the veil over the glows");
     }
 

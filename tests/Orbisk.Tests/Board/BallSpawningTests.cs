@@ -164,7 +164,7 @@ public sealed class BallSpawningTests : IDisposable
         WaitForHeldBall();
         Controller.CreateBall();
         var sphere = Controller.currentBall!.meshRenderer!.Transform;
-        float s = BallTemplate.SphereScale;
+        float s = BallTemplate.SPHERE_SCALE;
         Assert.Equal(new Vector3(0.4f * s, 0.4f * s, 0.01f * s), sphere.LocalScale);
 
         host.RunFor(0.1f);

@@ -24,7 +24,7 @@ public sealed class BallTests : IDisposable
     {
         // The controllers a ball reads, without the rest of the game scene (no spawning, no merging).
         controller = new GameObject("BallController").AddComponent<BallController>();
-        controller.rainbowTexture = GameSceneBuilder.RainbowTexture;
+        controller.rainbowTexture = GameSceneBuilder.RAINBOW_TEXTURE;
         new GameObject("LevelController").AddComponent<LevelController>();
         var effects = new GameObject("EffectsController").AddComponent<EffectsController>();
         effects.effectsPath = new GameObject("Effects");
@@ -94,7 +94,7 @@ public sealed class BallTests : IDisposable
             a.body2D.BodyType = RigidbodyType2D.Dynamic;
         if (!freeB)
             b.body2D.BodyType = RigidbodyType2D.Dynamic;
-        float touching = BallTemplate.SolidRadius * (a.Transform.LocalScale.X + b.Transform.LocalScale.X) + 0.02f;
+        float touching = BallTemplate.SOLID_RADIUS * (a.Transform.LocalScale.X + b.Transform.LocalScale.X) + 0.02f;
         host.RunUntil(() => Vector2.Distance(a.body2D.Position, b.body2D.Position) < touching, 120, "the balls meet");
         host.RunFrames(5);
         return (a, b);
@@ -130,7 +130,7 @@ public sealed class BallTests : IDisposable
         host.Step();
         rainbow.body2D!.Velocity = new Vector2(4, 0);
         other.body2D!.Velocity = new Vector2(-4, 0);
-        float touching = BallTemplate.SolidRadius * (rainbow.Transform.LocalScale.X + other.Transform.LocalScale.X) + 0.02f;
+        float touching = BallTemplate.SOLID_RADIUS * (rainbow.Transform.LocalScale.X + other.Transform.LocalScale.X) + 0.02f;
         host.RunUntil(() => Vector2.Distance(rainbow.body2D.Position, other.body2D.Position) < touching, 120, "the balls meet");
         host.RunFrames(5);
         var pair = Assert.Single(controller.ballCollision!);

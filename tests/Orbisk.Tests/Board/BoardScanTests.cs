@@ -101,7 +101,7 @@ public sealed class BoardScanTests : IDisposable
     public void TestOutOfFieldBounds(float y, int level, float marker, bool removed)
     {
         float? top = float.IsNaN(marker) ? null : marker;
-        Assert.Equal(removed, BallController.IsOutOfField(y, BoardLinks.DefaultYStepLevel * (level + 2), top));
+        Assert.Equal(removed, BallController.IsOutOfField(y, BoardLinks.DEFAULT_Y_STEP_LEVEL * (level + 2), top));
     }
 
     [Fact]

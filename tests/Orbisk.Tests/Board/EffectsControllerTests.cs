@@ -19,7 +19,7 @@ namespace Orbisk.Tests.Board;
 public sealed class EffectsControllerTests
 {
     /// <summary>Top of the first segment's floor: where a line over an empty well ends.</summary>
-    private const float FloorTop = LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness * 0.5f;
+    private const float FloorTop = LevelSegmentTemplate.FLOOR_Y + LevelSegmentTemplate.LID_THICKNESS * 0.5f;
 
     private static HeadlessHost GameScene()
     {
@@ -84,7 +84,7 @@ public sealed class EffectsControllerTests
         controller.currentBall = null;
         double gone = host.World.Clock.Time;
         host.RunUntil(() => !line.GameObject.ActiveSelf, 100, "the line is hidden");
-        Assert.InRange(host.World.Clock.Time - gone, 0.0, EffectsController.LineRefitPeriod + 0.011);
+        Assert.InRange(host.World.Clock.Time - gone, 0.0, EffectsController.LINE_REFIT_PERIOD + 0.011);
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class EffectsControllerTests
 
         levels.DoTarget(ball);
         Assert.True(marker.ActiveSelf);
-        Assert.Equal(new Vector3(0f, 0f, LevelController.TargetShowZ), marker.Transform.Position);
+        Assert.Equal(new Vector3(0f, 0f, LevelController.TARGET_SHOW_Z), marker.Transform.Position);
         host.RunFor(0.2f);
         Assert.True(marker.Transform.LocalRotationZ < -90f, "spinning");
         // The level change starts after the target animation; half way through it the marker goes.
@@ -221,9 +221,9 @@ public sealed class EffectsControllerTests
         host.Step();
         Assert.True(marker.Transform.LocalRotationZ < angle);
         host.RunFor(4.9f);
-        Assert.True(Tweens.IsTweening(EffectsController.TargetTweenId));
+        Assert.True(Tweens.IsTweening(EffectsController.TARGET_TWEEN_ID));
         host.RunFor(0.11f);
-        Assert.False(Tweens.IsTweening(EffectsController.TargetTweenId));
+        Assert.False(Tweens.IsTweening(EffectsController.TARGET_TWEEN_ID));
 
         effects.HideTargetMarker();
         Assert.False(marker.ActiveSelf);

@@ -33,7 +33,7 @@ public sealed class KeyboardPlayTests
             Host = new HeadlessHost(seed: seed);
             Host.Http.Online = true;
             // The round buttons' hit shape, which the focus ring's reach test reads as a press would.
-            Host.Textures.Add(PadSceneBuilder.RoundButtonSprite, Toolkit.ShapeButtonTests.Disc(64));
+            Host.Textures.Add(PadSceneBuilder.ROUND_BUTTON_SPRITE, Toolkit.ShapeButtonTests.Disc(64));
             Host.LoadGame();
             Host.Step();
             launches = MessageBroker.Receive<MsgBase>()
@@ -253,7 +253,7 @@ public sealed class KeyboardPlayTests
         using var game = new Game();
         game.WaitForBall();
         LevelController.Inst!.isLose.Value = true;
-        game.Host.RunFor(LevelController.LoseDelay + 0.6f);
+        game.Host.RunFor(LevelController.LOSE_DELAY + 0.6f);
         var panel = HudController.Inst!.resultObj!;
         Assert.True(panel.ActiveSelf);
         var actions = new List<string>();
@@ -274,7 +274,7 @@ public sealed class KeyboardPlayTests
 
         game.Tap(Key.Enter);
         game.Host.Step();
-        Assert.Equal([HudController.ActionRestart], actions);
+        Assert.Equal([HudController.ACTION_RESTART], actions);
     }
 
     [Fact]
@@ -314,7 +314,7 @@ public sealed class KeyboardPlayTests
         using var game = new Game();
         game.WaitForBall();
         LevelController.Inst!.isLose.Value = true;
-        game.Host.RunFor(LevelController.LoseDelay + 0.6f);
+        game.Host.RunFor(LevelController.LOSE_DELAY + 0.6f);
 
         game.Tap(Key.Pause);
 

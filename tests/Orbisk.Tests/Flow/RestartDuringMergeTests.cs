@@ -18,7 +18,7 @@ public sealed class RestartDuringMergeTests
     {
         using var game = new GameFixture(seed: 3);
         var saved = new DataSave { score = 40 };
-        float floorTop = LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness * 0.5f;
+        float floorTop = LevelSegmentTemplate.FLOOR_Y + LevelSegmentTemplate.LID_THICKNESS * 0.5f;
         saved.ballsCurrent.Add(new BallData(-2f, floorTop + 0.5f, 5));
         saved.ballsCurrent.Add(new BallData(2f, floorTop + 0.5f, 5));
         game.Start(saved);

@@ -77,7 +77,7 @@ public sealed class CoveredHudTests : IDisposable
         {
             case "lose panel":
                 LevelController.Inst!.isLose.Value = true;
-                host.RunFor(LevelController.LoseDelay + 0.1f);
+                host.RunFor(LevelController.LOSE_DELAY + 0.1f);
                 return HudController.Inst!.resultObj!;
             case "pause":
                 var pause = host.World.FindFirstObjectByType<Pause>(includeInactive: true)!;
@@ -131,7 +131,7 @@ public sealed class CoveredHudTests : IDisposable
     {
         Start();
         Open("lose panel");
-        var pad = ZPadController.Inst!.GetPad(PadSceneBuilder.StatsPadName)!;
+        var pad = ZPadController.Inst!.GetPad(PadSceneBuilder.STATS_PAD_NAME)!;
         var button = host.World.Find("StatsButton")!;
 
         host.TapOn(button.GetComponent<Image>()!);

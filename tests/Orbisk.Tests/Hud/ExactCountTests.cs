@@ -84,8 +84,8 @@ public sealed class ExactCountTests : IDisposable
         Assert.Equal("BEST 16777219", HudController.Inst.bestScoreText!.Value);
 
         ResultScreen.Inst!.isShow.Value = true;
-        Assert.Equal("16777219", Landed(ZTextValue.FindText(ResultScreen.ScoreTextName)!));
-        Assert.Equal("16777219", Landed(ZTextValue.FindText(ResultScreen.BestScoreTextName)!));
+        Assert.Equal("16777219", Landed(ZTextValue.FindText(ResultScreen.SCORE_TEXT_NAME)!));
+        Assert.Equal("16777219", Landed(ZTextValue.FindText(ResultScreen.BEST_SCORE_TEXT_NAME)!));
     }
 
     [Fact]
@@ -96,12 +96,12 @@ public sealed class ExactCountTests : IDisposable
         LevelExp.Inst!.AddExp(1);
         game.Host.RunUntil(() => window.isShow.Value, 200, "the level-up window opens");
         window.rewardCoin.Value = PastFloat;
-        Assert.Equal("16777217", Landed(Mesh(LevelUpExpScreen.CoinTextName)));
+        Assert.Equal("16777217", Landed(Mesh(LevelUpExpScreen.COIN_TEXT_NAME)));
         window.rewardCoin.Value = int.MaxValue;
-        Assert.Equal("2147483647", Landed(Mesh(LevelUpExpScreen.CoinTextName)));
+        Assert.Equal("2147483647", Landed(Mesh(LevelUpExpScreen.COIN_TEXT_NAME)));
 
         // Collecting holds the balance at the largest count, and the bar shows it once the coins have landed.
-        game.Tap(LevelUpExpScreen.ActionCollect);
+        game.Tap(LevelUpExpScreen.ACTION_COLLECT);
         game.Host.RunUntil(static () => FlyCollect.Inst!.InFlight == 0, 400, "the coins land");
         Assert.Equal(int.MaxValue, game.Ds.coin);
         Assert.Equal("2147483647", Landed(Mesh("coin")));
@@ -111,7 +111,7 @@ public sealed class ExactCountTests : IDisposable
     public void TestTheStatsPadShowsTheExactBestScore()
     {
         Start(best: int.MaxValue);
-        ZPadController.Inst!.ClickPad(PadSceneBuilder.StatsPadName);
+        ZPadController.Inst!.ClickPad(PadSceneBuilder.STATS_PAD_NAME);
         game.Host.RunFor(0.5f);
         var stats = game.Host.World.FindFirstObjectByType<StatsPad>(includeInactive: true)!;
         Assert.Equal("2147483647", stats.bestText!.Value);

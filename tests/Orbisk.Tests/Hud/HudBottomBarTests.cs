@@ -43,8 +43,8 @@ public sealed class HudBottomBarTests
         Rect[] row = [settings, rainbow, mergeAll, shop];
 
         // Screen y grows downwards: the floor's underside is above the row, the banner strip below it.
-        float floorBottom = Camera.Main!.WorldToScreen(new Vector3(0f, LevelSegmentTemplate.FloorY - LevelSegmentTemplate.LidThickness * 0.5f, 0f), viewport).Y;
-        float bannerTop = viewport.Y + viewport.Height - HudBottomBarSceneBuilder.BannerHeight * viewport.Scale;
+        float floorBottom = Camera.Main!.WorldToScreen(new Vector3(0f, LevelSegmentTemplate.FLOOR_Y - LevelSegmentTemplate.LID_THICKNESS * 0.5f, 0f), viewport).Y;
+        float bannerTop = viewport.Y + viewport.Height - HudBottomBarSceneBuilder.BANNER_HEIGHT * viewport.Scale;
         ZToast.ShowToast("Not enough coins");
         float toastBottom = ScreenOf(ZLab.FindChildObj(ZToast.staticObj!.Transform, "Frame")!).YMax;
         foreach (var r in row)

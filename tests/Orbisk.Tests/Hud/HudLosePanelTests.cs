@@ -35,7 +35,7 @@ public sealed class HudLosePanelTests : IDisposable
     private void Lose()
     {
         LevelController.Inst!.isLose.Value = true;
-        host.RunFor(LevelController.LoseDelay + 0.1f);
+        host.RunFor(LevelController.LOSE_DELAY + 0.1f);
     }
 
     private static DataSave Stored() => RecordSerializer.Load<DataSave>(ZPreferences.KEY_PROGRESS)!;
@@ -88,7 +88,7 @@ public sealed class HudLosePanelTests : IDisposable
         host.Step();
 
         Assert.Equal(restart.ResolvedFontSize, share.ResolvedFontSize);
-        Assert.True(restart.ResolvedFontSize >= UiBuild.TypeSmall, $"the row shrank to {restart.ResolvedFontSize}");
+        Assert.True(restart.ResolvedFontSize >= UiBuild.TYPE_SMALL, $"the row shrank to {restart.ResolvedFontSize}");
         foreach (var label in (Text[])[restart, share])
         {
             var pill = label.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.WorldRect;
@@ -136,7 +136,7 @@ public sealed class HudLosePanelTests : IDisposable
         AdsController.eventReward.OnNext((true, 1, "continue_game"));
         Assert.False(level.isLose.Value);
         Assert.False(ui.resultObj.ActiveSelf);
-        host.RunFor(LevelController.LoseDelay + 0.1f);
+        host.RunFor(LevelController.LOSE_DELAY + 0.1f);
         Assert.True(BallController.Inst!.isLogicBallActive.Value);
         Assert.True(Stored().isContinueGame);
 

@@ -30,7 +30,7 @@ public sealed class HudTopBarTests
         var circle = RectOf(hud, "TargetCircle");
         var icon = RectOf(hud, "CoinIcon");
         var coin = RectOf(hud, "Coin");
-        const float m = HudSceneBuilder.Margin;
+        const float m = HudSceneBuilder.MARGIN;
 
         Assert.Equal(m, score.XMin, 2);
         Assert.Equal(1920f - m, score.YMax, 2);
@@ -99,7 +99,7 @@ public sealed class HudTopBarTests
 
         var circle = RectOf(hud, "TargetCircle");
         var icon = RectOf(hud, "CoinIcon");
-        const float gap = HudSceneBuilder.CircleGap - 1f;
+        const float gap = HudSceneBuilder.CIRCLE_GAP - 1f;
         foreach (string name in (string[])["Score", "BestScore", "Coin"])
         {
             var text = ZLab.FindChildObj(hud.Canvas.Transform, name)!.GetComponent<Text>()!;
@@ -135,7 +135,7 @@ public sealed class HudTopBarTests
 
         hud.UpPanel.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         host.Step();
-        Assert.Equal(HudSceneBuilder.Margin, RectOf(hud, "Score").XMin, 2);
-        Assert.Equal(1080f - HudSceneBuilder.Margin, RectOf(hud, "CoinIcon").XMax, 2);
+        Assert.Equal(HudSceneBuilder.MARGIN, RectOf(hud, "Score").XMin, 2);
+        Assert.Equal(1080f - HudSceneBuilder.MARGIN, RectOf(hud, "CoinIcon").XMax, 2);
     }
 }

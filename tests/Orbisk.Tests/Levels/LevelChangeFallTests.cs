@@ -28,9 +28,9 @@ public sealed class LevelChangeFallTests
         var random = new Random(seed);
         var labels = Enumerable.Range(1, 4).OrderBy(_ => random.Next()).ToArray();
         var ds = new DataSave { level = 0 };
-        float floorTop = LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness * 0.5f;
-        float left = -LevelSegmentTemplate.InnerHalfWidth + Spacing * 0.5f + 0.02f;
-        int perRow = (int)(LevelSegmentTemplate.InnerHalfWidth * 2f / Spacing);
+        float floorTop = LevelSegmentTemplate.FLOOR_Y + LevelSegmentTemplate.LID_THICKNESS * 0.5f;
+        float left = -LevelSegmentTemplate.INNER_HALF_WIDTH + Spacing * 0.5f + 0.02f;
+        int perRow = (int)(LevelSegmentTemplate.INNER_HALF_WIDTH * 2f / Spacing);
         int rows = 4 + random.Next(6);
         for (int row = 0; row < rows; row++)
         {
@@ -45,7 +45,7 @@ public sealed class LevelChangeFallTests
         return ds;
     }
 
-    private static float Radius(Ball ball) => BallTemplate.SolidRadius * ball.Transform.LossyScale.X;
+    private static float Radius(Ball ball) => BallTemplate.SOLID_RADIUS * ball.Transform.LossyScale.X;
 
     private static string Where(Ball ball) =>
         $"{ball.Name} ({ball.num.Value}) at ({ball.Transform.Position.X:0.00}, {ball.Transform.Position.Y:0.00})";
@@ -87,7 +87,7 @@ public sealed class LevelChangeFallTests
         // Each seed reaches the target at another point of the out-of-field scan's 1.5 s period.
         host.RunFor(1f + seed % 8 * 0.19f);
         float pileTop = controller.balls.Where(static b => b.isFree.Value).Max(static b => b.Transform.Position.Y + Radius(b));
-        Assert.True(pileTop < LevelSegmentTemplate.LoseLineY, $"the pile reaches the lose line ({pileTop:0.00}): no game to play");
+        Assert.True(pileTop < LevelSegmentTemplate.LOSE_LINE_Y, $"the pile reaches the lose line ({pileTop:0.00}): no game to play");
 
         // The ball reaching the target says so, as its level-up does.
         var target = controller.balls.Single(static b => b.num.Value == 9);
@@ -108,7 +108,7 @@ public sealed class LevelChangeFallTests
         // Each ball either gets below the new segment's roof or merges on the way (a merged ball leaves the
         // board alive and flies into its partner); one that is gone from one frame to the next was deleted.
         // After it arrives, what merges in the new segment do to it is play, not the level change.
-        float roofBottom = -LevelSegmentTemplate.Height + LevelSegmentTemplate.RoofY - LevelSegmentTemplate.LidThickness * 0.5f;
+        float roofBottom = -LevelSegmentTemplate.HEIGHT + LevelSegmentTemplate.ROOF_Y - LevelSegmentTemplate.LID_THICKNESS * 0.5f;
         var lost = new List<string>();
         var outside = new HashSet<string>();
         var left = new List<Ball>();
@@ -124,7 +124,7 @@ public sealed class LevelChangeFallTests
             left.Clear();
             foreach (var ball in controller.balls)
             {
-                if (MathF.Abs(ball.Transform.Position.X) > LevelSegmentTemplate.InnerHalfWidth)
+                if (MathF.Abs(ball.Transform.Position.X) > LevelSegmentTemplate.INNER_HALF_WIDTH)
                     outside.Add($"{Where(ball)} after {frame / 60f:0.00} s");
             }
             foreach (var ball in falling)
@@ -149,10 +149,10 @@ public sealed class LevelChangeFallTests
     {
         // Level 1 with no segment above: as after a level change, once the old segment is gone.
         using var host = new HeadlessHost(seed: 2);
-        float roofTop = -LevelSegmentTemplate.Height + LevelSegmentTemplate.RoofY + LevelSegmentTemplate.LidThickness * 0.5f;
+        float roofTop = -LevelSegmentTemplate.HEIGHT + LevelSegmentTemplate.ROOF_Y + LevelSegmentTemplate.LID_THICKNESS * 0.5f;
         var ds = new DataSave { level = 1 };
         ds.ballsCurrent.Add(new BallData(x, roofTop + 0.45f, 10));
-        ds.ballsCurrent.Add(new BallData(0f, -LevelSegmentTemplate.Height + LevelSegmentTemplate.FloorY + 0.6f, 11));
+        ds.ballsCurrent.Add(new BallData(0f, -LevelSegmentTemplate.HEIGHT + LevelSegmentTemplate.FLOOR_Y + 0.6f, 11));
         RecordSerializer.Save(ZPreferences.KEY_PROGRESS, ds);
         host.LoadGame();
         host.Step();
@@ -167,7 +167,7 @@ public sealed class LevelChangeFallTests
                 widest = MathF.Max(widest, MathF.Abs(onRoof.Transform.Position.X));
         }
 
-        Assert.True(widest <= LevelSegmentTemplate.InnerHalfWidth, $"the ball rolled over the wall, out to x {widest:0.00}");
+        Assert.True(widest <= LevelSegmentTemplate.INNER_HALF_WIDTH, $"the ball rolled over the wall, out to x {widest:0.00}");
         Assert.True(onRoof.IsDestroyed, "the ball above the roof was not removed");
         Assert.Contains(host.LogLines, static l => l.Line.Contains("left the field", StringComparison.Ordinal));
     }
@@ -180,7 +180,7 @@ public sealed class LevelChangeFallTests
     {
         using var host = new HeadlessHost(seed: 4);
         var ds = new DataSave { level = 0 };
-        float floorTop = LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness * 0.5f;
+        float floorTop = LevelSegmentTemplate.FLOOR_Y + LevelSegmentTemplate.LID_THICKNESS * 0.5f;
         ds.ballsCurrent.Add(new BallData(-1.5f, floorTop + 0.5f, 1));
         ds.ballsCurrent.Add(new BallData(1.5f, floorTop + 0.5f, 3));
         ds.ballsCurrent.Add(new BallData(0f, floorTop + 0.6f, 9));
@@ -197,7 +197,7 @@ public sealed class LevelChangeFallTests
 
         // As a merge's push can throw a ball: straight up from the pile, under the part of the roof still open.
         var flung = controller.balls.First(static b => b.isFree.Value && b.num.Value == 3);
-        float roofBottom = -LevelSegmentTemplate.Height + LevelSegmentTemplate.RoofY - LevelSegmentTemplate.LidThickness * 0.5f;
+        float roofBottom = -LevelSegmentTemplate.HEIGHT + LevelSegmentTemplate.ROOF_Y - LevelSegmentTemplate.LID_THICKNESS * 0.5f;
         flung.body2D!.Position = new System.Numerics.Vector2(x, roofBottom - 2f);
         flung.body2D.Velocity = new System.Numerics.Vector2(0f, 25f);
         float highest = float.MinValue;

@@ -144,16 +144,16 @@ public sealed class LevelSegmentTests : IDisposable
         f.Host.RunFor(0.5f);
         Assert.Equal(-3.5f, floor.LocalPosition.X, 1);
         f.Host.RunFor(0.55f);
-        Assert.Equal(Level.OpenX, floor.LocalPosition.X);
+        Assert.Equal(Level.OPEN_X, floor.LocalPosition.X);
         Assert.Equal(y, floor.LocalPosition.Y);
 
         seg.SwitchRoof(false, true);
-        Assert.Equal(Level.OpenX, seg.roofTrans!.Transform.LocalPosition.X);
+        Assert.Equal(Level.OPEN_X, seg.roofTrans!.Transform.LocalPosition.X);
         seg.SwitchRoof(true, false);
         seg.SwitchFloor(true, true);
-        Assert.Equal(Level.ClosedX, floor.LocalPosition.X);
+        Assert.Equal(Level.CLOSED_X, floor.LocalPosition.X);
         f.Host.RunFor(1.05f);
-        Assert.Equal(Level.ClosedX, seg.roofTrans.Transform.LocalPosition.X);
+        Assert.Equal(Level.CLOSED_X, seg.roofTrans.Transform.LocalPosition.X);
     }
 
     [Fact]
@@ -162,12 +162,12 @@ public sealed class LevelSegmentTests : IDisposable
         f.Start();
         var seg = f.Segment;
         var floorPos = seg.floorTrans!.Transform.Position;
-        var onFloor = new Vector2(LevelSegmentTemplate.InnerHalfWidth - 0.3f, floorPos.Y);
+        var onFloor = new Vector2(LevelSegmentTemplate.INNER_HALF_WIDTH - 0.3f, floorPos.Y);
         Assert.NotEmpty(Hits(onFloor));
         seg.SwitchFloor(false, true);
         f.Host.Step();
         Assert.Empty(Hits(onFloor));
-        Assert.Empty(Hits(new Vector2(-LevelSegmentTemplate.InnerHalfWidth + 0.05f, floorPos.Y)));
+        Assert.Empty(Hits(new Vector2(-LevelSegmentTemplate.INNER_HALF_WIDTH + 0.05f, floorPos.Y)));
     }
 
     private List<Engine.Physics.Collider2D> Hits(Vector2 p)

@@ -6,9 +6,9 @@ namespace Orbisk.Tests.Levels;
 
 public sealed class LoseLineTests : IDisposable
 {
-    private static readonly Color C0 = LevelSceneBuilder.LineColors[0];
-    private static readonly Color C1 = LevelSceneBuilder.LineColors[1];
-    private static readonly Color C2 = LevelSceneBuilder.LineColors[2];
+    private static readonly Color C0 = LevelSceneBuilder.LINE_COLORS[0];
+    private static readonly Color C1 = LevelSceneBuilder.LINE_COLORS[1];
+    private static readonly Color C2 = LevelSceneBuilder.LINE_COLORS[2];
 
     private readonly LevelFixture f = new();
 
@@ -50,7 +50,7 @@ public sealed class LoseLineTests : IDisposable
 
         Period(C1);
         Assert.True(Dist(Line, C1) < 1e-4f);
-        Assert.False(Tweens.IsTweening(LevelController.LineTweenId));
+        Assert.False(Tweens.IsTweening(LevelController.LINE_TWEEN_ID));
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class LoseLineTests : IDisposable
         f.Controller.lineState.Value = 1;
         Period(C1);
         Period(C1);
-        Assert.False(Tweens.IsTweening(LevelController.LineTweenId));
+        Assert.False(Tweens.IsTweening(LevelController.LINE_TWEEN_ID));
         Assert.True(Dist(Line, C1) < 1e-4f);
 
         f.Controller.lineState.Value = 0;
@@ -83,10 +83,10 @@ public sealed class LoseLineTests : IDisposable
         f.Controller.lineState.Value = 1;
         Period(C1);
         f.Host.RunFrames(20);
-        Assert.True(Tweens.IsTweening(LevelController.LineTweenId));
+        Assert.True(Tweens.IsTweening(LevelController.LINE_TWEEN_ID));
 
         f.Controller.Enabled = false;
-        Assert.False(Tweens.IsTweening(LevelController.LineTweenId));
+        Assert.False(Tweens.IsTweening(LevelController.LINE_TWEEN_ID));
         var kept = Line;
         // Until the routine's next pass, which runs on while the object is active.
         f.Host.RunFrames(30);

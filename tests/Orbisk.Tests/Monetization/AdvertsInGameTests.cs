@@ -57,7 +57,7 @@ public sealed class AdvertsInGameTests : IDisposable
     {
         var network = Start(Quick);
         Lose();
-        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "a video loads");
+        host.RunUntil(() => network.IsLoaded(AdType.REWARDED_VIDEO), 120, "a video loads");
         var level = LevelController.Inst!;
 
         TapContinue();
@@ -69,7 +69,7 @@ public sealed class AdvertsInGameTests : IDisposable
         Assert.True(level.isLose.Value);
         Assert.True(HudController.Inst!.resultObj!.ActiveSelf);
 
-        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "the next video loads");
+        host.RunUntil(() => network.IsLoaded(AdType.REWARDED_VIDEO), 120, "the next video loads");
         TapContinue();
         host.RunFor(Quick.VideoSeconds + 0.1f);
         Assert.False(level.isLose.Value);
@@ -81,8 +81,8 @@ public sealed class AdvertsInGameTests : IDisposable
     }
 
     [Theory]
-    [InlineData("en", AdFill.NoFill, "Failed to load the video.\nCheck internet connection")]
-    [InlineData("ru", AdFill.Offline, "Не удалось загрузить видео.\nПроверьте интернет соединение")]
+    [InlineData("en", AdFill.NO_FILL, "Failed to load the video.\nCheck internet connection")]
+    [InlineData("ru", AdFill.OFFLINE, "Не удалось загрузить видео.\nПроверьте интернет соединение")]
     public void TestWithoutAVideoTheContinueButtonSaysSoAndTheGameStaysLost(string language, AdFill fill, string toast)
     {
         var network = Start(Quick with { Fill = fill }, language);
@@ -99,12 +99,12 @@ public sealed class AdvertsInGameTests : IDisposable
     [Fact]
     public void TestInTestModeTheContinueIsGrantedAtOnceWithoutAnAdvert()
     {
-        var network = Start(Quick with { Fill = AdFill.NoFill, RewardTestMode = true, RewardAmount = 4 });
+        var network = Start(Quick with { Fill = AdFill.NO_FILL, RewardTestMode = true, RewardAmount = 4 });
         Lose();
 
         TapContinue();
 
-        Assert.Equal(AdsReward.TestModeToast, Toast);
+        Assert.Equal(AdsReward.TEST_MODE_TOAST, Toast);
         Assert.False(LevelController.Inst!.isLose.Value);
         Assert.False(network.IsShowingFullScreen);
         Assert.Contains(host.LogLines, static l => l.Line == "_Item1=True Item2=4 Item3=continue_game");
@@ -114,11 +114,11 @@ public sealed class AdvertsInGameTests : IDisposable
     public void TestARestartShowsAnInterstitialOnceTheScreenIsCoveredAndTheNextWaitsForTheCoolDown()
     {
         var network = Start(Quick);
-        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
+        host.RunUntil(() => network.IsLoaded(AdType.INTERSTITIAL) && !network.IsPrecache(AdType.INTERSTITIAL), 120, "a full interstitial loads");
         Lose();
 
         host.TapOn(HudController.Inst!.resultObj!.Child("Restart").GetComponent<Button>()!);
-        host.RunFor(ZFadeScreen.timeShowA - 0.1f);
+        host.RunFor(ZFadeScreen.TIME_SHOW_A - 0.1f);
         Assert.False(network.IsShowingFullScreen);
         host.RunUntil(() => network.IsShowingFullScreen, 30, "the interstitial shows over the covered screen");
         host.RunUntil(() => network.IsCloseReady, 200, "the close control appears");
@@ -127,10 +127,10 @@ public sealed class AdvertsInGameTests : IDisposable
 
         // The new game loses at once: the next restart comes inside the 25 s cool-down.
         host.RunUntil(() => BallController.Inst!.isLogicBallActive.Value, 240, "the new game starts");
-        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "the next interstitial loads");
+        host.RunUntil(() => network.IsLoaded(AdType.INTERSTITIAL) && !network.IsPrecache(AdType.INTERSTITIAL), 120, "the next interstitial loads");
         Lose();
         GameManager.Inst!.RestartGame();
-        host.RunFor(ZFadeScreen.timeShowA + 0.5f);
+        host.RunFor(ZFadeScreen.TIME_SHOW_A + 0.5f);
         Assert.False(network.IsShowingFullScreen);
     }
 
@@ -138,8 +138,8 @@ public sealed class AdvertsInGameTests : IDisposable
     public void TestTheBackKeyBelongsToAFullScreenAdvertAndClosesItOnlyWhenItsCloseControlWould()
     {
         var network = Start(Quick);
-        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
-        network.Show(AdShowStyle.Interstitial, "default");
+        host.RunUntil(() => network.IsLoaded(AdType.INTERSTITIAL) && !network.IsPrecache(AdType.INTERSTITIAL), 120, "a full interstitial loads");
+        network.Show(AdShowStyle.INTERSTITIAL, "default");
 
         Back();
         Assert.True(network.IsShowingFullScreen);
@@ -147,8 +147,8 @@ public sealed class AdvertsInGameTests : IDisposable
         Back();
         Assert.False(network.IsShowingFullScreen);
 
-        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "a video loads");
-        network.Show(AdShowStyle.RewardedVideo, "continue_game");
+        host.RunUntil(() => network.IsLoaded(AdType.REWARDED_VIDEO), 120, "a video loads");
+        network.Show(AdShowStyle.REWARDED_VIDEO, "continue_game");
         Back();
         Assert.True(network.IsShowingRewardedVideo);
         host.RunUntil(() => network.IsRewardEarned, 300, "the video plays to its end");
@@ -162,8 +162,8 @@ public sealed class AdvertsInGameTests : IDisposable
     public void TestTheKeysReachOnlyTheAdvertsControlsWhileItCoversTheGame()
     {
         var network = Start(Quick);
-        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
-        network.Show(AdShowStyle.Interstitial, "default");
+        host.RunUntil(() => network.IsLoaded(AdType.INTERSTITIAL) && !network.IsPrecache(AdType.INTERSTITIAL), 120, "a full interstitial loads");
+        network.Show(AdShowStyle.INTERSTITIAL, "default");
         host.RunUntil(() => network.IsCloseReady, 200, "the close control appears");
 
         var order = host.World.Navigator.FocusOrder();
@@ -178,7 +178,7 @@ public sealed class AdvertsInGameTests : IDisposable
         static string Root(GameObject go)
         {
             var t = go.Transform;
-            while (t.Parent is { } parent && parent.GameObject.Name != ServiceOverlay.RootName)
+            while (t.Parent is { } parent && parent.GameObject.Name != ServiceOverlay.ROOT_NAME)
                 t = parent;
             return t.GameObject.Name;
         }
@@ -194,7 +194,7 @@ public sealed class AdvertsInGameTests : IDisposable
     public void TestTheMoveToTheNextLevelShowsAnInterstitial()
     {
         var network = Start(Quick);
-        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
+        host.RunUntil(() => network.IsLoaded(AdType.INTERSTITIAL) && !network.IsPrecache(AdType.INTERSTITIAL), 120, "a full interstitial loads");
         host.RunUntil(() => BallController.Inst!.currentBall is not null, 600, "a ball is held");
         var ball = BallController.Inst!.currentBall!;
         ball.num.Value = LevelController.Inst!.startNumBallTarget;
@@ -209,12 +209,12 @@ public sealed class AdvertsInGameTests : IDisposable
     public void TestTheBottomBannerComesFifteenSecondsIntoTheGameBelowTheWell()
     {
         var network = Start(Quick);
-        host.RunFor(AdsController.BannerDelay - 3f);
+        host.RunFor(AdsController.BANNER_DELAY - 3f);
         Assert.False(network.IsBannerOnScreen);
         host.RunUntil(() => network.IsBannerOnScreen, 400, "the bottom banner shows");
 
         var strip = network.BottomBannerStrip!.GetComponent<RectTransform>()!.WorldRect;
-        float floorTop = Orbisk.Engine.Rendering.Camera.Main!.WorldToScreen(new System.Numerics.Vector3(0f, LevelSegmentTemplate.FloorY, 0f), host.World.Screen).Y;
+        float floorTop = Orbisk.Engine.Rendering.Camera.Main!.WorldToScreen(new System.Numerics.Vector3(0f, LevelSegmentTemplate.FLOOR_Y, 0f), host.World.Screen).Y;
         var canvasFloor = BoardViewport.Fit(host.World.Screen).ScreenToCanvas(new System.Numerics.Vector2(0f, floorTop));
         Assert.True(strip.Max.Y < canvasFloor.Y, $"the banner reaches {strip.Max.Y}, over the well's floor at {canvasFloor.Y}");
     }
@@ -223,13 +223,13 @@ public sealed class AdvertsInGameTests : IDisposable
     public void TestTheTimedRewardsCoinsArePaidAtTheVideosEndButFlyOnlyOnceItsCardHasClosed()
     {
         var network = Start(Quick);
-        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "a video loads");
+        host.RunUntil(() => network.IsLoaded(AdType.REWARDED_VIDEO), 120, "a video loads");
         var offer = RewardController.Inst!;
         offer.timerAdsTime = 0.01f;
         host.Step();
-        host.TapOn(ZButton.GetButton(RewardController.ActionCollect)!);
+        host.TapOn(ZButton.GetButton(RewardController.ACTION_COLLECT)!);
         Assert.True(network.IsShowingRewardedVideo);
-        var path = FlyCollect.Inst!.collects.Find(static c => c.nameSet == RewardController.FlightSet)!.path!;
+        var path = FlyCollect.Inst!.collects.Find(static c => c.nameSet == RewardController.FLIGHT_SET)!.path!;
         int Flying() => path.Transform.Children.Count(static c => c.GameObject.ActiveSelf);
         var coins = ZMeshTextValue.FindText("coin")!;
 
@@ -256,16 +256,16 @@ public sealed class AdvertsInGameTests : IDisposable
         Orbisk.Engine.Platform.RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP,
             new LevelExp.ExperienceRecord { level = 9, exp = LevelExp.CalculateExp(9) - 1, lastGetRewardLevel = 9 });
         var network = Start(Quick);
-        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
+        host.RunUntil(() => network.IsLoaded(AdType.INTERSTITIAL) && !network.IsPrecache(AdType.INTERSTITIAL), 120, "a full interstitial loads");
         var window = LevelUpExpScreen.Inst!;
         LevelExp.Inst!.AddExp(1);
         host.RunUntil(() => window.isShow.Value, 200, "the level-up window opens");
 
-        host.TapOn(ZButton.GetButton(LevelUpExpScreen.ActionCollect)!);
+        host.TapOn(ZButton.GetButton(LevelUpExpScreen.ACTION_COLLECT)!);
         Assert.True(network.IsShowingFullScreen);
         host.RunFor(1f);
         Assert.True(FlyCollect.Inst!.InFlight > 0);
-        var path = FlyCollect.Inst.collects.Find(static c => c.nameSet == LevelUpExpScreen.FlightSet)!.path!;
+        var path = FlyCollect.Inst.collects.Find(static c => c.nameSet == LevelUpExpScreen.FLIGHT_SET)!.path!;
         Assert.DoesNotContain(path.Transform.Children, static c => c.GameObject.ActiveSelf);
 
         host.RunUntil(() => network.IsCloseReady, 200, "the close control appears");

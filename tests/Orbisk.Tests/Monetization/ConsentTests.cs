@@ -26,7 +26,7 @@ public sealed class ConsentTests : IDisposable
     [Fact]
     public void TestWithoutAConsentOrFormTheOperationsSaySoOrDoNothing()
     {
-        var controller = Start(AdNetworkSettings.Default);
+        var controller = Start(AdNetworkSettings.DEFAULT);
         controller.ShowFormAsDialog();
         controller.IsLoadedConsentForm();
         controller.PrintCurrentConsent();
@@ -39,9 +39,9 @@ public sealed class ConsentTests : IDisposable
     [Fact]
     public void TestAConsentCollectedThroughTheFormIsKeptAndPrinted()
     {
-        var controller = Start(new AdNetworkSettings { ConsentZone = ConsentZone.Gdpr });
+        var controller = Start(new AdNetworkSettings { ConsentZone = ConsentZone.GDPR });
         controller.RequestConsentInfoUpdate();
-        host.RunFor(DesktopConsentManager.AnswerSeconds + 0.1f);
+        host.RunFor(DesktopConsentManager.ANSWER_SECONDS + 0.1f);
         Assert.Contains("onConsentInfoUpdated", Lines);
         controller.ShouldShowForm();
         controller.GetConsentZone();
@@ -49,7 +49,7 @@ public sealed class ConsentTests : IDisposable
         Assert.Contains("getConsentZone: Gdpr", Lines);
 
         controller.LoadConsentForm();
-        host.RunFor(DesktopConsentManager.AnswerSeconds + 0.1f);
+        host.RunFor(DesktopConsentManager.ANSWER_SECONDS + 0.1f);
         controller.IsLoadedConsentForm();
         controller.ShowFormAsActivity();
         controller.PrintCurrentConsent();
@@ -62,15 +62,15 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal(
             ["consent.hasConsentForVendor() - True", "consent.getStatus() - Personalized", "consent.getZone() - Gdpr"],
             lines.Where(static l => l.StartsWith("consent.", StringComparison.Ordinal)));
-        Assert.Equal(ConsentStatus.Personalized, controller.currentConsent!.Status);
+        Assert.Equal(ConsentStatus.PERSONALIZED, controller.currentConsent!.Status);
     }
 
     [Fact]
     public void TestAnUnreachableConsentServerFailsTheUpdateWithANetworkingError()
     {
-        var controller = Start(new AdNetworkSettings { Fill = AdFill.Offline });
+        var controller = Start(new AdNetworkSettings { Fill = AdFill.OFFLINE });
         controller.RequestConsentInfoUpdate();
-        host.RunFor(DesktopConsentManager.AnswerSeconds + 0.1f);
+        host.RunFor(DesktopConsentManager.ANSWER_SECONDS + 0.1f);
 
         var lines = Lines;
         int at = lines.IndexOf("onFailedToUpdateConsentInfo");

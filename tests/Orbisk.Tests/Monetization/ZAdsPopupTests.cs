@@ -76,7 +76,7 @@ public sealed class ZAdsPopupTests : IDisposable
     {
         var popup = Start();
         var network = (DesktopAdNetwork)AdNetwork.Current;
-        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "a video loads");
+        host.RunUntil(() => network.IsLoaded(AdType.REWARDED_VIDEO), 120, "a video loads");
         ZAdsPopup.Init(ZAdsPopup.TYPE_COINS_FOR_ADS, 50, 0, 0);
 
         Tap(popup, "Yes");
@@ -93,13 +93,13 @@ public sealed class ZAdsPopupTests : IDisposable
     [Fact]
     public void TestWithoutAVideoYesOnlySaysSoAndTheOfferStaysOpen()
     {
-        var popup = Start(new AdNetworkSettings { Fill = AdFill.NoFill });
+        var popup = Start(new AdNetworkSettings { Fill = AdFill.NO_FILL });
         ZAdsPopup.Init(ZAdsPopup.TYPE_UNLOCK_FOR_ADS, 0, 0, 0);
 
         Tap(popup, "Yes");
 
         Assert.True(popup.GameObject.ActiveSelf);
-        Assert.Equal(AdsReward.NoVideoEn, ZToast.staticObj!.Child("Label").GetComponent<Text>()!.Value);
+        Assert.Equal(AdsReward.NO_VIDEO_EN, ZToast.staticObj!.Child("Label").GetComponent<Text>()!.Value);
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public sealed class ZAdsPopupTests : IDisposable
         ZAdsPopup.Init(4, 0, 0, 0);
         Assert.True(first.IsDisposed);
 
-        AdsController.eventReward.OnNext((true, 1, ZAdsPopup.RewardName));
+        AdsController.eventReward.OnNext((true, 1, ZAdsPopup.REWARD_NAME));
         Assert.False(popup.GameObject.ActiveSelf);
     }
 

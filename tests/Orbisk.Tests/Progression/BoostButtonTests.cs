@@ -45,7 +45,7 @@ public sealed class BoostButtonTests : IDisposable
 
         game.Tap(Rainbow);
         Assert.True(held.isRainbowBall.Value);
-        Assert.Equal(100 - HudBottomBarSceneBuilder.RainbowCost, game.Ds.coin);
+        Assert.Equal(100 - HudBottomBarSceneBuilder.RAINBOW_COST, game.Ds.coin);
         Assert.Contains(game.Host.LogLines, static l => l.Line == "Boost \"rainbow_ball\" bought for 40 coins; 60 left.");
         Assert.Equal([("boost", "rainbow_ball", (object?)true), ("click", "boost", 0)], BoostEvents());
 
@@ -105,7 +105,7 @@ public sealed class BoostButtonTests : IDisposable
         Assert.Equal("boost_merge_1", icon.Sprite);
 
         game.Tap(MergeAll);
-        Assert.Equal(80 - HudBottomBarSceneBuilder.MergeAllCost, game.Ds.coin);
+        Assert.Equal(80 - HudBottomBarSceneBuilder.MERGE_ALL_COST, game.Ds.coin);
         Assert.True(HudController.Inst!.blockLoseObj!.ActiveSelf);
         Assert.Equal(2, BoostController.Inst.ballPairs.Count);
 
@@ -132,7 +132,7 @@ public sealed class BoostButtonTests : IDisposable
         Assert.False(BoostController.Inst!.isCooldown);
 
         game.Tap(MergeAll);
-        Assert.Equal(100 - HudBottomBarSceneBuilder.MergeAllCost, game.Ds.coin);
+        Assert.Equal(100 - HudBottomBarSceneBuilder.MERGE_ALL_COST, game.Ds.coin);
     }
 
     [Fact]

@@ -27,12 +27,12 @@ public sealed class ExperienceBarTests
         var circle = Canvas("TargetCircle");
         // Canvas y grows upwards.
         float roofTop = viewport.ScreenToCanvas(Camera.Main!.WorldToScreen(
-            new Vector3(0f, LevelSegmentTemplate.RoofY + LevelSegmentTemplate.LidThickness * 0.5f, 0f), viewport)).Y;
+            new Vector3(0f, LevelSegmentTemplate.ROOF_Y + LevelSegmentTemplate.LID_THICKNESS * 0.5f, 0f), viewport)).Y;
 
         foreach (var r in new[] { bar, badge })
         {
             Assert.True(r.YMin > roofTop, $"{r} reaches down into the roof at {roofTop}");
-            Assert.True(r.XMin >= HudSceneBuilder.Margin && r.XMax <= 1080f - HudSceneBuilder.Margin, $"{r} leaves the safe margin");
+            Assert.True(r.XMin >= HudSceneBuilder.MARGIN && r.XMax <= 1080f - HudSceneBuilder.MARGIN, $"{r} leaves the safe margin");
         }
         Assert.True(badge.XMax < circle.XMin || badge.YMax < circle.YMin, $"the badge {badge} overlaps the target circle {circle}");
         Assert.True(bar.YMax < circle.YMin + bar.Height, $"the bar {bar} is not under the target circle {circle}");

@@ -85,7 +85,7 @@ public sealed class HackTests : IDisposable
         host.PointerUpCanvas(Centre(hack));
         host.Step();
         Assert.Equal([false], saves);
-        Assert.Contains(host.LogLines, l => l.Line == Hack.SaveLogLine);
+        Assert.Contains(host.LogLines, l => l.Line == Hack.SAVE_LOG_LINE);
         Assert.False(ProgressManager.Inst!.ds.isContinueGame);
         host.RunFor(3f);
         Assert.Equal(40, Coins);

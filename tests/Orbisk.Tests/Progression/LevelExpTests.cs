@@ -54,7 +54,7 @@ public sealed class LevelExpTests : IDisposable
     public void TestTheRequirementGrowsUpToTheHighestLevelAndSaturatesBeyondWhatACountHolds()
     {
         int previous = 0;
-        for (int level = 0; level <= LevelExp.MaxLevel; level++)
+        for (int level = 0; level <= LevelExp.MAX_LEVEL; level++)
         {
             int requirement = LevelExp.CalculateExp(level);
             Assert.True(requirement > previous && requirement < int.MaxValue, $"level {level}: {requirement} after {previous}");
@@ -192,7 +192,7 @@ public sealed class LevelExpTests : IDisposable
     [Theory]
     [InlineData(-4, -1, -3, 0, 0, 0)]
     [InlineData(7, 12, 9, 7, 12, 7)]
-    [InlineData(999_999, 3, 5, LevelExp.MaxLevel, 3, 5)]
+    [InlineData(999_999, 3, 5, LevelExp.MAX_LEVEL, 3, 5)]
     public void TestARecordOutsideWhatTheGameCanReachIsHeldWithinIt(int level, int points, int lastReward, int toLevel, int toPoints, int toLastReward)
     {
         Create(new LevelExp.ExperienceRecord { level = level, exp = points, lastGetRewardLevel = lastReward });

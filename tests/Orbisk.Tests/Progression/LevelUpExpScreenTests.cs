@@ -90,8 +90,8 @@ public sealed class LevelUpExpScreenTests : IDisposable
         Assert.True(window.mainObj!.ActiveSelf);
         Assert.Equal(10, window.rewardCoin.Value);
         game.Host.RunFor(0.7f);
-        Assert.Equal("10", ZMeshTextValue.FindText(LevelUpExpScreen.CoinTextName)!.text!.Value);
-        Assert.Equal("2", ZMeshTextValue.FindText(LevelUpExpScreen.LevelTextName)!.text!.Value);
+        Assert.Equal("10", ZMeshTextValue.FindText(LevelUpExpScreen.COIN_TEXT_NAME)!.text!.Value);
+        Assert.Equal("2", ZMeshTextValue.FindText(LevelUpExpScreen.LEVEL_TEXT_NAME)!.text!.Value);
         Assert.Contains(game.Host.Analytics.Events, static e => e.Name == "ads" && Equals(e.Parameters["Chance"], "LevelUp"));
     }
 
@@ -100,10 +100,10 @@ public sealed class LevelUpExpScreenTests : IDisposable
     {
         var window = StartBeforeFirstLevelUp(coins: 5);
         LevelUpAndWaitForTheWindow(window);
-        var holder = ZButton.GetButton(LevelUpExpScreen.ActionX)!.Transform.Parent!.GameObject;
+        var holder = ZButton.GetButton(LevelUpExpScreen.ACTION_X)!.Transform.Parent!.GameObject;
         Assert.True(holder.ActiveSelf);
 
-        game.Tap(LevelUpExpScreen.ActionX);
+        game.Tap(LevelUpExpScreen.ACTION_X);
         Assert.Contains(game.Host.LogLines, static l => l.Line.Contains("\"x_levelup\""));
         Assert.Equal(10, window.rewardCoin.Value);
 
@@ -117,7 +117,7 @@ public sealed class LevelUpExpScreenTests : IDisposable
         AdsController.eventReward.OnNext((true, 0, "x_levelup"));
         Assert.Equal(40, window.rewardCoin.Value);
 
-        game.Tap(LevelUpExpScreen.ActionCollect);
+        game.Tap(LevelUpExpScreen.ACTION_COLLECT);
 
         Assert.False(window.isShow.Value);
         Assert.Equal(1f, game.Host.World.Clock.TimeScale);
@@ -136,7 +136,7 @@ public sealed class LevelUpExpScreenTests : IDisposable
     {
         var window = StartBeforeFirstLevelUp(coins: int.MaxValue - 3);
         LevelUpAndWaitForTheWindow(window);
-        game.Tap(LevelUpExpScreen.ActionCollect);
+        game.Tap(LevelUpExpScreen.ACTION_COLLECT);
 
         Assert.Equal(int.MaxValue, game.Ds.coin);
         Assert.Equal(int.MaxValue, RecordSerializer.Load<DataSave>(ZPreferences.KEY_PROGRESS)!.coin);
@@ -147,7 +147,7 @@ public sealed class LevelUpExpScreenTests : IDisposable
     {
         var window = StartBeforeFirstLevelUp(coins: 5);
         LevelUpAndWaitForTheWindow(window);
-        game.Tap(LevelUpExpScreen.ActionCollect);
+        game.Tap(LevelUpExpScreen.ACTION_COLLECT);
 
         // Killed: no quit, no pause, no later frame.
         game.Dispose();
@@ -170,14 +170,14 @@ public sealed class LevelUpExpScreenTests : IDisposable
         // Levels 2 to 5 were reached since the last reward: 10 + 10 + 10 + 30.
         Assert.Equal(60, window.rewardCoin.Value);
         AdsController.eventReward.OnNext((true, 0, "x_levelup"));
-        game.Tap(LevelUpExpScreen.ActionCollect);
+        game.Tap(LevelUpExpScreen.ACTION_COLLECT);
         Assert.Equal(240, game.Ds.coin);
 
         game.Host.RunFor(3f);
         LevelExp.Inst!.AddExp(LevelExp.CalculateExp(4));
         game.Host.RunUntil(() => window.isShow.Value, 200, "the next level-up opens the window");
         Assert.Equal(10, window.rewardCoin.Value);
-        Assert.True(ZButton.GetButton(LevelUpExpScreen.ActionX)!.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.True(ZButton.GetButton(LevelUpExpScreen.ACTION_X)!.Transform.Parent!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public sealed class LevelUpExpScreenTests : IDisposable
         LevelExp.Inst!.AddExp(1 + 23);
         game.Host.RunUntil(() => window.isShow.Value, 200, "the level-up window opens");
         Assert.Equal(20, window.rewardCoin.Value);
-        game.Tap(LevelUpExpScreen.ActionCollect);
+        game.Tap(LevelUpExpScreen.ACTION_COLLECT);
 
         game.Host.RunFor(3f);
         Assert.False(window.isShow.Value);

@@ -41,7 +41,7 @@ public sealed class RewardControllerTests : IDisposable
         Assert.False(offer.isTimerShowOn);
     }
 
-    private static void Watched(string name = RewardController.ActionCollect, bool success = true) =>
+    private static void Watched(string name = RewardController.ACTION_COLLECT, bool success = true) =>
         AdsController.eventReward.OnNext((success, 1, name));
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class RewardControllerTests : IDisposable
         Assert.Same(watch, game.Host.World.Navigator.Focused);
         game.Host.PressKey(Key.Enter);
         game.Host.RunFrames(2);
-        Assert.Equal([RewardController.ActionCollect], actions);
+        Assert.Equal([RewardController.ACTION_COLLECT], actions);
     }
 
     private static GameObject FindUnder(GameObject root, string name) => DecorationSceneBuilder.Find(root, name)!;
@@ -89,7 +89,7 @@ public sealed class RewardControllerTests : IDisposable
         ShowNow(offer);
         Assert.True(offer.adsTimeMainObj!.ActiveSelf);
         game.Host.RunFor(0.7f);
-        Assert.Equal("30", ZMeshTextValue.FindText(RewardController.RewardTextName)!.text!.Value);
+        Assert.Equal("30", ZMeshTextValue.FindText(RewardController.REWARD_TEXT_NAME)!.text!.Value);
         Assert.Contains(game.Host.Analytics.Events, static e => e.Name == "ads" && Equals(e.Parameters["Chance"], "AdsTime"));
 
         game.Host.RunFor(11.2f);
@@ -112,7 +112,7 @@ public sealed class RewardControllerTests : IDisposable
         ShowNow(offer);
         if (collect)
         {
-            game.Tap(RewardController.ActionCollect);
+            game.Tap(RewardController.ACTION_COLLECT);
             Watched();
         }
         else
@@ -143,7 +143,7 @@ public sealed class RewardControllerTests : IDisposable
     {
         var offer = Start(coins: 7);
         ShowNow(offer);
-        game.Tap(RewardController.ActionCollect);
+        game.Tap(RewardController.ACTION_COLLECT);
 
         Watched(success: false);
         Watched("x_levelup");
@@ -172,7 +172,7 @@ public sealed class RewardControllerTests : IDisposable
         var offer = Start();
         offer.rewardAdsTime = 1;
         ShowNow(offer);
-        game.Tap(RewardController.ActionCollect);
+        game.Tap(RewardController.ACTION_COLLECT);
         Watched();
         Assert.Equal(1, game.Ds.coin);
         Assert.Equal(0, FlyCollect.Inst!.InFlight);
@@ -213,7 +213,7 @@ public sealed class RewardControllerTests : IDisposable
     {
         var offer = Start();
         offer.timerAdsTime = 100f;
-        game.Tap(BoostController.ActionNames[BoostController.RAINBOW_BALL]);
+        game.Tap(BoostController.ACTION_NAMES[BoostController.RAINBOW_BALL]);
         Assert.InRange(offer.timerAdsTime, 79.9f, 80f);
 
         HudController.Inst!.ContinueGame();
@@ -222,7 +222,7 @@ public sealed class RewardControllerTests : IDisposable
         ShowNow(offer);
         float shown = offer.timerAdsTime;
         game.Host.RunFor(1f);
-        game.Tap(BoostController.ActionNames[BoostController.RAINBOW_BALL]);
+        game.Tap(BoostController.ACTION_NAMES[BoostController.RAINBOW_BALL]);
         Assert.InRange(offer.timerAdsTime, shown - 1.2f, shown - 0.9f);
     }
 }

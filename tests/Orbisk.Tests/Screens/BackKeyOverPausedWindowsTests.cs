@@ -24,9 +24,9 @@ public sealed class BackKeyOverPausedWindowsTests : IDisposable
 
     public static TheoryData<string, string> Windows => new()
     {
-        { "level-up", LevelUpExpScreen.ActionCollect },
-        { "settings", SettingScreen.ActionClose },
-        { "shop", ShopScreen.ActionClose },
+        { "level-up", LevelUpExpScreen.ACTION_COLLECT },
+        { "settings", SettingScreen.ACTION_CLOSE },
+        { "shop", ShopScreen.ACTION_CLOSE },
     };
 
     private ZWindow Open(string window)
@@ -43,12 +43,12 @@ public sealed class BackKeyOverPausedWindowsTests : IDisposable
             case "settings":
                 game.Start();
                 game.Host.RunFrames(2);
-                game.Tap(SettingScreen.ActionOpen);
+                game.Tap(SettingScreen.ACTION_OPEN);
                 return SettingScreen.Inst!;
             default:
                 game.Start();
                 game.Host.RunFrames(2);
-                game.Tap(ShopScreen.ActionOpen);
+                game.Tap(ShopScreen.ACTION_OPEN);
                 return ShopScreen.Inst!;
         }
     }

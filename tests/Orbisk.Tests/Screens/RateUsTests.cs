@@ -82,7 +82,7 @@ public sealed class RateUsTests : IDisposable
             rate.ClickStar(2);
             Assert.True(rate.yesBtn.GameObject.ActiveSelf);
             Assert.Equal(rate.mainColor, rate.starsImages[2].Color);
-            Assert.Equal(ZRateUs.Grey, rate.starsImages[3].Color);
+            Assert.Equal(ZRateUs.GREY, rate.starsImages[3].Color);
             rate.BtnConfirm(true);
             Assert.True(rate.feedbackObj!.ActiveSelf);
             Assert.False(store.HasKey(ZPreferences.KEY_RATE_US));

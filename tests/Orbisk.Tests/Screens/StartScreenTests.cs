@@ -23,7 +23,7 @@ public sealed class StartScreenTests : IDisposable
     private StartScreen Launch(bool firstLaunch = false)
     {
         // No advert fills the interstitials the switches ask for, so none takes the back key.
-        AdNetwork.Settings = new AdNetworkSettings { Fill = AdFill.NoFill };
+        AdNetwork.Settings = new AdNetworkSettings { Fill = AdFill.NO_FILL };
         host.LoadGame(firstLaunch: firstLaunch, atTitle: true);
         host.Step();
         return StartScreen.Inst!;
@@ -78,7 +78,7 @@ public sealed class StartScreenTests : IDisposable
         GameBootstrap.Register(host.World);
         Orbisk.Engine.Platform.Preferences.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
         host.World.BeginBuild();
-        host.World.Scenes.BuildNow(GameBootstrap.FirstScene);
+        host.World.Scenes.BuildNow(GameBootstrap.FIRST_SCENE);
         Setting.Inst!.settings.isTestMode = testMode;
         StartScreen.Inst!.isFakeLoading = fakeLoading;
         host.World.EndBuild();
@@ -168,7 +168,7 @@ public sealed class StartScreenTests : IDisposable
     {
         var start = Launch();
         host.RunFor(3.1f);
-        host.TapOn(Button(StartScreen.ActionPlay).GetComponent<Button>()!);
+        host.TapOn(Button(StartScreen.ACTION_PLAY).GetComponent<Button>()!);
         host.RunFor(0.35f);
         Assert.False(Title(start).GameObject.ActiveSelf);
         Assert.True(Game(start).GameObject.ActiveSelf);
@@ -198,11 +198,11 @@ public sealed class StartScreenTests : IDisposable
     {
         var start = Launch();
         host.RunFor(3.1f);
-        host.TapOn(Button(StartScreen.ActionSettings).GetComponent<Button>()!);
+        host.TapOn(Button(StartScreen.ACTION_SETTINGS).GetComponent<Button>()!);
         Assert.True(start.settingObj!.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         // The interstitial the button asks for may stand over the panel; its close button is still the way out.
-        Button(StartScreen.ActionSettingsClose).Click();
+        Button(StartScreen.ACTION_SETTINGS_CLOSE).Click();
         Assert.False(start.settingObj.ActiveSelf);
     }
 
@@ -229,14 +229,14 @@ public sealed class StartScreenTests : IDisposable
     {
         var start = Launch();
         host.RunFor(3.1f);
-        var info = Button(StartScreen.ActionInfo);
+        var info = Button(StartScreen.ACTION_INFO);
         info.Click();
         info.Click();
         host.Step();
         var canvas = start.mainCanvasRect!.Transform;
-        int Count() => canvas.Children.Count(static c => c.GameObject.Name == StartScreen.InfoName && !c.GameObject.IsDestroyed);
+        int Count() => canvas.Children.Count(static c => c.GameObject.Name == StartScreen.INFO_NAME && !c.GameObject.IsDestroyed);
         Assert.Equal(2, Count());
-        Button(StartScreen.ActionInfoClose).Click();
+        Button(StartScreen.ACTION_INFO_CLOSE).Click();
         host.Step();
         Assert.Equal(1, Count());
     }
@@ -246,10 +246,10 @@ public sealed class StartScreenTests : IDisposable
     {
         var start = Launch();
         host.RunFor(3.1f);
-        var info = Button(StartScreen.ActionInfo);
+        var info = Button(StartScreen.ACTION_INFO);
         host.TapOn(info.GetComponent<Button>()!);
         host.Step();
-        var popup = start.mainCanvasRect!.Transform.Children.Single(static c => c.GameObject.Name == StartScreen.InfoName).GameObject;
+        var popup = start.mainCanvasRect!.Transform.Children.Single(static c => c.GameObject.Name == StartScreen.INFO_NAME).GameObject;
 
         host.PressKey(Key.Escape);
         host.Step();
@@ -272,23 +272,23 @@ public sealed class StartScreenTests : IDisposable
     ];
 
     [Theory]
-    [InlineData("title", StartScreen.ActionPolicy, AccountBase.HOLLOWFEN_POLICY_URL)]
-    [InlineData("title", StartScreen.ActionMore, "market://search?q=pub:Hollowfen")]
-    [InlineData("start settings", StartScreen.ActionPolicy, AccountBase.HOLLOWFEN_POLICY_URL)]
-    [InlineData("start settings", StartScreen.ActionMore, "market://search?q=pub:Hollowfen")]
-    [InlineData("game settings", SettingScreen.ActionPolicy, AccountBase.HOLLOWFEN_POLICY_URL)]
-    [InlineData("game settings", SettingScreen.ActionMore, "market://search?q=pub:  Quorrel")]
+    [InlineData("title", StartScreen.ACTION_POLICY, AccountBase.HOLLOWFEN_POLICY_URL)]
+    [InlineData("title", StartScreen.ACTION_MORE, "market://search?q=pub:Hollowfen")]
+    [InlineData("start settings", StartScreen.ACTION_POLICY, AccountBase.HOLLOWFEN_POLICY_URL)]
+    [InlineData("start settings", StartScreen.ACTION_MORE, "market://search?q=pub:Hollowfen")]
+    [InlineData("game settings", SettingScreen.ACTION_POLICY, AccountBase.HOLLOWFEN_POLICY_URL)]
+    [InlineData("game settings", SettingScreen.ACTION_MORE, "market://search?q=pub:  Quorrel")]
     public void TestALinkButtonTriesOneLinkTheOneOfTheScreenItIsOn(string where, string action, string link)
     {
         var start = Launch();
         host.RunFor(3.1f);
         if (where == "start settings")
-            host.TapOn(Button(StartScreen.ActionSettings).GetComponent<Button>()!);
+            host.TapOn(Button(StartScreen.ACTION_SETTINGS).GetComponent<Button>()!);
         if (where == "game settings")
         {
-            host.TapOn(Button(StartScreen.ActionPlay).GetComponent<Button>()!);
+            host.TapOn(Button(StartScreen.ACTION_PLAY).GetComponent<Button>()!);
             host.RunFor(0.35f);
-            host.TapOn(Button(SettingScreen.ActionOpen).GetComponent<Button>()!);
+            host.TapOn(Button(SettingScreen.ACTION_OPEN).GetComponent<Button>()!);
         }
         var on = where switch
         {

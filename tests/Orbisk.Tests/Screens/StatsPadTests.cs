@@ -28,7 +28,7 @@ public sealed class StatsPadTests : IDisposable
         // A first launch: the policy popup stops the game's time, so a slide that needs it stands still.
         host.LoadGame(firstLaunch: true);
         host.RunFrames(3);
-        var pad = ZPadController.Inst!.GetPad(PadSceneBuilder.StatsPadName)!;
+        var pad = ZPadController.Inst!.GetPad(PadSceneBuilder.STATS_PAD_NAME)!;
         var window = BoardViewport.Fit(width, height).ScreenRectInCanvas(width, height);
         bool InSight() => pad.mainObj!.ActiveInHierarchy
             && Overlaps(ZLab.FindChildObj(pad.panelRect!.Transform, "Rim")!.GetComponent<RectTransform>()!.WorldRect, window);
@@ -38,12 +38,12 @@ public sealed class StatsPadTests : IDisposable
         host.RunFor(0.5f);
         Assert.False(InSight(), "the closed pad shows in play");
 
-        ZPadController.Inst.ClickPad(PadSceneBuilder.StatsPadName);
+        ZPadController.Inst.ClickPad(PadSceneBuilder.STATS_PAD_NAME);
         host.RunFor(0.6f);
         Assert.True(InSight());
         Assert.Equal(0f, pad.panelRect!.AnchoredPosition.X, 0.01f);
 
-        ZPadController.Inst.ClickPad(PadSceneBuilder.StatsPadName);
+        ZPadController.Inst.ClickPad(PadSceneBuilder.STATS_PAD_NAME);
         host.RunFor(0.3f);
         Assert.False(InSight(), "the closed pad shows");
     }
@@ -61,11 +61,11 @@ public sealed class StatsPadTests : IDisposable
         host = new HeadlessHost(seed: 9);
         host.LoadGame();
         host.Step();
-        ZTimer.Inst!.SetTimer(ToolkitSceneBuilder.PlayTimeTimer, 97f);
-        ZTimer.Inst.SetTimer(ToolkitSceneBuilder.TotalTimeTimer, 3700f);
-        ZPadController.Inst!.ClickPad(PadSceneBuilder.StatsPadName);
+        ZTimer.Inst!.SetTimer(ToolkitSceneBuilder.PLAY_TIME_TIMER, 97f);
+        ZTimer.Inst.SetTimer(ToolkitSceneBuilder.TOTAL_TIME_TIMER, 3700f);
+        ZPadController.Inst!.ClickPad(PadSceneBuilder.STATS_PAD_NAME);
         host.Step();
-        var stats = ZPadController.Inst.GetPad(PadSceneBuilder.StatsPadName)!.mainObj!.GetComponent<StatsPad>()!;
+        var stats = ZPadController.Inst.GetPad(PadSceneBuilder.STATS_PAD_NAME)!.mainObj!.GetComponent<StatsPad>()!;
         Assert.Equal("1 m 37 s", stats.playText!.Value);
         Assert.Equal("1 h 1 m", stats.totalText!.Value);
     }

@@ -25,7 +25,7 @@ public sealed class ZSoundTests : IDisposable
         Assert.Equal(["sound/click"], Audio.Loads);
         Assert.Equal("click", a.obj.Name);
         Assert.Same(a.source, a.obj.GetComponent<Orbisk.Engine.Audio.AudioSource>());
-        Assert.Equal(a.id, a.obj.GetComponent<ZSound>()!.ID);
+        Assert.Equal(a.id, a.obj.GetComponent<ZSound>()!.id);
 
         var b = Play("back");
         var c = Play("result");

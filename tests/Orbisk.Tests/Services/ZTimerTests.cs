@@ -169,7 +169,7 @@ public sealed class ZTimerTests : IDisposable
         service.SaveTimers();
         string text = Preferences.GetString(ZPreferences.KEY_LAST_TIMER);
         Assert.Equal(service.currentTime, double.Parse(text, CultureInfo.InvariantCulture));
-        Assert.Equal((clock.Now - ZTimer.TimeBase).TotalMilliseconds, service.currentTime);
+        Assert.Equal((clock.Now - ZTimer.TIME_BASE).TotalMilliseconds, service.currentTime);
 
         clock.Advance(TimeSpan.FromMilliseconds(1.5));
         service.LoadTimers();
@@ -203,7 +203,7 @@ public sealed class ZTimerTests : IDisposable
         host.LoadGame();
         host.RunFor(3f);
         host.Quit();
-        Assert.Equal(3f, Preferences.GetFloat("timer_" + ToolkitSceneBuilder.PlayTimeTimer), 1);
+        Assert.Equal(3f, Preferences.GetFloat("timer_" + ToolkitSceneBuilder.PLAY_TIME_TIMER), 1);
         Assert.True(Preferences.HasKey(ZPreferences.KEY_LAST_TIMER));
 
         // The next launch, an hour later, in the same store.
@@ -214,8 +214,8 @@ public sealed class ZTimerTests : IDisposable
         next.LoadGame();
         next.Step();
         var service = ZTimer.Inst!;
-        Assert.Equal(3.1f, T(service, ToolkitSceneBuilder.PlayTimeTimer), 1);
-        Assert.Equal(3600f + 3.1f, T(service, ToolkitSceneBuilder.TotalTimeTimer), 0);
+        Assert.Equal(3.1f, T(service, ToolkitSceneBuilder.PLAY_TIME_TIMER), 1);
+        Assert.Equal(3600f + 3.1f, T(service, ToolkitSceneBuilder.TOTAL_TIME_TIMER), 0);
         Assert.Equal(0, next.ErrorCount);
     }
 }

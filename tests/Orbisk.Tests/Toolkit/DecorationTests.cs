@@ -144,7 +144,7 @@ public sealed class DecorationTests : IDisposable
             ui.Host.Step();
             seen.Add(glint.image!.Sprite);
         }
-        Assert.Equal(DecorationSceneBuilder.GlintFrames, seen.Order());
+        Assert.Equal(DecorationSceneBuilder.GLINT_FRAMES, seen.Order());
 
         // The ring pulses while the game runs.
         var ring = Root("HudCanvas").Child("TargetRing").GetComponent<Image>()!;

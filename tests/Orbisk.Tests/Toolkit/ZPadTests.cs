@@ -137,12 +137,12 @@ public sealed class ZPadTests : IDisposable
     [Fact]
     public void TestTheGamesStatsPadOpensByMouseAndClosesWithBackWithoutTheExitWindow()
     {
-        ui.Host.Textures.Add(PadSceneBuilder.RoundButtonSprite, ShapeButtonTests.Disc(64));
+        ui.Host.Textures.Add(PadSceneBuilder.ROUND_BUTTON_SPRITE, ShapeButtonTests.Disc(64));
         ui.Host.LoadGame();
         var blocker = ui.World.FindFirstObjectByType<HudController>()!.blockLoseObj!;
         ui.Host.RunFor(0.5f);
         ui.Host.RunUntil(() => !blocker.ActiveSelf, 600, "the balls are in play");
-        var pad = ZPadController.Inst!.GetPad(PadSceneBuilder.StatsPadName)!;
+        var pad = ZPadController.Inst!.GetPad(PadSceneBuilder.STATS_PAD_NAME)!;
         var button = ui.World.Find("StatsButton")!;
         Assert.False(pad.mainObj!.ActiveSelf);
 

@@ -22,17 +22,17 @@ public sealed partial class AdsController : Component
     public const string DEFAULT_PLACEMENT = "default";
 
     /// <summary>Seconds of game time after the first frame before the network is configured and initialised again.</summary>
-    public const float InitializeDelay = 5f;
+    public const float INITIALIZE_DELAY = 5f;
 
     /// <summary>Seconds of game time after the first frame before the bottom banner is asked for.</summary>
-    public const float BannerDelay = 15f;
+    public const float BANNER_DELAY = 15f;
 
     /// <summary>The value the network's predefined user-age filter is given.</summary>
-    public const int UserAge = 16;
+    public const int USER_AGE = 16;
 
-    public const string UserAgeFilter = "user_age";
+    public const string USER_AGE_FILTER = "user_age";
 
-    private const AdType AdTypes = AdType.Interstitial | AdType.Banner | AdType.RewardedVideo;
+    private const AdType AD_TYPES = AdType.INTERSTITIAL | AdType.BANNER | AdType.REWARDED_VIDEO;
 
     private static Subject<(bool success, double amount, string? rewardName)> rewards = new();
 
@@ -91,12 +91,12 @@ public sealed partial class AdsController : Component
         if (instance != this)
             return;
         consentManager = Sdk.ConsentManager;
-        consentManager.SetStorage(ConsentStorage.SharedPreference);
+        consentManager.SetStorage(ConsentStorage.SHARED_PREFERENCE);
         // Listening from the start: a video watched before the configuration at 5 s still pays its reward.
         RegisterCallbacks();
-        Sdk.Initialize(appKey, AdTypes, this);
-        StartRoutine(After(InitializeDelay, static c => c.Initialize()));
-        StartRoutine(After(BannerDelay, static c => c.ShowBannerBottom()));
+        Sdk.Initialize(appKey, AD_TYPES, this);
+        StartRoutine(After(INITIALIZE_DELAY, static c => c.Initialize()));
+        StartRoutine(After(BANNER_DELAY, static c => c.ShowBannerBottom()));
         eventReward
             .Subscribe(static r => Log.Info("_Item1=" + (r.success ? "True" : "False") + " Item2=" + r.amount + " Item3=" + r.rewardName))
             .AddTo(this);
@@ -116,30 +116,30 @@ public sealed partial class AdsController : Component
         if (!isCanTimeoutShowAds)
             return;
         var sdk = Sdk;
-        if (sdk.IsLoaded(AdType.Interstitial) && sdk.CanShow(AdType.Interstitial, name) && !sdk.IsPrecache(AdType.Interstitial))
-            IsFullScreenShown |= sdk.Show(AdShowStyle.Interstitial, name);
+        if (sdk.IsLoaded(AdType.INTERSTITIAL) && sdk.CanShow(AdType.INTERSTITIAL, name) && !sdk.IsPrecache(AdType.INTERSTITIAL))
+            IsFullScreenShown |= sdk.Show(AdShowStyle.INTERSTITIAL, name);
         else
-            sdk.Cache(AdType.Interstitial);
+            sdk.Cache(AdType.INTERSTITIAL);
     }
 
     /// <summary>Shows a rewarded video on the placement, or asks the network to load one when none may show.</summary>
     public void ShowRewardedVideo(string name)
     {
         var sdk = Sdk;
-        if (sdk.IsLoaded(AdType.RewardedVideo) && sdk.CanShow(AdType.RewardedVideo, name))
+        if (sdk.IsLoaded(AdType.REWARDED_VIDEO) && sdk.CanShow(AdType.REWARDED_VIDEO, name))
         {
             lastNameReward = name;
-            IsFullScreenShown |= sdk.Show(AdShowStyle.RewardedVideo, name);
+            IsFullScreenShown |= sdk.Show(AdShowStyle.REWARDED_VIDEO, name);
         }
         else
         {
-            sdk.Cache(AdType.RewardedVideo);
+            sdk.Cache(AdType.REWARDED_VIDEO);
         }
     }
 
-    public bool IsLoadedReward() => Sdk.IsLoaded(AdType.RewardedVideo);
+    public bool IsLoadedReward() => Sdk.IsLoaded(AdType.REWARDED_VIDEO);
 
-    public bool IsCanShowReward(string name) => Sdk.IsLoaded(AdType.RewardedVideo) && Sdk.CanShow(AdType.RewardedVideo, name);
+    public bool IsCanShowReward(string name) => Sdk.IsLoaded(AdType.REWARDED_VIDEO) && Sdk.CanShow(AdType.REWARDED_VIDEO, name);
 
     /// <summary>Starts the cool-down anew: no interstitial for <see cref="timeoutAds"/> real seconds from now.</summary>
     public void RestartTimerInterstitialAd()
@@ -158,23 +158,23 @@ public sealed partial class AdsController : Component
     public void ShowBannerBottom()
     {
         if (!InAppController.isPurchasedNoAds)
-            Sdk.Show(AdShowStyle.BannerBottom, DEFAULT_PLACEMENT);
+            Sdk.Show(AdShowStyle.BANNER_BOTTOM, DEFAULT_PLACEMENT);
     }
 
-    public void ShowBannerTop() => Sdk.Show(AdShowStyle.BannerTop, DEFAULT_PLACEMENT);
+    public void ShowBannerTop() => Sdk.Show(AdShowStyle.BANNER_TOP, DEFAULT_PLACEMENT);
 
-    public void HideBanner() => Sdk.Hide(AdType.Banner);
+    public void HideBanner() => Sdk.Hide(AdType.BANNER);
 
-    public void ShowBannerView() => Sdk.ShowBannerView(BannerViewPosition.Bottom, BannerViewPosition.HorizontalCenter, DEFAULT_PLACEMENT);
+    public void ShowBannerView() => Sdk.ShowBannerView(BannerViewPosition.BOTTOM, BannerViewPosition.HORIZONTAL_CENTER, DEFAULT_PLACEMENT);
 
     public void HideBannerView() => Sdk.HideBannerView();
 
     /// <summary>Advertising off after the no-ads purchase: the banners go.</summary>
     public void DisableAds()
     {
-        Sdk.Hide(AdType.Banner);
+        Sdk.Hide(AdType.BANNER);
         Sdk.HideBannerView();
-        Sdk.Destroy(AdType.Banner);
+        Sdk.Destroy(AdType.BANNER);
     }
 
     public void Initialize() => InitWithConsent(currentConsent is not null);
@@ -184,18 +184,18 @@ public sealed partial class AdsController : Component
     {
         var sdk = Sdk;
         sdk.SetTesting(isTestMode);
-        sdk.SetLogLevel(AdLogLevel.None);
+        sdk.SetLogLevel(AdLogLevel.NONE);
         sdk.SetUseSafeArea(true);
-        sdk.SetCustomFilter(UserAgeFilter, UserAge);
+        sdk.SetCustomFilter(USER_AGE_FILTER, USER_AGE);
         sdk.SetSmartBanners(true);
         sdk.SetBannerAnimation(false);
         sdk.SetTabletBanners(false);
         sdk.DisableLocationPermissionCheck();
         sdk.SetChildDirectedTreatment(false);
         sdk.MuteVideosIfCallsMuted(true);
-        sdk.SetTriggerOnLoadedOnPrecache(AdType.Interstitial, true);
-        sdk.SetAutoCache(AdType.Interstitial, true);
-        sdk.SetAutoCache(AdType.RewardedVideo, true);
+        sdk.SetTriggerOnLoadedOnPrecache(AdType.INTERSTITIAL, true);
+        sdk.SetAutoCache(AdType.INTERSTITIAL, true);
+        sdk.SetAutoCache(AdType.REWARDED_VIDEO, true);
         RegisterCallbacks();
         if (isConsent && currentConsent is not null)
         {
@@ -203,10 +203,10 @@ public sealed partial class AdsController : Component
         }
         else
         {
-            sdk.UpdateCcpaConsent(CcpaUserConsent.OptOut);
-            sdk.UpdateGdprConsent(GdprUserConsent.NonPersonalized);
+            sdk.UpdateCcpaConsent(CcpaUserConsent.OPT_OUT);
+            sdk.UpdateGdprConsent(GdprUserConsent.NON_PERSONALIZED);
         }
-        sdk.Initialize(appKey, AdTypes, this);
+        sdk.Initialize(appKey, AD_TYPES, this);
     }
 
     private void RegisterCallbacks()
@@ -237,7 +237,7 @@ public sealed partial class AdsController : Component
     {
         if (instance != this)
             return;
-        Sdk.Destroy(AdType.Banner);
+        Sdk.Destroy(AdType.BANNER);
         instance = null;
     }
 }

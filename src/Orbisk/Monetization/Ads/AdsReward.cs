@@ -12,9 +12,9 @@ namespace Orbisk.Monetization.Ads;
 /// </summary>
 public sealed class AdsReward : Component
 {
-    public const string NoVideoEn = "Failed to load the video.\nCheck internet connection";
-    public const string NoVideoRu = "Не удалось загрузить видео.\nПроверьте интернет соединение";
-    public const string TestModeToast = "Награда за рекламу.\nВ тестовом режиме";
+    public const string NO_VIDEO_EN = "Failed to load the video.\nCheck internet connection";
+    public const string NO_VIDEO_RU = "Не удалось загрузить видео.\nПроверьте интернет соединение";
+    public const string TEST_MODE_TOAST = "Награда за рекламу.\nВ тестовом режиме";
 
     public static AdsReward? Inst => ZInstance<AdsReward>.Get();
 
@@ -24,7 +24,7 @@ public sealed class AdsReward : Component
     public void BtnShowReward(string nameReward)
     {
         var sdk = AdNetwork.Current;
-        bool loaded = sdk.IsLoaded(AdType.RewardedVideo);
+        bool loaded = sdk.IsLoaded(AdType.REWARDED_VIDEO);
         if (!isTestMode)
         {
             if (loaded)
@@ -33,12 +33,12 @@ public sealed class AdsReward : Component
                 AdsController.instance?.ShowRewardedVideo(nameReward);
                 return;
             }
-            ZToast.Show(NoVideoEn, NoVideoRu);
+            ZToast.Show(NO_VIDEO_EN, NO_VIDEO_RU);
             Log.Info($"Rewarded video \"{nameReward}\" asked for: none is loaded.");
             return;
         }
         // The same text for every player: the test mode is for the developers.
-        ZToast.ShowToast(TestModeToast);
+        ZToast.ShowToast(TEST_MODE_TOAST);
         AdsController.eventReward.OnNext((true, sdk.GetRewardParameters(nameReward).Amount, nameReward));
     }
 

@@ -13,7 +13,7 @@ namespace Orbisk.Monetization.Ads;
 /// </summary>
 public sealed class ZAdsPopup : Component
 {
-    public const string RewardName = "open_item";
+    public const string REWARD_NAME = "open_item";
 
     /// <summary>Types of offer of <see cref="Init"/>.</summary>
     public const int TYPE_COINS_FOR_ADS = 0;
@@ -70,7 +70,7 @@ public sealed class ZAdsPopup : Component
 
         eventOk.Subscribe(this, static (_, p) => p.Close()).AddTo(disPopup);
         AdsController.eventReward
-            .Where(static r => r.success && r.rewardName == RewardName)
+            .Where(static r => r.success && r.rewardName == REWARD_NAME)
             .Subscribe(static _ => eventOk.OnNext(true))
             .AddTo(disPopup);
 
@@ -102,7 +102,7 @@ public sealed class ZAdsPopup : Component
         if (typePopup == TYPE_BUY_FOR_COINS)
             eventOk.OnNext(true);
         else
-            AdsReward.Inst?.BtnShowReward(RewardName);
+            AdsReward.Inst?.BtnShowReward(REWARD_NAME);
     }
 
     public void BtnNo()

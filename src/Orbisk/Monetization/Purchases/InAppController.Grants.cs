@@ -11,7 +11,7 @@ namespace Orbisk.Monetization.Purchases;
 /// <summary>Granting a completed purchase: once per transaction, into the live progress or, without one, the stored one.</summary>
 public sealed partial class InAppController
 {
-    private static readonly char[] Comma = [','];
+    private static readonly char[] COMMA = [','];
 
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs e)
     {
@@ -24,9 +24,9 @@ public sealed partial class InAppController
         {
             // The store delivered it again (the game ended before it heard back): it was granted already.
             Log.Warning($"ProcessPurchase: the transaction {transaction} of '{id}' was granted already; nothing is granted again.");
-            return PurchaseProcessingResult.Complete;
+            return PurchaseProcessingResult.COMPLETE;
         }
-        if (Grants.TryGetValue(id, out var grant))
+        if (GRANTS.TryGetValue(id, out var grant))
         {
             if (id == PRODUCT_ID_NO_ADS)
                 isPurchasedNoAds = true;
@@ -44,7 +44,7 @@ public sealed partial class InAppController
             FlyCollect.Inst?.Collect(FLY_SET, grant.FlyCount, 1f, grant.FlyStep);
         }
         onPurchased?.Invoke();
-        return PurchaseProcessingResult.Complete;
+        return PurchaseProcessingResult.COMPLETE;
     }
 
     /// <summary>
@@ -70,14 +70,14 @@ public sealed partial class InAppController
     }
 
     private static bool WasGranted(string transaction) =>
-        Array.IndexOf(Preferences.GetString(ZPreferences.KEY_IAP_GRANTED, "").Split(Comma, StringSplitOptions.RemoveEmptyEntries), transaction) >= 0;
+        Array.IndexOf(Preferences.GetString(ZPreferences.KEY_IAP_GRANTED, "").Split(COMMA, StringSplitOptions.RemoveEmptyEntries), transaction) >= 0;
 
     private static void RememberGranted(string transaction)
     {
-        var list = Preferences.GetString(ZPreferences.KEY_IAP_GRANTED, "").Split(Comma, StringSplitOptions.RemoveEmptyEntries).ToList();
+        var list = Preferences.GetString(ZPreferences.KEY_IAP_GRANTED, "").Split(COMMA, StringSplitOptions.RemoveEmptyEntries).ToList();
         list.Add(transaction.Replace(",", "", StringComparison.Ordinal));
-        if (list.Count > GrantedMemory)
-            list.RemoveRange(0, list.Count - GrantedMemory);
+        if (list.Count > GRANTED_MEMORY)
+            list.RemoveRange(0, list.Count - GRANTED_MEMORY);
         Preferences.SetString(ZPreferences.KEY_IAP_GRANTED, string.Join(',', list));
     }
 }

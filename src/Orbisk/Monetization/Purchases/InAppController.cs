@@ -25,10 +25,10 @@ public sealed partial class InAppController : Component, IStoreListener
     public const string FLY_SET = "coin_shop";
 
     /// <summary>Granted transactions remembered, newest last; older ones are forgotten.</summary>
-    public const int GrantedMemory = 100;
+    public const int GRANTED_MEMORY = 100;
 
     /// <summary>What each product grants: coins, and the coin flight's count and step (seconds between coins).</summary>
-    public static readonly IReadOnlyDictionary<string, (int Coins, int FlyCount, float FlyStep)> Grants = new Dictionary<string, (int, int, float)>
+    public static readonly IReadOnlyDictionary<string, (int Coins, int FlyCount, float FlyStep)> GRANTS = new Dictionary<string, (int, int, float)>
     {
         [PRODUCT_ID_NO_ADS] = (5000, 60, 0.025f),
         [PRODUCT_ID_COIN_PACK_1] = (2500, 40, 0.025f),
@@ -103,8 +103,8 @@ public sealed partial class InAppController : Component, IStoreListener
         var builder = ConfigurationBuilder.Instance(StandardPurchasingModule.Instance());
         foreach (string id in (string[])[PRODUCT_ID_NO_ADS, PRODUCT_ID_COIN_PACK_1, PRODUCT_ID_COIN_PACK_2, PRODUCT_ID_COIN_PACK_3])
         {
-            var type = id == PRODUCT_ID_NO_ADS ? ProductType.NonConsumable : ProductType.Consumable;
-            builder.AddProduct(id, type, new StoreIds().Add(id, StandardPurchasingModule.GooglePlay));
+            var type = id == PRODUCT_ID_NO_ADS ? ProductType.NON_CONSUMABLE : ProductType.CONSUMABLE;
+            builder.AddProduct(id, type, new StoreIds().Add(id, StandardPurchasingModule.GOOGLE_PLAY));
         }
         PurchaseService.Current.Initialize(this, builder);
     }
@@ -154,7 +154,7 @@ public sealed partial class InAppController : Component, IStoreListener
     public void OnPurchaseFailed(Product product, PurchaseFailureReason reason)
     {
         string line = string.Format("OnPurchaseFailed: FAIL. Product: '{0}', PurchaseFailureReason: {1}", product?.Definition.StoreSpecificId, reason);
-        if (reason == PurchaseFailureReason.UserCancelled)
+        if (reason == PurchaseFailureReason.USER_CANCELLED)
         {
             // The player changed their mind: nothing went wrong.
             Log.Warning(line);

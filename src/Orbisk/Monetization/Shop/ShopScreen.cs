@@ -19,8 +19,8 @@ namespace Orbisk.Monetization.Shop;
 /// </summary>
 public sealed class ShopScreen : ZWindow
 {
-    public const string ActionOpen = "shop_screen_open";
-    public const string ActionClose = "shop_screen_close";
+    public const string ACTION_OPEN = "shop_screen_open";
+    public const string ACTION_CLOSE = "shop_screen_close";
 
     public static ShopScreen? Inst => ZInstance<ShopScreen>.Get();
 
@@ -29,7 +29,7 @@ public sealed class ShopScreen : ZWindow
     public Text? price3Text;
 
     /// <summary>The no-ads offer, hidden once it is owned.</summary>
-    public GameObject? NoAdsObj;
+    public GameObject? noAdsObj;
 
     public Text? priceNoAdsText;
 
@@ -52,7 +52,7 @@ public sealed class ShopScreen : ZWindow
 
     public void DisableNoAds()
     {
-        if (InAppController.isPurchasedNoAds && NoAdsObj is { IsDestroyed: false } offer)
+        if (InAppController.isPurchasedNoAds && noAdsObj is { IsDestroyed: false } offer)
             offer.SetActive(false);
     }
 
@@ -127,9 +127,9 @@ public sealed class ShopScreen : ZWindow
         ZButton.onClick
             .Subscribe(this, static (click, w) =>
             {
-                if (click.actionName == ActionOpen)
+                if (click.actionName == ACTION_OPEN)
                     w.BtnOpen();
-                else if (click.actionName == ActionClose)
+                else if (click.actionName == ACTION_CLOSE)
                     w.BtnClose();
             })
             .AddTo(this);

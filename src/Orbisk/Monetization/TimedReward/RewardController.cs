@@ -24,16 +24,16 @@ namespace Orbisk.Monetization.TimedReward;
 /// </summary>
 public sealed class RewardController : Component
 {
-    public const string ActionCollect = "collect_reward_ads_time";
-    public const string ActionGiftScreen = "gift_screen_open";
-    public const string RewardTextName = "reward_ads_time";
-    public const string FlightSet = "reward_ads_time";
+    public const string ACTION_COLLECT = "collect_reward_ads_time";
+    public const string ACTION_GIFT_SCREEN = "gift_screen_open";
+    public const string REWARD_TEXT_NAME = "reward_ads_time";
+    public const string FLIGHT_SET = "reward_ads_time";
 
-    public const float MinShowK = 0.3f;
-    public const float MaxShowK = 2.5f;
+    public const float MIN_SHOW_K = 0.3f;
+    public const float MAX_SHOW_K = 2.5f;
 
     /// <summary>How much one offer left alone lengthens, and one collected shortens, the waits (a share of the base).</summary>
-    public const float ShowKStep = 0.05f;
+    public const float SHOW_K_STEP = 0.05f;
 
     public static RewardController? Inst => ZInstance<RewardController>.Get();
 
@@ -80,15 +80,15 @@ public sealed class RewardController : Component
                 WarnShowK("is no number", 1f);
                 return 1f;
             }
-            if (stored < MinShowK || stored > MaxShowK)
+            if (stored < MIN_SHOW_K || stored > MAX_SHOW_K)
             {
-                float held = Math.Clamp(stored, MinShowK, MaxShowK);
-                WarnShowK($"{stored} lies outside {MinShowK} … {MaxShowK}", held);
+                float held = Math.Clamp(stored, MIN_SHOW_K, MAX_SHOW_K);
+                WarnShowK($"{stored} lies outside {MIN_SHOW_K} … {MAX_SHOW_K}", held);
                 return held;
             }
             return stored;
         }
-        set => Preferences.SetFloat(ZPreferences.KEY_ADS_SHOW_K, float.IsFinite(value) ? Math.Clamp(value, MinShowK, MaxShowK) : 1f);
+        set => Preferences.SetFloat(ZPreferences.KEY_ADS_SHOW_K, float.IsFinite(value) ? Math.Clamp(value, MIN_SHOW_K, MAX_SHOW_K) : 1f);
     }
 
     protected override void Start()
@@ -117,7 +117,7 @@ public sealed class RewardController : Component
     public void ShowAdsTime()
     {
         adsTimeMainObj?.SetActive(true);
-        if (ZMeshTextValue.FindText(RewardTextName) is { } text)
+        if (ZMeshTextValue.FindText(REWARD_TEXT_NAME) is { } text)
             text.value.Value = rewardAdsTime;
         isTimerShowOn = false;
         timerAdsTime = timeForHideAdsTime;
@@ -128,7 +128,7 @@ public sealed class RewardController : Component
     public void ClickAdsTime()
     {
         isVideoAsked = true;
-        AdsReward.Inst?.BtnShowReward(ActionCollect);
+        AdsReward.Inst?.BtnShowReward(ACTION_COLLECT);
     }
 
     /// <summary>Shortens the wait for the next offer to <paramref name="k"/> of what is left, while it runs.</summary>
@@ -143,14 +143,14 @@ public sealed class RewardController : Component
         ZButton.onClick
             .Subscribe(this, static (click, c) =>
             {
-                if (click.actionName == ActionCollect)
+                if (click.actionName == ACTION_COLLECT)
                     c.ClickAdsTime();
                 // ActionGiftScreen is known here and does nothing.
             })
             .AddTo(this);
 
         AdsController.eventReward
-            .Where(static r => r.success && r.rewardName == ActionCollect)
+            .Where(static r => r.success && r.rewardName == ACTION_COLLECT)
             .Subscribe(this, static (_, c) => c.OnVideoWatched())
             .AddTo(this);
     }
@@ -167,7 +167,7 @@ public sealed class RewardController : Component
             ShowAdsTime();
             return;
         }
-        adsShowK += ShowKStep;
+        adsShowK += SHOW_K_STEP;
         HideAdsTime();
     }
 
@@ -180,13 +180,13 @@ public sealed class RewardController : Component
             return;
         }
         isVideoAsked = false;
-        adsShowK -= ShowKStep;
+        adsShowK -= SHOW_K_STEP;
         HideAdsTime();
         if (ProgressManager.Inst?.ds is { } ds)
             ds.AddCoins(rewardAdsTime);
         Log.Info($"Timed reward collected: {rewardAdsTime} coins.");
         var (count, step) = LevelUpExpScreen.FlightOf(rewardAdsTime);
-        FlyCollect.Inst?.Collect(FlightSet, count, 1f, step);
+        FlyCollect.Inst?.Collect(FLIGHT_SET, count, 1f, step);
         eventRewardAdsTime?.Invoke();
     }
 

@@ -27,13 +27,13 @@ public sealed class BoostController : Component
     public const int MERGE_ALL = 1;
 
     /// <summary>Share of the timed reward's remaining wait left after a press without enough coins.</summary>
-    public const float TimedRewardCut = 0.8f;
+    public const float TIMED_REWARD_CUT = 0.8f;
 
     /// <summary>The buttons' action names, by boost number.</summary>
-    public static readonly string[] ActionNames = ["boost_0", "boost_1"];
+    public static readonly string[] ACTION_NAMES = ["boost_0", "boost_1"];
 
     /// <summary>The analytics names of the boosts, by boost number.</summary>
-    public static readonly string[] BoostNames = ["rainbow_ball", "merge_all"];
+    public static readonly string[] BOOST_NAMES = ["rainbow_ball", "merge_all"];
 
     public static BoostController? Inst => ZInstance<BoostController>.Get();
 
@@ -64,9 +64,9 @@ public sealed class BoostController : Component
         ZButton.onClick
             .Subscribe(this, static (click, c) =>
             {
-                for (int i = 0; i < ActionNames.Length; i++)
+                for (int i = 0; i < ACTION_NAMES.Length; i++)
                 {
-                    if (click.actionName == ActionNames[i])
+                    if (click.actionName == ACTION_NAMES[i])
                         c.BtnClickBoost(i);
                 }
             })
@@ -93,7 +93,7 @@ public sealed class BoostController : Component
         var balls = BallController.Inst;
         if (num == MERGE_ALL)
         {
-            if (isCanUseBoost1())
+            if (IsCanUseBoost1())
                 Boost(MERGE_ALL);
         }
         else if (num == RAINBOW_BALL)
@@ -119,8 +119,8 @@ public sealed class BoostController : Component
         if (!CheckEnoughCoin(btnSet))
         {
             ZToast.Show(LanguageController.GetString("not_coins"), "");
-            RewardController.Inst?.CutTimerAds(TimedRewardCut);
-            Log.Info($"Boost \"{BoostNames[num]}\" not bought: {ds.coin} coins, it costs {btnSet.cost}.");
+            RewardController.Inst?.CutTimerAds(TIMED_REWARD_CUT);
+            Log.Info($"Boost \"{BOOST_NAMES[num]}\" not bought: {ds.coin} coins, it costs {btnSet.cost}.");
             return;
         }
         if (num == MERGE_ALL)
@@ -135,9 +135,9 @@ public sealed class BoostController : Component
             ds.coin -= btnSet.cost;
             held.isRainbowBall.Value = true;
         }
-        ZAnalytics.SendCustomEvent("boost", BoostNames[num], true, false);
+        ZAnalytics.SendCustomEvent("boost", BOOST_NAMES[num], true, false);
         ZAnalytics.SendServiceEvent("click", "boost", num);
-        Log.Info($"Boost \"{BoostNames[num]}\" bought for {btnSet.cost} coins; {ds.coin} left.");
+        Log.Info($"Boost \"{BOOST_NAMES[num]}\" bought for {btnSet.cost} coins; {ds.coin} left.");
     }
 
     /// <summary>Merges every pair of free balls of one number, two by two in board order, each ball at most once.</summary>
@@ -184,7 +184,7 @@ public sealed class BoostController : Component
     }
 
     /// <summary>True when at least two free balls share a number.</summary>
-    public bool isCanUseBoost1()
+    public bool IsCanUseBoost1()
     {
         if (BallController.Inst is not { } controller)
             return false;
@@ -227,7 +227,7 @@ public sealed class BoostController : Component
             var set = boostBtnSetList[i];
             if (set.coinTextMesh is { } label)
                 label.Value = CostText(set.cost);
-            bool canBuy = CheckEnoughCoin(set) && (i != MERGE_ALL || isCanUseBoost1());
+            bool canBuy = CheckEnoughCoin(set) && (i != MERGE_ALL || IsCanUseBoost1());
             if (set.icon is { } icon && set.iconSprites.Count >= 2)
                 icon.Sprite = set.iconSprites[canBuy ? 1 : 0];
         }

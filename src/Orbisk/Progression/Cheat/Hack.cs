@@ -14,12 +14,12 @@ namespace Orbisk.Progression.Cheat;
 /// </summary>
 public sealed class Hack : Component
 {
-    public const string TweenId = "hack";
+    public const string TWEEN_ID = "hack";
 
     /// <summary>Seconds of unscaled time the button must be held before the doubling starts.</summary>
-    public const float HoldTime = 3f;
+    public const float HOLD_TIME = 3f;
 
-    public const string SaveLogLine = "Сохранение поломанных данных";
+    public const string SAVE_LOG_LINE = "Сохранение поломанных данных";
 
     /// <summary>The button works only while every one of these is inactive.</summary>
     public List<GameObject> triggerList = [];
@@ -82,16 +82,16 @@ public sealed class Hack : Component
 
     private void OnPushChanged(bool pressed)
     {
-        Tweens.Kill(TweenId);
+        Tweens.Kill(TWEEN_ID);
         // A doubling of an earlier hold ends with it, so a quick re-press does not double at once.
         doubling?.Dispose();
         doubling = null;
         if (pressed)
         {
-            Tweens.DelayedCall(HoldTime, startDoubling ??= StartDoubling, unscaled: true).SetId(TweenId);
+            Tweens.DelayedCall(HOLD_TIME, startDoubling ??= StartDoubling, unscaled: true).SetId(TWEEN_ID);
             return;
         }
-        Log.Info(SaveLogLine);
+        Log.Info(SAVE_LOG_LINE);
         MessageBroker.Publish(MsgBase.Create(this, ZShareData.MSG_SAVE_GAME, false));
     }
 

@@ -26,18 +26,18 @@ public static class HackSceneBuilder
         var lockObj = new GameObject(world, "HackLock");
         lockObj.SetActive(!unlocked);
 
-        var canvas = Canvas(world, "HackCanvas", HudSceneBuilder.SortingOrder);
+        var canvas = Canvas(world, "HackCanvas", HudSceneBuilder.SORTING_ORDER);
         var button = new GameObject(world, "HackButton", canvas.Transform);
         var rt = button.AddComponent<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = new Vector2(1f, 1f);
         rt.Pivot = new Vector2(1f, 1f);
-        rt.AnchoredPosition = new Vector2(-HudSceneBuilder.Margin, -190f);
+        rt.AnchoredPosition = new Vector2(-HudSceneBuilder.MARGIN, -190f);
         rt.SizeDelta = new Vector2(300f, 64f);
         var image = button.AddComponent<Image>();
         image.Color = new Color(1f, 0.78f, 0.24f, 0.35f);
         image.CornerRadius = 32f;
         image.Enabled = false;
-        var label = Label(world, "Label", button, Vector2.Zero, new Vector2(280f, 56f), TypeSmall, Color.White, Tr("HOLD ×2", "ДЕРЖАТЬ ×2"));
+        var label = Label(world, "Label", button, Vector2.Zero, new Vector2(280f, 56f), TYPE_SMALL, Color.White, Tr("HOLD ×2", "ДЕРЖАТЬ ×2"));
         label.RaycastTarget = false;
         label.Enabled = false;
 

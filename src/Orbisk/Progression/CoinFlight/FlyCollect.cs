@@ -21,15 +21,15 @@ namespace Orbisk.Progression.CoinFlight;
 /// </summary>
 public sealed class FlyCollect : Component
 {
-    public const float MinDuration = 0.5f;
-    public const float MaxDuration = 1.5f;
+    public const float MIN_DURATION = 0.5f;
+    public const float MAX_DURATION = 1.5f;
 
     /// <summary>The copies shrink to this scale over the first part of their flight.</summary>
-    public const float EndScale = 0.5f;
-    public const float ShrinkShare = 0.6f;
+    public const float END_SCALE = 0.5f;
+    public const float SHRINK_SHARE = 0.6f;
 
     /// <summary>A copy disappears this much later than its flight's length, so its arrival shows.</summary>
-    public const float VanishShare = 1.01f;
+    public const float VANISH_SHARE = 1.01f;
 
     public static FlyCollect? Inst => ZInstance<FlyCollect>.Get();
 
@@ -45,23 +45,23 @@ public sealed class FlyCollect : Component
 
     private struct Launch
     {
-        public int Set;
-        public double At;
-        public float TimeMove;
+        public int set;
+        public double at;
+        public float timeMove;
     }
 
     private struct Flight
     {
-        public int Set;
-        public GameObject Copy;
-        public RectTransform Rect;
-        public Vector2 From;
-        public Vector2 To;
-        public float Duration;
-        public float Elapsed;
-        public Ease EaseX;
-        public Ease EaseY;
-        public bool Landed;
+        public int set;
+        public GameObject copy;
+        public RectTransform rect;
+        public Vector2 from;
+        public Vector2 to;
+        public float duration;
+        public float elapsed;
+        public Ease easeX;
+        public Ease easeY;
+        public bool landed;
     }
 
     // Unscaled seconds spent under a full-screen advert: the launch schedule does not count them.
@@ -108,7 +108,7 @@ public sealed class FlyCollect : Component
             step = 0f;
         double now = LaunchClock;
         for (int i = 0; i < count; i++)
-            pending.Add(new Launch { Set = set, At = now + i * (double)step, TimeMove = timeMove });
+            pending.Add(new Launch { set = set, at = now + i * (double)step, timeMove = timeMove });
         authored.counter?.HoldFor(count);
     }
 
@@ -141,7 +141,7 @@ public sealed class FlyCollect : Component
         for (int i = 0; i < pending.Count;)
         {
             var launch = pending[i];
-            if (launch.At > now)
+            if (launch.at > now)
             {
                 i++;
                 continue;
@@ -153,7 +153,7 @@ public sealed class FlyCollect : Component
 
     private void Start(Launch launch)
     {
-        var set = collects[launch.Set];
+        var set = collects[launch.set];
         if (set.template is null || set.path is not { IsDestroyed: false } path
             || Centre(set.startTrans) is not { } from || Centre(set.endTrans) is not { } to)
         {
@@ -163,19 +163,19 @@ public sealed class FlyCollect : Component
         var copy = Reuse(set.template, path) ?? ZLab.SpawnObj(set.template, path.Transform);
         Place(copy, path, from, Vector3.One);
         copy.SetActive(true);
-        float duration = Rng.Range(MinDuration, MaxDuration) * launch.TimeMove;
+        float duration = Rng.Range(MIN_DURATION, MAX_DURATION) * launch.timeMove;
         var easeY = eases.Count > 0 ? eases[Rng.Range(0, eases.Count)] : Ease.Linear;
         var easeX = eases.Count > 0 ? eases[Rng.Range(0, eases.Count)] : Ease.Linear;
         flights.Add(new Flight
         {
-            Set = launch.Set,
-            Copy = copy,
-            Rect = copy.GetComponent<RectTransform>()!,
-            From = from,
-            To = to,
-            Duration = duration,
-            EaseX = easeX,
-            EaseY = easeY,
+            set = launch.set,
+            copy = copy,
+            rect = copy.GetComponent<RectTransform>()!,
+            from = from,
+            to = to,
+            duration = duration,
+            easeX = easeX,
+            easeY = easeY,
         });
     }
 
@@ -184,32 +184,32 @@ public sealed class FlyCollect : Component
         for (int i = flights.Count - 1; i >= 0; i--)
         {
             var f = flights[i];
-            if (f.Copy.IsDestroyed)
+            if (f.copy.IsDestroyed)
             {
                 flights.RemoveAt(i);
-                if (!f.Landed)
-                    collects[f.Set].counter?.ReleaseHeld(1);
+                if (!f.landed)
+                    collects[f.set].counter?.ReleaseHeld(1);
                 continue;
             }
-            f.Elapsed += delta;
-            float t = f.Duration > 0f ? f.Elapsed / f.Duration : 1f;
+            f.elapsed += delta;
+            float t = f.duration > 0f ? f.elapsed / f.duration : 1f;
             var p = new Vector2(
-                f.From.X + (f.To.X - f.From.X) * Easing.Evaluate(f.EaseX, t),
-                f.From.Y + (f.To.Y - f.From.Y) * Easing.Evaluate(f.EaseY, t));
-            f.Rect.AnchoredPosition = p - PathOrigin(f.Rect);
-            float shrink = f.Duration > 0f ? Easing.Evaluate(Ease.InSine, f.Elapsed / (f.Duration * ShrinkShare)) : 1f;
-            float s = 1f + (EndScale - 1f) * shrink;
-            f.Copy.Transform.LocalScale = new Vector3(s, s, 1f);
-            if (!f.Landed && t >= 1f)
+                f.from.X + (f.to.X - f.from.X) * Easing.Evaluate(f.easeX, t),
+                f.from.Y + (f.to.Y - f.from.Y) * Easing.Evaluate(f.easeY, t));
+            f.rect.AnchoredPosition = p - PathOrigin(f.rect);
+            float shrink = f.duration > 0f ? Easing.Evaluate(Ease.InSine, f.elapsed / (f.duration * SHRINK_SHARE)) : 1f;
+            float s = 1f + (END_SCALE - 1f) * shrink;
+            f.copy.Transform.LocalScale = new Vector3(s, s, 1f);
+            if (!f.landed && t >= 1f)
             {
-                f.Landed = true;
-                collects[f.Set].counter?.StepHeld();
+                f.landed = true;
+                collects[f.set].counter?.StepHeld();
             }
-            if (f.Elapsed >= f.Duration * VanishShare)
+            if (f.elapsed >= f.duration * VANISH_SHARE)
             {
-                f.Copy.SetActive(false);
-                if (collects[f.Set].template is { } template)
-                    IdleOf(template).Add(f.Copy);
+                f.copy.SetActive(false);
+                if (collects[f.set].template is { } template)
+                    IdleOf(template).Add(f.copy);
                 flights.RemoveAt(i);
                 continue;
             }
@@ -262,11 +262,11 @@ public sealed class FlyCollect : Component
     {
         // Copies that will never land must not keep their counters waiting.
         foreach (var launch in pending)
-            collects[launch.Set].counter?.ReleaseHeld(1);
+            collects[launch.set].counter?.ReleaseHeld(1);
         foreach (var f in flights)
         {
-            if (!f.Landed)
-                collects[f.Set].counter?.ReleaseHeld(1);
+            if (!f.landed)
+                collects[f.set].counter?.ReleaseHeld(1);
         }
         pending.Clear();
         flights.Clear();

@@ -15,23 +15,23 @@ namespace Orbisk.Progression.CoinFlight;
 public static class FlyCollectSceneBuilder
 {
     /// <summary>Above the windows, so coins leaving a closing window fly over whatever is shown.</summary>
-    public const int SortingOrder = 3;
+    public const int SORTING_ORDER = 3;
 
-    public const float CoinSize = 72f;
+    public const float COIN_SIZE = 72f;
 
-    public const string LevelUpSet = "coin";
-    public const string TimedRewardSet = "reward_ads_time";
-    public const string ShopSet = "coin_shop";
+    public const string LEVEL_UP_SET = "coin";
+    public const string TIMED_REWARD_SET = "reward_ads_time";
+    public const string SHOP_SET = "coin_shop";
 
     /// <summary>The coin template every set flies.</summary>
-    public static readonly Template Coin = new("FlyCoin", static w => CoinPicture.Build(w, "FlyCoin", null, Vector2.Zero, CoinSize));
+    public static readonly Template COIN = new("FlyCoin", static w => CoinPicture.Build(w, "FlyCoin", null, Vector2.Zero, COIN_SIZE));
 
     /// <param name="levelUpStart">Where the level-up reward's coins leave from.</param>
     /// <param name="timedRewardStart">Where the timed reward's coins leave from.</param>
     public static FlyCollect Build(World world, Transform controllers, HudTopBar hud, GameObject levelUpStart, GameObject timedRewardStart)
     {
         ArgumentNullException.ThrowIfNull(hud);
-        var canvas = UiBuild.Canvas(world, "FlyCanvas", SortingOrder);
+        var canvas = UiBuild.Canvas(world, "FlyCanvas", SORTING_ORDER);
         // Nothing here takes the pointer: the layer only shows.
         canvas.GetComponent<GraphicRaycaster>()!.Enabled = false;
         var path = UiBuild.Stretched(world, "FlyPath", canvas);
@@ -44,9 +44,9 @@ public static class FlyCollectSceneBuilder
         var fly = new GameObject(world, "FlyCollect", controllers).AddComponent<FlyCollect>();
         fly.collects =
         [
-            Set(LevelUpSet, path, levelUpStart, end, counter),
-            Set(TimedRewardSet, path, timedRewardStart, end, counter),
-            Set(ShopSet, path, shopStart, end, counter),
+            Set(LEVEL_UP_SET, path, levelUpStart, end, counter),
+            Set(TIMED_REWARD_SET, path, timedRewardStart, end, counter),
+            Set(SHOP_SET, path, shopStart, end, counter),
         ];
         return fly;
     }
@@ -57,7 +57,7 @@ public static class FlyCollectSceneBuilder
         path = path,
         startTrans = start,
         endTrans = end,
-        template = Coin,
+        template = COIN,
         counter = counter,
     };
 }

@@ -14,15 +14,15 @@ namespace Orbisk.Progression.Experience;
 public static class ExperienceSceneBuilder
 {
     /// <summary>From the top edge of the canvas to the bar's middle; the well's roof starts about 326 down.</summary>
-    public const float BarCentreFromTop = 278f;
+    public const float BAR_CENTRE_FROM_TOP = 278f;
 
-    public static readonly Vector2 BarSize = new(480f, 30f);
-    public const float BadgeSize = 84f;
+    public static readonly Vector2 BAR_SIZE = new(480f, 30f);
+    public const float BADGE_SIZE = 84f;
 
-    private static readonly Color TrackColor = new(1f, 1f, 1f, 0.14f);
-    private static readonly Color FillColor = Color.FromHex("#6FD3FF");
-    private static readonly Color BadgeRim = Color.FromHex("#6FD3FF");
-    private static readonly Color BadgeFace = Color.FromHex("#2A1D55");
+    private static readonly Color TRACK_COLOR = new(1f, 1f, 1f, 0.14f);
+    private static readonly Color FILL_COLOR = Color.FromHex("#6FD3FF");
+    private static readonly Color BADGE_RIM = Color.FromHex("#6FD3FF");
+    private static readonly Color BADGE_FACE = Color.FromHex("#2A1D55");
 
     public static LevelExp Build(World world, Transform controllers, HudTopBar hud)
     {
@@ -34,36 +34,36 @@ public static class ExperienceSceneBuilder
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
         rt.Pivot = new Vector2(0.5f, 0.5f);
         // A little right of centre, so the badge at its left end stays clear of the target circle.
-        rt.AnchoredPosition = new Vector2(BadgeSize * 0.25f, -BarCentreFromTop);
-        rt.SizeDelta = BarSize;
+        rt.AnchoredPosition = new Vector2(BADGE_SIZE * 0.25f, -BAR_CENTRE_FROM_TOP);
+        rt.SizeDelta = BAR_SIZE;
         var track = bar.AddComponent<Image>();
-        track.Color = TrackColor;
-        track.CornerRadius = BarSize.Y * 0.5f;
+        track.Color = TRACK_COLOR;
+        track.CornerRadius = BAR_SIZE.Y * 0.5f;
         track.RaycastTarget = false;
 
         var fillObj = UiBuild.Stretched(world, "Fill", bar);
         fillObj.GetComponent<RectTransform>()!.Stretch(4f, 4f, 4f, 4f);
         var fill = fillObj.AddComponent<Image>();
-        fill.Color = FillColor;
+        fill.Color = FILL_COLOR;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 0f;
-        fill.CornerRadius = (BarSize.Y - 8f) * 0.5f;
+        fill.CornerRadius = (BAR_SIZE.Y - 8f) * 0.5f;
         fill.RaycastTarget = false;
 
-        var badge = UiBuild.Centered(world, "LevelBadge", bar, new Vector2(-BarSize.X * 0.5f, 0f), new Vector2(BadgeSize, BadgeSize));
+        var badge = UiBuild.Centered(world, "LevelBadge", bar, new Vector2(-BAR_SIZE.X * 0.5f, 0f), new Vector2(BADGE_SIZE, BADGE_SIZE));
         var rim = badge.AddComponent<Image>();
-        rim.Color = BadgeRim;
-        rim.CornerRadius = BadgeSize * 0.5f;
+        rim.Color = BADGE_RIM;
+        rim.CornerRadius = BADGE_SIZE * 0.5f;
         rim.RaycastTarget = false;
         var face = UiBuild.Stretched(world, "Face", badge);
         face.GetComponent<RectTransform>()!.Stretch(6f, 6f, 6f, 6f);
         var faceImage = face.AddComponent<Image>();
-        faceImage.Color = BadgeFace;
-        faceImage.CornerRadius = BadgeSize * 0.5f - 6f;
+        faceImage.Color = BADGE_FACE;
+        faceImage.CornerRadius = BADGE_SIZE * 0.5f - 6f;
         faceImage.RaycastTarget = false;
-        var level = UiBuild.Label(world, "LevelText", badge, Vector2.Zero, new Vector2(BadgeSize - 16f, BadgeSize - 24f), UiBuild.TypeBody, Color.White, "1");
+        var level = UiBuild.Label(world, "LevelText", badge, Vector2.Zero, new Vector2(BADGE_SIZE - 16f, BADGE_SIZE - 24f), UiBuild.TYPE_BODY, Color.White, "1");
 
         levelExp.fillImage = fill;
         levelExp.levelText = level;

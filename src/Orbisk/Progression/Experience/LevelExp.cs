@@ -24,9 +24,9 @@ public sealed partial class LevelExp : Component
     public const float TIME_AUTOSAVE = 60f;
 
     /// <summary>The highest level a record may hold; the requirement of the levels above no longer fits a 32-bit count.</summary>
-    public const int MaxLevel = 2000;
+    public const int MAX_LEVEL = 2000;
 
-    public const string FillTweenId = "level_exp_fill";
+    public const string FILL_TWEEN_ID = "level_exp_fill";
 
     /// <summary>Finds the component on first use, and initialises it.</summary>
     public static LevelExp? Inst
@@ -193,7 +193,7 @@ public sealed partial class LevelExp : Component
     {
         if (fillImage is not { IsDestroyed: false } fill)
             return;
-        World.Tweens.Kill(FillTweenId);
+        World.Tweens.Kill(FILL_TWEEN_ID);
         float amount = CalculateAmountLevelExp();
         if (exp == 0)
         {
@@ -207,7 +207,7 @@ public sealed partial class LevelExp : Component
             if (fillImage is { IsDestroyed: false } image)
                 image.FillAmount = v;
         };
-        World.Tweens.To(fillGetter, fillSetter, amount, 0.2f).SetEase(Ease.InOutSine).SetId(FillTweenId).SetTarget(fill);
+        World.Tweens.To(fillGetter, fillSetter, amount, 0.2f).SetEase(Ease.InOutSine).SetId(FILL_TWEEN_ID).SetTarget(fill);
     }
 
     private void WriteLevel(int shown)
@@ -220,9 +220,9 @@ public sealed partial class LevelExp : Component
     private static ExperienceRecord Validate(ExperienceRecord loaded)
     {
         var problems = new List<string>();
-        if (loaded.level < 0 || loaded.level > MaxLevel)
+        if (loaded.level < 0 || loaded.level > MAX_LEVEL)
         {
-            int level = Math.Clamp(loaded.level, 0, MaxLevel);
+            int level = Math.Clamp(loaded.level, 0, MAX_LEVEL);
             problems.Add($"level {loaded.level} set to {level}");
             loaded.level = level;
         }

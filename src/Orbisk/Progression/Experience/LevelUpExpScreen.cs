@@ -24,17 +24,17 @@ namespace Orbisk.Progression.Experience;
 /// </summary>
 public sealed class LevelUpExpScreen : ZWindow
 {
-    public const string ActionCollect = "collect_levelup";
-    public const string ActionX = "x_levelup";
-    public const string CoinTextName = "coin_levelup";
-    public const string LevelTextName = "level_levelup";
-    public const string FlightSet = "coin";
+    public const string ACTION_COLLECT = "collect_levelup";
+    public const string ACTION_X = "x_levelup";
+    public const string COIN_TEXT_NAME = "coin_levelup";
+    public const string LEVEL_TEXT_NAME = "level_levelup";
+    public const string FLIGHT_SET = "coin";
 
     /// <summary>The most coins one collection sends flying.</summary>
-    public const int MaxFlyingCoins = 40;
+    public const int MAX_FLYING_COINS = 40;
 
     /// <summary>Longest pause between two coins leaving.</summary>
-    public const float MaxFlyStep = 0.15f;
+    public const float MAX_FLY_STEP = 0.15f;
 
     public static LevelUpExpScreen? Inst => ZInstance<LevelUpExpScreen>.Get();
 
@@ -74,8 +74,8 @@ public sealed class LevelUpExpScreen : ZWindow
     /// <summary>The coins to fly for a reward of <paramref name="amount"/>, and the pause between two of them.</summary>
     public static (int Count, float Step) FlightOf(int amount)
     {
-        int count = Math.Clamp(amount / 2, 0, MaxFlyingCoins);
-        float step = count == 0 ? MaxFlyStep : Math.Clamp(1f / count, 0f, MaxFlyStep);
+        int count = Math.Clamp(amount / 2, 0, MAX_FLYING_COINS);
+        float step = count == 0 ? MAX_FLY_STEP : Math.Clamp(1f / count, 0f, MAX_FLY_STEP);
         return (count, step);
     }
 
@@ -100,11 +100,11 @@ public sealed class LevelUpExpScreen : ZWindow
             .Subscribe(this, static (_, w) => w.OnOpened())
             .AddTo(this);
 
-        if (ZMeshTextValue.FindText(CoinTextName) is { } coinText)
+        if (ZMeshTextValue.FindText(COIN_TEXT_NAME) is { } coinText)
         {
             rewardCoin.Subscribe(coinText, static (v, t) => t.value.Value = v).AddTo(this);
         }
-        if (ZMeshTextValue.FindText(LevelTextName) is { } levelText)
+        if (ZMeshTextValue.FindText(LEVEL_TEXT_NAME) is { } levelText)
         {
             Observable.EveryValueChanged(this, static _ => LevelExp.Inst?.ds.level ?? 0, World.Frames.Update)
                 .Subscribe(levelText, static (level, t) => t.value.Value = level + 1)
@@ -114,15 +114,15 @@ public sealed class LevelUpExpScreen : ZWindow
         ZButton.onClick
             .Subscribe(this, static (click, w) =>
             {
-                if (click.actionName == ActionCollect)
+                if (click.actionName == ACTION_COLLECT)
                     w.BtnCollect();
-                else if (click.actionName == ActionX)
+                else if (click.actionName == ACTION_X)
                     w.BtnX();
             })
             .AddTo(this);
 
         AdsController.eventReward
-            .Where(static r => r.success && r.rewardName == ActionX)
+            .Where(static r => r.success && r.rewardName == ACTION_X)
             .Subscribe(this, static (_, w) => w.OnVideoWatched())
             .AddTo(this);
     }
@@ -156,7 +156,7 @@ public sealed class LevelUpExpScreen : ZWindow
     /// <summary>Shows or hides the video button's holder.</summary>
     private static void SetVideoOffered(bool offered)
     {
-        if (ZButton.GetButton(ActionX, 0)?.Transform.Parent?.GameObject is { IsDestroyed: false } holder)
+        if (ZButton.GetButton(ACTION_X, 0)?.Transform.Parent?.GameObject is { IsDestroyed: false } holder)
             holder.SetActive(offered);
     }
 
@@ -181,13 +181,13 @@ public sealed class LevelUpExpScreen : ZWindow
         ShowAds();
         Time.TimeScale = 1f;
         var (count, step) = FlightOf(reward);
-        FlyCollect.Inst?.Collect(FlightSet, count, 1f, step);
+        FlyCollect.Inst?.Collect(FLIGHT_SET, count, 1f, step);
     }
 
     public void BtnX()
     {
         ZSound.Click();
-        AdsReward.Inst?.BtnShowReward(ActionX);
+        AdsReward.Inst?.BtnShowReward(ACTION_X);
     }
 
     /// <summary>An interstitial after collecting from level 10 on: on even levels, and on every level from 30.</summary>

@@ -16,19 +16,19 @@ namespace Orbisk.Progression.Experience;
 /// </summary>
 public static class LevelUpSceneBuilder
 {
-    private const float BadgeSize = 230f;
+    private const float BADGE_SIZE = 230f;
 
-    private static readonly Color BadgeRim = Color.FromHex("#6FD3FF");
+    private static readonly Color BADGE_RIM = Color.FromHex("#6FD3FF");
 
     /// <summary>The card's face, as a picture of the open window shows it.</summary>
-    public static Color CardColor => CardFace;
+    public static Color CardColor => CARD_FACE;
 
     /// <returns>The window and the coin its reward flies from.</returns>
     public static (LevelUpExpScreen Window, GameObject RewardCoin) Build(World world, LevelExp levelExp)
     {
         ArgumentNullException.ThrowIfNull(levelExp);
         // The windows' layer: toasts made later (the no-video message) still show on top.
-        var canvas = Canvas(world, "LevelUpCanvas", ScreensSceneBuilder.SortingOrder);
+        var canvas = Canvas(world, "LevelUpCanvas", ScreensSceneBuilder.SORTING_ORDER);
         var windowObj = Stretched(world, "LevelUpExpScreen", canvas);
         var window = windowObj.AddComponent<LevelUpExpScreen>();
         window.nameWindow = "level_up";
@@ -38,40 +38,40 @@ public static class LevelUpSceneBuilder
         var card = Card(world, main, new Vector2(0f, 20f), new Vector2(860f, 1060f));
         window.panelTrans = card.GetComponent<RectTransform>();
 
-        Label(world, "Title", card, new Vector2(0f, 420f), new Vector2(780f, 120f), TypeTitle, Color.White, Tr("LEVEL UP!", "НОВЫЙ УРОВЕНЬ!"));
+        Label(world, "Title", card, new Vector2(0f, 420f), new Vector2(780f, 120f), TYPE_TITLE, Color.White, Tr("LEVEL UP!", "НОВЫЙ УРОВЕНЬ!"));
 
-        var badge = Centered(world, "Badge", card, new Vector2(0f, 210f), new Vector2(BadgeSize, BadgeSize));
+        var badge = Centered(world, "Badge", card, new Vector2(0f, 210f), new Vector2(BADGE_SIZE, BADGE_SIZE));
         var rim = badge.AddComponent<Image>();
-        rim.Color = BadgeRim;
-        rim.CornerRadius = BadgeSize * 0.5f;
+        rim.Color = BADGE_RIM;
+        rim.CornerRadius = BADGE_SIZE * 0.5f;
         rim.RaycastTarget = false;
         var face = Stretched(world, "Face", badge);
         face.GetComponent<RectTransform>()!.Stretch(12f, 12f, 12f, 12f);
         var faceImage = face.AddComponent<Image>();
-        faceImage.Color = CardFace;
-        faceImage.CornerRadius = BadgeSize * 0.5f - 12f;
+        faceImage.Color = CARD_FACE;
+        faceImage.CornerRadius = BADGE_SIZE * 0.5f - 12f;
         faceImage.RaycastTarget = false;
-        var level = Label(world, "Level", badge, Vector2.Zero, new Vector2(BadgeSize - 50f, BadgeSize - 70f), TypeHero, Color.White, "2");
-        level.GameObject.AddComponent<ZMeshTextValue>().nameText = LevelUpExpScreen.LevelTextName;
+        var level = Label(world, "Level", badge, Vector2.Zero, new Vector2(BADGE_SIZE - 50f, BADGE_SIZE - 70f), TYPE_HERO, Color.White, "2");
+        level.GameObject.AddComponent<ZMeshTextValue>().nameText = LevelUpExpScreen.LEVEL_TEXT_NAME;
 
-        Label(world, "RewardCaption", card, new Vector2(0f, 40f), new Vector2(700f, 60f), TypeBody, TextDim, Tr("REWARD", "НАГРАДА"));
+        Label(world, "RewardCaption", card, new Vector2(0f, 40f), new Vector2(700f, 60f), TYPE_BODY, TEXT_DIM, Tr("REWARD", "НАГРАДА"));
         var coin = CoinPicture.Build(world, "RewardCoin", card, new Vector2(-110f, -60f), 96f);
-        var reward = Label(world, "Reward", card, new Vector2(70f, -60f), new Vector2(260f, 120f), TypeTitle, TextGold, "0");
+        var reward = Label(world, "Reward", card, new Vector2(70f, -60f), new Vector2(260f, 120f), TYPE_TITLE, TEXT_GOLD, "0");
         reward.Alignment = TextAnchor.MiddleLeft;
         var rewardValue = reward.GameObject.AddComponent<ZMeshTextValue>();
-        rewardValue.nameText = LevelUpExpScreen.CoinTextName;
-        rewardValue.timeChange = HudSceneBuilder.CountSeconds;
+        rewardValue.nameText = LevelUpExpScreen.COIN_TEXT_NAME;
+        rewardValue.timeChange = HudSceneBuilder.COUNT_SECONDS;
 
         // The holder is what the window hides: the button itself stays as it was authored.
         var holder = Centered(world, "XHolder", card, new Vector2(0f, -235f), new Vector2(640f, 150f));
-        var x = ActionPill(world, "X4", holder, Vector2.Zero, new Vector2(640f, 150f), Tertiary, LevelUpExpScreen.ActionX);
-        var video = Centered(world, "VideoIcon", x, new Vector2(-220f, PillEdge * 0.5f), new Vector2(96f, 96f)).AddComponent<Image>();
+        var x = ActionPill(world, "X4", holder, Vector2.Zero, new Vector2(640f, 150f), TERTIARY, LevelUpExpScreen.ACTION_X);
+        var video = Centered(world, "VideoIcon", x, new Vector2(-220f, PILL_EDGE * 0.5f), new Vector2(96f, 96f)).AddComponent<Image>();
         video.Sprite = "icon_video";
         video.RaycastTarget = false;
         foreach (var label in new[]
         {
-            PillLabel(world, x, "×4", TypeLabel, y: 20f, height: 76f),
-            PillLabel(world, x, Tr("watch a video", "посмотреть видео"), TypeSmall, y: -38f, height: 40f),
+            PillLabel(world, x, "×4", TYPE_LABEL, y: 20f, height: 76f),
+            PillLabel(world, x, Tr("watch a video", "посмотреть видео"), TYPE_SMALL, y: -38f, height: 40f),
         })
         {
             // Beside the icon, not under it.
@@ -79,8 +79,8 @@ public static class LevelUpSceneBuilder
             label.RectTransform.SizeDelta -= new Vector2(160f, 0f);
         }
 
-        var collect = ActionPill(world, "Collect", card, new Vector2(0f, -420f), new Vector2(640f, 160f), Primary, LevelUpExpScreen.ActionCollect);
-        PillLabel(world, collect, Tr("COLLECT", "ЗАБРАТЬ"), TypeLabel);
+        var collect = ActionPill(world, "Collect", card, new Vector2(0f, -420f), new Vector2(640f, 160f), PRIMARY, LevelUpExpScreen.ACTION_COLLECT);
+        PillLabel(world, collect, Tr("COLLECT", "ЗАБРАТЬ"), TYPE_LABEL);
 
         levelExp.eventLevelUp += window.Show;
         main.SetActive(false);

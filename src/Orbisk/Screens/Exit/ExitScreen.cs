@@ -16,8 +16,8 @@ namespace Orbisk.Screens.Exit;
 /// </summary>
 public sealed class ExitScreen : ZWindow
 {
-    public const string ActionContinue = "exit_screen_continue";
-    public const string ActionExit = "exit_screen_exit";
+    public const string ACTION_CONTINUE = "exit_screen_continue";
+    public const string ACTION_EXIT = "exit_screen_exit";
 
     public static ExitScreen? Inst => ZInstance<ExitScreen>.Get();
 
@@ -44,9 +44,9 @@ public sealed class ExitScreen : ZWindow
         ZButton.onClick
             .Subscribe(this, static (click, w) =>
             {
-                if (click.actionName == ActionContinue)
+                if (click.actionName == ACTION_CONTINUE)
                     w.BtnContinue();
-                else if (click.actionName == ActionExit)
+                else if (click.actionName == ACTION_EXIT)
                     w.BtnExit();
             })
             .AddTo(this);

@@ -24,7 +24,7 @@ public sealed class RateUs : Component
     public const string BTN_QUIT = "btn_quit";
 
     /// <summary>Launches after which the popup opens by itself.</summary>
-    public const int LaunchesBefore = 2;
+    public const int LAUNCHES_BEFORE = 2;
 
     public static RateUs? Inst => ZInstance<RateUs>.Get();
 
@@ -47,7 +47,7 @@ public sealed class RateUs : Component
     private IEnumerator CrtStart()
     {
         yield return new WaitForSeconds(0.5f);
-        if ((ProgressManager.Inst?.ds?.countLaunch ?? 0) > LaunchesBefore)
+        if ((ProgressManager.Inst?.ds?.countLaunch ?? 0) > LAUNCHES_BEFORE)
             Show();
     }
 

@@ -8,7 +8,7 @@ namespace Orbisk.Screens.Rating;
 /// <summary>Counts the launches and, from the sixth on, opens the rate-us popup until the player has answered it.</summary>
 public sealed class ZOpener : Component
 {
-    public const int LaunchesBeforeRateUs = 6;
+    public const int LAUNCHES_BEFORE_RATE_US = 6;
 
     /// <summary>The rate-us popup; a scene without one only counts.</summary>
     public Template? rateUsTemplate;
@@ -25,7 +25,7 @@ public sealed class ZOpener : Component
         bool answered = Preferences.HasKey(ZPreferences.KEY_RATE_US);
         count++;
         Preferences.SetInt(ZPreferences.KEY_COUNT_LAUNCH, count);
-        if (count < LaunchesBeforeRateUs || answered || rateUsTemplate is null)
+        if (count < LAUNCHES_BEFORE_RATE_US || answered || rateUsTemplate is null)
             return null;
 
         var popup = rateUsTemplate.Instantiate(rateUsPath is { IsDestroyed: false } path ? path.Transform : null);

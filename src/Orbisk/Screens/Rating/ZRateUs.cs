@@ -17,7 +17,7 @@ public sealed class ZRateUs : Component
 {
     public const string URL = SettingsBase.STORE_DETAILS_URL;
 
-    public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
+    public static readonly Color GREY = new(0.5f, 0.5f, 0.5f, 1f);
 
     public List<Image> starsImages = [];
     public Button? yesBtn, noBtn, backBtn, sendBtn;
@@ -42,7 +42,7 @@ public sealed class ZRateUs : Component
         if (inputField is not null)
             inputField.Value = "";
         foreach (var star in starsImages)
-            star.Color = Grey;
+            star.Color = GREY;
 
         for (int i = 0; i < starsImages.Count; i++)
         {
@@ -77,7 +77,7 @@ public sealed class ZRateUs : Component
     {
         selectCountStar = i + 1;
         for (int s = 0; s < starsImages.Count; s++)
-            starsImages[s].Color = s <= i ? mainColor : Grey;
+            starsImages[s].Color = s <= i ? mainColor : GREY;
         yesBtn?.GameObject.SetActive(true);
     }
 

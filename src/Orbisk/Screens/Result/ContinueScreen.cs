@@ -15,8 +15,8 @@ namespace Orbisk.Screens.Result;
 /// </summary>
 public sealed class ContinueScreen : ZWindow
 {
-    public const string ActionContinue = "continue_game";
-    public const string ActionDecline = "continue_no";
+    public const string ACTION_CONTINUE = "continue_game";
+    public const string ACTION_DECLINE = "continue_no";
 
     public static ContinueScreen? Inst => ZInstance<ContinueScreen>.Get();
 
@@ -26,12 +26,12 @@ public sealed class ContinueScreen : ZWindow
     {
         // Without these the window would stay over the board for good once the game goes on.
         AdsController.eventReward
-            .Where(static r => r.success && r.rewardName == ActionContinue)
+            .Where(static r => r.success && r.rewardName == ACTION_CONTINUE)
             .Subscribe(this, static (_, w) => w.isShow.Value = false)
             .AddTo(this);
 
         ZButton.onClick
-            .Where(static c => c.actionName == ActionDecline)
+            .Where(static c => c.actionName == ACTION_DECLINE)
             .Subscribe(this, static (_, w) => w.Decline())
             .AddTo(this);
     }

@@ -21,9 +21,9 @@ namespace Orbisk.Screens.Result;
 /// </summary>
 public sealed class ResultScreen : ZWindow
 {
-    public const string ActionRestart = "result_restart";
-    public const string ScoreTextName = "result_score";
-    public const string BestScoreTextName = "result_best_score";
+    public const string ACTION_RESTART = "result_restart";
+    public const string SCORE_TEXT_NAME = "result_score";
+    public const string BEST_SCORE_TEXT_NAME = "result_best_score";
 
     public static ResultScreen? Inst => ZInstance<ResultScreen>.Get();
 
@@ -40,12 +40,12 @@ public sealed class ResultScreen : ZWindow
             .AddTo(this);
 
         ZButton.onClick
-            .Where(static c => c.actionName == ActionRestart)
+            .Where(static c => c.actionName == ACTION_RESTART)
             .Subscribe(this, static (_, w) => w.BtnRestart())
             .AddTo(this);
 
-        Follow(ScoreTextName, static _ => ProgressManager.Inst?.ds?.score ?? 0);
-        Follow(BestScoreTextName, static _ => ProgressManager.Inst?.ds?.bestScore ?? 0);
+        Follow(SCORE_TEXT_NAME, static _ => ProgressManager.Inst?.ds?.score ?? 0);
+        Follow(BEST_SCORE_TEXT_NAME, static _ => ProgressManager.Inst?.ds?.bestScore ?? 0);
     }
 
     // The saved value is read once a frame and written to the label when it changed.

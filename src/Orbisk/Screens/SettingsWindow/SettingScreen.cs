@@ -20,10 +20,10 @@ namespace Orbisk.Screens.SettingsWindow;
 /// </summary>
 public sealed class SettingScreen : ZWindow
 {
-    public const string ActionOpen = "setting_screen_open";
-    public const string ActionClose = "setting_screen_close";
-    public const string ActionMore = "more";
-    public const string ActionPolicy = "policy";
+    public const string ACTION_OPEN = "setting_screen_open";
+    public const string ACTION_CLOSE = "setting_screen_close";
+    public const string ACTION_MORE = "more";
+    public const string ACTION_POLICY = "policy";
 
     /// <summary>The store's search for a publisher's games; the publisher name follows.</summary>
     public const string MORE_GAMES_URL = "market://search?q=pub: ";
@@ -72,18 +72,18 @@ public sealed class SettingScreen : ZWindow
     {
         switch (actionName)
         {
-            case ActionOpen:
+            case ACTION_OPEN:
                 BtnOpen();
                 break;
-            case ActionClose:
+            case ACTION_CLOSE:
                 BtnClose();
                 break;
             // The start screen answers these names too: the window answers only its own buttons, while it is open.
-            case ActionMore when isShow.Value:
+            case ACTION_MORE when isShow.Value:
                 ZAnalytics.SendCustomEvent("click", "more", true, false);
                 ZLink.Open(MORE_GAMES_URL + urlMoreGames);
                 break;
-            case ActionPolicy when isShow.Value:
+            case ACTION_POLICY when isShow.Value:
                 ZAnalytics.SendCustomEvent("click", "policy", true, false);
                 ZLink.Open(urlPolicy);
                 break;

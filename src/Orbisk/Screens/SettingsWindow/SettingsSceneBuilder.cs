@@ -17,14 +17,14 @@ namespace Orbisk.Screens.SettingsWindow;
 /// </summary>
 public static class SettingsSceneBuilder
 {
-    public const float HudButtonSize = 150f;
+    public const float HUD_BUTTON_SIZE = 150f;
 
     /// <summary>The bottom bar's place for the settings button.</summary>
-    public const string SettingsSlotName = "SettingsSlot";
-    public static readonly Vector2 CardSize = new(900f, 1320f);
+    public const string SETTINGS_SLOT_NAME = "SettingsSlot";
+    public static readonly Vector2 CARD_SIZE = new(900f, 1320f);
 
-    private static readonly Color IconColor = Color.White;
-    private static readonly Color SwitchText = Color.FromHex("#2A1D55");
+    private static readonly Color ICON_COLOR = Color.White;
+    private static readonly Color SWITCH_TEXT = Color.FromHex("#2A1D55");
 
     /// <summary>
     /// A round button that opens the settings window: in the bottom bar's settings slot, or at the left end
@@ -32,23 +32,23 @@ public static class SettingsSceneBuilder
     /// </summary>
     public static GameObject BuildHudButton(World world, GameObject hudCanvas)
     {
-        var slot = ZLab.FindChildObj(hudCanvas.Transform, SettingsSlotName);
+        var slot = ZLab.FindChildObj(hudCanvas.Transform, SETTINGS_SLOT_NAME);
         var button = slot is not null
-            ? PillButton.Build(world, slot, "SettingsButton", SettingScreen.ActionOpen, new Vector2(0.5f, 0.5f), Vector2.Zero,
-                slot.GetComponent<RectTransform>()!.SizeDelta, color: Secondary.Face)
-            : PillButton.Build(world, hudCanvas, "SettingsButton", SettingScreen.ActionOpen, Vector2.Zero,
-                new Vector2(HudSceneBuilder.Margin, HudSceneBuilder.Margin), new Vector2(HudButtonSize, HudButtonSize), color: Secondary.Face);
+            ? PillButton.Build(world, slot, "SettingsButton", SettingScreen.ACTION_OPEN, new Vector2(0.5f, 0.5f), Vector2.Zero,
+                slot.GetComponent<RectTransform>()!.SizeDelta, color: SECONDARY.Face)
+            : PillButton.Build(world, hudCanvas, "SettingsButton", SettingScreen.ACTION_OPEN, Vector2.Zero,
+                new Vector2(HudSceneBuilder.MARGIN, HudSceneBuilder.MARGIN), new Vector2(HUD_BUTTON_SIZE, HUD_BUTTON_SIZE), color: SECONDARY.Face);
         var face = ZLab.FindChildObj(button.Transform, "Face")!;
         // Three slider lines with their knobs: the settings icon.
         for (int i = 0; i < 3; i++)
         {
             float y = (1 - i) * 30f;
             var line = Centered(world, "Line" + i, face, new Vector2(0f, y), new Vector2(80f, 8f)).AddComponent<Image>();
-            line.Color = IconColor;
+            line.Color = ICON_COLOR;
             line.CornerRadius = 4f;
             line.RaycastTarget = false;
             var knob = Centered(world, "Knob" + i, face, new Vector2((i - 1) * -22f, y), new Vector2(22f, 22f)).AddComponent<Image>();
-            knob.Color = IconColor;
+            knob.Color = ICON_COLOR;
             knob.CornerRadius = 11f;
             knob.RaycastTarget = false;
         }
@@ -65,7 +65,7 @@ public static class SettingsSceneBuilder
         var main = Stretched(world, "Main", windowObj);
         window.mainObj = main;
         DimBackdrop(world, main);
-        BuildCard(world, main, SettingScreen.ActionClose);
+        BuildCard(world, main, SettingScreen.ACTION_CLOSE);
         main.SetActive(false);
         return window;
     }
@@ -73,22 +73,22 @@ public static class SettingsSceneBuilder
     /// <summary>The settings card with its close button posting <paramref name="closeAction"/>.</summary>
     public static GameObject BuildCard(World world, GameObject parent, string closeAction)
     {
-        var card = Card(world, parent, new Vector2(0f, 20f), CardSize);
-        Label(world, "Title", card, new Vector2(0f, 540f), new Vector2(800f, 130f), TypeTitle, Color.White, Tr("SETTINGS", "НАСТРОЙКИ"));
+        var card = Card(world, parent, new Vector2(0f, 20f), CARD_SIZE);
+        Label(world, "Title", card, new Vector2(0f, 540f), new Vector2(800f, 130f), TYPE_TITLE, Color.White, Tr("SETTINGS", "НАСТРОЙКИ"));
 
-        SwitchRow(world, card, 0, ZButtonSwitch.ButtonType.sound, Tr("SOUND", "ЗВУК"));
-        SwitchRow(world, card, 1, ZButtonSwitch.ButtonType.music, Tr("MUSIC", "МУЗЫКА"));
-        SwitchRow(world, card, 2, ZButtonSwitch.ButtonType.vibration, Tr("VIBRATION", "ВИБРАЦИЯ"));
-        SwitchRow(world, card, 3, ZButtonSwitch.ButtonType.control, Tr("AIM FOLLOWS FINGER", "ПРИЦЕЛ ЗА ПАЛЬЦЕМ"));
+        SwitchRow(world, card, 0, ZButtonSwitch.ButtonType.SOUND, Tr("SOUND", "ЗВУК"));
+        SwitchRow(world, card, 1, ZButtonSwitch.ButtonType.MUSIC, Tr("MUSIC", "МУЗЫКА"));
+        SwitchRow(world, card, 2, ZButtonSwitch.ButtonType.VIBRATION, Tr("VIBRATION", "ВИБРАЦИЯ"));
+        SwitchRow(world, card, 3, ZButtonSwitch.ButtonType.CONTROL, Tr("AIM FOLLOWS FINGER", "ПРИЦЕЛ ЗА ПАЛЬЦЕМ"));
 
-        var more = ActionPill(world, "More", card, new Vector2(-205f, -300f), new Vector2(380f, 130f), Tertiary, SettingScreen.ActionMore);
-        PillLabel(world, more, Tr("MORE GAMES", "ДРУГИЕ ИГРЫ"), TypeBody);
-        var policy = ActionPill(world, "Policy", card, new Vector2(205f, -300f), new Vector2(380f, 130f), Tertiary, SettingScreen.ActionPolicy);
-        PillLabel(world, policy, Tr("PRIVACY", "ПРИВАТНОСТЬ"), TypeBody);
+        var more = ActionPill(world, "More", card, new Vector2(-205f, -300f), new Vector2(380f, 130f), TERTIARY, SettingScreen.ACTION_MORE);
+        PillLabel(world, more, Tr("MORE GAMES", "ДРУГИЕ ИГРЫ"), TYPE_BODY);
+        var policy = ActionPill(world, "Policy", card, new Vector2(205f, -300f), new Vector2(380f, 130f), TERTIARY, SettingScreen.ACTION_POLICY);
+        PillLabel(world, policy, Tr("PRIVACY", "ПРИВАТНОСТЬ"), TYPE_BODY);
 
-        var close = ActionPill(world, "Close", card, new Vector2(0f, -500f), new Vector2(600f, 160f), Primary, closeAction);
+        var close = ActionPill(world, "Close", card, new Vector2(0f, -500f), new Vector2(600f, 160f), PRIMARY, closeAction);
         close.GetComponent<ZButton>()!.soundName = ZButton.SILENT_SOUND;
-        PillLabel(world, close, Tr("CLOSE", "ЗАКРЫТЬ"), TypeLabel);
+        PillLabel(world, close, Tr("CLOSE", "ЗАКРЫТЬ"), TYPE_LABEL);
         return card;
     }
 
@@ -97,7 +97,7 @@ public static class SettingsSceneBuilder
     {
         float y = 360f - row * 150f;
         var rowObj = Centered(world, "Row" + type, card, new Vector2(0f, y), new Vector2(780f, 130f));
-        var label = Label(world, "Caption", rowObj, new Vector2(-130f, 0f), new Vector2(500f, 100f), TypeBody, Color.White, caption);
+        var label = Label(world, "Caption", rowObj, new Vector2(-130f, 0f), new Vector2(500f, 100f), TYPE_BODY, Color.White, caption);
         label.Alignment = TextAnchor.MiddleLeft;
 
         var toggle = Centered(world, "Switch", rowObj, new Vector2(270f, 0f), new Vector2(240f, 110f));
@@ -105,7 +105,7 @@ public static class SettingsSceneBuilder
         track.CornerRadius = 55f;
         toggle.AddComponent<Button>();
         toggle.AddComponent<ZButtonSwitch>().type = type;
-        var state = Label(world, "State", toggle, Vector2.Zero, new Vector2(200f, 90f), TypeBody, SwitchText, "");
+        var state = Label(world, "State", toggle, Vector2.Zero, new Vector2(200f, 90f), TYPE_BODY, SWITCH_TEXT, "");
         state.Shadow = false;
         state.GameObject.AddComponent<ZSwitchLabel>().type = type;
     }

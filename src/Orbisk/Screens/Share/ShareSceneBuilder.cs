@@ -12,7 +12,7 @@ namespace Orbisk.Screens.Share;
 /// </summary>
 public static class ShareSceneBuilder
 {
-    public const string CaptionName = "ShareCaption";
+    public const string CAPTION_NAME = "ShareCaption";
 
     public static ZSaveOrShareMedia Build(World world, GameObject canvas)
     {
@@ -28,7 +28,7 @@ public static class ShareSceneBuilder
                 share.hideCanvasGroupList.Add(part.GetComponent<CanvasGroup>() ?? part.AddComponent<CanvasGroup>());
         }
 
-        var caption = Centered(world, CaptionName, canvas, new Vector2(0f, 560f), new Vector2(960f, 200f));
+        var caption = Centered(world, CAPTION_NAME, canvas, new Vector2(0f, 560f), new Vector2(960f, 200f));
         var group = caption.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.Interactable = false;
@@ -37,7 +37,7 @@ public static class ShareSceneBuilder
         back.Color = new Color(0f, 0f, 0f, 0.45f);
         back.CornerRadius = 60f;
         back.RaycastTarget = false;
-        Label(world, "Text", caption, Vector2.Zero, new Vector2(900f, 160f), TypeTitle, TextGold, Tr("BEAT MY RECORD!", "ПОБЕЙ МОЙ РЕКОРД!"))
+        Label(world, "Text", caption, Vector2.Zero, new Vector2(900f, 160f), TYPE_TITLE, TEXT_GOLD, Tr("BEAT MY RECORD!", "ПОБЕЙ МОЙ РЕКОРД!"))
             .Outline = true;
         share.showCanvasGroupList.Add(group);
         return share;

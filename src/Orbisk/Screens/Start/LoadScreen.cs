@@ -21,7 +21,7 @@ public sealed class LoadScreen : Component
     public string? sceneLoadName;
 
     /// <summary>Fill time and shortest time on screen, seconds.</summary>
-    public float timeLoading = StartScreen.LoadingTime;
+    public float timeLoading = StartScreen.LOADING_TIME;
 
     /// <summary>The bar has filled.</summary>
     public bool isCanLoad;

@@ -41,22 +41,22 @@ public sealed class Menu : Component
     {
         switch (actionName)
         {
-            case StartScreen.ActionInfo:
+            case StartScreen.ACTION_INFO:
                 if (infoTemplate is not null && mainCanvasRect is { IsDestroyed: false } parent)
                 {
                     var info = ZLab.SpawnObj(infoTemplate, parent.Transform);
-                    info.Name = StartScreen.InfoName;
+                    info.Name = StartScreen.INFO_NAME;
                     info.SetActive(true);
                 }
                 break;
-            case StartScreen.ActionInfoClose:
-                if (mainCanvasRect is { IsDestroyed: false } root && ZLab.FindChildObj(root.Transform, StartScreen.InfoName) is { } shown)
+            case StartScreen.ACTION_INFO_CLOSE:
+                if (mainCanvasRect is { IsDestroyed: false } root && ZLab.FindChildObj(root.Transform, StartScreen.INFO_NAME) is { } shown)
                     World.Destroy(shown);
                 break;
-            case StartScreen.ActionMore:
+            case StartScreen.ACTION_MORE:
                 ZLink.Open(MORE_GAMES_URL + urlMoreGames);
                 break;
-            case StartScreen.ActionPolicy:
+            case StartScreen.ACTION_POLICY:
                 ZLink.Open(urlPolicy);
                 break;
         }

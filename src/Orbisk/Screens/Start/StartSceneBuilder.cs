@@ -15,14 +15,14 @@ namespace Orbisk.Screens.Start;
 /// </summary>
 public static class StartSceneBuilder
 {
-    public const int SortingOrder = ScreensSceneBuilder.SortingOrder;
+    public const int SORTING_ORDER = ScreensSceneBuilder.SORTING_ORDER;
 
-    public static readonly Color TitleBackground = Color.FromHex("#1B1238");
-    private static readonly Color Glow = new(0.48f, 0.36f, 1f, 0.16f);
+    public static readonly Color TITLE_BACKGROUND = Color.FromHex("#1B1238");
+    private static readonly Color GLOW = new(0.48f, 0.36f, 1f, 0.16f);
 
     public static StartScreen Build(World world)
     {
-        var canvas = Canvas(world, "StartCanvas", SortingOrder);
+        var canvas = Canvas(world, "StartCanvas", SORTING_ORDER);
         var screenObj = Stretched(world, "StartScreen", canvas);
         var start = screenObj.AddComponent<StartScreen>();
         start.mainCanvasRect = canvas.GetComponent<RectTransform>();
@@ -36,7 +36,7 @@ public static class StartSceneBuilder
 
         var settings = Stretched(world, "StartSettings", screenObj);
         DimBackdrop(world, settings);
-        SettingsSceneBuilder.BuildCard(world, settings, StartScreen.ActionSettingsClose);
+        SettingsSceneBuilder.BuildCard(world, settings, StartScreen.ACTION_SETTINGS_CLOSE);
         settings.SetActive(false);
         start.settingObj = settings;
 
@@ -52,24 +52,24 @@ public static class StartSceneBuilder
 
         var logo = Label(world, "Logo", title, new Vector2(0f, 560f), new Vector2(960f, 240f), 200f, Color.White, "ORBISK");
         logo.Outline = true;
-        Label(world, "Tagline", title, new Vector2(0f, 400f), new Vector2(900f, 80f), TypeBody, TextDim,
+        Label(world, "Tagline", title, new Vector2(0f, 400f), new Vector2(900f, 80f), TYPE_BODY, TEXT_DIM,
             Tr("Drop the balls. Merge the numbers.", "Бросай шары. Соединяй числа."));
         BallRow(world, title, new Vector2(0f, 170f));
 
-        var play = ActionPill(world, "Play", title, new Vector2(0f, -130f), new Vector2(680f, 200f), Primary, StartScreen.ActionPlay);
-        PillLabel(world, play, Tr("PLAY", "ИГРАТЬ"), TypeTitle);
-        var settings = ActionPill(world, "Settings", title, new Vector2(0f, -360f), new Vector2(680f, 150f), Secondary, StartScreen.ActionSettings);
-        PillLabel(world, settings, Tr("SETTINGS", "НАСТРОЙКИ"), TypeLabel);
+        var play = ActionPill(world, "Play", title, new Vector2(0f, -130f), new Vector2(680f, 200f), PRIMARY, StartScreen.ACTION_PLAY);
+        PillLabel(world, play, Tr("PLAY", "ИГРАТЬ"), TYPE_TITLE);
+        var settings = ActionPill(world, "Settings", title, new Vector2(0f, -360f), new Vector2(680f, 150f), SECONDARY, StartScreen.ACTION_SETTINGS);
+        PillLabel(world, settings, Tr("SETTINGS", "НАСТРОЙКИ"), TYPE_LABEL);
 
-        var more = ActionPill(world, "More", title, new Vector2(-175f, -560f), new Vector2(330f, 120f), Quiet, StartScreen.ActionMore);
-        PillLabel(world, more, Tr("MORE GAMES", "ДРУГИЕ ИГРЫ"), TypeSmall);
-        var policy = ActionPill(world, "Policy", title, new Vector2(175f, -560f), new Vector2(330f, 120f), Quiet, StartScreen.ActionPolicy);
-        PillLabel(world, policy, Tr("PRIVACY", "ПРИВАТНОСТЬ"), TypeSmall);
+        var more = ActionPill(world, "More", title, new Vector2(-175f, -560f), new Vector2(330f, 120f), QUIET, StartScreen.ACTION_MORE);
+        PillLabel(world, more, Tr("MORE GAMES", "ДРУГИЕ ИГРЫ"), TYPE_SMALL);
+        var policy = ActionPill(world, "Policy", title, new Vector2(175f, -560f), new Vector2(330f, 120f), QUIET, StartScreen.ACTION_POLICY);
+        PillLabel(world, policy, Tr("PRIVACY", "ПРИВАТНОСТЬ"), TYPE_SMALL);
 
         // The round "?" in the top corner opens the information popup.
-        var info = ActionPill(world, "InfoButton", title, new Vector2(540f - HudSceneBuilder.Margin - 70f, 960f - HudSceneBuilder.Margin - 70f),
-            new Vector2(140f, 140f), Tertiary, StartScreen.ActionInfo);
-        PillLabel(world, info, "?", TypeLabel);
+        var info = ActionPill(world, "InfoButton", title, new Vector2(540f - HudSceneBuilder.MARGIN - 70f, 960f - HudSceneBuilder.MARGIN - 70f),
+            new Vector2(140f, 140f), TERTIARY, StartScreen.ACTION_INFO);
+        PillLabel(world, info, "?", TYPE_LABEL);
         return title;
     }
 
@@ -100,10 +100,10 @@ public static class StartSceneBuilder
         // backdrop on both sides (a picture covering the whole canvas is spread over the whole window).
         var back = Centered(world, "Background", parent, Vector2.Zero, Orbisk.Engine.UI.Canvas.DefaultReferenceResolution - Vector2.One)
             .AddComponent<Image>();
-        back.Color = TitleBackground;
+        back.Color = TITLE_BACKGROUND;
         back.RaycastTarget = false;
         var glow = Centered(world, "Glow", parent, new Vector2(0f, 300f), new Vector2(1060f, 1060f)).AddComponent<Image>();
-        glow.Color = Glow;
+        glow.Color = GLOW;
         glow.CornerRadius = 530f;
         glow.RaycastTarget = false;
     }
@@ -115,7 +115,7 @@ public static class StartSceneBuilder
         Background(world, root);
         var logo = Label(world, "Logo", root, new Vector2(0f, 200f), new Vector2(960f, 240f), 200f, Color.White, "ORBISK");
         logo.Outline = true;
-        Label(world, "Caption", root, new Vector2(0f, -120f), new Vector2(800f, 80f), TypeBody, TextDim, Tr("LOADING…", "ЗАГРУЗКА…"));
+        Label(world, "Caption", root, new Vector2(0f, -120f), new Vector2(800f, 80f), TYPE_BODY, TEXT_DIM, Tr("LOADING…", "ЗАГРУЗКА…"));
 
         var track = Centered(world, "Track", root, new Vector2(0f, -230f), new Vector2(720f, 48f)).AddComponent<Image>();
         track.Color = new Color(1f, 1f, 1f, 0.12f);
@@ -124,7 +124,7 @@ public static class StartSceneBuilder
         var fill = Stretched(world, "Fill", track.GameObject);
         fill.GetComponent<RectTransform>()!.Stretch(6f, 6f, 6f, 6f);
         var bar = fill.AddComponent<Image>();
-        bar.Color = Primary.Face;
+        bar.Color = PRIMARY.Face;
         bar.CornerRadius = 18f;
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
@@ -135,19 +135,19 @@ public static class StartSceneBuilder
         root.SetActive(false);
     }
 
-    private static Template InfoTemplate() => new(StartScreen.InfoName, static world =>
+    private static Template InfoTemplate() => new(StartScreen.INFO_NAME, static world =>
     {
-        var root = new GameObject(world, StartScreen.InfoName);
+        var root = new GameObject(world, StartScreen.INFO_NAME);
         root.AddComponent<RectTransform>().Stretch();
         DimBackdrop(world, root);
         var card = Card(world, root, new Vector2(0f, 20f), new Vector2(900f, 1200f));
-        Label(world, "Title", card, new Vector2(0f, 470f), new Vector2(800f, 130f), TypeTitle, Color.White, Tr("HOW TO PLAY", "КАК ИГРАТЬ"));
-        var body = Label(world, "Body", card, new Vector2(0f, 60f), new Vector2(780f, 620f), TypeBody, Color.White,
+        Label(world, "Title", card, new Vector2(0f, 470f), new Vector2(800f, 130f), TYPE_TITLE, Color.White, Tr("HOW TO PLAY", "КАК ИГРАТЬ"));
+        var body = Label(world, "Body", card, new Vector2(0f, 60f), new Vector2(780f, 620f), TYPE_BODY, Color.White,
             Tr("Move the ball along the top of the well and let go to drop it.\n\nTwo balls with the same number merge into the next one.\n\nReach the level's number to open the floor. Don't let the balls pile up over the line!",
                 "Ведите шар вдоль верха колодца и отпустите, чтобы бросить его.\n\nДва шара с одинаковым числом сливаются в следующее.\n\nСоберите число уровня, чтобы открыть дно. Не дайте шарам подняться выше линии!"));
         body.LineSpacing = 1.2f;
-        var close = ActionPill(world, "Close", card, new Vector2(0f, -450f), new Vector2(560f, 160f), Primary, StartScreen.ActionInfoClose);
-        PillLabel(world, close, Tr("GOT IT", "ПОНЯТНО"), TypeLabel);
+        var close = ActionPill(world, "Close", card, new Vector2(0f, -450f), new Vector2(560f, 160f), PRIMARY, StartScreen.ACTION_INFO_CLOSE);
+        PillLabel(world, close, Tr("GOT IT", "ПОНЯТНО"), TYPE_LABEL);
         return root;
     });
 }

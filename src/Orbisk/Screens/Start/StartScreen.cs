@@ -19,23 +19,23 @@ namespace Orbisk.Screens.Start;
 /// </summary>
 public sealed class StartScreen : Component
 {
-    public const string ActionPlay = "play";
-    public const string ActionBackPlay = "back_play";
-    public const string ActionMore = "more";
-    public const string ActionPolicy = "policy";
-    public const string ActionSettings = "settings";
-    public const string ActionSettingsClose = "settings_close";
-    public const string ActionInfo = "info";
-    public const string ActionInfoClose = "info_close";
+    public const string ACTION_PLAY = "play";
+    public const string ACTION_BACK_PLAY = "back_play";
+    public const string ACTION_MORE = "more";
+    public const string ACTION_POLICY = "policy";
+    public const string ACTION_SETTINGS = "settings";
+    public const string ACTION_SETTINGS_CLOSE = "settings_close";
+    public const string ACTION_INFO = "info";
+    public const string ACTION_INFO_CLOSE = "info_close";
 
     public const string MORE_GAMES_URL = "market://search?q=pub:";
-    public const string InfoName = "Info";
+    public const string INFO_NAME = "Info";
 
     /// <summary>Length of every transition, seconds of game time.</summary>
-    public const float TransitionTime = 0.3f;
+    public const float TRANSITION_TIME = 0.3f;
 
-    public const float LoadingTime = 3f;
-    public const float TestLoadingTime = 0.5f;
+    public const float LOADING_TIME = 3f;
+    public const float TEST_LOADING_TIME = 0.5f;
 
     public static StartScreen? Inst => ZInstance<StartScreen>.Get();
 
@@ -81,7 +81,7 @@ public sealed class StartScreen : Component
         if (!isFakeLoading)
         {
             bool test = Setting.Inst?.settings.isTestMode ?? false;
-            LoadScreen.Inst?.Load(null, test ? TestLoadingTime : LoadingTime);
+            LoadScreen.Inst?.Load(null, test ? TEST_LOADING_TIME : LOADING_TIME);
         }
     }
 
@@ -137,36 +137,36 @@ public sealed class StartScreen : Component
     {
         switch (actionName)
         {
-            case ActionPlay:
+            case ACTION_PLAY:
                 if (Panel(1) is { } game && Panel(0) is { } title)
                 {
                     Log.Info("Play pressed: the board is in play.");
                     ChangeScreen(game, title, 1);
                 }
                 break;
-            case ActionBackPlay:
+            case ACTION_BACK_PLAY:
                 Back();
                 break;
             // The settings window answers these names too: each answers only its own buttons, while they are shown.
-            case ActionMore when IsShown:
+            case ACTION_MORE when IsShown:
                 ZLink.Open(MORE_GAMES_URL + (Setting.Inst?.ab.GetEntry(AccountBase.ENTRY_PUBLISHER) ?? ""));
                 break;
-            case ActionPolicy when IsShown:
+            case ACTION_POLICY when IsShown:
                 // The selected account's privacy-policy entry.
                 ZLink.Open(Setting.Inst?.ab.GetEntry(AccountBase.ENTRY_POLICY));
                 break;
-            case ActionSettings:
+            case ACTION_SETTINGS:
                 AdsController.instance?.ShowInterstitial(AdsController.DEFAULT_PLACEMENT);
                 settingObj?.SetActive(true);
                 break;
-            case ActionSettingsClose:
+            case ACTION_SETTINGS_CLOSE:
                 settingObj?.SetActive(false);
                 break;
-            case ActionInfo:
+            case ACTION_INFO:
                 OpenInfo();
                 break;
-            case ActionInfoClose:
-                if (mainCanvasRect is not null && ZLab.FindChildObj(mainCanvasRect.Transform, InfoName) is { } info)
+            case ACTION_INFO_CLOSE:
+                if (mainCanvasRect is not null && ZLab.FindChildObj(mainCanvasRect.Transform, INFO_NAME) is { } info)
                     World.Destroy(info);
                 break;
         }
@@ -185,7 +185,7 @@ public sealed class StartScreen : Component
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var child = children[i].GameObject;
-            if (child.Name == InfoName && !child.IsDestroyed && child.ActiveSelf)
+            if (child.Name == INFO_NAME && !child.IsDestroyed && child.ActiveSelf)
             {
                 World.Destroy(child);
                 return true;
@@ -199,7 +199,7 @@ public sealed class StartScreen : Component
         if (infoTemplate is null || mainCanvasRect is null)
             return;
         var info = ZLab.SpawnObj(infoTemplate, mainCanvasRect.Transform);
-        info.Name = InfoName;
+        info.Name = INFO_NAME;
         info.SetActive(true);
     }
 
@@ -230,35 +230,35 @@ public sealed class StartScreen : Component
             case 1:
                 show.Alpha = 0f;
                 show.GameObject.SetActive(true);
-                show.TweenAlpha(1f, TransitionTime);
-                hide.TweenAlpha(0f, TransitionTime);
+                show.TweenAlpha(1f, TRANSITION_TIME);
+                hide.TweenAlpha(0f, TRANSITION_TIME);
                 break;
             case 2:
                 float d = forward ? 1f : -1f;
                 SetX(showRect, d * width);
                 show.GameObject.SetActive(true);
-                showRect?.TweenAnchorPosX(0f, TransitionTime);
-                hideRect?.TweenAnchorPosX(-d * width, TransitionTime);
+                showRect?.TweenAnchorPosX(0f, TRANSITION_TIME);
+                hideRect?.TweenAnchorPosX(-d * width, TRANSITION_TIME);
                 break;
             case 3:
                 if (forward)
                 {
                     SetX(showRect, width);
                     show.GameObject.SetActive(true);
-                    showRect?.TweenAnchorPosX(0f, TransitionTime);
+                    showRect?.TweenAnchorPosX(0f, TRANSITION_TIME);
                 }
                 else
                 {
                     SetX(showRect, -width);
                     show.GameObject.SetActive(true);
                     SetX(showRect, 0f);
-                    hideRect?.TweenAnchorPosX(width, TransitionTime);
+                    hideRect?.TweenAnchorPosX(width, TRANSITION_TIME);
                 }
                 break;
             default:
                 return;
         }
-        World.Tweens.DelayedCall(TransitionTime, () =>
+        World.Tweens.DelayedCall(TRANSITION_TIME, () =>
         {
             hide.GameObject.SetActive(false);
             if (mode is 2 or 3)

@@ -8,34 +8,34 @@ namespace Orbisk.Services.Analytics;
 
 /// <summary>
 /// The desktop's analytics service: every event becomes one JSON object on a line of
-/// <see cref="FileName"/> in the data folder, written by a background task so no frame waits on the
-/// disk. When the file would grow past <see cref="MaxBytes"/> it becomes <see cref="PreviousFileName"/>
+/// <see cref="FILE_NAME"/> in the data folder, written by a background task so no frame waits on the
+/// disk. When the file would grow past <see cref="MaxBytes"/> it becomes <see cref="PREVIOUS_FILE_NAME"/>
 /// (replacing the one before) and a new file starts, so the log never holds more than two files' worth.
 /// A log that cannot be written costs one warning line; the game goes on without it.
 /// </summary>
 public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
 {
-    public const string FileName = "analytics.jsonl";
-    public const string PreviousFileName = "analytics.previous.jsonl";
-    public const long DefaultMaxBytes = 1024 * 1024;
+    public const string FILE_NAME = "analytics.jsonl";
+    public const string PREVIOUS_FILE_NAME = "analytics.previous.jsonl";
+    public const long DEFAULT_MAX_BYTES = 1024 * 1024;
 
     /// <summary>Events waiting for the disk; beyond this many, new ones are dropped rather than held.</summary>
-    public const int QueueCapacity = 4096;
+    public const int QUEUE_CAPACITY = 4096;
 
     private readonly record struct Entry(DateTimeOffset Time, string Name, KeyValuePair<string, object?>[] Parameters);
 
     private readonly Channel<Entry> queue = Channel.CreateBounded<Entry>(
-        new BoundedChannelOptions(QueueCapacity) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
+        new BoundedChannelOptions(QUEUE_CAPACITY) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
     private readonly Func<DateTimeOffset> clock;
     private readonly Task writer;
     private int dropped;
     private bool failed;
 
-    public AnalyticsEventLog(string folder, long maxBytes = DefaultMaxBytes, Func<DateTimeOffset>? clock = null)
+    public AnalyticsEventLog(string folder, long maxBytes = DEFAULT_MAX_BYTES, Func<DateTimeOffset>? clock = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
-        FilePath = Path.Combine(folder, FileName);
-        PreviousFilePath = Path.Combine(folder, PreviousFileName);
+        FilePath = Path.Combine(folder, FILE_NAME);
+        PreviousFilePath = Path.Combine(folder, PREVIOUS_FILE_NAME);
         MaxBytes = Math.Max(1, maxBytes);
         this.clock = clock ?? (static () => DateTimeOffset.UtcNow);
         writer = Task.Run(WriteAllAsync);

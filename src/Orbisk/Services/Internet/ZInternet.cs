@@ -14,7 +14,7 @@ namespace Orbisk.Services.Internet;
 public sealed class ZInternet : Component
 {
     /// <summary>How long one probe may take before it counts as offline.</summary>
-    public static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan PROBE_TIMEOUT = TimeSpan.FromSeconds(5);
 
     public static ZInternet? Inst => ZInstance<ZInternet>.Get();
 
@@ -65,7 +65,7 @@ public sealed class ZInternet : Component
         Task<bool> request;
         try
         {
-            request = Platform.Http.HeadAsync(uri, ProbeTimeout, cancel.Token);
+            request = Platform.Http.HeadAsync(uri, PROBE_TIMEOUT, cancel.Token);
         }
         catch (Exception ex)
         {
@@ -75,7 +75,7 @@ public sealed class ZInternet : Component
         }
 
         var clock = World.Current.Clock;
-        double deadline = clock.RealTime + ProbeTimeout.TotalSeconds;
+        double deadline = clock.RealTime + PROBE_TIMEOUT.TotalSeconds;
         while (!request.IsCompleted && clock.RealTime < deadline)
             yield return null;
 

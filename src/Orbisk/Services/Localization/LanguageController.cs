@@ -13,10 +13,10 @@ public static class LanguageController
     /// <summary>One key and its texts: index 0 Russian, index 1 English.</summary>
     public sealed record Trans(string code, string[] val);
 
-    private const int RussianIndex = 0;
-    private const int EnglishIndex = 1;
+    private const int RUSSIAN_INDEX = 0;
+    private const int ENGLISH_INDEX = 1;
 
-    public static readonly Trans[] translations =
+    public static readonly Trans[] TRANSLATIONS =
     [
         new("unity_failed", ["Не удалось загрузить видео. Проверьте соединение с интернетом", "Failed to load the video. Check internet connection"]),
         new("error", ["Ошибка", "Error"]),
@@ -39,10 +39,10 @@ public static class LanguageController
     /// <summary>The text of the first entry whose key is exactly <paramref name="s"/>; the key itself when there is none.</summary>
     public static string GetString(string s)
     {
-        foreach (var t in translations)
+        foreach (var t in TRANSLATIONS)
         {
             if (t.code == s)
-                return t.val[IsRussian ? RussianIndex : EnglishIndex];
+                return t.val[IsRussian ? RUSSIAN_INDEX : ENGLISH_INDEX];
         }
         return s;
     }

@@ -5,9 +5,9 @@ public sealed class LocalizeTextMesh : LabelLocalizer
 {
     public const string LINE_BREAK = "[ ]";
 
-    public string text_ru = "";
+    public string textRu = "";
 
     protected override string LineBreakMarker => LINE_BREAK;
 
-    protected override string RussianText => text_ru;
+    protected override string RussianText => textRu;
 }

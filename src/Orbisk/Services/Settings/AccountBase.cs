@@ -7,7 +7,7 @@ public sealed class AccountBase
 {
     public enum AccountName
     {
-        Hollowfen = 0,
+        HOLLOWFEN = 0,
         MOX = 1,
     }
 
@@ -26,14 +26,14 @@ public sealed class AccountBase
     public const string HOLLOWFEN_POLICY_URL = "https://hollowfen.example/privacy-policy";
     public const string MOX_POLICY_URL = "https://mox.example/privacy-policy";
 
-    public AccountName accountName = AccountName.Hollowfen;
+    public AccountName accountName = AccountName.HOLLOWFEN;
 
     /// <summary>A placeholder; nothing reads it.</summary>
     public string urlAppMarket = "ссылка на аппу";
 
     public Accounts[] accounts =
     [
-        new() { code = AccountName.Hollowfen, value = ["com.hollowfen.*", "Hollowfen", "#hollowfen", HOLLOWFEN_POLICY_URL] },
+        new() { code = AccountName.HOLLOWFEN, value = ["com.hollowfen.*", "Hollowfen", "#hollowfen", HOLLOWFEN_POLICY_URL] },
         new() { code = AccountName.MOX, value = ["com.mox.*", " Quorrel", "#mox", MOX_POLICY_URL] },
     ];
 

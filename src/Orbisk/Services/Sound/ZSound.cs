@@ -57,7 +57,7 @@ public sealed class ZSound : Component
     });
 
     /// <summary>The id of the table entry this object belongs to.</summary>
-    public int ID;
+    public int id;
 
     /// <summary>
     /// Finds or creates an entry for <paramref name="clipName"/> and starts it from the beginning. With
@@ -227,7 +227,7 @@ public sealed class ZSound : Component
         source.Mute = !ZPreferences.soundEnabled.Value;
 
         int id = FreeId();
-        sound.ID = id;
+        sound.id = id;
         var entry = new ZAudioSource(clipName, clip, source, destroy, id, isMusic: false, obj);
         clips.Add(entry);
         return entry;
@@ -277,7 +277,7 @@ public sealed class ZSound : Component
 
     private void ApplyMute(bool on, bool isMusic)
     {
-        if (Entry(ID, isMusic) is { } e && e.source.Exists())
+        if (Entry(id, isMusic) is { } e && e.source.Exists())
             e.source.Mute = !on;
     }
 

@@ -11,9 +11,9 @@ namespace Orbisk.Services.StandIns;
 public static class ServiceOverlay
 {
     /// <summary>Above the game's screens (1), the combo banner (4) and the fade screen (5).</summary>
-    public const int SortingOrder = 20;
+    public const int SORTING_ORDER = 20;
 
-    public const string RootName = "ServiceOverlay";
+    public const string ROOT_NAME = "ServiceOverlay";
 
     /// <summary>The overlay root of <paramref name="world"/>, built on first use.</summary>
     public static GameObject Root(World world)
@@ -33,13 +33,13 @@ public static class ServiceOverlay
     {
         foreach (var root in world.Roots)
         {
-            if (root.Name == RootName && !root.IsDestroyed && root.GetComponent<ServiceTicker>() is { IsDestroyed: false } found)
+            if (root.Name == ROOT_NAME && !root.IsDestroyed && root.GetComponent<ServiceTicker>() is { IsDestroyed: false } found)
                 return found;
         }
-        var go = new GameObject(world, RootName);
+        var go = new GameObject(world, ROOT_NAME);
         world.DontDestroyOnLoad(go);
         go.AddComponent<RectTransform>();
-        go.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        go.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
         go.AddComponent<GraphicRaycaster>();
         return go.AddComponent<ServiceTicker>();
     }

@@ -15,7 +15,7 @@ namespace Orbisk.Services.Timers;
 public sealed partial class ZTimer : Component
 {
     /// <summary>The time base of <see cref="TimeInMillisecondsDouble"/>: eight hours after the Unix epoch.</summary>
-    public static readonly DateTimeOffset TimeBase = new(1970, 1, 1, 8, 0, 0, TimeSpan.Zero);
+    public static readonly DateTimeOffset TIME_BASE = new(1970, 1, 1, 8, 0, 0, TimeSpan.Zero);
 
     public static ZTimer? Inst => ZInstance<ZTimer>.Get();
 
@@ -78,8 +78,8 @@ public sealed partial class ZTimer : Component
 
     protected override void OnDestroy() => ZInstance<ZTimer>.Forget(this);
 
-    /// <summary>Milliseconds, with fraction, from <see cref="TimeBase"/> to now on the wall clock.</summary>
-    public static double TimeInMillisecondsDouble() => (Platform.WallClock.GetUtcNow() - TimeBase).TotalMilliseconds;
+    /// <summary>Milliseconds, with fraction, from <see cref="TIME_BASE"/> to now on the wall clock.</summary>
+    public static double TimeInMillisecondsDouble() => (Platform.WallClock.GetUtcNow() - TIME_BASE).TotalMilliseconds;
 
     /// <summary>The first timer of the name, or null.</summary>
     public Tmr? GetTimer(string nameTmr)

@@ -13,7 +13,7 @@ namespace Orbisk.Toolkit.Animation;
 public sealed partial class ZAnimator : Component
 {
     /// <summary>Seconds of the fade after the last loop, and of the wait before switching off.</summary>
-    public const float FadeTime = 0.2f;
+    public const float FADE_TIME = 0.2f;
 
     /// <summary>After each frame change, size the image to the sprite's own size.</summary>
     public bool isBadCutSize;
@@ -102,8 +102,8 @@ public sealed partial class ZAnimator : Component
     private void FadeOut()
     {
         if (image is { IsDestroyed: false } img)
-            img.TweenAlpha(0f, FadeTime).SetTarget(img);
-        Tweens.DelayedCall(FadeTime, switchOff ??= () =>
+            img.TweenAlpha(0f, FADE_TIME).SetTarget(img);
+        Tweens.DelayedCall(FADE_TIME, switchOff ??= () =>
         {
             if (GameObject is { IsDestroyed: false } go)
                 go.SetActive(false);

@@ -13,7 +13,7 @@ namespace Orbisk.Toolkit.Controls;
 /// </summary>
 public sealed class CustomShapeButton : Component, IRaycastFilter
 {
-    public const string NotReadableMessage =
+    public const string NOT_READABLE_MESSAGE =
         "Mask texture not readable, set your sprite to Texture Type 'Advanced' and check 'Read/Write Enabled'\n";
 
     /// <summary>What has been reported unreadable in this process: sprite names, or the empty text for no image or no sprite.</summary>
@@ -68,7 +68,7 @@ public sealed class CustomShapeButton : Component, IRaycastFilter
             string why = image is null ? "there is no image on the object"
                 : image.Sprite is not { Length: > 0 } ? "the image has no sprite"
                 : $"texture \"{image.Sprite}\" cannot be read";
-            Log.Error(NotReadableMessage + why);
+            Log.Error(NOT_READABLE_MESSAGE + why);
         }
         World.Destroy(this);
     }

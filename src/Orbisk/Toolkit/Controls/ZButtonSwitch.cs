@@ -15,10 +15,10 @@ public sealed class ZButtonSwitch : Component
 {
     public enum ButtonType
     {
-        sound = 0,
-        vibration = 1,
-        music = 2,
-        control = 3,
+        SOUND = 0,
+        VIBRATION = 1,
+        MUSIC = 2,
+        CONTROL = 3,
     }
 
     /// <summary>Grey level of the image when the setting is off and there are no sprites.</summary>
@@ -38,10 +38,10 @@ public sealed class ZButtonSwitch : Component
     /// <summary>The setting a switch of the type flips.</summary>
     public static ReactiveProperty<bool> SettingOf(ButtonType type) => type switch
     {
-        ButtonType.sound => ZPreferences.soundEnabled,
-        ButtonType.vibration => ZPreferences.vibrationEnabled,
-        ButtonType.music => ZPreferences.musicEnabled,
-        ButtonType.control => ZPreferences.controlModeOther,
+        ButtonType.SOUND => ZPreferences.soundEnabled,
+        ButtonType.VIBRATION => ZPreferences.vibrationEnabled,
+        ButtonType.MUSIC => ZPreferences.musicEnabled,
+        ButtonType.CONTROL => ZPreferences.controlModeOther,
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown switch type."),
     };
 
@@ -50,11 +50,11 @@ public sealed class ZButtonSwitch : Component
         btn = GetComponent<Button>();
         if (btn is null)
             Log.Warning($"Switch \"{Name}\" has no button to click.");
-        rxBtn(SettingOf(type));
+        RxBtn(SettingOf(type));
     }
 
     /// <summary>Binds the switch to a boolean setting until disabled.</summary>
-    public void rxBtn(ReactiveProperty<bool> setting)
+    public void RxBtn(ReactiveProperty<bool> setting)
     {
         if (btn is not null)
         {
@@ -70,7 +70,7 @@ public sealed class ZButtonSwitch : Component
     }
 
     /// <summary>Binds the switch to a state that alternates 0, 1, 0 … until disabled; each value shows its sprite.</summary>
-    public void rxBtnInt(ReactiveProperty<int> state)
+    public void RxBtnInt(ReactiveProperty<int> state)
     {
         if (btn is not null)
         {

@@ -10,8 +10,8 @@ namespace Orbisk.Toolkit.Diagnostics;
 /// </summary>
 public sealed class Zfps : Component
 {
-    public const double updateRate = 4.0;
-    public const string Suffix = " fps";
+    public const double UPDATE_RATE = 4.0;
+    public const string SUFFIX = " fps";
 
     /// <summary>The text on this object when not set.</summary>
     public Text? fpsText;
@@ -24,7 +24,7 @@ public sealed class Zfps : Component
     private int shown = -1;
 
     // "NN fps" for each whole rate once made, so the steady frame builds no string.
-    private static readonly Dictionary<int, string> Labels = [];
+    private static readonly Dictionary<int, string> LABELS = [];
 
     protected override void OnEnable()
     {
@@ -39,7 +39,7 @@ public sealed class Zfps : Component
     {
         frameCount++;
         dt += World.Clock.RealDeltaTime;
-        if (dt > 1.0 / updateRate)
+        if (dt > 1.0 / UPDATE_RATE)
         {
             // The frames counted over the time they took; carrying part of the time into the next count
             // without its frames would read several percent low.
@@ -63,11 +63,11 @@ public sealed class Zfps : Component
     {
         if (rate <= 0)
             return "";
-        if (!Labels.TryGetValue(rate, out string? text))
+        if (!LABELS.TryGetValue(rate, out string? text))
         {
-            text = rate.ToString(CultureInfo.InvariantCulture) + Suffix;
-            if (Labels.Count < 1000)
-                Labels[rate] = text;
+            text = rate.ToString(CultureInfo.InvariantCulture) + SUFFIX;
+            if (LABELS.Count < 1000)
+                LABELS[rate] = text;
         }
         return text;
     }

@@ -14,20 +14,20 @@ namespace Orbisk.Toolkit.Overlays;
 /// </summary>
 public static class ZFadeScreen
 {
-    public const int countLine = 13;
-    public const float timeShowA = 0.75f;
-    public const float timeHideA = 0.75f;
-    public const float timeStepA = 0.075f;
+    public const int COUNT_LINE = 13;
+    public const float TIME_SHOW_A = 0.75f;
+    public const float TIME_HIDE_A = 0.75f;
+    public const float TIME_STEP_A = 0.075f;
 
     /// <summary>Fade time of the middle stripe when uncovering (the single-precision value of 0.75 − 6 × 0.075).</summary>
-    public const float timeHideMin = 0.29999998f;
+    public const float TIME_HIDE_MIN = 0.29999998f;
 
-    public const int SortingOrder = 5;
+    public const int SORTING_ORDER = 5;
 
-    public static readonly Color colorLine = new(0.1f, 0.1f, 0.1f, 1f);
+    public static readonly Color COLOR_LINE = new(0.1f, 0.1f, 0.1f, 1f);
 
     private static GameObject? root;
-    private static readonly List<Image> lines = [];
+    private static readonly List<Image> LINES = [];
     private static GraphicRaycaster? catcher;
     private static ReactiveProperty<bool> shown = new(false);
     private static Subject<bool> endShowWithAds = new();
@@ -43,14 +43,14 @@ public static class ZFadeScreen
         endShowWithAds = new Subject<bool>();
         root = null;
         catcher = null;
-        lines.Clear();
+        LINES.Clear();
     });
 
     /// <summary>Root of the cover; null until first used.</summary>
     public static GameObject? staticObj => root;
 
     /// <summary>The stripes, left to right.</summary>
-    public static IReadOnlyList<Image> lineImages => lines;
+    public static IReadOnlyList<Image> lineImages => LINES;
 
     /// <summary>Catches the pointer of the cover's canvas; enabled while the cover blocks touches.</summary>
     public static GraphicRaycaster? raycaster => catcher;
@@ -74,7 +74,7 @@ public static class ZFadeScreen
         Create();
         catcher!.Enabled = true;
         ShowAnimation();
-        After(timeShowA, () =>
+        After(TIME_SHOW_A, () =>
         {
             if (!string.IsNullOrEmpty(sceneName))
             {
@@ -93,7 +93,7 @@ public static class ZFadeScreen
     {
         Create();
         HideAnimation();
-        After(timeHideA, static () =>
+        After(TIME_HIDE_A, static () =>
         {
             if (catcher is { IsDestroyed: false } c)
                 c.Enabled = false;
@@ -102,16 +102,16 @@ public static class ZFadeScreen
     }
 
     /// <summary>Fade-in time of stripe <paramref name="i"/>: the outer ones close first.</summary>
-    public static float ShowTime(int i) => timeShowA - timeStepA * Math.Abs(countLine / 2 - i);
+    public static float ShowTime(int i) => TIME_SHOW_A - TIME_STEP_A * Math.Abs(COUNT_LINE / 2 - i);
 
     /// <summary>Fade-out time of stripe <paramref name="i"/>: the middle one opens first.</summary>
-    public static float HideTime(int i) => timeHideMin + timeStepA * Math.Abs(countLine / 2 - i);
+    public static float HideTime(int i) => TIME_HIDE_MIN + TIME_STEP_A * Math.Abs(COUNT_LINE / 2 - i);
 
     private static void ShowAnimation()
     {
-        for (int i = 0; i < lines.Count; i++)
+        for (int i = 0; i < LINES.Count; i++)
         {
-            var line = Restart(lines[i]);
+            var line = Restart(LINES[i]);
             line.TweenAlpha(0f, 0f).SetUpdate(true);
             line.TweenAlpha(1f, ShowTime(i)).SetEase(Ease.InQuad).SetUpdate(true);
         }
@@ -119,9 +119,9 @@ public static class ZFadeScreen
 
     private static void HideAnimation()
     {
-        for (int i = 0; i < lines.Count; i++)
+        for (int i = 0; i < LINES.Count; i++)
         {
-            var line = Restart(lines[i]);
+            var line = Restart(LINES[i]);
             line.TweenAlpha(1f, 0f).SetUpdate(true);
             line.TweenAlpha(0f, HideTime(i)).SetEase(Ease.InQuart).SetUpdate(true);
         }
@@ -156,12 +156,12 @@ public static class ZFadeScreen
         var world = World.Current;
         if (root is { IsDestroyed: false } existing && existing.World == world)
             return;
-        lines.Clear();
+        LINES.Clear();
 
         root = new GameObject(world, "ZFadeScreen");
         world.DontDestroyOnLoad(root);
         root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        root.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
         catcher = root.AddComponent<GraphicRaycaster>();
 
         // The stripes share the whole window, also beside the board on a window of another shape.
@@ -174,13 +174,13 @@ public static class ZFadeScreen
         layout.ChildForceExpandWidth = true;
         layout.ChildForceExpandHeight = true;
 
-        for (int i = 0; i < countLine; i++)
+        for (int i = 0; i < COUNT_LINE; i++)
         {
             var go = new GameObject(world, "Line" + i, strip.Transform);
             go.AddComponent<RectTransform>();
             var image = go.AddComponent<Image>();
-            image.Color = colorLine with { A = 0f };
-            lines.Add(image);
+            image.Color = COLOR_LINE with { A = 0f };
+            LINES.Add(image);
         }
         layout.Apply();
     }

@@ -6,31 +6,31 @@ using Orbisk.Toolkit.Helpers;
 namespace Orbisk.Toolkit.Overlays;
 
 /// <summary>
-/// A short message in a box near the bottom of the screen for <see cref="showTime"/> seconds. At most one
+/// A short message in a box near the bottom of the screen for <see cref="SHOW_TIME"/> seconds. At most one
 /// toast exists: a new one replaces the old and gets its own full time. The box is built once and shown
 /// again for every later toast of the scene; a scene load removes it.
 /// </summary>
 public static class ZToast
 {
-    public const float showTime = 2f;
-    public const string TweenId = "toast";
-    public const int SortingOrder = 1;
+    public const float SHOW_TIME = 2f;
+    public const string TWEEN_ID = "toast";
+    public const int SORTING_ORDER = 1;
 
     /// <summary>Room between the message and the panel's sides, reference units.</summary>
-    public const float LabelInsetX = 32f;
+    public const float LABEL_INSET_X = 32f;
 
     /// <summary>Room between the message and the panel's top and bottom, reference units.</summary>
-    public const float LabelInsetY = 18f;
+    public const float LABEL_INSET_Y = 18f;
 
     /// <summary>
     /// How far the box sits above its anchored strip, reference units: the HUD's button row ends where the
     /// strip begins, and a toast flush against the buttons read as part of the bar.
     /// </summary>
-    public const float BottomLift = 32f;
+    public const float BOTTOM_LIFT = 32f;
 
     private static GameObject? current;
     private static Text? label;
-    private static readonly Action Hide = static () =>
+    private static readonly Action HIDE = static () =>
     {
         if (current is { IsDestroyed: false } shown)
             shown.SetActive(false);
@@ -68,15 +68,15 @@ public static class ZToast
             Build(world, messageTxt);
         }
 
-        world.Tweens.Kill(TweenId);
-        world.Tweens.DelayedCall(showTime, Hide, unscaled: true).SetId(TweenId);
+        world.Tweens.Kill(TWEEN_ID);
+        world.Tweens.DelayedCall(SHOW_TIME, HIDE, unscaled: true).SetId(TWEEN_ID);
     }
 
     private static void Build(World world, string? messageTxt)
     {
         var root = new GameObject(world, "ZToast");
         root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        root.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
         current = root;
 
         var frameObj = new GameObject(world, "Frame", root.Transform);
@@ -84,7 +84,7 @@ public static class ZToast
         frameRect.AnchorMin = new Vector2(0.2f, 0.15f);
         frameRect.AnchorMax = new Vector2(0.8f, 0.21f);
         frameRect.Pivot = new Vector2(0.5f, 0f);
-        frameRect.AnchoredPosition = new Vector2(0f, BottomLift);
+        frameRect.AnchoredPosition = new Vector2(0f, BOTTOM_LIFT);
         frameRect.SizeDelta = Vector2.Zero;
         var frame = frameObj.AddComponent<Image>();
         frame.Color = new Color(0f, 0f, 0f, 0.3f);
@@ -100,7 +100,7 @@ public static class ZToast
 
         // Kept well inside the panel: at a 2-unit inset a message that wrapped sat on the panel's edges.
         var labelObj = new GameObject(world, "Label", frameObj.Transform);
-        labelObj.AddComponent<RectTransform>().Stretch(LabelInsetX, LabelInsetY, LabelInsetX, LabelInsetY);
+        labelObj.AddComponent<RectTransform>().Stretch(LABEL_INSET_X, LABEL_INSET_Y, LABEL_INSET_X, LABEL_INSET_Y);
         var text = labelObj.AddComponent<Text>();
         label = text;
         text.Value = messageTxt ?? "";

@@ -13,7 +13,7 @@ namespace Orbisk.Toolkit.Pads;
 /// </summary>
 public sealed class ZPad : Component
 {
-    public const string TweenPrefix = "pad_";
+    public const string TWEEN_PREFIX = "pad_";
 
     /// <summary>The pad's content: active while it is open or closing.</summary>
     public GameObject? mainObj;
@@ -35,19 +35,19 @@ public sealed class ZPad : Component
     /// <summary>Seconds of the opening slide; closing takes half.</summary>
     public float timeA = 0.4f;
 
-    private static readonly Action<string> AdvertisingInterstitial = static name => AdsController.instance?.ShowInterstitial(name);
+    private static readonly Action<string> ADVERTISING_INTERSTITIAL = static name => AdsController.instance?.ShowInterstitial(name);
 
     /// <summary>Where an opening asks for its interstitial: the advertising layer.</summary>
-    internal static Action<string> showInterstitial = AdvertisingInterstitial;
+    internal static Action<string> showInterstitial = ADVERTISING_INTERSTITIAL;
 
-    static ZPad() => ProcessState.RegisterReset(static () => showInterstitial = AdvertisingInterstitial);
+    static ZPad() => ProcessState.RegisterReset(static () => showInterstitial = ADVERTISING_INTERSTITIAL);
 
     private string? tweenId;
     private Action? deactivate;
     private bool shownOpen;
 
     /// <summary>"pad_" and the pad's name, made once.</summary>
-    public string TweenId => tweenId ??= TweenPrefix + namePad;
+    public string TweenId => tweenId ??= TWEEN_PREFIX + namePad;
 
     protected override void OnEnable()
     {

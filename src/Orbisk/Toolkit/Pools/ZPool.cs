@@ -14,7 +14,7 @@ namespace Orbisk.Toolkit.Pools;
 public sealed partial class ZPool : Component
 {
     /// <summary>Seconds of real time between two checks for idle items.</summary>
-    public const float ClearCheckPeriod = 10f;
+    public const float CLEAR_CHECK_PERIOD = 10f;
 
     public static ZPool? Inst => ZInstance<ZPool>.Get();
 
@@ -37,7 +37,7 @@ public sealed partial class ZPool : Component
     public List<Pool> poolSetupList = [];
 
     // Made once: the hand-out of a free item builds nothing.
-    private static readonly List<ZPoolItem> Collected = [];
+    private static readonly List<ZPoolItem> COLLECTED = [];
 
     protected override void Awake()
     {
@@ -55,7 +55,7 @@ public sealed partial class ZPool : Component
     {
         if (timeAutoClearPool <= 0f)
             return;
-        Observable.Interval(TimeSpan.FromSeconds(ClearCheckPeriod), World.Frames.RealTime)
+        Observable.Interval(TimeSpan.FromSeconds(CLEAR_CHECK_PERIOD), World.Frames.RealTime)
             .Subscribe(this, static (_, pool) => pool.ClearNotUseItemPool())
             .AddToDisable(this);
     }
@@ -144,30 +144,30 @@ public sealed partial class ZPool : Component
     public void ClearNotUseItemPool()
     {
         double now = World.Clock.Time;
-        Collected.Clear();
+        COLLECTED.Clear();
         foreach (var pool in poolList)
         {
             foreach (var item in pool.items)
             {
                 if (item is { IsDestroyed: false } && !item.GameObject.ActiveInHierarchy && !item.isNotDestroy
                     && now - item.lastUseTime >= timeAutoClearPool)
-                    Collected.Add(item);
+                    COLLECTED.Add(item);
             }
         }
-        foreach (var item in Collected)
+        foreach (var item in COLLECTED)
             RemoveItem(item);
-        Collected.Clear();
+        COLLECTED.Clear();
     }
 
     /// <summary>Removes and destroys every item of every pool.</summary>
     public static void ClearAllPool()
     {
-        Collected.Clear();
+        COLLECTED.Clear();
         foreach (var pool in poolList)
-            Collected.AddRange(pool.items);
-        foreach (var item in Collected)
+            COLLECTED.AddRange(pool.items);
+        foreach (var item in COLLECTED)
             RemoveItem(item);
-        Collected.Clear();
+        COLLECTED.Clear();
     }
 
     /// <summary>Whether a live pool has the name.</summary>

@@ -16,10 +16,10 @@ namespace Orbisk.Toolkit.TouchPad;
 /// </summary>
 public sealed class ZTouchPad : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    private const float ZeroRangeSqr = 1e-10f;
+    private const float ZERO_RANGE_SQR = 1e-10f;
 
     /// <summary>Half the visible world height of a default camera, used while the scene has none.</summary>
-    private const float DefaultHalfHeight = 10f;
+    private const float DEFAULT_HALF_HEIGHT = 10f;
 
     public static ZTouchPad? Inst => ZInstance<ZTouchPad>.Get();
 
@@ -115,9 +115,9 @@ public sealed class ZTouchPad : Component, IPointerDownHandler, IDragHandler, IP
     /// <summary><paramref name="pos"/> with x and y each clamped to their range, unless the range is (0, 0).</summary>
     public Vector2 GetClampPosition(Vector2 pos)
     {
-        if (rangeClampX.LengthSquared() >= ZeroRangeSqr)
+        if (rangeClampX.LengthSquared() >= ZERO_RANGE_SQR)
             pos.X = Math.Clamp(pos.X, rangeClampX.X, MathF.Max(rangeClampX.X, rangeClampX.Y));
-        if (rangeClampY.LengthSquared() >= ZeroRangeSqr)
+        if (rangeClampY.LengthSquared() >= ZERO_RANGE_SQR)
             pos.Y = Math.Clamp(pos.Y, rangeClampY.X, MathF.Max(rangeClampY.X, rangeClampY.Y));
         return pos;
     }
@@ -201,7 +201,7 @@ public sealed class ZTouchPad : Component, IPointerDownHandler, IDragHandler, IP
     private static Vector3 DefaultScreenToWorld(Vector2 screen, ScreenInfo info)
     {
         var canvas = BoardViewport.Fit(info).ScreenToCanvas(screen);
-        float unitsPerRef = DefaultHalfHeight * 2f / BoardViewport.ReferenceHeight;
+        float unitsPerRef = DEFAULT_HALF_HEIGHT * 2f / BoardViewport.ReferenceHeight;
         return new Vector3(
             (canvas.X - BoardViewport.ReferenceWidth * 0.5f) * unitsPerRef,
             (canvas.Y - BoardViewport.ReferenceHeight * 0.5f) * unitsPerRef,

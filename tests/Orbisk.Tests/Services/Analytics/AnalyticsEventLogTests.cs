@@ -41,7 +41,7 @@ public sealed class AnalyticsEventLogTests : IDisposable
             log.CustomEvent("rate_us", new Dictionary<string, object?> { ["feedback_2"] = "too \"hard\"\nreally" });
             log.CustomEvent("main", new Dictionary<string, object?> { ["launch"] = 7, ["ratio"] = 0.5f, ["none"] = null });
         }
-        var lines = File.ReadAllLines(Path.Combine(folder, AnalyticsEventLog.FileName));
+        var lines = File.ReadAllLines(Path.Combine(folder, AnalyticsEventLog.FILE_NAME));
         Assert.Equal(3, lines.Length);
         var docs = lines.Select(static l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal("click", docs[0].GetProperty("event").GetString());
@@ -62,8 +62,8 @@ public sealed class AnalyticsEventLogTests : IDisposable
             for (int i = 0; i < 500; i++)
                 log.CustomEvent("click", new Dictionary<string, object?> { ["n"] = i });
         }
-        var current = new FileInfo(Path.Combine(folder, AnalyticsEventLog.FileName));
-        var previous = new FileInfo(Path.Combine(folder, AnalyticsEventLog.PreviousFileName));
+        var current = new FileInfo(Path.Combine(folder, AnalyticsEventLog.FILE_NAME));
+        var previous = new FileInfo(Path.Combine(folder, AnalyticsEventLog.PREVIOUS_FILE_NAME));
         Assert.InRange(current.Length, 1, max);
         Assert.InRange(previous.Length, 1, max);
         Assert.Equal(2, Directory.GetFiles(folder).Length);
@@ -99,7 +99,7 @@ public sealed class AnalyticsEventLogTests : IDisposable
         if (!File.Exists("/dev/full"))
             return; // Linux only: every write to /dev/full fails with "No space left on device".
         Directory.CreateDirectory(folder);
-        File.CreateSymbolicLink(Path.Combine(folder, AnalyticsEventLog.FileName), "/dev/full");
+        File.CreateSymbolicLink(Path.Combine(folder, AnalyticsEventLog.FILE_NAME), "/dev/full");
 
         var log = new AnalyticsEventLog(folder);
         log.CustomEvent("click", new Dictionary<string, object?> { ["share"] = true });

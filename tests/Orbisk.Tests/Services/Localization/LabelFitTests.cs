@@ -68,9 +68,9 @@ public sealed class LabelFitTests : IDisposable
         host.TapOn(ZLab.FindChildObj(popups, PolicyAccept.BTN_ACCEPT)!.GetComponent<Button>()!);
         host.RunUntil(() => LoadScreen.Inst is { GameObject.ActiveSelf: false }, 600, "the loading screen ends");
         Check("the title");
-        host.TapOn(ZButton.GetButton(StartScreen.ActionInfo)!);
+        host.TapOn(ZButton.GetButton(StartScreen.ACTION_INFO)!);
         host.Step();
-        Assert.NotNull(host.World.Find(StartScreen.InfoName));
+        Assert.NotNull(host.World.Find(StartScreen.INFO_NAME));
         RateUsTemplates.Simple().Instantiate(popups);
         var stars = RateUsTemplates.Stars().Instantiate(popups);
         host.Step();
@@ -95,9 +95,9 @@ public sealed class LabelFitTests : IDisposable
         ds.coin = int.MaxValue;
         ds.countLaunch = 98_765;
         var stats = ZPadController.Inst!;
-        ZTimer.Inst!.SetTimer(ToolkitSceneBuilder.PlayTimeTimer, 100_000f);
-        ZTimer.Inst.SetTimer(ToolkitSceneBuilder.TotalTimeTimer, 9_000_000f);
-        stats.SetPadOpen(PadSceneBuilder.StatsPadName, true);
+        ZTimer.Inst!.SetTimer(ToolkitSceneBuilder.PLAY_TIME_TIMER, 100_000f);
+        ZTimer.Inst.SetTimer(ToolkitSceneBuilder.TOTAL_TIME_TIMER, 9_000_000f);
+        stats.SetPadOpen(PadSceneBuilder.STATS_PAD_NAME, true);
         host.RunFor(2f);
         Check("the largest figures and the stats pad");
 
@@ -127,7 +127,7 @@ public sealed class LabelFitTests : IDisposable
             LanguageController.GetString("not_coins"),
             LanguageController.GetString("not_buy"),
             LanguageController.GetString("save_image") + ": /home/player/.local/share/Orbisk/orbisk-share-2026-12-25-101112.png",
-            LanguageController.Pick(AdsReward.NoVideoEn, AdsReward.NoVideoRu),
+            LanguageController.Pick(AdsReward.NO_VIDEO_EN, AdsReward.NO_VIDEO_RU),
             LanguageController.Pick("Progress cannot be saved right now", "Прогресс сейчас не сохраняется"),
             LanguageController.Pick("This link cannot be opened on this computer", "Эту ссылку нельзя открыть на этом компьютере"),
             LanguageController.Pick("Click again to exit", "Нажмите еще раз, чтобы выйти"),
@@ -142,7 +142,7 @@ public sealed class LabelFitTests : IDisposable
     private void CheckAdverts()
     {
         var screen = new AdPlaceholderScreen(host.World, static () => { }, static () => { }, static () => { });
-        foreach (var creative in AdCreatives.All)
+        foreach (var creative in AdCreatives.ALL)
         {
             foreach (var card in new[] { screen.Interstitial, screen.RewardedVideo })
             {
@@ -176,7 +176,7 @@ public sealed class LabelFitTests : IDisposable
         foreach (string id in new[] { "no_ads", "coin_pack_1", "coin_pack_2", "coin_pack_3" })
         {
             var metadata = DesktopCatalogue.Metadata(DesktopCatalogue.Find(id)!, russian);
-            dialog.Show(new Product(new ProductDefinition(id, id, ProductType.Consumable), metadata, availableToPurchase: true));
+            dialog.Show(new Product(new ProductDefinition(id, id, ProductType.CONSUMABLE), metadata, availableToPurchase: true));
             Check($"the store's dialog for {id}");
             dialog.ShowProcessing();
             Check($"the store's dialog for {id}, processing");

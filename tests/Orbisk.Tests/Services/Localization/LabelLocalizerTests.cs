@@ -30,8 +30,8 @@ public sealed class LabelLocalizerTests : IDisposable
     public void TestEachComponentBreaksLinesOnlyAtItsOwnMarker()
     {
         ui.Host.Shell.SystemLanguage = "ru";
-        var plain = Label<LocalizeText>("Two words", static l => l.text_ru = "Два[enter]слова");
-        var mesh = Label<LocalizeTextMesh>("Two words", static l => l.text_ru = "Два[enter]слова[ ]здесь");
+        var plain = Label<LocalizeText>("Two words", static l => l.textRu = "Два[enter]слова");
+        var mesh = Label<LocalizeTextMesh>("Two words", static l => l.textRu = "Два[enter]слова[ ]здесь");
         var ru = Label<RUTranslate>("Two words", static l => l.ru = "Два[ ]слова[ ]и[enter]ещё");
 
         Assert.Equal("Два\nслова", plain.Value);
@@ -46,7 +46,7 @@ public sealed class LabelLocalizerTests : IDisposable
     public void TestOnAnyOtherLanguageTheAuthoredTextStays(string language)
     {
         ui.Host.Shell.SystemLanguage = language;
-        var label = Label<LocalizeText>("PLAY", static l => l.text_ru = "ИГРАТЬ");
+        var label = Label<LocalizeText>("PLAY", static l => l.textRu = "ИГРАТЬ");
         Assert.Equal("PLAY", label.Value);
     }
 
@@ -54,7 +54,7 @@ public sealed class LabelLocalizerTests : IDisposable
     public void TestACreatedLabelKeepsItsTextWhenTheLanguageChanges()
     {
         ui.Host.Shell.SystemLanguage = "ru";
-        var label = Label<LocalizeText>("PLAY", static l => l.text_ru = "ИГРАТЬ");
+        var label = Label<LocalizeText>("PLAY", static l => l.textRu = "ИГРАТЬ");
         ui.Host.Shell.SystemLanguage = "en";
         ui.Host.RunFrames(3);
         Assert.Equal("ИГРАТЬ", label.Value);

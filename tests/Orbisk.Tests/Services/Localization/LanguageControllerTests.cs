@@ -33,9 +33,9 @@ public sealed class LanguageControllerTests : IDisposable
     [Fact]
     public void TestTheTableHasEveryKeyOnceWithBothTexts()
     {
-        Assert.Equal(13, LanguageController.translations.Length);
-        Assert.Equal(LanguageController.translations.Length, LanguageController.translations.Select(static t => t.code).Distinct().Count());
-        Assert.All(LanguageController.translations, static t =>
+        Assert.Equal(13, LanguageController.TRANSLATIONS.Length);
+        Assert.Equal(LanguageController.TRANSLATIONS.Length, LanguageController.TRANSLATIONS.Select(static t => t.code).Distinct().Count());
+        Assert.All(LanguageController.TRANSLATIONS, static t =>
         {
             Assert.Equal(2, t.val.Length);
             Assert.All(t.val, static v => Assert.False(string.IsNullOrWhiteSpace(v)));

@@ -50,7 +50,7 @@ public sealed partial class SceneLabelsTests : IDisposable
         start.infoTemplate!.Instantiate(start.mainCanvasRect!.Transform);
 
         var adverts = new AdPlaceholderScreen(host.World, static () => { }, static () => { }, static () => { });
-        var creative = AdCreatives.All[1];
+        var creative = AdCreatives.ALL[1];
         adverts.Interstitial.Show(creative, testing: false, seconds: 5);
         adverts.Interstitial.ShowTapped();
         adverts.RewardedVideo.Show(creative, testing: true, seconds: 15);
@@ -60,7 +60,7 @@ public sealed partial class SceneLabelsTests : IDisposable
         adverts.TopBanner.ShowTapped();
 
         var dialog = new PurchaseDialog(host.World, static () => { }, static () => { });
-        dialog.Show(new Product(new ProductDefinition("no_ads", "no_ads", ProductType.NonConsumable),
+        dialog.Show(new Product(new ProductDefinition("no_ads", "no_ads", ProductType.NON_CONSUMABLE),
             DesktopCatalogue.Metadata(DesktopCatalogue.Find("no_ads")!, russian), availableToPurchase: true));
     }
 

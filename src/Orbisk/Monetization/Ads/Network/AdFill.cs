@@ -4,11 +4,11 @@ namespace Orbisk.Monetization.Ads.Network;
 public enum AdFill
 {
     /// <summary>Every load brings an advert.</summary>
-    Normal,
+    NORMAL,
 
     /// <summary>The server answers, but has no advert to give.</summary>
-    NoFill,
+    NO_FILL,
 
     /// <summary>The server cannot be reached: loads fail quickly.</summary>
-    Offline,
+    OFFLINE,
 }

@@ -10,15 +10,15 @@ namespace Orbisk.Monetization.Ads.Network;
 public static class AdNetwork
 {
     /// <summary>Name of the build's assembly metadata that carries the application key.</summary>
-    public const string AppKeyMetadata = "AdNetworkAppKey";
+    public const string APP_KEY_METADATA = "AdNetworkAppKey";
 
     private static IAdNetwork? current;
-    private static AdNetworkSettings settings = AdNetworkSettings.Default;
+    private static AdNetworkSettings settings = AdNetworkSettings.DEFAULT;
 
     static AdNetwork() => ProcessState.RegisterReset(static () =>
     {
         current = null;
-        settings = AdNetworkSettings.Default;
+        settings = AdNetworkSettings.DEFAULT;
     });
 
     /// <summary>How the desktop network is made; changing it replaces a network that was already made.</summary>
@@ -44,5 +44,5 @@ public static class AdNetwork
     /// <summary>The key the build was made with (the <c>AdNetworkAppKey</c> build property); empty when it has none.</summary>
     public static string BuildAppKey { get; } = typeof(AdNetwork).Assembly
         .GetCustomAttributes<AssemblyMetadataAttribute>()
-        .FirstOrDefault(static a => a.Key == AppKeyMetadata)?.Value ?? "";
+        .FirstOrDefault(static a => a.Key == APP_KEY_METADATA)?.Value ?? "";
 }

@@ -9,12 +9,12 @@ namespace Orbisk.Monetization.Ads.Network;
 internal sealed class AdSlot(AdType type, AdNetworkSettings settings)
 {
     /// <summary>An unreachable server fails a load this quickly.</summary>
-    public const float OfflineSeconds = 0.4f;
+    public const float OFFLINE_SECONDS = 0.4f;
 
     /// <summary>Share of the load time a precache interstitial takes; the full one needs the rest.</summary>
-    public const float PrecacheShare = 0.4f;
+    public const float PRECACHE_SHARE = 0.4f;
 
-    public const float MaxRetrySeconds = 60f;
+    public const float MAX_RETRY_SECONDS = 60f;
 
     private double dueAt;
     private double expiresAt;
@@ -24,7 +24,7 @@ internal sealed class AdSlot(AdType type, AdNetworkSettings settings)
     public AdType Type { get; } = type;
     public AdSlotState State { get; private set; }
     public bool IsPrecache { get; private set; }
-    public bool IsLoaded => State == AdSlotState.Loaded;
+    public bool IsLoaded => State == AdSlotState.LOADED;
 
     /// <summary>Counts the adverts loaded, so each one can show another placeholder.</summary>
     public int Creative { get; private set; }
@@ -32,18 +32,18 @@ internal sealed class AdSlot(AdType type, AdNetworkSettings settings)
     /// <summary>Failed loads since the last one that succeeded.</summary>
     public int Failures => failures;
 
-    private bool ComesPrecacheFirst => Type == AdType.Interstitial;
+    private bool ComesPrecacheFirst => Type == AdType.INTERSTITIAL;
 
     /// <summary>Asks for an advert: starts a load, or the full advert behind a loaded precache one.</summary>
     public void Cache(double now)
     {
         switch (State)
         {
-            case AdSlotState.Idle:
-            case AdSlotState.Retrying:
+            case AdSlotState.IDLE:
+            case AdSlotState.RETRYING:
                 BeginLoad(now);
                 break;
-            case AdSlotState.Loaded when IsPrecache && !upgrading:
+            case AdSlotState.LOADED when IsPrecache && !upgrading:
                 BeginUpgrade(now);
                 break;
         }
@@ -53,24 +53,24 @@ internal sealed class AdSlot(AdType type, AdNetworkSettings settings)
     {
         switch (State)
         {
-            case AdSlotState.Loading when now >= dueAt:
+            case AdSlotState.LOADING when now >= dueAt:
                 return FinishLoad(now, autoCache);
-            case AdSlotState.Loaded when upgrading && now >= dueAt:
+            case AdSlotState.LOADED when upgrading && now >= dueAt:
                 upgrading = false;
                 IsPrecache = false;
                 Creative++;
                 expiresAt = now + settings.ExpireSeconds;
-                return AdSlotEvent.Loaded;
-            case AdSlotState.Loaded when canExpire && now >= expiresAt:
+                return AdSlotEvent.LOADED;
+            case AdSlotState.LOADED when canExpire && now >= expiresAt:
                 Clear();
                 if (autoCache)
                     BeginLoad(now);
-                return AdSlotEvent.Expired;
-            case AdSlotState.Retrying when now >= dueAt:
+                return AdSlotEvent.EXPIRED;
+            case AdSlotState.RETRYING when now >= dueAt:
                 BeginLoad(now);
-                return AdSlotEvent.None;
+                return AdSlotEvent.NONE;
             default:
-                return AdSlotEvent.None;
+                return AdSlotEvent.NONE;
         }
     }
 
@@ -84,7 +84,7 @@ internal sealed class AdSlot(AdType type, AdNetworkSettings settings)
     /// <summary>The loaded advert goes on screen.</summary>
     public void BeginShow()
     {
-        State = AdSlotState.Showing;
+        State = AdSlotState.SHOWING;
         upgrading = false;
     }
 
@@ -98,21 +98,21 @@ internal sealed class AdSlot(AdType type, AdNetworkSettings settings)
 
     public void Clear()
     {
-        State = AdSlotState.Idle;
+        State = AdSlotState.IDLE;
         IsPrecache = false;
         upgrading = false;
     }
 
     private void BeginLoad(double now)
     {
-        State = AdSlotState.Loading;
+        State = AdSlotState.LOADING;
         IsPrecache = false;
         upgrading = false;
         float seconds = settings.Fill switch
         {
-            AdFill.Offline => OfflineSeconds,
-            AdFill.NoFill => settings.LoadSeconds,
-            _ => ComesPrecacheFirst ? settings.LoadSeconds * PrecacheShare : settings.LoadSeconds,
+            AdFill.OFFLINE => OFFLINE_SECONDS,
+            AdFill.NO_FILL => settings.LoadSeconds,
+            _ => ComesPrecacheFirst ? settings.LoadSeconds * PRECACHE_SHARE : settings.LoadSeconds,
         };
         dueAt = now + seconds;
     }
@@ -120,41 +120,41 @@ internal sealed class AdSlot(AdType type, AdNetworkSettings settings)
     private void BeginUpgrade(double now)
     {
         upgrading = true;
-        dueAt = now + settings.LoadSeconds * (1f - PrecacheShare);
+        dueAt = now + settings.LoadSeconds * (1f - PRECACHE_SHARE);
     }
 
     private AdSlotEvent FinishLoad(double now, bool autoCache)
     {
-        if (settings.Fill != AdFill.Normal)
+        if (settings.Fill != AdFill.NORMAL)
         {
             failures++;
             if (autoCache)
             {
-                State = AdSlotState.Retrying;
+                State = AdSlotState.RETRYING;
                 dueAt = now + RetryWait(failures);
             }
             else
             {
-                State = AdSlotState.Idle;
+                State = AdSlotState.IDLE;
             }
-            return AdSlotEvent.FailedToLoad;
+            return AdSlotEvent.FAILED_TO_LOAD;
         }
         failures = 0;
         Creative++;
-        State = AdSlotState.Loaded;
+        State = AdSlotState.LOADED;
         expiresAt = now + settings.ExpireSeconds;
         if (!ComesPrecacheFirst)
-            return AdSlotEvent.Loaded;
+            return AdSlotEvent.LOADED;
         IsPrecache = true;
         if (autoCache)
             BeginUpgrade(now);
-        return AdSlotEvent.LoadedPrecache;
+        return AdSlotEvent.LOADED_PRECACHE;
     }
 
     /// <summary>The wait before the next attempt after <paramref name="failures"/> failed ones: doubling, capped.</summary>
     public float RetryWait(int failures)
     {
         double wait = settings.RetrySeconds * Math.Pow(2, Math.Clamp(failures - 1, 0, 16));
-        return (float)Math.Min(wait, MaxRetrySeconds);
+        return (float)Math.Min(wait, MAX_RETRY_SECONDS);
     }
 }

@@ -4,13 +4,13 @@ namespace Orbisk.Monetization.Ads.Network;
 internal enum AdSlotState
 {
     /// <summary>Nothing loaded, nothing asked for.</summary>
-    Idle,
-    Loading,
-    Loaded,
+    IDLE,
+    LOADING,
+    LOADED,
 
     /// <summary>The last load failed; the next attempt waits.</summary>
-    Retrying,
+    RETRYING,
 
     /// <summary>On screen (full-screen adverts: used up when closed).</summary>
-    Showing,
+    SHOWING,
 }

@@ -3,7 +3,7 @@ namespace Orbisk.Monetization.Ads.Network;
 /// <summary>Positions of the banner view: an edge of the screen or its centre line instead of a pixel offset.</summary>
 public static class BannerViewPosition
 {
-    public const int Top = -1;
-    public const int Bottom = -2;
-    public const int HorizontalCenter = -3;
+    public const int TOP = -1;
+    public const int BOTTOM = -2;
+    public const int HORIZONTAL_CENTER = -3;
 }

@@ -6,7 +6,7 @@ namespace Orbisk.Monetization.Ads.Network;
 /// <summary>Loading, showing and closing the desktop network's adverts.</summary>
 public sealed partial class DesktopAdNetwork
 {
-    private static readonly string[] NoErrors = [];
+    private static readonly string[] NO_ERRORS = [];
 
     private AdSlot? fullScreen;
     private string fullScreenPlacement = "";
@@ -71,23 +71,23 @@ public sealed partial class DesktopAdNetwork
         if (SlotOf(adType) is not { IsLoaded: true } slot || !IsInitialized(adType) || string.IsNullOrWhiteSpace(placement))
             return false;
         // One full-screen advert at a time.
-        return slot.Type == AdType.Banner || fullScreen is null;
+        return slot.Type == AdType.BANNER || fullScreen is null;
     }
 
     public bool Show(AdShowStyle style, string placement)
     {
         switch (style)
         {
-            case AdShowStyle.Interstitial:
+            case AdShowStyle.INTERSTITIAL:
                 return BeginFullScreen(interstitial, placement);
-            case AdShowStyle.RewardedVideo:
+            case AdShowStyle.REWARDED_VIDEO:
                 return BeginFullScreen(rewarded, placement);
-            case AdShowStyle.BannerBottom:
+            case AdShowStyle.BANNER_BOTTOM:
                 bottomBannerWanted = true;
                 topBannerWanted = false;
                 UpdateBanners();
                 return banner.IsLoaded;
-            case AdShowStyle.BannerTop:
+            case AdShowStyle.BANNER_TOP:
                 topBannerWanted = true;
                 bottomBannerWanted = false;
                 UpdateBanners();
@@ -99,7 +99,7 @@ public sealed partial class DesktopAdNetwork
 
     public void Hide(AdType adType)
     {
-        if ((adType & AdType.Banner) == 0)
+        if ((adType & AdType.BANNER) == 0)
             return;
         bottomBannerWanted = false;
         topBannerWanted = false;
@@ -114,9 +114,9 @@ public sealed partial class DesktopAdNetwork
                 continue;
             slot.Clear();
         }
-        if ((adType & AdType.Banner) != 0)
+        if ((adType & AdType.BANNER) != 0)
         {
-            Hide(AdType.Banner);
+            Hide(AdType.BANNER);
             HideBannerView();
         }
     }
@@ -124,7 +124,7 @@ public sealed partial class DesktopAdNetwork
     public void ShowBannerView(int yAxis, int xAxis, string placement)
     {
         bannerViewWanted = true;
-        bannerViewOnTop = yAxis == BannerViewPosition.Top;
+        bannerViewOnTop = yAxis == BannerViewPosition.TOP;
         UpdateBanners();
     }
 
@@ -177,7 +177,7 @@ public sealed partial class DesktopAdNetwork
                 continue;
             }
             initialized |= types;
-            listener.OnInitializationFinished(settings.Fill == AdFill.Offline ? ["advert server unreachable"] : NoErrors);
+            listener.OnInitializationFinished(settings.Fill == AdFill.OFFLINE ? ["advert server unreachable"] : NO_ERRORS);
             foreach (var slot in SlotsOf(types & autoCache))
                 slot.Cache(now);
         }
@@ -187,21 +187,21 @@ public sealed partial class DesktopAdNetwork
     {
         if (!IsInitialized(slot.Type))
             return;
-        bool onScreen = slot.Type == AdType.Banner && IsBannerOnScreen;
+        bool onScreen = slot.Type == AdType.BANNER && IsBannerOnScreen;
         var happened = slot.Tick(now, IsAutoCacheEnabled(slot.Type), canExpire: !onScreen);
-        if (happened == AdSlotEvent.None)
+        if (happened == AdSlotEvent.NONE)
             return;
-        if (happened == AdSlotEvent.FailedToLoad)
+        if (happened == AdSlotEvent.FAILED_TO_LOAD)
             TraceFailure(slot);
         switch (slot.Type)
         {
-            case AdType.Interstitial:
+            case AdType.INTERSTITIAL:
                 ReportInterstitial(happened);
                 break;
-            case AdType.RewardedVideo:
+            case AdType.REWARDED_VIDEO:
                 ReportRewardedVideo(happened);
                 break;
-            case AdType.Banner:
+            case AdType.BANNER:
                 ReportBanner(happened);
                 UpdateBanners();
                 break;
@@ -213,16 +213,16 @@ public sealed partial class DesktopAdNetwork
         var listener = interstitialListener;
         switch (happened)
         {
-            case AdSlotEvent.LoadedPrecache when (triggerOnPrecache & AdType.Interstitial) != 0:
+            case AdSlotEvent.LOADED_PRECACHE when (triggerOnPrecache & AdType.INTERSTITIAL) != 0:
                 listener?.OnInterstitialLoaded(true);
                 break;
-            case AdSlotEvent.Loaded:
+            case AdSlotEvent.LOADED:
                 listener?.OnInterstitialLoaded(false);
                 break;
-            case AdSlotEvent.FailedToLoad:
+            case AdSlotEvent.FAILED_TO_LOAD:
                 listener?.OnInterstitialFailedToLoad();
                 break;
-            case AdSlotEvent.Expired:
+            case AdSlotEvent.EXPIRED:
                 listener?.OnInterstitialExpired();
                 break;
         }
@@ -233,13 +233,13 @@ public sealed partial class DesktopAdNetwork
         var listener = rewardedListener;
         switch (happened)
         {
-            case AdSlotEvent.Loaded:
+            case AdSlotEvent.LOADED:
                 listener?.OnRewardedVideoLoaded(false);
                 break;
-            case AdSlotEvent.FailedToLoad:
+            case AdSlotEvent.FAILED_TO_LOAD:
                 listener?.OnRewardedVideoFailedToLoad();
                 break;
-            case AdSlotEvent.Expired:
+            case AdSlotEvent.EXPIRED:
                 listener?.OnRewardedVideoExpired();
                 break;
         }
@@ -250,13 +250,13 @@ public sealed partial class DesktopAdNetwork
         var listener = bannerListener;
         switch (happened)
         {
-            case AdSlotEvent.Loaded:
-                listener?.OnBannerLoaded(BannerStrip.HeightDp, false);
+            case AdSlotEvent.LOADED:
+                listener?.OnBannerLoaded(BannerStrip.HEIGHT_DP, false);
                 break;
-            case AdSlotEvent.FailedToLoad:
+            case AdSlotEvent.FAILED_TO_LOAD:
                 listener?.OnBannerFailedToLoad();
                 break;
-            case AdSlotEvent.Expired:
+            case AdSlotEvent.EXPIRED:
                 listener?.OnBannerExpired();
                 break;
         }
@@ -264,8 +264,8 @@ public sealed partial class DesktopAdNetwork
 
     private void TraceFailure(AdSlot slot)
     {
-        string why = settings.Fill == AdFill.Offline ? "the advert server is unreachable" : "the advert server has no fill";
-        string next = slot.State == AdSlotState.Retrying
+        string why = settings.Fill == AdFill.OFFLINE ? "the advert server is unreachable" : "the advert server has no fill";
+        string next = slot.State == AdSlotState.RETRYING
             ? $"next try in {slot.RetryWait(slot.Failures):0} s"
             : "no retry until asked";
         Trace($"Desktop ad network: {slot.Type} failed to load, {why}; {next}.");
@@ -430,26 +430,26 @@ public sealed partial class DesktopAdNetwork
             views.BottomBanner.Show(creative, testing);
         if (views.TopBanner.IsShown)
             views.TopBanner.Show(creative, testing);
-        bannerListener?.OnBannerLoaded(BannerStrip.HeightDp, false);
+        bannerListener?.OnBannerLoaded(BannerStrip.HEIGHT_DP, false);
     }
 
     private FullScreenAdCard CardOf(AdSlot slot) => ReferenceEquals(slot, rewarded) ? Views.RewardedVideo : Views.Interstitial;
 
     private AdSlot? SlotOf(AdType adType) => adType switch
     {
-        AdType.Interstitial => interstitial,
-        AdType.RewardedVideo => rewarded,
-        AdType.Banner => banner,
+        AdType.INTERSTITIAL => interstitial,
+        AdType.REWARDED_VIDEO => rewarded,
+        AdType.BANNER => banner,
         _ => null,
     };
 
     private IEnumerable<AdSlot> SlotsOf(AdType adTypes)
     {
-        if ((adTypes & AdType.Interstitial) != 0)
+        if ((adTypes & AdType.INTERSTITIAL) != 0)
             yield return interstitial;
-        if ((adTypes & AdType.RewardedVideo) != 0)
+        if ((adTypes & AdType.REWARDED_VIDEO) != 0)
             yield return rewarded;
-        if ((adTypes & AdType.Banner) != 0)
+        if ((adTypes & AdType.BANNER) != 0)
             yield return banner;
     }
 }

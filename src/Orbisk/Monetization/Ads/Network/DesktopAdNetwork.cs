@@ -17,11 +17,11 @@ namespace Orbisk.Monetization.Ads.Network;
 /// </summary>
 public sealed partial class DesktopAdNetwork : IAdNetwork, IServiceTick
 {
-    public const string SdkVersion = "desktop-1.0";
-    public const string NetworkName = "desktop placeholders";
+    public const string SDK_VERSION = "desktop-1.0";
+    public const string NETWORK_NAME = "desktop placeholders";
 
     /// <summary>How long initialisation takes, in real seconds.</summary>
-    public const float InitializeSeconds = 0.3f;
+    public const float INITIALIZE_SECONDS = 0.3f;
 
     private readonly AdNetworkSettings settings;
     private readonly AdSlot interstitial;
@@ -33,9 +33,9 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IServiceTick
     private readonly Action clickBanner;
 
     private AdType initialized;
-    private AdType autoCache = AdType.Interstitial | AdType.Banner | AdType.RewardedVideo;
+    private AdType autoCache = AdType.INTERSTITIAL | AdType.BANNER | AdType.REWARDED_VIDEO;
     private AdType triggerOnPrecache;
-    private AdLogLevel logLevel = AdLogLevel.Debug;
+    private AdLogLevel logLevel = AdLogLevel.DEBUG;
     private bool testing;
     private bool smartBanners;
     private double now;
@@ -50,9 +50,9 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IServiceTick
     public DesktopAdNetwork(AdNetworkSettings settings)
     {
         this.settings = settings ?? throw new ArgumentNullException(nameof(settings));
-        interstitial = new AdSlot(AdType.Interstitial, settings);
-        rewarded = new AdSlot(AdType.RewardedVideo, settings);
-        banner = new AdSlot(AdType.Banner, settings);
+        interstitial = new AdSlot(AdType.INTERSTITIAL, settings);
+        rewarded = new AdSlot(AdType.REWARDED_VIDEO, settings);
+        banner = new AdSlot(AdType.BANNER, settings);
         consentManager = new DesktopConsentManager(settings, this);
         closeFullScreen = CloseFullScreen;
         clickFullScreen = ClickFullScreen;
@@ -76,7 +76,7 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IServiceTick
             Log.Error("Desktop ad network: the application key is not 48 hexadecimal digits; no advert will load.");
         else
             Trace($"Desktop ad network: initialising {adTypes} (fill: {settings.Fill}).");
-        pendingInits.Add((Now + InitializeSeconds, adTypes, listener, valid));
+        pendingInits.Add((Now + INITIALIZE_SECONDS, adTypes, listener, valid));
         Attach();
     }
 
@@ -93,7 +93,7 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IServiceTick
         return true;
     }
 
-    public bool IsInitialized(AdType adType) => adType != AdType.None && (initialized & adType) == adType;
+    public bool IsInitialized(AdType adType) => adType != AdType.NONE && (initialized & adType) == adType;
 
     // ---- Settings ----
 
@@ -120,7 +120,7 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IServiceTick
     public void SetAutoCache(AdType adType, bool autoCache) =>
         this.autoCache = autoCache ? this.autoCache | adType : this.autoCache & ~adType;
 
-    public bool IsAutoCacheEnabled(AdType adType) => adType != AdType.None && (autoCache & adType) == adType;
+    public bool IsAutoCacheEnabled(AdType adType) => adType != AdType.NONE && (autoCache & adType) == adType;
 
     public void SetInterstitialCallbacks(IInterstitialAdListener listener) => interstitialListener = listener;
     public void SetRewardedVideoCallbacks(IRewardedVideoAdListener listener) => rewardedListener = listener;
@@ -141,9 +141,9 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IServiceTick
 
     public double GetPredictedEcpm(AdType adType) => adType switch
     {
-        AdType.Interstitial when interstitial.IsLoaded => interstitial.IsPrecache ? 0.8 : 4.5,
-        AdType.RewardedVideo when rewarded.IsLoaded => 9.0,
-        AdType.Banner when banner.IsLoaded || banner.State == AdSlotState.Showing => 0.35,
+        AdType.INTERSTITIAL when interstitial.IsLoaded => interstitial.IsPrecache ? 0.8 : 4.5,
+        AdType.REWARDED_VIDEO when rewarded.IsLoaded => 9.0,
+        AdType.BANNER when banner.IsLoaded || banner.State == AdSlotState.SHOWING => 0.35,
         _ => 0d,
     };
 
@@ -151,8 +151,8 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IServiceTick
 
     public string GetUserId() => "desktop";
     public long GetSegmentId() => -1;
-    public string GetNativeSdkVersion() => SdkVersion;
-    public IReadOnlyList<string> GetNetworks(AdType adType) => [NetworkName];
+    public string GetNativeSdkVersion() => SDK_VERSION;
+    public IReadOnlyList<string> GetNetworks(AdType adType) => [NETWORK_NAME];
 
     public void LogEvent(string name, IReadOnlyDictionary<string, object> parameters)
     {
@@ -167,7 +167,7 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IServiceTick
     /// </summary>
     internal void Trace(string line)
     {
-        if (logLevel != AdLogLevel.None)
+        if (logLevel != AdLogLevel.NONE)
             Log.Info(line);
     }
 

@@ -13,14 +13,14 @@ namespace Orbisk.Monetization.Ads.Network;
 /// </summary>
 internal sealed class DesktopConsentManager(AdNetworkSettings settings, DesktopAdNetwork network) : IConsentManager
 {
-    public const float AnswerSeconds = 0.5f;
-    public const string DesktopVendorId = "desktop.test.vendor";
+    public const float ANSWER_SECONDS = 0.5f;
+    public const string DESKTOP_VENDOR_ID = "desktop.test.vendor";
 
     private readonly RealTimeQueue answers = new();
     private readonly AdNetworkSettings settings = settings;
     private Consent? consent;
 
-    public string TestVendorId => DesktopVendorId;
+    public string TestVendorId => DESKTOP_VENDOR_ID;
 
     public void SetStorage(ConsentStorage storage) => Log.Info($"Desktop consent manager: storage {storage}.");
 
@@ -30,7 +30,7 @@ internal sealed class DesktopConsentManager(AdNetworkSettings settings, DesktopA
         Log.Info("Desktop consent manager: consent information requested.");
         After(() =>
         {
-            if (settings.Fill == AdFill.Offline)
+            if (settings.Fill == AdFill.OFFLINE)
             {
                 listener.OnFailedToUpdateConsentInfo(new ConsentManagerError("consent server unreachable", ConsentManagerError.NETWORKING));
                 return;
@@ -40,18 +40,18 @@ internal sealed class DesktopConsentManager(AdNetworkSettings settings, DesktopA
                 listener.OnFailedToUpdateConsentInfo(new ConsentManagerError("invalid application key", ConsentManagerError.INCONSISTENT));
                 return;
             }
-            consent ??= Collected(settings.ConsentZone == ConsentZone.None ? ConsentStatus.Personalized : ConsentStatus.Unknown);
+            consent ??= Collected(settings.ConsentZone == ConsentZone.NONE ? ConsentStatus.PERSONALIZED : ConsentStatus.UNKNOWN);
             listener.OnConsentInfoUpdated(consent);
         });
     }
 
     public ConsentShouldShow ShouldShowConsentDialog() => consent is null
-        ? ConsentShouldShow.Unknown
-        : consent.Status == ConsentStatus.Unknown ? ConsentShouldShow.True : ConsentShouldShow.False;
+        ? ConsentShouldShow.UNKNOWN
+        : consent.Status == ConsentStatus.UNKNOWN ? ConsentShouldShow.TRUE : ConsentShouldShow.FALSE;
 
-    public ConsentZone GetConsentZone() => consent?.Zone ?? ConsentZone.Unknown;
+    public ConsentZone GetConsentZone() => consent?.Zone ?? ConsentZone.UNKNOWN;
 
-    public ConsentStatus GetConsentStatus() => consent?.Status ?? ConsentStatus.Unknown;
+    public ConsentStatus GetConsentStatus() => consent?.Status ?? ConsentStatus.UNKNOWN;
 
     public Consent? GetConsent() => consent;
 
@@ -63,10 +63,10 @@ internal sealed class DesktopConsentManager(AdNetworkSettings settings, DesktopA
 
     public void Tick(double now) => answers.Run(now);
 
-    private void After(Action answer) => answers.At(network.Now + AnswerSeconds, answer);
+    private void After(Action answer) => answers.At(network.Now + ANSWER_SECONDS, answer);
 
     private Consent Collected(ConsentStatus status) =>
-        new(status, settings.ConsentZone, status == ConsentStatus.Personalized ? "DESKTOP-ALL" : "", ConsentAuthorizationStatus.NotDetermined);
+        new(status, settings.ConsentZone, status == ConsentStatus.PERSONALIZED ? "DESKTOP-ALL" : "", ConsentAuthorizationStatus.NOT_DETERMINED);
 
     private sealed class Form(DesktopConsentManager manager, IConsentFormListener listener) : IConsentForm
     {
@@ -77,7 +77,7 @@ internal sealed class DesktopConsentManager(AdNetworkSettings settings, DesktopA
             Log.Info("Desktop consent manager: loading the consent form.");
             manager.After(() =>
             {
-                if (manager.settings.Fill == AdFill.Offline)
+                if (manager.settings.Fill == AdFill.OFFLINE)
                 {
                     listener.OnConsentFormError("consent server unreachable");
                     return;
@@ -98,7 +98,7 @@ internal sealed class DesktopConsentManager(AdNetworkSettings settings, DesktopA
             }
             Log.Info("Desktop consent manager: the consent form has nothing to ask on the desktop; closing with a personalised consent.");
             listener.OnConsentFormOpened();
-            manager.consent = manager.Collected(ConsentStatus.Personalized);
+            manager.consent = manager.Collected(ConsentStatus.PERSONALIZED);
             listener.OnConsentFormClosed(manager.consent);
         }
     }

@@ -10,7 +10,7 @@ namespace Orbisk.Monetization.Purchases.Store;
 /// </summary>
 public sealed class FileStoreLedger : InMemoryStoreLedger
 {
-    public const string FileName = "store.json";
+    public const string FILE_NAME = "store.json";
 
     private readonly string path;
 

@@ -4,11 +4,11 @@ namespace Orbisk.Monetization.Purchases.Store;
 public enum InitializationFailureReason
 {
     /// <summary>Purchases are switched off on this device, or the store cannot be reached.</summary>
-    PurchasingUnavailable,
+    PURCHASING_UNAVAILABLE,
 
     /// <summary>None of the game's products is sold.</summary>
-    NoProductsAvailable,
+    NO_PRODUCTS_AVAILABLE,
 
     /// <summary>The store does not know this application.</summary>
-    AppNotKnown,
+    APP_NOT_KNOWN,
 }

@@ -3,7 +3,7 @@ namespace Orbisk.Monetization.Purchases.Store;
 /// <summary>How a product is sold: used up when bought (coins), owned for good (no adverts), or renewed.</summary>
 public enum ProductType
 {
-    Consumable,
-    NonConsumable,
-    Subscription,
+    CONSUMABLE,
+    NON_CONSUMABLE,
+    SUBSCRIPTION,
 }

@@ -26,28 +26,28 @@ internal sealed class PurchaseDialog
         Root = Stretched(world, "PurchaseDialog", ServiceOverlay.Root(world));
         var cover = Stretched(world, "Cover", Root);
         cover.AddComponent<ZScreenCover>();
-        cover.AddComponent<Image>().Color = Backdrop;
+        cover.AddComponent<Image>().Color = BACKDROP;
 
         var card = Card(world, Root, new Vector2(0f, 0f), new Vector2(880f, 980f));
-        var store = Label(world, "Store", card, new Vector2(0f, 410f), new Vector2(780f, 50f), TypeSmall, TextDim, Tr("DESKTOP STORE", "МАГАЗИН"));
+        var store = Label(world, "Store", card, new Vector2(0f, 410f), new Vector2(780f, 50f), TYPE_SMALL, TEXT_DIM, Tr("DESKTOP STORE", "МАГАЗИН"));
         store.Shadow = false;
-        Label(world, "Title", card, new Vector2(0f, 320f), new Vector2(780f, 100f), TypeLabel, Color.White, Tr("Confirm purchase", "Подтвердите покупку"));
-        product = Label(world, "Product", card, new Vector2(0f, 190f), new Vector2(780f, 100f), TypeLabel, TextGold, "");
-        description = Label(world, "Description", card, new Vector2(0f, 90f), new Vector2(780f, 90f), TypeBody, TextDim, "");
-        price = Label(world, "Price", card, new Vector2(0f, -40f), new Vector2(780f, 150f), TypeHero, Color.White, "");
-        var note = Label(world, "Note", card, new Vector2(0f, -150f), new Vector2(780f, 60f), TypeSmall, TextDim,
+        Label(world, "Title", card, new Vector2(0f, 320f), new Vector2(780f, 100f), TYPE_LABEL, Color.White, Tr("Confirm purchase", "Подтвердите покупку"));
+        product = Label(world, "Product", card, new Vector2(0f, 190f), new Vector2(780f, 100f), TYPE_LABEL, TEXT_GOLD, "");
+        description = Label(world, "Description", card, new Vector2(0f, 90f), new Vector2(780f, 90f), TYPE_BODY, TEXT_DIM, "");
+        price = Label(world, "Price", card, new Vector2(0f, -40f), new Vector2(780f, 150f), TYPE_HERO, Color.White, "");
+        var note = Label(world, "Note", card, new Vector2(0f, -150f), new Vector2(780f, 60f), TYPE_SMALL, TEXT_DIM,
             Tr("A test purchase: no money is charged.", "Тестовая покупка: деньги не списываются."));
         note.Shadow = false;
 
         buttons = Centered(world, "Buttons", card, new Vector2(0f, -330f), new Vector2(800f, 160f));
-        var buy = Pill(world, "Buy", buttons, new Vector2(-195f, 0f), new Vector2(380f, 150f), Primary);
-        PillLabel(world, buy, Tr("BUY", "КУПИТЬ"), TypeLabel);
+        var buy = Pill(world, "Buy", buttons, new Vector2(-195f, 0f), new Vector2(380f, 150f), PRIMARY);
+        PillLabel(world, buy, Tr("BUY", "КУПИТЬ"), TYPE_LABEL);
         buy.GetComponent<Button>()!.Clicked += onBuy;
-        var cancel = Pill(world, "Cancel", buttons, new Vector2(195f, 0f), new Vector2(380f, 150f), Quiet);
-        PillLabel(world, cancel, Tr("CANCEL", "ОТМЕНА"), TypeLabel);
+        var cancel = Pill(world, "Cancel", buttons, new Vector2(195f, 0f), new Vector2(380f, 150f), QUIET);
+        PillLabel(world, cancel, Tr("CANCEL", "ОТМЕНА"), TYPE_LABEL);
         cancel.GetComponent<Button>()!.Clicked += onCancel;
 
-        processing = Label(world, "Processing", card, new Vector2(0f, -330f), new Vector2(780f, 90f), TypeLabel, TextDim, Tr("Processing…", "Обработка…"));
+        processing = Label(world, "Processing", card, new Vector2(0f, -330f), new Vector2(780f, 90f), TYPE_LABEL, TEXT_DIM, Tr("Processing…", "Обработка…"));
         processing.GameObject.SetActive(false);
         Root.SetActive(false);
     }

@@ -10,13 +10,13 @@ namespace Orbisk.Monetization.Purchases.Store;
 public static class PurchaseService
 {
     private static IPurchaseService? current;
-    private static StoreSettings settings = StoreSettings.Default;
+    private static StoreSettings settings = StoreSettings.DEFAULT;
     private static IStoreLedger ledger = new InMemoryStoreLedger();
 
     static PurchaseService() => ProcessState.RegisterReset(static () =>
     {
         current = null;
-        settings = StoreSettings.Default;
+        settings = StoreSettings.DEFAULT;
         ledger = new InMemoryStoreLedger();
     });
 

@@ -4,11 +4,11 @@ namespace Orbisk.Monetization.Purchases.Store;
 public enum StoreMode
 {
     /// <summary>It starts and sells.</summary>
-    Ready,
+    READY,
 
     /// <summary>It reports that purchases are unavailable.</summary>
-    Failing,
+    FAILING,
 
     /// <summary>It never answers: the game waits for it for good.</summary>
-    Silent,
+    SILENT,
 }

@@ -3,9 +3,9 @@ namespace Orbisk.Monetization.Purchases.Store;
 /// <summary>How the desktop store behaves: whether it starts, whether payments go through, and its delays (real seconds).</summary>
 public sealed record StoreSettings
 {
-    public static readonly StoreSettings Default = new();
+    public static readonly StoreSettings DEFAULT = new();
 
-    public StoreMode Mode { get; init; } = StoreMode.Ready;
+    public StoreMode Mode { get; init; } = StoreMode.READY;
 
     /// <summary>Every confirmed payment is declined, as a card without funds would be.</summary>
     public bool DeclinePayments { get; init; }

@@ -5,7 +5,7 @@ namespace Orbisk.Monetization.Ads.Network.Placeholders;
 /// <summary>The desktop network's own placeholder adverts, taken in turn: each load shows the next one.</summary>
 internal static class AdCreatives
 {
-    public static readonly AdCreative[] All =
+    public static readonly AdCreative[] ALL =
     [
         new("Moonlit Tea", "Лунный чай", "A calm cup for every evening", "Спокойная чашка на каждый вечер",
             Color.FromHex("#1E2B4A"), Color.FromHex("#2F4C7A"), Color.FromHex("#F2D06B"), Color.FromHex("#8FB8FF"), Color.FromHex("#FFFFFF")),
@@ -20,5 +20,5 @@ internal static class AdCreatives
     ];
 
     /// <summary>The advert of the <paramref name="n"/>th load.</summary>
-    public static AdCreative Pick(int n) => All[(int)((uint)n % (uint)All.Length)];
+    public static AdCreative Pick(int n) => ALL[(int)((uint)n % (uint)ALL.Length)];
 }

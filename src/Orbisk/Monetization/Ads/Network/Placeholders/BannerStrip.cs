@@ -14,13 +14,13 @@ namespace Orbisk.Monetization.Ads.Network.Placeholders;
 internal sealed class BannerStrip
 {
     /// <summary>Height of the strip in canvas units: the strip the HUD keeps free for it (about a phone banner's 50 dp).</summary>
-    public const float Height = HudBottomBarSceneBuilder.BannerHeight;
+    public const float HEIGHT = HudBottomBarSceneBuilder.BANNER_HEIGHT;
 
     /// <summary>The height the network reports for its banners, in density-independent pixels.</summary>
-    public const int HeightDp = 50;
+    public const int HEIGHT_DP = 50;
 
-    private static readonly Color StripColor = new(0.07f, 0.05f, 0.14f, 0.97f);
-    private static readonly Color EdgeColor = new(1f, 1f, 1f, 0.16f);
+    private static readonly Color STRIP_COLOR = new(0.07f, 0.05f, 0.14f, 0.97f);
+    private static readonly Color EDGE_COLOR = new(1f, 1f, 1f, 0.16f);
 
     private readonly Image ball;
     private readonly Text badge;
@@ -32,10 +32,10 @@ internal sealed class BannerStrip
         Root = new GameObject(world, isTop ? "TopBanner" : "BottomBanner", overlay.Transform);
         Root.AddComponent<RectTransform>();
         var strip = Root.AddComponent<WindowEdgeStrip>();
-        strip.height = Height;
+        strip.height = HEIGHT;
         strip.isTop = isTop;
         var background = Root.AddComponent<Image>();
-        background.Color = StripColor;
+        background.Color = STRIP_COLOR;
         Root.AddComponent<Button>().PressedScale = 1f;
         Root.GetComponent<Button>()!.Clicked += onClick;
 
@@ -47,16 +47,16 @@ internal sealed class BannerStrip
         edgeRect.Pivot = new Vector2(0.5f, isTop ? 0f : 1f);
         edgeRect.SizeDelta = new Vector2(0f, 4f);
         var edgeImage = edge.AddComponent<Image>();
-        edgeImage.Color = EdgeColor;
+        edgeImage.Color = EDGE_COLOR;
         edgeImage.RaycastTarget = false;
 
-        var content = Centered(world, "Content", Root, Vector2.Zero, new Vector2(1000f, Height - 20f));
+        var content = Centered(world, "Content", Root, Vector2.Zero, new Vector2(1000f, HEIGHT - 20f));
         var badgeObj = Centered(world, "Badge", content, new Vector2(-425f, 0f), new Vector2(140f, 44f));
         var badgeImage = badgeObj.AddComponent<Image>();
-        badgeImage.Color = TextGold;
+        badgeImage.Color = TEXT_GOLD;
         badgeImage.CornerRadius = 10f;
         badgeImage.RaycastTarget = false;
-        badge = Label(world, "Text", badgeObj, Vector2.Zero, new Vector2(132f, 40f), 26f, CardFace, "AD");
+        badge = Label(world, "Text", badgeObj, Vector2.Zero, new Vector2(132f, 40f), 26f, CARD_FACE, "AD");
         badge.Shadow = false;
 
         var ballObj = Centered(world, "Ball", content, new Vector2(-300f, 0f), new Vector2(86f, 86f));
@@ -66,15 +66,15 @@ internal sealed class BannerStrip
 
         // The name over its slogan, both kept inside the content, well off the strip's edges: a slogan or the
         // tap's note shrinks, or takes a second line, rather than reach them.
-        title = Label(world, "Title", content, new Vector2(15f, 32f), new Vector2(500f, 48f), TypeBody, Color.White, "");
+        title = Label(world, "Title", content, new Vector2(15f, 32f), new Vector2(500f, 48f), TYPE_BODY, Color.White, "");
         title.Alignment = TextAnchor.MiddleLeft;
-        tagline = Label(world, "Tagline", content, new Vector2(15f, -24f), new Vector2(500f, 60f), TypeSmall, TextDim, "");
+        tagline = Label(world, "Tagline", content, new Vector2(15f, -24f), new Vector2(500f, 60f), TYPE_SMALL, TEXT_DIM, "");
         tagline.Alignment = TextAnchor.MiddleLeft;
         tagline.Shadow = false;
         tagline.MinSize = 20;
 
-        var open = Pill(world, "Open", content, new Vector2(390f, 0f), new Vector2(210f, 84f), Primary);
-        PillLabel(world, open, Tr("OPEN", "ОТКРЫТЬ"), TypeSmall);
+        var open = Pill(world, "Open", content, new Vector2(390f, 0f), new Vector2(210f, 84f), PRIMARY);
+        PillLabel(world, open, Tr("OPEN", "ОТКРЫТЬ"), TYPE_SMALL);
         open.GetComponent<Button>()!.Clicked += onClick;
         Root.SetActive(false);
     }

@@ -17,13 +17,13 @@ namespace Orbisk.Monetization.Ads.Network.Placeholders;
 /// </summary>
 internal sealed class FullScreenAdCard
 {
-    public const float CardWidth = 940f;
-    public const float CardHeight = 1560f;
+    public const float CARD_WIDTH = 940f;
+    public const float CARD_HEIGHT = 1560f;
 
-    private static readonly Color Cover = new(0.04f, 0.03f, 0.09f, 0.94f);
-    private static readonly Color BadgeColor = new(0f, 0f, 0f, 0.45f);
-    private static readonly Color RingColor = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color TrackColor = new(1f, 1f, 1f, 0.15f);
+    private static readonly Color COVER = new(0.04f, 0.03f, 0.09f, 0.94f);
+    private static readonly Color BADGE_COLOR = new(0f, 0f, 0f, 0.45f);
+    private static readonly Color RING_COLOR = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color TRACK_COLOR = new(1f, 1f, 1f, 0.15f);
 
     private readonly World world;
     private readonly bool isRewarded;
@@ -48,9 +48,9 @@ internal sealed class FullScreenAdCard
         Root = Stretched(world, isRewarded ? "RewardedVideoAd" : "InterstitialAd", overlay);
         var cover = Stretched(world, "Cover", Root);
         cover.AddComponent<ZScreenCover>();
-        cover.AddComponent<Image>().Color = Cover;
+        cover.AddComponent<Image>().Color = COVER;
 
-        var card = Card(world, Root, Vector2.Zero, new Vector2(CardWidth, CardHeight));
+        var card = Card(world, Root, Vector2.Zero, new Vector2(CARD_WIDTH, CARD_HEIGHT));
         face = card.Transform.Find("Face")!.GameObject.GetComponent<Image>()!;
 
         var artObj = Centered(world, "Art", card, new Vector2(0f, 290f), new Vector2(860f, 820f));
@@ -67,10 +67,10 @@ internal sealed class FullScreenAdCard
 
         var badgeObj = Centered(world, "Badge", artObj, new Vector2(-310f, 355f), new Vector2(200f, 64f));
         var badgeImage = badgeObj.AddComponent<Image>();
-        badgeImage.Color = BadgeColor;
+        badgeImage.Color = BADGE_COLOR;
         badgeImage.CornerRadius = 32f;
         badgeImage.RaycastTarget = false;
-        badge = Label(world, "Text", badgeObj, Vector2.Zero, new Vector2(180f, 50f), TypeSmall, Color.White, "AD");
+        badge = Label(world, "Text", badgeObj, Vector2.Zero, new Vector2(180f, 50f), TYPE_SMALL, Color.White, "AD");
         badge.Shadow = false;
 
         // The picture's corner control, a countdown ring or the close button, sits on the card rather than on the
@@ -78,45 +78,45 @@ internal sealed class FullScreenAdCard
         var corner = new Vector2(355f, 625f);
         countdown = Centered(world, "Countdown", card, corner, new Vector2(110f, 110f));
         var ring = countdown.AddComponent<Image>();
-        ring.Color = RingColor;
+        ring.Color = RING_COLOR;
         ring.CornerRadius = 55f;
         // Swallows impatient taps where the close control is about to appear: they are no click on the advert.
-        countdownText = Label(world, "Seconds", countdown, Vector2.Zero, new Vector2(100f, 80f), TypeLabel * 0.8f, Color.White, "0");
+        countdownText = Label(world, "Seconds", countdown, Vector2.Zero, new Vector2(100f, 80f), TYPE_LABEL * 0.8f, Color.White, "0");
 
         Close = Centered(world, "Close", card, corner, new Vector2(110f, 110f));
         var closeImage = Close.AddComponent<Image>();
         closeImage.Color = Color.White;
         closeImage.CornerRadius = 55f;
-        var cross = Label(world, "Cross", Close, new Vector2(0f, 4f), new Vector2(100f, 100f), TypeLabel, CardFace, "×");
+        var cross = Label(world, "Cross", Close, new Vector2(0f, 4f), new Vector2(100f, 100f), TYPE_LABEL, CARD_FACE, "×");
         cross.Shadow = false;
         Close.AddComponent<Button>().Clicked += onClose;
 
-        title = Label(world, "Title", card, new Vector2(0f, -250f), new Vector2(860f, 120f), TypeTitle, Color.White, "");
-        tagline = Label(world, "Tagline", card, new Vector2(0f, -360f), new Vector2(860f, 70f), TypeBody, TextDim, "");
+        title = Label(world, "Title", card, new Vector2(0f, -250f), new Vector2(860f, 120f), TYPE_TITLE, Color.White, "");
+        tagline = Label(world, "Tagline", card, new Vector2(0f, -360f), new Vector2(860f, 70f), TYPE_BODY, TEXT_DIM, "");
 
         if (isRewarded)
         {
             var track = Centered(world, "Progress", card, new Vector2(0f, -470f), new Vector2(760f, 36f));
             var trackImage = track.AddComponent<Image>();
-            trackImage.Color = TrackColor;
+            trackImage.Color = TRACK_COLOR;
             trackImage.CornerRadius = 18f;
             trackImage.RaycastTarget = false;
             progressFill = Stretched(world, "Fill", track).AddComponent<Image>();
-            progressFill.Color = TextGold;
+            progressFill.Color = TEXT_GOLD;
             progressFill.CornerRadius = 18f;
             progressFill.Type = ImageType.Filled;
             progressFill.FillMethod = FillMethod.Horizontal;
             progressFill.FillOrigin = FillOrigin.Left;
             progressFill.RaycastTarget = false;
-            status = Label(world, "Status", card, new Vector2(0f, -545f), new Vector2(860f, 64f), TypeBody, Color.White, "");
-            donePill = Pill(world, "Done", card, new Vector2(0f, -680f), new Vector2(620f, 140f), Primary);
-            PillLabel(world, donePill, Tr("CLOSE", "ЗАКРЫТЬ"), TypeLabel);
+            status = Label(world, "Status", card, new Vector2(0f, -545f), new Vector2(860f, 64f), TYPE_BODY, Color.White, "");
+            donePill = Pill(world, "Done", card, new Vector2(0f, -680f), new Vector2(620f, 140f), PRIMARY);
+            PillLabel(world, donePill, Tr("CLOSE", "ЗАКРЫТЬ"), TYPE_LABEL);
             donePill.GetComponent<Button>()!.Clicked += onClose;
         }
         else
         {
-            var cta = Pill(world, "LearnMore", card, new Vector2(0f, -580f), new Vector2(700f, 160f), Primary);
-            PillLabel(world, cta, Tr("LEARN MORE", "ПОДРОБНЕЕ"), TypeLabel);
+            var cta = Pill(world, "LearnMore", card, new Vector2(0f, -580f), new Vector2(700f, 160f), PRIMARY);
+            PillLabel(world, cta, Tr("LEARN MORE", "ПОДРОБНЕЕ"), TYPE_LABEL);
             cta.GetComponent<Button>()!.Clicked += onClick;
         }
         Root.SetActive(false);

@@ -3,7 +3,7 @@ namespace Orbisk.Monetization.Ads.Network.Privacy;
 /// <summary>A consent's answer for one advertising vendor.</summary>
 public enum HasConsent
 {
-    Unknown,
-    True,
-    False,
+    UNKNOWN,
+    TRUE,
+    FALSE,
 }

@@ -21,12 +21,12 @@ public class AdvertFrameBench
     private HeadlessHost host = null!;
 
     [GlobalSetup(Target = nameof(NoAdvert))]
-    public void SetupNoAdvert() => Start(AdFill.NO_FILL);
+    public void SetupNoAdvert() => Start(AdFill.NoFill);
 
     [GlobalSetup(Target = nameof(BottomBanner))]
     public void SetupBanner()
     {
-        var network = Start(AdFill.NORMAL);
+        var network = Start(AdFill.Normal);
         if (!network.IsBannerOnScreen)
             throw new InvalidOperationException("The bottom banner did not come.");
     }
@@ -34,8 +34,8 @@ public class AdvertFrameBench
     [GlobalSetup(Target = nameof(InterstitialCountingDown))]
     public void SetupInterstitial()
     {
-        var network = Start(AdFill.NORMAL);
-        if (!network.Show(AdShowStyle.INTERSTITIAL, AdsController.DEFAULT_PLACEMENT))
+        var network = Start(AdFill.Normal);
+        if (!network.Show(AdShowStyle.Interstitial, AdsController.DEFAULT_PLACEMENT))
             throw new InvalidOperationException("No interstitial to show.");
         host.RunFor(1f);
     }
@@ -43,8 +43,8 @@ public class AdvertFrameBench
     [GlobalSetup(Target = nameof(RewardedVideoPlaying))]
     public void SetupVideo()
     {
-        var network = Start(AdFill.NORMAL);
-        if (!network.Show(AdShowStyle.REWARDED_VIDEO, "continue_game"))
+        var network = Start(AdFill.Normal);
+        if (!network.Show(AdShowStyle.RewardedVideo, "continue_game"))
             throw new InvalidOperationException("No rewarded video to show.");
         host.RunFor(1f);
     }

@@ -49,33 +49,33 @@ public static class ServiceSettingsFile
 
     public static string Describe(AdFill fill) => fill switch
     {
-        AdFill.NO_FILL => "no fill (every advert fails to load)",
-        AdFill.OFFLINE => "offline (the advert server cannot be reached)",
+        AdFill.NoFill => "no fill (every advert fails to load)",
+        AdFill.Offline => "offline (the advert server cannot be reached)",
         _ => "adverts fill",
     };
 
     public static string Describe(StoreSettings store) => store.Mode switch
     {
-        StoreMode.FAILING => "purchases unavailable (it fails to start)",
-        StoreMode.SILENT => "never answers",
+        StoreMode.Failing => "purchases unavailable (it fails to start)",
+        StoreMode.Silent => "never answers",
         _ => store.DeclinePayments ? "sells, but declines every payment" : "sells",
     };
 
     /// <summary>The fill mode of the <c>--ads</c> option and the file: normal, nofill or offline.</summary>
     public static AdFill? ParseFill(string value) => value.Trim().ToLowerInvariant() switch
     {
-        "normal" or "fill" => AdFill.NORMAL,
-        "nofill" or "no-fill" => AdFill.NO_FILL,
-        "offline" => AdFill.OFFLINE,
+        "normal" or "fill" => AdFill.Normal,
+        "nofill" or "no-fill" => AdFill.NoFill,
+        "offline" => AdFill.Offline,
         _ => null,
     };
 
     /// <summary>The store mode of the <c>--store</c> option and the file: ready, failing or silent.</summary>
     public static StoreMode? ParseStoreMode(string value) => value.Trim().ToLowerInvariant() switch
     {
-        "ready" => StoreMode.READY,
-        "failing" => StoreMode.FAILING,
-        "silent" => StoreMode.SILENT,
+        "ready" => StoreMode.Ready,
+        "failing" => StoreMode.Failing,
+        "silent" => StoreMode.Silent,
         _ => null,
     };
 
@@ -146,9 +146,9 @@ public static class ServiceSettingsFile
             case "consentZone":
                 return Text(v)?.Trim().ToLowerInvariant() switch
                 {
-                    "none" => ads with { ConsentZone = ConsentZone.NONE },
-                    "gdpr" => ads with { ConsentZone = ConsentZone.GDPR },
-                    "ccpa" => ads with { ConsentZone = ConsentZone.CCPA },
+                    "none" => ads with { ConsentZone = ConsentZone.None },
+                    "gdpr" => ads with { ConsentZone = ConsentZone.Gdpr },
+                    "ccpa" => ads with { ConsentZone = ConsentZone.Ccpa },
                     _ => Bad("none, gdpr or ccpa"),
                 };
             case "appKey":

@@ -90,7 +90,7 @@ public sealed partial class BallController
         if (!isLogicBallActive.Value)
             return;
         if (IsHolding)
-            DeleteBall(currentBall, 0f, 2);
+            DeleteBall(currentBall, 0f, BallRemoval.AtOnce);
         if (ballPrefab is null)
         {
             Log.Error("BallController: no ball template to create a ball from.");
@@ -134,22 +134,22 @@ public sealed partial class BallController
     }
 
     /// <summary>
-    /// Takes a ball off the board: type 2 destroys it at once, type 1 plays the continue removal, any other
-    /// type shrinks it while it sinks by 5 over <paramref name="timeAnimation"/> seconds.
+    /// Takes a ball off the board as <paramref name="removal"/> says; <paramref name="timeAnimation"/> is the
+    /// length of the sinking removal.
     /// </summary>
-    public void DeleteBall(Ball? ball, float timeAnimation, int typeDelete)
+    public void DeleteBall(Ball? ball, float timeAnimation, BallRemoval removal)
     {
         if (ball is null)
             return;
         balls.Remove(ball);
         if (ball.IsDestroyed)
             return;
-        switch (typeDelete)
+        switch (removal)
         {
-            case 2:
+            case BallRemoval.AtOnce:
                 World.Destroy(ball.GameObject);
                 break;
-            case 1:
+            case BallRemoval.ForContinue:
                 ball.VisualDestroyForContinue(Rng.Range(0.6f, 1.2f));
                 break;
             default:

@@ -73,7 +73,7 @@ public sealed partial class BallController
                 continue;
             // Nothing in play should ever get here; say so, or the board loses it without a word.
             Log.Info($"{ball.Name} ({Ball.GetTextNumber(ball.num.Value)}) left the field at ({p.X:0.00}, {p.Y:0.00}) and is removed.");
-            DeleteBall(ball, 0f, 2);
+            DeleteBall(ball, 0f, BallRemoval.AtOnce);
         }
         scanCopy.Clear();
     }
@@ -91,7 +91,7 @@ public sealed partial class BallController
         foreach (var ball in scanCopy)
         {
             if (ball.num.Value < threshold)
-                DeleteBall(ball, 0f, 2);
+                DeleteBall(ball, 0f, BallRemoval.AtOnce);
         }
         scanCopy.Clear();
     }

@@ -108,7 +108,7 @@ public sealed class Level : Component
                     lose = 0;
                     controller.isLose.Value = true;
                 }
-                controller.lineState.Value = red >= SAMPLES_TO_COUNT ? 2 : line >= SAMPLES_TO_COUNT ? 1 : 0;
+                controller.lineState.Value = red >= SAMPLES_TO_COUNT ? LoseLineState.Danger : line >= SAMPLES_TO_COUNT ? LoseLineState.Warning : LoseLineState.Clear;
             }
             yield return wait;
         }

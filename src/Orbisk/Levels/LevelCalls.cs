@@ -51,11 +51,11 @@ internal static class LevelCalls
     public static void DeleteHeldBall()
     {
         if (BallController.Inst is { } balls)
-            balls.DeleteBall(balls.currentBall, 0f, 2);
+            balls.DeleteBall(balls.currentBall, 0f, BallRemoval.AtOnce);
     }
 
-    public static void DeleteBall(Ball ball, float timeAnimation, int typeDelete) =>
-        BallController.Inst?.DeleteBall(ball, timeAnimation, typeDelete);
+    public static void DeleteBall(Ball ball, float timeAnimation, BallRemoval removal) =>
+        BallController.Inst?.DeleteBall(ball, timeAnimation, removal);
 
     /// <summary>Balls too small for the new level go, and the rest take the new level's sizes.</summary>
     public static void ClearSmallBalls()

@@ -71,7 +71,7 @@ public sealed class LevelController : Component
     public readonly ReactiveProperty<bool> isLose = new(false);
 
     /// <summary>0 normal, 1 show-line zone occupied, 2 red-line zone occupied.</summary>
-    public readonly ReactiveProperty<int> lineState = new(0);
+    public readonly ReactiveProperty<LoseLineState> lineState = new(LoseLineState.Clear);
 
     /// <summary>0: normal line; 1: warning; 1 and 2: the two ends of the blink.</summary>
     public List<Color> lineColors = [];
@@ -231,7 +231,7 @@ public sealed class LevelController : Component
                 .SetTarget(pt);
         }
 
-        After(timeMove * 0.75f, lc => LevelCalls.DeleteBall(ball, lc.timeMove * 0.25f, 0));
+        After(timeMove * 0.75f, lc => LevelCalls.DeleteBall(ball, lc.timeMove * 0.25f, BallRemoval.Sink));
         After(timeMove, static lc => lc.NextLevel());
     }
 
@@ -343,7 +343,7 @@ public sealed class LevelController : Component
         }
         overlaps.Clear();
         foreach (var ball in clearList)
-            LevelCalls.DeleteBall(ball, 0.3f, 1);
+            LevelCalls.DeleteBall(ball, 0.3f, BallRemoval.ForContinue);
         clearList.Clear();
     }
 
@@ -362,16 +362,16 @@ public sealed class LevelController : Component
     {
         if (levelCurrent is not { IsDestroyed: false } level || level.loseLine is not { } line)
             return;
-        int state = lineState.Value;
-        if (state <= 0)
+        var state = lineState.Value;
+        if (state == LoseLineState.Clear)
         {
             line.Color = LineColor(0);
             return;
         }
         World.Tweens.Kill(LINE_TWEEN_ID);
-        if (ColorDistanceSqr(line.Color, LineColor(1)) >= SAME_COLOR_SQR || state == 2)
+        if (ColorDistanceSqr(line.Color, LineColor(1)) >= SAME_COLOR_SQR || state == LoseLineState.Danger)
         {
-            bool blink = state == 2;
+            bool blink = state == LoseLineState.Danger;
             lineTweenValue = 0f;
             World.Tweens.To(() => lineTweenValue, v =>
                 {
@@ -387,7 +387,7 @@ public sealed class LevelController : Component
 
     private void ApplyLine(SpriteRenderer line, float v)
     {
-        bool blink = lineState.Value == 2;
+        bool blink = lineState.Value == LoseLineState.Danger;
         var from = LineColor(blink ? 1 : 0);
         var to = LineColor(blink ? 2 : 1);
         line.Color = Color.Lerp(from, to, v);

@@ -43,6 +43,6 @@ public static class PopupsSceneBuilder
         var policy = policyPath.AddComponent<PolicyAccept>();
         policy.path = policyPath;
         policy.policyTemplate = PolicyPopupTemplate.Create();
-        policy.account = PolicyAccept.Account.HOLLOWFEN;
+        policy.account = PolicyAccept.Account.Hollowfen;
     }
 }

@@ -66,11 +66,11 @@ public sealed class ServiceSettingsFileTests : IDisposable
 
         Assert.Equal(new AdNetworkSettings
         {
-            Fill = AdFill.NO_FILL, LoadSeconds = 1, InterstitialCloseSeconds = 2, VideoSeconds = 3, ExpireSeconds = 4,
-            BannerRefreshSeconds = 5, RetrySeconds = 6, RewardAmount = 7, RewardCurrency = "gems", ConsentZone = ConsentZone.GDPR,
+            Fill = AdFill.NoFill, LoadSeconds = 1, InterstitialCloseSeconds = 2, VideoSeconds = 3, ExpireSeconds = 4,
+            BannerRefreshSeconds = 5, RetrySeconds = 6, RewardAmount = 7, RewardCurrency = "gems", ConsentZone = ConsentZone.Gdpr,
             AppKey = "abc", RewardTestMode = true,
         }, settings.Ads);
-        Assert.Equal(new StoreSettings { Mode = StoreMode.FAILING, DeclinePayments = true, InitializeSeconds = 0.25f, ProcessSeconds = 0f }, settings.Store);
+        Assert.Equal(new StoreSettings { Mode = StoreMode.Failing, DeclinePayments = true, InitializeSeconds = 0.25f, ProcessSeconds = 0f }, settings.Store);
         Assert.Empty(Warnings);
     }
 
@@ -99,7 +99,7 @@ public sealed class ServiceSettingsFileTests : IDisposable
         var options = OptionsParser.Parse(["--ads", "offline", "--store=silent"]);
         var settings = Read("""{ "ads": { "fill": "nofill", "loadSeconds": 1 }, "store": { "mode": "failing" } }""", options.Ads, options.Store);
 
-        Assert.Equal((AdFill.OFFLINE, 1f, StoreMode.SILENT), (settings.Ads.Fill, settings.Ads.LoadSeconds, settings.Store.Mode));
+        Assert.Equal((AdFill.Offline, 1f, StoreMode.Silent), (settings.Ads.Fill, settings.Ads.LoadSeconds, settings.Store.Mode));
     }
 
     [Theory]

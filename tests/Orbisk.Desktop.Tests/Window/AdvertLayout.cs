@@ -34,14 +34,14 @@ internal sealed record AdvertLayout(
         var cont = buttons.Single(static b => b.actionName == HudController.ACTION_CONTINUE).GameObject;
 
         var network = (DesktopAdNetwork)AdNetwork.Current;
-        host.RunUntil(() => network.IsLoaded(AdType.INTERSTITIAL) && !network.IsPrecache(AdType.INTERSTITIAL), 300, "an interstitial loads");
-        network.Show(AdShowStyle.INTERSTITIAL, "default");
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 300, "an interstitial loads");
+        network.Show(AdShowStyle.Interstitial, "default");
         host.RunUntil(() => network.IsCloseReady, 60, "the interstitial may be closed");
         var interstitialClose = Screen(network.CloseControl!);
         host.TapOn(network.CloseControl!.GetComponent<RectTransform>()!);
 
-        host.RunUntil(() => network.IsLoaded(AdType.REWARDED_VIDEO), 300, "a video loads");
-        network.Show(AdShowStyle.REWARDED_VIDEO, "continue_game");
+        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 300, "a video loads");
+        network.Show(AdShowStyle.RewardedVideo, "continue_game");
         host.Step();
         var videoClose = Screen(network.CloseControl!);
         host.RunUntil(() => network.IsRewardEarned, 60, "the video plays to its end");

@@ -137,7 +137,7 @@ public sealed class BallMergeTests : IDisposable
         var held = board.Ball(5, new Vector2(2, 0), free: false);
         var removed = board.Ball(5, new Vector2(6, 0));
         levelling.isLevelUp.Value = true;
-        C.DeleteBall(removed, 0.5f, 0);
+        C.DeleteBall(removed, 0.5f, BallRemoval.Sink);
 
         C.isLogicBallActive.Value = false;
         C.AddCollision(a, levelling);

@@ -355,10 +355,10 @@ public sealed class BallSpawningTests : IDisposable
         var forContinue = DropAt(2f);
         c.isLogicBallActive.Value = false;
 
-        c.DeleteBall(now, 1f, 2);
-        c.DeleteBall(animated, 0.5f, 0);
-        c.DeleteBall(forContinue, 0f, 1);
-        c.DeleteBall(null, 0f, 2);
+        c.DeleteBall(now, 1f, BallRemoval.AtOnce);
+        c.DeleteBall(animated, 0.5f, BallRemoval.Sink);
+        c.DeleteBall(forContinue, 0f, BallRemoval.ForContinue);
+        c.DeleteBall(null, 0f, BallRemoval.AtOnce);
         Assert.DoesNotContain(now, c.balls);
         Assert.DoesNotContain(animated, c.balls);
         Assert.DoesNotContain(forContinue, c.balls);

@@ -80,7 +80,7 @@ public sealed class EffectsControllerTests
         host.RunFor(0.15f);
         Assert.True(line.GameObject.ActiveSelf);
 
-        controller.DeleteBall(ball, 0f, 2);
+        controller.DeleteBall(ball, 0f, BallRemoval.AtOnce);
         controller.currentBall = null;
         double gone = host.World.Clock.Time;
         host.RunUntil(() => !line.GameObject.ActiveSelf, 100, "the line is hidden");

@@ -113,23 +113,23 @@ public sealed class LevelSegmentTests : IDisposable
         var show = f.Body(LevelFixture.In(seg.showLineTriggerZone!, -1.5f));
         f.Start();
         f.RunSamples(1);
-        Assert.Equal(0, f.Controller.lineState.Value);
+        Assert.Equal(LoseLineState.Clear, f.Controller.lineState.Value);
         f.RunSamples(1);
-        Assert.Equal(1, f.Controller.lineState.Value);
+        Assert.Equal(LoseLineState.Warning, f.Controller.lineState.Value);
 
         var red = f.Body(LevelFixture.In(seg.redLineTriggerZone!, 1.5f));
         f.RunSamples(3);
-        Assert.Equal(2, f.Controller.lineState.Value);
+        Assert.Equal(LoseLineState.Danger, f.Controller.lineState.Value);
 
         f.Balls.isLogicBallActive.Value = false;
         red.GameObject.SetActive(false);
         show.GameObject.SetActive(false);
         f.RunSamples(4);
-        Assert.Equal(2, f.Controller.lineState.Value);
+        Assert.Equal(LoseLineState.Danger, f.Controller.lineState.Value);
 
         f.Balls.isLogicBallActive.Value = true;
         f.RunSamples(1);
-        Assert.Equal(0, f.Controller.lineState.Value);
+        Assert.Equal(LoseLineState.Clear, f.Controller.lineState.Value);
     }
 
     [Fact]

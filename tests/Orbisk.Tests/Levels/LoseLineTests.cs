@@ -41,7 +41,7 @@ public sealed class LoseLineTests : IDisposable
     public void TestStateOneFadesToTheWarningColourOverOnePeriodAndThenStays()
     {
         Assert.Equal(C0, Line);
-        f.Controller.lineState.Value = 1;
+        f.Controller.lineState.Value = LoseLineState.Warning;
         Period(C1);
         var fade = Period(C1);
         Assert.True(fade[10] > 0.1f, "the fade has only begun");
@@ -56,7 +56,7 @@ public sealed class LoseLineTests : IDisposable
     [Fact]
     public void TestStateTwoBlinksBetweenWarningAndRedEveryPeriodAndStateZeroResetsAtOnce()
     {
-        f.Controller.lineState.Value = 2;
+        f.Controller.lineState.Value = LoseLineState.Danger;
         Period(C2);
         for (int round = 0; round < 3; round++)
         {
@@ -66,13 +66,13 @@ public sealed class LoseLineTests : IDisposable
         }
 
         // Back to 1 while the line sits at amber: nothing starts.
-        f.Controller.lineState.Value = 1;
+        f.Controller.lineState.Value = LoseLineState.Warning;
         Period(C1);
         Period(C1);
         Assert.False(Tweens.IsTweening(LevelController.LINE_TWEEN_ID));
         Assert.True(Dist(Line, C1) < 1e-4f);
 
-        f.Controller.lineState.Value = 0;
+        f.Controller.lineState.Value = LoseLineState.Clear;
         Period(C0);
         Assert.Equal(C0, Line);
     }
@@ -80,7 +80,7 @@ public sealed class LoseLineTests : IDisposable
     [Fact]
     public void TestDisablingTheControllerKillsTheLineTweensAndTheLineKeepsItsColour()
     {
-        f.Controller.lineState.Value = 1;
+        f.Controller.lineState.Value = LoseLineState.Warning;
         Period(C1);
         f.Host.RunFrames(20);
         Assert.True(Tweens.IsTweening(LevelController.LINE_TWEEN_ID));
@@ -96,7 +96,7 @@ public sealed class LoseLineTests : IDisposable
     [Fact]
     public void TestTheLineStandsStillWhileTheGameIsPaused()
     {
-        f.Controller.lineState.Value = 2;
+        f.Controller.lineState.Value = LoseLineState.Danger;
         f.World.Clock.TimeScale = 0f;
         f.Host.RunFor(3f);
         Assert.Equal(C0, Line);

@@ -70,10 +70,10 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(AdType.INTERSTITIAL, AdType.NONE, AdType.NONE, "Show(Interstitial, default)")]
-    [InlineData(AdType.INTERSTITIAL, AdType.INTERSTITIAL, AdType.NONE, "Cache(Interstitial)")]
-    [InlineData(AdType.INTERSTITIAL, AdType.NONE, AdType.INTERSTITIAL, "Cache(Interstitial)")]
-    [InlineData(AdType.NONE, AdType.NONE, AdType.NONE, "Cache(Interstitial)")]
+    [InlineData(AdType.Interstitial, AdType.None, AdType.None, "Show(Interstitial, default)")]
+    [InlineData(AdType.Interstitial, AdType.Interstitial, AdType.None, "Cache(Interstitial)")]
+    [InlineData(AdType.Interstitial, AdType.None, AdType.Interstitial, "Cache(Interstitial)")]
+    [InlineData(AdType.None, AdType.None, AdType.None, "Cache(Interstitial)")]
     public void TestAnInterstitialShowsOnlyWhenAFullOneIsLoadedAndAllowed(AdType loaded, AdType precache, AdType blocked, string expected)
     {
         var controller = Start();
@@ -90,7 +90,7 @@ public sealed class AdsControllerTests : IDisposable
     public void TestTheNoAdsPurchaseStopsInterstitialsAndTheBottomBannerButNotTheOtherBanners()
     {
         var controller = Start();
-        network.Loaded = AdType.INTERSTITIAL | AdType.BANNER;
+        network.Loaded = AdType.Interstitial | AdType.Banner;
         Preferences.SetString(ZPreferences.KEY_IAP_NO_ADS, "True");
 
         controller.ShowInterstitial("default");
@@ -111,7 +111,7 @@ public sealed class AdsControllerTests : IDisposable
     public void TestTheCoolDownRunsOnRealTimeFromTheEndOfTheLastFullScreenAdvert()
     {
         var controller = Start();
-        network.Loaded = AdType.INTERSTITIAL;
+        network.Loaded = AdType.Interstitial;
 
         controller.OnInterstitialClosed();
         // The game paused: the cool-down still runs.
@@ -139,7 +139,7 @@ public sealed class AdsControllerTests : IDisposable
     {
         var controller = Start();
         Assert.True(controller.isCanTimeoutShowAds);
-        network.Loaded = AdType.INTERSTITIAL;
+        network.Loaded = AdType.Interstitial;
         controller.ShowInterstitial("default");
         Assert.Equal(["Show(Interstitial, default)"], network.AdvertCalls);
     }
@@ -156,7 +156,7 @@ public sealed class AdsControllerTests : IDisposable
         controller.OnRewardedVideoFinished(5, "coins");
         Assert.Equal([(true, 5d, null)], seen);
 
-        network.Loaded = AdType.REWARDED_VIDEO;
+        network.Loaded = AdType.RewardedVideo;
         controller.ShowRewardedVideo("continue_game");
         controller.ShowRewardedVideo("x_levelup");
         controller.OnRewardedVideoFinished(2, "gems");

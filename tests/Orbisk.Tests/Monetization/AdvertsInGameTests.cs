@@ -57,7 +57,7 @@ public sealed class AdvertsInGameTests : IDisposable
     {
         var network = Start(Quick);
         Lose();
-        host.RunUntil(() => network.IsLoaded(AdType.REWARDED_VIDEO), 120, "a video loads");
+        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "a video loads");
         var level = LevelController.Inst!;
 
         TapContinue();
@@ -69,7 +69,7 @@ public sealed class AdvertsInGameTests : IDisposable
         Assert.True(level.isLose.Value);
         Assert.True(HudController.Inst!.resultObj!.ActiveSelf);
 
-        host.RunUntil(() => network.IsLoaded(AdType.REWARDED_VIDEO), 120, "the next video loads");
+        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "the next video loads");
         TapContinue();
         host.RunFor(Quick.VideoSeconds + 0.1f);
         Assert.False(level.isLose.Value);
@@ -81,8 +81,8 @@ public sealed class AdvertsInGameTests : IDisposable
     }
 
     [Theory]
-    [InlineData("en", AdFill.NO_FILL, "Failed to load the video.\nCheck internet connection")]
-    [InlineData("ru", AdFill.OFFLINE, "Не удалось загрузить видео.\nПроверьте интернет соединение")]
+    [InlineData("en", AdFill.NoFill, "Failed to load the video.\nCheck internet connection")]
+    [InlineData("ru", AdFill.Offline, "Не удалось загрузить видео.\nПроверьте интернет соединение")]
     public void TestWithoutAVideoTheContinueButtonSaysSoAndTheGameStaysLost(string language, AdFill fill, string toast)
     {
         var network = Start(Quick with { Fill = fill }, language);
@@ -99,7 +99,7 @@ public sealed class AdvertsInGameTests : IDisposable
     [Fact]
     public void TestInTestModeTheContinueIsGrantedAtOnceWithoutAnAdvert()
     {
-        var network = Start(Quick with { Fill = AdFill.NO_FILL, RewardTestMode = true, RewardAmount = 4 });
+        var network = Start(Quick with { Fill = AdFill.NoFill, RewardTestMode = true, RewardAmount = 4 });
         Lose();
 
         TapContinue();
@@ -114,7 +114,7 @@ public sealed class AdvertsInGameTests : IDisposable
     public void TestARestartShowsAnInterstitialOnceTheScreenIsCoveredAndTheNextWaitsForTheCoolDown()
     {
         var network = Start(Quick);
-        host.RunUntil(() => network.IsLoaded(AdType.INTERSTITIAL) && !network.IsPrecache(AdType.INTERSTITIAL), 120, "a full interstitial loads");
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
         Lose();
 
         host.TapOn(HudController.Inst!.resultObj!.Child("Restart").GetComponent<Button>()!);
@@ -127,7 +127,7 @@ public sealed class AdvertsInGameTests : IDisposable
 
         // The new game loses at once: the next restart comes inside the 25 s cool-down.
         host.RunUntil(() => BallController.Inst!.isLogicBallActive.Value, 240, "the new game starts");
-        host.RunUntil(() => network.IsLoaded(AdType.INTERSTITIAL) && !network.IsPrecache(AdType.INTERSTITIAL), 120, "the next interstitial loads");
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "the next interstitial loads");
         Lose();
         GameManager.Inst!.RestartGame();
         host.RunFor(ZFadeScreen.TIME_SHOW_A + 0.5f);
@@ -138,8 +138,8 @@ public sealed class AdvertsInGameTests : IDisposable
     public void TestTheBackKeyBelongsToAFullScreenAdvertAndClosesItOnlyWhenItsCloseControlWould()
     {
         var network = Start(Quick);
-        host.RunUntil(() => network.IsLoaded(AdType.INTERSTITIAL) && !network.IsPrecache(AdType.INTERSTITIAL), 120, "a full interstitial loads");
-        network.Show(AdShowStyle.INTERSTITIAL, "default");
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
+        network.Show(AdShowStyle.Interstitial, "default");
 
         Back();
         Assert.True(network.IsShowingFullScreen);
@@ -147,8 +147,8 @@ public sealed class AdvertsInGameTests : IDisposable
         Back();
         Assert.False(network.IsShowingFullScreen);
 
-        host.RunUntil(() => network.IsLoaded(AdType.REWARDED_VIDEO), 120, "a video loads");
-        network.Show(AdShowStyle.REWARDED_VIDEO, "continue_game");
+        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "a video loads");
+        network.Show(AdShowStyle.RewardedVideo, "continue_game");
         Back();
         Assert.True(network.IsShowingRewardedVideo);
         host.RunUntil(() => network.IsRewardEarned, 300, "the video plays to its end");
@@ -162,8 +162,8 @@ public sealed class AdvertsInGameTests : IDisposable
     public void TestTheKeysReachOnlyTheAdvertsControlsWhileItCoversTheGame()
     {
         var network = Start(Quick);
-        host.RunUntil(() => network.IsLoaded(AdType.INTERSTITIAL) && !network.IsPrecache(AdType.INTERSTITIAL), 120, "a full interstitial loads");
-        network.Show(AdShowStyle.INTERSTITIAL, "default");
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
+        network.Show(AdShowStyle.Interstitial, "default");
         host.RunUntil(() => network.IsCloseReady, 200, "the close control appears");
 
         var order = host.World.Navigator.FocusOrder();
@@ -194,7 +194,7 @@ public sealed class AdvertsInGameTests : IDisposable
     public void TestTheMoveToTheNextLevelShowsAnInterstitial()
     {
         var network = Start(Quick);
-        host.RunUntil(() => network.IsLoaded(AdType.INTERSTITIAL) && !network.IsPrecache(AdType.INTERSTITIAL), 120, "a full interstitial loads");
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
         host.RunUntil(() => BallController.Inst!.currentBall is not null, 600, "a ball is held");
         var ball = BallController.Inst!.currentBall!;
         ball.num.Value = LevelController.Inst!.startNumBallTarget;
@@ -223,7 +223,7 @@ public sealed class AdvertsInGameTests : IDisposable
     public void TestTheTimedRewardsCoinsArePaidAtTheVideosEndButFlyOnlyOnceItsCardHasClosed()
     {
         var network = Start(Quick);
-        host.RunUntil(() => network.IsLoaded(AdType.REWARDED_VIDEO), 120, "a video loads");
+        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "a video loads");
         var offer = RewardController.Inst!;
         offer.timerAdsTime = 0.01f;
         host.Step();
@@ -256,7 +256,7 @@ public sealed class AdvertsInGameTests : IDisposable
         Orbisk.Engine.Platform.RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP,
             new LevelExp.ExperienceRecord { level = 9, exp = LevelExp.CalculateExp(9) - 1, lastGetRewardLevel = 9 });
         var network = Start(Quick);
-        host.RunUntil(() => network.IsLoaded(AdType.INTERSTITIAL) && !network.IsPrecache(AdType.INTERSTITIAL), 120, "a full interstitial loads");
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
         var window = LevelUpExpScreen.Inst!;
         LevelExp.Inst!.AddExp(1);
         host.RunUntil(() => window.isShow.Value, 200, "the level-up window opens");

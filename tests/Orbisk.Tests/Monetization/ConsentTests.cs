@@ -39,7 +39,7 @@ public sealed class ConsentTests : IDisposable
     [Fact]
     public void TestAConsentCollectedThroughTheFormIsKeptAndPrinted()
     {
-        var controller = Start(new AdNetworkSettings { ConsentZone = ConsentZone.GDPR });
+        var controller = Start(new AdNetworkSettings { ConsentZone = ConsentZone.Gdpr });
         controller.RequestConsentInfoUpdate();
         host.RunFor(DesktopConsentManager.ANSWER_SECONDS + 0.1f);
         Assert.Contains("onConsentInfoUpdated", Lines);
@@ -62,13 +62,13 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal(
             ["consent.hasConsentForVendor() - True", "consent.getStatus() - Personalized", "consent.getZone() - Gdpr"],
             lines.Where(static l => l.StartsWith("consent.", StringComparison.Ordinal)));
-        Assert.Equal(ConsentStatus.PERSONALIZED, controller.currentConsent!.Status);
+        Assert.Equal(ConsentStatus.Personalized, controller.currentConsent!.Status);
     }
 
     [Fact]
     public void TestAnUnreachableConsentServerFailsTheUpdateWithANetworkingError()
     {
-        var controller = Start(new AdNetworkSettings { Fill = AdFill.OFFLINE });
+        var controller = Start(new AdNetworkSettings { Fill = AdFill.Offline });
         controller.RequestConsentInfoUpdate();
         host.RunFor(DesktopConsentManager.ANSWER_SECONDS + 0.1f);
 

@@ -11,7 +11,7 @@ namespace Orbisk.Tests.Monetization;
 public sealed class DesktopAdNetworkTests : IDisposable
 {
     private const string Key = "0123456789abcdef0123456789ABCDEF0123456789abcdef";
-    private static readonly AdType All = AdType.INTERSTITIAL | AdType.BANNER | AdType.REWARDED_VIDEO;
+    private static readonly AdType All = AdType.Interstitial | AdType.Banner | AdType.RewardedVideo;
 
     private readonly HeadlessHost host = new();
     private readonly AdListenerLog calls = new();
@@ -24,7 +24,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
         network.SetInterstitialCallbacks(calls);
         network.SetRewardedVideoCallbacks(calls);
         network.SetBannerCallbacks(calls);
-        network.SetTriggerOnLoadedOnPrecache(AdType.INTERSTITIAL, precacheCallback);
+        network.SetTriggerOnLoadedOnPrecache(AdType.Interstitial, precacheCallback);
         network.Initialize(key, All, calls);
         return network;
     }
@@ -35,24 +35,24 @@ public sealed class DesktopAdNetworkTests : IDisposable
     public void TestAdvertsLoadOnRealTimeAndAnInterstitialComesAsAPrecacheAdvertFirst()
     {
         var network = Start();
-        Assert.False(network.IsInitialized(AdType.INTERSTITIAL));
+        Assert.False(network.IsInitialized(AdType.Interstitial));
 
         host.RunFor(DesktopAdNetwork.INITIALIZE_SECONDS + 0.05f);
         Assert.Equal(["initialized()"], calls.Calls);
         Assert.True(network.IsInitialized(All));
-        Assert.False(network.IsLoaded(AdType.INTERSTITIAL));
+        Assert.False(network.IsLoaded(AdType.Interstitial));
 
         // The game's time standing still does not hold up loading.
         host.World.Clock.TimeScale = 0f;
         host.RunFor(0.45f);
-        Assert.True(network.IsLoaded(AdType.INTERSTITIAL));
-        Assert.True(network.IsPrecache(AdType.INTERSTITIAL));
-        Assert.False(network.IsLoaded(AdType.REWARDED_VIDEO));
+        Assert.True(network.IsLoaded(AdType.Interstitial));
+        Assert.True(network.IsPrecache(AdType.Interstitial));
+        Assert.False(network.IsLoaded(AdType.RewardedVideo));
 
         host.RunFor(0.6f);
-        Assert.False(network.IsPrecache(AdType.INTERSTITIAL));
-        Assert.True(network.IsLoaded(AdType.REWARDED_VIDEO));
-        Assert.True(network.IsLoaded(AdType.BANNER));
+        Assert.False(network.IsPrecache(AdType.Interstitial));
+        Assert.True(network.IsLoaded(AdType.RewardedVideo));
+        Assert.True(network.IsLoaded(AdType.Banner));
         Assert.Equal(["initialized()", "interstitial loaded(precache)"], calls.Calls[..2]);
         Assert.Equal(["banner loaded(50)", "interstitial loaded", "video loaded"], calls.Calls[2..].Order(StringComparer.Ordinal));
     }
@@ -62,13 +62,13 @@ public sealed class DesktopAdNetworkTests : IDisposable
     {
         host.World.Screen.Width = 1200;
         var network = Start();
-        host.RunUntil(() => network.IsLoaded(AdType.INTERSTITIAL) && !network.IsPrecache(AdType.INTERSTITIAL), 120, "a full interstitial loads");
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
         calls.Clear();
 
-        Assert.False(network.Show(AdShowStyle.INTERSTITIAL, ""));
-        Assert.True(network.Show(AdShowStyle.INTERSTITIAL, "default"));
+        Assert.False(network.Show(AdShowStyle.Interstitial, ""));
+        Assert.True(network.Show(AdShowStyle.Interstitial, "default"));
         Assert.Empty(calls.Calls);
-        Assert.False(network.IsLoaded(AdType.INTERSTITIAL));
+        Assert.False(network.IsLoaded(AdType.Interstitial));
         host.Step();
         Assert.Equal(["interstitial shown"], calls.Calls);
 
@@ -95,17 +95,17 @@ public sealed class DesktopAdNetworkTests : IDisposable
 
         // Used up; the next one loads by itself.
         host.RunFor(1.1f);
-        Assert.True(network.IsLoaded(AdType.INTERSTITIAL));
+        Assert.True(network.IsLoaded(AdType.Interstitial));
     }
 
     [Fact]
     public void TestARewardedVideoPaysOnlyWhenPlayedToItsEnd()
     {
         var network = Start(new AdNetworkSettings { LoadSeconds = 0.5f, VideoSeconds = 3f, RewardAmount = 7, RewardCurrency = "gems" });
-        host.RunUntil(() => network.IsLoaded(AdType.REWARDED_VIDEO), 120, "a video loads");
+        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "a video loads");
         calls.Clear();
 
-        Assert.True(network.Show(AdShowStyle.REWARDED_VIDEO, "continue_game"));
+        Assert.True(network.Show(AdShowStyle.RewardedVideo, "continue_game"));
         host.RunFor(1.5f);
         var card = host.World.Find("RewardedVideoAd")!;
         Assert.Equal("Reward in 2 s", card.Child("Status").GetComponent<Text>()!.Value);
@@ -113,9 +113,9 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Tap(card.Child("Close"));
         Assert.Equal(["video shown", "video closed(False)"], calls.Calls);
 
-        host.RunUntil(() => network.IsLoaded(AdType.REWARDED_VIDEO), 120, "the next video loads");
+        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "the next video loads");
         calls.Clear();
-        network.Show(AdShowStyle.REWARDED_VIDEO, "continue_game");
+        network.Show(AdShowStyle.RewardedVideo, "continue_game");
         host.RunFor(3.05f);
         Assert.Equal(["video shown", "video finished(7 gems)"], calls.Calls);
         Assert.Equal("Reward earned!", card.Child("Status").GetComponent<Text>()!.Value);
@@ -129,11 +129,11 @@ public sealed class DesktopAdNetworkTests : IDisposable
     public void TestAtTheKeysTheRingWaitsOnTheInterstitialsPillAndMovesToItsCloseControlWhenThatAppears()
     {
         var network = Start();
-        host.RunUntil(() => network.IsLoaded(AdType.INTERSTITIAL) && !network.IsPrecache(AdType.INTERSTITIAL), 120, "a full interstitial loads");
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
         calls.Clear();
         var navigator = host.World.Navigator;
 
-        network.Show(AdShowStyle.INTERSTITIAL, "default");
+        network.Show(AdShowStyle.Interstitial, "default");
         host.Step();
         var card = host.World.Find("InterstitialAd")!;
         // The picture takes a tap, but the keys reach the advert through its pill.
@@ -155,10 +155,10 @@ public sealed class DesktopAdNetworkTests : IDisposable
     public void TestForAMousePlayerTheCloseControlAppearsWithoutTheRingAndATapOnTheAdvertShowsWhatItWouldDo()
     {
         var network = Start();
-        host.RunUntil(() => network.IsLoaded(AdType.INTERSTITIAL) && !network.IsPrecache(AdType.INTERSTITIAL), 120, "a full interstitial loads");
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
         calls.Clear();
 
-        network.Show(AdShowStyle.INTERSTITIAL, "default");
+        network.Show(AdShowStyle.Interstitial, "default");
         host.Step();
         var card = host.World.Find("InterstitialAd")!;
         var tagline = card.Child("Tagline").GetComponent<Text>()!;
@@ -172,8 +172,8 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Tap(card.Child("Close"));
 
         // The next advert shows its own slogan again.
-        host.RunUntil(() => network.IsLoaded(AdType.INTERSTITIAL) && !network.IsPrecache(AdType.INTERSTITIAL), 240, "the next interstitial loads");
-        network.Show(AdShowStyle.INTERSTITIAL, "default");
+        host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 240, "the next interstitial loads");
+        network.Show(AdShowStyle.Interstitial, "default");
         host.Step();
         Assert.NotEqual("A real advert would open its page here", tagline.Value);
     }
@@ -182,11 +182,11 @@ public sealed class DesktopAdNetworkTests : IDisposable
     public void TestAtTheKeysTheRingMovesToARewardedVideosClosePillOnceTheRewardIsEarned()
     {
         var network = Start(new AdNetworkSettings { LoadSeconds = 0.5f, VideoSeconds = 2f });
-        host.RunUntil(() => network.IsLoaded(AdType.REWARDED_VIDEO), 120, "a video loads");
+        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "a video loads");
         calls.Clear();
         var navigator = host.World.Navigator;
 
-        network.Show(AdShowStyle.REWARDED_VIDEO, "continue_game");
+        network.Show(AdShowStyle.RewardedVideo, "continue_game");
         host.Step();
         var card = host.World.Find("RewardedVideoAd")!;
         host.PressKey(Orbisk.Engine.Core.Key.Tab);
@@ -205,24 +205,24 @@ public sealed class DesktopAdNetworkTests : IDisposable
     public void TestOneFullScreenAdvertAtATime()
     {
         var network = Start();
-        host.RunUntil(() => network.IsLoaded(AdType.REWARDED_VIDEO) && network.IsLoaded(AdType.INTERSTITIAL), 120, "both load");
+        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo) && network.IsLoaded(AdType.Interstitial), 120, "both load");
 
-        Assert.True(network.Show(AdShowStyle.INTERSTITIAL, "default"));
-        Assert.False(network.CanShow(AdType.REWARDED_VIDEO, "continue_game"));
-        Assert.False(network.Show(AdShowStyle.REWARDED_VIDEO, "continue_game"));
-        Assert.True(network.IsLoaded(AdType.REWARDED_VIDEO));
+        Assert.True(network.Show(AdShowStyle.Interstitial, "default"));
+        Assert.False(network.CanShow(AdType.RewardedVideo, "continue_game"));
+        Assert.False(network.Show(AdShowStyle.RewardedVideo, "continue_game"));
+        Assert.True(network.IsLoaded(AdType.RewardedVideo));
     }
 
     [Theory]
-    [InlineData(AdFill.NO_FILL, 2.5f)]
-    [InlineData(AdFill.OFFLINE, AdSlot.OFFLINE_SECONDS)]
+    [InlineData(AdFill.NoFill, 2.5f)]
+    [InlineData(AdFill.Offline, AdSlot.OFFLINE_SECONDS)]
     public void TestAnAdvertThatCannotLoadIsReportedAndRetriedAfterAGrowingWait(AdFill fill, float failsAfter)
     {
         var network = Start(new AdNetworkSettings { Fill = fill, LoadSeconds = 2.5f, RetrySeconds = 10f });
         host.RunFor(DesktopAdNetwork.INITIALIZE_SECONDS + failsAfter + 0.05f);
         Assert.Contains("video failed", calls.Calls);
-        Assert.False(network.IsLoaded(AdType.REWARDED_VIDEO));
-        Assert.False(network.Show(AdShowStyle.REWARDED_VIDEO, "continue_game"));
+        Assert.False(network.IsLoaded(AdType.RewardedVideo));
+        Assert.False(network.Show(AdShowStyle.RewardedVideo, "continue_game"));
 
         int Failures() => calls.Calls.Count(static c => c == "video failed");
         host.RunFor(9.5f);
@@ -246,8 +246,8 @@ public sealed class DesktopAdNetworkTests : IDisposable
         host.RunFor(3f);
 
         Assert.Equal(["initialized(invalid application key)"], calls.Calls);
-        Assert.False(network.IsInitialized(AdType.INTERSTITIAL));
-        Assert.False(network.IsLoaded(AdType.REWARDED_VIDEO));
+        Assert.False(network.IsInitialized(AdType.Interstitial));
+        Assert.False(network.IsLoaded(AdType.RewardedVideo));
         Assert.Contains(host.Errors, static e => e.Contains("application key", StringComparison.Ordinal));
     }
 
@@ -256,7 +256,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
     {
         host.World.Screen.Width = 1000;
         var network = Start(new AdNetworkSettings { LoadSeconds = 0.5f, BannerRefreshSeconds = 5f });
-        Assert.False(network.Show(AdShowStyle.BANNER_BOTTOM, "default"));
+        Assert.False(network.Show(AdShowStyle.BannerBottom, "default"));
         host.RunUntil(() => network.IsBannerOnScreen, 120, "the banner shows once it has loaded");
         Assert.Equal(["initialized()", "banner loaded(50)", "banner shown"], calls.Calls.Where(static c => !c.StartsWith("interstitial", StringComparison.Ordinal) && !c.StartsWith("video", StringComparison.Ordinal)));
 
@@ -276,11 +276,11 @@ public sealed class DesktopAdNetworkTests : IDisposable
         host.RunFor(5.1f);
         Assert.Equal(["banner loaded(50)"], calls.Calls.Where(static c => c.StartsWith("banner", StringComparison.Ordinal)));
 
-        network.Hide(AdType.BANNER);
+        network.Hide(AdType.Banner);
         Assert.False(network.IsBannerOnScreen);
-        network.Destroy(AdType.BANNER);
-        Assert.False(network.IsLoaded(AdType.BANNER));
-        network.Show(AdShowStyle.BANNER_BOTTOM, "default");
+        network.Destroy(AdType.Banner);
+        Assert.False(network.IsLoaded(AdType.Banner));
+        network.Show(AdShowStyle.BannerBottom, "default");
         host.RunFor(2f);
         Assert.False(network.IsBannerOnScreen);
     }
@@ -289,14 +289,14 @@ public sealed class DesktopAdNetworkTests : IDisposable
     public void TestALoadedAdvertGoesStaleAndIsLoadedAgain()
     {
         var network = Start(new AdNetworkSettings { LoadSeconds = 0.5f, ExpireSeconds = 10f });
-        host.RunUntil(() => network.IsLoaded(AdType.REWARDED_VIDEO), 120, "a video loads");
+        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "a video loads");
         calls.Clear();
 
         host.RunFor(10.05f);
         Assert.Contains("video expired", calls.Calls);
-        Assert.False(network.IsLoaded(AdType.REWARDED_VIDEO));
+        Assert.False(network.IsLoaded(AdType.RewardedVideo));
         host.RunFor(0.55f);
-        Assert.True(network.IsLoaded(AdType.REWARDED_VIDEO));
+        Assert.True(network.IsLoaded(AdType.RewardedVideo));
     }
 
     [Fact]
@@ -305,22 +305,22 @@ public sealed class DesktopAdNetworkTests : IDisposable
         var network = new DesktopAdNetwork(new AdNetworkSettings { LoadSeconds = 1f });
         network.SetInterstitialCallbacks(calls);
         network.SetAutoCache(All, false);
-        network.SetTriggerOnLoadedOnPrecache(AdType.INTERSTITIAL, false);
+        network.SetTriggerOnLoadedOnPrecache(AdType.Interstitial, false);
         network.Initialize(Key, All, calls);
         host.RunFor(3f);
-        Assert.False(network.IsLoaded(AdType.INTERSTITIAL));
+        Assert.False(network.IsLoaded(AdType.Interstitial));
 
-        network.Cache(AdType.INTERSTITIAL);
+        network.Cache(AdType.Interstitial);
         host.RunFor(0.45f);
-        Assert.True(network.IsPrecache(AdType.INTERSTITIAL));
+        Assert.True(network.IsPrecache(AdType.Interstitial));
         // The loaded callback waits for the full advert when precache adverts do not raise it.
         Assert.DoesNotContain("interstitial loaded(precache)", calls.Calls);
         host.RunFor(2f);
-        Assert.True(network.IsPrecache(AdType.INTERSTITIAL));
+        Assert.True(network.IsPrecache(AdType.Interstitial));
 
-        network.Cache(AdType.INTERSTITIAL);
+        network.Cache(AdType.Interstitial);
         host.RunFor(0.65f);
-        Assert.False(network.IsPrecache(AdType.INTERSTITIAL));
+        Assert.False(network.IsPrecache(AdType.Interstitial));
         Assert.Equal(["initialized()", "interstitial loaded"], calls.Calls);
     }
 }

@@ -17,7 +17,7 @@ public sealed class DesktopStoreTests : IDisposable
     {
         var builder = ConfigurationBuilder.Instance(StandardPurchasingModule.Instance());
         foreach (string id in ids)
-            builder.AddProduct(id, id == "no_ads" ? ProductType.NON_CONSUMABLE : ProductType.CONSUMABLE, new StoreIds().Add(id, StandardPurchasingModule.GOOGLE_PLAY));
+            builder.AddProduct(id, id == "no_ads" ? ProductType.NonConsumable : ProductType.Consumable, new StoreIds().Add(id, StandardPurchasingModule.GOOGLE_PLAY));
         return builder;
     }
 
@@ -63,12 +63,12 @@ public sealed class DesktopStoreTests : IDisposable
     [Fact]
     public void TestAFailingStoreSaysSoAndASilentOneNeverAnswers()
     {
-        Start(new StoreSettings { Mode = StoreMode.FAILING });
+        Start(new StoreSettings { Mode = StoreMode.Failing });
         host.RunFor(1f);
         Assert.Equal(["start failed: PurchasingUnavailable"], listener.Calls);
 
         var silent = new Listener();
-        var store = new DesktopStore(new StoreSettings { Mode = StoreMode.SILENT }, new InMemoryStoreLedger());
+        var store = new DesktopStore(new StoreSettings { Mode = StoreMode.Silent }, new InMemoryStoreLedger());
         store.Initialize(silent, Builder("coin_pack_1"));
         host.RunFor(60f);
         Assert.Empty(silent.Calls);
@@ -82,7 +82,7 @@ public sealed class DesktopStoreTests : IDisposable
         var store = Start(ledger: ledger);
         host.RunFor(1f);
         listener.Calls.Clear();
-        listener.Answer = _ => Assert.Single(ledger.Pending).ProductId == "coin_pack_2" ? PurchaseProcessingResult.COMPLETE : PurchaseProcessingResult.PENDING;
+        listener.Answer = _ => Assert.Single(ledger.Pending).ProductId == "coin_pack_2" ? PurchaseProcessingResult.Complete : PurchaseProcessingResult.Pending;
 
         store.InitiatePurchase(store.Products.WithId("coin_pack_2")!);
         Assert.Equal("coin_pack_2", store.Confirming!.Definition.Id);
@@ -163,7 +163,7 @@ public sealed class DesktopStoreTests : IDisposable
         var ledger = new InMemoryStoreLedger();
         var store = Start(ledger: ledger);
         host.RunFor(1f);
-        listener.Answer = static _ => PurchaseProcessingResult.PENDING;
+        listener.Answer = static _ => PurchaseProcessingResult.Pending;
         var pack = store.Products.WithId("coin_pack_3")!;
         store.InitiatePurchase(pack);
         Tap(store, "Buy");
@@ -206,7 +206,7 @@ public sealed class DesktopStoreTests : IDisposable
     {
         public List<string> Calls { get; } = [];
         public IStoreController? Controller { get; private set; }
-        public Func<PurchaseEventArgs, PurchaseProcessingResult> Answer { get; set; } = static _ => PurchaseProcessingResult.COMPLETE;
+        public Func<PurchaseEventArgs, PurchaseProcessingResult> Answer { get; set; } = static _ => PurchaseProcessingResult.Complete;
 
         public void OnInitialized(IStoreController controller, IExtensionProvider extensions)
         {

@@ -60,7 +60,7 @@ public sealed class PurchaseTests : IDisposable
     [InlineData("ru", "Купить")]
     public void TestAStoreThatNeverStartsLeavesBuyOnEveryPriceAndATapOnlySaysThePurchaseFailed(string language, string buy)
     {
-        var store = Start(new StoreSettings { Mode = StoreMode.SILENT }, language);
+        var store = Start(new StoreSettings { Mode = StoreMode.Silent }, language);
         host.RunFor(30f);
         OpenShop();
 
@@ -123,7 +123,7 @@ public sealed class PurchaseTests : IDisposable
     public void TestNoAdsSwitchesAdvertisingOffForGoodAndTheShopHidesItsOffer()
     {
         var store = Start(saved: new DataSave { coin = 1 });
-        host.RunUntil(() => AdNetwork.Current.IsLoaded(AdType.INTERSTITIAL) && !AdNetwork.Current.IsPrecache(AdType.INTERSTITIAL), 300, "an interstitial loads");
+        host.RunUntil(() => AdNetwork.Current.IsLoaded(AdType.Interstitial) && !AdNetwork.Current.IsPrecache(AdType.Interstitial), 300, "an interstitial loads");
         host.RunFor(AdsController.BANNER_DELAY);
         var network = (DesktopAdNetwork)AdNetwork.Current;
         Assert.True(network.IsBannerOnScreen);
@@ -176,8 +176,8 @@ public sealed class PurchaseTests : IDisposable
         var delivery = new PurchaseEventArgs(pack);
         typeof(Product).GetProperty(nameof(Product.TransactionId))!.SetValue(pack, "t-42");
 
-        Assert.Equal(PurchaseProcessingResult.COMPLETE, InAppController.instance!.ProcessPurchase(delivery));
-        Assert.Equal(PurchaseProcessingResult.COMPLETE, InAppController.instance.ProcessPurchase(delivery));
+        Assert.Equal(PurchaseProcessingResult.Complete, InAppController.instance!.ProcessPurchase(delivery));
+        Assert.Equal(PurchaseProcessingResult.Complete, InAppController.instance.ProcessPurchase(delivery));
 
         Assert.Equal(50100, ProgressManager.Inst!.ds.coin);
         Assert.Equal(1, InAppController.Purchases);
@@ -190,12 +190,12 @@ public sealed class PurchaseTests : IDisposable
         Start(saved: new DataSave { coin = 3 });
         int purchased = 0;
         InAppController.onPurchased += () => purchased++;
-        var stranger = new Product(new ProductDefinition("gold_bar", "gold_bar", ProductType.CONSUMABLE),
+        var stranger = new Product(new ProductDefinition("gold_bar", "gold_bar", ProductType.Consumable),
             new ProductMetadata("$1", "Gold", "", "USD", 1m), true);
 
         var result = InAppController.instance!.ProcessPurchase(new PurchaseEventArgs(stranger));
 
-        Assert.Equal(PurchaseProcessingResult.COMPLETE, result);
+        Assert.Equal(PurchaseProcessingResult.Complete, result);
         Assert.Equal(1, purchased);
         Assert.Equal(3, ProgressManager.Inst!.ds.coin);
         Assert.Contains("ProcessPurchase: PASS. Product: 'gold_bar'", host.LogLines.Select(static l => l.Line));
@@ -204,7 +204,7 @@ public sealed class PurchaseTests : IDisposable
     [Fact]
     public void TestBuyingBeforeTheStoreHasStartedFailsAtOnceWithoutAskingIt()
     {
-        var store = Start(new StoreSettings { Mode = StoreMode.SILENT });
+        var store = Start(new StoreSettings { Mode = StoreMode.Silent });
         int errors = 0;
         InAppController.onError += () => errors++;
 

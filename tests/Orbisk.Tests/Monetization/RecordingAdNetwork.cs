@@ -88,10 +88,10 @@ internal sealed class RecordingAdNetwork : IAdNetwork
         public string TestVendorId => "vendor";
         public void SetStorage(ConsentStorage storage) { }
         public void RequestConsentInfoUpdate(string appKey, IConsentInfoUpdateListener listener) =>
-            listener.OnConsentInfoUpdated(new Consent(ConsentStatus.PERSONALIZED, ConsentZone.GDPR, "IAB", ConsentAuthorizationStatus.AUTHORIZED));
-        public ConsentShouldShow ShouldShowConsentDialog() => ConsentShouldShow.FALSE;
-        public ConsentZone GetConsentZone() => ConsentZone.GDPR;
-        public ConsentStatus GetConsentStatus() => ConsentStatus.PERSONALIZED;
+            listener.OnConsentInfoUpdated(new Consent(ConsentStatus.Personalized, ConsentZone.Gdpr, "IAB", ConsentAuthorizationStatus.Authorized));
+        public ConsentShouldShow ShouldShowConsentDialog() => ConsentShouldShow.False;
+        public ConsentZone GetConsentZone() => ConsentZone.Gdpr;
+        public ConsentStatus GetConsentStatus() => ConsentStatus.Personalized;
         public Consent? GetConsent() => null;
         public IConsentForm CreateConsentForm(IConsentFormListener listener) => throw new NotSupportedException();
     }

@@ -76,7 +76,7 @@ public sealed class ZAdsPopupTests : IDisposable
     {
         var popup = Start();
         var network = (DesktopAdNetwork)AdNetwork.Current;
-        host.RunUntil(() => network.IsLoaded(AdType.REWARDED_VIDEO), 120, "a video loads");
+        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "a video loads");
         ZAdsPopup.Init(ZAdsPopup.TYPE_COINS_FOR_ADS, 50, 0, 0);
 
         Tap(popup, "Yes");
@@ -93,7 +93,7 @@ public sealed class ZAdsPopupTests : IDisposable
     [Fact]
     public void TestWithoutAVideoYesOnlySaysSoAndTheOfferStaysOpen()
     {
-        var popup = Start(new AdNetworkSettings { Fill = AdFill.NO_FILL });
+        var popup = Start(new AdNetworkSettings { Fill = AdFill.NoFill });
         ZAdsPopup.Init(ZAdsPopup.TYPE_UNLOCK_FOR_ADS, 0, 0, 0);
 
         Tap(popup, "Yes");

@@ -23,7 +23,7 @@ public sealed class StartScreenTests : IDisposable
     private StartScreen Launch(bool firstLaunch = false)
     {
         // No advert fills the interstitials the switches ask for, so none takes the back key.
-        AdNetwork.Settings = new AdNetworkSettings { Fill = AdFill.NO_FILL };
+        AdNetwork.Settings = new AdNetworkSettings { Fill = AdFill.NoFill };
         host.LoadGame(firstLaunch: firstLaunch, atTitle: true);
         host.Step();
         return StartScreen.Inst!;
@@ -95,11 +95,11 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void TestEachTransitionTakesThreeTenthsAndKeepsBothPanelsIdleMeanwhile(int mode)
+    [InlineData(ScreenTransition.Cut)]
+    [InlineData(ScreenTransition.Fade)]
+    [InlineData(ScreenTransition.Slide)]
+    [InlineData(ScreenTransition.Cover)]
+    public void TestEachTransitionTakesThreeTenthsAndKeepsBothPanelsIdleMeanwhile(ScreenTransition mode)
     {
         var start = Launch();
         host.RunFor(3.1f);
@@ -110,7 +110,7 @@ public sealed class StartScreenTests : IDisposable
         var titleRect = title.GetComponent<RectTransform>()!;
 
         start.ChangeScreen(game, title, mode);
-        if (mode == 0)
+        if (mode == ScreenTransition.Cut)
         {
             Assert.False(title.GameObject.ActiveSelf);
             Assert.True(game.GameObject.ActiveSelf && game.Interactable && title.Interactable);
@@ -120,20 +120,20 @@ public sealed class StartScreenTests : IDisposable
         Assert.False(game.Interactable || title.Interactable);
         switch (mode)
         {
-            case 1:
+            case ScreenTransition.Fade:
                 Assert.Equal(0f, game.Alpha);
                 break;
-            case 2:
-            case 3:
+            case ScreenTransition.Slide:
+            case ScreenTransition.Cover:
                 Assert.Equal(width, gameRect.AnchoredPosition.X);
                 break;
         }
         host.RunFor(0.15f);
-        if (mode == 1)
+        if (mode == ScreenTransition.Fade)
             Assert.InRange(game.Alpha, 0.3f, 0.95f);
-        if (mode == 2)
+        if (mode == ScreenTransition.Slide)
             Assert.InRange(titleRect.AnchoredPosition.X, -0.95f * width, -0.3f * width);
-        if (mode == 3)
+        if (mode == ScreenTransition.Cover)
             Assert.Equal(0f, titleRect.AnchoredPosition.X);
         host.RunFor(0.17f);
         Assert.False(title.GameObject.ActiveSelf);
@@ -143,10 +143,10 @@ public sealed class StartScreenTests : IDisposable
 
         // And back: a push goes the other way, a cover slides the leaving panel off to the right.
         start.ChangeScreen(title, game, mode);
-        if (mode == 2)
+        if (mode == ScreenTransition.Slide)
             Assert.Equal(-width, titleRect.AnchoredPosition.X);
         host.RunFor(0.15f);
-        if (mode == 3)
+        if (mode == ScreenTransition.Cover)
             Assert.InRange(gameRect.AnchoredPosition.X, 0.3f * width, 0.95f * width);
         host.RunFor(0.17f);
         Assert.True(title.GameObject.ActiveSelf);
@@ -158,7 +158,7 @@ public sealed class StartScreenTests : IDisposable
     public void TestAnUnknownModeLeavesBothPanelsIdle()
     {
         var start = Launch();
-        start.ChangeScreen(Game(start), Title(start), 7);
+        start.ChangeScreen(Game(start), Title(start), (ScreenTransition)7);
         host.RunFor(1f);
         Assert.False(Game(start).Interactable || Title(start).Interactable);
     }

@@ -31,10 +31,10 @@ public sealed class ZButtonSwitchTests : IDisposable
         });
 
     [Theory]
-    [InlineData(ZButtonSwitch.ButtonType.SOUND, ZPreferences.KEY_SOUND_ENABLED)]
-    [InlineData(ZButtonSwitch.ButtonType.VIBRATION, ZPreferences.KEY_VIBRATION_ENABLED)]
-    [InlineData(ZButtonSwitch.ButtonType.MUSIC, ZPreferences.KEY_MUSIC_ENABLED)]
-    [InlineData(ZButtonSwitch.ButtonType.CONTROL, ZPreferences.KEY_CONTROL_MODE_OTHER)]
+    [InlineData(ZButtonSwitch.ButtonType.sound, ZPreferences.KEY_SOUND_ENABLED)]
+    [InlineData(ZButtonSwitch.ButtonType.vibration, ZPreferences.KEY_VIBRATION_ENABLED)]
+    [InlineData(ZButtonSwitch.ButtonType.music, ZPreferences.KEY_MUSIC_ENABLED)]
+    [InlineData(ZButtonSwitch.ButtonType.control, ZPreferences.KEY_CONTROL_MODE_OTHER)]
     public void TestEachTapFlipsItsSettingWhichIsStoredAndPlaysTheClick(ZButtonSwitch.ButtonType type, string key)
     {
         var sw = MakeSwitch(type);
@@ -57,7 +57,7 @@ public sealed class ZButtonSwitchTests : IDisposable
     {
         // Stored before the settings are first used: the switch shows the loaded value.
         ui.Host.Preferences.SetInt(ZPreferences.KEY_SOUND_ENABLED, 0);
-        var sw = MakeSwitch(ZButtonSwitch.ButtonType.SOUND, ["sound_off", "sound_on"]);
+        var sw = MakeSwitch(ZButtonSwitch.ButtonType.sound, ["sound_off", "sound_on"]);
         var image = sw.GetComponent<Image>()!;
 
         Assert.Equal("sound_off", image.Sprite);
@@ -68,7 +68,7 @@ public sealed class ZButtonSwitchTests : IDisposable
     [Fact]
     public void TestWithoutSpritesTheImageDimsToHalfGreyWhileOff()
     {
-        var sw = MakeSwitch(ZButtonSwitch.ButtonType.VIBRATION, ["only_one"]);
+        var sw = MakeSwitch(ZButtonSwitch.ButtonType.vibration, ["only_one"]);
         var image = sw.GetComponent<Image>()!;
         Assert.Equal(Color.White, image.Color);
 
@@ -80,7 +80,7 @@ public sealed class ZButtonSwitchTests : IDisposable
     [Fact]
     public void TestWithAnIconTheIconShowsTheStateAndTheButtonKeepsItsLook()
     {
-        var sw = MakeSwitch(ZButtonSwitch.ButtonType.MUSIC, ["off", "on"], icon: true);
+        var sw = MakeSwitch(ZButtonSwitch.ButtonType.music, ["off", "on"], icon: true);
         var own = sw.GetComponent<Image>()!;
 
         Assert.Equal("on", sw.iconImage!.Sprite);
@@ -93,7 +93,7 @@ public sealed class ZButtonSwitchTests : IDisposable
     [Fact]
     public void TestADisabledSwitchNeitherFlipsNorFollowsAndRebindsOnceWhenEnabled()
     {
-        var sw = MakeSwitch(ZButtonSwitch.ButtonType.SOUND, ["off", "on"]);
+        var sw = MakeSwitch(ZButtonSwitch.ButtonType.sound, ["off", "on"]);
         var image = sw.GetComponent<Image>()!;
         sw.Enabled = false;
 
@@ -111,7 +111,7 @@ public sealed class ZButtonSwitchTests : IDisposable
     [Fact]
     public void TestAnIntegerStateAlternatesAndOnlyShowsSpritesItHas()
     {
-        var sw = MakeSwitch(ZButtonSwitch.ButtonType.SOUND, ["zero", "one"], icon: true);
+        var sw = MakeSwitch(ZButtonSwitch.ButtonType.sound, ["zero", "one"], icon: true);
         // Drop the setting binding, then bind the integer state instead.
         sw.Enabled = false;
         var state = new ReactiveProperty<int>(1);

@@ -24,7 +24,7 @@ public sealed class ZPanelTests : IDisposable
     [Fact]
     public void TestDefaultsApplyLayerAndOrderAndIsEnableSwitchesTheCanvasObject()
     {
-        var panel = MakePanel(ZPanel.PanelType.SHOP);
+        var panel = MakePanel(ZPanel.PanelType.shop);
         panel.isEnable.Value = false;
         host.Step();
 
@@ -41,31 +41,31 @@ public sealed class ZPanelTests : IDisposable
     {
         var hidden = new GameObject("Hidden");
         hidden.SetActive(false);
-        var result = MakePanel(ZPanel.PanelType.RESULT, hidden.Transform);
+        var result = MakePanel(ZPanel.PanelType.result, hidden.Transform);
 
-        Assert.Same(result, ZPanel.GetPanel(ZPanel.PanelType.RESULT));
-        Assert.Same(result, ZPanel.GetPanel(ZPanel.PanelType.RESULT));
+        Assert.Same(result, ZPanel.GetPanel(ZPanel.PanelType.result));
+        Assert.Same(result, ZPanel.GetPanel(ZPanel.PanelType.result));
         Assert.Single(ZPanel.objectList);
 
         // A template is not part of the scene: building it is what puts a panel there.
-        var template = new Template("ShopPanel", w => MakePanel(ZPanel.PanelType.SHOP).GameObject);
-        Assert.Null(ZPanel.GetPanel(ZPanel.PanelType.SHOP));
+        var template = new Template("ShopPanel", w => MakePanel(ZPanel.PanelType.shop).GameObject);
+        Assert.Null(ZPanel.GetPanel(ZPanel.PanelType.shop));
         var shop = template.Instantiate().GetComponent<ZPanel>();
-        Assert.Same(shop, ZPanel.GetPanel(ZPanel.PanelType.SHOP));
+        Assert.Same(shop, ZPanel.GetPanel(ZPanel.PanelType.shop));
     }
 
     [Fact]
     public void TestMissingPanelLogsOncePerCallAndADestroyedOneIsLookedUpAgain()
     {
-        Assert.Null(ZPanel.GetPanel(ZPanel.PanelType.COMBO));
-        Assert.Null(ZPanel.GetPanel(ZPanel.PanelType.COMBO));
+        Assert.Null(ZPanel.GetPanel(ZPanel.PanelType.combo));
+        Assert.Null(ZPanel.GetPanel(ZPanel.PanelType.combo));
         Assert.Equal(["Панели с именем <b>combo>/b> не существует", "Панели с именем <b>combo>/b> не существует"], host.Errors);
 
-        var old = MakePanel(ZPanel.PanelType.EXIT);
-        Assert.Same(old, ZPanel.GetPanel(ZPanel.PanelType.EXIT));
+        var old = MakePanel(ZPanel.PanelType.exit);
+        Assert.Same(old, ZPanel.GetPanel(ZPanel.PanelType.exit));
         host.World.Destroy(old.GameObject);
         host.Step();
-        var fresh = MakePanel(ZPanel.PanelType.EXIT);
-        Assert.Same(fresh, ZPanel.GetPanel(ZPanel.PanelType.EXIT));
+        var fresh = MakePanel(ZPanel.PanelType.exit);
+        Assert.Same(fresh, ZPanel.GetPanel(ZPanel.PanelType.exit));
     }
 }

@@ -12,7 +12,7 @@ public sealed class ZTextValueTests : IDisposable
     public void Dispose() => host.Dispose();
 
     private static (T Label, Text Text) MakeLabel<T>(string name, float timeChange = 0f,
-        ZValueTextBase.FormatValue format = ZValueTextBase.FormatValue.I) where T : ZValueTextBase, new()
+        ZValueTextBase.FormatValue format = ZValueTextBase.FormatValue.i) where T : ZValueTextBase, new()
     {
         var world = World.Current;
         world.BeginBuild();
@@ -111,10 +111,10 @@ public sealed class ZTextValueTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ZValueTextBase.FormatValue.I, 0f, 12.6f, "13")]
-    [InlineData(ZValueTextBase.FormatValue.F, 0f, 2.5f, "2.50")]
-    [InlineData(ZValueTextBase.FormatValue.S, 0f, 2.5f, "2.5")]
-    [InlineData(ZValueTextBase.FormatValue.I, -1f, 100f, "100")]
+    [InlineData(ZValueTextBase.FormatValue.i, 0f, 12.6f, "13")]
+    [InlineData(ZValueTextBase.FormatValue.f, 0f, 2.5f, "2.50")]
+    [InlineData(ZValueTextBase.FormatValue.s, 0f, 2.5f, "2.5")]
+    [InlineData(ZValueTextBase.FormatValue.i, -1f, 100f, "100")]
     public void TestFormatsAndNoCountingWithoutTimeChange(ZValueTextBase.FormatValue format, float timeChange, float v, string shown)
     {
         var (label, text) = MakeLabel<ZTextValue>("x", timeChange, format);

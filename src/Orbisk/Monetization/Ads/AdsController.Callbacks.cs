@@ -18,14 +18,14 @@ public sealed partial class AdsController :
         var sdk = Sdk;
         Log.Info("onInitializationFinished(errors:[" + string.Join(", ", errors ?? []) + "])");
         // The network's own settings, for whoever looks into an advert problem.
-        Log.Debug(string.Format("isAutoCacheEnabled() for banner: {0}", sdk.IsAutoCacheEnabled(AdType.BANNER)));
-        Log.Debug(string.Format("isInitialized() for banner: {0}", sdk.IsInitialized(AdType.BANNER)));
+        Log.Debug(string.Format("isAutoCacheEnabled() for banner: {0}", sdk.IsAutoCacheEnabled(AdType.Banner)));
+        Log.Debug(string.Format("isInitialized() for banner: {0}", sdk.IsInitialized(AdType.Banner)));
         Log.Debug(string.Format("isSmartBannersEnabled(): {0}", sdk.IsSmartBannersEnabled()));
         Log.Debug("getUserId(): " + sdk.GetUserId());
         Log.Debug(string.Format("getSegmentId(): {0}", sdk.GetSegmentId()));
         Log.Debug(string.Format("getRewardParameters(): {0}", sdk.GetRewardParameters(DEFAULT_PLACEMENT)));
         Log.Debug("getNativeSDKVersion(): " + sdk.GetNativeSdkVersion());
-        Log.Debug("getNetworks() for RV: " + string.Join(", ", sdk.GetNetworks(AdType.REWARDED_VIDEO)));
+        Log.Debug("getNetworks() for RV: " + string.Join(", ", sdk.GetNetworks(AdType.RewardedVideo)));
         sdk.LogEvent("test_event", TEST_EVENT);
     }
 
@@ -40,7 +40,7 @@ public sealed partial class AdsController :
         Log.Info("onBannerLoaded");
         Log.Debug(string.Format("Banner height - {0}", height));
         Log.Debug(string.Format("Banner precache - {0}", isPrecache));
-        Log.Debug(string.Format("getPredictedEcpm(): {0}", Sdk.GetPredictedEcpm(AdType.BANNER)));
+        Log.Debug(string.Format("getPredictedEcpm(): {0}", Sdk.GetPredictedEcpm(AdType.Banner)));
     }
 
     public void OnBannerFailedToLoad() => Log.Info("onBannerFailedToLoad");
@@ -56,7 +56,7 @@ public sealed partial class AdsController :
         if (isPrecache)
             Log.Info("Interstitial loaded: a precache advert");
         Log.Info("onInterstitialLoaded");
-        Log.Debug(string.Format("getPredictedEcpm(): {0}", Sdk.GetPredictedEcpm(AdType.INTERSTITIAL)));
+        Log.Debug(string.Format("getPredictedEcpm(): {0}", Sdk.GetPredictedEcpm(AdType.Interstitial)));
     }
 
     public void OnInterstitialFailedToLoad() => Log.Info("onInterstitialFailedToLoad");
@@ -88,7 +88,7 @@ public sealed partial class AdsController :
     public void OnRewardedVideoLoaded(bool isPrecache)
     {
         Log.Info("onRewardedVideoLoaded");
-        Log.Debug(string.Format("getPredictedEcpm(): {0}", Sdk.GetPredictedEcpm(AdType.REWARDED_VIDEO)));
+        Log.Debug(string.Format("getPredictedEcpm(): {0}", Sdk.GetPredictedEcpm(AdType.RewardedVideo)));
     }
 
     public void OnRewardedVideoFailedToLoad() => Log.Info("onRewardedVideoFailedToLoad");

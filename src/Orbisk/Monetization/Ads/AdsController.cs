@@ -32,7 +32,7 @@ public sealed partial class AdsController : Component
 
     public const string USER_AGE_FILTER = "user_age";
 
-    private const AdType AD_TYPES = AdType.INTERSTITIAL | AdType.BANNER | AdType.REWARDED_VIDEO;
+    private const AdType AD_TYPES = AdType.Interstitial | AdType.Banner | AdType.RewardedVideo;
 
     private static Subject<(bool success, double amount, string? rewardName)> rewards = new();
 
@@ -91,7 +91,7 @@ public sealed partial class AdsController : Component
         if (instance != this)
             return;
         consentManager = Sdk.ConsentManager;
-        consentManager.SetStorage(ConsentStorage.SHARED_PREFERENCE);
+        consentManager.SetStorage(ConsentStorage.SharedPreference);
         // Listening from the start: a video watched before the configuration at 5 s still pays its reward.
         RegisterCallbacks();
         Sdk.Initialize(appKey, AD_TYPES, this);
@@ -116,30 +116,30 @@ public sealed partial class AdsController : Component
         if (!isCanTimeoutShowAds)
             return;
         var sdk = Sdk;
-        if (sdk.IsLoaded(AdType.INTERSTITIAL) && sdk.CanShow(AdType.INTERSTITIAL, name) && !sdk.IsPrecache(AdType.INTERSTITIAL))
-            IsFullScreenShown |= sdk.Show(AdShowStyle.INTERSTITIAL, name);
+        if (sdk.IsLoaded(AdType.Interstitial) && sdk.CanShow(AdType.Interstitial, name) && !sdk.IsPrecache(AdType.Interstitial))
+            IsFullScreenShown |= sdk.Show(AdShowStyle.Interstitial, name);
         else
-            sdk.Cache(AdType.INTERSTITIAL);
+            sdk.Cache(AdType.Interstitial);
     }
 
     /// <summary>Shows a rewarded video on the placement, or asks the network to load one when none may show.</summary>
     public void ShowRewardedVideo(string name)
     {
         var sdk = Sdk;
-        if (sdk.IsLoaded(AdType.REWARDED_VIDEO) && sdk.CanShow(AdType.REWARDED_VIDEO, name))
+        if (sdk.IsLoaded(AdType.RewardedVideo) && sdk.CanShow(AdType.RewardedVideo, name))
         {
             lastNameReward = name;
-            IsFullScreenShown |= sdk.Show(AdShowStyle.REWARDED_VIDEO, name);
+            IsFullScreenShown |= sdk.Show(AdShowStyle.RewardedVideo, name);
         }
         else
         {
-            sdk.Cache(AdType.REWARDED_VIDEO);
+            sdk.Cache(AdType.RewardedVideo);
         }
     }
 
-    public bool IsLoadedReward() => Sdk.IsLoaded(AdType.REWARDED_VIDEO);
+    public bool IsLoadedReward() => Sdk.IsLoaded(AdType.RewardedVideo);
 
-    public bool IsCanShowReward(string name) => Sdk.IsLoaded(AdType.REWARDED_VIDEO) && Sdk.CanShow(AdType.REWARDED_VIDEO, name);
+    public bool IsCanShowReward(string name) => Sdk.IsLoaded(AdType.RewardedVideo) && Sdk.CanShow(AdType.RewardedVideo, name);
 
     /// <summary>Starts the cool-down anew: no interstitial for <see cref="timeoutAds"/> real seconds from now.</summary>
     public void RestartTimerInterstitialAd()
@@ -158,12 +158,12 @@ public sealed partial class AdsController : Component
     public void ShowBannerBottom()
     {
         if (!InAppController.isPurchasedNoAds)
-            Sdk.Show(AdShowStyle.BANNER_BOTTOM, DEFAULT_PLACEMENT);
+            Sdk.Show(AdShowStyle.BannerBottom, DEFAULT_PLACEMENT);
     }
 
-    public void ShowBannerTop() => Sdk.Show(AdShowStyle.BANNER_TOP, DEFAULT_PLACEMENT);
+    public void ShowBannerTop() => Sdk.Show(AdShowStyle.BannerTop, DEFAULT_PLACEMENT);
 
-    public void HideBanner() => Sdk.Hide(AdType.BANNER);
+    public void HideBanner() => Sdk.Hide(AdType.Banner);
 
     public void ShowBannerView() => Sdk.ShowBannerView(BannerViewPosition.BOTTOM, BannerViewPosition.HORIZONTAL_CENTER, DEFAULT_PLACEMENT);
 
@@ -172,9 +172,9 @@ public sealed partial class AdsController : Component
     /// <summary>Advertising off after the no-ads purchase: the banners go.</summary>
     public void DisableAds()
     {
-        Sdk.Hide(AdType.BANNER);
+        Sdk.Hide(AdType.Banner);
         Sdk.HideBannerView();
-        Sdk.Destroy(AdType.BANNER);
+        Sdk.Destroy(AdType.Banner);
     }
 
     public void Initialize() => InitWithConsent(currentConsent is not null);
@@ -184,7 +184,7 @@ public sealed partial class AdsController : Component
     {
         var sdk = Sdk;
         sdk.SetTesting(isTestMode);
-        sdk.SetLogLevel(AdLogLevel.NONE);
+        sdk.SetLogLevel(AdLogLevel.None);
         sdk.SetUseSafeArea(true);
         sdk.SetCustomFilter(USER_AGE_FILTER, USER_AGE);
         sdk.SetSmartBanners(true);
@@ -193,9 +193,9 @@ public sealed partial class AdsController : Component
         sdk.DisableLocationPermissionCheck();
         sdk.SetChildDirectedTreatment(false);
         sdk.MuteVideosIfCallsMuted(true);
-        sdk.SetTriggerOnLoadedOnPrecache(AdType.INTERSTITIAL, true);
-        sdk.SetAutoCache(AdType.INTERSTITIAL, true);
-        sdk.SetAutoCache(AdType.REWARDED_VIDEO, true);
+        sdk.SetTriggerOnLoadedOnPrecache(AdType.Interstitial, true);
+        sdk.SetAutoCache(AdType.Interstitial, true);
+        sdk.SetAutoCache(AdType.RewardedVideo, true);
         RegisterCallbacks();
         if (isConsent && currentConsent is not null)
         {
@@ -203,8 +203,8 @@ public sealed partial class AdsController : Component
         }
         else
         {
-            sdk.UpdateCcpaConsent(CcpaUserConsent.OPT_OUT);
-            sdk.UpdateGdprConsent(GdprUserConsent.NON_PERSONALIZED);
+            sdk.UpdateCcpaConsent(CcpaUserConsent.OptOut);
+            sdk.UpdateGdprConsent(GdprUserConsent.NonPersonalized);
         }
         sdk.Initialize(appKey, AD_TYPES, this);
     }
@@ -237,7 +237,7 @@ public sealed partial class AdsController : Component
     {
         if (instance != this)
             return;
-        Sdk.Destroy(AdType.BANNER);
+        Sdk.Destroy(AdType.Banner);
         instance = null;
     }
 }

@@ -24,7 +24,7 @@ public sealed class AdsReward : Component
     public void BtnShowReward(string nameReward)
     {
         var sdk = AdNetwork.Current;
-        bool loaded = sdk.IsLoaded(AdType.REWARDED_VIDEO);
+        bool loaded = sdk.IsLoaded(AdType.RewardedVideo);
         if (!isTestMode)
         {
             if (loaded)

@@ -24,7 +24,7 @@ public sealed partial class InAppController
         {
             // The store delivered it again (the game ended before it heard back): it was granted already.
             Log.Warning($"ProcessPurchase: the transaction {transaction} of '{id}' was granted already; nothing is granted again.");
-            return PurchaseProcessingResult.COMPLETE;
+            return PurchaseProcessingResult.Complete;
         }
         if (GRANTS.TryGetValue(id, out var grant))
         {
@@ -44,7 +44,7 @@ public sealed partial class InAppController
             FlyCollect.Inst?.Collect(FLY_SET, grant.FlyCount, 1f, grant.FlyStep);
         }
         onPurchased?.Invoke();
-        return PurchaseProcessingResult.COMPLETE;
+        return PurchaseProcessingResult.Complete;
     }
 
     /// <summary>

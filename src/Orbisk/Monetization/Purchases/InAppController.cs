@@ -103,7 +103,7 @@ public sealed partial class InAppController : Component, IStoreListener
         var builder = ConfigurationBuilder.Instance(StandardPurchasingModule.Instance());
         foreach (string id in (string[])[PRODUCT_ID_NO_ADS, PRODUCT_ID_COIN_PACK_1, PRODUCT_ID_COIN_PACK_2, PRODUCT_ID_COIN_PACK_3])
         {
-            var type = id == PRODUCT_ID_NO_ADS ? ProductType.NON_CONSUMABLE : ProductType.CONSUMABLE;
+            var type = id == PRODUCT_ID_NO_ADS ? ProductType.NonConsumable : ProductType.Consumable;
             builder.AddProduct(id, type, new StoreIds().Add(id, StandardPurchasingModule.GOOGLE_PLAY));
         }
         PurchaseService.Current.Initialize(this, builder);
@@ -154,7 +154,7 @@ public sealed partial class InAppController : Component, IStoreListener
     public void OnPurchaseFailed(Product product, PurchaseFailureReason reason)
     {
         string line = string.Format("OnPurchaseFailed: FAIL. Product: '{0}', PurchaseFailureReason: {1}", product?.Definition.StoreSpecificId, reason);
-        if (reason == PurchaseFailureReason.USER_CANCELLED)
+        if (reason == PurchaseFailureReason.UserCancelled)
         {
             // The player changed their mind: nothing went wrong.
             Log.Warning(line);

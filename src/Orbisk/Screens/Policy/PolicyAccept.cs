@@ -16,8 +16,8 @@ public sealed class PolicyAccept : Component
     public enum Account
     {
         MOX = 0,
-        HOLLOWFEN = 1,
-        LUMBREL = 2,
+        Hollowfen = 1,
+        Lumbrel = 2,
     }
 
     public const string BTN_ACCEPT = "btn_accept";
@@ -31,14 +31,14 @@ public sealed class PolicyAccept : Component
     public Template? policyTemplate;
 
     /// <summary>Whose policy document the link opens.</summary>
-    public Account account = Account.HOLLOWFEN;
+    public Account account = Account.Hollowfen;
 
     public Button? acceptBtn, quitBtn, linkBtn;
 
     /// <summary>The game's time scale before the popup stopped it.</summary>
     public float timeScaleTemp;
 
-    /// <summary>Privacy-policy documents of <see cref="Account.MOX"/>, <see cref="Account.HOLLOWFEN"/> and <see cref="Account.LUMBREL"/>.</summary>
+    /// <summary>Privacy-policy documents of <see cref="Account.MOX"/>, <see cref="Account.Hollowfen"/> and <see cref="Account.Lumbrel"/>.</summary>
     public string[] urls = [AccountBase.MOX_POLICY_URL, AccountBase.HOLLOWFEN_POLICY_URL, "https://lumbrel.example/privacy-policy"];
 
     private GameObject? popup;

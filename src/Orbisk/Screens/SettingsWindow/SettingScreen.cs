@@ -25,9 +25,6 @@ public sealed class SettingScreen : ZWindow
     public const string ACTION_MORE = "more";
     public const string ACTION_POLICY = "policy";
 
-    /// <summary>The store's search for a publisher's games; the publisher name follows.</summary>
-    public const string MORE_GAMES_URL = "market://search?q=pub: ";
-
     public static SettingScreen? Inst => ZInstance<SettingScreen>.Get();
 
     /// <summary>Publisher name for the store search.</summary>
@@ -81,7 +78,7 @@ public sealed class SettingScreen : ZWindow
             // The start screen answers these names too: the window answers only its own buttons, while it is open.
             case ACTION_MORE when isShow.Value:
                 ZAnalytics.SendCustomEvent("click", "more", true, false);
-                ZLink.Open(MORE_GAMES_URL + urlMoreGames);
+                ZLink.Open(AccountBase.MORE_GAMES_URL + " " + urlMoreGames);
                 break;
             case ACTION_POLICY when isShow.Value:
                 ZAnalytics.SendCustomEvent("click", "policy", true, false);

@@ -76,10 +76,10 @@ public static class SettingsSceneBuilder
         var card = Card(world, parent, new Vector2(0f, 20f), CARD_SIZE);
         Label(world, "Title", card, new Vector2(0f, 540f), new Vector2(800f, 130f), TYPE_TITLE, Color.White, Tr("SETTINGS", "НАСТРОЙКИ"));
 
-        SwitchRow(world, card, 0, ZButtonSwitch.ButtonType.SOUND, Tr("SOUND", "ЗВУК"));
-        SwitchRow(world, card, 1, ZButtonSwitch.ButtonType.MUSIC, Tr("MUSIC", "МУЗЫКА"));
-        SwitchRow(world, card, 2, ZButtonSwitch.ButtonType.VIBRATION, Tr("VIBRATION", "ВИБРАЦИЯ"));
-        SwitchRow(world, card, 3, ZButtonSwitch.ButtonType.CONTROL, Tr("AIM FOLLOWS FINGER", "ПРИЦЕЛ ЗА ПАЛЬЦЕМ"));
+        SwitchRow(world, card, 0, ZButtonSwitch.ButtonType.sound, Tr("SOUND", "ЗВУК"));
+        SwitchRow(world, card, 1, ZButtonSwitch.ButtonType.music, Tr("MUSIC", "МУЗЫКА"));
+        SwitchRow(world, card, 2, ZButtonSwitch.ButtonType.vibration, Tr("VIBRATION", "ВИБРАЦИЯ"));
+        SwitchRow(world, card, 3, ZButtonSwitch.ButtonType.control, Tr("AIM FOLLOWS FINGER", "ПРИЦЕЛ ЗА ПАЛЬЦЕМ"));
 
         var more = ActionPill(world, "More", card, new Vector2(-205f, -300f), new Vector2(380f, 130f), TERTIARY, SettingScreen.ACTION_MORE);
         PillLabel(world, more, Tr("MORE GAMES", "ДРУГИЕ ИГРЫ"), TYPE_BODY);

@@ -15,8 +15,6 @@ namespace Orbisk.Screens.Start;
 /// </summary>
 public sealed class Menu : Component
 {
-    public const string MORE_GAMES_URL = "market://search?q=pub: ";
-
     public static Menu? Inst => ZInstance<Menu>.Get();
 
     public ProgressManager? progress;
@@ -54,7 +52,7 @@ public sealed class Menu : Component
                     World.Destroy(shown);
                 break;
             case StartScreen.ACTION_MORE:
-                ZLink.Open(MORE_GAMES_URL + urlMoreGames);
+                ZLink.Open(AccountBase.MORE_GAMES_URL + " " + urlMoreGames);
                 break;
             case StartScreen.ACTION_POLICY:
                 ZLink.Open(urlPolicy);

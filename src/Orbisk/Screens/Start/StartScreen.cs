@@ -27,8 +27,6 @@ public sealed class StartScreen : Component
     public const string ACTION_SETTINGS_CLOSE = "settings_close";
     public const string ACTION_INFO = "info";
     public const string ACTION_INFO_CLOSE = "info_close";
-
-    public const string MORE_GAMES_URL = "market://search?q=pub:";
     public const string INFO_NAME = "Info";
 
     /// <summary>Length of every transition, seconds of game time.</summary>
@@ -117,7 +115,7 @@ public sealed class StartScreen : Component
         if (gameTimeRuns && Panel(0) is { } title && Panel(1) is { } game && !title.GameObject.ActiveSelf && game.GameObject.ActiveSelf && game.Interactable)
         {
             ZSound.ClickBack();
-            ChangeScreen(title, game, 1);
+            ChangeScreen(title, game, ScreenTransition.Fade);
         }
         if (settingObj is { IsDestroyed: false, ActiveInHierarchy: true })
         {
@@ -130,7 +128,7 @@ public sealed class StartScreen : Component
     public void Back()
     {
         if (Panel(0) is { } title && Panel(1) is { } game)
-            ChangeScreen(title, game, 1);
+            ChangeScreen(title, game, ScreenTransition.Fade);
     }
 
     private void OnClick(string actionName)
@@ -141,7 +139,7 @@ public sealed class StartScreen : Component
                 if (Panel(1) is { } game && Panel(0) is { } title)
                 {
                     Log.Info("Play pressed: the board is in play.");
-                    ChangeScreen(game, title, 1);
+                    ChangeScreen(game, title, ScreenTransition.Fade);
                 }
                 break;
             case ACTION_BACK_PLAY:
@@ -149,7 +147,7 @@ public sealed class StartScreen : Component
                 break;
             // The settings window answers these names too: each answers only its own buttons, while they are shown.
             case ACTION_MORE when IsShown:
-                ZLink.Open(MORE_GAMES_URL + (Setting.Inst?.ab.GetEntry(AccountBase.ENTRY_PUBLISHER) ?? ""));
+                ZLink.Open(AccountBase.MORE_GAMES_URL + (Setting.Inst?.ab.GetEntry(AccountBase.ENTRY_PUBLISHER) ?? ""));
                 break;
             case ACTION_POLICY when IsShown:
                 // The selected account's privacy-policy entry.
@@ -207,7 +205,7 @@ public sealed class StartScreen : Component
     /// Switches from <paramref name="hide"/> to <paramref name="show"/>: 0 at once, 1 cross-fade, 2 push,
     /// 3 cover. Both panels ignore input until the switch is over.
     /// </summary>
-    public void ChangeScreen(CanvasGroup show, CanvasGroup hide, int mode)
+    public void ChangeScreen(CanvasGroup show, CanvasGroup hide, ScreenTransition mode)
     {
         ArgumentNullException.ThrowIfNull(show);
         ArgumentNullException.ThrowIfNull(hide);
@@ -221,26 +219,26 @@ public sealed class StartScreen : Component
         bool forward = screenCanvasGroup.IndexOf(show) > screenCanvasGroup.IndexOf(hide);
         switch (mode)
         {
-            case 0:
+            case ScreenTransition.Cut:
                 hide.GameObject.SetActive(false);
                 show.GameObject.SetActive(true);
                 hide.Interactable = true;
                 show.Interactable = true;
                 return;
-            case 1:
+            case ScreenTransition.Fade:
                 show.Alpha = 0f;
                 show.GameObject.SetActive(true);
                 show.TweenAlpha(1f, TRANSITION_TIME);
                 hide.TweenAlpha(0f, TRANSITION_TIME);
                 break;
-            case 2:
+            case ScreenTransition.Slide:
                 float d = forward ? 1f : -1f;
                 SetX(showRect, d * width);
                 show.GameObject.SetActive(true);
                 showRect?.TweenAnchorPosX(0f, TRANSITION_TIME);
                 hideRect?.TweenAnchorPosX(-d * width, TRANSITION_TIME);
                 break;
-            case 3:
+            case ScreenTransition.Cover:
                 if (forward)
                 {
                     SetX(showRect, width);
@@ -261,7 +259,7 @@ public sealed class StartScreen : Component
         World.Tweens.DelayedCall(TRANSITION_TIME, () =>
         {
             hide.GameObject.SetActive(false);
-            if (mode is 2 or 3)
+            if (mode is ScreenTransition.Slide or ScreenTransition.Cover)
                 SetX(hideRect, 0f);
             hide.Interactable = true;
             show.Interactable = true;

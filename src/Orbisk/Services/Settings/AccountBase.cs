@@ -7,7 +7,7 @@ public sealed class AccountBase
 {
     public enum AccountName
     {
-        HOLLOWFEN = 0,
+        Hollowfen = 0,
         MOX = 1,
     }
 
@@ -23,17 +23,20 @@ public sealed class AccountBase
     public const int ENTRY_HASHTAG = 2;
     public const int ENTRY_POLICY = 3;
 
+    /// <summary>The store's search for a publisher's games; the publisher's name follows it.</summary>
+    public const string MORE_GAMES_URL = "market://search?q=pub:";
+
     public const string HOLLOWFEN_POLICY_URL = "https://hollowfen.example/privacy-policy";
     public const string MOX_POLICY_URL = "https://mox.example/privacy-policy";
 
-    public AccountName accountName = AccountName.HOLLOWFEN;
+    public AccountName accountName = AccountName.Hollowfen;
 
     /// <summary>A placeholder; nothing reads it.</summary>
     public string urlAppMarket = "ссылка на аппу";
 
     public Accounts[] accounts =
     [
-        new() { code = AccountName.HOLLOWFEN, value = ["com.hollowfen.*", "Hollowfen", "#hollowfen", HOLLOWFEN_POLICY_URL] },
+        new() { code = AccountName.Hollowfen, value = ["com.hollowfen.*", "Hollowfen", "#hollowfen", HOLLOWFEN_POLICY_URL] },
         new() { code = AccountName.MOX, value = ["com.mox.*", " Quorrel", "#mox", MOX_POLICY_URL] },
     ];
 

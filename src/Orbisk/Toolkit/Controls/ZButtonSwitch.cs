@@ -15,10 +15,10 @@ public sealed class ZButtonSwitch : Component
 {
     public enum ButtonType
     {
-        SOUND = 0,
-        VIBRATION = 1,
-        MUSIC = 2,
-        CONTROL = 3,
+        sound = 0,
+        vibration = 1,
+        music = 2,
+        control = 3,
     }
 
     /// <summary>Grey level of the image when the setting is off and there are no sprites.</summary>
@@ -38,10 +38,10 @@ public sealed class ZButtonSwitch : Component
     /// <summary>The setting a switch of the type flips.</summary>
     public static ReactiveProperty<bool> SettingOf(ButtonType type) => type switch
     {
-        ButtonType.SOUND => ZPreferences.soundEnabled,
-        ButtonType.VIBRATION => ZPreferences.vibrationEnabled,
-        ButtonType.MUSIC => ZPreferences.musicEnabled,
-        ButtonType.CONTROL => ZPreferences.controlModeOther,
+        ButtonType.sound => ZPreferences.soundEnabled,
+        ButtonType.vibration => ZPreferences.vibrationEnabled,
+        ButtonType.music => ZPreferences.musicEnabled,
+        ButtonType.control => ZPreferences.controlModeOther,
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown switch type."),
     };
 

@@ -18,13 +18,13 @@ public abstract class ZValueTextBase : Component
     public enum FormatValue
     {
         /// <summary>Whole number, format "0"; counts when <see cref="timeChange"/> is above 0.</summary>
-        I = 0,
+        i = 0,
 
         /// <summary>Fixed point, format "F".</summary>
-        F = 1,
+        f = 1,
 
         /// <summary>General form.</summary>
-        S = 2,
+        s = 2,
     }
 
     /// <summary>Lookup name of the label.</summary>
@@ -42,7 +42,7 @@ public abstract class ZValueTextBase : Component
     /// <summary>Seconds of the counting animation; 0 or less shows new values at once.</summary>
     public float timeChange;
 
-    public FormatValue format = FormatValue.I;
+    public FormatValue format = FormatValue.i;
 
     /// <summary>Interval of the counting animation, seconds.</summary>
     public float timeTick = 0.05f;
@@ -87,7 +87,7 @@ public abstract class ZValueTextBase : Component
     {
         switch (format)
         {
-            case FormatValue.I:
+            case FormatValue.i:
                 // Items flying to this label bring the new value with them as they arrive.
                 if (heldCopies > 0)
                     return;
@@ -99,7 +99,7 @@ public abstract class ZValueTextBase : Component
                     WriteWhole(current);
                 }
                 break;
-            case FormatValue.F:
+            case FormatValue.f:
                 Write(current.ToString("F", Culture));
                 break;
             default:
@@ -151,7 +151,7 @@ public abstract class ZValueTextBase : Component
     /// </summary>
     public void HoldFor(int copies)
     {
-        if (copies <= 0 || isOtherType || format != FormatValue.I)
+        if (copies <= 0 || isOtherType || format != FormatValue.i)
             return;
         // A count under way stops where it is shown.
         StopCounting();

@@ -14,19 +14,19 @@ public sealed class ZPanel : Component
 {
     public enum PanelType
     {
-        SETTING = 0,
-        PAUSE = 1,
-        POLICY = 2,
-        FADE_SCREEN = 3,
-        EXIT = 4,
-        CONTINUE_SCREEN = 5,
-        TAP_TO_CONTINUE = 6,
-        RESULT = 7,
-        TUTORIAL = 8,
-        COMBO = 9,
-        RATE_US = 10,
-        SHOP = 11,
-        NO_ADS = 12,
+        setting = 0,
+        pause = 1,
+        policy = 2,
+        fade_screen = 3,
+        exit = 4,
+        continue_screen = 5,
+        tap_to_continue = 6,
+        result = 7,
+        tutorial = 8,
+        combo = 9,
+        rate_us = 10,
+        shop = 11,
+        no_ads = 12,
     }
 
     /// <summary>Panels found by <see cref="GetPanel"/>; entries are never removed.</summary>

@@ -176,7 +176,7 @@ public sealed class LabelFitTests : IDisposable
         foreach (string id in new[] { "no_ads", "coin_pack_1", "coin_pack_2", "coin_pack_3" })
         {
             var metadata = DesktopCatalogue.Metadata(DesktopCatalogue.Find(id)!, russian);
-            dialog.Show(new Product(new ProductDefinition(id, id, ProductType.CONSUMABLE), metadata, availableToPurchase: true));
+            dialog.Show(new Product(new ProductDefinition(id, id, ProductType.Consumable), metadata, availableToPurchase: true));
             Check($"the store's dialog for {id}");
             dialog.ShowProcessing();
             Check($"the store's dialog for {id}, processing");

@@ -60,7 +60,7 @@ public sealed partial class SceneLabelsTests : IDisposable
         adverts.TopBanner.ShowTapped();
 
         var dialog = new PurchaseDialog(host.World, static () => { }, static () => { });
-        dialog.Show(new Product(new ProductDefinition("no_ads", "no_ads", ProductType.NON_CONSUMABLE),
+        dialog.Show(new Product(new ProductDefinition("no_ads", "no_ads", ProductType.NonConsumable),
             DesktopCatalogue.Metadata(DesktopCatalogue.Find("no_ads")!, russian), availableToPurchase: true));
     }
 

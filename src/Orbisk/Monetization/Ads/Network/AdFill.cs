@@ -4,11 +4,11 @@ namespace Orbisk.Monetization.Ads.Network;
 public enum AdFill
 {
     /// <summary>Every load brings an advert.</summary>
-    NORMAL,
+    Normal,
 
     /// <summary>The server answers, but has no advert to give.</summary>
-    NO_FILL,
+    NoFill,
 
     /// <summary>The server cannot be reached: loads fail quickly.</summary>
-    OFFLINE,
+    Offline,
 }

@@ -11,7 +11,7 @@ public sealed record AdNetworkSettings
 {
     public static readonly AdNetworkSettings DEFAULT = new();
 
-    public AdFill Fill { get; init; } = AdFill.NORMAL;
+    public AdFill Fill { get; init; } = AdFill.Normal;
 
     /// <summary>Time to load a full advert; a precache interstitial comes in less than half of it.</summary>
     public float LoadSeconds { get; init; } = 2.5f;
@@ -35,7 +35,7 @@ public sealed record AdNetworkSettings
     public string RewardCurrency { get; init; } = "coins";
 
     /// <summary>The regulation the consent manager reports for this player.</summary>
-    public ConsentZone ConsentZone { get; init; } = ConsentZone.NONE;
+    public ConsentZone ConsentZone { get; init; } = ConsentZone.None;
 
     /// <summary>Replaces the build's application key when set (for trying a wrong key).</summary>
     public string? AppKey { get; init; }

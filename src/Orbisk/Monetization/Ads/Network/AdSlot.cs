@@ -24,7 +24,7 @@ internal sealed class AdSlot(AdType type, AdNetworkSettings settings)
     public AdType Type { get; } = type;
     public AdSlotState State { get; private set; }
     public bool IsPrecache { get; private set; }
-    public bool IsLoaded => State == AdSlotState.LOADED;
+    public bool IsLoaded => State == AdSlotState.Loaded;
 
     /// <summary>Counts the adverts loaded, so each one can show another placeholder.</summary>
     public int Creative { get; private set; }
@@ -32,18 +32,18 @@ internal sealed class AdSlot(AdType type, AdNetworkSettings settings)
     /// <summary>Failed loads since the last one that succeeded.</summary>
     public int Failures => failures;
 
-    private bool ComesPrecacheFirst => Type == AdType.INTERSTITIAL;
+    private bool ComesPrecacheFirst => Type == AdType.Interstitial;
 
     /// <summary>Asks for an advert: starts a load, or the full advert behind a loaded precache one.</summary>
     public void Cache(double now)
     {
         switch (State)
         {
-            case AdSlotState.IDLE:
-            case AdSlotState.RETRYING:
+            case AdSlotState.Idle:
+            case AdSlotState.Retrying:
                 BeginLoad(now);
                 break;
-            case AdSlotState.LOADED when IsPrecache && !upgrading:
+            case AdSlotState.Loaded when IsPrecache && !upgrading:
                 BeginUpgrade(now);
                 break;
         }
@@ -53,24 +53,24 @@ internal sealed class AdSlot(AdType type, AdNetworkSettings settings)
     {
         switch (State)
         {
-            case AdSlotState.LOADING when now >= dueAt:
+            case AdSlotState.Loading when now >= dueAt:
                 return FinishLoad(now, autoCache);
-            case AdSlotState.LOADED when upgrading && now >= dueAt:
+            case AdSlotState.Loaded when upgrading && now >= dueAt:
                 upgrading = false;
                 IsPrecache = false;
                 Creative++;
                 expiresAt = now + settings.ExpireSeconds;
-                return AdSlotEvent.LOADED;
-            case AdSlotState.LOADED when canExpire && now >= expiresAt:
+                return AdSlotEvent.Loaded;
+            case AdSlotState.Loaded when canExpire && now >= expiresAt:
                 Clear();
                 if (autoCache)
                     BeginLoad(now);
-                return AdSlotEvent.EXPIRED;
-            case AdSlotState.RETRYING when now >= dueAt:
+                return AdSlotEvent.Expired;
+            case AdSlotState.Retrying when now >= dueAt:
                 BeginLoad(now);
-                return AdSlotEvent.NONE;
+                return AdSlotEvent.None;
             default:
-                return AdSlotEvent.NONE;
+                return AdSlotEvent.None;
         }
     }
 
@@ -84,7 +84,7 @@ internal sealed class AdSlot(AdType type, AdNetworkSettings settings)
     /// <summary>The loaded advert goes on screen.</summary>
     public void BeginShow()
     {
-        State = AdSlotState.SHOWING;
+        State = AdSlotState.Showing;
         upgrading = false;
     }
 
@@ -98,20 +98,20 @@ internal sealed class AdSlot(AdType type, AdNetworkSettings settings)
 
     public void Clear()
     {
-        State = AdSlotState.IDLE;
+        State = AdSlotState.Idle;
         IsPrecache = false;
         upgrading = false;
     }
 
     private void BeginLoad(double now)
     {
-        State = AdSlotState.LOADING;
+        State = AdSlotState.Loading;
         IsPrecache = false;
         upgrading = false;
         float seconds = settings.Fill switch
         {
-            AdFill.OFFLINE => OFFLINE_SECONDS,
-            AdFill.NO_FILL => settings.LoadSeconds,
+            AdFill.Offline => OFFLINE_SECONDS,
+            AdFill.NoFill => settings.LoadSeconds,
             _ => ComesPrecacheFirst ? settings.LoadSeconds * PRECACHE_SHARE : settings.LoadSeconds,
         };
         dueAt = now + seconds;
@@ -125,30 +125,30 @@ internal sealed class AdSlot(AdType type, AdNetworkSettings settings)
 
     private AdSlotEvent FinishLoad(double now, bool autoCache)
     {
-        if (settings.Fill != AdFill.NORMAL)
+        if (settings.Fill != AdFill.Normal)
         {
             failures++;
             if (autoCache)
             {
-                State = AdSlotState.RETRYING;
+                State = AdSlotState.Retrying;
                 dueAt = now + RetryWait(failures);
             }
             else
             {
-                State = AdSlotState.IDLE;
+                State = AdSlotState.Idle;
             }
-            return AdSlotEvent.FAILED_TO_LOAD;
+            return AdSlotEvent.FailedToLoad;
         }
         failures = 0;
         Creative++;
-        State = AdSlotState.LOADED;
+        State = AdSlotState.Loaded;
         expiresAt = now + settings.ExpireSeconds;
         if (!ComesPrecacheFirst)
-            return AdSlotEvent.LOADED;
+            return AdSlotEvent.Loaded;
         IsPrecache = true;
         if (autoCache)
             BeginUpgrade(now);
-        return AdSlotEvent.LOADED_PRECACHE;
+        return AdSlotEvent.LoadedPrecache;
     }
 
     /// <summary>The wait before the next attempt after <paramref name="failures"/> failed ones: doubling, capped.</summary>

@@ -4,13 +4,13 @@ namespace Orbisk.Monetization.Ads.Network;
 internal enum AdSlotState
 {
     /// <summary>Nothing loaded, nothing asked for.</summary>
-    IDLE,
-    LOADING,
-    LOADED,
+    Idle,
+    Loading,
+    Loaded,
 
     /// <summary>The last load failed; the next attempt waits.</summary>
-    RETRYING,
+    Retrying,
 
     /// <summary>On screen (full-screen adverts: used up when closed).</summary>
-    SHOWING,
+    Showing,
 }

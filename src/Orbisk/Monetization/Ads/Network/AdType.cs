@@ -4,8 +4,8 @@ namespace Orbisk.Monetization.Ads.Network;
 [Flags]
 public enum AdType
 {
-    NONE = 0,
-    INTERSTITIAL = 1,
-    BANNER = 2,
-    REWARDED_VIDEO = 4,
+    None = 0,
+    Interstitial = 1,
+    Banner = 2,
+    RewardedVideo = 4,
 }

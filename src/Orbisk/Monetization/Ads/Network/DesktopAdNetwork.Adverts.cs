@@ -71,23 +71,23 @@ public sealed partial class DesktopAdNetwork
         if (SlotOf(adType) is not { IsLoaded: true } slot || !IsInitialized(adType) || string.IsNullOrWhiteSpace(placement))
             return false;
         // One full-screen advert at a time.
-        return slot.Type == AdType.BANNER || fullScreen is null;
+        return slot.Type == AdType.Banner || fullScreen is null;
     }
 
     public bool Show(AdShowStyle style, string placement)
     {
         switch (style)
         {
-            case AdShowStyle.INTERSTITIAL:
+            case AdShowStyle.Interstitial:
                 return BeginFullScreen(interstitial, placement);
-            case AdShowStyle.REWARDED_VIDEO:
+            case AdShowStyle.RewardedVideo:
                 return BeginFullScreen(rewarded, placement);
-            case AdShowStyle.BANNER_BOTTOM:
+            case AdShowStyle.BannerBottom:
                 bottomBannerWanted = true;
                 topBannerWanted = false;
                 UpdateBanners();
                 return banner.IsLoaded;
-            case AdShowStyle.BANNER_TOP:
+            case AdShowStyle.BannerTop:
                 topBannerWanted = true;
                 bottomBannerWanted = false;
                 UpdateBanners();
@@ -99,7 +99,7 @@ public sealed partial class DesktopAdNetwork
 
     public void Hide(AdType adType)
     {
-        if ((adType & AdType.BANNER) == 0)
+        if ((adType & AdType.Banner) == 0)
             return;
         bottomBannerWanted = false;
         topBannerWanted = false;
@@ -114,9 +114,9 @@ public sealed partial class DesktopAdNetwork
                 continue;
             slot.Clear();
         }
-        if ((adType & AdType.BANNER) != 0)
+        if ((adType & AdType.Banner) != 0)
         {
-            Hide(AdType.BANNER);
+            Hide(AdType.Banner);
             HideBannerView();
         }
     }
@@ -177,7 +177,7 @@ public sealed partial class DesktopAdNetwork
                 continue;
             }
             initialized |= types;
-            listener.OnInitializationFinished(settings.Fill == AdFill.OFFLINE ? ["advert server unreachable"] : NO_ERRORS);
+            listener.OnInitializationFinished(settings.Fill == AdFill.Offline ? ["advert server unreachable"] : NO_ERRORS);
             foreach (var slot in SlotsOf(types & autoCache))
                 slot.Cache(now);
         }
@@ -187,21 +187,21 @@ public sealed partial class DesktopAdNetwork
     {
         if (!IsInitialized(slot.Type))
             return;
-        bool onScreen = slot.Type == AdType.BANNER && IsBannerOnScreen;
+        bool onScreen = slot.Type == AdType.Banner && IsBannerOnScreen;
         var happened = slot.Tick(now, IsAutoCacheEnabled(slot.Type), canExpire: !onScreen);
-        if (happened == AdSlotEvent.NONE)
+        if (happened == AdSlotEvent.None)
             return;
-        if (happened == AdSlotEvent.FAILED_TO_LOAD)
+        if (happened == AdSlotEvent.FailedToLoad)
             TraceFailure(slot);
         switch (slot.Type)
         {
-            case AdType.INTERSTITIAL:
+            case AdType.Interstitial:
                 ReportInterstitial(happened);
                 break;
-            case AdType.REWARDED_VIDEO:
+            case AdType.RewardedVideo:
                 ReportRewardedVideo(happened);
                 break;
-            case AdType.BANNER:
+            case AdType.Banner:
                 ReportBanner(happened);
                 UpdateBanners();
                 break;
@@ -213,16 +213,16 @@ public sealed partial class DesktopAdNetwork
         var listener = interstitialListener;
         switch (happened)
         {
-            case AdSlotEvent.LOADED_PRECACHE when (triggerOnPrecache & AdType.INTERSTITIAL) != 0:
+            case AdSlotEvent.LoadedPrecache when (triggerOnPrecache & AdType.Interstitial) != 0:
                 listener?.OnInterstitialLoaded(true);
                 break;
-            case AdSlotEvent.LOADED:
+            case AdSlotEvent.Loaded:
                 listener?.OnInterstitialLoaded(false);
                 break;
-            case AdSlotEvent.FAILED_TO_LOAD:
+            case AdSlotEvent.FailedToLoad:
                 listener?.OnInterstitialFailedToLoad();
                 break;
-            case AdSlotEvent.EXPIRED:
+            case AdSlotEvent.Expired:
                 listener?.OnInterstitialExpired();
                 break;
         }
@@ -233,13 +233,13 @@ public sealed partial class DesktopAdNetwork
         var listener = rewardedListener;
         switch (happened)
         {
-            case AdSlotEvent.LOADED:
+            case AdSlotEvent.Loaded:
                 listener?.OnRewardedVideoLoaded(false);
                 break;
-            case AdSlotEvent.FAILED_TO_LOAD:
+            case AdSlotEvent.FailedToLoad:
                 listener?.OnRewardedVideoFailedToLoad();
                 break;
-            case AdSlotEvent.EXPIRED:
+            case AdSlotEvent.Expired:
                 listener?.OnRewardedVideoExpired();
                 break;
         }
@@ -250,13 +250,13 @@ public sealed partial class DesktopAdNetwork
         var listener = bannerListener;
         switch (happened)
         {
-            case AdSlotEvent.LOADED:
+            case AdSlotEvent.Loaded:
                 listener?.OnBannerLoaded(BannerStrip.HEIGHT_DP, false);
                 break;
-            case AdSlotEvent.FAILED_TO_LOAD:
+            case AdSlotEvent.FailedToLoad:
                 listener?.OnBannerFailedToLoad();
                 break;
-            case AdSlotEvent.EXPIRED:
+            case AdSlotEvent.Expired:
                 listener?.OnBannerExpired();
                 break;
         }
@@ -264,8 +264,8 @@ public sealed partial class DesktopAdNetwork
 
     private void TraceFailure(AdSlot slot)
     {
-        string why = settings.Fill == AdFill.OFFLINE ? "the advert server is unreachable" : "the advert server has no fill";
-        string next = slot.State == AdSlotState.RETRYING
+        string why = settings.Fill == AdFill.Offline ? "the advert server is unreachable" : "the advert server has no fill";
+        string next = slot.State == AdSlotState.Retrying
             ? $"next try in {slot.RetryWait(slot.Failures):0} s"
             : "no retry until asked";
         Trace($"Desktop ad network: {slot.Type} failed to load, {why}; {next}.");
@@ -437,19 +437,19 @@ public sealed partial class DesktopAdNetwork
 
     private AdSlot? SlotOf(AdType adType) => adType switch
     {
-        AdType.INTERSTITIAL => interstitial,
-        AdType.REWARDED_VIDEO => rewarded,
-        AdType.BANNER => banner,
+        AdType.Interstitial => interstitial,
+        AdType.RewardedVideo => rewarded,
+        AdType.Banner => banner,
         _ => null,
     };
 
     private IEnumerable<AdSlot> SlotsOf(AdType adTypes)
     {
-        if ((adTypes & AdType.INTERSTITIAL) != 0)
+        if ((adTypes & AdType.Interstitial) != 0)
             yield return interstitial;
-        if ((adTypes & AdType.REWARDED_VIDEO) != 0)
+        if ((adTypes & AdType.RewardedVideo) != 0)
             yield return rewarded;
-        if ((adTypes & AdType.BANNER) != 0)
+        if ((adTypes & AdType.Banner) != 0)
             yield return banner;
     }
 }

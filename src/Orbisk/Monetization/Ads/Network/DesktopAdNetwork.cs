@@ -33,9 +33,9 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IServiceTick
     private readonly Action clickBanner;
 
     private AdType initialized;
-    private AdType autoCache = AdType.INTERSTITIAL | AdType.BANNER | AdType.REWARDED_VIDEO;
+    private AdType autoCache = AdType.Interstitial | AdType.Banner | AdType.RewardedVideo;
     private AdType triggerOnPrecache;
-    private AdLogLevel logLevel = AdLogLevel.DEBUG;
+    private AdLogLevel logLevel = AdLogLevel.Debug;
     private bool testing;
     private bool smartBanners;
     private double now;
@@ -50,9 +50,9 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IServiceTick
     public DesktopAdNetwork(AdNetworkSettings settings)
     {
         this.settings = settings ?? throw new ArgumentNullException(nameof(settings));
-        interstitial = new AdSlot(AdType.INTERSTITIAL, settings);
-        rewarded = new AdSlot(AdType.REWARDED_VIDEO, settings);
-        banner = new AdSlot(AdType.BANNER, settings);
+        interstitial = new AdSlot(AdType.Interstitial, settings);
+        rewarded = new AdSlot(AdType.RewardedVideo, settings);
+        banner = new AdSlot(AdType.Banner, settings);
         consentManager = new DesktopConsentManager(settings, this);
         closeFullScreen = CloseFullScreen;
         clickFullScreen = ClickFullScreen;
@@ -93,7 +93,7 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IServiceTick
         return true;
     }
 
-    public bool IsInitialized(AdType adType) => adType != AdType.NONE && (initialized & adType) == adType;
+    public bool IsInitialized(AdType adType) => adType != AdType.None && (initialized & adType) == adType;
 
     // ---- Settings ----
 
@@ -120,7 +120,7 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IServiceTick
     public void SetAutoCache(AdType adType, bool autoCache) =>
         this.autoCache = autoCache ? this.autoCache | adType : this.autoCache & ~adType;
 
-    public bool IsAutoCacheEnabled(AdType adType) => adType != AdType.NONE && (autoCache & adType) == adType;
+    public bool IsAutoCacheEnabled(AdType adType) => adType != AdType.None && (autoCache & adType) == adType;
 
     public void SetInterstitialCallbacks(IInterstitialAdListener listener) => interstitialListener = listener;
     public void SetRewardedVideoCallbacks(IRewardedVideoAdListener listener) => rewardedListener = listener;
@@ -141,9 +141,9 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IServiceTick
 
     public double GetPredictedEcpm(AdType adType) => adType switch
     {
-        AdType.INTERSTITIAL when interstitial.IsLoaded => interstitial.IsPrecache ? 0.8 : 4.5,
-        AdType.REWARDED_VIDEO when rewarded.IsLoaded => 9.0,
-        AdType.BANNER when banner.IsLoaded || banner.State == AdSlotState.SHOWING => 0.35,
+        AdType.Interstitial when interstitial.IsLoaded => interstitial.IsPrecache ? 0.8 : 4.5,
+        AdType.RewardedVideo when rewarded.IsLoaded => 9.0,
+        AdType.Banner when banner.IsLoaded || banner.State == AdSlotState.Showing => 0.35,
         _ => 0d,
     };
 
@@ -167,7 +167,7 @@ public sealed partial class DesktopAdNetwork : IAdNetwork, IServiceTick
     /// </summary>
     internal void Trace(string line)
     {
-        if (logLevel != AdLogLevel.NONE)
+        if (logLevel != AdLogLevel.None)
             Log.Info(line);
     }
 

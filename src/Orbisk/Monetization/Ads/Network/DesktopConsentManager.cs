@@ -30,7 +30,7 @@ internal sealed class DesktopConsentManager(AdNetworkSettings settings, DesktopA
         Log.Info("Desktop consent manager: consent information requested.");
         After(() =>
         {
-            if (settings.Fill == AdFill.OFFLINE)
+            if (settings.Fill == AdFill.Offline)
             {
                 listener.OnFailedToUpdateConsentInfo(new ConsentManagerError("consent server unreachable", ConsentManagerError.NETWORKING));
                 return;
@@ -40,18 +40,18 @@ internal sealed class DesktopConsentManager(AdNetworkSettings settings, DesktopA
                 listener.OnFailedToUpdateConsentInfo(new ConsentManagerError("invalid application key", ConsentManagerError.INCONSISTENT));
                 return;
             }
-            consent ??= Collected(settings.ConsentZone == ConsentZone.NONE ? ConsentStatus.PERSONALIZED : ConsentStatus.UNKNOWN);
+            consent ??= Collected(settings.ConsentZone == ConsentZone.None ? ConsentStatus.Personalized : ConsentStatus.Unknown);
             listener.OnConsentInfoUpdated(consent);
         });
     }
 
     public ConsentShouldShow ShouldShowConsentDialog() => consent is null
-        ? ConsentShouldShow.UNKNOWN
-        : consent.Status == ConsentStatus.UNKNOWN ? ConsentShouldShow.TRUE : ConsentShouldShow.FALSE;
+        ? ConsentShouldShow.Unknown
+        : consent.Status == ConsentStatus.Unknown ? ConsentShouldShow.True : ConsentShouldShow.False;
 
-    public ConsentZone GetConsentZone() => consent?.Zone ?? ConsentZone.UNKNOWN;
+    public ConsentZone GetConsentZone() => consent?.Zone ?? ConsentZone.Unknown;
 
-    public ConsentStatus GetConsentStatus() => consent?.Status ?? ConsentStatus.UNKNOWN;
+    public ConsentStatus GetConsentStatus() => consent?.Status ?? ConsentStatus.Unknown;
 
     public Consent? GetConsent() => consent;
 
@@ -66,7 +66,7 @@ internal sealed class DesktopConsentManager(AdNetworkSettings settings, DesktopA
     private void After(Action answer) => answers.At(network.Now + ANSWER_SECONDS, answer);
 
     private Consent Collected(ConsentStatus status) =>
-        new(status, settings.ConsentZone, status == ConsentStatus.PERSONALIZED ? "DESKTOP-ALL" : "", ConsentAuthorizationStatus.NOT_DETERMINED);
+        new(status, settings.ConsentZone, status == ConsentStatus.Personalized ? "DESKTOP-ALL" : "", ConsentAuthorizationStatus.NotDetermined);
 
     private sealed class Form(DesktopConsentManager manager, IConsentFormListener listener) : IConsentForm
     {
@@ -77,7 +77,7 @@ internal sealed class DesktopConsentManager(AdNetworkSettings settings, DesktopA
             Log.Info("Desktop consent manager: loading the consent form.");
             manager.After(() =>
             {
-                if (manager.settings.Fill == AdFill.OFFLINE)
+                if (manager.settings.Fill == AdFill.Offline)
                 {
                     listener.OnConsentFormError("consent server unreachable");
                     return;
@@ -98,7 +98,7 @@ internal sealed class DesktopConsentManager(AdNetworkSettings settings, DesktopA
             }
             Log.Info("Desktop consent manager: the consent form has nothing to ask on the desktop; closing with a personalised consent.");
             listener.OnConsentFormOpened();
-            manager.consent = manager.Collected(ConsentStatus.PERSONALIZED);
+            manager.consent = manager.Collected(ConsentStatus.Personalized);
             listener.OnConsentFormClosed(manager.consent);
         }
     }

@@ -55,12 +55,12 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
             ServiceOverlay.Register(World.Current, this);
         switch (settings.Mode)
         {
-            case StoreMode.SILENT:
+            case StoreMode.Silent:
                 Log.Info("Desktop store: set never to answer; the game goes on without it.");
                 return;
-            case StoreMode.FAILING:
+            case StoreMode.Failing:
                 answers.At(Now + settings.InitializeSeconds, () =>
-                    listener.OnInitializeFailed(InitializationFailureReason.PURCHASING_UNAVAILABLE, "the desktop store is switched off in its settings"));
+                    listener.OnInitializeFailed(InitializationFailureReason.PurchasingUnavailable, "the desktop store is switched off in its settings"));
                 return;
         }
         answers.At(Now + settings.InitializeSeconds, () => Start(builder));
@@ -80,13 +80,13 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
             }
             var product = new Product(new ProductDefinition(id, storeId, type), DesktopCatalogue.Metadata(entry, russian), availableToPurchase: true)
             {
-                HasReceipt = type == ProductType.NON_CONSUMABLE && ledger.Owns(id),
+                HasReceipt = type == ProductType.NonConsumable && ledger.Owns(id),
             };
             list.Add(product);
         }
         if (list.Count == 0)
         {
-            listener!.OnInitializeFailed(InitializationFailureReason.NO_PRODUCTS_AVAILABLE, "none of the game's products is sold");
+            listener!.OnInitializeFailed(InitializationFailureReason.NoProductsAvailable, "none of the game's products is sold");
             return;
         }
         products = new ProductCollection(list);
@@ -109,22 +109,22 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
         ArgumentNullException.ThrowIfNull(product);
         if (!IsInitialized)
         {
-            Fail(product, PurchaseFailureReason.PURCHASING_UNAVAILABLE);
+            Fail(product, PurchaseFailureReason.PurchasingUnavailable);
             return;
         }
         if (buying is not null)
         {
-            Fail(product, PurchaseFailureReason.EXISTING_PURCHASE_PENDING);
+            Fail(product, PurchaseFailureReason.ExistingPurchasePending);
             return;
         }
         if (products.WithId(product.Definition.Id) is not { AvailableToPurchase: true } ours)
         {
-            Fail(product, PurchaseFailureReason.PRODUCT_UNAVAILABLE);
+            Fail(product, PurchaseFailureReason.ProductUnavailable);
             return;
         }
-        if (ours.Definition.Type == ProductType.NON_CONSUMABLE && ledger.Owns(ours.Definition.Id))
+        if (ours.Definition.Type == ProductType.NonConsumable && ledger.Owns(ours.Definition.Id))
         {
-            Fail(product, PurchaseFailureReason.DUPLICATE_TRANSACTION);
+            Fail(product, PurchaseFailureReason.DuplicateTransaction);
             return;
         }
         buying = ours;
@@ -163,7 +163,7 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
             Dialog.Hide();
             if (settings.DeclinePayments)
             {
-                listener?.OnPurchaseFailed(product, PurchaseFailureReason.PAYMENT_DECLINED);
+                listener?.OnPurchaseFailed(product, PurchaseFailureReason.PaymentDeclined);
                 return;
             }
             string transaction = "desktop-" + Guid.NewGuid().ToString("N");
@@ -180,7 +180,7 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
         buying = null;
         Dialog.Hide();
         Log.Info($"Desktop store: the purchase of \"{product.Definition.Id}\" was cancelled.");
-        listener?.OnPurchaseFailed(product, PurchaseFailureReason.USER_CANCELLED);
+        listener?.OnPurchaseFailed(product, PurchaseFailureReason.UserCancelled);
     }
 
     private void Deliver(Product product, string transaction)
@@ -198,14 +198,14 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
             Log.Exception(ex, $"Desktop store: the game failed to take the purchase {transaction}");
             return;
         }
-        if (result == PurchaseProcessingResult.COMPLETE)
+        if (result == PurchaseProcessingResult.Complete)
             Finish(product, transaction);
     }
 
     private void Finish(Product product, string transaction)
     {
         ledger.RemovePending(transaction);
-        if (product.Definition.Type == ProductType.NON_CONSUMABLE)
+        if (product.Definition.Type == ProductType.NonConsumable)
             ledger.AddOwned(product.Definition.Id);
         else
             product.HasReceipt = false;

@@ -4,11 +4,11 @@ namespace Orbisk.Monetization.Purchases.Store;
 public enum InitializationFailureReason
 {
     /// <summary>Purchases are switched off on this device, or the store cannot be reached.</summary>
-    PURCHASING_UNAVAILABLE,
+    PurchasingUnavailable,
 
     /// <summary>None of the game's products is sold.</summary>
-    NO_PRODUCTS_AVAILABLE,
+    NoProductsAvailable,
 
     /// <summary>The store does not know this application.</summary>
-    APP_NOT_KNOWN,
+    AppNotKnown,
 }

@@ -3,7 +3,7 @@ namespace Orbisk.Monetization.Purchases.Store;
 /// <summary>How a product is sold: used up when bought (coins), owned for good (no adverts), or renewed.</summary>
 public enum ProductType
 {
-    CONSUMABLE,
-    NON_CONSUMABLE,
-    SUBSCRIPTION,
+    Consumable,
+    NonConsumable,
+    Subscription,
 }

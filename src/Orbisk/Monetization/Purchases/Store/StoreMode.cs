@@ -4,11 +4,11 @@ namespace Orbisk.Monetization.Purchases.Store;
 public enum StoreMode
 {
     /// <summary>It starts and sells.</summary>
-    READY,
+    Ready,
 
     /// <summary>It reports that purchases are unavailable.</summary>
-    FAILING,
+    Failing,
 
     /// <summary>It never answers: the game waits for it for good.</summary>
-    SILENT,
+    Silent,
 }

@@ -5,7 +5,7 @@ public sealed record StoreSettings
 {
     public static readonly StoreSettings DEFAULT = new();
 
-    public StoreMode Mode { get; init; } = StoreMode.READY;
+    public StoreMode Mode { get; init; } = StoreMode.Ready;
 
     /// <summary>Every confirmed payment is declined, as a card without funds would be.</summary>
     public bool DeclinePayments { get; init; }

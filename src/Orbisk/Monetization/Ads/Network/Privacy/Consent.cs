@@ -14,8 +14,8 @@ public sealed class Consent(ConsentStatus status, ConsentZone zone, string iabCo
     /// <summary>Whether the consent covers the vendor: unknown until the player answered.</summary>
     public HasConsent HasConsentForVendor(string vendorId) => Status switch
     {
-        ConsentStatus.UNKNOWN => HasConsent.UNKNOWN,
-        ConsentStatus.PERSONALIZED => HasConsent.TRUE,
-        _ => string.IsNullOrEmpty(vendorId) ? HasConsent.UNKNOWN : HasConsent.FALSE,
+        ConsentStatus.Unknown => HasConsent.Unknown,
+        ConsentStatus.Personalized => HasConsent.True,
+        _ => string.IsNullOrEmpty(vendorId) ? HasConsent.Unknown : HasConsent.False,
     };
 }

@@ -3,8 +3,8 @@ namespace Orbisk.Monetization.Ads.Network.Privacy;
 /// <summary>The system's tracking authorisation that came with a consent.</summary>
 public enum ConsentAuthorizationStatus
 {
-    NOT_DETERMINED,
-    RESTRICTED,
-    DENIED,
-    AUTHORIZED,
+    NotDetermined,
+    Restricted,
+    Denied,
+    Authorized,
 }

@@ -3,7 +3,7 @@ namespace Orbisk.Monetization.Ads.Network.Privacy;
 /// <summary>Whether the consent dialog should be put to the player.</summary>
 public enum ConsentShouldShow
 {
-    UNKNOWN,
-    TRUE,
-    FALSE,
+    Unknown,
+    True,
+    False,
 }

@@ -3,8 +3,8 @@ namespace Orbisk.Monetization.Ads.Network.Privacy;
 /// <summary>What the player agreed to about personalised advertising.</summary>
 public enum ConsentStatus
 {
-    UNKNOWN,
-    NON_PERSONALIZED,
-    PARTLY_PERSONALIZED,
-    PERSONALIZED,
+    Unknown,
+    NonPersonalized,
+    PartlyPersonalized,
+    Personalized,
 }

@@ -3,6 +3,6 @@ namespace Orbisk.Monetization.Ads.Network.Privacy;
 /// <summary>Where the consent manager keeps what it learned between launches.</summary>
 public enum ConsentStorage
 {
-    NONE,
-    SHARED_PREFERENCE,
+    None,
+    SharedPreference,
 }

@@ -3,8 +3,8 @@ namespace Orbisk.Monetization.Ads.Network.Privacy;
 /// <summary>The privacy regulation that applies where the player is.</summary>
 public enum ConsentZone
 {
-    UNKNOWN,
-    NONE,
-    GDPR,
-    CCPA,
+    Unknown,
+    None,
+    Gdpr,
+    Ccpa,
 }

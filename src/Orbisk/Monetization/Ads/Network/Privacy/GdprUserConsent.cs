@@ -3,6 +3,6 @@ namespace Orbisk.Monetization.Ads.Network.Privacy;
 /// <summary>The player's choice under the GDPR, declared to the network when no consent was collected.</summary>
 public enum GdprUserConsent
 {
-    PERSONALIZED,
-    NON_PERSONALIZED,
+    Personalized,
+    NonPersonalized,
 }

@@ -3,7 +3,7 @@ namespace Orbisk.Monetization.Ads.Network.Privacy;
 /// <summary>A consent's answer for one advertising vendor.</summary>
 public enum HasConsent
 {
-    UNKNOWN,
-    TRUE,
-    FALSE,
+    Unknown,
+    True,
+    False,
 }

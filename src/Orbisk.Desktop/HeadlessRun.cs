@@ -38,7 +38,9 @@ public static class HeadlessRun
             ? null
             : new FilePreferenceStore(Path.Combine(dataFolder, DesktopHost.PreferencesFileName));
         // The host reads the textures shipped next to the program, as the window does, so shaped buttons filter alike.
-        using var host = new HeadlessHost(seed: options.Seed ?? 1, preferences: store, width: options.Width ?? HostOptions.DefaultWidth, height: options.Height ?? HostOptions.DefaultHeight);
+        // The process's log, so the file and stderr sinks see the run's lines as they see the window's.
+        using var host = new HeadlessHost(seed: options.Seed ?? 1, preferences: store, width: options.Width ?? HostOptions.DefaultWidth,
+            height: options.Height ?? HostOptions.DefaultHeight, log: Log.Process);
         host.Shell.SystemLanguage = language;
         host.Shell.DataFolder = dataFolder;
         // Like the saves, the store's records stay in memory unless a data folder was named.
@@ -46,7 +48,7 @@ public static class HeadlessRun
             ? new InMemoryStoreLedger()
             : new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME)));
         using var stats = new AutoplayStats();
-        using var coins = new CoinStats();
+        using var coins = new CoinStats(host.World.Log);
         var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null;
 
         GameBootstrap.TestMode = options.TestMode;

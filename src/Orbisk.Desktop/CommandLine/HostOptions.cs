@@ -69,4 +69,7 @@ public sealed record HostOptions
     public Orbisk.Engine.Core.LogLevel LogLevel { get; init; } = Orbisk.Engine.Core.LogLevel.Info;
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Print the game's version and exit (<c>--version</c>).</summary>
+    public bool ShowVersion { get; init; }
 }

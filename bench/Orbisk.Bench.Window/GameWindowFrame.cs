@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Orbisk.Board;
 using Orbisk.Desktop;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Desktop.Rendering;
@@ -7,8 +8,8 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Levels;
+using Orbisk.Services.Settings;
 using Raylib_cs;
 
 namespace Orbisk.Bench.Window;

@@ -1,5 +1,6 @@
-using Orbisk.Scenes;
-using Orbisk.Scripts.Controllers;
+using Orbisk.Board;
+using Orbisk.Levels;
+using Orbisk.Progression;
 
 namespace Orbisk.Bench.Window;
 
@@ -16,9 +17,9 @@ public static class SavedBoard
     {
         var ds = new DataSave { level = Level };
         // The current segment's floor: segments stack downward, one per level.
-        float floorTop = Level * -LevelSegmentTemplate.Height + LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness * 0.5f;
-        float left = -LevelSegmentTemplate.InnerHalfWidth + Spacing * 0.5f + 0.01f;
-        int perRow = (int)((LevelSegmentTemplate.InnerHalfWidth * 2f) / Spacing);
+        float floorTop = Level * -LevelSegmentTemplate.HEIGHT + LevelSegmentTemplate.FLOOR_Y + LevelSegmentTemplate.LID_THICKNESS * 0.5f;
+        float left = -LevelSegmentTemplate.INNER_HALF_WIDTH + Spacing * 0.5f + 0.01f;
+        int perRow = (int)((LevelSegmentTemplate.INNER_HALF_WIDTH * 2f) / Spacing);
         int row = 0, col = 0;
         for (int i = 0; i < count; i++)
         {

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Orbisk.Desktop;
 using Orbisk.Engine.Platform;
-using Orbisk.Toolkit;
+using Orbisk.Services.Settings;
 
 namespace Orbisk.Bench.Window;
 

@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
-using Orbisk.Services.Ads;
-using Orbisk.Toolkit;
+using Orbisk.Monetization.Ads;
+using Orbisk.Monetization.Ads.Network;
+using Orbisk.Services.Settings;
 
 namespace Orbisk.Bench;
 
@@ -34,7 +35,7 @@ public class AdvertFrameBench
     public void SetupInterstitial()
     {
         var network = Start(AdFill.Normal);
-        if (!network.Show(AdShowStyle.Interstitial, AppodealAdsController.DEFAULT_PLACEMENT))
+        if (!network.Show(AdShowStyle.Interstitial, AdsController.DEFAULT_PLACEMENT))
             throw new InvalidOperationException("No interstitial to show.");
         host.RunFor(1f);
     }
@@ -79,7 +80,7 @@ public class AdvertFrameBench
             BannerRefreshSeconds = 3600f,
         };
         GameBootstrap.LoadOnBoard(host.World);
-        host.RunFor(AppodealAdsController.BannerDelay + 5f);
+        host.RunFor(AdsController.BANNER_DELAY + 5f);
         return (DesktopAdNetwork)AdNetwork.Current;
     }
 }

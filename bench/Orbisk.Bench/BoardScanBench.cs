@@ -1,12 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Physics;
-using Orbisk.Scenes;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Levels;
+using Orbisk.Toolkit.Helpers;
 
 namespace Orbisk.Bench;
 
@@ -32,11 +31,11 @@ public class BoardScanBench
         new GameObject(host.World, "LevelController").AddComponent<LevelController>();
         controller = new GameObject(host.World, "BallController").AddComponent<BallController>();
         controller.pathBall = new GameObject(host.World, "Balls");
-        controller.ballPredab = BallTemplate.Create();
+        controller.ballPrefab = BallTemplate.Create();
         controller.isLogicBallActive.Value = true;
         for (int i = 0; i < Balls; i++)
         {
-            var go = ZLab.SpawnObj(controller.ballPredab, controller.pathBall.Transform);
+            var go = ZLab.SpawnObj(controller.ballPrefab, controller.pathBall.Transform);
             // Equal numbers side by side but out of each other's merge range; each row a different number.
             go.Transform.Position = new Vector3(-9f + i % 10 * 2f, i / 10 * 2f, 0f);
             var ball = go.GetComponent<Ball>()!;

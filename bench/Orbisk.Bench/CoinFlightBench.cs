@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Orbisk.Engine.Hosting;
-using Orbisk.Scenes;
-using Orbisk.Toolkit;
+using Orbisk.Progression.CoinFlight;
 
 namespace Orbisk.Bench;
 
@@ -28,9 +27,9 @@ public class CoinFlightBench
         // A first flight makes the copies; the measured one reuses them, as later flights do.
         if (Coins > 0)
         {
-            fly.Collect(FlyCollectSceneParts.ShopSet, Coins, 1f, 0f);
+            fly.Collect(FlyCollectSceneBuilder.SHOP_SET, Coins, 1f, 0f);
             host.RunFor(2f);
-            fly.Collect(FlyCollectSceneParts.ShopSet, Coins, 10_000f, 0f);
+            fly.Collect(FlyCollectSceneBuilder.SHOP_SET, Coins, 10_000f, 0f);
             host.RunFrames(2);
         }
         host.RunFrames(60);

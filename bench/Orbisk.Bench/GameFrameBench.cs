@@ -1,12 +1,13 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using nkast.Aether.Physics2D.Dynamics;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Physics;
 using Orbisk.Engine.Platform;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Levels;
+using Orbisk.Progression;
+using Orbisk.Services.Settings;
+using nkast.Aether.Physics2D.Dynamics;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using World = Orbisk.Engine.Core.World;

@@ -1,8 +1,10 @@
 using BenchmarkDotNet.Attributes;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Levels;
+using Orbisk.Screens.Stats;
+using Orbisk.Toolkit.TouchPad;
 
 namespace Orbisk.Bench;
 
@@ -26,7 +28,7 @@ public class KeyboardPlayBench
     {
         host = StartGame();
         LevelController.Inst!.isLose.Value = true;
-        host.RunFor(LevelController.LoseDelay + 1f);
+        host.RunFor(LevelController.LOSE_DELAY + 1f);
         host.PressKey(Key.Tab);
         host.Step();
         if (host.World.Navigator.Focused is null)
@@ -58,7 +60,7 @@ public class KeyboardPlayBench
     private static HeadlessHost StartGame()
     {
         var host = new HeadlessHost(seed: 7);
-        host.Textures.Add(Scenes.PadSceneParts.RoundButtonSprite, new Engine.Platform.TexturePixels(4, 4, Enumerable.Repeat((byte)255, 16).ToArray()));
+        host.Textures.Add(PadSceneBuilder.ROUND_BUTTON_SPRITE, new Engine.Platform.TexturePixels(4, 4, Enumerable.Repeat((byte)255, 16).ToArray()));
         GameBootstrap.LoadOnBoard(host.World);
         host.RunUntil(() => BallController.Inst?.currentBall is not null, 600, "a ball is held");
         host.RunFor(1f);

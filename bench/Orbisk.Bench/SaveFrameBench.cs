@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Progression;
+using Orbisk.Services.Settings;
 
 namespace Orbisk.Bench;
 

@@ -13,9 +13,12 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
-using Orbisk.Scenes;
-using Orbisk.Services;
-using Orbisk.Toolkit;
+using Orbisk.Monetization.Purchases.Store;
+using Orbisk.Progression.Cheat;
+using Orbisk.Screens.Start;
+using Orbisk.Services.Analytics;
+using Orbisk.Toolkit.Diagnostics;
+using Orbisk.Toolkit.Overlays;
 using Raylib_cs;
 
 namespace Orbisk.Desktop;
@@ -186,15 +189,15 @@ public sealed class DesktopHost
         Platform.Analytics = analytics;
         Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
         ServiceSettingsFile.Apply(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store),
-            new Orbisk.Services.Store.FileStoreLedger(Path.Combine(dataFolder, Orbisk.Services.Store.FileStoreLedger.FileName)));
+            new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME)));
         UpdateScreenSize();
         ZfpsSwitch.showAtStart = options.ShowFps;
         GameBootstrap.TestMode = options.TestMode;
-        HackSceneParts.unlocked = options.Cheats;
+        HackSceneBuilder.unlocked = options.Cheats;
         GameBootstrap.Register(world);
-        world.Scenes.BuildNow(GameBootstrap.FirstScene);
+        world.Scenes.BuildNow(GameBootstrap.FIRST_SCENE);
         if (options.OnBoard)
-            Orbisk.Scripts.StartScreen.Inst?.ShowBoardNow();
+            StartScreen.Inst?.ShowBoardNow();
     }
 
     private void Loop(RaylibAudioDevice audio)

@@ -6,7 +6,10 @@ using Orbisk.Desktop.Services;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
-using Orbisk.Services.Ads;
+using Orbisk.Monetization.Ads.Network;
+using Orbisk.Monetization.Purchases;
+using Orbisk.Monetization.Purchases.Store;
+using Orbisk.Screens.Start;
 
 namespace Orbisk.Desktop;
 
@@ -40,17 +43,17 @@ public static class HeadlessRun
         host.Shell.DataFolder = dataFolder;
         // Like the saves, the store's records stay in memory unless a data folder was named.
         ServiceSettingsFile.Apply(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store), options.DataDirectory is null
-            ? new Orbisk.Services.Store.InMemoryStoreLedger()
-            : new Orbisk.Services.Store.FileStoreLedger(Path.Combine(dataFolder, Orbisk.Services.Store.FileStoreLedger.FileName)));
+            ? new InMemoryStoreLedger()
+            : new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME)));
         using var stats = new AutoplayStats();
         using var coins = new CoinStats();
         var player = options.Autoplay ? new AutoPlayer(options.Seed ?? 1) : null;
 
         GameBootstrap.TestMode = options.TestMode;
         GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        host.LoadScene(GameBootstrap.FIRST_SCENE);
         if (options.OnBoard)
-            Orbisk.Scripts.StartScreen.Inst?.ShowBoardNow();
+            StartScreen.Inst?.ShowBoardNow();
 
         int frames = options.Frames ?? (int)MathF.Ceiling((options.Seconds ?? DefaultSeconds) / host.FrameDelta - 1e-4f);
         Log.Info($"Orbisk headless run started: {frames} frames, {(store is null ? "saves kept in memory" : "data folder " + dataFolder)}.");
@@ -108,7 +111,7 @@ public static class HeadlessRun
             var ads = AdNetwork.Current as DesktopAdNetwork;
             json.WriteNumber("interstitials", ads?.InterstitialsShown ?? 0);
             json.WriteNumber("rewardedVideos", ads?.RewardedVideosFinished ?? 0);
-            json.WriteNumber("purchases", Orbisk.Toolkit.InAppController.Purchases);
+            json.WriteNumber("purchases", InAppController.Purchases);
             json.WriteStartObject("launchX");
             WriteFinite(json, "min", stats.LaunchXMin);
             WriteFinite(json, "max", stats.LaunchXMax);

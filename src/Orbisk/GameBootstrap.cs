@@ -1,22 +1,21 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
-using Orbisk.Scenes;
-using Orbisk.Scripts;
-using Orbisk.Toolkit;
+using Orbisk.Screens.Start;
+using Orbisk.Services.Settings;
 
 namespace Orbisk;
 
 /// <summary>What a host calls to put the game into a world: registers its scenes.</summary>
 public static class GameBootstrap
 {
-    public const string FirstScene = "Game";
+    public const string FIRST_SCENE = "Game";
 
     /// <summary>Builds the scene with the settings asset's test mode on (a short loading screen); for tools and tests.</summary>
     public static bool TestMode { get; set; }
 
     static GameBootstrap() => ProcessState.RegisterReset(static () => TestMode = false);
 
-    public static void Register(World world) => world.Scenes.Register(FirstScene, GameScene.Build);
+    public static void Register(World world) => world.Scenes.Register(FIRST_SCENE, GameSceneBuilder.Build);
 
     /// <summary>
     /// Registers and builds the game scene as a returning player has it once "play" is pressed: the privacy
@@ -29,7 +28,7 @@ public static class GameBootstrap
         if (!Preferences.HasKey(ZPreferences.KEY_POLICY_ACCEPT))
             Preferences.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
         Register(world);
-        world.Scenes.BuildNow(FirstScene);
+        world.Scenes.BuildNow(FIRST_SCENE);
         StartScreen.Inst?.ShowBoardNow();
     }
 }

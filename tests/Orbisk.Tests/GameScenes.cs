@@ -1,7 +1,7 @@
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
-using Orbisk.Scripts;
-using Orbisk.Toolkit;
+using Orbisk.Screens.Start;
+using Orbisk.Services.Settings;
 
 namespace Orbisk.Tests;
 
@@ -23,7 +23,7 @@ internal static class GameScenes
         if (!firstLaunch && !Preferences.HasKey(ZPreferences.KEY_POLICY_ACCEPT))
             Preferences.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
         GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        host.LoadScene(GameBootstrap.FIRST_SCENE);
         if (!atTitle)
             StartScreen.Inst!.ShowBoardNow();
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Services.Ads;
+using Orbisk.Monetization.Ads.Network;
 
 namespace Orbisk.Desktop.Autoplay;
 

@@ -1,11 +1,16 @@
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Rendering;
 using Orbisk.Engine.UI;
-using Orbisk.Scenes;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Hud;
+using Orbisk.Levels;
+using Orbisk.Screens.Policy;
+using Orbisk.Screens.Rating;
+using Orbisk.Screens.Result;
+using Orbisk.Screens.Start;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.TouchPad;
 
 namespace Orbisk.Desktop.Autoplay;
 
@@ -36,7 +41,7 @@ public sealed class AutoPlayer
 
     // Tapped whenever on screen, the first found first: the policy popup lies over the title.
     // The rate-us popups are declined, so the game's time goes on.
-    private static readonly string[] MenuActions = [PolicyAccept.BTN_ACCEPT, RateUs.BTN_QUIT, RateUsTemplates.ActionDecline, StartScreen.ActionPlay];
+    private static readonly string[] MenuActions = [PolicyAccept.BTN_ACCEPT, RateUs.BTN_QUIT, RateUsTemplates.ACTION_DECLINE, StartScreen.ACTION_PLAY];
 
 
     private readonly Random random;
@@ -172,7 +177,7 @@ public sealed class AutoPlayer
                     continueTried = true;
                     bool tryIt = continueThisGame;
                     continueThisGame = !continueThisGame;
-                    if (tryIt && TryButton(world, UI.ActionContinue, out var cont))
+                    if (tryIt && TryButton(world, HudController.ACTION_CONTINUE, out var cont))
                     {
                         Position = cont;
                         Held = true;
@@ -312,7 +317,7 @@ public sealed class AutoPlayer
 
     /// <summary>The centre of a restart button that is on screen (the lose panel's or the result window's).</summary>
     private static bool TryRestartButton(World world, out Vector2 screen) =>
-        TryButton(world, UI.ActionRestart, out screen) || TryButton(world, ResultScreen.ActionRestart, out screen);
+        TryButton(world, HudController.ACTION_RESTART, out screen) || TryButton(world, ResultScreen.ACTION_RESTART, out screen);
 
     private static bool TryButton(World world, string action, out Vector2 screen) => TryButton(world, [action], out screen);
 

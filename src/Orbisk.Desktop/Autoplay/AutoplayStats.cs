@@ -1,9 +1,9 @@
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
-using Orbisk.Engine.Tweening;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Levels;
+using Orbisk.Progression;
+using Orbisk.Toolkit.Messaging;
 using R3;
 
 namespace Orbisk.Desktop.Autoplay;

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Orbisk.Engine.Core;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Progression;
+using Orbisk.Progression.Boosts;
+using Orbisk.Progression.Experience;
 
 namespace Orbisk.Desktop.Autoplay;
 
@@ -12,12 +13,12 @@ namespace Orbisk.Desktop.Autoplay;
 /// </summary>
 public sealed class CoinStats : IDisposable
 {
-    private static readonly string[] BoughtLines = BoostController.BoostNames.Select(static n => $"Boost \"{n}\" bought for ").ToArray();
+    private static readonly string[] BoughtLines = BoostController.BOOST_NAMES.Select(static n => $"Boost \"{n}\" bought for ").ToArray();
     private const string RewardLine = "Level-up reward collected:";
     private const string TimedRewardLine = "Timed reward collected:";
 
     private readonly Action<LogLevel, string> sink;
-    private readonly int[] boosts = new int[BoostController.BoostNames.Length];
+    private readonly int[] boosts = new int[BoostController.BOOST_NAMES.Length];
     private int? lastCoins;
 
     /// <summary>Listens to the log; make it after the process state was set up.</summary>
@@ -63,7 +64,7 @@ public sealed class CoinStats : IDisposable
         json.WriteNumber("coinsSpent", CoinsSpent);
         json.WriteStartObject("boosts");
         for (int i = 0; i < boosts.Length; i++)
-            json.WriteNumber(BoostController.BoostNames[i], boosts[i]);
+            json.WriteNumber(BoostController.BOOST_NAMES[i], boosts[i]);
         json.WriteEndObject();
         json.WriteNumber("levelUpRewards", LevelUpRewards);
         json.WriteNumber("timedRewards", TimedRewards);

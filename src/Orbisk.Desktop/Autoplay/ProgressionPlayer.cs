@@ -1,9 +1,12 @@
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Hud;
+using Orbisk.Monetization.TimedReward;
+using Orbisk.Progression.Boosts;
+using Orbisk.Progression.Experience;
+using Orbisk.Toolkit.Controls;
 
 namespace Orbisk.Desktop.Autoplay;
 
@@ -98,7 +101,7 @@ internal sealed class ProgressionPlayer(Random random)
         wait -= delta;
         if (wait > 0f)
             return;
-        var x = Button(world, LevelUpExpScreen.ActionX);
+        var x = Button(world, LevelUpExpScreen.ACTION_X);
         if (!videoAsked && x is not null && x.IsActiveAndEnabled)
         {
             videoAsked = true;
@@ -111,16 +114,16 @@ internal sealed class ProgressionPlayer(Random random)
                 return;
             }
         }
-        if (Button(world, LevelUpExpScreen.ActionCollect) is { IsActiveAndEnabled: true } collect)
+        if (Button(world, LevelUpExpScreen.ACTION_COLLECT) is { IsActiveAndEnabled: true } collect)
             StartTap(world, collect);
     }
 
     private ZButton? TimedOffer(World world) =>
-        RewardController.Inst?.adsTimeMainObj is { ActiveSelf: true } && Button(world, RewardController.ActionCollect) is { IsActiveAndEnabled: true } b
+        RewardController.Inst?.adsTimeMainObj is { ActiveSelf: true } && Button(world, RewardController.ACTION_COLLECT) is { IsActiveAndEnabled: true } b
             ? b : null;
 
     private static bool BoostedBoardBlocked() =>
-        BallController.Inst is { isLogicBallActive.Value: true } && UI.Inst?.blockLoseObj is { ActiveSelf: true };
+        BallController.Inst is { isLogicBallActive.Value: true } && HudController.Inst?.blockLoseObj is { ActiveSelf: true };
 
     /// <summary>One of the boost buttons whose icon says it can be bought now, at random; null when none.</summary>
     private ZButton? PickBoost(World world)
@@ -134,7 +137,7 @@ internal sealed class ProgressionPlayer(Random random)
             var set = boosts.boostBtnSetList[i];
             if (set.icon?.Sprite is not { } sprite || set.iconSprites.Count < 2 || sprite != set.iconSprites[1])
                 continue;
-            if (Button(world, BoostController.ActionNames[i]) is not { IsActiveAndEnabled: true } button)
+            if (Button(world, BoostController.ACTION_NAMES[i]) is not { IsActiveAndEnabled: true } button)
                 continue;
             // Each buyable one is as likely to be the one picked.
             if (random.Next(++buyable) == 0)

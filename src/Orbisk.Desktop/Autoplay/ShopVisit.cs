@@ -1,9 +1,9 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Scenes;
-using Orbisk.Services.Store;
-using Orbisk.Toolkit;
+using Orbisk.Monetization.Purchases.Store;
+using Orbisk.Monetization.Shop;
+using Orbisk.Toolkit.Overlays;
 
 namespace Orbisk.Desktop.Autoplay;
 
@@ -72,7 +72,7 @@ internal sealed class ShopVisit
                     return true;
                 }
                 var shop = ShopScreen.Inst?.mainObj;
-                var buy = shop is null ? null : DecorationSceneParts.Find(shop, "Pack1")?.Transform.Find("Buy")?.GameObject;
+                var buy = shop is null ? null : DecorationSceneBuilder.Find(shop, "Pack1")?.Transform.Find("Buy")?.GameObject;
                 return Tap(world, buy, ref position, out held);
             case Step.Confirm:
                 if (ShopScreen.Inst is not { isShow.Value: true })
@@ -92,7 +92,7 @@ internal sealed class ShopVisit
                     Next(Step.Done);
                     return true;
                 }
-                var close = ShopScreen.Inst.mainObj is { } main ? DecorationSceneParts.Find(main, "Close") : null;
+                var close = ShopScreen.Inst.mainObj is { } main ? DecorationSceneBuilder.Find(main, "Close") : null;
                 return Tap(world, close, ref position, out held);
             default:
                 return false;

@@ -1,3 +1,6 @@
+using Orbisk.Monetization.Ads.Network;
+using Orbisk.Monetization.Purchases.Store;
+
 namespace Orbisk.Desktop.CommandLine;
 
 /// <summary>What the command line asked for. Null means "not given": the host picks its default.</summary>
@@ -60,10 +63,10 @@ public sealed record HostOptions
     public bool Cheats { get; init; }
 
     /// <summary>What the desktop ad network's server answers (<c>--ads</c>); the settings file's otherwise.</summary>
-    public Orbisk.Services.Ads.AdFill? Ads { get; init; }
+    public AdFill? Ads { get; init; }
 
     /// <summary>How the desktop store answers (<c>--store</c>); the settings file's otherwise.</summary>
-    public Orbisk.Services.Store.StoreMode? Store { get; init; }
+    public StoreMode? Store { get; init; }
 
     /// <summary>The least important log lines written (<c>--log-level</c>); information and above when not given.</summary>
     public Orbisk.Engine.Core.LogLevel LogLevel { get; init; } = Orbisk.Engine.Core.LogLevel.Info;

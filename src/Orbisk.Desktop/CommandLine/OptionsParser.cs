@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Orbisk.Monetization.Ads.Network;
+using Orbisk.Monetization.Purchases.Store;
 
 namespace Orbisk.Desktop.CommandLine;
 
@@ -256,10 +258,10 @@ public static class OptionsParser
         return s;
     }
 
-    private static Orbisk.Services.Ads.AdFill ParseAds(string value) =>
+    private static AdFill ParseAds(string value) =>
         Services.ServiceSettingsFile.ParseFill(value) ?? throw new OptionsException($"--ads must be one of normal, nofill, offline, not \"{value}\".");
 
-    private static Orbisk.Services.Store.StoreMode ParseStore(string value) =>
+    private static StoreMode ParseStore(string value) =>
         Services.ServiceSettingsFile.ParseStoreMode(value) ?? throw new OptionsException($"--store must be one of ready, failing, silent, not \"{value}\".");
 
     private static Orbisk.Engine.Core.LogLevel ParseLogLevel(string value) => value.Trim().ToLowerInvariant() switch

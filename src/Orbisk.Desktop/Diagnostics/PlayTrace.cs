@@ -1,9 +1,8 @@
 using System.Globalization;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Messaging;
 using R3;
 
 namespace Orbisk.Desktop.Diagnostics;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Orbisk.Desktop.Graphics;
-using Orbisk.Engine.Core;
 using Orbisk.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Orbisk.Engine.Core.Color;

@@ -1,10 +1,10 @@
-using Orbisk.Services.Ads;
-using Orbisk.Services.Store;
+using Orbisk.Monetization.Ads.Network;
+using Orbisk.Monetization.Purchases.Store;
 
 namespace Orbisk.Desktop.Services;
 
 /// <summary>The settings of the desktop stand-ins for the phone's ad network and store.</summary>
 public sealed record ServiceSettings(AdNetworkSettings Ads, StoreSettings Store)
 {
-    public static readonly ServiceSettings Default = new(AdNetworkSettings.Default, StoreSettings.Default);
+    public static readonly ServiceSettings Default = new(AdNetworkSettings.DEFAULT, StoreSettings.DEFAULT);
 }

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Orbisk.Engine.Core;
-using Orbisk.Services.Ads;
-using Orbisk.Services.Ads.Privacy;
-using Orbisk.Services.Store;
+using Orbisk.Monetization.Ads.Network;
+using Orbisk.Monetization.Ads.Network.Privacy;
+using Orbisk.Monetization.Purchases.Store;
 
 namespace Orbisk.Desktop.Services;
 

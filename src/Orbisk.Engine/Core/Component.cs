@@ -9,6 +9,8 @@ namespace Orbisk.Engine.Core;
 /// A piece of behaviour attached to a <see cref="Core.GameObject"/>.
 /// <para>Lifecycle, in order:</para>
 /// <list type="number">
+/// <item><see cref="Resolve"/> once, when the component is added (for objects built by a template or a scene, once
+/// the whole tree has been built), and again after each scene load for a component that survives it.</item>
 /// <item><see cref="Awake"/> once, when the component is added to an active object (or, for objects built
 /// by a template or a scene, once the whole tree has been built; for inactive objects, when first activated).</item>
 /// <item><see cref="OnEnable"/> each time the component becomes enabled in an active object.</item>
@@ -43,6 +45,9 @@ public abstract class Component : EngineObject
     public string Tag => GameObject.Tag;
 
     internal bool IsAwake { get; set; }
+
+    /// <summary>Set when a lenient world switched the component off for a collaborator its scene lacks.</summary>
+    internal bool IsUnresolved { get; set; }
     internal bool IsStarted { get; set; }
     internal bool IsEnabledCalled { get; set; }
     internal ComponentTypeInfo TypeInfo { get; set; } = null!;
@@ -91,6 +96,12 @@ public abstract class Component : EngineObject
 
     public void StopRoutine(string name) => World.Routines.Stop(this, name);
     public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>
+    /// Takes the collaborators the component needs from <paramref name="scene"/> (<see cref="SceneContext.Get{T}"/>,
+    /// or <see cref="SceneContext.GetOptional{T}"/> for one it can do without) into its own fields.
+    /// </summary>
+    protected internal virtual void Resolve(SceneContext scene) { }
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

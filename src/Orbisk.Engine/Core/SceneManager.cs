@@ -67,7 +67,7 @@ public sealed class SceneManager
         {
             builder(world);
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is not MissingDependencyException || !world.StrictDependencies)
         {
             Log.Exception(ex, $"Building scene \"{name}\"");
         }
@@ -106,6 +106,8 @@ public sealed class SceneManager
             if (!root.SurvivesSceneLoad)
                 world.DestroyImmediate(root);
         }
+        world.BeginScene();
         BuildNow(name);
+        world.ResolveSurvivors();
     }
 }

@@ -38,6 +38,7 @@ public sealed partial class World
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
     private readonly List<EngineObject> destroyQueue = [];
     private readonly Dictionary<Type, object> systems = [];
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private int buildDepth;
     private float fixedAccumulator;
 
@@ -59,6 +60,8 @@ public sealed partial class World
         Pointer = new PointerRouter(this);
         Navigator = new FocusNavigator(this);
         Frames = new LoopProviders(this);
+        Persistent = new SceneContext(null);
+        Scene = new SceneContext(Persistent);
     }
 
     /// <summary>The world game code talks to; set by the host.</summary>
@@ -79,6 +82,18 @@ public sealed partial class World
     public RoutineScheduler Routines { get; }
     public TweenManager Tweens { get; }
     public PointerRouter Pointer { get; }
+
+    /// <summary>The loaded scene's collaborators; a scene load starts a fresh one. See <see cref="SceneContext"/>.</summary>
+    public SceneContext Scene { get; private set; }
+
+    /// <summary>Collaborators that survive scene loads (the controllers kept for the whole run); every scene falls back to it.</summary>
+    public SceneContext Persistent { get; }
+
+    /// <summary>
+    /// Whether a component asking for a collaborator its scene lacks makes the build fail (true, the default, as in
+    /// tests) or is logged once and switched off (a player's build).
+    /// </summary>
+    public bool StrictDependencies { get; set; } = true;
 
     /// <summary>The keyboard's focus ring over the UI's controls.</summary>
     public FocusNavigator Navigator { get; }
@@ -221,13 +236,22 @@ public sealed partial class World
             throw new InvalidOperationException("EndBuild without BeginBuild.");
         if (--buildDepth > 0)
             return;
-        // Awake for all, then OnEnable, in creation order.
+        // Every part of the tree is there now: collaborators first, then Awake for all, then OnEnable, in creation order.
         var batch = awakeBatch.ToArray();
         awakeBatch.Clear();
+        foreach (var c in batch)
+            Resolve(c);
         foreach (var c in batch)
             TryAwake(c);
         foreach (var c in batch)
             RefreshEnabledState(c);
+    }
+
+    /// <summary>A scope in which components added wait for its end to resolve and wake, as a scene build's do.</summary>
+    public BuildScope Building()
+    {
+        BeginBuild();
+        return new BuildScope(this);
     }
 
     internal void OnComponentAdded(Component c)
@@ -237,13 +261,34 @@ public sealed partial class World
             awakeBatch.Add(c);
             return;
         }
+        Resolve(c);
         TryAwake(c);
         RefreshEnabledState(c);
     }
 
+    /// <summary>Hands <paramref name="c"/> its collaborators from the loaded scene.</summary>
+    internal void Resolve(Component c)
+    {
+        if (c.IsDestroyed || c.IsUnresolved)
+            return;
+        try
+        {
+            c.Resolve(Scene);
+        }
+        catch (MissingDependencyException ex)
+        {
+            string text = $"{ex.Message.TrimEnd('.')}, which {c.GetType().Name} on \"{c.Name}\" needs.";
+            if (StrictDependencies)
+                throw new MissingDependencyException(text, ex);
+            c.IsUnresolved = true;
+            if (reportedMissing.Add(ex.Message + c.GetType().FullName))
+                Log.Error($"{text} {c.GetType().Name} is switched off.");
+        }
+    }
+
     private void TryAwake(Component c)
     {
-        if (c.IsAwake || c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
+        if (c.IsAwake || c.IsDestroyed || c.IsUnresolved || !c.GameObject.ActiveInHierarchy)
             return;
         c.IsAwake = true;
         Invoke(c, static x => x.Awake(), "Awake");
@@ -313,6 +358,25 @@ public sealed partial class World
         {
             if (child.GameObject.ActiveSelf)
                 OnActiveChanged(child.GameObject);
+        }
+    }
+
+    /// <summary>A new scene is about to be built: it starts with a fresh context of collaborators.</summary>
+    internal void BeginScene() => Scene = new SceneContext(Persistent);
+
+    /// <summary>After a scene load, what survived it takes its collaborators from the new scene.</summary>
+    internal void ResolveSurvivors()
+    {
+        var list = new List<Component>();
+        foreach (var root in roots.ToArray())
+        {
+            if (root.SurvivesSceneLoad && !root.IsDestroyed)
+                root.GetComponentsInChildren(list, includeInactive: true);
+        }
+        foreach (var c in list)
+        {
+            if (c.IsAwake)
+                Resolve(c);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Orbisk.Desktop.Services;
 using Orbisk.Desktop.Tests.Window;
+using Orbisk.Monetization.Purchases.Store;
 
 namespace Orbisk.Desktop.Tests.CommandLine;
 
@@ -12,7 +13,7 @@ public sealed class AutoplayAdvertRunTests : IDisposable
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
     [Fact]
-    public void A_lost_game_is_continued_by_watching_the_rewarded_video_to_its_end()
+    public void TestALostGameIsContinuedByWatchingTheRewardedVideoToItsEnd()
     {
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), SavedGames.PiledIntoTheLoseZone(score: 500, bestScore: 900));
         File.WriteAllText(Path.Combine(data, ServiceSettingsFile.FileName), """{ "ads": { "loadSeconds": 0.5, "videoSeconds": 4 } }""");
@@ -28,7 +29,7 @@ public sealed class AutoplayAdvertRunTests : IDisposable
     }
 
     [Fact]
-    public void The_player_buys_a_coin_pack_once_through_the_shop_and_the_coins_are_kept()
+    public void TestThePlayerBuysACoinPackOnceThroughTheShopAndTheCoinsAreKept()
     {
         string data = Path.Combine(temp, "shop");
         var result = DesktopProgram.Run(["--headless", "--autoplay", "--seed", "3", "--seconds", "120", "--data-dir", data], timeout: TimeSpan.FromSeconds(120));
@@ -41,6 +42,6 @@ public sealed class AutoplayAdvertRunTests : IDisposable
         // The player also spends coins on boosts: the pack shows in what was earned, and the balance is saved.
         Assert.True(root.GetProperty("coinsEarned").GetInt32() >= 2500, $"the pack's coins were not earned: {root}");
         Assert.Equal(root.GetProperty("coins").GetInt32(), SavedGames.ReadProgress(data).coin);
-        Assert.Empty(new Orbisk.Services.Store.FileStoreLedger(Path.Combine(data, Orbisk.Services.Store.FileStoreLedger.FileName)).Pending);
+        Assert.Empty(new FileStoreLedger(Path.Combine(data, FileStoreLedger.FILE_NAME)).Pending);
     }
 }

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Orbisk.Desktop.Tests.Window;
-using Orbisk.Scenes;
+using Orbisk.Hud;
 
 namespace Orbisk.Desktop.Tests.CommandLine;
 
@@ -10,7 +10,7 @@ public sealed class AutoplayCoinsRunTests : IDisposable
     private readonly string temp = Directory.CreateTempSubdirectory("orbisk-autoplay-coins-").FullName;
 
     [Fact]
-    public void Ten_minutes_of_autoplay_collect_level_up_rewards_and_timed_offers_buy_boosts_and_a_later_run_resumes_the_coins_and_experience()
+    public void TestTenMinutesOfAutoplayCollectLevelUpRewardsAndTimedOffersBuyBoostsAndALaterRunResumesTheCoinsAndExperience()
     {
         string data = Path.Combine(temp, "data");
         using var played = Run(["--headless", "--autoplay", "--seed", "3", "--seconds", "600", "--data-dir", data]);
@@ -31,7 +31,7 @@ public sealed class AutoplayCoinsRunTests : IDisposable
         Assert.True(earned >= 10 * rewards, $"{earned} coins earned for {rewards} rewards");
         Assert.True(rainbow + mergeAll >= 1, "no boost bought");
         Assert.True(root.GetProperty("timedRewards").GetInt32() >= 1, "no timed offer taken");
-        Assert.Equal(HudBottomBarParts.RainbowCost * rainbow + HudBottomBarParts.MergeAllCost * mergeAll, spent);
+        Assert.Equal(HudBottomBarSceneBuilder.RAINBOW_COST * rainbow + HudBottomBarSceneBuilder.MERGE_ALL_COST * mergeAll, spent);
         Assert.Equal(earned - spent, root.GetProperty("coins").GetInt64());
         // Every release dropped a ball, also those the level-up window cut short.
         Assert.Equal(root.GetProperty("releases").GetInt32(), root.GetProperty("drops").GetInt32());

@@ -1,8 +1,9 @@
 using System.Text.Json;
-using Orbisk.Engine.Platform;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Board;
 using Orbisk.Desktop.Tests.Window;
+using Orbisk.Engine.Platform;
+using Orbisk.Progression;
+using Orbisk.Services.Settings;
 
 namespace Orbisk.Desktop.Tests.CommandLine;
 
@@ -15,7 +16,7 @@ public sealed class AutoplayRunTests : IDisposable
     private readonly string temp = Directory.CreateTempSubdirectory("orbisk-autoplay-").FullName;
 
     [Fact]
-    public void Two_minutes_of_autoplay_drop_and_merge_balls_without_errors()
+    public void TestTwoMinutesOfAutoplayDropAndMergeBallsWithoutErrors()
     {
         using var json = Run(["--headless", "--autoplay", "--seed", "4", "--seconds", "120"]);
         var root = json.RootElement;
@@ -49,7 +50,7 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
-    public void The_same_seed_plays_the_same_game()
+    public void TestTheSameSeedPlaysTheSameGame()
     {
         string[] args = ["--headless", "--autoplay", "--seed", "9", "--seconds", "30"];
         using var first = Run(args);
@@ -59,7 +60,7 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
-    public void A_second_run_on_the_same_data_folder_resumes_the_game_the_first_left()
+    public void TestASecondRunOnTheSameDataFolderResumesTheGameTheFirstLeft()
     {
         string data = Path.Combine(temp, "data");
         using var played = Run(["--headless", "--autoplay", "--seed", "6", "--seconds", "90", "--data-dir", data]);
@@ -84,7 +85,7 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
-    public void A_game_lost_to_a_full_well_is_restarted_from_the_lose_panel_and_play_goes_on()
+    public void TestAGameLostToAFullWellIsRestartedFromTheLosePanelAndPlayGoesOn()
     {
         // A saved board piled above the lose line: the game is lost moments after it starts.
         string data = Path.Combine(temp, "data");

@@ -5,7 +5,7 @@ namespace Orbisk.Desktop.Tests.CommandLine;
 public sealed class OptionsParserTests
 {
     [Fact]
-    public void No_arguments_give_the_defaults()
+    public void TestNoArgumentsGiveTheDefaults()
     {
         var options = OptionsParser.Parse([]);
 
@@ -16,7 +16,7 @@ public sealed class OptionsParserTests
     }
 
     [Fact]
-    public void Every_option_is_read_in_either_spelling()
+    public void TestEveryOptionIsReadInEitherSpelling()
     {
         var spaced = OptionsParser.Parse([
             "--frames", "30", "--screenshot", "out/a.png", "--data-dir", "/tmp/d", "--lang", "RU",
@@ -40,7 +40,7 @@ public sealed class OptionsParserTests
     }
 
     [Fact]
-    public void Headless_takes_seconds_seed_and_autoplay()
+    public void TestHeadlessTakesSecondsSeedAndAutoplay()
     {
         var options = OptionsParser.Parse(["--headless", "--autoplay", "--seed", "42", "--seconds", "30"]);
 
@@ -69,14 +69,14 @@ public sealed class OptionsParserTests
     [InlineData("play", "Unexpected argument \"play\".")]
     [InlineData("--data-dir=", "--data-dir needs a value.")]
     [InlineData("--log-level verbose", "--log-level must be one of debug, info, warning, error, not \"verbose\".")]
-    public void Bad_command_lines_are_refused_with_a_message(string commandLine, string message)
+    public void TestBadCommandLinesAreRefusedWithAMessage(string commandLine, string message)
     {
         var ex = Assert.Throws<OptionsException>(() => OptionsParser.Parse(commandLine.Split(' ')));
         Assert.Equal(message, ex.Message);
     }
 
     [Fact]
-    public void Help_is_a_flag()
+    public void TestHelpIsAFlag()
     {
         Assert.True(OptionsParser.Parse(["--help"]).ShowHelp);
         Assert.True(OptionsParser.Parse(["-h"]).ShowHelp);

@@ -12,7 +12,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--frames", "abc")]
     [InlineData("--lang", "xx")]
     [InlineData("--unknown")]
-    public void Bad_options_exit_with_2_and_say_why_on_stderr(params string[] args)
+    public void TestBadOptionsExitWith2AndSayWhyOnStderr(params string[] args)
     {
         var result = DesktopProgram.Run(args);
 
@@ -23,7 +23,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void Data_dir_that_cannot_be_made_exits_with_2()
+    public void TestDataDirThatCannotBeMadeExitsWith2()
     {
         string file = Path.Combine(temp, "file");
         File.WriteAllText(file, "");
@@ -35,7 +35,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void Headless_run_prints_one_json_line_and_logs_to_the_data_folder()
+    public void TestHeadlessRunPrintsOneJsonLineAndLogsToTheDataFolder()
     {
         string data = Path.Combine(temp, "data");
         var result = DesktopProgram.Run(["--headless", "--seconds", "2", "--seed", "5", "--data-dir", data]);
@@ -50,7 +50,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_display_the_window_run_fails_with_a_message_instead_of_crashing()
+    public void TestWithoutADisplayTheWindowRunFailsWithAMessageInsteadOfCrashing()
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -67,7 +67,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void Help_prints_the_options_and_exits_0()
+    public void TestHelpPrintsTheOptionsAndExits0()
     {
         var result = DesktopProgram.Run(["--help"]);
 

@@ -5,7 +5,7 @@ namespace Orbisk.Desktop.Tests.CommandLine;
 public sealed class ScreenshotAtOptionTests
 {
     [Fact]
-    public void Frames_and_log_texts_are_read_in_order_and_the_option_may_repeat()
+    public void TestFramesAndLogTextsAreReadInOrderAndTheOptionMayRepeat()
     {
         var options = OptionsParser.Parse([
             "--screenshot-at", "120:out/a.png",
@@ -32,7 +32,7 @@ public sealed class ScreenshotAtOptionTests
     [InlineData("Game lost+-1:a.png", "--screenshot-at: the seconds after \"+\" must be a number of at least 0, not \"-1\".")]
     [InlineData("Game lost+soon:a.png", "--screenshot-at: the seconds after \"+\" must be a number of at least 0, not \"soon\".")]
     [InlineData("+1:a.png", "--screenshot-at needs a frame number or a log text before \":\", not \"+1\".")]
-    public void Bad_triggers_are_refused_with_a_message(string value, string message)
+    public void TestBadTriggersAreRefusedWithAMessage(string value, string message)
     {
         var ex = Assert.Throws<OptionsException>(() => OptionsParser.Parse(["--screenshot-at", value]));
         Assert.Equal(message, ex.Message);
@@ -41,14 +41,14 @@ public sealed class ScreenshotAtOptionTests
     [Theory]
     [InlineData(new[] { "--headless", "--screenshot-at", "5:a.png" }, "--screenshot-at needs a window; it cannot be used with --headless.")]
     [InlineData(new[] { "--frames", "10", "--screenshot-at", "11:a.png" }, "--screenshot-at 11 comes after the last frame (10).")]
-    public void Triggers_that_could_never_fire_are_refused(string[] args, string message)
+    public void TestTriggersThatCouldNeverFireAreRefused(string[] args, string message)
     {
         var ex = Assert.Throws<OptionsException>(() => OptionsParser.Parse(args));
         Assert.Equal(message, ex.Message);
     }
 
     [Fact]
-    public void Without_the_option_there_are_no_triggers_and_the_defaults_still_compare_equal()
+    public void TestWithoutTheOptionThereAreNoTriggersAndTheDefaultsStillCompareEqual()
     {
         Assert.Empty(OptionsParser.Parse([]).Screenshots);
         Assert.Equal(new HostOptions(), OptionsParser.Parse([]));

@@ -1,9 +1,7 @@
+using Orbisk.Board;
 using Orbisk.Desktop.Input;
 using Orbisk.Desktop.Tests.Window;
-using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
 using Raylib_cs;
 using Key = Orbisk.Engine.Core.Key;
 
@@ -67,11 +65,11 @@ public sealed class GamepadInputTests : IDisposable
     [InlineData(-1f, -1f)]
     [InlineData(1.3f, 1f)]
     [InlineData(float.NaN, 0f)]
-    public void The_stick_has_a_dead_zone_then_rises_to_full_tilt(float stick, float axis) =>
+    public void TestTheStickHasADeadZoneThenRisesToFullTilt(float stick, float axis) =>
         Assert.Equal(axis, GamepadInput.StickToAxis(stick), 3);
 
     [Fact]
-    public void Without_a_pad_nothing_changes()
+    public void TestWithoutAPadNothingChanges()
     {
         var ball = BallController.Inst!.currentBall!;
         float x = ball.Transform.Position.X;
@@ -84,7 +82,7 @@ public sealed class GamepadInputTests : IDisposable
     }
 
     [Fact]
-    public void A_pad_plugged_in_mid_game_aims_with_its_stick_and_drops_with_A()
+    public void TestAPadPluggedInMidGameAimsWithItsStickAndDropsWithA()
     {
         var ball = BallController.Inst!.currentBall!;
         float x = ball.Transform.Position.X;
@@ -106,7 +104,7 @@ public sealed class GamepadInputTests : IDisposable
     }
 
     [Fact]
-    public void While_the_game_is_in_the_background_the_pad_presses_nothing_and_lets_go()
+    public void TestWhileTheGameIsInTheBackgroundThePadPressesNothingAndLetsGo()
     {
         pads.Plugged = 0;
         pads.Down.Add(GamepadButton.LeftFaceLeft);
@@ -132,7 +130,7 @@ public sealed class GamepadInputTests : IDisposable
     }
 
     [Fact]
-    public void A_pad_without_a_name_pulled_out_mid_drag_lets_go_of_everything_and_leaves_the_ball_to_drop()
+    public void TestAPadWithoutANamePulledOutMidDragLetsGoOfEverythingAndLeavesTheBallToDrop()
     {
         var ball = BallController.Inst!.currentBall!;
         pads.Plugged = 0;

@@ -1,11 +1,10 @@
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Desktop.Input;
 using Orbisk.Desktop.Tests.Window;
 using Orbisk.Engine.Hosting;
-using Orbisk.Engine.Platform;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.TouchPad;
 
 namespace Orbisk.Desktop.Tests.Input;
 
@@ -60,7 +59,7 @@ public sealed class WindowFramesTests : IDisposable
     }
 
     [Fact]
-    public void A_press_and_release_within_one_turn_drop_the_held_ball_where_the_click_was()
+    public void TestAPressAndReleaseWithinOneTurnDropTheHeldBallWhereTheClickWas()
     {
         var held = Balls.currentBall!;
         var at = AimAt(-1.5f);
@@ -77,7 +76,7 @@ public sealed class WindowFramesTests : IDisposable
     }
 
     [Fact]
-    public void Without_reported_events_the_polled_button_still_presses_and_releases()
+    public void TestWithoutReportedEventsThePolledButtonStillPressesAndReleases()
     {
         var held = Balls.currentBall!;
         var at = AimAt(1f);
@@ -91,7 +90,7 @@ public sealed class WindowFramesTests : IDisposable
     }
 
     [Fact]
-    public void Focus_loss_freezes_game_time_and_drops_clicks_until_the_focus_returns()
+    public void TestFocusLossFreezesGameTimeAndDropsClicksUntilTheFocusReturns()
     {
         // A ball in mid-fall, so the board has something moving.
         var first = Balls.currentBall!;
@@ -137,7 +136,7 @@ public sealed class WindowFramesTests : IDisposable
     }
 
     [Fact]
-    public void A_press_held_into_the_background_is_let_go_and_the_click_that_brings_the_window_back_drops_nothing()
+    public void TestAPressHeldIntoTheBackgroundIsLetGoAndTheClickThatBringsTheWindowBackDropsNothing()
     {
         var held = Balls.currentBall!;
         var at = AimAt(-1f);

@@ -9,7 +9,7 @@ public sealed class DataFolderLockTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void A_folder_has_one_holder_at_a_time_and_is_free_again_when_it_lets_go()
+    public void TestAFolderHasOneHolderAtATimeAndIsFreeAgainWhenItLetsGo()
     {
         using (var first = DataFolderLock.TryAcquire(folder, out var outcome, out _))
         {
@@ -26,7 +26,7 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void A_lock_file_that_cannot_be_made_leaves_the_game_running_unguarded()
+    public void TestALockFileThatCannotBeMadeLeavesTheGameRunningUnguarded()
     {
         string missing = Path.Combine(folder, "gone");
         Assert.Null(DataFolderLock.TryAcquire(missing, out var outcome, out string? problem));

@@ -1,5 +1,5 @@
 using Orbisk.Desktop.Tests.Window;
-using Orbisk.Scripts.Controllers;
+using Orbisk.Progression;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Lifetime;
@@ -38,7 +38,7 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void A_second_game_on_a_folder_in_use_says_so_and_touches_nothing_and_a_killed_game_blocks_nothing()
+    public void TestASecondGameOnAFolderInUseSaysSoAndTouchesNothingAndAKilledGameBlocksNothing()
     {
         string data = DataFolder(coins: 7);
         string log = Path.Combine(data, "orbisk.log");
@@ -63,7 +63,7 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void A_tool_run_without_a_data_folder_runs_beside_the_game_and_leaves_its_log_alone()
+    public void TestAToolRunWithoutADataFolderRunsBesideTheGameAndLeavesItsLogAlone()
     {
         var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(temp, "xdg") };
         string data = Path.Combine(temp, "xdg", "Orbisk");
@@ -83,7 +83,7 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
     [InlineData(Posix.Sighup, "SIGHUP", false)]
     // The test run a background job of a non-interactive shell, which ignores SIGINT.
     [InlineData(Posix.Sigint, "SIGINT", true)]
-    public void A_signal_ends_the_headless_game_through_its_save(int signal, string name, bool ignoredByTheTestRun)
+    public void TestASignalEndsTheHeadlessGameThroughItsSave(int signal, string name, bool ignoredByTheTestRun)
     {
         string data = DataFolder(coins: 3);
         DesktopProgram.Running game;
@@ -106,7 +106,7 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
     }
 
     [FullDiskFact]
-    public void A_full_disk_keeps_the_good_save_reports_on_stderr_and_fails_the_run_cleanly()
+    public void TestAFullDiskKeepsTheGoodSaveReportsOnStderrAndFailsTheRunCleanly()
     {
         using var disk = Tmpfs.Mount(Path.Combine(temp, "disk"), kilobytes: 256);
         string data = SavedGames.WriteDataFolder(Path.Combine(disk.Path, "data"), new DataSave { coin = 11 });

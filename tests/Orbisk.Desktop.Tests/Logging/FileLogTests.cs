@@ -8,7 +8,7 @@ public sealed class FileLogTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("orbisk-log-").FullName;
 
     [Fact]
-    public void Lines_go_to_the_file_and_to_the_console_with_their_level()
+    public void TestLinesGoToTheFileAndToTheConsoleWithTheirLevel()
     {
         var console = new StringWriter();
         string marker = Guid.NewGuid().ToString("N");
@@ -27,7 +27,7 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
-    public void Diagnostics_are_left_out_unless_the_debug_level_is_asked_for()
+    public void TestDiagnosticsAreLeftOutUnlessTheDebugLevelIsAskedFor()
     {
         var console = new StringWriter();
         string marker = Guid.NewGuid().ToString("N");
@@ -52,7 +52,7 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
-    public void The_previous_run_is_kept_once()
+    public void TestThePreviousRunIsKeptOnce()
     {
         using (new FileLog(folder, null))
             Log.Info("run one");
@@ -68,7 +68,7 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
-    public void An_unwritable_folder_leaves_the_console_working()
+    public void TestAnUnwritableFolderLeavesTheConsoleWorking()
     {
         var console = new StringWriter();
         string missing = Path.Combine(folder, "no", "such", "folder");
@@ -81,7 +81,7 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
-    public void A_full_disk_gives_up_the_file_with_one_line_and_every_line_still_reaches_stderr()
+    public void TestAFullDiskGivesUpTheFileWithOneLineAndEveryLineStillReachesStderr()
     {
         if (!File.Exists("/dev/full"))
             return; // Linux only: every write to /dev/full fails with "No space left on device".
@@ -101,7 +101,7 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
-    public void A_stream_that_fails_only_when_closed_does_not_escape_dispose()
+    public void TestAStreamThatFailsOnlyWhenClosedDoesNotEscapeDispose()
     {
         var console = new StringWriter();
         var log = new FileLog(new FailsWhenClosedStream(), "broken.log", console);
@@ -115,7 +115,7 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
-    public void A_closed_stderr_is_no_reason_to_fail()
+    public void TestAClosedStderrIsNoReasonToFail()
     {
         var console = new StringWriter();
         console.Dispose();

@@ -18,20 +18,20 @@ public sealed partial class BackdropGridTests
         var env = WindowEnvironment.Instance;
         Assert.True(env.Unavailable is null, env.Unavailable);
         SetEnv("DISPLAY", env.Display, 1);
-        const int W = 200, H = 120;
+        const int width = 200, height = 120;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(W, H, "backdrop-grid-test");
+        Raylib.InitWindow(width, height, "backdrop-grid-test");
         Image shot = default;
         try
         {
-            using var grid = new BackdropGrid(W, H, 40f);
+            using var grid = new BackdropGrid(width, height, 40f);
             // Red grows to the right and green downward, in proportion to where each corner sits.
             var colors = grid.Colors;
             for (int v = 0; v < grid.VertexCount; v++)
             {
                 var p = grid.Position(v);
-                colors[v * 4] = (byte)MathF.Round(p.X / W * 255f);
-                colors[v * 4 + 1] = (byte)MathF.Round(p.Y / H * 255f);
+                colors[v * 4] = (byte)MathF.Round(p.X / width * 255f);
+                colors[v * 4 + 1] = (byte)MathF.Round(p.Y / height * 255f);
                 colors[v * 4 + 2] = 0;
                 colors[v * 4 + 3] = 255;
             }
@@ -45,11 +45,11 @@ public sealed partial class BackdropGridTests
 
             // Bilinear blending of a linear ramp is the ramp itself: every pixel centre reads its own position,
             // so a grid drawn half a texel off, or short of an edge, shows here.
-            foreach (var (x, y) in new[] { (0, 0), (W - 1, H - 1), (W - 1, 0), (0, H - 1), (20, 20), (57, 93), (100, 60), (163, 11) })
+            foreach (var (x, y) in new[] { (0, 0), (width - 1, height - 1), (width - 1, 0), (0, height - 1), (20, 20), (57, 93), (100, 60), (163, 11) })
             {
                 var c = Raylib.GetImageColor(shot, x, y);
-                Assert.True(Math.Abs(c.R - (x + 0.5f) / W * 255f) <= 2f && Math.Abs(c.G - (y + 0.5f) / H * 255f) <= 2f && c.B == 0,
-                    $"pixel ({x}, {y}) is {c.R},{c.G},{c.B}; the ramp there is {(x + 0.5f) / W * 255f:0},{(y + 0.5f) / H * 255f:0},0");
+                Assert.True(Math.Abs(c.R - (x + 0.5f) / width * 255f) <= 2f && Math.Abs(c.G - (y + 0.5f) / height * 255f) <= 2f && c.B == 0,
+                    $"pixel ({x}, {y}) is {c.R},{c.G},{c.B}; the ramp there is {(x + 0.5f) / width * 255f:0},{(y + 0.5f) / height * 255f:0},0");
             }
         }
         finally

@@ -16,7 +16,7 @@ public sealed class SoftStreakTests
     private static IEnumerable<Vector2> Corners(StreakSection s) => [s.OuterLeft, s.InnerLeft, s.InnerRight, s.OuterRight];
 
     [Fact]
-    public void A_falling_balls_streak_ends_flat_on_its_head_and_narrows_to_its_tail()
+    public void TestAFallingBallsStreakEndsFlatOnItsHeadAndNarrowsToItsTail()
     {
         // Oldest first, falling down the screen; the head is the ball.
         Vector2[] points = [new(100, 100), new(100, 130), new(101, 170), new(101, 220)];
@@ -38,7 +38,7 @@ public sealed class SoftStreakTests
     [InlineData(0f)]     // straight back up: a bounce
     [InlineData(3f)]     // back up a little to the side
     [InlineData(40f)]    // a sharp corner
-    public void A_bounce_or_a_corner_never_throws_a_spike_wider_than_the_streak(float sideways)
+    public void TestABounceOrACornerNeverThrowsASpikeWiderThanTheStreak(float sideways)
     {
         Vector2[] points = [new(200, 100), new(200, 200), new(200 + sideways, 150), new(200 + sideways, 140)];
         float[] widths = [6f, 10f, 10f, 10f];
@@ -52,7 +52,7 @@ public sealed class SoftStreakTests
     }
 
     [Fact]
-    public void Points_on_one_spot_give_no_streak_to_the_side()
+    public void TestPointsOnOneSpotGiveNoStreakToTheSide()
     {
         // A ball that has come to rest: its last points and its head coincide.
         Vector2[] points = [new(50, 80), new(50, 80), new(50, 80)];

@@ -27,7 +27,7 @@ public sealed class AudioClipFileTests : IDisposable
     [InlineData("sound/../secret", null)]
     [InlineData("../outside", null)]
     [InlineData("/etc/passwd", null)]
-    public void Resource_paths_name_files_under_the_assets_folder_only(string resourcePath, string? expected)
+    public void TestResourcePathsNameFilesUnderTheAssetsFolderOnly(string resourcePath, string? expected)
     {
         string? found = RaylibAudioDevice.FindClipFile(assets, resourcePath);
 
@@ -35,7 +35,7 @@ public sealed class AudioClipFileTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_device_clips_are_silent_and_plays_return_no_voice()
+    public void TestWithoutADeviceClipsAreSilentAndPlaysReturnNoVoice()
     {
         // Never opened: as on a machine without a sound card.
         using var device = new RaylibAudioDevice(assets);

@@ -9,7 +9,7 @@ public sealed class DataFoldersTests
     [InlineData(null, "/home/p/.local/share/Orbisk")]
     [InlineData("", "/home/p/.local/share/Orbisk")]
     [InlineData("relative/xdg", "/home/p/.local/share/Orbisk")]
-    public void Linux_uses_xdg_data_home_when_it_is_absolute(string? xdg, string expected)
+    public void TestLinuxUsesXdgDataHomeWhenItIsAbsolute(string? xdg, string expected)
     {
         if (!OperatingSystem.IsLinux())
             return;

@@ -14,7 +14,7 @@ public sealed class DesktopPlatformShellTests
     });
 
     [Fact]
-    public void Links_go_to_the_opener_as_one_argument_without_a_shell()
+    public void TestLinksGoToTheOpenerAsOneArgumentWithoutAShell()
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -38,7 +38,7 @@ public sealed class DesktopPlatformShellTests
     [InlineData("--help")]
     [InlineData("example.com")]
     [InlineData("")]
-    public void Anything_but_http_and_https_is_refused_before_a_process_starts(string url)
+    public void TestAnythingButHttpAndHttpsIsRefusedBeforeAProcessStarts(string url)
     {
         var shell = Shell();
 
@@ -47,7 +47,7 @@ public sealed class DesktopPlatformShellTests
     }
 
     [Fact]
-    public void Vibration_shakes_for_its_length_unless_switched_off()
+    public void TestVibrationShakesForItsLengthUnlessSwitchedOff()
     {
         double now = 100;
         var shell = Shell();
@@ -69,7 +69,7 @@ public sealed class DesktopPlatformShellTests
     }
 
     [Fact]
-    public void A_short_vibration_does_not_cut_a_longer_one()
+    public void TestAShortVibrationDoesNotCutALongerOne()
     {
         double now = 0;
         var shell = Shell();
@@ -83,7 +83,7 @@ public sealed class DesktopPlatformShellTests
     }
 
     [Fact]
-    public void Captures_wait_for_the_loop_and_quit_is_a_request()
+    public void TestCapturesWaitForTheLoopAndQuitIsARequest()
     {
         var shell = Shell();
 

@@ -17,7 +17,7 @@ public sealed class HttpProbeTests
     [InlineData(HttpStatusCode.MovedPermanently, false)]
     [InlineData(HttpStatusCode.NotFound, false)]
     [InlineData(HttpStatusCode.ServiceUnavailable, false)]
-    public void Only_a_200_answer_counts_as_reachable(HttpStatusCode status, bool expected)
+    public void TestOnlyA200AnswerCountsAsReachable(HttpStatusCode status, bool expected)
     {
         using var probe = new HttpProbe(mainThread, new StubHandler((_, _) => Task.FromResult(new HttpResponseMessage(status))));
 
@@ -25,7 +25,7 @@ public sealed class HttpProbeTests
     }
 
     [Fact]
-    public void Sends_a_head_request_to_the_address()
+    public void TestSendsAHeadRequestToTheAddress()
     {
         HttpRequestMessage? seen = null;
         using var probe = new HttpProbe(mainThread, new StubHandler((request, _) =>
@@ -41,7 +41,7 @@ public sealed class HttpProbeTests
     }
 
     [Fact]
-    public void Network_errors_timeouts_and_cancellation_give_false()
+    public void TestNetworkErrorsTimeoutsAndCancellationGiveFalse()
     {
         using var failing = new HttpProbe(mainThread, new StubHandler((_, _) => throw new HttpRequestException("no route")));
         using var hanging = new HttpProbe(mainThread, new StubHandler(async (_, token) =>
@@ -64,7 +64,7 @@ public sealed class HttpProbeTests
     [Theory]
     [InlineData("ftp://probe.test/")]
     [InlineData("file:///etc/hostname")]
-    public async Task Other_schemes_are_not_probed(string address)
+    public async Task TestOtherSchemesAreNotProbed(string address)
     {
         int calls = 0;
         using var probe = new HttpProbe(mainThread, new StubHandler((_, _) =>
@@ -81,7 +81,7 @@ public sealed class HttpProbeTests
     }
 
     [Fact]
-    public void The_answer_arrives_only_when_the_loop_drains_on_its_own_thread()
+    public void TestTheAnswerArrivesOnlyWhenTheLoopDrainsOnItsOwnThread()
     {
         using var answered = new ManualResetEventSlim();
         using var probe = new HttpProbe(mainThread, new StubHandler((_, _) =>
@@ -106,7 +106,7 @@ public sealed class HttpProbeTests
     }
 
     [Fact]
-    public async Task Real_requests_reach_a_local_server_and_fail_on_a_closed_port()
+    public async Task TestRealRequestsReachALocalServerAndFailOnAClosedPort()
     {
         using var server = new TcpListener(IPAddress.Loopback, 0);
         server.Start();

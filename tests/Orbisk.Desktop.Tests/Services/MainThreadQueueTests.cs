@@ -5,7 +5,7 @@ namespace Orbisk.Desktop.Tests.Services;
 public sealed class MainThreadQueueTests
 {
     [Fact]
-    public void Drain_runs_queued_work_in_order_and_defers_what_it_queues()
+    public void TestDrainRunsQueuedWorkInOrderAndDefersWhatItQueues()
     {
         var queue = new MainThreadQueue();
         var ran = new List<string>();
@@ -24,7 +24,7 @@ public sealed class MainThreadQueueTests
     }
 
     [Fact]
-    public void A_throwing_item_does_not_stop_the_others()
+    public void TestAThrowingItemDoesNotStopTheOthers()
     {
         var queue = new MainThreadQueue();
         bool after = false;
@@ -37,7 +37,7 @@ public sealed class MainThreadQueueTests
     }
 
     [Fact]
-    public void Awaits_resume_on_the_loop_when_it_is_the_context()
+    public void TestAwaitsResumeOnTheLoopWhenItIsTheContext()
     {
         var queue = new MainThreadQueue();
         var previous = SynchronizationContext.Current;

@@ -18,7 +18,7 @@ public sealed class OfflineProbeTests
     // A name that never resolves (the reserved .invalid domain), and a port nothing listens on.
     [InlineData("http://orbisk-offline-probe.invalid/")]
     [InlineData("http://127.0.0.1:{closed}/")]
-    public async Task An_unreachable_host_answers_false_without_a_single_exception(string template)
+    public async Task TestAnUnreachableHostAnswersFalseWithoutASingleException(string template)
     {
         var mainThread = new MainThreadQueue();
         using var probe = new HttpProbe(mainThread);

@@ -10,11 +10,11 @@ public sealed partial class RaylibAudioDeviceTests
     [InlineData(192_000 * 1.3, 0.3, false)]
     [InlineData(20_000_000, 0.3, true)]
     [InlineData(2_000_000, 0.5, true)]
-    public void A_device_is_unpaced_only_when_it_takes_sound_far_faster_than_any_plays_it(double frames, double seconds, bool unpaced) =>
+    public void TestADeviceIsUnpacedOnlyWhenItTakesSoundFarFasterThanAnyPlaysIt(double frames, double seconds, bool unpaced) =>
         Assert.Equal(unpaced, AudioDevicePace.IsUnpaced((long)frames, TimeSpan.FromSeconds(seconds)));
 
     [Fact]
-    public void The_null_device_is_closed_shortly_after_opening_and_the_game_goes_on_silently()
+    public void TestTheNullDeviceIsClosedShortlyAfterOpeningAndTheGameGoesOnSilently()
     {
         // The fixture's device keeps the null device open; this one judges it as the game does.
         device.Dispose();

@@ -8,7 +8,7 @@ public sealed partial class RaylibAudioDeviceTests
     [InlineData("click")]
     [InlineData("back")]
     [InlineData("result")]
-    public void The_shipped_interface_sounds_load_as_short_cd_rate_mono_clips(string name)
+    public void TestTheShippedInterfaceSoundsLoadAsShortCdRateMonoClips(string name)
     {
         string shipped = Path.Combine(AppContext.BaseDirectory, "assets", "sound", name + ".wav");
         Assert.True(File.Exists(shipped), $"{shipped} is not copied next to the executable");

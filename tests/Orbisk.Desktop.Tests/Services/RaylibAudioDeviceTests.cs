@@ -26,7 +26,7 @@ public sealed partial class RaylibAudioDeviceTests : IDisposable
     }
 
     [Fact]
-    public void A_clip_plays_to_its_end_and_a_loop_keeps_playing_until_stopped()
+    public void TestAClipPlaysToItsEndAndALoopKeepsPlayingUntilStopped()
     {
         var clip = device.LoadClip("sound/beep");
         Assert.NotNull(clip?.Handle);
@@ -49,7 +49,7 @@ public sealed partial class RaylibAudioDeviceTests : IDisposable
     }
 
     [Fact]
-    public void Overlapping_plays_of_one_clip_get_their_own_voices_up_to_the_limit()
+    public void TestOverlappingPlaysOfOneClipGetTheirOwnVoicesUpToTheLimit()
     {
         var clip = device.LoadClip("beep")!;
         var voices = new List<int>();
@@ -67,7 +67,7 @@ public sealed partial class RaylibAudioDeviceTests : IDisposable
     }
 
     [Fact]
-    public void Missing_and_unreadable_clips_log_once_and_stay_silent()
+    public void TestMissingAndUnreadableClipsLogOnceAndStaySilent()
     {
         var lines = new List<string>();
         void Sink(LogLevel level, string line)

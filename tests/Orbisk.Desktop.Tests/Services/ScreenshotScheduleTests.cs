@@ -15,7 +15,7 @@ public sealed class ScreenshotScheduleTests
     }
 
     [Fact]
-    public void A_frame_trigger_is_taken_once_at_the_end_of_its_frame()
+    public void TestAFrameTriggerIsTakenOnceAtTheEndOfItsFrame()
     {
         var schedule = new ScreenshotSchedule([ScreenshotTrigger.AtFrame(3, "a.png")], () => now);
 
@@ -26,7 +26,7 @@ public sealed class ScreenshotScheduleTests
     }
 
     [Fact]
-    public void A_log_trigger_falls_due_its_delay_after_the_first_matching_line_only()
+    public void TestALogTriggerFallsDueItsDelayAfterTheFirstMatchingLineOnly()
     {
         var schedule = new ScreenshotSchedule(
             [ScreenshotTrigger.AfterLog("Game lost", 0.5f, "lost.png"), ScreenshotTrigger.AfterLog("Restart", 0f, "restart.png")],

@@ -1,9 +1,9 @@
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Desktop.Services;
 using Orbisk.Engine.Core;
-using Orbisk.Services.Ads;
-using Orbisk.Services.Ads.Privacy;
-using Orbisk.Services.Store;
+using Orbisk.Monetization.Ads.Network;
+using Orbisk.Monetization.Ads.Network.Privacy;
+using Orbisk.Monetization.Purchases.Store;
 
 namespace Orbisk.Desktop.Tests.Services;
 
@@ -48,14 +48,14 @@ public sealed class ServiceSettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void No_file_gives_the_defaults_without_a_word()
+    public void TestNoFileGivesTheDefaultsWithoutAWord()
     {
         Assert.Equal(ServiceSettings.Default, Read(null));
         Assert.Empty(Warnings);
     }
 
     [Fact]
-    public void Every_setting_is_read_from_the_file()
+    public void TestEverySettingIsReadFromTheFile()
     {
         var settings = Read("""
             { "ads": { "fill": "nofill", "loadSeconds": 1, "interstitialCloseSeconds": 2, "videoSeconds": 3, "expireSeconds": 4,
@@ -83,18 +83,18 @@ public sealed class ServiceSettingsFileTests : IDisposable
     [InlineData("""{ "store": [] }""", "\"store\" must be an object")]
     [InlineData("""{ "ads": { "loadSeconds": 1, """, "services.json cannot be read")]
     [InlineData("""[1, 2]""", "services.json must hold an object")]
-    public void A_value_that_cannot_be_used_is_named_and_its_default_kept(string json, string warning)
+    public void TestAValueThatCannotBeUsedIsNamedAndItsDefaultKept(string json, string warning)
     {
         var settings = Read(json);
 
         Assert.Contains(Warnings, w => w.Contains(warning, StringComparison.Ordinal));
-        Assert.Equal(AdNetworkSettings.Default.LoadSeconds, settings.Ads.LoadSeconds);
-        Assert.Equal(AdNetworkSettings.Default.VideoSeconds, settings.Ads.VideoSeconds);
-        Assert.Equal(StoreSettings.Default, settings.Store);
+        Assert.Equal(AdNetworkSettings.DEFAULT.LoadSeconds, settings.Ads.LoadSeconds);
+        Assert.Equal(AdNetworkSettings.DEFAULT.VideoSeconds, settings.Ads.VideoSeconds);
+        Assert.Equal(StoreSettings.DEFAULT, settings.Store);
     }
 
     [Fact]
-    public void The_command_line_wins_over_the_file()
+    public void TestTheCommandLineWinsOverTheFile()
     {
         var options = OptionsParser.Parse(["--ads", "offline", "--store=silent"]);
         var settings = Read("""{ "ads": { "fill": "nofill", "loadSeconds": 1 }, "store": { "mode": "failing" } }""", options.Ads, options.Store);
@@ -105,7 +105,7 @@ public sealed class ServiceSettingsFileTests : IDisposable
     [Theory]
     [InlineData("--ads", "sometimes", "--ads must be one of normal, nofill, offline, not \"sometimes\".")]
     [InlineData("--store", "open", "--store must be one of ready, failing, silent, not \"open\".")]
-    public void A_bad_mode_on_the_command_line_is_refused(string option, string value, string message)
+    public void TestABadModeOnTheCommandLineIsRefused(string option, string value, string message)
     {
         var error = Assert.Throws<OptionsException>(() => OptionsParser.Parse([option, value]));
         Assert.Equal(message, error.Message);

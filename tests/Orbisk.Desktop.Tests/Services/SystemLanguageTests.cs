@@ -15,7 +15,7 @@ public sealed class SystemLanguageTests
     [InlineData("POSIX", "en")]
     [InlineData("", "en")]
     [InlineData("12_34", "en")]
-    public void Locale_names_give_their_language(string locale, string expected) =>
+    public void TestLocaleNamesGiveTheirLanguage(string locale, string expected) =>
         Assert.Equal(expected, SystemLanguage.FromLocale(locale));
 
     [Theory]
@@ -23,7 +23,7 @@ public sealed class SystemLanguageTests
     [InlineData(null, "ru_RU.UTF-8", "en_US.UTF-8", "ru")]
     [InlineData("", null, "ru_RU.UTF-8", "ru")]
     [InlineData(null, null, null, "en")]
-    public void Lc_all_then_lc_messages_then_lang_decide(string? lcAll, string? lcMessages, string? lang, string expected)
+    public void TestLcAllThenLcMessagesThenLangDecide(string? lcAll, string? lcMessages, string? lang, string expected)
     {
         var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
         Assert.Equal(expected, SystemLanguage.Detect(name => env.GetValueOrDefault(name)));

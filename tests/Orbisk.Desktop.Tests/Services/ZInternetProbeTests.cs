@@ -6,7 +6,7 @@ using Orbisk.Desktop.Tests.Window;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
-using Orbisk.Toolkit;
+using Orbisk.Services.Internet;
 
 namespace Orbisk.Desktop.Tests.Services;
 
@@ -18,7 +18,7 @@ public sealed class ZInternetProbeTests
     [InlineData("200 OK", true)]
     [InlineData("404 Not Found", false)]
     [InlineData("301 Moved Permanently", false)]
-    public async Task A_local_server_answer_decides_the_flag_without_blocking_a_frame(string status, bool expected)
+    public async Task TestALocalServerAnswerDecidesTheFlagWithoutBlockingAFrame(string status, bool expected)
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

@@ -2,9 +2,9 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Services.Ads;
-using Orbisk.Toolkit;
+using Orbisk.Hud;
+using Orbisk.Monetization.Ads.Network;
+using Orbisk.Toolkit.Controls;
 
 namespace Orbisk.Desktop.Tests.Window;
 
@@ -30,8 +30,8 @@ internal sealed record AdvertLayout(
         Vector2 Screen(GameObject go) => viewport.CanvasToScreen(go.GetComponent<RectTransform>()!.WorldRect.Center);
 
         var buttons = new List<ZButton>();
-        UI.Inst!.resultObj!.GetComponentsInChildren(buttons, includeInactive: true);
-        var cont = buttons.Single(static b => b.actionName == UI.ActionContinue).GameObject;
+        HudController.Inst!.resultObj!.GetComponentsInChildren(buttons, includeInactive: true);
+        var cont = buttons.Single(static b => b.actionName == HudController.ACTION_CONTINUE).GameObject;
 
         var network = (DesktopAdNetwork)AdNetwork.Current;
         host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 300, "an interstitial loads");

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orbisk.Desktop.Services;
 using Xunit.Abstractions;
 
@@ -35,7 +34,7 @@ public sealed class AdvertWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void An_interstitial_covers_a_wide_window_after_a_restart_and_closes_once_its_countdown_has_run()
+    public void TestAnInterstitialCoversAWideWindowAfterARestartAndClosesOnceItsCountdownHasRun()
     {
         const int width = 1200, height = 800;
         var game = GameLayout.Measure(width, height, "en");
@@ -83,7 +82,7 @@ public sealed class AdvertWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void A_rewarded_video_watched_to_its_end_continues_a_lost_game()
+    public void TestARewardedVideoWatchedToItsEndContinuesALostGame()
     {
         var game = GameLayout.Measure(540, 960, "ru");
         var ads = AdvertLayout.Measure(540, 960, "ru");

@@ -1,3 +1,4 @@
+using Orbisk.Progression;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Window;
@@ -9,7 +10,7 @@ public sealed class BackdropWindowTests(ITestOutputHelper output) : IDisposable
     private readonly string temp = Directory.CreateTempSubdirectory("orbisk-backdrop-").FullName;
 
     [WindowFact]
-    public void A_very_wide_window_shows_the_glows_out_to_its_edges_and_a_start_without_sound_says_so_once()
+    public void TestAVeryWideWindowShowsTheGlowsOutToItsEdgesAndAStartWithoutSoundSaysSoOnce()
     {
         var env = WindowEnvironment.Instance;
         Assert.True(env.Unavailable is null, env.Unavailable);
@@ -19,7 +20,7 @@ public sealed class BackdropWindowTests(ITestOutputHelper output) : IDisposable
         var environment = new Dictionary<string, string>(env.ProcessEnvironment) { ["HOME"] = home };
         string shot = Path.Combine(temp, "wide.png");
         // Accepted before: the policy popup's dimming would hide the backdrop.
-        string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new Orbisk.Scripts.Controllers.DataSave());
+        string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new DataSave());
 
         var result = DesktopProgram.Run(["--frames", "5", "--screenshot", shot, "--data-dir", data, "--width", "1270", "--height", "300"], environment);
 

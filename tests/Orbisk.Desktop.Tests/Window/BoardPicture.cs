@@ -1,6 +1,6 @@
 using System.Numerics;
-using BoardViewport = Orbisk.Engine.UI.BoardViewport;
 using Raylib_cs;
+using BoardViewport = Orbisk.Engine.UI.BoardViewport;
 
 namespace Orbisk.Desktop.Tests.Window;
 

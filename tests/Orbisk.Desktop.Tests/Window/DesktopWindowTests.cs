@@ -1,6 +1,6 @@
-using Orbisk.Scripts.Controllers;
 using System.Diagnostics;
 using Orbisk.Desktop.Windowing;
+using Orbisk.Progression;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Window;
@@ -26,7 +26,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void Keys_aim_and_drop_F11_fills_the_screen_and_back_F12_writes_pictures_and_the_window_comes_back_as_it_was_left()
+    public void TestKeysAimAndDropF11FillsTheScreenAndBackF12WritesPicturesAndTheWindowComesBackAsItWasLeft()
     {
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new DataSave());
         float droppedAt;
@@ -96,7 +96,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void A_remembered_window_off_every_screen_opens_centred_with_one_warning()
+    public void TestARememberedWindowOffEveryScreenOpensCentredWithOneWarning()
     {
         string data = Path.Combine(temp, "data");
         Directory.CreateDirectory(data);
@@ -113,7 +113,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact(needsDisplayOfItsOwn: true)]
-    public void On_a_display_scaled_to_200_percent_the_window_is_twice_as_large_and_drawn_at_its_own_pixels()
+    public void TestOnADisplayScaledTo200PercentTheWindowIsTwiceAsLargeAndDrawnAtItsOwnPixels()
     {
         string plain = Path.Combine(temp, "scale-1.png");
         string doubled = Path.Combine(temp, "scale-2.png");

@@ -1,5 +1,6 @@
 using Orbisk.Desktop.CommandLine;
-using Orbisk.Scenes;
+using Orbisk.Levels;
+using Orbisk.Toolkit.Overlays;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Window;
@@ -42,7 +43,7 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
     [WindowTheory(needsXdotool: true)]
     [InlineData("en")]
     [InlineData("ru")]
-    public void A_full_well_is_lost_and_the_restart_button_fades_into_a_new_game(string language)
+    public void TestAFullWellIsLostAndTheRestartButtonFadesIntoANewGame(string language)
     {
         var layout = Layout(language);
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), SavedGames.PiledIntoTheLoseZone(score: 4321, bestScore: 5000));
@@ -109,8 +110,8 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
         using (var full = new PngPixels(lost))
         {
             // The pile reached the line: it blinks between its warning colours, in front of the balls.
-            var warn = PngPixels.ToPixel(LevelSceneParts.LineColors[1]);
-            var red = PngPixels.ToPixel(LevelSceneParts.LineColors[2]);
+            var warn = PngPixels.ToPixel(LevelSceneBuilder.LINE_COLORS[1]);
+            var red = PngPixels.ToPixel(LevelSceneBuilder.LINE_COLORS[2]);
             float share = full.Share(layout.LoseLine, c => PngPixels.IsBetween(c, warn, red, 30));
             output.WriteLine($"lose line in its warning colours: {share:P0} of its length");
             Assert.True(share > 0.8f, $"the lose line does not show its warning across the pile: {share:P0}");
@@ -131,7 +132,7 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
 
         using (var cover = new PngPixels(fade))
         {
-            var stripe = PngPixels.ToPixel(Orbisk.Toolkit.ZFadeScreen.colorLine);
+            var stripe = PngPixels.ToPixel(ZFadeScreen.COLOR_LINE);
             var leftEdge = cover.At(4, Height / 2);
             var rightEdge = cover.At(Width - 5, Height / 3);
             var middle = cover.At(Width / 2, Height * 2 / 3);
@@ -151,7 +152,7 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void Pairs_merging_together_are_announced_by_the_combo_banner()
+    public void TestPairsMergingTogetherAreAnnouncedByTheComboBanner()
     {
         var layout = Layout("en");
         const int rows = 3;
@@ -193,7 +194,7 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void A_picture_asked_for_and_never_taken_fails_the_run()
+    public void TestAPictureAskedForAndNeverTakenFailsTheRun()
     {
         string data = Path.Combine(temp, "data");
         string early = Shot("frame-10.png");

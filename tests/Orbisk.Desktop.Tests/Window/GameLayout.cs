@@ -1,11 +1,13 @@
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Rendering;
 using Orbisk.Engine.UI;
-using Orbisk.Scenes;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Hud;
+using Orbisk.Levels;
+using Orbisk.Screens.Start;
+using Orbisk.Toolkit.Controls;
 
 namespace Orbisk.Desktop.Tests.Window;
 
@@ -29,14 +31,14 @@ internal sealed record GameLayout(
         using var host = new HeadlessHost(width: width, height: height);
         host.Shell.SystemLanguage = language;
         GameBootstrap.Register(host.World);
-        host.LoadScene(GameBootstrap.FirstScene);
+        host.LoadScene(GameBootstrap.FIRST_SCENE);
         host.Step();
         var viewport = BoardViewport.Fit(width, height);
 
-        var panel = UI.Inst?.resultObj ?? throw new InvalidOperationException("The game scene has no lose panel.");
+        var panel = HudController.Inst?.resultObj ?? throw new InvalidOperationException("The game scene has no lose panel.");
         var buttons = new List<ZButton>();
         panel.GetComponentsInChildren(buttons, includeInactive: true);
-        var restart = buttons.Single(static b => b.actionName == UI.ActionRestart);
+        var restart = buttons.Single(static b => b.actionName == HudController.ACTION_RESTART);
         var rect = restart.GetComponent<RectTransform>()!.WorldRect;
         // Under the label, above the darker bottom edge: only the button's face shows there, in any language.
         var sample = new Vector2(rect.Center.X, rect.Center.Y - rect.Height * 0.3f);
@@ -46,14 +48,14 @@ internal sealed record GameLayout(
 
         // The level's well between its lose line and its floor, as the camera shows it at level 0.
         var camera = Camera.Main ?? throw new InvalidOperationException("The game scene has no camera.");
-        float floor = LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness;
-        var a = camera.WorldToScreen(new Vector3(-LevelSegmentTemplate.InnerHalfWidth + 0.1f, LevelSegmentTemplate.LoseLineY - 0.3f, 0f), viewport);
-        var b = camera.WorldToScreen(new Vector3(LevelSegmentTemplate.InnerHalfWidth - 0.1f, floor, 0f), viewport);
+        float floor = LevelSegmentTemplate.FLOOR_Y + LevelSegmentTemplate.LID_THICKNESS;
+        var a = camera.WorldToScreen(new Vector3(-LevelSegmentTemplate.INNER_HALF_WIDTH + 0.1f, LevelSegmentTemplate.LOSE_LINE_Y - 0.3f, 0f), viewport);
+        var b = camera.WorldToScreen(new Vector3(LevelSegmentTemplate.INNER_HALF_WIDTH - 0.1f, floor, 0f), viewport);
 
-        var left = camera.WorldToScreen(new Vector3(-LevelSegmentTemplate.InnerHalfWidth + 0.2f, LevelSegmentTemplate.LoseLineY, 0f), viewport);
-        var right = camera.WorldToScreen(new Vector3(LevelSegmentTemplate.InnerHalfWidth - 0.2f, LevelSegmentTemplate.LoseLineY, 0f), viewport);
+        var left = camera.WorldToScreen(new Vector3(-LevelSegmentTemplate.INNER_HALF_WIDTH + 0.2f, LevelSegmentTemplate.LOSE_LINE_Y, 0f), viewport);
+        var right = camera.WorldToScreen(new Vector3(LevelSegmentTemplate.INNER_HALF_WIDTH - 0.2f, LevelSegmentTemplate.LOSE_LINE_Y, 0f), viewport);
 
-        var play = host.World.FindObjectsByType<ZButton>(includeInactive: true).Single(static b => b.actionName == Orbisk.Scripts.StartScreen.ActionPlay);
+        var play = host.World.FindObjectsByType<ZButton>(includeInactive: true).Single(static b => b.actionName == StartScreen.ACTION_PLAY);
         var playRect = play.GetComponent<RectTransform>()!.WorldRect;
 
         var text = ComboViewer.Inst?.text ?? throw new InvalidOperationException("The game scene has no combo banner.");
@@ -61,7 +63,7 @@ internal sealed record GameLayout(
 
         // The stats button left of the well, and the inside of its tallest bar (white but for the dim over it).
         var stats = host.World.Find("StatsButton") ?? throw new InvalidOperationException("The game scene has no stats button.");
-        var bar = DecorationSceneParts.Find(stats, "Bar1")!.GetComponent<RectTransform>()!.WorldRect;
+        var bar = DecorationSceneBuilder.Find(stats, "Bar1")!.GetComponent<RectTransform>()!.WorldRect;
         var barInside = new Rect(bar.X + bar.Width * 0.3f, bar.Y + bar.Height * 0.2f, bar.Width * 0.4f, bar.Height * 0.6f);
 
         return new GameLayout(

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Engine.Platform;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Progression;
+using Orbisk.Services.Settings;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Window;
@@ -38,7 +38,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void Saved_balls_of_several_numbers_are_drawn_in_their_colours_where_they_stand()
+    public void TestSavedBallsOfSeveralNumbersAreDrawnInTheirColoursWhereTheyStand()
     {
         string data = Path.Combine(temp, "data");
         (float X, int Num)[] board = [(-2.35f, 1), (-1.2f, 5), (0.25f, 9), (1.95f, 12)];
@@ -85,7 +85,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void A_real_press_drag_and_release_drops_the_held_ball_and_the_next_one_comes()
+    public void TestARealPressDragAndReleaseDropsTheHeldBallAndTheNextOneComes()
     {
         string data = Path.Combine(temp, "data");
         string logPath = Path.Combine(data, "orbisk.log");
@@ -149,7 +149,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void Autoplay_plays_in_the_window_through_the_pointer()
+    public void TestAutoplayPlaysInTheWindowThroughThePointer()
     {
         string data = Path.Combine(temp, "data");
         var result = DesktopProgram.Run(["--autoplay", "--seed", "3", "--frames", "720", "--data-dir", data, "--trace-input", "--test-mode"], Env.ProcessEnvironment);

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Orbisk.Desktop.Tests.Lifetime;
-using Orbisk.Scripts.Controllers;
+using Orbisk.Progression;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Window;
@@ -37,7 +37,7 @@ public sealed class LifetimeWindowTests(ITestOutputHelper output) : IDisposable
     private static Dictionary<string, string> On(string display) => new(Env.ProcessEnvironment) { ["DISPLAY"] = display };
 
     [WindowFact]
-    public void A_second_copy_shows_why_it_cannot_start_and_sighup_quits_the_first_through_its_save()
+    public void TestASecondCopyShowsWhyItCannotStartAndSighupQuitsTheFirstThroughItsSave()
     {
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new DataSave { coin = 4 });
         string log = Path.Combine(data, "orbisk.log");
@@ -70,7 +70,7 @@ public sealed class LifetimeWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void A_lost_display_quits_through_the_save_and_fails_the_run()
+    public void TestALostDisplayQuitsThroughTheSaveAndFailsTheRun()
     {
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new DataSave { coin = 9 });
         string log = Path.Combine(data, "orbisk.log");

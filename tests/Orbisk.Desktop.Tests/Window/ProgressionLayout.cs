@@ -1,11 +1,17 @@
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
 using Orbisk.Engine.UI;
-using Orbisk.Scenes;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Levels;
+using Orbisk.Monetization.TimedReward;
+using Orbisk.Progression;
+using Orbisk.Progression.Boosts;
+using Orbisk.Progression.Experience;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Helpers;
 
 namespace Orbisk.Desktop.Tests.Window;
 
@@ -38,19 +44,19 @@ internal sealed record ProgressionLayout(
         Vector2 Centre(string action) => viewport.CanvasToScreen(ZButton.GetButton(action)!.GetComponent<RectTransform>()!.WorldRect.Center);
 
         var segment = LevelController.Inst!.levelCurrent!.Transform.Position;
-        var a = camera.WorldToScreen(segment + new Vector3(-LevelSegmentTemplate.InnerHalfWidth + 0.1f, LevelSegmentTemplate.LoseLineY - 0.3f, 0f), viewport);
-        var b = camera.WorldToScreen(segment + new Vector3(LevelSegmentTemplate.InnerHalfWidth - 0.1f, LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness, 0f), viewport);
+        var a = camera.WorldToScreen(segment + new Vector3(-LevelSegmentTemplate.INNER_HALF_WIDTH + 0.1f, LevelSegmentTemplate.LOSE_LINE_Y - 0.3f, 0f), viewport);
+        var b = camera.WorldToScreen(segment + new Vector3(LevelSegmentTemplate.INNER_HALF_WIDTH - 0.1f, LevelSegmentTemplate.FLOOR_Y + LevelSegmentTemplate.LID_THICKNESS, 0f), viewport);
         return new ProgressionLayout(
-            Centre(BoostController.ActionNames[BoostController.RAINBOW_BALL]),
-            Centre(BoostController.ActionNames[BoostController.MERGE_ALL]),
+            Centre(BoostController.ACTION_NAMES[BoostController.RAINBOW_BALL]),
+            Centre(BoostController.ACTION_NAMES[BoostController.MERGE_ALL]),
             camera.WorldToScreen(BallController.Inst!.currentBall!.Transform.Position, viewport),
             camera.WorldToScreen(Vector3.UnitX, viewport).X - camera.WorldToScreen(Vector3.Zero, viewport).X,
             ScreenRect.Between(a, b),
-            Centre(LevelUpExpScreen.ActionCollect),
-            Centre(LevelUpExpScreen.ActionX),
+            Centre(LevelUpExpScreen.ACTION_COLLECT),
+            Centre(LevelUpExpScreen.ACTION_X),
             Between(LevelUpExpScreen.Inst!.panelTrans!.WorldRect),
             viewport.CanvasToScreen(ZLab.FindChildObj(LevelController.Inst.upPanelUITrans!.Transform, "CoinIcon")!.GetComponent<RectTransform>()!.PivotInCanvas),
-            Centre(RewardController.ActionCollect));
+            Centre(RewardController.ACTION_COLLECT));
 
         ScreenRect Between(Rect r) => ScreenRect.Between(viewport.CanvasToScreen(r.Min), viewport.CanvasToScreen(r.Max));
     }

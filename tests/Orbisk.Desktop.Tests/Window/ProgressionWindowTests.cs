@@ -1,7 +1,11 @@
+using Orbisk.Authoring;
+using Orbisk.Board;
 using Orbisk.Desktop.CommandLine;
-using Orbisk.Scenes;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Levels;
+using Orbisk.Monetization.TimedReward;
+using Orbisk.Progression;
+using Orbisk.Progression.Experience;
+using Orbisk.Services.Settings;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Window;
@@ -43,8 +47,8 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
     private static DataSave BoardOfPairsApart(int coins)
     {
         var ds = new DataSave { level = SavedGames.Level, coin = coins };
-        float floorTop = SavedGames.Level * -LevelSegmentTemplate.Height + LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness * 0.5f;
-        float left = -LevelSegmentTemplate.InnerHalfWidth + SavedGames.Spacing * 0.5f + 0.01f;
+        float floorTop = SavedGames.Level * -LevelSegmentTemplate.HEIGHT + LevelSegmentTemplate.FLOOR_Y + LevelSegmentTemplate.LID_THICKNESS * 0.5f;
+        float left = -LevelSegmentTemplate.INNER_HALF_WIDTH + SavedGames.Spacing * 0.5f + 0.01f;
         for (int row = 0; row < 2; row++)
         {
             for (int col = 0; col < 8; col++)
@@ -54,13 +58,13 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
     }
 
     [WindowFact(needsXdotool: true)]
-    public void Boosts_bought_from_the_bottom_bar_act_on_the_board_and_the_level_up_they_earn_pays_coins_that_fly_to_the_counter()
+    public void TestBoostsBoughtFromTheBottomBarActOnTheBoardAndTheLevelUpTheyEarnPaysCoinsThatFlyToTheCounter()
     {
         var layout = Layout.Value;
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), BoardOfPairsApart(coins: 100),
             // The eight merges of the boost, at four points each on level 30, reach the 53 points of the level;
             // the merges that may follow them stay far from the next one's 55.
-            new LevelExp.DataSave { level = 20, exp = 25, lastGetRewardLevel = 20 });
+            new LevelExp.ExperienceRecord { level = 20, exp = 25, lastGetRewardLevel = 20 });
         File.WriteAllText(Path.Combine(data, Orbisk.Desktop.Services.ServiceSettingsFile.FileName), QuickAdverts);
         var adverts = Adverts.Value;
         string before = Shot("boost-1-before.png");
@@ -147,7 +151,7 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         using (var after = new PngPixels(landed))
         {
             // The card covers the well while open, and is gone while the coins fly.
-            var card = PngPixels.ToPixel(LevelUpSceneParts.CardColor);
+            var card = PngPixels.ToPixel(LevelUpSceneBuilder.CardColor);
             var c = layout.LevelUpCard;
             var inside = new ScreenRect(c.Left + 20, c.Top + 20, c.Left + 60, c.Top + 60);
             Assert.True(window.Share(inside, p => PngPixels.Distance(p, card) <= 12) > 0.9f, "the level-up card is not on screen");
@@ -166,17 +170,17 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         Assert.True(saved.ballsCurrent.Count <= 8, $"{saved.ballsCurrent.Count} balls left of 16");
     }
 
-    private static bool IsCoinGold(Raylib_cs.Color c) => PngPixels.Distance(c, PngPixels.ToPixel(CoinPicture.Face)) <= 10;
+    private static bool IsCoinGold(Raylib_cs.Color c) => PngPixels.Distance(c, PngPixels.ToPixel(CoinPicture.FACE)) <= 10;
 
     [WindowFact(needsXdotool: true)]
-    public void Presses_without_coins_say_so_and_bring_the_timed_offer_sooner_whose_video_pays_coins_that_fly_to_the_counter()
+    public void TestPressesWithoutCoinsSaySoAndBringTheTimedOfferSoonerWhoseVideoPaysCoinsThatFlyToTheCounter()
     {
         var layout = Layout.Value;
         var adverts = Adverts.Value;
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new DataSave());
         // The shortest waits the factor allows: 6 to 90 s, each press without coins cutting what is left by a fifth.
         var store = new Orbisk.Engine.Platform.FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
-        store.SetFloat(Orbisk.Toolkit.ZPreferences.KEY_ADS_SHOW_K, RewardController.MinShowK);
+        store.SetFloat(ZPreferences.KEY_ADS_SHOW_K, RewardController.MIN_SHOW_K);
         store.Flush();
         File.WriteAllText(Path.Combine(data, Orbisk.Desktop.Services.ServiceSettingsFile.FileName), QuickAdverts);
         string toast = Shot("offer-1-not-enough-coins.png");
@@ -230,7 +234,7 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         {
             // The offer's ring is gold; once collected the offer is gone.
             var spot = ScreenRect.Between(layout.TimedOffer - new System.Numerics.Vector2(45f, 45f), layout.TimedOffer + new System.Numerics.Vector2(45f, 45f));
-            var gold = PngPixels.ToPixel(Orbisk.Scenes.TimedRewardSceneParts.RingColor);
+            var gold = PngPixels.ToPixel(TimedRewardSceneBuilder.RING_COLOR);
             float ring = shown.Share(spot, p => PngPixels.Distance(p, gold) <= 24);
             float gone = after.Share(spot, p => PngPixels.Distance(p, gold) <= 24);
             output.WriteLine($"ring gold round the offer: {ring:P1} shown, {gone:P1} after");

@@ -1,7 +1,9 @@
+using Orbisk.Board;
 using Orbisk.Engine.Platform;
-using Orbisk.Scenes;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Levels;
+using Orbisk.Progression;
+using Orbisk.Progression.Experience;
+using Orbisk.Services.Settings;
 
 namespace Orbisk.Desktop.Tests.Window;
 
@@ -15,11 +17,11 @@ internal static class SavedGames
     public const int Level = 30;
     public const float Spacing = 0.72f;
 
-    private static float FloorTop => Level * -LevelSegmentTemplate.Height + LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness * 0.5f;
+    private static float FloorTop => Level * -LevelSegmentTemplate.HEIGHT + LevelSegmentTemplate.FLOOR_Y + LevelSegmentTemplate.LID_THICKNESS * 0.5f;
 
-    private static float Left => -LevelSegmentTemplate.InnerHalfWidth + Spacing * 0.5f + 0.01f;
+    private static float Left => -LevelSegmentTemplate.INNER_HALF_WIDTH + Spacing * 0.5f + 0.01f;
 
-    private static int PerRow => (int)(LevelSegmentTemplate.InnerHalfWidth * 2f / Spacing);
+    private static int PerRow => (int)(LevelSegmentTemplate.INNER_HALF_WIDTH * 2f / Spacing);
 
     /// <summary>
     /// A hexagonal pile from the floor up into the lose zone. Steps of 3 along a row and 7 up a column
@@ -28,7 +30,7 @@ internal static class SavedGames
     public static DataSave PiledIntoTheLoseZone(int score, int bestScore)
     {
         var ds = new DataSave { level = Level, score = score, bestScore = bestScore };
-        float top = Level * -LevelSegmentTemplate.Height + LevelSegmentTemplate.AimY + 0.4f;
+        float top = Level * -LevelSegmentTemplate.HEIGHT + LevelSegmentTemplate.AIM_Y + 0.4f;
         for (int row = 0; ; row++)
         {
             float y = FloorTop + Spacing * 0.5f + row * Spacing * 0.87f;
@@ -68,12 +70,12 @@ internal static class SavedGames
     /// experience record <paramref name="experience"/>; without one, a level far from its next, so the
     /// merges of a test's board open no level-up window over it.
     /// </summary>
-    public static string WriteDataFolder(string folder, DataSave progress, LevelExp.DataSave? experience = null)
+    public static string WriteDataFolder(string folder, DataSave progress, LevelExp.ExperienceRecord? experience = null)
     {
         Directory.CreateDirectory(folder);
         var store = new FilePreferenceStore(Path.Combine(folder, DesktopHost.PreferencesFileName));
         store.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(progress));
-        store.SetString(ZPreferences.KEY_LEVEL_EXP, RecordSerializer.Serialize(experience ?? new LevelExp.DataSave { level = 100, lastGetRewardLevel = 100 }));
+        store.SetString(ZPreferences.KEY_LEVEL_EXP, RecordSerializer.Serialize(experience ?? new LevelExp.ExperienceRecord { level = 100, lastGetRewardLevel = 100 }));
         // The first-launch policy popup would cover the board.
         store.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
         store.Flush();

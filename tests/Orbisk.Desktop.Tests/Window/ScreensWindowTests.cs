@@ -2,8 +2,12 @@ using System.Numerics;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.UI;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Hud;
+using Orbisk.Screens.Policy;
+using Orbisk.Screens.SettingsWindow;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Helpers;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Window;
@@ -38,7 +42,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         host.Step();
         var viewport = BoardViewport.Fit(540, 960);
         Vector2 At(Orbisk.Engine.Core.GameObject go) => viewport.CanvasToScreen(go.GetComponent<RectTransform>()!.WorldRect.Center);
-        var popup = Orbisk.Scenes.PolicyPopupTemplate.Create().Instantiate(host.World.Find("PopupsCanvas")!.Transform);
+        var popup = PolicyPopupTemplate.Create().Instantiate(host.World.Find("PopupsCanvas")!.Transform);
         var settings = SettingScreen.Inst!.mainObj!;
         settings.SetActive(true);
         // The title's biggest ball: its disc, without the shadow under it.
@@ -46,10 +50,10 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         float radius = disc.GetComponent<RectTransform>()!.WorldRect.Width * 0.5f * viewport.Scale;
         var places = new Places(
             At(ZLab.FindChildObj(popup.Transform, PolicyAccept.BTN_ACCEPT)!),
-            At(ZButton.GetButton(SettingScreen.ActionOpen)!.GameObject),
+            At(ZButton.GetButton(SettingScreen.ACTION_OPEN)!.GameObject),
             At(ZLab.FindChildObj(ZLab.FindChildObj(settings.Transform, "Rowsound")!.Transform, "Switch")!),
             At(ZLab.FindChildObj(settings.Transform, "Close")!),
-            At(ZLab.FindChildObj(UI.Inst!.resultObj!.Transform, "Share")!),
+            At(ZLab.FindChildObj(HudController.Inst!.resultObj!.Transform, "Share")!),
             At(disc),
             radius);
         return places;
@@ -58,7 +62,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
     [WindowTheory(needsXdotool: true)]
     [InlineData("en")]
     [InlineData("ru")]
-    public void A_first_launch_accepts_the_policy_plays_switches_the_sound_off_for_good_and_leaves_through_the_exit_window(string language)
+    public void TestAFirstLaunchAcceptsThePolicyPlaysSwitchesTheSoundOffForGoodAndLeavesThroughTheExitWindow(string language)
     {
         var at = Measure(language);
         string data = Path.Combine(temp, "data");
@@ -115,7 +119,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void The_lose_panels_share_writes_a_picture_of_the_board_without_the_panel()
+    public void TestTheLosePanelsShareWritesAPictureOfTheBoardWithoutThePanel()
     {
         var at = Measure("en");
         var layout = GameLayout.Measure(540, 960, "en");

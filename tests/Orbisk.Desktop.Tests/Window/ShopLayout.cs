@@ -2,9 +2,8 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
-using Orbisk.Scenes;
-using Orbisk.Services.Store;
-using Orbisk.Toolkit;
+using Orbisk.Monetization.Purchases.Store;
+using Orbisk.Monetization.Shop;
 
 namespace Orbisk.Desktop.Tests.Window;
 
@@ -23,7 +22,7 @@ internal sealed record ShopLayout(Vector2 ShopButton, Vector2 Pack1, Vector2 Dia
         var button = host.World.Find("ShopButton")!;
         var coin = host.World.Find("Coin")!;
         host.TapOn(button.GetComponent<RectTransform>()!);
-        var pack = DecorationSceneParts.Find(ShopScreen.Inst!.mainObj!, "Pack1")!.Transform.Find("Buy")!.GameObject;
+        var pack = DecorationSceneBuilder.Find(ShopScreen.Inst!.mainObj!, "Pack1")!.Transform.Find("Buy")!.GameObject;
         host.TapOn(pack.GetComponent<RectTransform>()!);
         var store = (DesktopStore)PurchaseService.Current;
         var buy = store.DialogButtons!.Transform.Find("Buy")!.GameObject;

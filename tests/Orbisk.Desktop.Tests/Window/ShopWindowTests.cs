@@ -1,7 +1,8 @@
 using Orbisk.Desktop.Services;
 using Orbisk.Engine.Platform;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Monetization.Purchases.Store;
+using Orbisk.Progression;
+using Orbisk.Services.Settings;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Window;
@@ -25,7 +26,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void A_coin_pack_bought_in_the_shop_through_the_stores_dialog_shows_in_the_balance()
+    public void TestACoinPackBoughtInTheShopThroughTheStoresDialogShowsInTheBalance()
     {
         var at = ShopLayout.Measure(Width, Height, "en");
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new DataSave { coin = 120 });
@@ -73,7 +74,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
         ReviewShots.Keep(output, before, shop, dialog, bought, banner);
 
         Assert.Equal(2620, SavedGames.ReadProgress(data).coin);
-        var ledger = new Orbisk.Services.Store.FileStoreLedger(Path.Combine(data, Orbisk.Services.Store.FileStoreLedger.FileName));
+        var ledger = new FileStoreLedger(Path.Combine(data, FileStoreLedger.FILE_NAME));
         Assert.Empty(ledger.Pending);
         var store = new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
         Assert.StartsWith("desktop-", store.GetString(ZPreferences.KEY_IAP_GRANTED, ""), StringComparison.Ordinal);

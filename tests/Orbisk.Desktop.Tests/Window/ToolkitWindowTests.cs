@@ -4,9 +4,11 @@ using System.Text.RegularExpressions;
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
-using Orbisk.Scenes;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Hud;
+using Orbisk.Screens.Stats;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Diagnostics;
+using Orbisk.Toolkit.Pads;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Window;
@@ -50,22 +52,22 @@ public sealed partial class ToolkitWindowTests(ITestOutputHelper output) : IDisp
             var b = viewport.CanvasToScreen(new Vector2(r.XMax, r.Y));
             return ScreenRect.Between(a, b);
         }
-        var lose = UI.Inst!.resultObj!;
-        var cont = DecorationSceneParts.Find(lose, "Continue")!.GetComponent<RectTransform>()!;
+        var lose = HudController.Inst!.resultObj!;
+        var cont = DecorationSceneBuilder.Find(lose, "Continue")!.GetComponent<RectTransform>()!;
         var card = cont.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
         var buttons = new List<ZButton>();
         lose.GetComponentsInChildren(buttons, includeInactive: true);
-        var restart = buttons.Single(static b => b.actionName == UI.ActionRestart).GetComponent<RectTransform>()!;
+        var restart = buttons.Single(static b => b.actionName == HudController.ACTION_RESTART).GetComponent<RectTransform>()!;
         var button = host.World.Find("StatsButton")!.GetComponent<RectTransform>()!;
-        var pad = ZPadController.Inst!.GetPad(PadSceneParts.StatsPadName)!;
-        var close = DecorationSceneParts.Find(pad.GameObject, "Close")!.GetComponent<RectTransform>()!;
+        var pad = ZPadController.Inst!.GetPad(PadSceneBuilder.STATS_PAD_NAME)!;
+        var close = DecorationSceneBuilder.Find(pad.GameObject, "Close")!.GetComponent<RectTransform>()!;
         // The pad's panel where it stands open.
         var panel = pad.panelRect!;
         panel.AnchoredPosition = panel.AnchoredPosition with { X = 0f };
         var fps = host.World.FindFirstObjectByType<ZfpsSwitch>(includeInactive: true)!.fpsObj!.GetComponent<RectTransform>()!;
         return new Places(Rect(cont), Rect(card), viewport.CanvasToScreen(restart.WorldRect.Center), viewport.CanvasToScreen(button.WorldRect.Center),
             viewport.CanvasToScreen(close.WorldRect.Center), CloseFace(close),
-            DecorationSceneParts.Find(close.GameObject, "Face")!.GetComponent<Image>()!.Color, Rect(fps));
+            DecorationSceneBuilder.Find(close.GameObject, "Face")!.GetComponent<Image>()!.Color, Rect(fps));
 
         // The close button's face left of its label, where only the face colour shows.
         ScreenRect CloseFace(RectTransform rt)
@@ -78,7 +80,7 @@ public sealed partial class ToolkitWindowTests(ITestOutputHelper output) : IDisp
     }
 
     [WindowFact(needsXdotool: true)]
-    public void The_decorations_move_the_pad_slides_and_the_frame_rate_shows()
+    public void TestTheDecorationsMoveThePadSlidesAndTheFrameRateShows()
     {
         var at = Measure();
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), SavedGames.PiledIntoTheLoseZone(score: 1200, bestScore: 3000));

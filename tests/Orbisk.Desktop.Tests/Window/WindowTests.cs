@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Window;
@@ -23,7 +22,7 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void Frames_run_writes_a_png_of_the_window_and_exits_cleanly()
+    public void TestFramesRunWritesAPngOfTheWindowAndExitsCleanly()
     {
         string shot = Path.Combine(temp, "shots", "frame.png");
         string data = Path.Combine(temp, "data");
@@ -47,7 +46,7 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void Window_size_comes_from_the_command_line()
+    public void TestWindowSizeComesFromTheCommandLine()
     {
         string shot = Path.Combine(temp, "wide.png");
         var result = DesktopProgram.Run(
@@ -61,7 +60,7 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void Saves_and_logs_go_to_the_user_data_folder_without_data_dir()
+    public void TestSavesAndLogsGoToTheUserDataFolderWithoutDataDir()
     {
         var env = new Dictionary<string, string>(Env.ProcessEnvironment)
         {
@@ -74,7 +73,7 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void A_corrupt_save_file_in_the_data_folder_is_set_aside_and_the_game_starts()
+    public void TestACorruptSaveFileInTheDataFolderIsSetAsideAndTheGameStarts()
     {
         string data = Path.Combine(temp, "data");
         Directory.CreateDirectory(data);
@@ -89,7 +88,7 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void Unwritable_screenshot_path_fails_the_run()
+    public void TestUnwritableScreenshotPathFailsTheRun()
     {
         string blocker = Path.Combine(temp, "file");
         File.WriteAllText(blocker, "not a folder");
@@ -102,7 +101,7 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void Mouse_resize_focus_and_escape_reach_the_game_and_sigterm_quits_through_it()
+    public void TestMouseResizeFocusAndEscapeReachTheGameAndSigtermQuitsThroughIt()
     {
         string data = Path.Combine(temp, "data");
         string logPath = Path.Combine(data, "orbisk.log");

@@ -24,7 +24,7 @@ public sealed class WindowGeometryFileTests : IDisposable
     }
 
     [Fact]
-    public void Saved_geometry_reads_back_and_no_temporary_file_is_left()
+    public void TestSavedGeometryReadsBackAndNoTemporaryFileIsLeft()
     {
         var geometry = new WindowGeometry(-1200, 35, 720, 1280, true);
 
@@ -36,7 +36,7 @@ public sealed class WindowGeometryFileTests : IDisposable
     }
 
     [Fact]
-    public void No_file_is_no_geometry_without_a_word()
+    public void TestNoFileIsNoGeometryWithoutAWord()
     {
         Assert.Null(new WindowGeometryFile(folder).Load());
         Assert.Empty(warnings);
@@ -51,7 +51,7 @@ public sealed class WindowGeometryFileTests : IDisposable
     [InlineData("{ \"x\": 1, \"y\": 2, \"width\": \"540\", \"height\": 960, \"fullscreen\": false }")]
     [InlineData("{ \"x\": 1, \"y\": 2, \"width\": 99999999999, \"height\": 960, \"fullscreen\": false }")]
     [InlineData("{ \"x\": 1, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": 1 }")]
-    public void An_unreadable_file_is_no_geometry_with_one_warning(string content)
+    public void TestAnUnreadableFileIsNoGeometryWithOneWarning(string content)
     {
         File.WriteAllText(Path.Combine(folder, WindowGeometryFile.FileName), content);
 
@@ -62,7 +62,7 @@ public sealed class WindowGeometryFileTests : IDisposable
     }
 
     [Fact]
-    public void An_overlong_file_is_not_read_into_memory()
+    public void TestAnOverlongFileIsNotReadIntoMemory()
     {
         File.WriteAllBytes(Path.Combine(folder, WindowGeometryFile.FileName), Encoding.ASCII.GetBytes(new string(' ', 1 << 20)));
 
@@ -71,7 +71,7 @@ public sealed class WindowGeometryFileTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_written_gives_false_and_a_warning_and_keeps_the_old_file()
+    public void TestAFolderThatCannotBeWrittenGivesFalseAndAWarningAndKeepsTheOldFile()
     {
         var file = new WindowGeometryFile(folder);
         var old = new WindowGeometry(10, 20, 540, 960, false);

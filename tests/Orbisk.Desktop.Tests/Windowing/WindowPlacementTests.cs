@@ -12,7 +12,7 @@ public sealed class WindowPlacementTests
         WindowPlacement.Resolve(stored, null, monitors, 1f, Default, 100, 16384);
 
     [Fact]
-    public void A_remembered_window_on_a_monitor_opens_where_it_was()
+    public void TestARememberedWindowOnAMonitorOpensWhereItWas()
     {
         var onLeft = new WindowGeometry(-1000, 40, 600, 900, false);
         var fullscreen = new WindowGeometry(300, 60, 540, 960, true);
@@ -27,7 +27,7 @@ public sealed class WindowPlacementTests
     [InlineData(400, -600, "off screen")]   // title bar above the top
     [InlineData(400, 1070, "off screen")]   // only the title bar's first pixels on the bottom edge
     [InlineData(1900, 300, "off screen")]   // 20 pixels of the width left to grab
-    public void A_window_off_every_monitor_is_centred_on_the_first_with_its_size_and_state(int x, int y, string problem)
+    public void TestAWindowOffEveryMonitorIsCentredOnTheFirstWithItsSizeAndState(int x, int y, string problem)
     {
         var plan = Resolve(new WindowGeometry(x, y, 540, 960, true), Main);
 
@@ -43,7 +43,7 @@ public sealed class WindowPlacementTests
     [InlineData(540, 99)]
     [InlineData(540, 20000)]
     [InlineData(int.MinValue, int.MaxValue)]
-    public void A_size_no_window_has_falls_back_to_the_default_and_drops_fullscreen(int width, int height)
+    public void TestASizeNoWindowHasFallsBackToTheDefaultAndDropsFullscreen(int width, int height)
     {
         var plan = Resolve(new WindowGeometry(100, 100, width, height, true), Main);
 
@@ -52,7 +52,7 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
-    public void An_absurd_place_falls_back_like_an_absurd_size()
+    public void TestAnAbsurdPlaceFallsBackLikeAnAbsurdSize()
     {
         var plan = Resolve(new WindowGeometry(int.MinValue, 50, 540, 960, false), Main);
 
@@ -61,7 +61,7 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
-    public void A_window_larger_than_its_monitor_now_is_shrunk_to_fit_it_keeping_its_shape()
+    public void TestAWindowLargerThanItsMonitorNowIsShrunkToFitItKeepingItsShape()
     {
         var plan = Resolve(new WindowGeometry(0, 0, 1080, 1920, false), Main);
 
@@ -70,7 +70,7 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
-    public void Without_a_remembered_window_the_default_size_follows_the_display_scale_within_the_monitor()
+    public void TestWithoutARememberedWindowTheDefaultSizeFollowsTheDisplayScaleWithinTheMonitor()
     {
         var big = new ScreenArea(0, 0, 3840, 2160);
         var plain = WindowPlacement.Resolve(null, null, [big], 1f, Default, 100, 16384);
@@ -84,7 +84,7 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
-    public void The_command_line_size_wins_and_keeps_a_remembered_place_that_still_shows()
+    public void TestTheCommandLineSizeWinsAndKeepsARememberedPlaceThatStillShows()
     {
         var stored = new WindowGeometry(100, 50, 700, 900, true);
         var kept = WindowPlacement.Resolve(stored, (800, 450), [Main], 1f, Default, 100, 16384);
@@ -96,7 +96,7 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
-    public void Unknown_monitors_accept_the_remembered_window_as_it_is()
+    public void TestUnknownMonitorsAcceptTheRememberedWindowAsItIs()
     {
         var stored = new WindowGeometry(-5000, 7000, 540, 960, false);
 

@@ -15,11 +15,11 @@ public sealed class WindowShortcutsTests
     [InlineData(KeyboardKey.F12, false, WindowShortcut.Screenshot)]
     [InlineData(KeyboardKey.Space, true, WindowShortcut.None)]
     [InlineData(KeyboardKey.Escape, false, WindowShortcut.None)]
-    public void Keys_map_to_the_window_shortcuts(KeyboardKey key, bool alt, WindowShortcut expected) =>
+    public void TestKeysMapToTheWindowShortcuts(KeyboardKey key, bool alt, WindowShortcut expected) =>
         Assert.Equal(expected, WindowShortcuts.Of(key, alt));
 
     [Fact]
-    public void Screenshot_names_carry_the_local_time_and_never_overwrite_a_picture()
+    public void TestScreenshotNamesCarryTheLocalTimeAndNeverOverwriteAPicture()
     {
         string folder = Directory.CreateTempSubdirectory("orbisk-shots-").FullName;
         try

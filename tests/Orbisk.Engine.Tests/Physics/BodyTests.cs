@@ -16,7 +16,7 @@ public sealed class BodyTests : IDisposable
     [InlineData(0f)]
     [InlineData(1f)]
     [InlineData(1.5f)]
-    public void GravityScaleScalesTheFall(float scale)
+    public void TestGravityScaleScalesTheFall(float scale)
     {
         var ball = Ball("b", new Vector2(0, 10), gravityScale: scale);
         host.RunFrames(30);
@@ -29,7 +29,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void GravityFollowsTheWorldSetting()
+    public void TestGravityFollowsTheWorldSetting()
     {
         Physics2D.Gravity = new Vector2(2f, 0f);
         var ball = Ball("b", Vector2.Zero);
@@ -40,7 +40,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void KinematicBodiesIgnoreGravityAndMoveAtTheirVelocity()
+    public void TestKinematicBodiesIgnoreGravityAndMoveAtTheirVelocity()
     {
         var ball = Ball("k", new Vector2(0, 5));
         ball.Body.BodyType = RigidbodyType2D.Kinematic;
@@ -54,7 +54,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void SwitchingToKinematicKeepsTheVelocityUntilTheCallerStopsIt()
+    public void TestSwitchingToKinematicKeepsTheVelocityUntilTheCallerStopsIt()
     {
         var ball = Ball("b", new Vector2(0, 5));
         host.RunFrames(10);
@@ -76,7 +76,7 @@ public sealed class BodyTests : IDisposable
     [InlineData(RigidbodyType2D.Kinematic, 0f)]
     [InlineData(RigidbodyType2D.Dynamic, 0f)]
     [InlineData(RigidbodyType2D.Dynamic, 2f)]
-    public void MovePositionReachesTheTargetAtTheNextStep(RigidbodyType2D type, float damping)
+    public void TestMovePositionReachesTheTargetAtTheNextStep(RigidbodyType2D type, float damping)
     {
         var ball = Ball("held", new Vector2(0, 5), gravityScale: 0f);
         ball.Body.BodyType = type;
@@ -95,7 +95,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void MovePositionFarAwayStillArrives()
+    public void TestMovePositionFarAwayStillArrives()
     {
         var ball = Ball("held", new Vector2(0, 5), gravityScale: 0f);
         ball.Body.BodyType = RigidbodyType2D.Kinematic;
@@ -106,7 +106,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void KinematicMovePushesADynamicBody()
+    public void TestKinematicMovePushesADynamicBody()
     {
         var pusher = Ball("pusher", new Vector2(0, 0), gravityScale: 0f);
         pusher.Body.BodyType = RigidbodyType2D.Kinematic;
@@ -120,7 +120,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void ForcesAndImpulsesChangeVelocityByMass()
+    public void TestForcesAndImpulsesChangeVelocityByMass()
     {
         var a = Ball("a", Vector2.Zero, gravityScale: 0f);
         a.Body.Mass = 2f;
@@ -143,7 +143,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void MassDoesNotDependOnColliderSize()
+    public void TestMassDoesNotDependOnColliderSize()
     {
         var small = Ball("s", Vector2.Zero, radius: 0.2f, gravityScale: 0f);
         var big = Ball("b", new Vector2(5, 0), radius: 2f, gravityScale: 0f);
@@ -154,7 +154,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void MovingTheTransformByCodeTeleportsTheBody()
+    public void TestMovingTheTransformByCodeTeleportsTheBody()
     {
         Floor();
         var ball = Ball("b", new Vector2(0, 0.5f));
@@ -172,7 +172,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void BodyUnderAMovedParentFollowsIt()
+    public void TestBodyUnderAMovedParentFollowsIt()
     {
         var parent = new GameObject("parent");
         var ball = Ball("b", new Vector2(1, 0), gravityScale: 0f);
@@ -184,7 +184,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void SleepingBodyWakesWhenMovedOrPushed()
+    public void TestSleepingBodyWakesWhenMovedOrPushed()
     {
         Floor();
         var ball = Ball("b", new Vector2(0, 0.5f));
@@ -200,7 +200,7 @@ public sealed class BodyTests : IDisposable
     [InlineData("impulse")]
     [InlineData("move position")]
     [InlineData("larger solid")]
-    public void AWorldAtRestMovesAgainOnceSomethingChanges(string change)
+    public void TestAWorldAtRestMovesAgainOnceSomethingChanges(string change)
     {
         Floor();
         var ball = Ball("b", new Vector2(0, 0.5f));
@@ -223,7 +223,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void RaisingGravityScaleWakesASleepingBody()
+    public void TestRaisingGravityScaleWakesASleepingBody()
     {
         Physics2D.Gravity = new Vector2(-9.81f, 0f);
         var wall = Box("wall", new Vector2(-0.5f, 0), new Vector2(1, 10));
@@ -236,7 +236,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void FreezeRotationKeepsTheAngle()
+    public void TestFreezeRotationKeepsTheAngle()
     {
         var floor = Box("ramp", new Vector2(0, 0), new Vector2(20, 1), rotation: -20f);
         _ = floor;
@@ -250,7 +250,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void NotSimulatedBodyStandsStillAndTouchesNothing()
+    public void TestNotSimulatedBodyStandsStillAndTouchesNothing()
     {
         Floor();
         var ball = Ball("b", new Vector2(0, 3));
@@ -266,7 +266,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void DrawPoseFollowsTheNearestBodyAsBodiesComeAndGoAndObjectsMove()
+    public void TestDrawPoseFollowsTheNearestBodyAsBodiesComeAndGoAndObjectsMove()
     {
         host.FrameDelta = host.World.Clock.FixedDeltaTime / 2f;
         var mover = Ball("mover", Vector2.Zero, gravityScale: 0f);
@@ -306,7 +306,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void DrawPoseBlendsBetweenSteps()
+    public void TestDrawPoseBlendsBetweenSteps()
     {
         host.FrameDelta = host.World.Clock.FixedDeltaTime / 2f;
         var ball = Ball("b", Vector2.Zero, gravityScale: 0f);
@@ -331,7 +331,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void BadValuesAreRejected()
+    public void TestBadValuesAreRejected()
     {
         var ball = Ball("b", Vector2.Zero);
         Assert.Throws<ArgumentOutOfRangeException>(() => ball.Body.Mass = 0f);

@@ -13,7 +13,7 @@ public sealed class ColliderTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void ScaleChangeRefitsTheCircle()
+    public void TestScaleChangeRefitsTheCircle()
     {
         Floor();
         var ball = Ball("ball", new Vector2(0, 0.5f), triggerRadius: 0.6f);
@@ -32,7 +32,7 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
-    public void ParentScaleCountsAndOffsetIsScaled()
+    public void TestParentScaleCountsAndOffsetIsScaled()
     {
         var parent = new GameObject("pile");
         parent.Transform.LocalScale = new Vector3(2, 2, 1);
@@ -50,7 +50,7 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
-    public void OffsetAndChildCollidersTurnWithTheBody()
+    public void TestOffsetAndChildCollidersTurnWithTheBody()
     {
         Physics2D.Gravity = Vector2.Zero;
         var go = new GameObject("arm");
@@ -80,7 +80,7 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
-    public void GrowingBallPushesItsNeighbourAway()
+    public void TestGrowingBallPushesItsNeighbourAway()
     {
         Physics2D.Gravity = Vector2.Zero;
         var a = Ball("a", Vector2.Zero);
@@ -96,7 +96,7 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
-    public void ZeroSizeColliderTouchesNothingUntilItGrows()
+    public void TestZeroSizeColliderTouchesNothingUntilItGrows()
     {
         Floor();
         var ball = Ball("ball", new Vector2(0, 0.5f));
@@ -113,7 +113,7 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
-    public void BoxColliderRestsOnItsFaceAndTurnsWithItsObject()
+    public void TestBoxColliderRestsOnItsFaceAndTurnsWithItsObject()
     {
         Floor();
         var go = new GameObject("crate");
@@ -133,7 +133,7 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
-    public void FrictionAndBouncinessReachTheSolver()
+    public void TestFrictionAndBouncinessReachTheSolver()
     {
         Floor();
         var bouncy = Ball("bouncy", new Vector2(0, 3));

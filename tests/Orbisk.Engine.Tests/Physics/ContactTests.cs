@@ -13,7 +13,7 @@ public sealed class ContactTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void CollisionEntryOncePerNewPairDeliveredAfterTheStep()
+    public void TestCollisionEntryOncePerNewPairDeliveredAfterTheStep()
     {
         var floor = Floor();
         var ball = Ball("ball", new Vector2(0, 2f), triggerRadius: 0.55f);
@@ -47,7 +47,7 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void PairThatSeparatesAndTouchesAgainReportsAgain()
+    public void TestPairThatSeparatesAndTouchesAgainReportsAgain()
     {
         Floor();
         var ball = Ball("ball", new Vector2(0, 1f));
@@ -60,7 +60,7 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void TwoTouchingBallsReportEachOtherOnceThoughSeveralColliderPairsTouch()
+    public void TestTwoTouchingBallsReportEachOtherOnceThoughSeveralColliderPairsTouch()
     {
         Physics2D.Gravity = Vector2.Zero;
         var a = Ball("a", new Vector2(0, 0), triggerRadius: 0.6f);
@@ -84,7 +84,7 @@ public sealed class ContactTests : IDisposable
     [InlineData(0.9f, 0.9f, true, "trigger", "solid")]
     [InlineData(0.9f, 0.5f, false, "solid", "trigger")]
     [InlineData(0.55f, 0.55f, false, "trigger", "trigger")]
-    public void TriggerEntryNamesTheFirstOverlappingColliderPairOfTheTwoBodies(float triggerA, float triggerB, bool reenableSolid, string aHears, string bHears)
+    public void TestTriggerEntryNamesTheFirstOverlappingColliderPairOfTheTwoBodies(float triggerA, float triggerB, bool reenableSolid, string aHears, string bHears)
     {
         Physics2D.Gravity = Vector2.Zero;
         var a = Ball("a", new Vector2(0, 0), radius: 0.2f, triggerRadius: triggerA);
@@ -102,7 +102,7 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void OverlappingTriggerCirclesOfTwoBallsEnterOnceAndAgainAfterSeparating()
+    public void TestOverlappingTriggerCirclesOfTwoBallsEnterOnceAndAgainAfterSeparating()
     {
         Physics2D.Gravity = Vector2.Zero;
         var a = Ball("a", new Vector2(0, 0), triggerRadius: 0.6f);
@@ -124,7 +124,7 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void SleepingPileKeepsItsTriggerPairsAndStillSeesChanges()
+    public void TestSleepingPileKeepsItsTriggerPairsAndStillSeesChanges()
     {
         Floor();
         var a = Ball("a", new Vector2(0, 0.5f), triggerRadius: 0.6f);
@@ -166,7 +166,7 @@ public sealed class ContactTests : IDisposable
     [Theory]
     [InlineData(20f, 4f)]
     [InlineData(4f, 20f)]
-    public void TriggerEntriesOfAManyBodySceneMatchADirectCheck(float width, float height)
+    public void TestTriggerEntriesOfAManyBodySceneMatchADirectCheck(float width, float height)
     {
         Physics2D.Gravity = Vector2.Zero;
         var random = new Random(3);
@@ -200,7 +200,7 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void WellOfDroppedBallsHoldsThemAndReportsEachTouchOnce()
+    public void TestWellOfDroppedBallsHoldsThemAndReportsEachTouchOnce()
     {
         Floor();
         Box("left", new Vector2(-3.5f, 10f), new Vector2(1f, 20f));
@@ -229,7 +229,7 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void TriggersAreNotGivenToTheSolver()
+    public void TestTriggersAreNotGivenToTheSolver()
     {
         var floor = Floor();
         var go = new GameObject("ghost");
@@ -255,7 +255,7 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void StaticAndKinematicTriggersStillReportEachOtherButTwoStaticsDoNot()
+    public void TestStaticAndKinematicTriggersStillReportEachOtherButTwoStaticsDoNot()
     {
         var zone = Box("zone", new Vector2(0, 0), new Vector2(2, 2));
         zone.Box.IsTrigger = true;
@@ -273,7 +273,7 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void DisabledColliderGivesNoContacts()
+    public void TestDisabledColliderGivesNoContacts()
     {
         var floor = Floor();
         var ball = Ball("ball", new Vector2(0, 1f), triggerRadius: 0.6f);
@@ -297,7 +297,7 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void ObjectsDeactivatedBeforeDeliveryGetNothing()
+    public void TestObjectsDeactivatedBeforeDeliveryGetNothing()
     {
         var floor = Floor();
         var a = Ball("a", new Vector2(-2, 0.45f));
@@ -319,7 +319,7 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void CallbacksGoToTheBodyObjectOfAChildColliderInAStableOrder()
+    public void TestCallbacksGoToTheBodyObjectOfAChildColliderInAStableOrder()
     {
         Floor();
         var ball = Ball("ball", new Vector2(0, 0.45f));
@@ -338,7 +338,7 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void EventsOfOneStepArriveOlderPairFirst()
+    public void TestEventsOfOneStepArriveOlderPairFirst()
     {
         Floor();
         var order = new List<string>();
@@ -353,7 +353,7 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void ThrowingCallbackIsLoggedAndOthersStillRun()
+    public void TestThrowingCallbackIsLoggedAndOthersStillRun()
     {
         Floor();
         var a = Ball("a", new Vector2(0, 0.45f));
@@ -365,7 +365,7 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void ColliderAddedBeforeItsBodyAttachesToIt()
+    public void TestColliderAddedBeforeItsBodyAttachesToIt()
     {
         Floor();
         var go = new GameObject("late");

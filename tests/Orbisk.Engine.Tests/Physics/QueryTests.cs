@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Physics;
 using static Orbisk.Engine.Tests.Physics.PhysicsFixture;
@@ -16,7 +15,7 @@ public sealed class QueryTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void OverlapCircleIsExactAndOrderedByDistance()
+    public void TestOverlapCircleIsExactAndOrderedByDistance()
     {
         var far = Ball("far", new Vector2(2.4f, 0), triggerRadius: 0.7f);
         var near = Ball("near", new Vector2(-1.2f, 0));
@@ -45,7 +44,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void EqualDistancesKeepCreationOrder()
+    public void TestEqualDistancesKeepCreationOrder()
     {
         var first = Ball("first", new Vector2(1, 0));
         var second = Ball("second", new Vector2(-1, 0));
@@ -55,7 +54,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void OverlapBoxHonoursTheAngle()
+    public void TestOverlapBoxHonoursTheAngle()
     {
         var ball = Ball("ball", new Vector2(1.3f, 1.3f), radius: 0.2f);
         // Axis-aligned 2 × 2 box at the origin: the ball at (1.3, 1.3) sits outside its corner.
@@ -73,7 +72,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void RaycastFindsTheNearestSolidWithPointAndNormal()
+    public void TestRaycastFindsTheNearestSolidWithPointAndNormal()
     {
         var floor = Floor();
         var ball = Ball("ball", new Vector2(0, 3), triggerRadius: 1f);
@@ -111,7 +110,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void QueriesSeeTransformsMovedByCodeAndSkipDisabledColliders()
+    public void TestQueriesSeeTransformsMovedByCodeAndSkipDisabledColliders()
     {
         var ball = Ball("ball", Vector2.Zero);
         host.Step();
@@ -126,7 +125,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void QueriesSeeCollidersReshapedOrMovedToAnotherBodyWhereTheyStand()
+    public void TestQueriesSeeCollidersReshapedOrMovedToAnotherBodyWhereTheyStand()
     {
         var box = Box("box", Vector2.Zero, new Vector2(1, 1));
         var probe = new Vector2(0.9f, 0);
@@ -151,7 +150,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void BadQueryInputIsRejected()
+    public void TestBadQueryInputIsRejected()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => Physics2D.OverlapCircle(Vector2.Zero, -1f, results));
         Assert.Throws<ArgumentNullException>(() => Physics2D.OverlapCircle(Vector2.Zero, 1f, null!));

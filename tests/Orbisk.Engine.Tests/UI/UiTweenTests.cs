@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orbisk.Engine.Core;
 using Orbisk.Engine.Tweening;
 using Orbisk.Engine.UI;
 

@@ -1,10 +1,11 @@
+using Orbisk.Board;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Reactive;
-using Orbisk.Scenes;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Levels;
+using Orbisk.Progression;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Messaging;
 
 namespace Orbisk.Tests.Levels;
 
@@ -27,9 +28,9 @@ public sealed class LevelChangeFallTests
         var random = new Random(seed);
         var labels = Enumerable.Range(1, 4).OrderBy(_ => random.Next()).ToArray();
         var ds = new DataSave { level = 0 };
-        float floorTop = LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness * 0.5f;
-        float left = -LevelSegmentTemplate.InnerHalfWidth + Spacing * 0.5f + 0.02f;
-        int perRow = (int)(LevelSegmentTemplate.InnerHalfWidth * 2f / Spacing);
+        float floorTop = LevelSegmentTemplate.FLOOR_Y + LevelSegmentTemplate.LID_THICKNESS * 0.5f;
+        float left = -LevelSegmentTemplate.INNER_HALF_WIDTH + Spacing * 0.5f + 0.02f;
+        int perRow = (int)(LevelSegmentTemplate.INNER_HALF_WIDTH * 2f / Spacing);
         int rows = 4 + random.Next(6);
         for (int row = 0; row < rows; row++)
         {
@@ -44,7 +45,7 @@ public sealed class LevelChangeFallTests
         return ds;
     }
 
-    private static float Radius(Ball ball) => BallTemplate.SolidRadius * ball.Transform.LossyScale.X;
+    private static float Radius(Ball ball) => BallTemplate.SOLID_RADIUS * ball.Transform.LossyScale.X;
 
     private static string Where(Ball ball) =>
         $"{ball.Name} ({ball.num.Value}) at ({ball.Transform.Position.X:0.00}, {ball.Transform.Position.Y:0.00})";
@@ -58,14 +59,14 @@ public sealed class LevelChangeFallTests
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
-    public void Every_ball_on_the_board_when_the_floor_opens_arrives_in_the_new_segment(int seed) =>
+    public void TestEveryBallOnTheBoardWhenTheFloorOpensArrivesInTheNewSegment(int seed) =>
         AssertEveryBallArrives(seed, pauseAt: -1f, pauseFor: 0f);
 
     [Theory]
     [InlineData(3, 0.2f, 4f)]    // stopped before the floor opens, until after the new segment was due
     [InlineData(5, 1.7f, 2f)]    // stopped while the floor slides, over the hand-over
     [InlineData(6, 2.9f, 1f)]    // stopped just before the hand-over
-    public void A_window_that_stops_the_game_during_the_change_loses_no_ball(int seed, float pauseAt, float pauseFor) =>
+    public void TestAWindowThatStopsTheGameDuringTheChangeLosesNoBall(int seed, float pauseAt, float pauseFor) =>
         AssertEveryBallArrives(seed, pauseAt, pauseFor);
 
     /// <summary>
@@ -86,7 +87,7 @@ public sealed class LevelChangeFallTests
         // Each seed reaches the target at another point of the out-of-field scan's 1.5 s period.
         host.RunFor(1f + seed % 8 * 0.19f);
         float pileTop = controller.balls.Where(static b => b.isFree.Value).Max(static b => b.Transform.Position.Y + Radius(b));
-        Assert.True(pileTop < LevelSegmentTemplate.LoseLineY, $"the pile reaches the lose line ({pileTop:0.00}): no game to play");
+        Assert.True(pileTop < LevelSegmentTemplate.LOSE_LINE_Y, $"the pile reaches the lose line ({pileTop:0.00}): no game to play");
 
         // The ball reaching the target says so, as its level-up does.
         var target = controller.balls.Single(static b => b.num.Value == 9);
@@ -107,7 +108,7 @@ public sealed class LevelChangeFallTests
         // Each ball either gets below the new segment's roof or merges on the way (a merged ball leaves the
         // board alive and flies into its partner); one that is gone from one frame to the next was deleted.
         // After it arrives, what merges in the new segment do to it is play, not the level change.
-        float roofBottom = -LevelSegmentTemplate.Height + LevelSegmentTemplate.RoofY - LevelSegmentTemplate.LidThickness * 0.5f;
+        float roofBottom = -LevelSegmentTemplate.HEIGHT + LevelSegmentTemplate.ROOF_Y - LevelSegmentTemplate.LID_THICKNESS * 0.5f;
         var lost = new List<string>();
         var outside = new HashSet<string>();
         var left = new List<Ball>();
@@ -123,7 +124,7 @@ public sealed class LevelChangeFallTests
             left.Clear();
             foreach (var ball in controller.balls)
             {
-                if (MathF.Abs(ball.Transform.Position.X) > LevelSegmentTemplate.InnerHalfWidth)
+                if (MathF.Abs(ball.Transform.Position.X) > LevelSegmentTemplate.INNER_HALF_WIDTH)
                     outside.Add($"{Where(ball)} after {frame / 60f:0.00} s");
             }
             foreach (var ball in falling)
@@ -144,14 +145,14 @@ public sealed class LevelChangeFallTests
     [Theory]
     [InlineData(2.3f, 6f)]
     [InlineData(-2.3f, -6f)]
-    public void A_ball_rolling_on_a_closed_roof_stays_in_the_column_until_the_scan_removes_it(float x, float speed)
+    public void TestABallRollingOnAClosedRoofStaysInTheColumnUntilTheScanRemovesIt(float x, float speed)
     {
         // Level 1 with no segment above: as after a level change, once the old segment is gone.
         using var host = new HeadlessHost(seed: 2);
-        float roofTop = -LevelSegmentTemplate.Height + LevelSegmentTemplate.RoofY + LevelSegmentTemplate.LidThickness * 0.5f;
+        float roofTop = -LevelSegmentTemplate.HEIGHT + LevelSegmentTemplate.ROOF_Y + LevelSegmentTemplate.LID_THICKNESS * 0.5f;
         var ds = new DataSave { level = 1 };
         ds.ballsCurrent.Add(new BallData(x, roofTop + 0.45f, 10));
-        ds.ballsCurrent.Add(new BallData(0f, -LevelSegmentTemplate.Height + LevelSegmentTemplate.FloorY + 0.6f, 11));
+        ds.ballsCurrent.Add(new BallData(0f, -LevelSegmentTemplate.HEIGHT + LevelSegmentTemplate.FLOOR_Y + 0.6f, 11));
         RecordSerializer.Save(ZPreferences.KEY_PROGRESS, ds);
         host.LoadGame();
         host.Step();
@@ -166,7 +167,7 @@ public sealed class LevelChangeFallTests
                 widest = MathF.Max(widest, MathF.Abs(onRoof.Transform.Position.X));
         }
 
-        Assert.True(widest <= LevelSegmentTemplate.InnerHalfWidth, $"the ball rolled over the wall, out to x {widest:0.00}");
+        Assert.True(widest <= LevelSegmentTemplate.INNER_HALF_WIDTH, $"the ball rolled over the wall, out to x {widest:0.00}");
         Assert.True(onRoof.IsDestroyed, "the ball above the roof was not removed");
         Assert.Contains(host.LogLines, static l => l.Line.Contains("left the field", StringComparison.Ordinal));
     }
@@ -175,11 +176,11 @@ public sealed class LevelChangeFallTests
     [InlineData(0.1f, 2.4f)]
     [InlineData(0.4f, 1.2f)]
     [InlineData(0.8f, 2.6f)]
-    public void A_ball_flung_up_while_the_new_roof_still_closes_stays_in_the_well(float afterHandOver, float x)
+    public void TestABallFlungUpWhileTheNewRoofStillClosesStaysInTheWell(float afterHandOver, float x)
     {
         using var host = new HeadlessHost(seed: 4);
         var ds = new DataSave { level = 0 };
-        float floorTop = LevelSegmentTemplate.FloorY + LevelSegmentTemplate.LidThickness * 0.5f;
+        float floorTop = LevelSegmentTemplate.FLOOR_Y + LevelSegmentTemplate.LID_THICKNESS * 0.5f;
         ds.ballsCurrent.Add(new BallData(-1.5f, floorTop + 0.5f, 1));
         ds.ballsCurrent.Add(new BallData(1.5f, floorTop + 0.5f, 3));
         ds.ballsCurrent.Add(new BallData(0f, floorTop + 0.6f, 9));
@@ -196,7 +197,7 @@ public sealed class LevelChangeFallTests
 
         // As a merge's push can throw a ball: straight up from the pile, under the part of the roof still open.
         var flung = controller.balls.First(static b => b.isFree.Value && b.num.Value == 3);
-        float roofBottom = -LevelSegmentTemplate.Height + LevelSegmentTemplate.RoofY - LevelSegmentTemplate.LidThickness * 0.5f;
+        float roofBottom = -LevelSegmentTemplate.HEIGHT + LevelSegmentTemplate.ROOF_Y - LevelSegmentTemplate.LID_THICKNESS * 0.5f;
         flung.body2D!.Position = new System.Numerics.Vector2(x, roofBottom - 2f);
         flung.body2D.Velocity = new System.Numerics.Vector2(0f, 25f);
         float highest = float.MinValue;

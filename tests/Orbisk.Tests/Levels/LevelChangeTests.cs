@@ -1,7 +1,8 @@
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Engine.Tweening;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
+using Orbisk.Levels;
+using Orbisk.Progression;
 
 namespace Orbisk.Tests.Levels;
 
@@ -39,7 +40,7 @@ public sealed class LevelChangeTests : IDisposable
         Assert.Equal(500f, panel.LocalPosition.Y, 3);
 
         RunTo(ref frame, 0.75f, after: true);
-        Assert.Equal(new Vector3(0f, 0f, LevelController.TargetShowZ), ball.Transform.Position);
+        Assert.Equal(new Vector3(0f, 0f, LevelController.TARGET_SHOW_Z), ball.Transform.Position);
         Assert.Equal(4f, ball.Transform.LocalScale.X, 3);
 
         RunTo(ref frame, 1.125f, after: false);
@@ -54,7 +55,7 @@ public sealed class LevelChangeTests : IDisposable
         Assert.Equal("512", f.Hud.TargetText.Value);
         Assert.Null(f.Controller.levelNext);
         Assert.Equal(0, f.Controller.currentLevel.Value);
-        Assert.Equal(Level.ClosedX, old.floorTrans!.Transform.LocalPosition.X);
+        Assert.Equal(Level.CLOSED_X, old.floorTrans!.Transform.LocalPosition.X);
 
         RunTo(ref frame, 1.5f, after: true);
         Assert.True(ball.IsDestroyed);
@@ -62,13 +63,13 @@ public sealed class LevelChangeTests : IDisposable
         Assert.Equal(1, f.Controller.currentLevel.Value);
         var next = f.Controller.levelNext!;
         Assert.Equal(new Vector3(0f, -17f, 0f), next.Transform.LocalPosition);
-        Assert.Equal(Level.OpenX, next.roofTrans!.Transform.LocalPosition.X);
+        Assert.Equal(Level.OPEN_X, next.roofTrans!.Transform.LocalPosition.X);
         Assert.InRange(old.floorTrans.Transform.LocalPosition.X, -1f, -0.01f);
         Assert.InRange(f.Camera.Transform.Position.Y, -17f, -0.01f);
         Assert.Same(old, f.Controller.levelCurrent);
 
         RunTo(ref frame, 2.5f, after: true);
-        Assert.Equal(Level.OpenX, old.floorTrans.Transform.LocalPosition.X);
+        Assert.Equal(Level.OPEN_X, old.floorTrans.Transform.LocalPosition.X);
 
         RunTo(ref frame, 3f, after: false);
         Assert.Same(old, f.Controller.levelCurrent);
@@ -86,11 +87,11 @@ public sealed class LevelChangeTests : IDisposable
         Assert.Equal(-17f, f.Camera.Transform.Position.Y, 4);
         Assert.Equal(0f, panel.LocalPosition.Y);
         Assert.InRange(panel.LocalPosition.X, -800f, -700f);
-        Assert.InRange(next.roofTrans.Transform.LocalPosition.X, Level.OpenX, -6f);
+        Assert.InRange(next.roofTrans.Transform.LocalPosition.X, Level.OPEN_X, -6f);
 
         // The new roof closes over 1 s, the panel slides in over 1 s, the old segment goes 1 s later.
         RunTo(ref frame, 4.05f, after: true);
-        Assert.Equal(Level.ClosedX, next.roofTrans.Transform.LocalPosition.X);
+        Assert.Equal(Level.CLOSED_X, next.roofTrans.Transform.LocalPosition.X);
         Assert.Equal(0f, panel.LocalPosition.X, 3);
         Assert.True(old.IsDestroyed);
         Assert.False(next.IsDestroyed);
@@ -100,7 +101,7 @@ public sealed class LevelChangeTests : IDisposable
     [Fact]
     public void TestHalfWayThroughTheChangeSmallBallsGoAndTheRestResize()
     {
-        using var deep = new LevelFixture(saved: new Orbisk.Scripts.Controllers.DataSave { level = 3 });
+        using var deep = new LevelFixture(saved: new DataSave { level = 3 });
         deep.Start();
         var small = deep.Ball(2, new Vector2(-1.5f, -56f));
         var kept = deep.Ball(3, new Vector2(1.5f, -56f));

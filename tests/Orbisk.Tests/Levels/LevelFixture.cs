@@ -1,13 +1,15 @@
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Physics;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
-using Orbisk.Scenes;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Hud;
+using Orbisk.Levels;
+using Orbisk.Progression;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Messaging;
 
 namespace Orbisk.Tests.Levels;
 
@@ -33,12 +35,12 @@ internal sealed class LevelFixture : IDisposable
         var worldObj = new GameObject(world, "World");
         var controllers = new GameObject(world, "Controllers");
         Balls = new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
-        Balls.ballPredab = BallTemplate.Create();
+        Balls.ballPrefab = BallTemplate.Create();
         Balls.pathBall = new GameObject(world, "Balls", worldObj.Transform);
         Progress = new GameObject(world, "ProgressManager", controllers.Transform).AddComponent<ProgressManager>();
         Controller = new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
-        Hud = HudSceneParts.Build(world);
-        LevelSceneParts.Build(world, worldObj, Controller, Hud);
+        Hud = HudSceneBuilder.Build(world);
+        LevelSceneBuilder.Build(world, worldObj, Controller, Hud);
         world.EndBuild();
     }
 
@@ -93,7 +95,7 @@ internal sealed class LevelFixture : IDisposable
 
     /// <summary>What a ball does at the end of its level-up: it tells everyone its new number.</summary>
     public static void PublishLevelUp(Ball ball) =>
-        Orbisk.Engine.Reactive.MessageBroker.Publish(Orbisk.Toolkit.MsgBase.Create(ball, Orbisk.Toolkit.ZShareData.MSG_BALL_LEVELUP, ball));
+        Orbisk.Engine.Reactive.MessageBroker.Publish(MsgBase.Create(ball, ZShareData.MSG_BALL_LEVELUP, ball));
 
     /// <summary>A zone's world centre, shifted by <paramref name="dx"/>.</summary>
     public static Vector2 In(BoxCollider2D zone, float dx = 0f) => Level.ZoneCenter(zone) + new Vector2(dx, 0f);

@@ -1,11 +1,13 @@
 using System.Numerics;
-using Orbisk.Engine.Core;
+using Orbisk.Board;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
-using BoardViewport = Orbisk.Engine.UI.BoardViewport;
+using Orbisk.Flow;
+using Orbisk.Levels;
+using Orbisk.Progression;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.TouchPad;
 
 namespace Orbisk.Tests.Levels;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Orbisk.Engine.Core;
-using Orbisk.Scenes;
-using Orbisk.Scripts;
+using Orbisk.Levels;
 
 namespace Orbisk.Tests.Levels;
 
@@ -115,23 +113,23 @@ public sealed class LevelSegmentTests : IDisposable
         var show = f.Body(LevelFixture.In(seg.showLineTriggerZone!, -1.5f));
         f.Start();
         f.RunSamples(1);
-        Assert.Equal(0, f.Controller.lineState.Value);
+        Assert.Equal(LoseLineState.Clear, f.Controller.lineState.Value);
         f.RunSamples(1);
-        Assert.Equal(1, f.Controller.lineState.Value);
+        Assert.Equal(LoseLineState.Warning, f.Controller.lineState.Value);
 
         var red = f.Body(LevelFixture.In(seg.redLineTriggerZone!, 1.5f));
         f.RunSamples(3);
-        Assert.Equal(2, f.Controller.lineState.Value);
+        Assert.Equal(LoseLineState.Danger, f.Controller.lineState.Value);
 
         f.Balls.isLogicBallActive.Value = false;
         red.GameObject.SetActive(false);
         show.GameObject.SetActive(false);
         f.RunSamples(4);
-        Assert.Equal(2, f.Controller.lineState.Value);
+        Assert.Equal(LoseLineState.Danger, f.Controller.lineState.Value);
 
         f.Balls.isLogicBallActive.Value = true;
         f.RunSamples(1);
-        Assert.Equal(0, f.Controller.lineState.Value);
+        Assert.Equal(LoseLineState.Clear, f.Controller.lineState.Value);
     }
 
     [Fact]
@@ -146,16 +144,16 @@ public sealed class LevelSegmentTests : IDisposable
         f.Host.RunFor(0.5f);
         Assert.Equal(-3.5f, floor.LocalPosition.X, 1);
         f.Host.RunFor(0.55f);
-        Assert.Equal(Level.OpenX, floor.LocalPosition.X);
+        Assert.Equal(Level.OPEN_X, floor.LocalPosition.X);
         Assert.Equal(y, floor.LocalPosition.Y);
 
         seg.SwitchRoof(false, true);
-        Assert.Equal(Level.OpenX, seg.roofTrans!.Transform.LocalPosition.X);
+        Assert.Equal(Level.OPEN_X, seg.roofTrans!.Transform.LocalPosition.X);
         seg.SwitchRoof(true, false);
         seg.SwitchFloor(true, true);
-        Assert.Equal(Level.ClosedX, floor.LocalPosition.X);
+        Assert.Equal(Level.CLOSED_X, floor.LocalPosition.X);
         f.Host.RunFor(1.05f);
-        Assert.Equal(Level.ClosedX, seg.roofTrans.Transform.LocalPosition.X);
+        Assert.Equal(Level.CLOSED_X, seg.roofTrans.Transform.LocalPosition.X);
     }
 
     [Fact]
@@ -164,12 +162,12 @@ public sealed class LevelSegmentTests : IDisposable
         f.Start();
         var seg = f.Segment;
         var floorPos = seg.floorTrans!.Transform.Position;
-        var onFloor = new Vector2(LevelSegmentTemplate.InnerHalfWidth - 0.3f, floorPos.Y);
+        var onFloor = new Vector2(LevelSegmentTemplate.INNER_HALF_WIDTH - 0.3f, floorPos.Y);
         Assert.NotEmpty(Hits(onFloor));
         seg.SwitchFloor(false, true);
         f.Host.Step();
         Assert.Empty(Hits(onFloor));
-        Assert.Empty(Hits(new Vector2(-LevelSegmentTemplate.InnerHalfWidth + 0.05f, floorPos.Y)));
+        Assert.Empty(Hits(new Vector2(-LevelSegmentTemplate.INNER_HALF_WIDTH + 0.05f, floorPos.Y)));
     }
 
     private List<Engine.Physics.Collider2D> Hits(Vector2 p)
@@ -185,12 +183,12 @@ public sealed class LevelSegmentTests : IDisposable
     {
         f.Start();
         var seg = f.Segment;
-        seg.ShakeBoka(1f);
+        seg.ShakeWalls(1f);
         float maxTurn = 0f;
         for (int i = 0; i < 30; i++)
         {
             f.Host.Step();
-            maxTurn = MathF.Max(maxTurn, MathF.Abs(seg.bokaList[0].Transform.LocalRotationZ));
+            maxTurn = MathF.Max(maxTurn, MathF.Abs(seg.wallList[0].Transform.LocalRotationZ));
         }
         Assert.InRange(maxTurn, 0.5f, 5.01f);
 

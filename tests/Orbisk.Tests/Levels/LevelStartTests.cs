@@ -1,6 +1,6 @@
 using System.Numerics;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
+using Orbisk.Board;
+using Orbisk.Progression;
 
 namespace Orbisk.Tests.Levels;
 

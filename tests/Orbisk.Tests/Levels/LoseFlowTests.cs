@@ -1,9 +1,9 @@
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
-using Orbisk.Scenes;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Progression;
+using Orbisk.Services.Settings;
 
 namespace Orbisk.Tests.Levels;
 
@@ -65,7 +65,7 @@ public sealed class LoseFlowTests : IDisposable
         var below = f.Ball(6, new Vector2(0f, -4f));
         var effectsPath = new GameObject(f.World, "Effects");
         var effects = new GameObject(f.World, "EffectsController").AddComponent<EffectsController>();
-        effects.effetcsPath = effectsPath;
+        effects.effectsPath = effectsPath;
         effects.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
         f.Host.Step();
 

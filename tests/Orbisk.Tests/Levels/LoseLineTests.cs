@@ -1,15 +1,14 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Tweening;
-using Orbisk.Scenes;
-using Orbisk.Scripts.Controllers;
+using Orbisk.Levels;
 
 namespace Orbisk.Tests.Levels;
 
 public sealed class LoseLineTests : IDisposable
 {
-    private static readonly Color C0 = LevelSceneParts.LineColors[0];
-    private static readonly Color C1 = LevelSceneParts.LineColors[1];
-    private static readonly Color C2 = LevelSceneParts.LineColors[2];
+    private static readonly Color C0 = LevelSceneBuilder.LINE_COLORS[0];
+    private static readonly Color C1 = LevelSceneBuilder.LINE_COLORS[1];
+    private static readonly Color C2 = LevelSceneBuilder.LINE_COLORS[2];
 
     private readonly LevelFixture f = new();
 
@@ -42,7 +41,7 @@ public sealed class LoseLineTests : IDisposable
     public void TestStateOneFadesToTheWarningColourOverOnePeriodAndThenStays()
     {
         Assert.Equal(C0, Line);
-        f.Controller.lineState.Value = 1;
+        f.Controller.lineState.Value = LoseLineState.Warning;
         Period(C1);
         var fade = Period(C1);
         Assert.True(fade[10] > 0.1f, "the fade has only begun");
@@ -51,13 +50,13 @@ public sealed class LoseLineTests : IDisposable
 
         Period(C1);
         Assert.True(Dist(Line, C1) < 1e-4f);
-        Assert.False(Tweens.IsTweening(LevelController.LineTweenId));
+        Assert.False(Tweens.IsTweening(LevelController.LINE_TWEEN_ID));
     }
 
     [Fact]
     public void TestStateTwoBlinksBetweenWarningAndRedEveryPeriodAndStateZeroResetsAtOnce()
     {
-        f.Controller.lineState.Value = 2;
+        f.Controller.lineState.Value = LoseLineState.Danger;
         Period(C2);
         for (int round = 0; round < 3; round++)
         {
@@ -67,13 +66,13 @@ public sealed class LoseLineTests : IDisposable
         }
 
         // Back to 1 while the line sits at amber: nothing starts.
-        f.Controller.lineState.Value = 1;
+        f.Controller.lineState.Value = LoseLineState.Warning;
         Period(C1);
         Period(C1);
-        Assert.False(Tweens.IsTweening(LevelController.LineTweenId));
+        Assert.False(Tweens.IsTweening(LevelController.LINE_TWEEN_ID));
         Assert.True(Dist(Line, C1) < 1e-4f);
 
-        f.Controller.lineState.Value = 0;
+        f.Controller.lineState.Value = LoseLineState.Clear;
         Period(C0);
         Assert.Equal(C0, Line);
     }
@@ -81,13 +80,13 @@ public sealed class LoseLineTests : IDisposable
     [Fact]
     public void TestDisablingTheControllerKillsTheLineTweensAndTheLineKeepsItsColour()
     {
-        f.Controller.lineState.Value = 1;
+        f.Controller.lineState.Value = LoseLineState.Warning;
         Period(C1);
         f.Host.RunFrames(20);
-        Assert.True(Tweens.IsTweening(LevelController.LineTweenId));
+        Assert.True(Tweens.IsTweening(LevelController.LINE_TWEEN_ID));
 
         f.Controller.Enabled = false;
-        Assert.False(Tweens.IsTweening(LevelController.LineTweenId));
+        Assert.False(Tweens.IsTweening(LevelController.LINE_TWEEN_ID));
         var kept = Line;
         // Until the routine's next pass, which runs on while the object is active.
         f.Host.RunFrames(30);
@@ -97,7 +96,7 @@ public sealed class LoseLineTests : IDisposable
     [Fact]
     public void TestTheLineStandsStillWhileTheGameIsPaused()
     {
-        f.Controller.lineState.Value = 2;
+        f.Controller.lineState.Value = LoseLineState.Danger;
         f.World.Clock.TimeScale = 0f;
         f.Host.RunFor(3f);
         Assert.Equal(C0, Line);

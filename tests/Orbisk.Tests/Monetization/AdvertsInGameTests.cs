@@ -1,10 +1,23 @@
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.UI;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Services.Ads;
-using Orbisk.Toolkit;
+using Orbisk.Flow;
+using Orbisk.Hud;
+using Orbisk.Levels;
+using Orbisk.Monetization.Ads;
+using Orbisk.Monetization.Ads.Network;
+using Orbisk.Monetization.TimedReward;
+using Orbisk.Progression;
+using Orbisk.Progression.CoinFlight;
+using Orbisk.Progression.Experience;
+using Orbisk.Services.Settings;
+using Orbisk.Services.StandIns;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Messaging;
+using Orbisk.Toolkit.Overlays;
+using Orbisk.Toolkit.ValueTexts;
 
 namespace Orbisk.Tests.Monetization;
 
@@ -30,10 +43,10 @@ public sealed class AdvertsInGameTests : IDisposable
     private void Lose()
     {
         LevelController.Inst!.isLose.Value = true;
-        host.RunUntil(() => UI.Inst!.resultObj!.ActiveSelf, 240, "the lose panel opens");
+        host.RunUntil(() => HudController.Inst!.resultObj!.ActiveSelf, 240, "the lose panel opens");
     }
 
-    private void TapContinue() => host.TapOn(UI.Inst!.resultObj!.Child("Continue").GetComponent<Button>()!);
+    private void TapContinue() => host.TapOn(HudController.Inst!.resultObj!.Child("Continue").GetComponent<Button>()!);
 
     private void Tap(GameObject target) => host.TapOn(target.GetComponent<RectTransform>()!);
 
@@ -54,7 +67,7 @@ public sealed class AdvertsInGameTests : IDisposable
         Tap(network.CloseControl!);
         host.Step();
         Assert.True(level.isLose.Value);
-        Assert.True(UI.Inst!.resultObj!.ActiveSelf);
+        Assert.True(HudController.Inst!.resultObj!.ActiveSelf);
 
         host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "the next video loads");
         TapContinue();
@@ -91,7 +104,7 @@ public sealed class AdvertsInGameTests : IDisposable
 
         TapContinue();
 
-        Assert.Equal(AppodealAdsReward.TestModeToast, Toast);
+        Assert.Equal(AdsReward.TEST_MODE_TOAST, Toast);
         Assert.False(LevelController.Inst!.isLose.Value);
         Assert.False(network.IsShowingFullScreen);
         Assert.Contains(host.LogLines, static l => l.Line == "_Item1=True Item2=4 Item3=continue_game");
@@ -104,8 +117,8 @@ public sealed class AdvertsInGameTests : IDisposable
         host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
         Lose();
 
-        host.TapOn(UI.Inst!.resultObj!.Child("Restart").GetComponent<Button>()!);
-        host.RunFor(ZFadeScreen.timeShowA - 0.1f);
+        host.TapOn(HudController.Inst!.resultObj!.Child("Restart").GetComponent<Button>()!);
+        host.RunFor(ZFadeScreen.TIME_SHOW_A - 0.1f);
         Assert.False(network.IsShowingFullScreen);
         host.RunUntil(() => network.IsShowingFullScreen, 30, "the interstitial shows over the covered screen");
         host.RunUntil(() => network.IsCloseReady, 200, "the close control appears");
@@ -117,7 +130,7 @@ public sealed class AdvertsInGameTests : IDisposable
         host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "the next interstitial loads");
         Lose();
         GameManager.Inst!.RestartGame();
-        host.RunFor(ZFadeScreen.timeShowA + 0.5f);
+        host.RunFor(ZFadeScreen.TIME_SHOW_A + 0.5f);
         Assert.False(network.IsShowingFullScreen);
     }
 
@@ -165,7 +178,7 @@ public sealed class AdvertsInGameTests : IDisposable
         static string Root(GameObject go)
         {
             var t = go.Transform;
-            while (t.Parent is { } parent && parent.GameObject.Name != Orbisk.Services.ServiceOverlay.RootName)
+            while (t.Parent is { } parent && parent.GameObject.Name != ServiceOverlay.ROOT_NAME)
                 t = parent;
             return t.GameObject.Name;
         }
@@ -196,12 +209,12 @@ public sealed class AdvertsInGameTests : IDisposable
     public void TestTheBottomBannerComesFifteenSecondsIntoTheGameBelowTheWell()
     {
         var network = Start(Quick);
-        host.RunFor(AppodealAdsController.BannerDelay - 3f);
+        host.RunFor(AdsController.BANNER_DELAY - 3f);
         Assert.False(network.IsBannerOnScreen);
         host.RunUntil(() => network.IsBannerOnScreen, 400, "the bottom banner shows");
 
         var strip = network.BottomBannerStrip!.GetComponent<RectTransform>()!.WorldRect;
-        float floorTop = Orbisk.Engine.Rendering.Camera.Main!.WorldToScreen(new System.Numerics.Vector3(0f, Orbisk.Scenes.LevelSegmentTemplate.FloorY, 0f), host.World.Screen).Y;
+        float floorTop = Orbisk.Engine.Rendering.Camera.Main!.WorldToScreen(new System.Numerics.Vector3(0f, LevelSegmentTemplate.FLOOR_Y, 0f), host.World.Screen).Y;
         var canvasFloor = BoardViewport.Fit(host.World.Screen).ScreenToCanvas(new System.Numerics.Vector2(0f, floorTop));
         Assert.True(strip.Max.Y < canvasFloor.Y, $"the banner reaches {strip.Max.Y}, over the well's floor at {canvasFloor.Y}");
     }
@@ -214,9 +227,9 @@ public sealed class AdvertsInGameTests : IDisposable
         var offer = RewardController.Inst!;
         offer.timerAdsTime = 0.01f;
         host.Step();
-        host.TapOn(ZButton.GetButton(RewardController.ActionCollect)!);
+        host.TapOn(ZButton.GetButton(RewardController.ACTION_COLLECT)!);
         Assert.True(network.IsShowingRewardedVideo);
-        var path = FlyCollect.Inst!.collects.Find(static c => c.nameSet == RewardController.FlightSet)!.path!;
+        var path = FlyCollect.Inst!.collects.Find(static c => c.nameSet == RewardController.FLIGHT_SET)!.path!;
         int Flying() => path.Transform.Children.Count(static c => c.GameObject.ActiveSelf);
         var coins = ZMeshTextValue.FindText("coin")!;
 
@@ -241,18 +254,18 @@ public sealed class AdvertsInGameTests : IDisposable
     {
         // One point short of level 10, whose collect is followed by an interstitial.
         Orbisk.Engine.Platform.RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP,
-            new LevelExp.DataSave { level = 9, exp = LevelExp.CalculateExp(9) - 1, lastGetRewardLevel = 9 });
+            new LevelExp.ExperienceRecord { level = 9, exp = LevelExp.CalculateExp(9) - 1, lastGetRewardLevel = 9 });
         var network = Start(Quick);
         host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
         var window = LevelUpExpScreen.Inst!;
         LevelExp.Inst!.AddExp(1);
         host.RunUntil(() => window.isShow.Value, 200, "the level-up window opens");
 
-        host.TapOn(ZButton.GetButton(LevelUpExpScreen.ActionCollect)!);
+        host.TapOn(ZButton.GetButton(LevelUpExpScreen.ACTION_COLLECT)!);
         Assert.True(network.IsShowingFullScreen);
         host.RunFor(1f);
         Assert.True(FlyCollect.Inst!.InFlight > 0);
-        var path = FlyCollect.Inst.collects.Find(static c => c.nameSet == LevelUpExpScreen.FlightSet)!.path!;
+        var path = FlyCollect.Inst.collects.Find(static c => c.nameSet == LevelUpExpScreen.FLIGHT_SET)!.path!;
         Assert.DoesNotContain(path.Transform.Children, static c => c.GameObject.ActiveSelf);
 
         host.RunUntil(() => network.IsCloseReady, 200, "the close control appears");

@@ -1,11 +1,19 @@
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.UI;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Services.Ads;
-using Orbisk.Services.Store;
-using Orbisk.Toolkit;
+using Orbisk.Flow;
+using Orbisk.Monetization.Ads;
+using Orbisk.Monetization.Ads.Network;
+using Orbisk.Monetization.Purchases;
+using Orbisk.Monetization.Purchases.Store;
+using Orbisk.Monetization.Shop;
+using Orbisk.Progression;
+using Orbisk.Progression.CoinFlight;
+using Orbisk.Services.Localization;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Overlays;
 using R3;
 
 namespace Orbisk.Tests.Monetization;
@@ -107,7 +115,7 @@ public sealed class PurchaseTests : IDisposable
         // The coins are in the balance already; the flight only shows them arriving.
         var fly = FlyCollect.Inst!;
         Assert.Equal(flying, fly.InFlight);
-        host.RunFor(flying * 0.025f + FlyCollect.MaxDuration * FlyCollect.VanishShare + 0.3f);
+        host.RunFor(flying * 0.025f + FlyCollect.MAX_DURATION * FlyCollect.VANISH_SHARE + 0.3f);
         Assert.Equal(0, fly.InFlight);
     }
 
@@ -116,7 +124,7 @@ public sealed class PurchaseTests : IDisposable
     {
         var store = Start(saved: new DataSave { coin = 1 });
         host.RunUntil(() => AdNetwork.Current.IsLoaded(AdType.Interstitial) && !AdNetwork.Current.IsPrecache(AdType.Interstitial), 300, "an interstitial loads");
-        host.RunFor(AppodealAdsController.BannerDelay);
+        host.RunFor(AdsController.BANNER_DELAY);
         var network = (DesktopAdNetwork)AdNetwork.Current;
         Assert.True(network.IsBannerOnScreen);
 
@@ -129,8 +137,8 @@ public sealed class PurchaseTests : IDisposable
         Assert.False(network.IsBannerOnScreen);
         Assert.Equal(5001, ProgressManager.Inst!.ds.coin);
         OpenShop();
-        Assert.False(Shop.NoAdsObj!.ActiveSelf);
-        AppodealAdsController.instance!.ShowInterstitial("default");
+        Assert.False(Shop.noAdsObj!.ActiveSelf);
+        AdsController.instance!.ShowInterstitial("default");
         Assert.False(network.IsShowingFullScreen);
     }
 
@@ -164,7 +172,7 @@ public sealed class PurchaseTests : IDisposable
     public void TestASecondDeliveryOfOneTransactionGrantsNothing()
     {
         var store = Start(saved: new DataSave { coin = 100 });
-        var pack = store.Products.WithId(InAppController.PRODUCT_ID_3_INAPP)!;
+        var pack = store.Products.WithId(InAppController.PRODUCT_ID_COIN_PACK_3)!;
         var delivery = new PurchaseEventArgs(pack);
         typeof(Product).GetProperty(nameof(Product.TransactionId))!.SetValue(pack, "t-42");
 
@@ -200,7 +208,7 @@ public sealed class PurchaseTests : IDisposable
         int errors = 0;
         InAppController.onError += () => errors++;
 
-        InAppController.Purchase2inapp();
+        InAppController.PurchaseCoinPack2();
 
         Assert.Equal(1, errors);
         Assert.Contains("BuyProductID FAIL. Not initialized.", host.Errors);
@@ -211,7 +219,7 @@ public sealed class PurchaseTests : IDisposable
     public void TestPurchasesDeliveredWhileTheSceneReloadsReachTheStoredProgress()
     {
         var store = Start(saved: new DataSave { coin = 7, score = 90, isContinueGame = true });
-        var pack = store.Products.WithId(InAppController.PRODUCT_ID_1_INAPP)!;
+        var pack = store.Products.WithId(InAppController.PRODUCT_ID_COIN_PACK_1)!;
         var first = InAppController.instance;
         int loads = host.World.Scenes.LoadCount;
         // Once the screen is covered the old scene still stands, but its replacement has been asked for.
@@ -241,7 +249,7 @@ public sealed class PurchaseTests : IDisposable
     public void TestAPurchasePaidButNotGrantedLastTimeIsGrantedAtTheNextStart()
     {
         var ledger = new InMemoryStoreLedger();
-        ledger.AddPending(new PendingPurchase("left-over", InAppController.PRODUCT_ID_2_INAPP));
+        ledger.AddPending(new PendingPurchase("left-over", InAppController.PRODUCT_ID_COIN_PACK_2));
 
         Start(saved: new DataSave { coin = 5 }, ledger: ledger);
 
@@ -265,7 +273,7 @@ public sealed class PurchaseTests : IDisposable
             fileHost.RunFor(1f);
             var store = (DesktopStore)PurchaseService.Current;
 
-            store.InitiatePurchase(store.Products.WithId(InAppController.PRODUCT_ID_2_INAPP)!);
+            store.InitiatePurchase(store.Products.WithId(InAppController.PRODUCT_ID_COIN_PACK_2)!);
             fileHost.TapOn(store.DialogButtons!.Child("Buy").GetComponent<RectTransform>()!);
             fileHost.RunFor(1f);
 
@@ -296,7 +304,7 @@ public sealed class PurchaseTests : IDisposable
     public void TestCoinsAddedToAFullPurseStopAtTheLargestBalance()
     {
         var store = Start(saved: new DataSave { coin = int.MaxValue - 10 });
-        InAppController.instance!.ProcessPurchase(new PurchaseEventArgs(store.Products.WithId(InAppController.PRODUCT_ID_3_INAPP)!));
+        InAppController.instance!.ProcessPurchase(new PurchaseEventArgs(store.Products.WithId(InAppController.PRODUCT_ID_COIN_PACK_3)!));
         Assert.Equal(int.MaxValue, ProgressManager.Inst!.ds.coin);
     }
 

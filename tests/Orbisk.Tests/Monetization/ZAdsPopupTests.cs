@@ -1,8 +1,9 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
-using Orbisk.Services.Ads;
-using Orbisk.Toolkit;
+using Orbisk.Monetization.Ads;
+using Orbisk.Monetization.Ads.Network;
+using Orbisk.Toolkit.Overlays;
 using R3;
 
 namespace Orbisk.Tests.Monetization;
@@ -82,7 +83,7 @@ public sealed class ZAdsPopupTests : IDisposable
         Assert.True(network.IsShowingRewardedVideo);
         Assert.True(popup.GameObject.ActiveSelf);
         // Another requester's reward does not fulfil the offer.
-        AppodealAdsController.eventReward.OnNext((true, 1, "x_levelup"));
+        AdsController.eventReward.OnNext((true, 1, "x_levelup"));
         Assert.True(popup.GameObject.ActiveSelf);
 
         host.RunUntil(() => network.IsRewardEarned, 200, "the video plays to its end");
@@ -98,7 +99,7 @@ public sealed class ZAdsPopupTests : IDisposable
         Tap(popup, "Yes");
 
         Assert.True(popup.GameObject.ActiveSelf);
-        Assert.Equal(AppodealAdsReward.NoVideoEn, ZToast.staticObj!.Child("Label").GetComponent<Text>()!.Value);
+        Assert.Equal(AdsReward.NO_VIDEO_EN, ZToast.staticObj!.Child("Label").GetComponent<Text>()!.Value);
     }
 
     [Fact]
@@ -126,7 +127,7 @@ public sealed class ZAdsPopupTests : IDisposable
         ZAdsPopup.Init(4, 0, 0, 0);
         Assert.True(first.IsDisposed);
 
-        AppodealAdsController.eventReward.OnNext((true, 1, ZAdsPopup.RewardName));
+        AdsController.eventReward.OnNext((true, 1, ZAdsPopup.REWARD_NAME));
         Assert.False(popup.GameObject.ActiveSelf);
     }
 

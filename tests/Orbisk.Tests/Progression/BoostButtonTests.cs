@@ -1,7 +1,9 @@
-using Orbisk.Engine.UI;
-using Orbisk.Scenes;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Board;
+using Orbisk.Hud;
+using Orbisk.Levels;
+using Orbisk.Progression;
+using Orbisk.Progression.Boosts;
+using Orbisk.Toolkit.Controls;
 
 namespace Orbisk.Tests.Progression;
 
@@ -43,7 +45,7 @@ public sealed class BoostButtonTests : IDisposable
 
         game.Tap(Rainbow);
         Assert.True(held.isRainbowBall.Value);
-        Assert.Equal(100 - HudBottomBarParts.RainbowCost, game.Ds.coin);
+        Assert.Equal(100 - HudBottomBarSceneBuilder.RAINBOW_COST, game.Ds.coin);
         Assert.Contains(game.Host.LogLines, static l => l.Line == "Boost \"rainbow_ball\" bought for 40 coins; 60 left.");
         Assert.Equal([("boost", "rainbow_ball", (object?)true), ("click", "boost", 0)], BoostEvents());
 
@@ -103,12 +105,12 @@ public sealed class BoostButtonTests : IDisposable
         Assert.Equal("boost_merge_1", icon.Sprite);
 
         game.Tap(MergeAll);
-        Assert.Equal(80 - HudBottomBarParts.MergeAllCost, game.Ds.coin);
-        Assert.True(UI.Inst!.blockLoseObj!.ActiveSelf);
+        Assert.Equal(80 - HudBottomBarSceneBuilder.MERGE_ALL_COST, game.Ds.coin);
+        Assert.True(HudController.Inst!.blockLoseObj!.ActiveSelf);
         Assert.Equal(2, BoostController.Inst.ballPairs.Count);
 
         game.Host.RunFor(1.5f);
-        Assert.False(UI.Inst.blockLoseObj.ActiveSelf);
+        Assert.False(HudController.Inst.blockLoseObj.ActiveSelf);
         var free = BallController.Inst!.balls.Where(static b => b.isFree.Value).Select(static b => b.num.Value).Order();
         Assert.Equal([3, 3, 4], free);
         // Twenty coins left: neither boost can be bought now.
@@ -130,7 +132,7 @@ public sealed class BoostButtonTests : IDisposable
         Assert.False(BoostController.Inst!.isCooldown);
 
         game.Tap(MergeAll);
-        Assert.Equal(100 - HudBottomBarParts.MergeAllCost, game.Ds.coin);
+        Assert.Equal(100 - HudBottomBarSceneBuilder.MERGE_ALL_COST, game.Ds.coin);
     }
 
     [Fact]

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Tests.Scripts;
+using Orbisk.Progression;
+using Orbisk.Progression.Boosts;
+using Orbisk.Tests.Board;
 
 namespace Orbisk.Tests.Progression;
 

@@ -1,6 +1,9 @@
 using Orbisk.Engine.Platform;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Flow;
+using Orbisk.Levels;
+using Orbisk.Progression;
+using Orbisk.Progression.Experience;
+using Orbisk.Services.Settings;
 
 namespace Orbisk.Tests.Progression;
 
@@ -15,7 +18,7 @@ public sealed class ExperienceSceneTests : IDisposable
     public void TestEveryMergeEarnsExperienceByTheGameLevel()
     {
         // Two pairs of touching equal balls on the floor of level 9, where a merge is worth 2 points.
-        RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.DataSave { level = 4, exp = 5 });
+        RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.ExperienceRecord { level = 4, exp = 5 });
         float floor = 9 * -17f - 5.8f;
         game.Start(new DataSave
         {

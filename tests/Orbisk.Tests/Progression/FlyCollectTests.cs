@@ -2,7 +2,8 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Progression.CoinFlight;
+using Orbisk.Toolkit.ValueTexts;
 
 namespace Orbisk.Tests.Progression;
 

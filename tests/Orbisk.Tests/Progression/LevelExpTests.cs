@@ -2,7 +2,8 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Progression.Experience;
+using Orbisk.Services.Settings;
 
 namespace Orbisk.Tests.Progression;
 
@@ -16,7 +17,7 @@ public sealed class LevelExpTests : IDisposable
     public void Dispose() => host.Dispose();
 
     /// <summary>The component with its bar and number, authored before it wakes, as the scene does.</summary>
-    private LevelExp Create(LevelExp.DataSave? stored = null)
+    private LevelExp Create(LevelExp.ExperienceRecord? stored = null)
     {
         if (stored is not null)
             RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, stored);
@@ -31,7 +32,7 @@ public sealed class LevelExpTests : IDisposable
         return exp;
     }
 
-    private static LevelExp.DataSave? Stored() => RecordSerializer.Load<LevelExp.DataSave>(ZPreferences.KEY_LEVEL_EXP);
+    private static LevelExp.ExperienceRecord? Stored() => RecordSerializer.Load<LevelExp.ExperienceRecord>(ZPreferences.KEY_LEVEL_EXP);
 
     [Theory]
     [InlineData(0, 22)]
@@ -53,7 +54,7 @@ public sealed class LevelExpTests : IDisposable
     public void TestTheRequirementGrowsUpToTheHighestLevelAndSaturatesBeyondWhatACountHolds()
     {
         int previous = 0;
-        for (int level = 0; level <= LevelExp.MaxLevel; level++)
+        for (int level = 0; level <= LevelExp.MAX_LEVEL; level++)
         {
             int requirement = LevelExp.CalculateExp(level);
             Assert.True(requirement > previous && requirement < int.MaxValue, $"level {level}: {requirement} after {previous}");
@@ -191,10 +192,10 @@ public sealed class LevelExpTests : IDisposable
     [Theory]
     [InlineData(-4, -1, -3, 0, 0, 0)]
     [InlineData(7, 12, 9, 7, 12, 7)]
-    [InlineData(999_999, 3, 5, LevelExp.MaxLevel, 3, 5)]
+    [InlineData(999_999, 3, 5, LevelExp.MAX_LEVEL, 3, 5)]
     public void TestARecordOutsideWhatTheGameCanReachIsHeldWithinIt(int level, int points, int lastReward, int toLevel, int toPoints, int toLastReward)
     {
-        Create(new LevelExp.DataSave { level = level, exp = points, lastGetRewardLevel = lastReward });
+        Create(new LevelExp.ExperienceRecord { level = level, exp = points, lastGetRewardLevel = lastReward });
 
         Assert.Equal((1, toLevel, toPoints, toLastReward), Tuple(exp.ds));
         Assert.Contains(host.LogLines, static l => l.Line.StartsWith("Saved experience repaired:", StringComparison.Ordinal));
@@ -203,9 +204,9 @@ public sealed class LevelExpTests : IDisposable
     [Fact]
     public void TestASecondInitAndTheAccessorKeepTheLiveRecord()
     {
-        Create(new LevelExp.DataSave { level = 3, exp = 4, lastGetRewardLevel = 2 });
+        Create(new LevelExp.ExperienceRecord { level = 3, exp = 4, lastGetRewardLevel = 2 });
         var live = exp.ds;
-        RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.DataSave { level = 9 });
+        RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.ExperienceRecord { level = 9 });
 
         exp.Init();
 
@@ -215,5 +216,5 @@ public sealed class LevelExpTests : IDisposable
         Assert.Equal("4", exp.levelText!.Value);
     }
 
-    private static (int, int, int, int) Tuple(LevelExp.DataSave d) => (d.version, d.level, d.exp, d.lastGetRewardLevel);
+    private static (int, int, int, int) Tuple(LevelExp.ExperienceRecord d) => (d.version, d.level, d.exp, d.lastGetRewardLevel);
 }

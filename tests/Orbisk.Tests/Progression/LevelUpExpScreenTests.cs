@@ -1,7 +1,11 @@
-using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Monetization.Ads;
+using Orbisk.Progression;
+using Orbisk.Progression.CoinFlight;
+using Orbisk.Progression.Experience;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.ValueTexts;
 
 namespace Orbisk.Tests.Progression;
 
@@ -64,7 +68,7 @@ public sealed class LevelUpExpScreenTests : IDisposable
     /// <summary>The game with 21 of the 22 points of level 0 gathered: one more merge levels up.</summary>
     private LevelUpExpScreen StartBeforeFirstLevelUp(int coins = 5)
     {
-        RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.DataSave { exp = 21 });
+        RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.ExperienceRecord { exp = 21 });
         game.Start(new DataSave { coin = coins });
         game.Host.RunFrames(2);
         return LevelUpExpScreen.Inst!;
@@ -86,8 +90,8 @@ public sealed class LevelUpExpScreenTests : IDisposable
         Assert.True(window.mainObj!.ActiveSelf);
         Assert.Equal(10, window.rewardCoin.Value);
         game.Host.RunFor(0.7f);
-        Assert.Equal("10", ZMeshTextValue.FindText(LevelUpExpScreen.CoinTextName)!.text!.Value);
-        Assert.Equal("2", ZMeshTextValue.FindText(LevelUpExpScreen.LevelTextName)!.text!.Value);
+        Assert.Equal("10", ZMeshTextValue.FindText(LevelUpExpScreen.COIN_TEXT_NAME)!.text!.Value);
+        Assert.Equal("2", ZMeshTextValue.FindText(LevelUpExpScreen.LEVEL_TEXT_NAME)!.text!.Value);
         Assert.Contains(game.Host.Analytics.Events, static e => e.Name == "ads" && Equals(e.Parameters["Chance"], "LevelUp"));
     }
 
@@ -96,30 +100,30 @@ public sealed class LevelUpExpScreenTests : IDisposable
     {
         var window = StartBeforeFirstLevelUp(coins: 5);
         LevelUpAndWaitForTheWindow(window);
-        var holder = ZButton.GetButton(LevelUpExpScreen.ActionX)!.Transform.Parent!.GameObject;
+        var holder = ZButton.GetButton(LevelUpExpScreen.ACTION_X)!.Transform.Parent!.GameObject;
         Assert.True(holder.ActiveSelf);
 
-        game.Tap(LevelUpExpScreen.ActionX);
+        game.Tap(LevelUpExpScreen.ACTION_X);
         Assert.Contains(game.Host.LogLines, static l => l.Line.Contains("\"x_levelup\""));
         Assert.Equal(10, window.rewardCoin.Value);
 
-        AppodealAdsController.eventReward.OnNext((false, 0, "x_levelup"));
-        AppodealAdsController.eventReward.OnNext((true, 0, "continue_game"));
+        AdsController.eventReward.OnNext((false, 0, "x_levelup"));
+        AdsController.eventReward.OnNext((true, 0, "continue_game"));
         Assert.Equal(10, window.rewardCoin.Value);
-        AppodealAdsController.eventReward.OnNext((true, 0, "x_levelup"));
+        AdsController.eventReward.OnNext((true, 0, "x_levelup"));
         Assert.Equal(40, window.rewardCoin.Value);
         Assert.False(holder.ActiveSelf);
         // The same video reported again pays nothing more.
-        AppodealAdsController.eventReward.OnNext((true, 0, "x_levelup"));
+        AdsController.eventReward.OnNext((true, 0, "x_levelup"));
         Assert.Equal(40, window.rewardCoin.Value);
 
-        game.Tap(LevelUpExpScreen.ActionCollect);
+        game.Tap(LevelUpExpScreen.ACTION_COLLECT);
 
         Assert.False(window.isShow.Value);
         Assert.Equal(1f, game.Host.World.Clock.TimeScale);
         Assert.Equal(45, game.Ds.coin);
         Assert.Equal(45, RecordSerializer.Load<DataSave>(ZPreferences.KEY_PROGRESS)!.coin);
-        Assert.Equal(1, RecordSerializer.Load<LevelExp.DataSave>(ZPreferences.KEY_LEVEL_EXP)!.lastGetRewardLevel);
+        Assert.Equal(1, RecordSerializer.Load<LevelExp.ExperienceRecord>(ZPreferences.KEY_LEVEL_EXP)!.lastGetRewardLevel);
         Assert.Equal(20, FlyCollect.Inst!.InFlight);
         game.Host.RunFor(2.6f);
         Assert.Equal(0, FlyCollect.Inst.InFlight);
@@ -132,7 +136,7 @@ public sealed class LevelUpExpScreenTests : IDisposable
     {
         var window = StartBeforeFirstLevelUp(coins: int.MaxValue - 3);
         LevelUpAndWaitForTheWindow(window);
-        game.Tap(LevelUpExpScreen.ActionCollect);
+        game.Tap(LevelUpExpScreen.ACTION_COLLECT);
 
         Assert.Equal(int.MaxValue, game.Ds.coin);
         Assert.Equal(int.MaxValue, RecordSerializer.Load<DataSave>(ZPreferences.KEY_PROGRESS)!.coin);
@@ -143,7 +147,7 @@ public sealed class LevelUpExpScreenTests : IDisposable
     {
         var window = StartBeforeFirstLevelUp(coins: 5);
         LevelUpAndWaitForTheWindow(window);
-        game.Tap(LevelUpExpScreen.ActionCollect);
+        game.Tap(LevelUpExpScreen.ACTION_COLLECT);
 
         // Killed: no quit, no pause, no later frame.
         game.Dispose();
@@ -159,21 +163,21 @@ public sealed class LevelUpExpScreenTests : IDisposable
     [Fact]
     public void TestReopeningOffersTheVideoAgainAndRewardsPileUpUntilCollected()
     {
-        RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.DataSave { level = 3, exp = 25, lastGetRewardLevel = 0 });
+        RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.ExperienceRecord { level = 3, exp = 25, lastGetRewardLevel = 0 });
         game.Start();
         var window = LevelUpExpScreen.Inst!;
         LevelUpAndWaitForTheWindow(window);
         // Levels 2 to 5 were reached since the last reward: 10 + 10 + 10 + 30.
         Assert.Equal(60, window.rewardCoin.Value);
-        AppodealAdsController.eventReward.OnNext((true, 0, "x_levelup"));
-        game.Tap(LevelUpExpScreen.ActionCollect);
+        AdsController.eventReward.OnNext((true, 0, "x_levelup"));
+        game.Tap(LevelUpExpScreen.ACTION_COLLECT);
         Assert.Equal(240, game.Ds.coin);
 
         game.Host.RunFor(3f);
         LevelExp.Inst!.AddExp(LevelExp.CalculateExp(4));
         game.Host.RunUntil(() => window.isShow.Value, 200, "the next level-up opens the window");
         Assert.Equal(10, window.rewardCoin.Value);
-        Assert.True(ZButton.GetButton(LevelUpExpScreen.ActionX)!.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.True(ZButton.GetButton(LevelUpExpScreen.ACTION_X)!.Transform.Parent!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -184,7 +188,7 @@ public sealed class LevelUpExpScreenTests : IDisposable
         LevelExp.Inst!.AddExp(1 + 23);
         game.Host.RunUntil(() => window.isShow.Value, 200, "the level-up window opens");
         Assert.Equal(20, window.rewardCoin.Value);
-        game.Tap(LevelUpExpScreen.ActionCollect);
+        game.Tap(LevelUpExpScreen.ACTION_COLLECT);
 
         game.Host.RunFor(3f);
         Assert.False(window.isShow.Value);

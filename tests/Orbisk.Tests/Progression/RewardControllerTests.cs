@@ -1,6 +1,13 @@
 using Orbisk.Engine.Core;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Hud;
+using Orbisk.Monetization.Ads;
+using Orbisk.Monetization.TimedReward;
+using Orbisk.Progression;
+using Orbisk.Progression.Boosts;
+using Orbisk.Progression.CoinFlight;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.ValueTexts;
 using R3;
 
 namespace Orbisk.Tests.Progression;
@@ -34,8 +41,8 @@ public sealed class RewardControllerTests : IDisposable
         Assert.False(offer.isTimerShowOn);
     }
 
-    private static void Watched(string name = RewardController.ActionCollect, bool success = true) =>
-        AppodealAdsController.eventReward.OnNext((success, 1, name));
+    private static void Watched(string name = RewardController.ACTION_COLLECT, bool success = true) =>
+        AdsController.eventReward.OnNext((success, 1, name));
 
     [Fact]
     public void TestWithNoStoredFactorTheFirstWaitIsTwentyToThreeHundredSecondsAndNothingIsStored()
@@ -70,10 +77,10 @@ public sealed class RewardControllerTests : IDisposable
         Assert.Same(watch, game.Host.World.Navigator.Focused);
         game.Host.PressKey(Key.Enter);
         game.Host.RunFrames(2);
-        Assert.Equal([RewardController.ActionCollect], actions);
+        Assert.Equal([RewardController.ACTION_COLLECT], actions);
     }
 
-    private static GameObject FindUnder(GameObject root, string name) => Orbisk.Scenes.DecorationSceneParts.Find(root, name)!;
+    private static GameObject FindUnder(GameObject root, string name) => DecorationSceneBuilder.Find(root, name)!;
 
     [Fact]
     public void TestAnOfferLeftAloneHidesAfterTwelveSecondsAndLengthensTheNextWait()
@@ -82,7 +89,7 @@ public sealed class RewardControllerTests : IDisposable
         ShowNow(offer);
         Assert.True(offer.adsTimeMainObj!.ActiveSelf);
         game.Host.RunFor(0.7f);
-        Assert.Equal("30", ZMeshTextValue.FindText(RewardController.RewardTextName)!.text!.Value);
+        Assert.Equal("30", ZMeshTextValue.FindText(RewardController.REWARD_TEXT_NAME)!.text!.Value);
         Assert.Contains(game.Host.Analytics.Events, static e => e.Name == "ads" && Equals(e.Parameters["Chance"], "AdsTime"));
 
         game.Host.RunFor(11.2f);
@@ -105,7 +112,7 @@ public sealed class RewardControllerTests : IDisposable
         ShowNow(offer);
         if (collect)
         {
-            game.Tap(RewardController.ActionCollect);
+            game.Tap(RewardController.ACTION_COLLECT);
             Watched();
         }
         else
@@ -136,7 +143,7 @@ public sealed class RewardControllerTests : IDisposable
     {
         var offer = Start(coins: 7);
         ShowNow(offer);
-        game.Tap(RewardController.ActionCollect);
+        game.Tap(RewardController.ACTION_COLLECT);
 
         Watched(success: false);
         Watched("x_levelup");
@@ -165,7 +172,7 @@ public sealed class RewardControllerTests : IDisposable
         var offer = Start();
         offer.rewardAdsTime = 1;
         ShowNow(offer);
-        game.Tap(RewardController.ActionCollect);
+        game.Tap(RewardController.ACTION_COLLECT);
         Watched();
         Assert.Equal(1, game.Ds.coin);
         Assert.Equal(0, FlyCollect.Inst!.InFlight);
@@ -206,16 +213,16 @@ public sealed class RewardControllerTests : IDisposable
     {
         var offer = Start();
         offer.timerAdsTime = 100f;
-        game.Tap(BoostController.ActionNames[BoostController.RAINBOW_BALL]);
+        game.Tap(BoostController.ACTION_NAMES[BoostController.RAINBOW_BALL]);
         Assert.InRange(offer.timerAdsTime, 79.9f, 80f);
 
-        UI.Inst!.ContinueGame();
+        HudController.Inst!.ContinueGame();
         Assert.InRange(offer.timerAdsTime, 79.9f * 0.33f, 80f * 0.33f);
 
         ShowNow(offer);
         float shown = offer.timerAdsTime;
         game.Host.RunFor(1f);
-        game.Tap(BoostController.ActionNames[BoostController.RAINBOW_BALL]);
+        game.Tap(BoostController.ACTION_NAMES[BoostController.RAINBOW_BALL]);
         Assert.InRange(offer.timerAdsTime, shown - 1.2f, shown - 0.9f);
     }
 }

@@ -1,4 +1,4 @@
-using Orbisk.Scripts.Controllers;
+using Orbisk.Progression;
 
 namespace Orbisk.Tests.Saves;
 

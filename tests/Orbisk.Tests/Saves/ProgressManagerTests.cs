@@ -1,12 +1,13 @@
 using System.Numerics;
 using System.Text;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Reactive;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Progression;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Messaging;
 using R3;
 
 namespace Orbisk.Tests.Saves;
@@ -389,7 +390,7 @@ public sealed class ProgressManagerTests : IDisposable
     public static TheoryData<string, string, int[]> Repairable()
     {
         static string Ball(string x, string y, string n) => $"{{\"posX\":{x},\"posY\":{y},\"num\":{n}}}";
-        string many = string.Join(",", Enumerable.Repeat(Ball("0", "0", "2"), ProgressManager.MaxSavedBalls + 1));
+        string many = string.Join(",", Enumerable.Repeat(Ball("0", "0", "2"), ProgressManager.MAX_SAVED_BALLS + 1));
         return new()
         {
             { "number below 1", $"[{Ball("0", "0", "0")},{Ball("1", "1", "4")},{Ball("2", "2", "-5")}]", [4] },
@@ -418,8 +419,8 @@ public sealed class ProgressManagerTests : IDisposable
     public static TheoryData<string, string, string> OutOfBounds => new()
     {
         { "negative level", "\"level\":-3", "level 0" },
-        { "level beyond the last number", $"\"level\":{int.MaxValue}", $"level {ProgressManager.MaxBallNumber - 9}" },
-        { "level 1000", "\"level\":1000", $"level {ProgressManager.MaxBallNumber - 9}" },
+        { "level beyond the last number", $"\"level\":{int.MaxValue}", $"level {ProgressManager.MAX_BALL_NUMBER - 9}" },
+        { "level 1000", "\"level\":1000", $"level {ProgressManager.MAX_BALL_NUMBER - 9}" },
         { "negative score", "\"score\":-5", "score 0" },
         { "negative best score", $"\"bestScore\":{int.MinValue}", "bestScore 0" },
         { "negative coins", "\"coin\":-100", "coin 0" },
@@ -455,8 +456,8 @@ public sealed class ProgressManagerTests : IDisposable
     [Fact]
     public void TestTheLargestBallNumberIsTheLastOneWithAFiniteText()
     {
-        Assert.DoesNotContain("Infinity", Ball.GetTextNumber(ProgressManager.MaxBallNumber));
-        Assert.Contains("Infinity", Ball.GetTextNumber(ProgressManager.MaxBallNumber + 1));
+        Assert.DoesNotContain("Infinity", Ball.GetTextNumber(ProgressManager.MAX_BALL_NUMBER));
+        Assert.Contains("Infinity", Ball.GetTextNumber(ProgressManager.MAX_BALL_NUMBER + 1));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Overlays;
 
 namespace Orbisk.Tests.Saves;
 

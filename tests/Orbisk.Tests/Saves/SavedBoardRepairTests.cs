@@ -1,8 +1,9 @@
+using Orbisk.Board;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
-using Orbisk.Scenes;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Levels;
+using Orbisk.Progression;
+using Orbisk.Services.Settings;
 
 namespace Orbisk.Tests.Saves;
 
@@ -42,7 +43,7 @@ public sealed class SavedBoardRepairTests : IDisposable
             {
                 float dx = balls[i].posX - balls[j].posX;
                 float dy = balls[i].posY - balls[j].posY;
-                float min = (Radius(balls[i].num) + Radius(balls[j].num)) * SavedBoardRepair.DeepOverlap;
+                float min = (Radius(balls[i].num) + Radius(balls[j].num)) * SavedBoardRepair.DEEP_OVERLAP;
                 Assert.True(dx * dx + dy * dy >= min * min - 1e-4f, $"balls {i} and {j} sink into each other");
             }
         }
@@ -100,7 +101,7 @@ public sealed class SavedBoardRepairTests : IDisposable
     {
         var store = new InMemoryPreferenceStore();
         var saved = new DataSave { level = 3 };
-        float y0 = 3 * -LevelSegmentTemplate.Height;
+        float y0 = 3 * -LevelSegmentTemplate.HEIGHT;
         for (int i = 0; i < 500; i++)
             saved.ballsCurrent.Add(new BallData(0f, y0 - 2f, 3 + i % 7));
         store.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(saved));
@@ -118,8 +119,8 @@ public sealed class SavedBoardRepairTests : IDisposable
         {
             var p = ball.Transform.Position;
             Assert.True(MathF.Abs(p.X) <= 2.9f && p.Y >= y0 - 6.4f && p.Y <= y0 + 6.4f, $"{ball.Name} {ball.num.Value} at {p}");
-            Assert.InRange(p.X, -LevelSegmentTemplate.InnerHalfWidth, LevelSegmentTemplate.InnerHalfWidth);
-            Assert.InRange(p.Y, y0 + LevelSegmentTemplate.FloorY, y0 + LevelSegmentTemplate.RoofY);
+            Assert.InRange(p.X, -LevelSegmentTemplate.INNER_HALF_WIDTH, LevelSegmentTemplate.INNER_HALF_WIDTH);
+            Assert.InRange(p.Y, y0 + LevelSegmentTemplate.FLOOR_Y, y0 + LevelSegmentTemplate.ROOF_Y);
         }
         Assert.Equal(0, host.ErrorCount);
     }

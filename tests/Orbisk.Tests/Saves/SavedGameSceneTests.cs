@@ -1,7 +1,10 @@
+using Orbisk.Board;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Flow;
+using Orbisk.Progression;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Overlays;
 
 namespace Orbisk.Tests.Saves;
 
@@ -56,7 +59,7 @@ public sealed class SavedGameSceneTests : IDisposable
 
         GameManager.Inst!.RestartGame();
         // The game is saved as finished once the fade screen covers the view.
-        host.RunFor(ZFadeScreen.timeShowA + 0.05f);
+        host.RunFor(ZFadeScreen.TIME_SHOW_A + 0.05f);
         Assert.False(Stored().isContinueGame);
 
         Launch();

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
-using Orbisk.Toolkit;
+using Orbisk.Services.Settings;
 using R3;
 
 namespace Orbisk.Tests.Saves;

@@ -1,10 +1,14 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
-using Orbisk.Engine.UI;
-using Orbisk.Scripts;
-using Orbisk.Scripts.Controllers;
+using Orbisk.Monetization.Shop;
+using Orbisk.Progression.Experience;
+using Orbisk.Screens.Exit;
+using Orbisk.Screens.SettingsWindow;
+using Orbisk.Screens.Start;
+using Orbisk.Services.Settings;
 using Orbisk.Tests.Progression;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Windows;
 
 namespace Orbisk.Tests.Screens;
 
@@ -20,9 +24,9 @@ public sealed class BackKeyOverPausedWindowsTests : IDisposable
 
     public static TheoryData<string, string> Windows => new()
     {
-        { "level-up", LevelUpExpScreen.ActionCollect },
-        { "settings", SettingScreen.ActionClose },
-        { "shop", ShopScreen.ActionClose },
+        { "level-up", LevelUpExpScreen.ACTION_COLLECT },
+        { "settings", SettingScreen.ACTION_CLOSE },
+        { "shop", ShopScreen.ACTION_CLOSE },
     };
 
     private ZWindow Open(string window)
@@ -30,7 +34,7 @@ public sealed class BackKeyOverPausedWindowsTests : IDisposable
         switch (window)
         {
             case "level-up":
-                RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.DataSave { exp = 21 });
+                RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.ExperienceRecord { exp = 21 });
                 game.Start();
                 game.Host.RunFrames(2);
                 LevelExp.Inst!.AddExp(1);
@@ -39,12 +43,12 @@ public sealed class BackKeyOverPausedWindowsTests : IDisposable
             case "settings":
                 game.Start();
                 game.Host.RunFrames(2);
-                game.Tap(SettingScreen.ActionOpen);
+                game.Tap(SettingScreen.ACTION_OPEN);
                 return SettingScreen.Inst!;
             default:
                 game.Start();
                 game.Host.RunFrames(2);
-                game.Tap(ShopScreen.ActionOpen);
+                game.Tap(ShopScreen.ACTION_OPEN);
                 return ShopScreen.Inst!;
         }
     }

@@ -1,8 +1,9 @@
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.UI;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Monetization.Ads;
+using Orbisk.Screens.Result;
+using Orbisk.Toolkit.Messaging;
 
 namespace Orbisk.Tests.Screens;
 
@@ -66,9 +67,9 @@ public sealed class LoseWindowsTests : IDisposable
         Assert.Contains(host.LogLines, static l => l.Line.Contains("\"continue_game\""));
         Assert.True(ContinueScreen.Inst.isShow.Value);
 
-        AppodealAdsController.eventReward.OnNext((false, 0, "continue_game"));
+        AdsController.eventReward.OnNext((false, 0, "continue_game"));
         Assert.True(ContinueScreen.Inst.isShow.Value);
-        AppodealAdsController.eventReward.OnNext((true, 1, "continue_game"));
+        AdsController.eventReward.OnNext((true, 1, "continue_game"));
         Assert.False(ContinueScreen.Inst.isShow.Value);
         Assert.False(ResultScreen.Inst!.isShow.Value);
     }

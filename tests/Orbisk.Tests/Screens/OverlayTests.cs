@@ -1,7 +1,8 @@
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Flow;
+using Orbisk.Screens.PauseOverlay;
+using Orbisk.Toolkit.Helpers;
 
 namespace Orbisk.Tests.Screens;
 

@@ -2,10 +2,10 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.UI;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Scenes;
+using Orbisk.Progression;
+using Orbisk.Screens.Rating;
+using Orbisk.Services.Settings;
 using Orbisk.Tests.Toolkit;
-using Orbisk.Toolkit;
 
 namespace Orbisk.Tests.Screens;
 
@@ -82,7 +82,7 @@ public sealed class RateUsTests : IDisposable
             rate.ClickStar(2);
             Assert.True(rate.yesBtn.GameObject.ActiveSelf);
             Assert.Equal(rate.mainColor, rate.starsImages[2].Color);
-            Assert.Equal(ZRateUs.Grey, rate.starsImages[3].Color);
+            Assert.Equal(ZRateUs.GREY, rate.starsImages[3].Color);
             rate.BtnConfirm(true);
             Assert.True(rate.feedbackObj!.ActiveSelf);
             Assert.False(store.HasKey(ZPreferences.KEY_RATE_US));

@@ -1,10 +1,14 @@
-using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.UI;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Progression;
+using Orbisk.Screens.Result;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Messaging;
+using Orbisk.Toolkit.Overlays;
+using Orbisk.Toolkit.ValueTexts;
 using R3;
 
 namespace Orbisk.Tests.Screens;
@@ -112,8 +116,8 @@ public sealed class ResultScreenTests : IDisposable
     [Fact]
     public void TestTheScoreLabelsFollowTheSavedScores()
     {
-        var score = ZTextValue.FindText(ResultScreen.ScoreTextName)!;
-        var best = ZTextValue.FindText(ResultScreen.BestScoreTextName)!;
+        var score = ZTextValue.FindText(ResultScreen.SCORE_TEXT_NAME)!;
+        var best = ZTextValue.FindText(ResultScreen.BEST_SCORE_TEXT_NAME)!;
         Assert.Equal((80f, 50f), (score.value.Value, best.value.Value));
         ProgressManager.Inst!.ds.score = 95;
         host.Step();
@@ -139,7 +143,7 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Same(window, restart.sender);
 
         // Once covered the restart closes the window; the new scene starts with it closed.
-        host.RunFor(ZFadeScreen.timeShowA + 0.1f);
+        host.RunFor(ZFadeScreen.TIME_SHOW_A + 0.1f);
         Assert.False(ResultScreen.Inst!.isShow.Value);
         Assert.False(ResultScreen.Inst.mainObj!.ActiveSelf);
     }

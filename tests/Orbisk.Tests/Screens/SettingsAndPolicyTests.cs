@@ -1,9 +1,17 @@
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Flow;
+using Orbisk.Screens.Exit;
+using Orbisk.Screens.Policy;
+using Orbisk.Screens.SettingsWindow;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Messaging;
+using Orbisk.Toolkit.Overlays;
 using R3;
 
 namespace Orbisk.Tests.Screens;
@@ -27,7 +35,7 @@ public sealed class SettingsAndPolicyTests : IDisposable
             .Subscribe(saves, static (m, list) => list.Add(m.data is true));
         host.RunFrames(3);
         if (!firstLaunch)
-            host.RunUntil(static () => Orbisk.Scripts.Controllers.BallController.Inst!.isLogicBallActive.Value, 300, "the balls are in play");
+            host.RunUntil(static () => BallController.Inst!.isLogicBallActive.Value, 300, "the balls are in play");
     }
 
     private void Relaunch(bool firstLaunch = false)
@@ -51,10 +59,10 @@ public sealed class SettingsAndPolicyTests : IDisposable
         var window = SettingScreen.Inst!;
         for (int i = 0; i < 3; i++)
         {
-            host.TapOn(Button(SettingScreen.ActionOpen).GetComponent<Button>()!);
+            host.TapOn(Button(SettingScreen.ACTION_OPEN).GetComponent<Button>()!);
             Assert.True(window.mainObj!.ActiveSelf);
             Assert.Equal(0f, Time.TimeScale);
-            host.TapOn(Button(SettingScreen.ActionClose).GetComponent<Button>()!);
+            host.TapOn(Button(SettingScreen.ACTION_CLOSE).GetComponent<Button>()!);
             Assert.False(window.mainObj.ActiveSelf);
             Assert.Equal(1f, Time.TimeScale);
         }
@@ -65,7 +73,7 @@ public sealed class SettingsAndPolicyTests : IDisposable
     public void TestASwitchActsAtOnceAndIsStillOffAtTheNextLaunch()
     {
         Launch();
-        host.TapOn(Button(SettingScreen.ActionOpen).GetComponent<Button>()!);
+        host.TapOn(Button(SettingScreen.ACTION_OPEN).GetComponent<Button>()!);
         var row = SettingScreen.Inst!.mainObj!.Child("Rowsound");
         var toggle = row.Child("Switch");
         host.TapOn(toggle.GetComponent<Button>()!);
@@ -75,7 +83,7 @@ public sealed class SettingsAndPolicyTests : IDisposable
 
         Relaunch();
         Assert.False(ZPreferences.soundEnabled.Value);
-        host.TapOn(Button(SettingScreen.ActionOpen).GetComponent<Button>()!);
+        host.TapOn(Button(SettingScreen.ACTION_OPEN).GetComponent<Button>()!);
         Assert.Equal("OFF", SettingScreen.Inst!.mainObj!.Child("Rowsound").Child("State").GetComponent<Text>()!.Value);
     }
 
@@ -83,9 +91,9 @@ public sealed class SettingsAndPolicyTests : IDisposable
     public void TestTheSettingsLinksSendTheirEventsAndOpenOnlyWebAddresses()
     {
         Launch();
-        host.TapOn(Button(SettingScreen.ActionOpen).GetComponent<Button>()!);
-        host.TapOn(Button(SettingScreen.ActionPolicy).GetComponent<Button>()!);
-        host.TapOn(Button(SettingScreen.ActionMore).GetComponent<Button>()!);
+        host.TapOn(Button(SettingScreen.ACTION_OPEN).GetComponent<Button>()!);
+        host.TapOn(Button(SettingScreen.ACTION_POLICY).GetComponent<Button>()!);
+        host.TapOn(Button(SettingScreen.ACTION_MORE).GetComponent<Button>()!);
         Assert.Equal([AccountBase.HOLLOWFEN_POLICY_URL], host.Shell.OpenedUrls);
         Assert.Contains(host.Analytics.Events, static e => e.Name == "click" && e.Parameters.ContainsKey("policy"));
         Assert.Contains(host.Analytics.Events, static e => e.Name == "click" && e.Parameters.ContainsKey("more"));
@@ -96,8 +104,8 @@ public sealed class SettingsAndPolicyTests : IDisposable
     public void TestARestartClosesTheSettingsWindowAndResumesTheTime()
     {
         Launch();
-        host.TapOn(Button(SettingScreen.ActionOpen).GetComponent<Button>()!);
-        Orbisk.Scripts.Controllers.GameManager.Inst!.RestartGame();
+        host.TapOn(Button(SettingScreen.ACTION_OPEN).GetComponent<Button>()!);
+        GameManager.Inst!.RestartGame();
         host.RunUntil(static () => ZFadeScreen.isShow.Value, 120, "the fade covers the screen");
         Assert.False(SettingScreen.Inst!.isShow.Value);
         Assert.Equal(1f, Time.TimeScale);
@@ -156,13 +164,13 @@ public sealed class SettingsAndPolicyTests : IDisposable
 
         host.PressKey(Key.Escape);
         host.Step();
-        host.TapOn(Button(ExitScreen.ActionContinue).GetComponent<Button>()!);
+        host.TapOn(Button(ExitScreen.ACTION_CONTINUE).GetComponent<Button>()!);
         Assert.False(exit.isShow.Value);
         Assert.Equal(0, host.Shell.QuitCount);
 
         host.PressKey(Key.Escape);
         host.Step();
-        host.TapOn(Button(ExitScreen.ActionExit).GetComponent<Button>()!);
+        host.TapOn(Button(ExitScreen.ACTION_EXIT).GetComponent<Button>()!);
         Assert.Equal(1, host.Shell.QuitCount);
         Assert.Equal([true, true, true], saves);
     }

@@ -1,9 +1,13 @@
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.UI;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Hud;
+using Orbisk.Levels;
+using Orbisk.Screens.Share;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Overlays;
 
 namespace Orbisk.Tests.Screens;
 
@@ -21,7 +25,7 @@ public sealed class ShareTests : IDisposable
         host.LoadGame();
         host.RunUntil(static () => BallController.Inst!.isLogicBallActive.Value, 300, "the balls are in play");
         LevelController.Inst!.isLose.Value = true;
-        host.RunUntil(static () => UI.Inst!.resultObj!.ActiveSelf, 300, "the lose panel opens");
+        host.RunUntil(static () => HudController.Inst!.resultObj!.ActiveSelf, 300, "the lose panel opens");
         host.RunFrames(2);
         return ZSaveOrShareMedia.Inst!;
     }
@@ -35,7 +39,7 @@ public sealed class ShareTests : IDisposable
         Assert.Equal(2, hidden.Count);
         Assert.Single(shown);
 
-        host.TapOn(UI.Inst!.resultObj!.Child("Share").GetComponent<Button>()!);
+        host.TapOn(HudController.Inst!.resultObj!.Child("Share").GetComponent<Button>()!);
         // The tap's frame and the next draw the picture's look; the one after is back to normal.
         var seen = new List<(float hide, float show)>();
         for (int i = 0; i < 3; i++)

@@ -1,10 +1,15 @@
-using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
-using Orbisk.Scripts;
-using Orbisk.Services.Ads;
-using Orbisk.Toolkit;
+using Orbisk.Monetization.Ads.Network;
+using Orbisk.Screens.Exit;
+using Orbisk.Screens.Policy;
+using Orbisk.Screens.SettingsWindow;
+using Orbisk.Screens.Start;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Helpers;
+using Orbisk.Toolkit.Overlays;
 
 namespace Orbisk.Tests.Screens;
 
@@ -73,7 +78,7 @@ public sealed class StartScreenTests : IDisposable
         GameBootstrap.Register(host.World);
         Orbisk.Engine.Platform.Preferences.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
         host.World.BeginBuild();
-        host.World.Scenes.BuildNow(GameBootstrap.FirstScene);
+        host.World.Scenes.BuildNow(GameBootstrap.FIRST_SCENE);
         Setting.Inst!.settings.isTestMode = testMode;
         StartScreen.Inst!.isFakeLoading = fakeLoading;
         host.World.EndBuild();
@@ -90,11 +95,11 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void TestEachTransitionTakesThreeTenthsAndKeepsBothPanelsIdleMeanwhile(int mode)
+    [InlineData(ScreenTransition.Cut)]
+    [InlineData(ScreenTransition.Fade)]
+    [InlineData(ScreenTransition.Slide)]
+    [InlineData(ScreenTransition.Cover)]
+    public void TestEachTransitionTakesThreeTenthsAndKeepsBothPanelsIdleMeanwhile(ScreenTransition mode)
     {
         var start = Launch();
         host.RunFor(3.1f);
@@ -105,7 +110,7 @@ public sealed class StartScreenTests : IDisposable
         var titleRect = title.GetComponent<RectTransform>()!;
 
         start.ChangeScreen(game, title, mode);
-        if (mode == 0)
+        if (mode == ScreenTransition.Cut)
         {
             Assert.False(title.GameObject.ActiveSelf);
             Assert.True(game.GameObject.ActiveSelf && game.Interactable && title.Interactable);
@@ -115,20 +120,20 @@ public sealed class StartScreenTests : IDisposable
         Assert.False(game.Interactable || title.Interactable);
         switch (mode)
         {
-            case 1:
+            case ScreenTransition.Fade:
                 Assert.Equal(0f, game.Alpha);
                 break;
-            case 2:
-            case 3:
+            case ScreenTransition.Slide:
+            case ScreenTransition.Cover:
                 Assert.Equal(width, gameRect.AnchoredPosition.X);
                 break;
         }
         host.RunFor(0.15f);
-        if (mode == 1)
+        if (mode == ScreenTransition.Fade)
             Assert.InRange(game.Alpha, 0.3f, 0.95f);
-        if (mode == 2)
+        if (mode == ScreenTransition.Slide)
             Assert.InRange(titleRect.AnchoredPosition.X, -0.95f * width, -0.3f * width);
-        if (mode == 3)
+        if (mode == ScreenTransition.Cover)
             Assert.Equal(0f, titleRect.AnchoredPosition.X);
         host.RunFor(0.17f);
         Assert.False(title.GameObject.ActiveSelf);
@@ -138,10 +143,10 @@ public sealed class StartScreenTests : IDisposable
 
         // And back: a push goes the other way, a cover slides the leaving panel off to the right.
         start.ChangeScreen(title, game, mode);
-        if (mode == 2)
+        if (mode == ScreenTransition.Slide)
             Assert.Equal(-width, titleRect.AnchoredPosition.X);
         host.RunFor(0.15f);
-        if (mode == 3)
+        if (mode == ScreenTransition.Cover)
             Assert.InRange(gameRect.AnchoredPosition.X, 0.3f * width, 0.95f * width);
         host.RunFor(0.17f);
         Assert.True(title.GameObject.ActiveSelf);
@@ -153,7 +158,7 @@ public sealed class StartScreenTests : IDisposable
     public void TestAnUnknownModeLeavesBothPanelsIdle()
     {
         var start = Launch();
-        start.ChangeScreen(Game(start), Title(start), 7);
+        start.ChangeScreen(Game(start), Title(start), (ScreenTransition)7);
         host.RunFor(1f);
         Assert.False(Game(start).Interactable || Title(start).Interactable);
     }
@@ -163,7 +168,7 @@ public sealed class StartScreenTests : IDisposable
     {
         var start = Launch();
         host.RunFor(3.1f);
-        host.TapOn(Button(StartScreen.ActionPlay).GetComponent<Button>()!);
+        host.TapOn(Button(StartScreen.ACTION_PLAY).GetComponent<Button>()!);
         host.RunFor(0.35f);
         Assert.False(Title(start).GameObject.ActiveSelf);
         Assert.True(Game(start).GameObject.ActiveSelf);
@@ -193,11 +198,11 @@ public sealed class StartScreenTests : IDisposable
     {
         var start = Launch();
         host.RunFor(3.1f);
-        host.TapOn(Button(StartScreen.ActionSettings).GetComponent<Button>()!);
+        host.TapOn(Button(StartScreen.ACTION_SETTINGS).GetComponent<Button>()!);
         Assert.True(start.settingObj!.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         // The interstitial the button asks for may stand over the panel; its close button is still the way out.
-        Button(StartScreen.ActionSettingsClose).Click();
+        Button(StartScreen.ACTION_SETTINGS_CLOSE).Click();
         Assert.False(start.settingObj.ActiveSelf);
     }
 
@@ -224,14 +229,14 @@ public sealed class StartScreenTests : IDisposable
     {
         var start = Launch();
         host.RunFor(3.1f);
-        var info = Button(StartScreen.ActionInfo);
+        var info = Button(StartScreen.ACTION_INFO);
         info.Click();
         info.Click();
         host.Step();
         var canvas = start.mainCanvasRect!.Transform;
-        int Count() => canvas.Children.Count(static c => c.GameObject.Name == StartScreen.InfoName && !c.GameObject.IsDestroyed);
+        int Count() => canvas.Children.Count(static c => c.GameObject.Name == StartScreen.INFO_NAME && !c.GameObject.IsDestroyed);
         Assert.Equal(2, Count());
-        Button(StartScreen.ActionInfoClose).Click();
+        Button(StartScreen.ACTION_INFO_CLOSE).Click();
         host.Step();
         Assert.Equal(1, Count());
     }
@@ -241,10 +246,10 @@ public sealed class StartScreenTests : IDisposable
     {
         var start = Launch();
         host.RunFor(3.1f);
-        var info = Button(StartScreen.ActionInfo);
+        var info = Button(StartScreen.ACTION_INFO);
         host.TapOn(info.GetComponent<Button>()!);
         host.Step();
-        var popup = start.mainCanvasRect!.Transform.Children.Single(static c => c.GameObject.Name == StartScreen.InfoName).GameObject;
+        var popup = start.mainCanvasRect!.Transform.Children.Single(static c => c.GameObject.Name == StartScreen.INFO_NAME).GameObject;
 
         host.PressKey(Key.Escape);
         host.Step();
@@ -267,23 +272,23 @@ public sealed class StartScreenTests : IDisposable
     ];
 
     [Theory]
-    [InlineData("title", StartScreen.ActionPolicy, AccountBase.HOLLOWFEN_POLICY_URL)]
-    [InlineData("title", StartScreen.ActionMore, "market://search?q=pub:Hollowfen")]
-    [InlineData("start settings", StartScreen.ActionPolicy, AccountBase.HOLLOWFEN_POLICY_URL)]
-    [InlineData("start settings", StartScreen.ActionMore, "market://search?q=pub:Hollowfen")]
-    [InlineData("game settings", SettingScreen.ActionPolicy, AccountBase.HOLLOWFEN_POLICY_URL)]
-    [InlineData("game settings", SettingScreen.ActionMore, "market://search?q=pub:  Quorrel")]
+    [InlineData("title", StartScreen.ACTION_POLICY, AccountBase.HOLLOWFEN_POLICY_URL)]
+    [InlineData("title", StartScreen.ACTION_MORE, "market://search?q=pub:Hollowfen")]
+    [InlineData("start settings", StartScreen.ACTION_POLICY, AccountBase.HOLLOWFEN_POLICY_URL)]
+    [InlineData("start settings", StartScreen.ACTION_MORE, "market://search?q=pub:Hollowfen")]
+    [InlineData("game settings", SettingScreen.ACTION_POLICY, AccountBase.HOLLOWFEN_POLICY_URL)]
+    [InlineData("game settings", SettingScreen.ACTION_MORE, "market://search?q=pub:  Quorrel")]
     public void TestALinkButtonTriesOneLinkTheOneOfTheScreenItIsOn(string where, string action, string link)
     {
         var start = Launch();
         host.RunFor(3.1f);
         if (where == "start settings")
-            host.TapOn(Button(StartScreen.ActionSettings).GetComponent<Button>()!);
+            host.TapOn(Button(StartScreen.ACTION_SETTINGS).GetComponent<Button>()!);
         if (where == "game settings")
         {
-            host.TapOn(Button(StartScreen.ActionPlay).GetComponent<Button>()!);
+            host.TapOn(Button(StartScreen.ACTION_PLAY).GetComponent<Button>()!);
             host.RunFor(0.35f);
-            host.TapOn(Button(SettingScreen.ActionOpen).GetComponent<Button>()!);
+            host.TapOn(Button(SettingScreen.ACTION_OPEN).GetComponent<Button>()!);
         }
         var on = where switch
         {

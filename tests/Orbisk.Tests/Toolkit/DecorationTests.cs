@@ -1,8 +1,9 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Scenes;
-using Orbisk.Toolkit;
+using Orbisk.Monetization.Ads;
+using Orbisk.Progression.Experience;
+using Orbisk.Toolkit.Animation;
 
 namespace Orbisk.Tests.Toolkit;
 
@@ -116,13 +117,13 @@ public sealed class DecorationTests : IDisposable
             ("HudCanvas", "AdsTimeOffer", "Watch"),
         })
         {
-            var earns = DecorationSceneParts.Find(DecorationSceneParts.Find(Root(root), window)!, button)!;
+            var earns = DecorationSceneBuilder.Find(DecorationSceneBuilder.Find(Root(root), window)!, button)!;
             Assert.True(earns.GetComponent<AnimaJellyLoop>() is not null, $"{window}'s {button} does not breathe");
             Assert.True(earns.Child("Face").GetComponent<AnimaColorLoop>() is not null, $"{window}'s {button} does not glow");
         }
 
         // They move while a window stops the game, as the level-up window does.
-        var x4 = DecorationSceneParts.Find(Root("LevelUpCanvas"), "X4")!;
+        var x4 = DecorationSceneBuilder.Find(Root("LevelUpCanvas"), "X4")!;
         Root("LevelUpCanvas").Child("LevelUpExpScreen").GetComponent<LevelUpExpScreen>()!.isShow.Value = true;
         ui.World.Clock.TimeScale = 0f;
         ui.Host.RunFor(0.5f);
@@ -143,7 +144,7 @@ public sealed class DecorationTests : IDisposable
             ui.Host.Step();
             seen.Add(glint.image!.Sprite);
         }
-        Assert.Equal(DecorationSceneParts.GlintFrames, seen.Order());
+        Assert.Equal(DecorationSceneBuilder.GLINT_FRAMES, seen.Order());
 
         // The ring pulses while the game runs.
         var ring = Root("HudCanvas").Child("TargetRing").GetComponent<Image>()!;

@@ -1,7 +1,7 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Reactive;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Messaging;
 using R3;
 
 namespace Orbisk.Tests.Toolkit;

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Hud;
+using Orbisk.Screens.Stats;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Pads;
 using R3;
 
 namespace Orbisk.Tests.Toolkit;
@@ -68,7 +70,7 @@ public sealed class ShapeButtonTests : IDisposable
         ui.Host.TapCanvas(new Vector2(210f, 210f));
         Assert.Empty(clicks);
         var error = Assert.Single(ui.Host.Errors);
-        Assert.StartsWith(CustomShapeButton.NotReadableMessage, error, StringComparison.Ordinal);
+        Assert.StartsWith(CustomShapeButton.NOT_READABLE_MESSAGE, error, StringComparison.Ordinal);
         Assert.Contains("\"nowhere\"", error, StringComparison.Ordinal);
 
         ui.Host.TapCanvas(new Vector2(210f, 210f));
@@ -112,16 +114,16 @@ public sealed class ShapeButtonTests : IDisposable
     public void TestTheGamesRoundButtonIsShapedByTheShippedTextureInTheHeadlessHost()
     {
         ui.Host.LoadGame();
-        var blocker = ui.World.FindFirstObjectByType<Orbisk.Scripts.Controllers.UI>()!.blockLoseObj!;
+        var blocker = ui.World.FindFirstObjectByType<HudController>()!.blockLoseObj!;
         ui.Host.RunFor(0.5f);
         ui.Host.RunUntil(() => !blocker.ActiveSelf, 600, "the balls are in play");
-        var pixels = Platform.Textures.Read(Orbisk.Scenes.PadSceneParts.RoundButtonSprite);
+        var pixels = Platform.Textures.Read(PadSceneBuilder.ROUND_BUTTON_SPRITE);
         Assert.NotNull(pixels);
         Assert.True(pixels.AlphaAt(0, 0) == 0 && pixels.AlphaAt(pixels.Width / 2, pixels.Height / 2) == 255, "the shipped round button is not a disc");
 
         var button = ui.World.Find("StatsButton")!;
         var rect = button.GetComponent<RectTransform>()!.WorldRect;
-        var pad = ZPadController.Inst!.GetPad(Orbisk.Scenes.PadSceneParts.StatsPadName)!;
+        var pad = ZPadController.Inst!.GetPad(PadSceneBuilder.STATS_PAD_NAME)!;
         // Inside the square, outside the disc.
         ui.Host.TapCanvas(new Vector2(rect.X + rect.Width * 0.06f, rect.Y + rect.Height * 0.06f));
         Assert.False(pad.isOpen.Value);

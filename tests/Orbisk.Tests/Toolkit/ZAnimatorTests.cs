@@ -1,8 +1,7 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
-using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Animation;
 using R3;
 
 namespace Orbisk.Tests.Toolkit;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Controls;
 using R3;
 
 namespace Orbisk.Tests.Toolkit;
@@ -31,7 +32,7 @@ public sealed class ZButtonSwitchTests : IDisposable
 
     [Theory]
     [InlineData(ZButtonSwitch.ButtonType.sound, ZPreferences.KEY_SOUND_ENABLED)]
-    [InlineData(ZButtonSwitch.ButtonType.vibro, ZPreferences.KEY_VIBRATION_ENABLED)]
+    [InlineData(ZButtonSwitch.ButtonType.vibration, ZPreferences.KEY_VIBRATION_ENABLED)]
     [InlineData(ZButtonSwitch.ButtonType.music, ZPreferences.KEY_MUSIC_ENABLED)]
     [InlineData(ZButtonSwitch.ButtonType.control, ZPreferences.KEY_CONTROL_MODE_OTHER)]
     public void TestEachTapFlipsItsSettingWhichIsStoredAndPlaysTheClick(ZButtonSwitch.ButtonType type, string key)
@@ -67,7 +68,7 @@ public sealed class ZButtonSwitchTests : IDisposable
     [Fact]
     public void TestWithoutSpritesTheImageDimsToHalfGreyWhileOff()
     {
-        var sw = MakeSwitch(ZButtonSwitch.ButtonType.vibro, ["only_one"]);
+        var sw = MakeSwitch(ZButtonSwitch.ButtonType.vibration, ["only_one"]);
         var image = sw.GetComponent<Image>()!;
         Assert.Equal(Color.White, image.Color);
 
@@ -114,7 +115,7 @@ public sealed class ZButtonSwitchTests : IDisposable
         // Drop the setting binding, then bind the integer state instead.
         sw.Enabled = false;
         var state = new ReactiveProperty<int>(1);
-        sw.rxBtnInt(state);
+        sw.RxBtnInt(state);
 
         Assert.Equal("one", sw.iconImage!.Sprite);
         ui.Host.TapOn(sw);

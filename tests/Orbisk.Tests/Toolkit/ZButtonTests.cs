@@ -1,7 +1,8 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Services.Sound;
+using Orbisk.Toolkit.Controls;
 using R3;
 
 namespace Orbisk.Tests.Toolkit;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Helpers;
 
 namespace Orbisk.Tests.Toolkit;
 

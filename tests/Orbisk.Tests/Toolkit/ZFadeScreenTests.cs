@@ -2,7 +2,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Tweening;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Overlays;
 using R3;
 
 namespace Orbisk.Tests.Toolkit;
@@ -34,7 +34,7 @@ public sealed class ZFadeScreenTests : IDisposable
         using var sub = ZFadeScreen.isShow.Subscribe(changes.Add);
 
         ZFadeScreen.Show("", false);
-        Assert.Equal(ZFadeScreen.countLine, ZFadeScreen.lineImages.Count);
+        Assert.Equal(ZFadeScreen.COUNT_LINE, ZFadeScreen.lineImages.Count);
         Assert.True(ZFadeScreen.raycaster!.Enabled);
 
         host.RunFor(0.4f);
@@ -59,7 +59,7 @@ public sealed class ZFadeScreenTests : IDisposable
         host.RunFor(0.45f);
         Assert.Equal([false, true, false], changes);
         Assert.False(ZFadeScreen.raycaster.Enabled);
-        for (int i = 0; i < ZFadeScreen.countLine; i++)
+        for (int i = 0; i < ZFadeScreen.COUNT_LINE; i++)
             Assert.Equal(0f, Alpha(i), 3);
         // Without a scene name nothing was loaded.
         Assert.Equal(0, otherBuilds);

@@ -1,6 +1,7 @@
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
-using Orbisk.Scripts.Controllers;
+using Orbisk.Levels;
 
 namespace Orbisk.Tests.Toolkit;
 

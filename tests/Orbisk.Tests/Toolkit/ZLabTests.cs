@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Helpers;
 
 namespace Orbisk.Tests.Toolkit;
 
@@ -65,17 +65,17 @@ public sealed class ZLabTests : IDisposable
     }
 
     [Fact]
-    public void TestRboolBounds()
+    public void TestRandomBoolBounds()
     {
         for (int i = 0; i < 2000; i++)
         {
-            Assert.True(ZLab.Rbool(1f));
-            Assert.False(ZLab.Rbool(-0.01f));
+            Assert.True(ZLab.RandomBool(1f));
+            Assert.False(ZLab.RandomBool(-0.01f));
         }
         int hits = 0;
         for (int i = 0; i < 10000; i++)
         {
-            if (ZLab.Rbool(0.1f))
+            if (ZLab.RandomBool(0.1f))
                 hits++;
         }
         Assert.InRange(hits, 850, 1150);
@@ -165,15 +165,15 @@ public sealed class ZLabTests : IDisposable
         c1.Transform.Position = new Vector3(3, 0, 5);
         c2.Transform.Position = new Vector3(-3, 0, 0);
 
-        Assert.Equal(2, ZLab.FirstSubling([c2.Transform, c1.Transform, c0.Transform]));
-        Assert.Equal(-1, ZLab.FirstSubling([]));
+        Assert.Equal(2, ZLab.FirstSibling([c2.Transform, c1.Transform, c0.Transform]));
+        Assert.Equal(-1, ZLab.FirstSibling([]));
 
         Transform[] all = [c0.Transform, c1.Transform, c2.Transform];
         // c1 and c2 are equally near in x/y: the later one wins
-        Assert.Same(c2.Transform, ZLab.NearestTransformToPoint(all, new Vector3(0, 4, 0), 10f, isIgnorZ: true));
-        Assert.Same(c1.Transform, ZLab.NearestTransformToPoint(all, new Vector3(3, 4, 0), 5f, isIgnorZ: true));
+        Assert.Same(c2.Transform, ZLab.NearestTransformToPoint(all, new Vector3(0, 4, 0), 10f, isIgnoreZ: true));
+        Assert.Same(c1.Transform, ZLab.NearestTransformToPoint(all, new Vector3(3, 4, 0), 5f, isIgnoreZ: true));
         // c1 lies 5 deep: counting z puts everything beyond the limit
-        Assert.Null(ZLab.NearestTransformToPoint(all, new Vector3(3, 4, 0), 5f, isIgnorZ: false));
+        Assert.Null(ZLab.NearestTransformToPoint(all, new Vector3(3, 4, 0), 5f, isIgnoreZ: false));
 
         ZLab.DestroyAllChild(parent.Transform, c1);
         host.Step();

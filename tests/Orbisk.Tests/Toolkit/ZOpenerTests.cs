@@ -1,7 +1,8 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
-using Orbisk.Toolkit;
+using Orbisk.Screens.Rating;
+using Orbisk.Services.Settings;
 
 namespace Orbisk.Tests.Toolkit;
 

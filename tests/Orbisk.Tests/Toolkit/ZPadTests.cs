@@ -1,9 +1,11 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Scenes;
-using Orbisk.Scripts;
-using Orbisk.Toolkit;
+using Orbisk.Hud;
+using Orbisk.Screens.Exit;
+using Orbisk.Screens.Stats;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Pads;
 
 namespace Orbisk.Tests.Toolkit;
 
@@ -135,12 +137,12 @@ public sealed class ZPadTests : IDisposable
     [Fact]
     public void TestTheGamesStatsPadOpensByMouseAndClosesWithBackWithoutTheExitWindow()
     {
-        ui.Host.Textures.Add(PadSceneParts.RoundButtonSprite, ShapeButtonTests.Disc(64));
+        ui.Host.Textures.Add(PadSceneBuilder.ROUND_BUTTON_SPRITE, ShapeButtonTests.Disc(64));
         ui.Host.LoadGame();
-        var blocker = ui.World.FindFirstObjectByType<Orbisk.Scripts.Controllers.UI>()!.blockLoseObj!;
+        var blocker = ui.World.FindFirstObjectByType<HudController>()!.blockLoseObj!;
         ui.Host.RunFor(0.5f);
         ui.Host.RunUntil(() => !blocker.ActiveSelf, 600, "the balls are in play");
-        var pad = ZPadController.Inst!.GetPad(PadSceneParts.StatsPadName)!;
+        var pad = ZPadController.Inst!.GetPad(PadSceneBuilder.STATS_PAD_NAME)!;
         var button = ui.World.Find("StatsButton")!;
         Assert.False(pad.mainObj!.ActiveSelf);
 

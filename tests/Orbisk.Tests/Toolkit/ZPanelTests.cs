@@ -1,7 +1,7 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Windows;
 
 namespace Orbisk.Tests.Toolkit;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Rendering;
-using Orbisk.Scripts.Controllers;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Pools;
 
 namespace Orbisk.Tests.Toolkit;
 
@@ -132,7 +132,7 @@ public sealed class ZPoolTests : IDisposable
         var effects = EffectsController.Inst!;
         var first = effects.ShowParticleEffect(2, Vector3.Zero, Color.Red, 1f)!;
 
-        host.World.Scenes.LoadScene(GameBootstrap.FirstScene);
+        host.World.Scenes.LoadScene(GameBootstrap.FIRST_SCENE);
         host.Step();
         Assert.True(first.IsDestroyed);
         Assert.All(ZPool.poolList, p => Assert.Empty(p.items));
@@ -150,7 +150,7 @@ public sealed class ZPoolTests : IDisposable
         var burst = effects.ShowParticleEffect(0, new Vector3(1f, 2f, 0f), Color.Red, 4f)!;
         host.Step();
         Assert.Equal(Color.Red, burst.GetComponent<ParticleBurst>()!.StartColor);
-        host.RunFor(EffectsController.ParticleLifetime + 0.1f);
+        host.RunFor(EffectsController.PARTICLE_LIFETIME + 0.1f);
         Assert.False(burst.ActiveSelf);
         Assert.False(burst.IsDestroyed);
 

@@ -1,7 +1,8 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Overlays;
+using Orbisk.Toolkit.Shell;
 
 namespace Orbisk.Tests.Toolkit;
 

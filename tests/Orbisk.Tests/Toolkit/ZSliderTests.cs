@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Controls;
 
 namespace Orbisk.Tests.Toolkit;
 

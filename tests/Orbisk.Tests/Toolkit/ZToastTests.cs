@@ -1,7 +1,6 @@
-using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Overlays;
 
 namespace Orbisk.Tests.Toolkit;
 
@@ -62,8 +61,8 @@ public sealed class ZToastTests : IDisposable
         host.Step();
         var frame = ZToast.staticObj!.Transform.GetChild(0)!.GameObject.GetComponent<RectTransform>()!.WorldRect;
         // The strip from 15 % to 21 % of the height, lifted clear of the HUD's button row.
-        Assert.Equal(0.15f * 1920f + ZToast.BottomLift, frame.YMin, 1);
-        Assert.Equal(0.21f * 1920f + ZToast.BottomLift, frame.YMax, 1);
+        Assert.Equal(0.15f * 1920f + ZToast.BOTTOM_LIFT, frame.YMin, 1);
+        Assert.Equal(0.21f * 1920f + ZToast.BOTTOM_LIFT, frame.YMax, 1);
         Assert.Equal(0.2f * 1080f, frame.XMin, 1);
         var graphics = new List<Graphic>();
         ZToast.staticObj.GetComponentsInChildren(graphics);

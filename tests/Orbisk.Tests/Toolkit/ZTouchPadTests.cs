@@ -2,10 +2,11 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Rendering;
-using BoardViewport = Orbisk.Engine.UI.BoardViewport;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.TouchPad;
 using R3;
+using BoardViewport = Orbisk.Engine.UI.BoardViewport;
 
 namespace Orbisk.Tests.Toolkit;
 

@@ -1,6 +1,6 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Windows;
 
 namespace Orbisk.Tests.Toolkit;
 
@@ -12,11 +12,11 @@ public sealed class ZWindowTests : IDisposable
 
     private sealed class RecordingWindow : ZWindow
     {
-        public readonly List<(string Hook, long Frame, bool MainActive)> calls = [];
+        public readonly List<(string Hook, long Frame, bool MainActive)> Calls = [];
 
-        public override void SetStart() => calls.Add(("SetStart", World.Clock.FrameCount, mainObj!.ActiveSelf));
+        public override void SetStart() => Calls.Add(("SetStart", World.Clock.FrameCount, mainObj!.ActiveSelf));
 
-        public override void Rx() => calls.Add(("Rx", World.Clock.FrameCount, mainObj!.ActiveSelf));
+        public override void Rx() => Calls.Add(("Rx", World.Clock.FrameCount, mainObj!.ActiveSelf));
     }
 
     private static (GameObject Root, T Window, GameObject First, GameObject Second) MakeWindow<T>(bool shown) where T : ZWindow, new()
@@ -71,12 +71,12 @@ public sealed class ZWindowTests : IDisposable
 
         host.Step();
         long firstFrame = host.World.Clock.FrameCount;
-        Assert.Empty(window.calls);
+        Assert.Empty(window.Calls);
         host.RunFrames(5);
 
-        Assert.Equal(["SetStart", "Rx"], window.calls.Select(c => c.Hook));
-        Assert.All(window.calls, c => Assert.True(c.Frame > firstFrame));
-        Assert.All(window.calls, c => Assert.False(c.MainActive));
+        Assert.Equal(["SetStart", "Rx"], window.Calls.Select(c => c.Hook));
+        Assert.All(window.Calls, c => Assert.True(c.Frame > firstFrame));
+        Assert.All(window.Calls, c => Assert.False(c.MainActive));
         Assert.False(first.ActiveSelf);
     }
 

@@ -1,7 +1,7 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit;
+using Orbisk.Toolkit.Diagnostics;
 
 namespace Orbisk.Tests.Toolkit;
 
@@ -55,7 +55,7 @@ public sealed class ZfpsTests : IDisposable
         host.RunFor(0.5f);
         Assert.Equal("60 fps", Label.Value);
 
-        host.World.Scenes.LoadScene(GameBootstrap.FirstScene);
+        host.World.Scenes.LoadScene(GameBootstrap.FIRST_SCENE);
         host.RunFor(0.5f);
         Assert.Single(host.World.FindObjectsByType<ZfpsSwitch>(includeInactive: true));
         Assert.True(Overlay.ActiveInHierarchy);

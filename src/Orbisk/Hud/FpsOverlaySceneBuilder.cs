@@ -1,0 +1,44 @@
+using System.Numerics;
+using Orbisk.Authoring;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.UI;
+using Orbisk.Toolkit.Diagnostics;
+
+namespace Orbisk.Hud;
+
+/// <summary>The frames-per-second readout: a small label in the top margin, above everything, hidden until F3.</summary>
+public static class FpsOverlaySceneBuilder
+{
+    /// <summary>Above the screens, the toast and the fade cover.</summary>
+    public const int SORTING_ORDER = 50;
+
+    public static void Build(World world)
+    {
+        var root = new GameObject(world, "FpsOverlay");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
+
+        var badge = new GameObject(world, "Fps", root.Transform);
+        var rt = badge.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
+        rt.Pivot = new Vector2(0.5f, 1f);
+        rt.AnchoredPosition = new Vector2(0f, -2f);
+        rt.SizeDelta = new Vector2(170f, 38f);
+        var backing = badge.AddComponent<Image>();
+        backing.Color = new Color(0f, 0f, 0f, 0.45f);
+        backing.CornerRadius = 19f;
+        backing.RaycastTarget = false;
+
+        var labelObj = new GameObject(world, "Label", badge.Transform);
+        labelObj.AddComponent<RectTransform>().Stretch();
+        var label = labelObj.AddComponent<Text>();
+        label.FontSize = UiBuild.TYPE_SMALL;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Color = new Color(0.75f, 1f, 0.75f, 1f);
+        label.RaycastTarget = false;
+        label.Value = "";
+        labelObj.AddComponent<Zfps>().fpsText = label;
+
+        root.AddComponent<ZfpsSwitch>().fpsObj = badge;
+    }
+}

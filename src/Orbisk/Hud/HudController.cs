@@ -1,0 +1,142 @@
+using System.Globalization;
+using Orbisk.Board;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Reactive;
+using Orbisk.Engine.UI;
+using Orbisk.Flow;
+using Orbisk.Levels;
+using Orbisk.Monetization.Ads;
+using Orbisk.Monetization.TimedReward;
+using Orbisk.Progression;
+using Orbisk.Progression.Experience;
+using Orbisk.Screens.Share;
+using Orbisk.Services.Analytics;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Helpers;
+using R3;
+
+namespace Orbisk.Hud;
+
+/// <summary>
+/// The in-game HUD coordinator: the lose panel shown on the board after the well filled up, the restart,
+/// share and continue buttons, the continue after a rewarded video, and a blocker over the HUD while the
+/// ball logic is off.
+/// </summary>
+public sealed class HudController : Component
+{
+    public const string ACTION_RESTART = "restart";
+    public const string ACTION_SHARE = "share";
+    public const string ACTION_CONTINUE = "continue_game";
+
+    /// <summary>Share of the timed reward's remaining time left after a continue.</summary>
+    public const float TIMED_REWARD_CUT = 0.33f;
+
+    public static HudController? Inst => ZInstance<HudController>.Get();
+
+    /// <summary>The lose panel: shown 2 s after a lose, hidden on a continue.</summary>
+    public GameObject? resultObj;
+
+    /// <summary>Shown while the ball logic is off.</summary>
+    public GameObject? blockLoseObj;
+
+    /// <summary>The lose panel's score.</summary>
+    public Text? scoreTextMesh;
+
+    /// <summary>The lose panel's best-score line.</summary>
+    public Text? bestScoreText;
+
+    public void Init()
+    {
+        Rx();
+        SetStart();
+    }
+
+    public void SetStart() => resultObj?.SetActive(false);
+
+    /// <summary>Subscribes the HUD buttons, the reward outcomes, the ball-logic flag and the opening of the lose panel, in that order.</summary>
+    public void Rx()
+    {
+        ZButton.onClick
+            .Subscribe(this, static (click, ui) => ui.OnClick(click.actionName))
+            .AddTo(this);
+
+        AdsController.eventReward
+            .Where(static r => r.success)
+            .Subscribe(this, static (r, ui) =>
+            {
+                if (r.rewardName == ACTION_CONTINUE)
+                    ui.ContinueGame();
+            })
+            .AddTo(this);
+
+        if (BallController.Inst is { } balls)
+        {
+            balls.isLogicBallActive
+                .Subscribe(this, static (on, ui) =>
+                {
+                    if (ui.blockLoseObj is { IsDestroyed: false } blocker)
+                        blocker.SetActive(!on);
+                    if (LevelExp.Inst is { } exp)
+                        exp.isCanShowLevelUp = on;
+                })
+                .AddTo(this);
+        }
+
+        if (resultObj is { IsDestroyed: false } panel)
+        {
+            ZEnableTrigger.Of(panel).OnEnabled
+                .Subscribe(this, static (_, ui) => ui.OnResultShown())
+                .AddTo(this);
+        }
+    }
+
+    private void OnClick(string actionName)
+    {
+        switch (actionName)
+        {
+            case ACTION_RESTART:
+                ZAnalytics.SendCustomEvent("click", "restart_games", true, false);
+                GameManager.Inst?.RestartGame();
+                break;
+            case ACTION_SHARE:
+                ZAnalytics.SendServiceEvent("click", "share", true);
+                ZSaveOrShareMedia.Inst?.BtnShare();
+                break;
+            case ACTION_CONTINUE:
+                AdsReward.Inst?.BtnShowReward(ACTION_CONTINUE);
+                break;
+        }
+    }
+
+    /// <summary>The lose panel opened: the record, a save as a finished game, then the panel's texts.</summary>
+    private void OnResultShown()
+    {
+        var progress = ProgressManager.Inst;
+        if (progress?.ds is { } ds)
+        {
+            if (ds.score > ds.bestScore)
+                ds.bestScore = ds.score;
+            progress.SaveProgress(false);
+            Log.Info($"Lose panel shown: score {ds.score}, best {ds.bestScore}.");
+            if (scoreTextMesh is not null)
+                scoreTextMesh.Value = ds.score.ToString(CultureInfo.InvariantCulture);
+            if (bestScoreText is not null)
+                bestScoreText.Value = BestLine(ds.bestScore);
+        }
+        ZAnalytics.SendCustomEvent("ads", "Chance", "Result", false);
+    }
+
+    /// <summary>The best-score line in the system's language.</summary>
+    public static string BestLine(int bestScore) =>
+        (ZLab.IsRu() ? "РЕКОРД" : "BEST") + " " + bestScore.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Continues the lost game after a rewarded video: the level clears its lose state and the timed reward comes sooner.</summary>
+    public void ContinueGame()
+    {
+        if (LevelController.Inst is { } level)
+            level.isLose.Value = false;
+        RewardController.Inst?.CutTimerAds(TIMED_REWARD_CUT);
+    }
+
+    protected override void OnDestroy() => ZInstance<HudController>.Forget(this);
+}

@@ -1,0 +1,46 @@
+using Orbisk.Engine.Core;
+using Orbisk.Monetization.Ads.Network;
+using Orbisk.Toolkit.Helpers;
+using Orbisk.Toolkit.Overlays;
+
+namespace Orbisk.Monetization.Ads;
+
+/// <summary>
+/// The one way a control asks for a rewarded video under a reward name: the video when one is loaded, a
+/// toast when none is, and, in test mode, the reward at once without any advert. The requester learns of
+/// success only on <see cref="AdsController.eventReward"/>.
+/// </summary>
+public sealed class AdsReward : Component
+{
+    public const string NO_VIDEO_EN = "Failed to load the video.\nCheck internet connection";
+    public const string NO_VIDEO_RU = "Не удалось загрузить видео.\nПроверьте интернет соединение";
+    public const string TEST_MODE_TOAST = "Награда за рекламу.\nВ тестовом режиме";
+
+    public static AdsReward? Inst => ZInstance<AdsReward>.Get();
+
+    /// <summary>Grant rewards without adverts.</summary>
+    public bool isTestMode;
+
+    public void BtnShowReward(string nameReward)
+    {
+        var sdk = AdNetwork.Current;
+        bool loaded = sdk.IsLoaded(AdType.RewardedVideo);
+        if (!isTestMode)
+        {
+            if (loaded)
+            {
+                // The reward follows on the reward stream when the video has played to its end.
+                AdsController.instance?.ShowRewardedVideo(nameReward);
+                return;
+            }
+            ZToast.Show(NO_VIDEO_EN, NO_VIDEO_RU);
+            Log.Info($"Rewarded video \"{nameReward}\" asked for: none is loaded.");
+            return;
+        }
+        // The same text for every player: the test mode is for the developers.
+        ZToast.ShowToast(TEST_MODE_TOAST);
+        AdsController.eventReward.OnNext((true, sdk.GetRewardParameters(nameReward).Amount, nameReward));
+    }
+
+    protected override void OnDestroy() => ZInstance<AdsReward>.Forget(this);
+}

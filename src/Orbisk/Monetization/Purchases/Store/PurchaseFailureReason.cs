@@ -1,0 +1,14 @@
+namespace Orbisk.Monetization.Purchases.Store;
+
+/// <summary>Why a purchase did not go through.</summary>
+public enum PurchaseFailureReason
+{
+    PurchasingUnavailable,
+    ExistingPurchasePending,
+    ProductUnavailable,
+    SignatureInvalid,
+    UserCancelled,
+    PaymentDeclined,
+    DuplicateTransaction,
+    Unknown,
+}

@@ -1,0 +1,23 @@
+namespace Orbisk.Progression.Experience;
+
+public sealed partial class LevelExp
+{
+    /// <summary>
+    /// The experience record, stored under its own key apart from the saved game, so it survives new games.
+    /// Fields in their stored order.
+    /// </summary>
+    public sealed class ExperienceRecord
+    {
+        /// <summary>Format version; written, never read.</summary>
+        public int version = 1;
+
+        /// <summary>Experience level, from 0; shown as level + 1.</summary>
+        public int level;
+
+        /// <summary>Experience gathered toward the next level.</summary>
+        public int exp;
+
+        /// <summary>The level at which the last level-up reward was collected.</summary>
+        public int lastGetRewardLevel;
+    }
+}

@@ -1,6 +1,0 @@
-using Orbisk.Engine.Core;
-
-namespace Orbisk.Scenes;
-
-/// <summary>The HUD's bottom row and its two round slots: settings on the left, the shop on the right.</summary>
-public sealed record HudBottomBar(GameObject Row, GameObject SettingsSlot, GameObject ShopSlot);

@@ -1,0 +1,48 @@
+using Orbisk.Engine.Core;
+using Orbisk.Screens.Exit;
+using Orbisk.Screens.Policy;
+using Orbisk.Screens.Rating;
+using Orbisk.Screens.SettingsWindow;
+using Orbisk.Screens.Share;
+using Orbisk.Services.Settings;
+using static Orbisk.Authoring.UiBuild;
+
+namespace Orbisk.Screens;
+
+/// <summary>
+/// The popups over everything else the scene shows (the start overlay too), on a canvas of their own:
+/// the settings window, the exit window and the privacy-policy popup. Toasts, made later, still draw above them.
+/// </summary>
+public static class PopupsSceneBuilder
+{
+    public const int SORTING_ORDER = ScreensSceneBuilder.SORTING_ORDER;
+
+    public static void Build(World world, GameObject hudCanvas)
+    {
+        // A root of its own: the holder of the authored assets lives through scene loads.
+        new GameObject(world, "Setting").AddComponent<Setting>().settings.isTestMode = GameBootstrap.TestMode;
+
+        SettingsSceneBuilder.BuildHudButton(world, hudCanvas);
+        var canvas = Canvas(world, "PopupsCanvas", SORTING_ORDER);
+        SettingsSceneBuilder.BuildWindow(world, canvas);
+        ExitWindowSceneBuilder.Build(world, canvas);
+        ShareSceneBuilder.Build(world, canvas);
+
+        // The rate-us popups: the simple one from the third start, the opener's stars from the sixth.
+        var ratePath = Stretched(world, "RateUsPath", canvas);
+        var rateUs = ratePath.AddComponent<RateUs>();
+        rateUs.path = ratePath;
+        rateUs.popupTemplate = RateUsTemplates.Simple();
+        if (world.FindFirstObjectByType<ZOpener>(includeInactive: true) is { } opener)
+        {
+            opener.rateUsTemplate = RateUsTemplates.Stars();
+            opener.rateUsPath = ratePath;
+        }
+
+        var policyPath = Stretched(world, "PolicyPath", canvas);
+        var policy = policyPath.AddComponent<PolicyAccept>();
+        policy.path = policyPath;
+        policy.policyTemplate = PolicyPopupTemplate.Create();
+        policy.account = PolicyAccept.Account.Hollowfen;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Collections;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform;
+using Orbisk.Engine.Routines;
+using Orbisk.Engine.UI;
+using Orbisk.Progression;
+using Orbisk.Services.Analytics;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Helpers;
+using Orbisk.Toolkit.Shell;
+
+namespace Orbisk.Screens.Rating;
+
+/// <summary>
+/// A two-button rate-us popup (rate now / no) that opens by itself from the third start of the game on,
+/// until the player has answered it. It stops the game's time while open.
+/// </summary>
+public sealed class RateUs : Component
+{
+    /// <summary>The store's application-details address; the package name follows it.</summary>
+    public const string URL = SettingsBase.STORE_DETAILS_URL;
+
+    public const string BTN_ACCEPT = "btn_accept";
+    public const string BTN_QUIT = "btn_quit";
+
+    /// <summary>Launches after which the popup opens by itself.</summary>
+    public const int LAUNCHES_BEFORE = 2;
+
+    public static RateUs? Inst => ZInstance<RateUs>.Get();
+
+    /// <summary>Parent of the popup; this component's own element when not set.</summary>
+    public GameObject? path;
+
+    /// <summary>The popup, with buttons named <see cref="BTN_ACCEPT"/> and <see cref="BTN_QUIT"/>.</summary>
+    public Template? popupTemplate;
+
+    public Button? acceptBtn, quitBtn;
+    public float timeScaleTemp;
+
+    /// <summary>The game's package name on the store.</summary>
+    public string packageName = new SettingsBase().packageName;
+
+    private GameObject? popup;
+
+    protected override void Start() => StartRoutine(CrtStart());
+
+    private IEnumerator CrtStart()
+    {
+        yield return new WaitForSeconds(0.5f);
+        if ((ProgressManager.Inst?.ds?.countLaunch ?? 0) > LAUNCHES_BEFORE)
+            Show();
+    }
+
+    /// <summary>Opens the popup unless the player answered it before.</summary>
+    public void Show()
+    {
+        if (Preferences.HasKey(ZPreferences.KEY_RATE_US))
+            return;
+        path ??= GameObject;
+        if (popupTemplate is null)
+            return;
+        timeScaleTemp = Time.TimeScale;
+        Time.TimeScale = 0f;
+        popup = ZLab.SpawnObj(popupTemplate, path.Transform);
+        popup.SetActive(true);
+        acceptBtn = ZLab.FindChildObj(popup.Transform, BTN_ACCEPT)?.GetComponent<Button>();
+        quitBtn = ZLab.FindChildObj(popup.Transform, BTN_QUIT)?.GetComponent<Button>();
+        if (acceptBtn is not null)
+            acceptBtn.Clicked += Accept;
+        if (quitBtn is not null)
+            quitBtn.Clicked += Decline;
+        Log.Info("Rate-us popup shown.");
+    }
+
+    private void Accept()
+    {
+        Preferences.SetInt(ZPreferences.KEY_RATE_US, 1);
+        ZLink.Open(URL + packageName);
+        Time.TimeScale = timeScaleTemp;
+        ZAnalytics.SendCustomEvent("click", "rate_us", true, false);
+        Close();
+    }
+
+    private void Decline()
+    {
+        Preferences.SetInt(ZPreferences.KEY_RATE_US, 0);
+        Time.TimeScale = timeScaleTemp;
+        ZAnalytics.SendCustomEvent("click", "rate_us", false, false);
+        Close();
+    }
+
+    private void Close()
+    {
+        if (popup is { IsDestroyed: false })
+            World.Destroy(popup);
+    }
+
+    protected override void OnDestroy() => ZInstance<RateUs>.Forget(this);
+}

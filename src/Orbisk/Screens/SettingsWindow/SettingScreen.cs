@@ -1,0 +1,91 @@
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Reactive;
+using Orbisk.Monetization.Ads;
+using Orbisk.Services.Analytics;
+using Orbisk.Services.Settings;
+using Orbisk.Services.Sound;
+using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Helpers;
+using Orbisk.Toolkit.Messaging;
+using Orbisk.Toolkit.Shell;
+using Orbisk.Toolkit.Windows;
+using R3;
+
+namespace Orbisk.Screens.SettingsWindow;
+
+/// <summary>
+/// The in-game settings window. Opening it stops the game's time and saves the game for continuing;
+/// closing it resumes the time and asks for an interstitial. It also carries the more-games and
+/// privacy-policy links.
+/// </summary>
+public sealed class SettingScreen : ZWindow
+{
+    public const string ACTION_OPEN = "setting_screen_open";
+    public const string ACTION_CLOSE = "setting_screen_close";
+    public const string ACTION_MORE = "more";
+    public const string ACTION_POLICY = "policy";
+
+    public static SettingScreen? Inst => ZInstance<SettingScreen>.Get();
+
+    /// <summary>Publisher name for the store search.</summary>
+    public string urlMoreGames = " Quorrel";
+
+    /// <summary>The privacy-policy document.</summary>
+    public string urlPolicy = AccountBase.MOX_POLICY_URL;
+
+    public void BtnOpen()
+    {
+        ZSound.Click();
+        isShow.Value = true;
+    }
+
+    public void BtnClose()
+    {
+        ZSound.Click();
+        isShow.Value = false;
+    }
+
+    public override void Rx()
+    {
+        isShow.Skip(1)
+            .Subscribe(this, static (open, w) => w.OnShowChanged(open))
+            .AddTo(this);
+
+        ZButton.onClick
+            .Subscribe(this, static (click, w) => w.OnClick(click.actionName))
+            .AddTo(this);
+    }
+
+    private void OnShowChanged(bool open)
+    {
+        Time.TimeScale = open ? 0f : 1f;
+        if (open)
+            MessageBroker.Publish(MsgBase.Create(this, ZShareData.MSG_SAVE_GAME, true));
+        else
+            AdsController.instance?.ShowInterstitial(AdsController.DEFAULT_PLACEMENT);
+    }
+
+    private void OnClick(string actionName)
+    {
+        switch (actionName)
+        {
+            case ACTION_OPEN:
+                BtnOpen();
+                break;
+            case ACTION_CLOSE:
+                BtnClose();
+                break;
+            // The start screen answers these names too: the window answers only its own buttons, while it is open.
+            case ACTION_MORE when isShow.Value:
+                ZAnalytics.SendCustomEvent("click", "more", true, false);
+                ZLink.Open(AccountBase.MORE_GAMES_URL + " " + urlMoreGames);
+                break;
+            case ACTION_POLICY when isShow.Value:
+                ZAnalytics.SendCustomEvent("click", "policy", true, false);
+                ZLink.Open(urlPolicy);
+                break;
+        }
+    }
+
+    protected override void OnDestroy() => ZInstance<SettingScreen>.Forget(this);
+}

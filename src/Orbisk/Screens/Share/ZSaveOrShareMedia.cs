@@ -1,0 +1,137 @@
+using System.Collections;
+using System.Globalization;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform;
+using Orbisk.Engine.Routines;
+using Orbisk.Engine.UI;
+using Orbisk.Services.Localization;
+using Orbisk.Services.Settings;
+using Orbisk.Toolkit.Helpers;
+using Orbisk.Toolkit.Overlays;
+
+namespace Orbisk.Screens.Share;
+
+/// <summary>
+/// Shares a picture of the game with a short boast: for the two frames of the picture it hides some parts
+/// of the UI and shows others that exist only for it, captures the screen or one region of it into a PNG
+/// in the data folder under a name of its own making, then hands the text and the file to the platform's
+/// share facility. A picture that could not be written is logged and the player is told.
+/// </summary>
+public sealed class ZSaveOrShareMedia : Component
+{
+    public const string SHARE_TAG = " #Quorrel ";
+    public const string FILE_PREFIX = "orbisk-share-";
+
+    public static ZSaveOrShareMedia? Inst => ZInstance<ZSaveOrShareMedia>.Get();
+
+    /// <summary>Made invisible while the picture is taken.</summary>
+    public List<CanvasGroup> hideCanvasGroupList = [];
+
+    /// <summary>Visible only while the picture is taken.</summary>
+    public List<CanvasGroup> showCanvasGroupList = [];
+
+    /// <summary>The root of the UI canvas.</summary>
+    public RectTransform? canvasRect;
+
+    /// <summary>The region to capture; the whole screen when not set.</summary>
+    public RectTransform? rect;
+
+    /// <summary>The last picture taken, once the platform has written it.</summary>
+    public SharedPicture? outputTex2D;
+
+    /// <summary>A picture on disk and whether writing it worked.</summary>
+    public sealed record SharedPicture(string Path, bool Written);
+
+    /// <summary>The whole share: hide and show for two frames, capture at the end of this one, share at the end of the next.</summary>
+    public void BtnShare()
+    {
+        foreach (var group in hideCanvasGroupList)
+            group.Alpha = 0f;
+        foreach (var group in showCanvasGroupList)
+        {
+            group.IgnoreParentGroups = true;
+            group.Alpha = 1f;
+        }
+        TakeScreenShoot();
+        StartRoutine(CrtShare(Time.FrameCount), nameof(CrtShare));
+    }
+
+    // Counted in frames from the share's frame, however the routine is first run.
+    private IEnumerator CrtShare(int frame)
+    {
+        while (Time.FrameCount < frame + 1)
+            yield return null;
+        yield return new WaitForEndOfFrame();
+        ShareImage();
+        while (Time.FrameCount < frame + 2)
+            yield return null;
+        foreach (var group in hideCanvasGroupList)
+            group.Alpha = 1f;
+        foreach (var group in showCanvasGroupList)
+        {
+            group.IgnoreParentGroups = false;
+            group.Alpha = 0f;
+        }
+    }
+
+    /// <summary>Asks for a capture at the end of this frame, after the UI has been drawn.</summary>
+    public void TakeScreenShoot()
+    {
+        outputTex2D = null;
+        string path = Path.Combine(Platform.Shell.DataFolder, FileName(Platform.WallClock.GetUtcNow()));
+        ScreenRegion? region = rect is not null && canvasRect is not null ? Region() : null;
+        Platform.Shell.CaptureScreen(path, region, written => outputTex2D = new SharedPicture(path, written));
+    }
+
+    private ScreenRegion Region()
+    {
+        // The board's area stands for the screen, so a window wider or taller than the board gives the same picture.
+        var viewport = BoardViewport.Fit(World.Screen);
+        var r = CaptureRegion((int)viewport.Width, (int)viewport.Height, canvasRect!.Rect.Width, canvasRect.Rect.Height,
+            rect!.Rect.Width, rect.Rect.Height, rect.Transform.LocalPosition.X, rect.Transform.LocalPosition.Y);
+        int bottom = World.Screen.Height - (int)(viewport.Y + viewport.Height);
+        return r with { X = r.X + (int)viewport.X, Y = r.Y + bottom };
+    }
+
+    /// <summary>
+    /// The pixels of a region of the screen (y up from the bottom): the element's size scaled from canvas
+    /// units, centred on its position relative to the screen's centre.
+    /// </summary>
+    public static ScreenRegion CaptureRegion(int screenWidth, int screenHeight, float canvasWidth, float canvasHeight,
+        float rectWidth, float rectHeight, float localX, float localY)
+    {
+        float xK = screenWidth / canvasWidth;
+        float yK = screenHeight / canvasHeight;
+        int w = (int)MathF.Floor(rectWidth * xK);
+        int h = (int)MathF.Floor(rectHeight * yK);
+        int x = screenWidth + (int)MathF.Floor(localX * xK) - screenWidth / 2 - w / 2;
+        int y = screenHeight + (int)MathF.Floor(localY * yK) - screenHeight / 2 - h / 2;
+        return new ScreenRegion(x, y, w, h);
+    }
+
+    /// <summary>A name of the game's own: the moment of the share, so shares at different times never share a file.</summary>
+    public static string FileName(DateTimeOffset now) =>
+        FILE_PREFIX + now.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture) + ".png";
+
+    /// <summary>The boast in the system's language, ending with the game's store page.</summary>
+    public static string ShareText() =>
+        LanguageController.GetString("iplay") + " " + LanguageController.GetString("inapp") + " " + LanguageController.GetString("app_name")
+        + SHARE_TAG + (Setting.Inst?.settings.StorePageUrl ?? new SettingsBase().StorePageUrl);
+
+    public void ShareImage() => StartRoutine(SaveAndShare(ShareText(), outputTex2D));
+
+    private static IEnumerator SaveAndShare(string text, SharedPicture? picture)
+    {
+        yield return new WaitForEndOfFrame();
+        if (picture is not { Written: true })
+        {
+            Log.Error($"Share: the picture {picture?.Path ?? "(none)"} could not be saved; nothing was shared.");
+            ZToast.Show("The picture could not be saved", "Не удалось сохранить снимок");
+            yield break;
+        }
+        Platform.Shell.Share(text, picture.Path);
+        ZToast.ShowToast(LanguageController.GetString("save_image") + ": " + picture.Path);
+    }
+
+    protected override void OnDestroy() => ZInstance<ZSaveOrShareMedia>.Forget(this);
+}

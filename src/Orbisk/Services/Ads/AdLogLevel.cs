@@ -1,9 +1,0 @@
-namespace Orbisk.Services.Ads;
-
-/// <summary>How much the network writes to the log about its own work.</summary>
-public enum AdLogLevel
-{
-    None,
-    Debug,
-    Verbose,
-}

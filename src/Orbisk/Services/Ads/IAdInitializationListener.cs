@@ -1,7 +1,0 @@
-namespace Orbisk.Services.Ads;
-
-/// <summary>Told when the network has finished initialising, with the errors it met (empty when none).</summary>
-public interface IAdInitializationListener
-{
-    void OnInitializationFinished(IReadOnlyList<string> errors);
-}

@@ -1,8 +1,0 @@
-namespace Orbisk.Services.Ads;
-
-/// <summary>Outcome of handing a purchase receipt to the network for validation.</summary>
-public interface IInAppPurchaseValidationListener
-{
-    void OnInAppPurchaseValidationSucceeded(string json);
-    void OnInAppPurchaseValidationFailed(string json);
-}

@@ -1,9 +1,0 @@
-namespace Orbisk.Services.Ads.Privacy;
-
-/// <summary>Whether the consent dialog should be put to the player.</summary>
-public enum ConsentShouldShow
-{
-    Unknown,
-    True,
-    False,
-}

@@ -1,8 +1,0 @@
-namespace Orbisk.Services.Ads.Privacy;
-
-/// <summary>The player's choice under the GDPR, declared to the network when no consent was collected.</summary>
-public enum GdprUserConsent
-{
-    Personalized,
-    NonPersonalized,
-}

@@ -1,6 +1,0 @@
-namespace Orbisk.Services.Store;
-
-/// <summary>Store-specific extras handed over on initialisation; the desktop store has none.</summary>
-public interface IExtensionProvider
-{
-}

@@ -1,9 +1,0 @@
-namespace Orbisk.Services.Store;
-
-/// <summary>How a product is sold: used up when bought (coins), owned for good (no adverts), or renewed.</summary>
-public enum ProductType
-{
-    Consumable,
-    NonConsumable,
-    Subscription,
-}

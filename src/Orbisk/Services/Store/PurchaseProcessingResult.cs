@@ -1,8 +1,0 @@
-namespace Orbisk.Services.Store;
-
-/// <summary>What the game answers to a delivered purchase: done with it, or to be delivered again later.</summary>
-public enum PurchaseProcessingResult
-{
-    Complete,
-    Pending,
-}

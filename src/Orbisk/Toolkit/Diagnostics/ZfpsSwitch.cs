@@ -1,0 +1,53 @@
+using Orbisk.Engine.Core;
+
+namespace Orbisk.Toolkit.Diagnostics;
+
+/// <summary>
+/// Holds the frames-per-second overlay for the whole run: F3 shows and hides it; the host decides whether
+/// it is shown at start. The first switch keeps its object across scene loads; later ones remove themselves.
+/// </summary>
+public sealed class ZfpsSwitch : Component
+{
+    /// <summary>Whether the overlay is shown when the switch starts; the host sets it from its command line.</summary>
+    public static bool showAtStart;
+
+    private static ZfpsSwitch? current;
+
+    static ZfpsSwitch() => ProcessState.RegisterReset(static () =>
+    {
+        showAtStart = false;
+        current = null;
+    });
+
+    /// <summary>The overlay, a child of this object.</summary>
+    public GameObject? fpsObj;
+
+    protected override void Awake()
+    {
+        if (current is { IsDestroyed: false } && !ReferenceEquals(current, this))
+        {
+            World.Destroy(GameObject);
+            return;
+        }
+        current = this;
+        World.DontDestroyOnLoad(GameObject);
+        fpsObj?.SetActive(showAtStart);
+    }
+
+    protected override void Update()
+    {
+        if (!ReferenceEquals(current, this) || !Input.GetKeyDown(Key.F3) || fpsObj is not { IsDestroyed: false } overlay)
+            return;
+        overlay.SetActive(!overlay.ActiveSelf);
+        if (overlay.ActiveSelf)
+            Log.Info("Frame rate overlay shown.");
+        else
+            Log.Info($"Frame rate overlay hidden at {Math.Round(overlay.GetComponentInChildren<Zfps>(includeInactive: true)?.fps ?? 0):0} fps.");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(current, this))
+            current = null;
+    }
+}

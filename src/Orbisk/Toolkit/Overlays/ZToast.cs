@@ -1,0 +1,114 @@
+using System.Numerics;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.UI;
+using Orbisk.Toolkit.Helpers;
+
+namespace Orbisk.Toolkit.Overlays;
+
+/// <summary>
+/// A short message in a box near the bottom of the screen for <see cref="SHOW_TIME"/> seconds. At most one
+/// toast exists: a new one replaces the old and gets its own full time. The box is built once and shown
+/// again for every later toast of the scene; a scene load removes it.
+/// </summary>
+public static class ZToast
+{
+    public const float SHOW_TIME = 2f;
+    public const string TWEEN_ID = "toast";
+    public const int SORTING_ORDER = 1;
+
+    /// <summary>Room between the message and the panel's sides, reference units.</summary>
+    public const float LABEL_INSET_X = 32f;
+
+    /// <summary>Room between the message and the panel's top and bottom, reference units.</summary>
+    public const float LABEL_INSET_Y = 18f;
+
+    /// <summary>
+    /// How far the box sits above its anchored strip, reference units: the HUD's button row ends where the
+    /// strip begins, and a toast flush against the buttons read as part of the bar.
+    /// </summary>
+    public const float BOTTOM_LIFT = 32f;
+
+    private static GameObject? current;
+    private static Text? label;
+    private static readonly Action HIDE = static () =>
+    {
+        if (current is { IsDestroyed: false } shown)
+            shown.SetActive(false);
+    };
+
+    static ZToast() => ProcessState.RegisterReset(static () =>
+    {
+        current = null;
+        label = null;
+    });
+
+    /// <summary>Root of the toast shown now, or null.</summary>
+    public static GameObject? staticObj => current is { IsDestroyed: false, ActiveSelf: true } c ? c : null;
+
+    /// <summary>
+    /// Shows <paramref name="messageRu"/> on a device set to Russian when it is not empty, else
+    /// <paramref name="messageEn"/>. Callers that localised the text already pass an empty Russian text.
+    /// </summary>
+    public static void Show(string? messageEn, string? messageRu) =>
+        ShowToast(!string.IsNullOrEmpty(messageRu) && ZLab.IsRu() ? messageRu : messageEn);
+
+    /// <summary>Shows the text as it is.</summary>
+    public static void ShowToast(string? messageTxt)
+    {
+        var world = World.Current;
+        if (current is { IsDestroyed: false } box && box.World == world && label is { IsDestroyed: false } text)
+        {
+            text.Value = messageTxt ?? "";
+            box.SetActive(true);
+            // Over whatever was made since.
+            box.Transform.SetAsLastSibling();
+        }
+        else
+        {
+            Build(world, messageTxt);
+        }
+
+        world.Tweens.Kill(TWEEN_ID);
+        world.Tweens.DelayedCall(SHOW_TIME, HIDE, unscaled: true).SetId(TWEEN_ID);
+    }
+
+    private static void Build(World world, string? messageTxt)
+    {
+        var root = new GameObject(world, "ZToast");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
+        current = root;
+
+        var frameObj = new GameObject(world, "Frame", root.Transform);
+        var frameRect = frameObj.AddComponent<RectTransform>();
+        frameRect.AnchorMin = new Vector2(0.2f, 0.15f);
+        frameRect.AnchorMax = new Vector2(0.8f, 0.21f);
+        frameRect.Pivot = new Vector2(0.5f, 0f);
+        frameRect.AnchoredPosition = new Vector2(0f, BOTTOM_LIFT);
+        frameRect.SizeDelta = Vector2.Zero;
+        var frame = frameObj.AddComponent<Image>();
+        frame.Color = new Color(0f, 0f, 0f, 0.3f);
+        frame.RaycastTarget = false;
+        frame.CornerRadius = 24f;
+
+        var panelObj = new GameObject(world, "Panel", frameObj.Transform);
+        panelObj.AddComponent<RectTransform>().Stretch(2f, 2f, 2f, 2f);
+        var panel = panelObj.AddComponent<Image>();
+        panel.Color = new Color(0.15f, 0.15f, 0.15f, 1f);
+        panel.RaycastTarget = false;
+        panel.CornerRadius = 22f;
+
+        // Kept well inside the panel: at a 2-unit inset a message that wrapped sat on the panel's edges.
+        var labelObj = new GameObject(world, "Label", frameObj.Transform);
+        labelObj.AddComponent<RectTransform>().Stretch(LABEL_INSET_X, LABEL_INSET_Y, LABEL_INSET_X, LABEL_INSET_Y);
+        var text = labelObj.AddComponent<Text>();
+        label = text;
+        text.Value = messageTxt ?? "";
+        text.BestFit = true;
+        text.MinSize = 8;
+        text.MaxSize = 50;
+        text.Color = Color.White;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+    }
+}

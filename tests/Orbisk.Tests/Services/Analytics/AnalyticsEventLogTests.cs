@@ -1,0 +1,112 @@
+using System.Text.Json;
+using Orbisk.Engine.Core;
+using Orbisk.Services.Analytics;
+
+namespace Orbisk.Tests.Services.Analytics;
+
+public sealed class AnalyticsEventLogTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "orbisk-analytics-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> warnings = [];
+    private readonly Action<LogLevel, string> sink;
+
+    public AnalyticsEventLogTests()
+    {
+        sink = (level, line) =>
+        {
+            if (level == LogLevel.Warning)
+            {
+                lock (warnings)
+                    warnings.Add(line);
+            }
+        };
+        Log.AddSink(sink);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(sink);
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+    }
+
+    private static readonly DateTimeOffset Noon = new(2024, 5, 1, 12, 0, 0, TimeSpan.Zero);
+
+    [Fact]
+    public void TestEachEventIsOneJsonObjectPerLine()
+    {
+        using (var log = new AnalyticsEventLog(folder, clock: static () => Noon))
+        {
+            log.CustomEvent("click", new Dictionary<string, object?> { ["share"] = true });
+            log.CustomEvent("rate_us", new Dictionary<string, object?> { ["feedback_2"] = "too \"hard\"\nreally" });
+            log.CustomEvent("main", new Dictionary<string, object?> { ["launch"] = 7, ["ratio"] = 0.5f, ["none"] = null });
+        }
+        var lines = File.ReadAllLines(Path.Combine(folder, AnalyticsEventLog.FILE_NAME));
+        Assert.Equal(3, lines.Length);
+        var docs = lines.Select(static l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal("click", docs[0].GetProperty("event").GetString());
+        Assert.True(docs[0].GetProperty("params").GetProperty("share").GetBoolean());
+        Assert.Equal("2024-05-01T12:00:00.0000000Z", docs[0].GetProperty("time").GetString());
+        Assert.Equal("too \"hard\"\nreally", docs[1].GetProperty("params").GetProperty("feedback_2").GetString());
+        Assert.Equal(7, docs[2].GetProperty("params").GetProperty("launch").GetInt32());
+        Assert.Equal(0.5, docs[2].GetProperty("params").GetProperty("ratio").GetDouble());
+        Assert.Equal(JsonValueKind.Null, docs[2].GetProperty("params").GetProperty("none").ValueKind);
+    }
+
+    [Fact]
+    public void TestTheLogRotatesSoItNeverHoldsMoreThanTwoFiles()
+    {
+        const long max = 2000;
+        using (var log = new AnalyticsEventLog(folder, maxBytes: max))
+        {
+            for (int i = 0; i < 500; i++)
+                log.CustomEvent("click", new Dictionary<string, object?> { ["n"] = i });
+        }
+        var current = new FileInfo(Path.Combine(folder, AnalyticsEventLog.FILE_NAME));
+        var previous = new FileInfo(Path.Combine(folder, AnalyticsEventLog.PREVIOUS_FILE_NAME));
+        Assert.InRange(current.Length, 1, max);
+        Assert.InRange(previous.Length, 1, max);
+        Assert.Equal(2, Directory.GetFiles(folder).Length);
+        // The newest event is the last line of the current file.
+        var last = JsonDocument.Parse(File.ReadAllLines(current.FullName)[^1]).RootElement;
+        Assert.Equal(499, last.GetProperty("params").GetProperty("n").GetInt32());
+    }
+
+    [Fact]
+    public void TestALogThatCannotBeWrittenCostsOneWarningAndNothingElse()
+    {
+        // A file stands where the folder should be.
+        File.WriteAllText(folder, "not a folder");
+        try
+        {
+            var log = new AnalyticsEventLog(folder);
+            for (int i = 0; i < 20; i++)
+                log.CustomEvent("click", new Dictionary<string, object?> { ["n"] = i });
+            log.Dispose();
+            Assert.True(log.Failed);
+            lock (warnings)
+                Assert.Single(warnings, static w => w.StartsWith("Analytics: cannot write the event log", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(folder);
+        }
+    }
+
+    [Fact]
+    public void TestAFullDiskDoesNotEscapeTheClose()
+    {
+        if (!File.Exists("/dev/full"))
+            return; // Linux only: every write to /dev/full fails with "No space left on device".
+        Directory.CreateDirectory(folder);
+        File.CreateSymbolicLink(Path.Combine(folder, AnalyticsEventLog.FILE_NAME), "/dev/full");
+
+        var log = new AnalyticsEventLog(folder);
+        log.CustomEvent("click", new Dictionary<string, object?> { ["share"] = true });
+        var close = Record.Exception(log.Dispose);
+
+        Assert.Null(close);
+        lock (warnings)
+            Assert.Contains(warnings, static w => w.StartsWith("Analytics: cannot write the event log", StringComparison.Ordinal));
+    }
+}

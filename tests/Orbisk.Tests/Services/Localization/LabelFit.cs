@@ -1,0 +1,103 @@
+using System.Globalization;
+using Orbisk.Engine.Core;
+using Orbisk.Engine.UI;
+
+namespace Orbisk.Tests.Services.Localization;
+
+/// <summary>
+/// Whether the labels shown in a world fit, as the window lays them out with <see cref="FontMetrics"/>:
+/// every line inside its box's width, the lines inside its height, every character in the font, and the text
+/// not cut by the window's edge and inside the card, pill or strip it is drawn on.
+/// </summary>
+internal static class LabelFit
+{
+    // Half a reference unit: well under a pixel at any window size.
+    private const float Slack = 0.5f;
+
+    /// <summary>One line per label that does not fit, naming it by its path in the scene.</summary>
+    public static List<string> Problems(World world)
+    {
+        var problems = new List<string>();
+        var screen = BoardViewport.Fit(world.Screen).ScreenRectInCanvas(world.Screen.Width, world.Screen.Height);
+        foreach (var text in world.FindObjectsByType<Text>(includeInactive: false))
+        {
+            if (text.IsDestroyed || !text.GameObject.ActiveInHierarchy || !text.Enabled || text.Value.Trim().Length == 0)
+                continue;
+            string name = $"{PathOf(text.GameObject)} \"{text.Value.Replace("\n", "\\n", StringComparison.Ordinal)}\"";
+            foreach (char ch in text.Value)
+            {
+                if (ch != '\n' && !FontMetrics.HasGlyph(ch))
+                    problems.Add($"{name}: '{ch}' (U+{(int)ch:X4}) is not in the font");
+            }
+            var box = text.RectTransform.Rect.Size;
+            float size = text.ResolvedFontSize;
+            var measurer = UiSystem.For(world).TextMeasurer;
+            foreach (var line in text.Lines)
+            {
+                float width = Text.MeasureLine(text.Value.AsSpan(line.Start, line.Length), size, line.Bold, text.RichText, measurer);
+                if (width > box.X + Slack)
+                    problems.Add($"{name}: a line {F(width)} wide in a box {F(box.X)} wide at size {F(size)}");
+            }
+            float height = Text.BlockHeight(text.LineCount, size, text.LineSpacing);
+            if (height > box.Y + Slack)
+                problems.Add($"{name}: {text.LineCount} lines {F(height)} high in a box {F(box.Y)} high at size {F(size)}");
+
+            // Wholly beside the window (a closed pad parked there) is out of sight, not cut.
+            var drawn = Drawn(text, size);
+            if (!Inside(drawn, screen) && Overlaps(drawn, screen))
+                problems.Add($"{name}: drawn at {R(drawn)}, cut by the window's edge {R(screen)}");
+            if (Backing(text) is { } backing && !Inside(drawn, backing.RectTransform.WorldRect))
+                problems.Add($"{name}: drawn at {R(drawn)}, past the edge of {PathOf(backing.GameObject)} at {R(backing.RectTransform.WorldRect)}");
+        }
+        return problems;
+    }
+
+    // The block of lines as drawn: as wide as the widest line, as high as the lines, placed by the alignment.
+    private static Rect Drawn(Text text, float size)
+    {
+        var rect = text.RectTransform.WorldRect;
+        var local = text.RectTransform.Rect;
+        float scaleX = local.Width > 0f ? rect.Width / local.Width : 1f;
+        float scaleY = local.Height > 0f ? rect.Height / local.Height : 1f;
+        var measurer = UiSystem.For(text.World).TextMeasurer;
+        float width = 0f;
+        foreach (var line in text.Lines)
+            width = MathF.Max(width, Text.MeasureLine(text.Value.AsSpan(line.Start, line.Length), size, line.Bold, text.RichText, measurer));
+        width *= scaleX;
+        float height = Text.BlockHeight(text.LineCount, size, text.LineSpacing) * scaleY;
+        var (ax, ay) = text.Alignment.Fractions();
+        float x = rect.X + (rect.Width - width) * ax;
+        float y = rect.Y + (rect.Height - height) * ay;
+        return new Rect(x, y, width, height);
+    }
+
+    // The nearest shape drawn under the label: the card, pill or strip it sits on (a backdrop over the whole canvas is none).
+    private static Image? Backing(Text text)
+    {
+        for (var t = text.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Image>() is { Enabled: true } image && image.Color.A > 0.05f
+                && !image.RectTransform.CoversCanvas)
+                return image;
+        }
+        return null;
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.XMin >= outer.XMin - Slack && inner.XMax <= outer.XMax + Slack && inner.YMin >= outer.YMin - Slack && inner.YMax <= outer.YMax + Slack;
+
+    public static string PathOf(GameObject go)
+    {
+        var parts = new List<string>();
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            parts.Add(t.GameObject.Name);
+        parts.Reverse();
+        return string.Join('/', parts);
+    }
+
+    private static string F(float v) => v.ToString("0.#", CultureInfo.InvariantCulture);
+
+    private static string R(Rect r) => string.Create(CultureInfo.InvariantCulture, $"({r.XMin:0},{r.YMin:0})-({r.XMax:0},{r.YMax:0})");
+}

@@ -22,8 +22,9 @@ public static class OptionsParser
           --screenshot PATH    with --frames: write a PNG of the window to PATH after the last frame
           --screenshot-at WHEN:PATH
                                write a PNG of the window to PATH when WHEN comes; WHEN is a frame
-                               number, or TEXT+S: S seconds after the first log line containing
-                               TEXT (which cannot hold ":"); may be given more than once
+                               number, or TEXT+S: S seconds of the game's time after the first log
+                               line containing TEXT (which cannot hold ":"); may be given more
+                               than once
           --data-dir DIR       keep saves and logs in DIR instead of the per-user data folder
           --lang en|ru         use this language instead of the system's
           --width W            window width in pixels for this run

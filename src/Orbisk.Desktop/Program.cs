@@ -72,7 +72,7 @@ public static class Program
         try
         {
             return options.Headless
-                ? HeadlessRun.Run(options, dataFolder, language, Console.Out)
+                ? RunHeadless(options, dataFolder, language)
                 : new DesktopHost(options, dataFolder, language).Run();
         }
         catch (Exception ex)
@@ -80,6 +80,15 @@ public static class Program
             Engine.Core.Log.Exception(ex, "Orbisk stopped");
             return ExitFailure;
         }
+    }
+
+    /// <summary>SIGTERM, SIGINT and SIGHUP end the run through the game's quit, so its saves are flushed.</summary>
+    private static int RunHeadless(HostOptions options, string dataFolder, string language)
+    {
+        using var signals = TerminationSignals.Watch();
+        // The process's log, where the file and stderr sinks are, is the run's.
+        var run = options.ToHeadlessRun(dataFolder, language) with { Log = Engine.Core.Log.Process };
+        return HeadlessRun.Run(run, Console.Out, () => signals.Received) ? ExitOk : ExitFailure;
     }
 
     private static int FolderInUse(HostOptions options, string language, string dataFolder, string problem)

@@ -41,12 +41,14 @@ public sealed class GameWindowFrame : IDisposable
     private long[]? passBytes;
     private long[]? passTicks;
 
-    private GameWindowFrame(int savedBalls)
+    private GameWindowFrame(int savedBalls, bool atTitle)
     {
         dataFolder = Directory.CreateTempSubdirectory("orbisk-bench-window-").FullName;
         string preferences = Path.Combine(dataFolder, DesktopHost.PreferencesFileName);
         var saved = new FilePreferenceStore(preferences);
         saved.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(SavedBoard.Create(savedBalls)));
+        // A returning player's folder, so the title shows without the privacy policy over it.
+        saved.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
         saved.Flush();
 
         world = new World(seed: 7);
@@ -72,6 +74,12 @@ public sealed class GameWindowFrame : IDisposable
         textures = new TextureCache();
         context = new DrawContext(fonts, textures);
         render = Render;
+        if (atTitle)
+        {
+            GameBootstrap.Register(world);
+            world.Scenes.BuildNow(GameBootstrap.FIRST_SCENE);
+            return;
+        }
         // Past the policy and the title: the board is what is measured.
         GameBootstrap.LoadOnBoard(world);
     }
@@ -81,10 +89,13 @@ public sealed class GameWindowFrame : IDisposable
     /// <summary>Errors the game logged since it started.</summary>
     public int Errors { get; private set; }
 
-    /// <summary>Starts the game on a saved board and lets it settle for <paramref name="settleSeconds"/> of game time.</summary>
-    public static GameWindowFrame Start(int savedBalls, float settleSeconds)
+    /// <summary>
+    /// Starts the game on a saved board (or, <paramref name="atTitle"/>, at its launch: the loading screen, then the
+    /// title) and lets it settle for <paramref name="settleSeconds"/> of game time.
+    /// </summary>
+    public static GameWindowFrame Start(int savedBalls, float settleSeconds, bool atTitle = false)
     {
-        var game = new GameWindowFrame(savedBalls);
+        var game = new GameWindowFrame(savedBalls, atTitle);
         int frames = (int)MathF.Ceiling(settleSeconds / FrameDelta);
         for (int i = 0; i < frames; i++)
             game.world.RunFrame(FrameDelta, FrameDelta);

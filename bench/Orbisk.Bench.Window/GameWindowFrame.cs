@@ -8,6 +8,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
+using Orbisk.Engine.UI;
 using Orbisk.Levels;
 using Orbisk.Services.Settings;
 using Raylib_cs;
@@ -143,7 +144,7 @@ public sealed class GameWindowFrame : IDisposable
         int height = world.Screen.Height;
         context.WindowWidth = width;
         context.WindowHeight = height;
-        context.Viewport = Viewport.Fit(width, height);
+        context.Viewport = UiSystem.For(world).ViewportFor(width, height);
         Raylib.BeginDrawing();
         drawing = true;
         Raylib.ClearBackground(Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : FallbackBackground);

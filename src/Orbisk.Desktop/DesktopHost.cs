@@ -13,6 +13,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
+using Orbisk.Engine.UI;
 using Orbisk.Monetization.Purchases.Store;
 using Orbisk.Progression.Cheat;
 using Orbisk.Screens.Start;
@@ -396,7 +397,7 @@ public sealed class DesktopHost
         int height = world.Screen.Height;
         drawContext.WindowWidth = width;
         drawContext.WindowHeight = height;
-        drawContext.Viewport = Viewport.Fit(width, height);
+        drawContext.Viewport = UiSystem.For(world).ViewportFor(width, height);
 
         Raylib.BeginDrawing();
         drawing = true;

@@ -1,3 +1,4 @@
+using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
 using Orbisk.Screens.Start;
@@ -5,7 +6,7 @@ using Orbisk.Services.Settings;
 
 namespace Orbisk;
 
-/// <summary>What a host calls to put the game into a world: registers its scenes.</summary>
+/// <summary>What a host calls to put the game into a world: gives it the game's canvas and registers its scenes.</summary>
 public static class GameBootstrap
 {
     public const string FIRST_SCENE = "Game";
@@ -15,7 +16,12 @@ public static class GameBootstrap
 
     static GameBootstrap() => ProcessState.RegisterReset(static () => TestMode = false);
 
-    public static void Register(World world) => world.Scenes.Register(FIRST_SCENE, GameSceneBuilder.Build);
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        GameCanvas.UseIn(world);
+        world.Scenes.Register(FIRST_SCENE, GameSceneBuilder.Build);
+    }
 
     /// <summary>
     /// Registers and builds the game scene as a returning player has it once "play" is pressed: the privacy

@@ -42,7 +42,7 @@ internal sealed class AdvertWatcher(Random random)
         if (readyFor < reaction)
             return true;
 
-        position = BoardViewport.Fit(world.Screen).CanvasToScreen(rect.WorldRect.Center);
+        position = UiSystem.For(world).Viewport.CanvasToScreen(rect.WorldRect.Center);
         if (pressedFor < 0f)
         {
             pressedFor = 0f;

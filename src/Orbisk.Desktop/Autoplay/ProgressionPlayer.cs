@@ -167,7 +167,7 @@ internal sealed class ProgressionPlayer(Random random)
     {
         if (button.GetComponent<RectTransform>() is not { } rect)
             return;
-        target = BoardViewport.Fit(world.Screen).CanvasToScreen(rect.WorldRect.Center);
+        target = UiSystem.For(world).Viewport.CanvasToScreen(rect.WorldRect.Center);
         tapFor = 0f;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.UI;
@@ -40,7 +41,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         host.Shell.SystemLanguage = language;
         GameBootstrap.LoadOnBoard(host.World);
         host.Step();
-        var viewport = BoardViewport.Fit(540, 960);
+        var viewport = GameCanvas.ViewportFor(540, 960);
         Vector2 At(Orbisk.Engine.Core.GameObject go) => viewport.CanvasToScreen(go.GetComponent<RectTransform>()!.WorldRect.Center);
         var popup = PolicyPopupTemplate.Create().Instantiate(host.World.Find("PopupsCanvas")!.Transform);
         var settings = SettingScreen.Inst!.mainObj!;

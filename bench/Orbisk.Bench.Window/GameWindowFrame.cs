@@ -77,8 +77,7 @@ public sealed class GameWindowFrame : IDisposable
         render = Render;
         if (atTitle)
         {
-            GameBootstrap.Register(world);
-            world.Scenes.BuildNow(GameBootstrap.FIRST_SCENE);
+            GameBootstrap.Start(world, GameOptions.DEFAULT);
             return;
         }
         // Past the policy and the title: the board is what is measured.

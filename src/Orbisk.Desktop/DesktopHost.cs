@@ -15,10 +15,7 @@ using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
 using Orbisk.Engine.UI;
 using Orbisk.Monetization.Purchases.Store;
-using Orbisk.Progression.Cheat;
-using Orbisk.Screens.Start;
 using Orbisk.Services.Analytics;
-using Orbisk.Toolkit.Diagnostics;
 using Orbisk.Toolkit.Overlays;
 using Raylib_cs;
 
@@ -189,16 +186,9 @@ public sealed class DesktopHost
         analytics = new AnalyticsEventLog(dataFolder);
         Platform.Analytics = analytics;
         Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
-        ServiceSettingsFile.Apply(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store),
-            new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME)));
         UpdateScreenSize();
-        ZfpsSwitch.showAtStart = options.ShowFps;
-        GameBootstrap.TestMode = options.TestMode;
-        HackSceneBuilder.unlocked = options.Cheats;
-        GameBootstrap.Register(world);
-        world.Scenes.BuildNow(GameBootstrap.FIRST_SCENE);
-        if (options.OnBoard)
-            StartScreen.Inst?.ShowBoardNow();
+        GameBootstrap.Start(world, options.ToGameOptions(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store),
+            new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME))));
     }
 
     private void Loop(RaylibAudioDevice audio)

@@ -61,7 +61,7 @@ public static class Program
         try
         {
             return options.Headless
-                ? HeadlessRun.Run(options, dataFolder, language, Console.Out)
+                ? RunHeadless(options, dataFolder, language)
                 : new DesktopHost(options, dataFolder, language).Run();
         }
         catch (Exception ex)
@@ -69,6 +69,13 @@ public static class Program
             Engine.Core.Log.Exception(ex, "Orbisk stopped");
             return ExitFailure;
         }
+    }
+
+    /// <summary>SIGTERM, SIGINT and SIGHUP end the run through the game's quit, so its saves are flushed.</summary>
+    private static int RunHeadless(HostOptions options, string dataFolder, string language)
+    {
+        using var signals = TerminationSignals.Watch();
+        return HeadlessRun.Run(options.ToHeadlessRun(dataFolder, language), Console.Out, () => signals.Received) ? ExitOk : ExitFailure;
     }
 
     private static int FolderInUse(HostOptions options, string language, string dataFolder, string problem)

@@ -23,17 +23,18 @@ internal static class GameScenes
     /// Registers and builds the game scene. Unless <paramref name="firstLaunch"/>, the player accepted the
     /// privacy policy on an earlier launch, so nothing stops the game's time at start; unless
     /// <paramref name="atTitle"/>, the title and the loading screen are left at once, so the board takes the pointer.
+    /// The scene is built with <paramref name="options"/>, as a host asks for it (the defaults without).
     /// </summary>
-    public static void LoadGame(this HeadlessHost host, bool firstLaunch = false, bool atTitle = false)
+    public static void LoadGame(this HeadlessHost host, bool firstLaunch = false, bool atTitle = false, GameOptions? options = null)
     {
         if (!firstLaunch && !atTitle)
         {
-            GameBootstrap.LoadOnBoard(host.World);
+            GameBootstrap.LoadOnBoard(host.World, options);
             return;
         }
         if (!firstLaunch && !Preferences.HasKey(ZPreferences.KEY_POLICY_ACCEPT))
             Preferences.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
-        GameBootstrap.Register(host.World);
+        GameBootstrap.Register(host.World, options);
         host.LoadScene(GameBootstrap.FIRST_SCENE);
         if (!atTitle)
             StartScreen.Inst!.ShowBoardNow();

@@ -8,16 +8,12 @@ namespace Orbisk.Toolkit.Diagnostics;
 /// </summary>
 public sealed class ZfpsSwitch : Component
 {
-    /// <summary>Whether the overlay is shown when the switch starts; the host sets it from its command line.</summary>
-    public static bool showAtStart;
-
     private static ZfpsSwitch? current;
 
-    static ZfpsSwitch() => ProcessState.RegisterReset(static () =>
-    {
-        showAtStart = false;
-        current = null;
-    });
+    static ZfpsSwitch() => ProcessState.RegisterReset(static () => current = null);
+
+    /// <summary>Whether the overlay is shown when the first switch starts; the builder sets it from the game's options.</summary>
+    public bool showAtStart;
 
     /// <summary>The overlay, a child of this object.</summary>
     public GameObject? fpsObj;

@@ -1,3 +1,4 @@
+using Orbisk.Automation.Headless;
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Desktop.Lifetime;
 using Orbisk.Desktop.Logging;

@@ -1,4 +1,4 @@
-namespace Orbisk.Desktop;
+namespace Orbisk.Automation.Headless;
 
 /// <summary>What a <see cref="HeadlessRun"/> is asked for.</summary>
 public sealed record HeadlessRunOptions

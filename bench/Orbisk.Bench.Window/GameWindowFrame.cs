@@ -59,13 +59,14 @@ public sealed class GameWindowFrame : IDisposable
                 Console.Error.WriteLine($"// game error: {line}");
             }
         };
-        Log.AddSink(sink);
-        Platform.Shell = new DesktopPlatformShell("en", dataFolder) { ShakeEnabled = false };
+        world.Log.AddSink(sink);
+        var services = PlatformServices.Of(world);
+        services.Shell = new DesktopPlatformShell("en", dataFolder) { ShakeEnabled = false };
         audio = new RaylibAudioDevice(AssetPaths.Resolve("assets"));
         audio.Open();
-        Platform.Audio = audio;
-        Platform.Http = new OfflineHttpProbe();
-        Preferences.Store = new FilePreferenceStore(preferences);
+        services.Audio = audio;
+        services.Http = new OfflineHttpProbe();
+        services.Preferences = new FilePreferenceStore(preferences);
         world.Screen.Width = Raylib.GetScreenWidth();
         world.Screen.Height = Raylib.GetScreenHeight();
         fonts = new FontCache();
@@ -198,7 +199,7 @@ public sealed class GameWindowFrame : IDisposable
         textures.Dispose();
         fonts.Dispose();
         audio.Dispose();
-        Log.RemoveSink(sink);
+        world.Log.RemoveSink(sink);
         try
         {
             Directory.Delete(dataFolder, recursive: true);

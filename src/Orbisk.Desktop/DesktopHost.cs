@@ -138,9 +138,9 @@ public sealed class DesktopHost
         {
             audio.Open();
             StartWorld(audio, http);
-            // After the world's start, which resets the process's state; lines logged before it arm nothing.
+            // After the world's start: lines logged before it arm nothing.
             if (!screenshots.IsEmpty)
-                Log.AddSink(screenshotSink);
+                Log.Process.AddSink(screenshotSink);
             drawContext = new DrawContext(fonts, textures);
             if (!MouseButtonHook.TryInstall(out string? noHook))
                 Log.Info($"Mouse buttons read once a frame ({noHook}): a click shorter than a frame may be missed.");
@@ -156,7 +156,7 @@ public sealed class DesktopHost
         }
         finally
         {
-            Log.RemoveSink(screenshotSink);
+            Log.Process.RemoveSink(screenshotSink);
             playTrace?.Dispose();
             http.Dispose();
             foreach (var pass in passes)
@@ -172,19 +172,21 @@ public sealed class DesktopHost
 
     private void StartWorld(RaylibAudioDevice audio, HttpProbe http)
     {
-        world = new World(options.Seed);
+        // One world in the process: its lines go to the process's log, where the file and stderr sinks are.
+        world = new World(options.Seed, Log.Process);
         HostSetup.StartProcess(world);
         frames = new WindowFrames(world, options.TraceInput);
         if (options.TraceInput)
             playTrace = new PlayTrace();
         shell = new DesktopPlatformShell(Language, dataFolder) { ShakeEnabled = !options.NoShake };
-        Platform.Shell = shell;
-        Platform.Audio = audio;
-        Platform.Http = http;
-        Platform.Textures = new PngTextureReader(AssetPaths.Resolve(PngTextureReader.ShippedFolder));
+        var services = PlatformServices.Of(world);
+        services.Shell = shell;
+        services.Audio = audio;
+        services.Http = http;
+        services.Textures = new PngTextureReader(AssetPaths.Resolve(PngTextureReader.ShippedFolder));
         analytics = new AnalyticsEventLog(dataFolder);
-        Platform.Analytics = analytics;
-        Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, ZPreferences.FILE_NAME));
+        services.Analytics = analytics;
+        services.Preferences = new FilePreferenceStore(Path.Combine(dataFolder, ZPreferences.FILE_NAME));
         UpdateScreenSize();
         GameBootstrap.Start(world, options.ToGameOptions(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store),
             new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME))));

@@ -76,7 +76,9 @@ public static class Program
     private static int RunHeadless(HostOptions options, string dataFolder, string language)
     {
         using var signals = TerminationSignals.Watch();
-        return HeadlessRun.Run(options.ToHeadlessRun(dataFolder, language), Console.Out, () => signals.Received) ? ExitOk : ExitFailure;
+        // The process's log, where the file and stderr sinks are, is the run's.
+        var run = options.ToHeadlessRun(dataFolder, language) with { Log = Engine.Core.Log.Process };
+        return HeadlessRun.Run(run, Console.Out, () => signals.Received) ? ExitOk : ExitFailure;
     }
 
     private static int FolderInUse(HostOptions options, string language, string dataFolder, string problem)

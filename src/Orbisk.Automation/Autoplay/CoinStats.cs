@@ -17,15 +17,18 @@ public sealed class CoinStats : IDisposable
     private const string RewardLine = "Level-up reward collected:";
     private const string TimedRewardLine = "Timed reward collected:";
 
+    private readonly LogBook log;
     private readonly Action<LogLevel, string> sink;
     private readonly int[] boosts = new int[BoostController.BOOST_NAMES.Length];
     private int? lastCoins;
 
-    /// <summary>Listens to the log; make it after the process state was set up.</summary>
-    public CoinStats()
+    /// <summary>Listens to the lines of the game's log.</summary>
+    public CoinStats(LogBook log)
     {
+        ArgumentNullException.ThrowIfNull(log);
+        this.log = log;
         sink = OnLog;
-        Log.AddSink(sink);
+        log.AddSink(sink);
     }
 
     public long CoinsEarned { get; private set; }
@@ -91,5 +94,5 @@ public sealed class CoinStats : IDisposable
         }
     }
 
-    public void Dispose() => Log.RemoveSink(sink);
+    public void Dispose() => log.RemoveSink(sink);
 }

@@ -36,13 +36,13 @@ public sealed class HeadlessRun : IDisposable
         // Only a folder named for the run gets the saves: a tool run never touches the player's.
         IPreferenceStore? store = keepSaves ? new FilePreferenceStore(Path.Combine(options.DataFolder, ZPreferences.FILE_NAME)) : null;
         // The host reads the textures shipped next to the program, as the window does, so shaped buttons filter alike.
-        host = new HeadlessHost(seed: options.Seed, preferences: store, width: options.Width, height: options.Height);
+        host = new HeadlessHost(seed: options.Seed, preferences: store, width: options.Width, height: options.Height, log: options.Log);
         try
         {
             host.Shell.SystemLanguage = options.Language;
             host.Shell.DataFolder = options.DataFolder;
             stats = new AutoplayStats();
-            coins = new CoinStats();
+            coins = new CoinStats(host.World.Log);
             player = options.Autoplay ? new AutoPlayer(options.Seed) : null;
             trace = options.TraceInput ? new PlayTrace() : null;
             // Like the saves, the store's records stay in memory unless a data folder was named.

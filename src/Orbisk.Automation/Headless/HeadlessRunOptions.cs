@@ -1,3 +1,5 @@
+using Orbisk.Engine.Core;
+
 namespace Orbisk.Automation.Headless;
 
 /// <summary>What a <see cref="HeadlessRun"/> is asked for.</summary>
@@ -37,6 +39,12 @@ public sealed record HeadlessRunOptions
     /// the game; otherwise they stay in memory, and a tool run never touches a player's.
     /// </summary>
     public bool KeepSaves { get; init; }
+
+    /// <summary>
+    /// Where the run's log lines go besides its summary's counts: the executable gives the process's log, where its
+    /// file and stderr sinks are; a book of the run's own when null.
+    /// </summary>
+    public LogBook? Log { get; init; }
 
     /// <summary>
     /// The game's options, asked for once the run listens to the log, so what reading them logs (a settings file

@@ -78,7 +78,7 @@ public sealed partial class RaylibAudioDeviceTests : IDisposable
                     lines.Add($"{level} {line}");
             }
         }
-        Log.AddSink(Sink);
+        Log.Process.AddSink(Sink);
         try
         {
             var missing = device.LoadClip("sound/nothing");
@@ -93,7 +93,7 @@ public sealed partial class RaylibAudioDeviceTests : IDisposable
         }
         finally
         {
-            Log.RemoveSink(Sink);
+            Log.Process.RemoveSink(Sink);
         }
         Assert.Collection(lines,
             l => Assert.StartsWith("Warning Sound \"sound/nothing\" is missing", l),

@@ -20,7 +20,7 @@ public sealed class WindowGeometryFileTests : IDisposable
                     warnings.Add(line);
             }
         };
-        Log.AddSink(sink);
+        Log.Process.AddSink(sink);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class WindowGeometryFileTests : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(sink);
+        Log.Process.RemoveSink(sink);
         Directory.Delete(folder, recursive: true);
     }
 }

@@ -53,7 +53,12 @@ public sealed class StatsPadTests : IDisposable
     [InlineData(97, "1 m 37 s")]
     [InlineData(3600, "1 h 0 m")]
     [InlineData(3 * 86400 + 4 * 3600 + 59, "3 d 4 h")]
-    public void TestATimeIsWrittenInItsTwoLargestUnits(long seconds, string text) => Assert.Equal(text, StatsPad.Span(seconds));
+    public void TestATimeIsWrittenInItsTwoLargestUnits(long seconds, string text)
+    {
+        // The units are the system language's: a world's shell says which.
+        host = new HeadlessHost();
+        Assert.Equal(text, StatsPad.Span(seconds));
+    }
 
     [Fact]
     public void TestTimePlayedAndTimeSinceTheFirstLaunchShareOneFormat()

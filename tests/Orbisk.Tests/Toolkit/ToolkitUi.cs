@@ -11,7 +11,7 @@ internal sealed class ToolkitUi : IDisposable
     public ToolkitUi(Orbisk.Engine.Platform.IPreferenceStore? preferences = null)
     {
         Host = new HeadlessHost(preferences: preferences);
-        Orbisk.Engine.Platform.Platform.Audio = Audio;
+        Host.Services.Audio = Audio;
     }
 
     public HeadlessHost Host { get; }

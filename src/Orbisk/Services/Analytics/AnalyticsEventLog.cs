@@ -11,7 +11,8 @@ namespace Orbisk.Services.Analytics;
 /// <see cref="FILE_NAME"/> in the data folder, written by a background task so no frame waits on the
 /// disk. When the file would grow past <see cref="MaxBytes"/> it becomes <see cref="PREVIOUS_FILE_NAME"/>
 /// (replacing the one before) and a new file starts, so the log never holds more than two files' worth.
-/// A log that cannot be written costs one warning line; the game goes on without it.
+/// A log that cannot be written costs one warning line; the game goes on without it. The lines go to the log of the
+/// world it was made in (or the one given), also from the background task.
 /// </summary>
 public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
 {
@@ -27,12 +28,14 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
     private readonly Channel<Entry> queue = Channel.CreateBounded<Entry>(
         new BoundedChannelOptions(QUEUE_CAPACITY) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
     private readonly Func<DateTimeOffset> clock;
+    private readonly LogBook log;
     private readonly Task writer;
     private int dropped;
     private bool failed;
 
-    public AnalyticsEventLog(string folder, long maxBytes = DEFAULT_MAX_BYTES, Func<DateTimeOffset>? clock = null)
+    public AnalyticsEventLog(string folder, long maxBytes = DEFAULT_MAX_BYTES, Func<DateTimeOffset>? clock = null, LogBook? log = null)
     {
+        this.log = log ?? Log.Current;
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         FilePath = Path.Combine(folder, FILE_NAME);
         PreviousFilePath = Path.Combine(folder, PREVIOUS_FILE_NAME);
@@ -66,12 +69,12 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
         try
         {
             if (!writer.Wait(timeout))
-                Log.Warning($"Analytics: the event log {FilePath} did not finish writing in time; the last events may be missing.");
+                log.Warning($"Analytics: the event log {FilePath} did not finish writing in time; the last events may be missing.");
         }
         catch (AggregateException ex)
         {
             // The game's quit goes on: the events are what is lost, not the save that follows.
-            Log.Warning($"Analytics: the event log {FilePath} stopped with an error: {ex.InnerException?.Message ?? ex.Message}");
+            log.Warning($"Analytics: the event log {FilePath} stopped with an error: {ex.InnerException?.Message ?? ex.Message}");
         }
     }
 
@@ -101,7 +104,7 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
                         Volatile.Write(ref failed, true);
                         CloseQuietly(file);
                         file = null;
-                        Log.Warning($"Analytics: cannot write the event log {FilePath}: {ex.Message} Events of this run are not recorded.");
+                        log.Warning($"Analytics: cannot write the event log {FilePath}: {ex.Message} Events of this run are not recorded.");
                     }
                 }
                 try
@@ -110,7 +113,7 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
                 }
                 catch (IOException ex)
                 {
-                    Log.Warning($"Analytics: cannot write the event log {FilePath}: {ex.Message}");
+                    log.Warning($"Analytics: cannot write the event log {FilePath}: {ex.Message}");
                 }
             }
         }

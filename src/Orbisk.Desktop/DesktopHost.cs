@@ -100,7 +100,8 @@ public sealed class DesktopHost
         passes = [new WorldDrawPass(), new UiDrawPass(), new FocusRingPass()];
         gamepad = new GamepadInput(options.TraceInput);
         render = Render;
-        screenshots = new ScreenshotSchedule(options.Screenshots, () => clock.Elapsed.TotalSeconds);
+        // The game's own time, not the wall clock: a picture of an animation shows the same moment on a busy machine.
+        screenshots = new ScreenshotSchedule(options.Screenshots, () => world?.Clock.UnscaledTime ?? 0d);
         screenshotSink = (_, line) => screenshots.OnLog(line);
         window = new DesktopWindow(dataFolder);
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Orbisk.Automation.Headless;
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Desktop.Lifetime;
@@ -15,6 +16,9 @@ public static class Program
     /// <summary>Another running game holds the data folder; nothing of it was touched.</summary>
     public const int ExitFolderInUse = 3;
 
+    /// <summary>The version this build was made as.</summary>
+    public static Engine.Core.BuildVersion Version { get; } = Engine.Core.BuildVersion.Of(typeof(Program).Assembly);
+
     public static int Main(string[] args)
     {
         HostOptions options;
@@ -31,6 +35,11 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.Out.Write(OptionsParser.Usage);
+            return ExitOk;
+        }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"Orbisk {Version.Display}");
             return ExitOk;
         }
 
@@ -56,6 +65,8 @@ public static class Program
             Console.Error.WriteLine($"Orbisk: {lockProblem}; this run leaves that folder alone and logs to stderr only.");
         }
         using var log = locked == DataFolderLock.Outcome.InUse ? FileLog.ConsoleOnly(Console.Error) : new FileLog(dataFolder, Console.Error);
+        // First, and before the level applies: a log sent with a bug report says which build wrote it.
+        Engine.Core.Log.Info($"Orbisk {Version.Display}, {RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}");
         log.MinimumLevel = options.LogLevel;
         if (locked == DataFolderLock.Outcome.Unavailable)
             Engine.Core.Log.Warning($"The data folder is not guarded against a second game: {lockProblem}");

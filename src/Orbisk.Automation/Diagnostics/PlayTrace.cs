@@ -9,12 +9,14 @@ namespace Orbisk.Automation.Diagnostics;
 
 /// <summary>
 /// With <c>--trace-input</c>, what the input did to the game, for tools and window tests to wait on: a line
-/// when a new ball is held and one when a ball is dropped, with its world x. Reads the game, never acts on it.
+/// when a new ball is held, one each time the held ball moves past a whole unit of x, and one when a ball is
+/// dropped, with its world x. Reads the game, never acts on it.
 /// </summary>
 public sealed class PlayTrace : IDisposable
 {
     private readonly IDisposable launches;
     private Ball? held;
+    private int heldUnit;
 
     public PlayTrace()
     {
@@ -31,8 +33,15 @@ public sealed class PlayTrace : IDisposable
     public void AfterFrame()
     {
         var now = BallController.Inst?.currentBall;
-        if (now is { IsDestroyed: false } && !ReferenceEquals(now, held))
-            Log.Info($"Ball held at x {X(now)}");
+        if (now is { IsDestroyed: false })
+        {
+            int unit = (int)MathF.Floor(now.Transform.Position.X);
+            if (!ReferenceEquals(now, held))
+                Log.Info($"Ball held at x {X(now)}");
+            else if (unit != heldUnit)
+                Log.Info($"Held ball moved to x {X(now)}");
+            heldUnit = unit;
+        }
         held = now;
     }
 

@@ -75,6 +75,9 @@ public sealed record HostOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Print the game's version and exit (<c>--version</c>).</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>
     /// What the game is asked for, the same in the window and headless: these options with the stand-ins'
     /// settings read for this run, and the store's ledger when the host gives one.

@@ -137,6 +137,17 @@ public sealed partial class RaylibAudioDeviceTests : IDisposable
         // ALSA reads HOME from the native environment, which Environment.SetEnvironmentVariable does not change.
         string home = Directory.CreateTempSubdirectory("orbisk-audio-home-").FullName;
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(home, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Best effort at exit.
+            }
+        };
         return SetEnv("HOME", home, 1) == 0;
     });
 

@@ -21,7 +21,8 @@ public sealed class FileStoreLedger : InMemoryStoreLedger
         Load();
     }
 
-    private sealed record Record(List<PendingPurchase>? pending, List<string>? owned);
+    /// <summary>The file's one object; its JSON metadata is made at compile time (<see cref="StoreLedgerJson"/>).</summary>
+    internal sealed record Record(List<PendingPurchase>? pending, List<string>? owned);
 
     private void Load()
     {
@@ -29,7 +30,7 @@ public sealed class FileStoreLedger : InMemoryStoreLedger
             return;
         try
         {
-            var record = JsonSerializer.Deserialize<Record>(File.ReadAllText(path)) ?? throw new JsonException("empty");
+            var record = JsonSerializer.Deserialize(File.ReadAllText(path), StoreLedgerJson.Default.Record) ?? throw new JsonException("empty");
             var pending = (record.pending ?? []).Where(static p => !string.IsNullOrEmpty(p?.TransactionId) && !string.IsNullOrEmpty(p.ProductId));
             Restore(pending, (record.owned ?? []).Where(static o => !string.IsNullOrEmpty(o)));
         }
@@ -53,7 +54,7 @@ public sealed class FileStoreLedger : InMemoryStoreLedger
         string temp = path + ".tmp";
         try
         {
-            string json = JsonSerializer.Serialize(new Record([.. Pending], [.. Owned]));
+            string json = JsonSerializer.Serialize(new Record([.. Pending], [.. Owned]), StoreLedgerJson.Default.Record);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var writer = new StreamWriter(stream))
             {

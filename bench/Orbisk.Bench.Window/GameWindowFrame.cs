@@ -45,7 +45,7 @@ public sealed class GameWindowFrame : IDisposable
     private GameWindowFrame(int savedBalls, bool atTitle)
     {
         dataFolder = Directory.CreateTempSubdirectory("orbisk-bench-window-").FullName;
-        string preferences = Path.Combine(dataFolder, DesktopHost.PreferencesFileName);
+        string preferences = Path.Combine(dataFolder, ZPreferences.FILE_NAME);
         var saved = new FilePreferenceStore(preferences);
         saved.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(SavedBoard.Create(savedBalls)));
         // A returning player's folder, so the title shows without the privacy policy over it.

@@ -102,7 +102,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(0, game.Stop().ExitCode);
             Assert.DoesNotContain(" ERROR ", game.ReadLog());
         }
-        var store = new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
+        var store = new FilePreferenceStore(Path.Combine(data, ZPreferences.FILE_NAME));
         Assert.Equal(1, store.GetInt(ZPreferences.KEY_POLICY_ACCEPT));
         Assert.Equal(0, store.GetInt(ZPreferences.KEY_SOUND_ENABLED, 1));
 
@@ -116,7 +116,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(0, again.Stop().ExitCode);
         }
         ReviewShots.Keep(output, policy, title, board, settings, exit);
-        Assert.Equal(0, new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName)).GetInt(ZPreferences.KEY_SOUND_ENABLED, 1));
+        Assert.Equal(0, new FilePreferenceStore(Path.Combine(data, ZPreferences.FILE_NAME)).GetInt(ZPreferences.KEY_SOUND_ENABLED, 1));
     }
 
     [WindowFact(needsXdotool: true)]

@@ -12,7 +12,7 @@ using Orbisk.Screens.Start;
 using Orbisk.Toolkit.Controls;
 using Orbisk.Toolkit.TouchPad;
 
-namespace Orbisk.Desktop.Autoplay;
+namespace Orbisk.Automation.Autoplay;
 
 /// <summary>
 /// A simple player with one finger. It only decides where the pointer is and whether it is pressed, and

@@ -3,7 +3,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
 using Orbisk.Monetization.Ads.Network;
 
-namespace Orbisk.Desktop.Autoplay;
+namespace Orbisk.Automation.Autoplay;
 
 /// <summary>
 /// How the autoplaying player deals with a full-screen advert: it looks at it until its close control is

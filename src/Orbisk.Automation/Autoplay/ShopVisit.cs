@@ -5,7 +5,7 @@ using Orbisk.Monetization.Purchases.Store;
 using Orbisk.Monetization.Shop;
 using Orbisk.Toolkit.Overlays;
 
-namespace Orbisk.Desktop.Autoplay;
+namespace Orbisk.Automation.Autoplay;
 
 /// <summary>
 /// One trip of the autoplaying player to the shop, after a while of play: tap the shop button, tap the

@@ -8,7 +8,7 @@ using Orbisk.Progression.Boosts;
 using Orbisk.Progression.Experience;
 using Orbisk.Toolkit.Controls;
 
-namespace Orbisk.Desktop.Autoplay;
+namespace Orbisk.Automation.Autoplay;
 
 /// <summary>
 /// What the autoplaying player does with coins, through the pointer: collects a level-up reward once the

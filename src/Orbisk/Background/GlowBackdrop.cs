@@ -1,6 +1,7 @@
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Rendering;
 
-namespace Orbisk.Engine.Rendering;
+namespace Orbisk.Background;
 
 /// <summary>
 /// A backdrop of soft glows over the main camera's background colour, under a veil, covering the whole
@@ -8,10 +9,13 @@ namespace Orbisk.Engine.Rendering;
 /// <see cref="GlowTexture"/> is its shape) that the backdrop composites itself, in list order, so the glow
 /// renderers are kept disabled and never draw on their own. Glows are drawn upright. Where the window
 /// reaches past the outermost glow centres, the pattern continues mirrored, so a window of any shape is
-/// covered. With a <see cref="Palette"/>, each glow's colour is first brought into it.
+/// covered, margins included (it is never cut at the viewport). With a <see cref="Palette"/>, each glow's
+/// colour is first brought into it. A renderer of the game's own: the desktop renderer draws it.
 /// </summary>
 public sealed class GlowBackdrop : Renderer
 {
+    public GlowBackdrop() => ClipToViewport = false;
+
     /// <summary>The glows, drawn in this order (later ones over earlier ones).</summary>
     public List<SpriteRenderer> Glows { get; } = [];
 

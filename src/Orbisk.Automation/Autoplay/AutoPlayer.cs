@@ -12,7 +12,7 @@ using Orbisk.Screens.Start;
 using Orbisk.Toolkit.Controls;
 using Orbisk.Toolkit.TouchPad;
 
-namespace Orbisk.Desktop.Autoplay;
+namespace Orbisk.Automation.Autoplay;
 
 /// <summary>
 /// A simple player with one finger. It only decides where the pointer is and whether it is pressed, and
@@ -337,7 +337,7 @@ public sealed class AutoPlayer
                 var centre = rect.WorldRect.Center;
                 if (b.btn is not null && !ReferenceEquals(PointerRouter.FindHandler<Button>(world.Pointer.Raycast(centre)), b.btn))
                     continue;
-                screen = BoardViewport.Fit(world.Screen).CanvasToScreen(centre);
+                screen = UiSystem.For(world).Viewport.CanvasToScreen(centre);
                 return true;
             }
         }
@@ -348,7 +348,7 @@ public sealed class AutoPlayer
     /// <summary>Whether a press there lands on the touch pad, not on a screen over the board.</summary>
     private static bool ReachesPad(World world, Vector2 screen)
     {
-        var canvas = BoardViewport.Fit(world.Screen).ScreenToCanvas(screen);
+        var canvas = UiSystem.For(world).Viewport.ScreenToCanvas(screen);
         return PointerRouter.FindHandler<ZTouchPad>(world.Pointer.Raycast(canvas)) is not null;
     }
 

@@ -1,13 +1,14 @@
 using System.Text.Json;
+using Orbisk.Automation.Headless;
 using Orbisk.Board;
-using Orbisk.Desktop.Tests.Window;
 using Orbisk.Engine.Platform;
+using Orbisk.Monetization.Ads.Network;
 using Orbisk.Progression;
 using Orbisk.Services.Settings;
 
-namespace Orbisk.Desktop.Tests.CommandLine;
+namespace Orbisk.Automation.Tests.Autoplay;
 
-/// <summary>The game playing itself on the headless host, run as the executable, with its saves in a folder.</summary>
+/// <summary>The game playing itself on the headless host, as the executable's headless run plays it, with its saves in a folder.</summary>
 public sealed class AutoplayRunTests : IDisposable
 {
     private static readonly string[] Counts =
@@ -18,7 +19,7 @@ public sealed class AutoplayRunTests : IDisposable
     [Fact]
     public void TestTwoMinutesOfAutoplayDropAndMergeBallsWithoutErrors()
     {
-        using var json = Run(["--headless", "--autoplay", "--seed", "4", "--seconds", "120"]);
+        using var json = Run(new() { Autoplay = true, Seed = 4, Seconds = 120, DataFolder = temp });
         var root = json.RootElement;
 
         foreach (string name in Counts)
@@ -52,9 +53,9 @@ public sealed class AutoplayRunTests : IDisposable
     [Fact]
     public void TestTheSameSeedPlaysTheSameGame()
     {
-        string[] args = ["--headless", "--autoplay", "--seed", "9", "--seconds", "30"];
-        using var first = Run(args);
-        using var second = Run(args);
+        var options = new HeadlessRunOptions { Autoplay = true, Seed = 9, Seconds = 30, DataFolder = temp };
+        using var first = Run(options);
+        using var second = Run(options);
 
         Assert.Equal(first.RootElement.GetRawText(), second.RootElement.GetRawText());
     }
@@ -63,11 +64,11 @@ public sealed class AutoplayRunTests : IDisposable
     public void TestASecondRunOnTheSameDataFolderResumesTheGameTheFirstLeft()
     {
         string data = Path.Combine(temp, "data");
-        using var played = Run(["--headless", "--autoplay", "--seed", "6", "--seconds", "90", "--data-dir", data]);
+        using var played = Run(new() { Autoplay = true, Seed = 6, Seconds = 90, DataFolder = data, KeepSaves = true });
         Assert.True(File.Exists(Path.Combine(data, "preferences.json")), "no preference file in the data folder");
 
         // One frame: the saved game is loaded and its balls are back, before any of them could merge.
-        using var resumed = Run(["--headless", "--frames", "1", "--data-dir", data]);
+        using var resumed = Run(new() { Frames = 1, DataFolder = data, KeepSaves = true });
         var before = played.RootElement;
         var after = resumed.RootElement;
         Assert.True(before.GetProperty("score").GetInt32() > 0, "the first run scored nothing to resume");
@@ -75,13 +76,13 @@ public sealed class AutoplayRunTests : IDisposable
         foreach (string name in (string[])["score", "level", "ballsOnBoard"])
             Assert.Equal(before.GetProperty(name).GetInt32(), after.GetProperty(name).GetInt32());
 
-        // Without the folder the player's saves are neither read nor written: a fresh game.
-        string xdg = Path.Combine(temp, "xdg");
-        using var fresh = Run(["--headless", "--autoplay", "--seconds", "30"], new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdg });
-        using var again = Run(["--headless", "--frames", "1"], new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdg });
+        // Without the folder named for the run the player's saves are neither read nor written: a fresh game.
+        string player = Path.Combine(temp, "player", "Orbisk");
+        using var fresh = Run(new() { Autoplay = true, Seconds = 30, DataFolder = player });
+        using var again = Run(new() { Frames = 1, DataFolder = player });
         Assert.Equal(0, again.RootElement.GetProperty("score").GetInt32());
         Assert.Equal(0, again.RootElement.GetProperty("ballsOnBoard").GetInt32());
-        Assert.False(File.Exists(Path.Combine(xdg, "Orbisk", "preferences.json")), "a headless run wrote the player's saves");
+        Assert.False(File.Exists(Path.Combine(player, "preferences.json")), "a headless run wrote the player's saves");
     }
 
     [Fact]
@@ -96,12 +97,16 @@ public sealed class AutoplayRunTests : IDisposable
             int row = i / 7, col = i % 7;
             saved.ballsCurrent.Add(new BallData(-2.45f + col * 0.8f + row % 2 * 0.35f, -5.75f + row * 0.72f, (col * 3 + row * 7) % 28 + 1));
         }
-        var store = new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
+        var store = new FilePreferenceStore(Path.Combine(data, ZPreferences.FILE_NAME));
         store.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(saved));
         store.Flush();
 
         // Without adverts a continue cannot be watched for: the player restarts.
-        using var json = Run(["--headless", "--autoplay", "--seed", "2", "--seconds", "60", "--data-dir", data, "--ads", "nofill"]);
+        using var json = Run(new()
+        {
+            Autoplay = true, Seed = 2, Seconds = 60, DataFolder = data, KeepSaves = true,
+            Game = static () => new GameOptions { Ads = AdNetworkSettings.DEFAULT with { Fill = AdFill.NoFill } },
+        });
         var root = json.RootElement;
 
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
@@ -114,13 +119,7 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.True(root.GetProperty("ballsOnBoard").GetInt32() < 60, "the full board is still there");
     }
 
-    private static JsonDocument Run(string[] args, IReadOnlyDictionary<string, string>? environment = null)
-    {
-        var result = DesktopProgram.Run(args, environment, timeout: TimeSpan.FromSeconds(120));
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
-        string line = Assert.Single(result.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        return JsonDocument.Parse(line);
-    }
+    private static JsonDocument Run(HeadlessRunOptions options) => HeadlessRuns.Run(options);
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 }

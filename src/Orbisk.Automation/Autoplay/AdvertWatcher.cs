@@ -3,7 +3,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
 using Orbisk.Monetization.Ads.Network;
 
-namespace Orbisk.Desktop.Autoplay;
+namespace Orbisk.Automation.Autoplay;
 
 /// <summary>
 /// How the autoplaying player deals with a full-screen advert: it looks at it until its close control is
@@ -42,7 +42,7 @@ internal sealed class AdvertWatcher(Random random)
         if (readyFor < reaction)
             return true;
 
-        position = BoardViewport.Fit(world.Screen).CanvasToScreen(rect.WorldRect.Center);
+        position = UiSystem.For(world).Viewport.CanvasToScreen(rect.WorldRect.Center);
         if (pressedFor < 0f)
         {
             pressedFor = 0f;

@@ -5,14 +5,14 @@ using Orbisk.Engine.Reactive;
 using Orbisk.Toolkit.Messaging;
 using R3;
 
-namespace Orbisk.Desktop.Diagnostics;
+namespace Orbisk.Automation.Diagnostics;
 
 /// <summary>
 /// With <c>--trace-input</c>, what the input did to the game, for tools and window tests to wait on: a line
 /// when a new ball is held, one each time the held ball moves past a whole unit of x, and one when a ball is
 /// dropped, with its world x. Reads the game, never acts on it.
 /// </summary>
-internal sealed class PlayTrace : IDisposable
+public sealed class PlayTrace : IDisposable
 {
     private readonly IDisposable launches;
     private Ball? held;

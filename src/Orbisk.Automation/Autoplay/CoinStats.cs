@@ -4,7 +4,7 @@ using Orbisk.Progression;
 using Orbisk.Progression.Boosts;
 using Orbisk.Progression.Experience;
 
-namespace Orbisk.Desktop.Autoplay;
+namespace Orbisk.Automation.Autoplay;
 
 /// <summary>
 /// What a run did with coins and experience: the balance followed frame by frame (every rise earned, every

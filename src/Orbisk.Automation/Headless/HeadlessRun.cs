@@ -1,11 +1,12 @@
-using Orbisk.Desktop.Autoplay;
-using Orbisk.Desktop.Diagnostics;
+using Orbisk.Automation.Autoplay;
+using Orbisk.Automation.Diagnostics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Monetization.Purchases.Store;
+using Orbisk.Services.Settings;
 
-namespace Orbisk.Desktop;
+namespace Orbisk.Automation.Headless;
 
 /// <summary>
 /// <c>--headless</c>: the game on the headless host (virtual clock at full speed) for a number of game
@@ -33,7 +34,7 @@ public sealed class HeadlessRun : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         keepSaves = options.KeepSaves;
         // Only a folder named for the run gets the saves: a tool run never touches the player's.
-        IPreferenceStore? store = keepSaves ? new FilePreferenceStore(Path.Combine(options.DataFolder, DesktopHost.PreferencesFileName)) : null;
+        IPreferenceStore? store = keepSaves ? new FilePreferenceStore(Path.Combine(options.DataFolder, ZPreferences.FILE_NAME)) : null;
         // The host reads the textures shipped next to the program, as the window does, so shaped buttons filter alike.
         host = new HeadlessHost(seed: options.Seed, preferences: store, width: options.Width, height: options.Height, log: options.Log);
         try

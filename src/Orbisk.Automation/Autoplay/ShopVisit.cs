@@ -5,7 +5,7 @@ using Orbisk.Monetization.Purchases.Store;
 using Orbisk.Monetization.Shop;
 using Orbisk.Toolkit.Overlays;
 
-namespace Orbisk.Desktop.Autoplay;
+namespace Orbisk.Automation.Autoplay;
 
 /// <summary>
 /// One trip of the autoplaying player to the shop, after a while of play: tap the shop button, tap the
@@ -119,7 +119,7 @@ internal sealed class ShopVisit
                 Next(step == Step.CloseShop ? Step.Done : Step.CloseShop);
             return step != Step.Done;
         }
-        position = BoardViewport.Fit(world.Screen).CanvasToScreen(rect.WorldRect.Center);
+        position = UiSystem.For(world).Viewport.CanvasToScreen(rect.WorldRect.Center);
         if (pressedAt < 0f || stepTime - pressedAt > RetrySeconds)
             pressedAt = stepTime;
         held = stepTime - pressedAt < TapSeconds;

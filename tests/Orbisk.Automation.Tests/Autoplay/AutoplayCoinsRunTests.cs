@@ -1,8 +1,8 @@
 using System.Text.Json;
-using Orbisk.Desktop.Tests.Window;
+using Orbisk.Automation.Headless;
 using Orbisk.Hud;
 
-namespace Orbisk.Desktop.Tests.CommandLine;
+namespace Orbisk.Automation.Tests.Autoplay;
 
 /// <summary>Coins and experience in a long headless autoplay: earned, spent and carried over to the next run.</summary>
 public sealed class AutoplayCoinsRunTests : IDisposable
@@ -13,7 +13,7 @@ public sealed class AutoplayCoinsRunTests : IDisposable
     public void TestTenMinutesOfAutoplayCollectLevelUpRewardsAndTimedOffersBuyBoostsAndALaterRunResumesTheCoinsAndExperience()
     {
         string data = Path.Combine(temp, "data");
-        using var played = Run(["--headless", "--autoplay", "--seed", "3", "--seconds", "600", "--data-dir", data]);
+        using var played = Run(new() { Autoplay = true, Seed = 3, Seconds = 600, DataFolder = data, KeepSaves = true });
         var root = played.RootElement;
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
 
@@ -36,18 +36,12 @@ public sealed class AutoplayCoinsRunTests : IDisposable
         // Every release dropped a ball, also those the level-up window cut short.
         Assert.Equal(root.GetProperty("releases").GetInt32(), root.GetProperty("drops").GetInt32());
 
-        using var resumed = Run(["--headless", "--frames", "1", "--data-dir", data]);
+        using var resumed = Run(new() { Frames = 1, DataFolder = data, KeepSaves = true });
         foreach (string name in (string[])["expLevel", "exp", "coins"])
             Assert.Equal(root.GetProperty(name).GetInt32(), resumed.RootElement.GetProperty(name).GetInt32());
     }
 
-    private static JsonDocument Run(string[] args)
-    {
-        var result = DesktopProgram.Run(args, null, timeout: TimeSpan.FromSeconds(120));
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
-        string line = Assert.Single(result.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        return JsonDocument.Parse(line);
-    }
+    private static JsonDocument Run(HeadlessRunOptions options) => HeadlessRuns.Run(options);
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 }

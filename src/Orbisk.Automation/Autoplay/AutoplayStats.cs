@@ -6,7 +6,7 @@ using Orbisk.Progression;
 using Orbisk.Toolkit.Messaging;
 using R3;
 
-namespace Orbisk.Desktop.Autoplay;
+namespace Orbisk.Automation.Autoplay;
 
 /// <summary>
 /// What an autoplay run did, read from the game's messages and state: drops and merges as the game

@@ -1,7 +1,7 @@
+using Orbisk.Background;
 using Orbisk.Engine.Core;
-using Orbisk.Engine.Rendering;
 
-namespace Orbisk.Engine.Tests.Rendering;
+namespace Orbisk.Tests.Background;
 
 public sealed class GlowPaletteTests
 {

@@ -5,10 +5,10 @@ using Orbisk.Progression;
 using Orbisk.Progression.Experience;
 using Orbisk.Services.Settings;
 
-namespace Orbisk.Desktop.Tests.Window;
+namespace Orbisk.Testing;
 
 /// <summary>
-/// Data folders holding a game in progress, so a window test starts where the action is. The boards are
+/// Data folders holding a game in progress, so a window test or a headless run starts where the action is. The boards are
 /// on a high level, where every number on them draws at the smallest size and stays far below the level's
 /// target, so rows of balls can be laid out on a fixed grid.
 /// </summary>
@@ -73,7 +73,7 @@ internal static class SavedGames
     public static string WriteDataFolder(string folder, DataSave progress, LevelExp.ExperienceRecord? experience = null)
     {
         Directory.CreateDirectory(folder);
-        var store = new FilePreferenceStore(Path.Combine(folder, DesktopHost.PreferencesFileName));
+        var store = new FilePreferenceStore(Path.Combine(folder, ZPreferences.FILE_NAME));
         store.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(progress));
         store.SetString(ZPreferences.KEY_LEVEL_EXP, RecordSerializer.Serialize(experience ?? new LevelExp.ExperienceRecord { level = 100, lastGetRewardLevel = 100 }));
         // The first-launch policy popup would cover the board.
@@ -85,7 +85,7 @@ internal static class SavedGames
     /// <summary>The progress record in a data folder's preference file, as the game left it.</summary>
     public static DataSave ReadProgress(string folder)
     {
-        var store = new FilePreferenceStore(Path.Combine(folder, DesktopHost.PreferencesFileName));
+        var store = new FilePreferenceStore(Path.Combine(folder, ZPreferences.FILE_NAME));
         Assert.True(RecordSerializer.TryDeserialize(store.GetString(ZPreferences.KEY_PROGRESS, ""), out DataSave? ds),
             "the data folder holds no readable progress record");
         return ds;

@@ -1,11 +1,11 @@
 using System.Text.Json;
-using Orbisk.Desktop.Autoplay;
+using Orbisk.Automation.Autoplay;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Monetization.Ads.Network;
 using Orbisk.Monetization.Purchases;
 
-namespace Orbisk.Desktop;
+namespace Orbisk.Automation.Headless;
 
 /// <summary>The one JSON line a headless run ends with: what ran, the game's figures and how many warnings and errors were logged.</summary>
 internal static class HeadlessSummary

@@ -1,6 +1,6 @@
 using Orbisk.Engine.Core;
 
-namespace Orbisk.Desktop;
+namespace Orbisk.Automation.Headless;
 
 /// <summary>What a <see cref="HeadlessRun"/> is asked for.</summary>
 public sealed record HeadlessRunOptions

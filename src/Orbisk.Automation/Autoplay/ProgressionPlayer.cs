@@ -8,7 +8,7 @@ using Orbisk.Progression.Boosts;
 using Orbisk.Progression.Experience;
 using Orbisk.Toolkit.Controls;
 
-namespace Orbisk.Desktop.Autoplay;
+namespace Orbisk.Automation.Autoplay;
 
 /// <summary>
 /// What the autoplaying player does with coins, through the pointer: collects a level-up reward once the
@@ -167,7 +167,7 @@ internal sealed class ProgressionPlayer(Random random)
     {
         if (button.GetComponent<RectTransform>() is not { } rect)
             return;
-        target = BoardViewport.Fit(world.Screen).CanvasToScreen(rect.WorldRect.Center);
+        target = UiSystem.For(world).Viewport.CanvasToScreen(rect.WorldRect.Center);
         tapFor = 0f;
     }
 

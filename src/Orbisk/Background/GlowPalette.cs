@@ -1,6 +1,6 @@
 using Orbisk.Engine.Core;
 
-namespace Orbisk.Engine.Rendering;
+namespace Orbisk.Background;
 
 /// <summary>
 /// A range of hues from <see cref="HueFrom"/> to <see cref="HueTo"/> (in [0, 1], going up, and wrapping past

@@ -1,9 +1,7 @@
-using System.Text.Json;
-using Orbisk.Desktop.Services;
-using Orbisk.Desktop.Tests.Window;
+using Orbisk.Monetization.Ads.Network;
 using Orbisk.Monetization.Purchases.Store;
 
-namespace Orbisk.Desktop.Tests.CommandLine;
+namespace Orbisk.Automation.Tests.Autoplay;
 
 /// <summary>The autoplaying player and the adverts, headless: a lost game continued through a rewarded video.</summary>
 public sealed class AutoplayAdvertRunTests : IDisposable
@@ -16,11 +14,11 @@ public sealed class AutoplayAdvertRunTests : IDisposable
     public void TestALostGameIsContinuedByWatchingTheRewardedVideoToItsEnd()
     {
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), SavedGames.PiledIntoTheLoseZone(score: 500, bestScore: 900));
-        File.WriteAllText(Path.Combine(data, ServiceSettingsFile.FileName), """{ "ads": { "loadSeconds": 0.5, "videoSeconds": 4 } }""");
-
-        var result = DesktopProgram.Run(["--headless", "--autoplay", "--seed", "4", "--seconds", "40", "--data-dir", data], timeout: TimeSpan.FromSeconds(120));
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
-        using var json = JsonDocument.Parse(result.StandardOutput.Trim());
+        using var json = HeadlessRuns.Run(new()
+        {
+            Autoplay = true, Seed = 4, Seconds = 40, DataFolder = data, KeepSaves = true,
+            Game = static () => new GameOptions { Ads = AdNetworkSettings.DEFAULT with { LoadSeconds = 0.5f, VideoSeconds = 4f } },
+        });
         var root = json.RootElement;
 
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
@@ -32,9 +30,7 @@ public sealed class AutoplayAdvertRunTests : IDisposable
     public void TestThePlayerBuysACoinPackOnceThroughTheShopAndTheCoinsAreKept()
     {
         string data = Path.Combine(temp, "shop");
-        var result = DesktopProgram.Run(["--headless", "--autoplay", "--seed", "3", "--seconds", "120", "--data-dir", data], timeout: TimeSpan.FromSeconds(120));
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
-        using var json = JsonDocument.Parse(result.StandardOutput.Trim());
+        using var json = HeadlessRuns.Run(new() { Autoplay = true, Seed = 3, Seconds = 120, DataFolder = data, KeepSaves = true });
         var root = json.RootElement;
 
         Assert.Equal(0, root.GetProperty("errors").GetInt32());

@@ -3,6 +3,7 @@ using System.Numerics;
 using Orbisk.Automation.Autoplay;
 using Orbisk.Automation.Diagnostics;
 using Orbisk.Desktop.CommandLine;
+using Orbisk.Desktop.Diagnostics;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Desktop.Input;
 using Orbisk.Desktop.Lifetime;
@@ -42,6 +43,9 @@ public sealed class DesktopHost
     /// <summary>Time between pictures while the game is in the background.</summary>
     private const double BackgroundFrameSeconds = 1.0 / 15.0;
 
+    /// <summary>Seconds of wall clock between two of the memory and frame-pacing lines of the debug log.</summary>
+    private const double DiagnosticsSeconds = 60.0;
+
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
     [
         (Key.Escape, KeyboardKey.Escape),
@@ -75,6 +79,8 @@ public sealed class DesktopHost
     private readonly List<MouseButtonEvent> buttonEvents = [];
     private readonly DesktopWindow window;
     private readonly GamepadInput gamepad;
+    private readonly StartupTimeline timeline;
+    private readonly FramePacing pacing = new();
     private TerminationSignals signals = null!;
     private bool saveFailed;
 
@@ -93,9 +99,10 @@ public sealed class DesktopHost
     private bool playerScreenshot;
     private PlayTrace? playTrace;
 
-    public DesktopHost(HostOptions options, string dataFolder, string language)
+    public DesktopHost(HostOptions options, string dataFolder, string language, StartupTimeline? timeline = null)
     {
         this.options = options;
+        this.timeline = timeline ?? new StartupTimeline();
         this.dataFolder = dataFolder;
         Language = language;
         passes = [new WorldDrawPass(), new UiDrawPass(), new FocusRingPass()];
@@ -126,6 +133,7 @@ public sealed class DesktopHost
                 return 1;
             }
         }
+        timeline.Mark("window");
 
         using var signals = TerminationSignals.Watch();
         this.signals = signals;
@@ -139,7 +147,9 @@ public sealed class DesktopHost
         try
         {
             audio.Open();
+            timeline.Mark("sound");
             StartWorld(audio, http);
+            timeline.Mark("game");
             // After the world's start: lines logged before it arm nothing.
             if (!screenshots.IsEmpty)
                 Log.Process.AddSink(screenshotSink);
@@ -197,6 +207,8 @@ public sealed class DesktopHost
     private void Loop(RaylibAudioDevice audio)
     {
         double start = clock.Elapsed.TotalSeconds;
+        double nextDiagnostics = start + DiagnosticsSeconds;
+        bool presented = false;
         while (true)
         {
             if (Raylib.WindowShouldClose() || shell.QuitRequested)
@@ -228,6 +240,7 @@ public sealed class DesktopHost
             {
                 playTrace?.AfterFrame();
                 FinishDrawing();
+                pacing.Presented(Stopwatch.GetTimestamp());
                 audio.Update();
             }
             else
@@ -235,7 +248,19 @@ public sealed class DesktopHost
                 // In the background: the still picture, at a rate that leaves the machine to the player.
                 render();
                 FinishDrawing();
+                pacing.Interrupted();
                 Raylib.WaitTime(BackgroundFrameSeconds);
+            }
+            if (!presented)
+            {
+                presented = true;
+                timeline.Mark("first frame");
+                Log.Info(timeline.Describe());
+            }
+            if (clock.Elapsed.TotalSeconds >= nextDiagnostics)
+            {
+                Log.Debug($"After {(nextDiagnostics - start) / 60.0:0} min: {ProcessMemory.Describe()}; {pacing.Describe()}");
+                nextDiagnostics += DiagnosticsSeconds;
             }
             if (lastFrame)
                 break;
@@ -259,6 +284,8 @@ public sealed class DesktopHost
             Log.Error($"Screenshot {missed.Path} was not taken: the run ended before {missed.When}.");
             screenshotFailed = true;
         }
+        Log.Info($"Frame pacing: {pacing.Describe()}.");
+        Log.Info($"Memory at the end: {ProcessMemory.Describe()}.");
         Log.Info($"Orbisk closed after {world.Clock.FrameCount} frames.");
     }
 

@@ -21,6 +21,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var timeline = new Diagnostics.StartupTimeline();
         HostOptions options;
         try
         {
@@ -70,11 +71,12 @@ public static class Program
         log.MinimumLevel = options.LogLevel;
         if (locked == DataFolderLock.Outcome.Unavailable)
             Engine.Core.Log.Warning($"The data folder is not guarded against a second game: {lockProblem}");
+        timeline.Mark("log and data folder");
         try
         {
             return options.Headless
                 ? RunHeadless(options, dataFolder, language)
-                : new DesktopHost(options, dataFolder, language).Run();
+                : new DesktopHost(options, dataFolder, language, timeline).Run();
         }
         catch (Exception ex)
         {

@@ -26,6 +26,7 @@ public sealed class HeadlessRun : IDisposable
     private readonly CoinStats coins;
     private readonly AutoPlayer? player;
     private readonly PlayTrace? trace;
+    private readonly int framesPerMinute;
     private int stepped;
 
     /// <summary>Sets up the host and starts the game in it, as the options ask.</summary>
@@ -49,6 +50,7 @@ public sealed class HeadlessRun : IDisposable
             IStoreLedger ledger = keepSaves ? new FileStoreLedger(Path.Combine(options.DataFolder, FileStoreLedger.FILE_NAME)) : new InMemoryStoreLedger();
             GameBootstrap.Start(host.World, options.Game() with { StoreLedger = ledger });
 
+            framesPerMinute = Math.Max(1, (int)MathF.Round(60f / host.FrameDelta));
             FrameCount = options.Frames ?? (int)MathF.Ceiling((options.Seconds ?? HeadlessRunOptions.DefaultSeconds) / host.FrameDelta - 1e-4f);
             Log.Info($"Orbisk headless run started: {FrameCount} frames, {(keepSaves ? "data folder " + options.DataFolder : "saves kept in memory")}.");
         }
@@ -102,6 +104,9 @@ public sealed class HeadlessRun : IDisposable
         if (stepped % SampleEvery == 0 || stepped == FrameCount - 1)
             stats.Sample(host.World);
         stepped++;
+        // The process's memory, once a minute of game time, for the memory benchmark and anyone reading a long run's log.
+        if (stepped % framesPerMinute == 0)
+            Log.Debug($"After {stepped / framesPerMinute} min of game time: {ProcessMemory.Describe()}");
     }
 
     /// <summary>Quits the game as a window close does, flushes the saves and writes the summary line; false when saves could not be written.</summary>

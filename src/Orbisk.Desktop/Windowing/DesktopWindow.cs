@@ -18,7 +18,7 @@ public sealed class DesktopWindow
     /// Whether the window multisamples when the command line does not ask for it: every shape the game draws
     /// carries its own smooth edge, so multisampling would only cost (half the frame under a software renderer).
     /// </summary>
-    public const bool DefaultMultisampling = true;
+    public const bool DefaultMultisampling = false;
 
     /// <summary>The window's flags, with or without multisampling; the benchmarks open theirs alike.</summary>
     public static ConfigFlags Flags(bool multisampling) =>

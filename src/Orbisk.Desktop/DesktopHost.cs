@@ -119,6 +119,8 @@ public sealed class DesktopHost
     /// <summary>Opens the window, runs until asked to stop, and returns the process exit code.</summary>
     public int Run()
     {
+        // The first frame's disc atlas and small fonts are decoded and rasterised while the window opens.
+        using var prefetch = AssetPrefetch.Start(AssetPaths.Resolve("assets/textures"), [Orbisk.Board.DiscAtlas.TEXTURE_NAME], FontCache.FirstAtlases());
         using (var display = DisplayCheck.Connect(out string? noDisplay))
         {
             if (noDisplay is not null)
@@ -141,9 +143,10 @@ public sealed class DesktopHost
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(mainThread);
         var audio = new RaylibAudioDevice(AssetPaths.Resolve("assets"));
-        var http = new HttpProbe(mainThread);
-        var fonts = new FontCache();
-        var textures = new TextureCache();
+        // Nothing on the network, and no analytics file, before the first picture.
+        var http = new HttpProbe(mainThread, open: false);
+        var fonts = new FontCache { Prefetch = prefetch };
+        var textures = new TextureCache { Prefetch = prefetch };
         try
         {
             audio.Open();
@@ -163,7 +166,7 @@ public sealed class DesktopHost
             }
             Log.Info($"Orbisk started: window {window.Opened.Width}x{window.Opened.Height}{(window.Opened.Fullscreen ? " (fullscreen)" : "")}, language {Language}, data folder {dataFolder}, sound {(audio.IsAvailable ? "on" : "off")}.");
             DisplayLossGuard.Install(QuitAfterDisplayLoss, Program.ExitFailure);
-            Loop(audio);
+            Loop(audio, http);
             Shutdown();
         }
         finally
@@ -196,7 +199,7 @@ public sealed class DesktopHost
         services.Audio = audio;
         services.Http = http;
         services.Textures = new PngTextureReader(AssetPaths.Resolve(PngTextureReader.ShippedFolder));
-        analytics = new AnalyticsEventLog(dataFolder);
+        analytics = new AnalyticsEventLog(dataFolder, startWriting: false);
         services.Analytics = analytics;
         services.Preferences = new FilePreferenceStore(Path.Combine(dataFolder, ZPreferences.FILE_NAME));
         UpdateScreenSize();
@@ -204,7 +207,7 @@ public sealed class DesktopHost
             new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME))));
     }
 
-    private void Loop(RaylibAudioDevice audio)
+    private void Loop(RaylibAudioDevice audio, HttpProbe http)
     {
         double start = clock.Elapsed.TotalSeconds;
         double nextDiagnostics = start + DiagnosticsSeconds;
@@ -255,6 +258,9 @@ public sealed class DesktopHost
             {
                 presented = true;
                 timeline.Mark("first frame");
+                // What the first frame does not need starts now that it is shown.
+                http.Open();
+                analytics?.StartWriting();
                 Log.Info(timeline.Describe());
             }
             if (clock.Elapsed.TotalSeconds >= nextDiagnostics)

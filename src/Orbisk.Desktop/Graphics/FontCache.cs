@@ -20,7 +20,7 @@ public sealed class FontCache : IDisposable
     public const string DefaultRegularFontPath = "assets/fonts/DejaVuSans.ttf";
 
     // Space Raylib keeps around each glyph in a TTF atlas, and reads back when it draws one.
-    private const int GlyphPadding = 4;
+    internal const int GlyphPadding = 4;
 
     private static readonly int[] BandSizes = [32, 64, 128, 192];
 
@@ -47,13 +47,31 @@ public sealed class FontCache : IDisposable
         if (!File.Exists(path))
         {
             Log.Error($"Font file \"{path}\" is missing; using the built-in font.");
-            bold = regular = new Face(null);
+            bold = regular = new Face(null, this);
             return;
         }
-        bold = new Face(path);
+        bold = new Face(path, this);
         if (regularPath is not null)
             regularPath = AssetPaths.Resolve(regularPath);
-        regular = regularPath is not null && File.Exists(regularPath) ? new Face(regularPath) : bold;
+        regular = regularPath is not null && File.Exists(regularPath) ? new Face(regularPath, this) : bold;
+    }
+
+    /// <summary>Atlases made ahead on other threads, taken instead of making them when first needed.</summary>
+    public AssetPrefetch? Prefetch { get; set; }
+
+    /// <summary>
+    /// The atlases every screen needs from its first frame (the small sizes of both weights), to make ahead with
+    /// <see cref="AssetPrefetch"/>: file, pixel size and characters.
+    /// </summary>
+    public static IEnumerable<(string Path, int Size, int[] Codepoints)> FirstAtlases(string path = DefaultFontPath, string? regularPath = DefaultRegularFontPath)
+    {
+        foreach (string? file in (string?[])[path, regularPath])
+        {
+            if (file is null || !File.Exists(AssetPaths.Resolve(file)))
+                continue;
+            for (int band = 0; band < FirstSparseBand; band++)
+                yield return (AssetPaths.Resolve(file), BandSizes[band], CodepointList.Value);
+        }
     }
 
     /// <summary>Atlases built so far, over both weights.</summary>
@@ -115,7 +133,7 @@ public sealed class FontCache : IDisposable
     }
 
     /// <summary>One weight: its file and the atlases built from it so far.</summary>
-    private sealed class Face(string? path) : IDisposable
+    private sealed class Face(string? path, FontCache owner) : IDisposable
     {
         private readonly Font[] bands = new Font[BandSizes.Length];
         private readonly bool[] built = new bool[BandSizes.Length];
@@ -202,6 +220,21 @@ public sealed class FontCache : IDisposable
         {
             if (path is null)
                 return Raylib.GetFontDefault();
+            // Made ahead with the same characters (the small sizes hold them all): only the upload is left.
+            if (owner.Prefetch is { } prefetch && prefetch.TryTakeFont(path, size, out var prepared))
+            {
+                var ready = new Font
+                {
+                    BaseSize = size,
+                    GlyphCount = prepared.Count,
+                    GlyphPadding = GlyphPadding,
+                    Glyphs = prepared.Glyphs,
+                    Recs = prepared.Recs,
+                    Texture = MipmappedTexture.Upload(prepared.Atlas),
+                };
+                Raylib.UnloadImage(prepared.Atlas);
+                return ready;
+            }
             int fileSize = 0;
             byte* file = Raylib.LoadFileData(path, ref fileSize);
             if (file == null)

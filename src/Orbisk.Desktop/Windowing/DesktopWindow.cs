@@ -76,6 +76,9 @@ public sealed class DesktopWindow
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         windowed = g with { Fullscreen = false };
         Opened = g;
+        // Nothing remembered and nothing asked: the defaults come again next time unless the player moves the window.
+        if (stored is null && !options.SizeGiven)
+            file.Assume(windowed);
         if (scale != 1f && stored is null && !options.SizeGiven)
             Log.Info($"Display scale {scale:0.##}: the window opens at {g.Width}x{g.Height}.");
         if (g.Fullscreen)

@@ -12,7 +12,9 @@ namespace Orbisk.Services.Analytics;
 /// disk. When the file would grow past <see cref="MaxBytes"/> it becomes <see cref="PREVIOUS_FILE_NAME"/>
 /// (replacing the one before) and a new file starts, so the log never holds more than two files' worth.
 /// A log that cannot be written costs one warning line; the game goes on without it. The lines go to the log of the
-/// world it was made in (or the one given), also from the background task.
+/// world it was made in (or the one given), also from the background task. Made with <c>startWriting: false</c>,
+/// events wait in the queue until <see cref="StartWriting"/> (the window calls it once its first frame is shown,
+/// so the task and the file cost the start nothing).
 /// </summary>
 public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
 {
@@ -29,11 +31,13 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
         new BoundedChannelOptions(QUEUE_CAPACITY) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
     private readonly Func<DateTimeOffset> clock;
     private readonly LogBook log;
-    private readonly Task writer;
+    private readonly object starting = new();
+    private Task? writer;
     private int dropped;
     private bool failed;
 
-    public AnalyticsEventLog(string folder, long maxBytes = DEFAULT_MAX_BYTES, Func<DateTimeOffset>? clock = null, LogBook? log = null)
+    public AnalyticsEventLog(string folder, long maxBytes = DEFAULT_MAX_BYTES, Func<DateTimeOffset>? clock = null, LogBook? log = null,
+        bool startWriting = true)
     {
         this.log = log ?? Log.Current;
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
@@ -41,7 +45,15 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
         PreviousFilePath = Path.Combine(folder, PREVIOUS_FILE_NAME);
         MaxBytes = Math.Max(1, maxBytes);
         this.clock = clock ?? (static () => DateTimeOffset.UtcNow);
-        writer = Task.Run(WriteAllAsync);
+        if (startWriting)
+            StartWriting();
+    }
+
+    /// <summary>Starts the background writer (once); events queued before it are written first.</summary>
+    public void StartWriting()
+    {
+        lock (starting)
+            writer ??= Task.Run(WriteAllAsync);
     }
 
     public string FilePath { get; }
@@ -66,9 +78,10 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
     public void Close(TimeSpan timeout)
     {
         queue.Writer.TryComplete();
+        StartWriting();
         try
         {
-            if (!writer.Wait(timeout))
+            if (!writer!.Wait(timeout))
                 log.Warning($"Analytics: the event log {FilePath} did not finish writing in time; the last events may be missing.");
         }
         catch (AggregateException ex)

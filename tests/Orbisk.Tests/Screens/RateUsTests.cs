@@ -66,6 +66,7 @@ public sealed class RateUsTests : IDisposable
     private (ToolkitUi ui, ZRateUs rate) Stars()
     {
         var ui = new ToolkitUi(store);
+        ui.BackKeys();
         var canvas = ui.Canvas();
         var panel = RateUsTemplates.Stars().Instantiate(canvas.Transform);
         ui.Host.Step();

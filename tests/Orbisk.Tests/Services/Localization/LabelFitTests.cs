@@ -2,6 +2,7 @@ using Orbisk.Authoring;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
 using Orbisk.Monetization.Ads;
+using Orbisk.Monetization.Ads.Network;
 using Orbisk.Monetization.Ads.Network.Placeholders;
 using Orbisk.Monetization.Purchases.Store;
 using Orbisk.Progression;
@@ -48,6 +49,8 @@ public sealed class LabelFitTests : IDisposable
         host.Shell.SystemLanguage = language;
         UiSystem.For(host.World).TextMeasurer = new FontMetrics(GameCanvas.ViewportFor(width, height).Scale);
         // A first launch: the policy popup stands over the loading screen and the title.
+        // No advert over the screens (a pad's slide stands still under one); the adverts are built on their own below.
+        AdNetwork.Settings = new AdNetworkSettings { Fill = AdFill.NoFill };
         host.LoadGame(firstLaunch: true, atTitle: true);
         host.Step();
     }

@@ -8,6 +8,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
+using Orbisk.Engine.UI;
 using Orbisk.Levels;
 using Orbisk.Services.Settings;
 using Raylib_cs;
@@ -41,12 +42,14 @@ public sealed class GameWindowFrame : IDisposable
     private long[]? passBytes;
     private long[]? passTicks;
 
-    private GameWindowFrame(int savedBalls)
+    private GameWindowFrame(int savedBalls, bool atTitle)
     {
         dataFolder = Directory.CreateTempSubdirectory("orbisk-bench-window-").FullName;
-        string preferences = Path.Combine(dataFolder, DesktopHost.PreferencesFileName);
+        string preferences = Path.Combine(dataFolder, ZPreferences.FILE_NAME);
         var saved = new FilePreferenceStore(preferences);
         saved.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(SavedBoard.Create(savedBalls)));
+        // A returning player's folder, so the title shows without the privacy policy over it.
+        saved.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
         saved.Flush();
 
         world = new World(seed: 7);
@@ -73,6 +76,11 @@ public sealed class GameWindowFrame : IDisposable
         textures = new TextureCache();
         context = new DrawContext(fonts, textures);
         render = Render;
+        if (atTitle)
+        {
+            GameBootstrap.Start(world, GameOptions.DEFAULT);
+            return;
+        }
         // Past the policy and the title: the board is what is measured.
         GameBootstrap.LoadOnBoard(world);
     }
@@ -82,10 +90,13 @@ public sealed class GameWindowFrame : IDisposable
     /// <summary>Errors the game logged since it started.</summary>
     public int Errors { get; private set; }
 
-    /// <summary>Starts the game on a saved board and lets it settle for <paramref name="settleSeconds"/> of game time.</summary>
-    public static GameWindowFrame Start(int savedBalls, float settleSeconds)
+    /// <summary>
+    /// Starts the game on a saved board (or, <paramref name="atTitle"/>, at its launch: the loading screen, then the
+    /// title) and lets it settle for <paramref name="settleSeconds"/> of game time.
+    /// </summary>
+    public static GameWindowFrame Start(int savedBalls, float settleSeconds, bool atTitle = false)
     {
-        var game = new GameWindowFrame(savedBalls);
+        var game = new GameWindowFrame(savedBalls, atTitle);
         int frames = (int)MathF.Ceiling(settleSeconds / FrameDelta);
         for (int i = 0; i < frames; i++)
             game.world.RunFrame(FrameDelta, FrameDelta);
@@ -133,7 +144,7 @@ public sealed class GameWindowFrame : IDisposable
         int height = world.Screen.Height;
         context.WindowWidth = width;
         context.WindowHeight = height;
-        context.Viewport = Viewport.Fit(width, height);
+        context.Viewport = UiSystem.For(world).ViewportFor(width, height);
         Raylib.BeginDrawing();
         drawing = true;
         Raylib.ClearBackground(Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : FallbackBackground);

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Orbisk.Desktop.Autoplay;
+using Orbisk.Automation.Autoplay;
+using Orbisk.Automation.Diagnostics;
 using Orbisk.Desktop.CommandLine;
-using Orbisk.Desktop.Diagnostics;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Desktop.Input;
 using Orbisk.Desktop.Lifetime;
@@ -13,8 +13,10 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
+using Orbisk.Engine.UI;
 using Orbisk.Monetization.Purchases.Store;
 using Orbisk.Services.Analytics;
+using Orbisk.Services.Settings;
 using Orbisk.Toolkit.Overlays;
 using Raylib_cs;
 
@@ -32,7 +34,6 @@ namespace Orbisk.Desktop;
 public sealed class DesktopHost
 {
     public const string WindowTitle = DesktopWindow.Title;
-    public const string PreferencesFileName = "preferences.json";
 
     // A plain fallback behind the board and around it: the camera's background colour (deep indigo when
     // there is no camera). The scene's own animated background draws over it inside the board.
@@ -187,7 +188,7 @@ public sealed class DesktopHost
         services.Textures = new PngTextureReader(AssetPaths.Resolve(PngTextureReader.ShippedFolder));
         analytics = new AnalyticsEventLog(dataFolder);
         services.Analytics = analytics;
-        services.Preferences = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
+        services.Preferences = new FilePreferenceStore(Path.Combine(dataFolder, ZPreferences.FILE_NAME));
         UpdateScreenSize();
         GameBootstrap.Start(world, options.ToGameOptions(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store),
             new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME))));
@@ -389,7 +390,7 @@ public sealed class DesktopHost
         int height = world.Screen.Height;
         drawContext.WindowWidth = width;
         drawContext.WindowHeight = height;
-        drawContext.Viewport = Viewport.Fit(width, height);
+        drawContext.Viewport = UiSystem.For(world).ViewportFor(width, height);
 
         Raylib.BeginDrawing();
         drawing = true;

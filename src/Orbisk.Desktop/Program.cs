@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Orbisk.Automation.Headless;
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Desktop.Lifetime;
 using Orbisk.Desktop.Logging;

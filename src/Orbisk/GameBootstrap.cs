@@ -1,3 +1,4 @@
+using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
 using Orbisk.Monetization.Ads.Network;
@@ -28,10 +29,14 @@ public static class GameBootstrap
             StartScreen.Inst?.ShowBoardNow();
     }
 
-    /// <summary>Registers the game's scenes, built with <paramref name="options"/> (the defaults without); for tests that build the scene themselves.</summary>
+    /// <summary>
+    /// Gives the world the game's canvas and registers the game's scenes, built with <paramref name="options"/> (the
+    /// defaults without); for tests that build the scene themselves.
+    /// </summary>
     public static void Register(World world, GameOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        GameCanvas.UseIn(world);
         var scene = options ?? GameOptions.DEFAULT;
         world.Scenes.Register(FIRST_SCENE, w => GameSceneBuilder.Build(w, scene));
     }

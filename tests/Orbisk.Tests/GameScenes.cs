@@ -1,3 +1,4 @@
+using Orbisk.Authoring;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Screens.Start;
@@ -8,6 +9,16 @@ namespace Orbisk.Tests;
 /// <summary>The game scene in a headless host, as the board's tests want it.</summary>
 internal static class GameScenes
 {
+    /// <summary>
+    /// Gives the host's world the game's canvas (its reference size and fit), as the game's start does, for
+    /// tests that build parts of the scene by hand.
+    /// </summary>
+    public static HeadlessHost WithGameCanvas(this HeadlessHost host)
+    {
+        GameCanvas.UseIn(host.World);
+        return host;
+    }
+
     /// <summary>
     /// Registers and builds the game scene. Unless <paramref name="firstLaunch"/>, the player accepted the
     /// privacy policy on an earlier launch, so nothing stops the game's time at start; unless

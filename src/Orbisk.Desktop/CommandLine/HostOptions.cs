@@ -1,3 +1,4 @@
+using Orbisk.Automation.Headless;
 using Orbisk.Desktop.Services;
 using Orbisk.Monetization.Ads.Network;
 using Orbisk.Monetization.Purchases.Store;

@@ -1,3 +1,4 @@
+using Orbisk.Automation.Headless;
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Desktop.Tests.Window;
 using Orbisk.Progression.Cheat;

@@ -198,14 +198,14 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
     private static void WriteProgress(string data, DataSave record)
     {
         Directory.CreateDirectory(data);
-        var store = new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
+        var store = new FilePreferenceStore(Path.Combine(data, ZPreferences.FILE_NAME));
         store.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(record));
         store.Flush();
     }
 
     private static DataSave ReadProgress(string data)
     {
-        var store = new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
+        var store = new FilePreferenceStore(Path.Combine(data, ZPreferences.FILE_NAME));
         Assert.True(RecordSerializer.TryDeserialize<DataSave>(store.GetString(ZPreferences.KEY_PROGRESS), out var ds), "no readable progress record");
         return ds;
     }

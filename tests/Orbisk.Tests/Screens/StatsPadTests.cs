@@ -1,3 +1,4 @@
+using Orbisk.Authoring;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
 using Orbisk.Screens.Policy;
@@ -29,7 +30,7 @@ public sealed class StatsPadTests : IDisposable
         host.LoadGame(firstLaunch: true);
         host.RunFrames(3);
         var pad = ZPadController.Inst!.GetPad(PadSceneBuilder.STATS_PAD_NAME)!;
-        var window = BoardViewport.Fit(width, height).ScreenRectInCanvas(width, height);
+        var window = GameCanvas.ViewportFor(width, height).ScreenRectInCanvas(width, height);
         bool InSight() => pad.mainObj!.ActiveInHierarchy
             && Overlaps(ZLab.FindChildObj(pad.panelRect!.Transform, "Rim")!.GetComponent<RectTransform>()!.WorldRect, window);
         Assert.False(InSight(), "the closed pad shows while the policy stops the time");

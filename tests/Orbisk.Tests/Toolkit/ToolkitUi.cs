@@ -5,12 +5,12 @@ using Orbisk.Engine.UI;
 
 namespace Orbisk.Tests.Toolkit;
 
-/// <summary>A headless host with a recording audio device and helpers to put widgets on a canvas.</summary>
+/// <summary>A headless host with the game's canvas, a recording audio device and helpers to put widgets on a canvas.</summary>
 internal sealed class ToolkitUi : IDisposable
 {
     public ToolkitUi(Orbisk.Engine.Platform.IPreferenceStore? preferences = null)
     {
-        Host = new HeadlessHost(preferences: preferences);
+        Host = new HeadlessHost(preferences: preferences).WithGameCanvas();
         Host.Services.Audio = Audio;
     }
 

@@ -11,6 +11,9 @@ namespace Orbisk.Services.Settings;
 /// </summary>
 public static class ZPreferences
 {
+    /// <summary>The file in the data folder the hosts keep the preferences in.</summary>
+    public const string FILE_NAME = "preferences.json";
+
     // ---- Settings held here ----
 
     public const string KEY_SOUND_ENABLED = "SoundEnabled";

@@ -46,7 +46,7 @@ public static class Program
 
         string language = options.Language ?? SystemLanguage.Detect();
         // Before the log: a second game must not move the running one's live log aside.
-        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var locked, out string? lockProblem);
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var locked, out string? lockProblem, out string? lockSetAside);
         if (locked == DataFolderLock.Outcome.InUse)
         {
             // A tool run without a data folder saves nothing: it may run beside the game, logging to stderr only.
@@ -56,6 +56,8 @@ public static class Program
         }
         using var log = locked == DataFolderLock.Outcome.InUse ? FileLog.ConsoleOnly(Console.Error) : new FileLog(dataFolder, Console.Error);
         log.MinimumLevel = options.LogLevel;
+        if (lockSetAside is not null)
+            Engine.Core.Log.Warning($"Lock file: {lockSetAside}");
         if (locked == DataFolderLock.Outcome.Unavailable)
             Engine.Core.Log.Warning($"The data folder is not guarded against a second game: {lockProblem}");
         try

@@ -12,6 +12,9 @@ so the files are small and the same on every run:
   ring              a white ring, tinted and filled round by the timed offer's countdown
   app_icon          the window's icon: three balls of the game's colours in a well on deep indigo
 
+and the same app icon at the sizes a Linux desktop's icon theme takes (16 to 512 pixels), as
+packaging/linux/icons/hicolor/NxN/apps/orbisk.png for the release archive.
+
 Run from anywhere:  python3 tools/make_icons.py [output folder]
 """
 import colorsys
@@ -49,12 +52,12 @@ def rounded_rect(x0, y0, x1, y1, r):
     return inside
 
 
-def render(layers):
+def render(layers, size=SIZE):
     """layers: (shape, colour function (x, y) -> (r, g, b, a)) painted in order, coordinates 0..1, y down."""
-    pixels = bytearray(SIZE * SIZE * 4)
-    step = 1.0 / (SIZE * SUB)
-    for py in range(SIZE):
-        for px in range(SIZE):
+    pixels = bytearray(size * size * 4)
+    step = 1.0 / (size * SUB)
+    for py in range(size):
+        for px in range(size):
             acc = [0.0, 0.0, 0.0, 0.0]
             for sy in range(SUB):
                 for sx in range(SUB):
@@ -76,7 +79,7 @@ def render(layers):
                     acc[3] += a
             n = SUB * SUB
             a = acc[3] / n
-            i = (py * SIZE + px) * 4
+            i = (py * size + px) * 4
             if a > 0:
                 pixels[i] = round(min(1.0, acc[0] / n / a) * 255)
                 pixels[i + 1] = round(min(1.0, acc[1] / n / a) * 255)
@@ -96,17 +99,17 @@ def grey(pixels):
     return out
 
 
-def write_png(path, pixels):
+def write_png(path, pixels, size=SIZE):
     raw = bytearray()
-    for y in range(SIZE):
+    for y in range(size):
         raw.append(0)
-        raw.extend(pixels[y * SIZE * 4:(y + 1) * SIZE * 4])
+        raw.extend(pixels[y * size * 4:(y + 1) * size * 4])
 
     def chunk(kind, data):
         return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
 
     png = b"\x89PNG\r\n\x1a\n"
-    png += chunk(b"IHDR", struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0))
+    png += chunk(b"IHDR", struct.pack(">IIBBBBB", size, size, 8, 6, 0, 0, 0))
     png += chunk(b"IDAT", zlib.compress(bytes(raw), 9))
     png += chunk(b"IEND", b"")
     with open(path, "wb") as f:
@@ -212,8 +215,13 @@ def app_icon():
     return layers
 
 
+# The sizes of the hicolor icon theme that desktops look in first.
+THEME_SIZES = (16, 24, 32, 48, 64, 128, 256, 512)
+
+
 def main():
-    out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), "..", "assets", "textures")
+    here = os.path.dirname(__file__)
+    out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(here, "..", "assets", "textures")
     os.makedirs(out, exist_ok=True)
     rainbow = render(rainbow_ball())
     merge = render(merge_all())
@@ -229,6 +237,13 @@ def main():
     for name, pixels in icons.items():
         path = os.path.join(out, name + ".png")
         write_png(path, pixels)
+        print(path)
+    theme = os.path.join(here, "..", "packaging", "linux", "icons", "hicolor")
+    for size in THEME_SIZES:
+        folder = os.path.join(theme, f"{size}x{size}", "apps")
+        os.makedirs(folder, exist_ok=True)
+        path = os.path.join(folder, "orbisk.png")
+        write_png(path, icons["app_icon"] if size == SIZE else render(app_icon(), size), size)
         print(path)
 
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Desktop.Graphics;
-using Orbisk.Desktop.Rendering;
 using Raylib_cs;
 using RayColor = Raylib_cs.Color;
 
@@ -49,7 +49,7 @@ public sealed class BarePicture : IDisposable
     public BarePicture(int balls, bool lost = false)
     {
         this.lost = lost;
-        atlas = Raylib.LoadTexture(AssetPaths.Resolve("assets/textures/" + DiscTextures.AtlasName + ".png"));
+        atlas = Raylib.LoadTexture(AssetPaths.Resolve("assets/textures/" + DiscAtlas.TEXTURE_NAME + ".png"));
         if (atlas.Id == 0)
             throw new FileNotFoundException("The disc atlas could not be loaded.");
         Raylib.GenTextureMipmaps(ref atlas);
@@ -124,9 +124,9 @@ public sealed class BarePicture : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, BenchWindow.Width, BenchWindow.Height, Top, Bottom);
         DrawWell();
 
-        var shadow = DiscTextures.Cell(DiscTextures.Pixel.Shadow);
-        var disc = DiscTextures.Cell(DiscTextures.Pixel.Disc);
-        var gloss = DiscTextures.Cell(DiscTextures.Pixel.Highlight);
+        var shadow = Cell(DiscAtlasCell.Shadow);
+        var disc = Cell(DiscAtlasCell.Disc);
+        var gloss = Cell(DiscAtlasCell.Highlight);
         for (int i = 0; i < centres.Length; i++)
             DrawDisc(shadow, centres[i] + new Vector2(0f, Diameter * 0.05f), Diameter * 1.08f, new RayColor(255, 255, 255, 115));
         for (int i = 0; i < centres.Length; i++)
@@ -144,6 +144,12 @@ public sealed class BarePicture : IDisposable
             DrawLoseCard();
     }
 
+    private static Rectangle Cell(DiscAtlasCell cell)
+    {
+        var r = DiscAtlas.Cell(cell);
+        return new Rectangle(r.X, r.Y, r.Width, r.Height);
+    }
+
     private void DrawBottomBar()
     {
         foreach (var (left, cost) in (ReadOnlySpan<(float, string)>)[(118f, "40"), (278f, "60")])
@@ -151,7 +157,7 @@ public sealed class BarePicture : IDisposable
             var pill = new Rectangle(left, 805f, 144f, 70f);
             Raylib.DrawRectangleRounded(pill with { Y = pill.Y + 6f }, 1f, 12, new RayColor(0x24, 0x1A, 0x4A, 0xFF));
             Raylib.DrawRectangleRounded(pill, 1f, 12, new RayColor(0x3B, 0x2B, 0x78, 0xFF));
-            DrawDisc(DiscTextures.Cell(DiscTextures.Pixel.Disc), new Vector2(left + 36f, 838f), 48f, new RayColor(0x76, 0x73, 0x82, 0xFF));
+            DrawDisc(Cell(DiscAtlasCell.Disc), new Vector2(left + 36f, 838f), 48f, new RayColor(0x76, 0x73, 0x82, 0xFF));
             Raylib.DrawCircleV(new Vector2(left + 82f, 838f), 11f, new RayColor(0xC9, 0x8A, 0x12, 0xFF));
             Raylib.DrawCircleV(new Vector2(left + 82f, 838f), 9f, new RayColor(0xFF, 0xC8, 0x3D, 0xFF));
             DrawShadowed(large, cost, new Vector2(left + 96f, 838f - 14f), 28f, RayColor.White);

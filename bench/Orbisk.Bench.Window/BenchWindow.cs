@@ -13,7 +13,10 @@ public static class BenchWindow
 
     public static bool IsOpen { get; private set; }
 
-    public static void Open(string title)
+    public static void Open(string title) => Open(title, Width, Height);
+
+    /// <summary>Opens the window at another size (the picture and allocation tools on a wide or tall window).</summary>
+    public static void Open(string title, int width, int height)
     {
         if (IsOpen)
             throw new InvalidOperationException("The benchmark window is already open.");
@@ -21,7 +24,7 @@ public static class BenchWindow
             throw new InvalidOperationException("No DISPLAY: start Xvfb (Xvfb :97 -screen 0 1280x1024x24 -noreset &) and run with DISPLAY=:97.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, title);
+        Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened.");
         // Swap interval 0 even where the driver defaults to vsync; 0 frames per second means no wait in EndDrawing.

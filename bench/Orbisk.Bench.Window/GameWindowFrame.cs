@@ -8,6 +8,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
+using Orbisk.Engine.UI;
 using Orbisk.Levels;
 using Orbisk.Services.Settings;
 using Raylib_cs;
@@ -41,12 +42,14 @@ public sealed class GameWindowFrame : IDisposable
     private long[]? passBytes;
     private long[]? passTicks;
 
-    private GameWindowFrame(int savedBalls)
+    private GameWindowFrame(int savedBalls, bool atTitle)
     {
         dataFolder = Directory.CreateTempSubdirectory("orbisk-bench-window-").FullName;
-        string preferences = Path.Combine(dataFolder, DesktopHost.PreferencesFileName);
+        string preferences = Path.Combine(dataFolder, ZPreferences.FILE_NAME);
         var saved = new FilePreferenceStore(preferences);
         saved.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(SavedBoard.Create(savedBalls)));
+        // A returning player's folder, so the title shows without the privacy policy over it.
+        saved.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
         saved.Flush();
 
         world = new World(seed: 7);
@@ -59,19 +62,25 @@ public sealed class GameWindowFrame : IDisposable
                 Console.Error.WriteLine($"// game error: {line}");
             }
         };
-        Log.AddSink(sink);
-        Platform.Shell = new DesktopPlatformShell("en", dataFolder) { ShakeEnabled = false };
+        world.Log.AddSink(sink);
+        var services = PlatformServices.Of(world);
+        services.Shell = new DesktopPlatformShell("en", dataFolder) { ShakeEnabled = false };
         audio = new RaylibAudioDevice(AssetPaths.Resolve("assets"));
         audio.Open();
-        Platform.Audio = audio;
-        Platform.Http = new OfflineHttpProbe();
-        Preferences.Store = new FilePreferenceStore(preferences);
+        services.Audio = audio;
+        services.Http = new OfflineHttpProbe();
+        services.Preferences = new FilePreferenceStore(preferences);
         world.Screen.Width = Raylib.GetScreenWidth();
         world.Screen.Height = Raylib.GetScreenHeight();
         fonts = new FontCache();
         textures = new TextureCache();
         context = new DrawContext(fonts, textures);
         render = Render;
+        if (atTitle)
+        {
+            GameBootstrap.Start(world, GameOptions.DEFAULT);
+            return;
+        }
         // Past the policy and the title: the board is what is measured.
         GameBootstrap.LoadOnBoard(world);
     }
@@ -81,10 +90,13 @@ public sealed class GameWindowFrame : IDisposable
     /// <summary>Errors the game logged since it started.</summary>
     public int Errors { get; private set; }
 
-    /// <summary>Starts the game on a saved board and lets it settle for <paramref name="settleSeconds"/> of game time.</summary>
-    public static GameWindowFrame Start(int savedBalls, float settleSeconds)
+    /// <summary>
+    /// Starts the game on a saved board (or, <paramref name="atTitle"/>, at its launch: the loading screen, then the
+    /// title) and lets it settle for <paramref name="settleSeconds"/> of game time.
+    /// </summary>
+    public static GameWindowFrame Start(int savedBalls, float settleSeconds, bool atTitle = false)
     {
-        var game = new GameWindowFrame(savedBalls);
+        var game = new GameWindowFrame(savedBalls, atTitle);
         int frames = (int)MathF.Ceiling(settleSeconds / FrameDelta);
         for (int i = 0; i < frames; i++)
             game.world.RunFrame(FrameDelta, FrameDelta);
@@ -132,7 +144,7 @@ public sealed class GameWindowFrame : IDisposable
         int height = world.Screen.Height;
         context.WindowWidth = width;
         context.WindowHeight = height;
-        context.Viewport = Viewport.Fit(width, height);
+        context.Viewport = UiSystem.For(world).ViewportFor(width, height);
         Raylib.BeginDrawing();
         drawing = true;
         Raylib.ClearBackground(Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : FallbackBackground);
@@ -198,7 +210,7 @@ public sealed class GameWindowFrame : IDisposable
         textures.Dispose();
         fonts.Dispose();
         audio.Dispose();
-        Log.RemoveSink(sink);
+        world.Log.RemoveSink(sink);
         try
         {
             Directory.Delete(dataFolder, recursive: true);

@@ -12,7 +12,9 @@ public static class Program
     /// <c>--bare [--frames N | --seconds T] [--balls N] [--screenshot PATH]</c> is the bare program on its own;
     /// <c>--compare [--rounds N] [--game DLL] [--balls N]</c> runs it side by side with the game;
     /// <c>--saved-board DIR [--balls N]</c> writes the game's preference file with the benchmark's board into DIR;
-    /// <c>--diff A.png B.png</c> says how far two pictures differ.
+    /// <c>--diff A.png B.png</c> says how far two pictures differ. <c>--width W --height H</c> open the picture and
+    /// allocation tools' window at another size than the game's default; <c>--title</c> draws the title screen
+    /// (after the loading screen) instead of the board.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -43,7 +45,8 @@ public static class Program
         }
         if (!TryNumber(args, "--balls", compare || bareProgram ? 120 : 150, out int balls)
             || !TryNumber(args, "--rounds", 5, out int rounds) || !TryNumber(args, "--frames", 0, out int frames)
-            || !TryNumber(args, "--seconds", 0, out int seconds))
+            || !TryNumber(args, "--seconds", 0, out int seconds)
+            || !TryNumber(args, "--width", BenchWindow.Width, out int width) || !TryNumber(args, "--height", BenchWindow.Height, out int height))
             return 2;
         if (board >= 0)
         {
@@ -65,10 +68,15 @@ public static class Program
         if (bareProgram)
             return BareProgram.Run(balls, frames > 0 ? frames : null, seconds > 0 ? seconds : null, shot >= 0 ? args[shot + 1] : null);
 
-        BenchWindow.Open("Orbisk bench");
+        if (width == 0 || height == 0)
+        {
+            Console.Error.WriteLine("--width and --height need a size of 1 or more.");
+            return 2;
+        }
+        BenchWindow.Open("Orbisk bench", width, height);
         try
         {
-            using var game = GameWindowFrame.Start(balls, WindowFrameBench.SettleSeconds);
+            using var game = GameWindowFrame.Start(balls, WindowFrameBench.SettleSeconds, atTitle: args.Contains("--title"));
             var (free, all, lost) = game.Board();
             Console.WriteLine($"{balls} saved balls: {free} free in the well ({all} with the held one), lost: {lost}");
             if (allocations)

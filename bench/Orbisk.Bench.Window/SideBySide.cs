@@ -39,7 +39,7 @@ public sealed partial class SideBySide
     public static string WriteSavedBoard(string dataFolder, int balls)
     {
         Directory.CreateDirectory(dataFolder);
-        string path = Path.GetFullPath(Path.Combine(dataFolder, DesktopHost.PreferencesFileName));
+        string path = Path.GetFullPath(Path.Combine(dataFolder, ZPreferences.FILE_NAME));
         var saved = new FilePreferenceStore(path);
         saved.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(SavedBoard.Create(balls)));
         // A returning player's folder: otherwise the privacy policy would be measured instead of the board.
@@ -107,7 +107,7 @@ public sealed partial class SideBySide
         // A fresh copy of the saved board every time: the game saves over it when it quits.
         string data = Path.Combine(work, "game-" + ++gameRuns);
         Directory.CreateDirectory(data);
-        File.Copy(savedPreferences, Path.Combine(data, DesktopHost.PreferencesFileName));
+        File.Copy(savedPreferences, Path.Combine(data, ZPreferences.FILE_NAME));
         var run = Measure([gameDll, "--data-dir", data, "--lang", "en", "--on-board", .. args]);
         run.Frames = ParseFrames(GameFramesLine(), run.Output, "the game");
         return run;

@@ -24,6 +24,8 @@ public class UiFrameBench
     {
         host = new HeadlessHost(seed: 7);
         var world = host.World;
+        // A portrait reference area the size of the game's, so the 20 rows fit on the canvas.
+        UiSystem.For(world).SetReferenceResolution(new Vector2(1080f, 1920f), AspectFit.Instance);
         var canvas = new GameObject(world, "canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();

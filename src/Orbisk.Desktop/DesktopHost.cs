@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Orbisk.Desktop.Autoplay;
+using Orbisk.Automation.Autoplay;
+using Orbisk.Automation.Diagnostics;
 using Orbisk.Desktop.CommandLine;
-using Orbisk.Desktop.Diagnostics;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Desktop.Input;
 using Orbisk.Desktop.Lifetime;
@@ -13,11 +13,10 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
+using Orbisk.Engine.UI;
 using Orbisk.Monetization.Purchases.Store;
-using Orbisk.Progression.Cheat;
-using Orbisk.Screens.Start;
 using Orbisk.Services.Analytics;
-using Orbisk.Toolkit.Diagnostics;
+using Orbisk.Services.Settings;
 using Orbisk.Toolkit.Overlays;
 using Raylib_cs;
 
@@ -35,7 +34,6 @@ namespace Orbisk.Desktop;
 public sealed class DesktopHost
 {
     public const string WindowTitle = DesktopWindow.Title;
-    public const string PreferencesFileName = "preferences.json";
 
     // A plain fallback behind the board and around it: the camera's background colour (deep indigo when
     // there is no camera). The scene's own animated background draws over it inside the board.
@@ -103,7 +101,8 @@ public sealed class DesktopHost
         passes = [new WorldDrawPass(), new UiDrawPass(), new FocusRingPass()];
         gamepad = new GamepadInput(options.TraceInput);
         render = Render;
-        screenshots = new ScreenshotSchedule(options.Screenshots, () => clock.Elapsed.TotalSeconds);
+        // The game's own time, not the wall clock: a picture of an animation shows the same moment on a busy machine.
+        screenshots = new ScreenshotSchedule(options.Screenshots, () => world?.Clock.UnscaledTime ?? 0d);
         screenshotSink = (_, line) => screenshots.OnLog(line);
         window = new DesktopWindow(dataFolder);
     }
@@ -141,9 +140,9 @@ public sealed class DesktopHost
         {
             audio.Open();
             StartWorld(audio, http);
-            // After the world's start, which resets the process's state; lines logged before it arm nothing.
+            // After the world's start: lines logged before it arm nothing.
             if (!screenshots.IsEmpty)
-                Log.AddSink(screenshotSink);
+                Log.Process.AddSink(screenshotSink);
             drawContext = new DrawContext(fonts, textures);
             if (!MouseButtonHook.TryInstall(out string? noHook))
                 Log.Info($"Mouse buttons read once a frame ({noHook}): a click shorter than a frame may be missed.");
@@ -159,7 +158,7 @@ public sealed class DesktopHost
         }
         finally
         {
-            Log.RemoveSink(screenshotSink);
+            Log.Process.RemoveSink(screenshotSink);
             playTrace?.Dispose();
             http.Dispose();
             foreach (var pass in passes)
@@ -175,29 +174,24 @@ public sealed class DesktopHost
 
     private void StartWorld(RaylibAudioDevice audio, HttpProbe http)
     {
-        world = new World(options.Seed);
+        // One world in the process: its lines go to the process's log, where the file and stderr sinks are.
+        world = new World(options.Seed, Log.Process);
         HostSetup.StartProcess(world);
         frames = new WindowFrames(world, options.TraceInput);
         if (options.TraceInput)
             playTrace = new PlayTrace();
         shell = new DesktopPlatformShell(Language, dataFolder) { ShakeEnabled = !options.NoShake };
-        Platform.Shell = shell;
-        Platform.Audio = audio;
-        Platform.Http = http;
-        Platform.Textures = new PngTextureReader(AssetPaths.Resolve(PngTextureReader.ShippedFolder));
+        var services = PlatformServices.Of(world);
+        services.Shell = shell;
+        services.Audio = audio;
+        services.Http = http;
+        services.Textures = new PngTextureReader(AssetPaths.Resolve(PngTextureReader.ShippedFolder));
         analytics = new AnalyticsEventLog(dataFolder);
-        Platform.Analytics = analytics;
-        Preferences.Store = new FilePreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
-        ServiceSettingsFile.Apply(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store),
-            new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME)));
+        services.Analytics = analytics;
+        services.Preferences = new FilePreferenceStore(Path.Combine(dataFolder, ZPreferences.FILE_NAME));
         UpdateScreenSize();
-        ZfpsSwitch.showAtStart = options.ShowFps;
-        GameBootstrap.TestMode = options.TestMode;
-        HackSceneBuilder.unlocked = options.Cheats;
-        GameBootstrap.Register(world);
-        world.Scenes.BuildNow(GameBootstrap.FIRST_SCENE);
-        if (options.OnBoard)
-            StartScreen.Inst?.ShowBoardNow();
+        GameBootstrap.Start(world, options.ToGameOptions(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store),
+            new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME))));
     }
 
     private void Loop(RaylibAudioDevice audio)
@@ -396,7 +390,7 @@ public sealed class DesktopHost
         int height = world.Screen.Height;
         drawContext.WindowWidth = width;
         drawContext.WindowHeight = height;
-        drawContext.Viewport = Viewport.Fit(width, height);
+        drawContext.Viewport = UiSystem.For(world).ViewportFor(width, height);
 
         Raylib.BeginDrawing();
         drawing = true;

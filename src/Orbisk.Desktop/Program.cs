@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Orbisk.Automation.Headless;
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Desktop.Lifetime;
 using Orbisk.Desktop.Logging;
@@ -13,6 +15,9 @@ public static class Program
 
     /// <summary>Another running game holds the data folder; nothing of it was touched.</summary>
     public const int ExitFolderInUse = 3;
+
+    /// <summary>The version this build was made as.</summary>
+    public static Engine.Core.BuildVersion Version { get; } = Engine.Core.BuildVersion.Of(typeof(Program).Assembly);
 
     public static int Main(string[] args)
     {
@@ -30,6 +35,11 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.Out.Write(OptionsParser.Usage);
+            return ExitOk;
+        }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"Orbisk {Version.Display}");
             return ExitOk;
         }
 
@@ -55,6 +65,8 @@ public static class Program
             Console.Error.WriteLine($"Orbisk: {lockProblem}; this run leaves that folder alone and logs to stderr only.");
         }
         using var log = locked == DataFolderLock.Outcome.InUse ? FileLog.ConsoleOnly(Console.Error) : new FileLog(dataFolder, Console.Error);
+        // First, and before the level applies: a log sent with a bug report says which build wrote it.
+        Engine.Core.Log.Info($"Orbisk {Version.Display}, {RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}");
         log.MinimumLevel = options.LogLevel;
         if (lockSetAside is not null)
             Engine.Core.Log.Warning($"Lock file: {lockSetAside}");
@@ -63,7 +75,7 @@ public static class Program
         try
         {
             return options.Headless
-                ? HeadlessRun.Run(options, dataFolder, language, Console.Out)
+                ? RunHeadless(options, dataFolder, language)
                 : new DesktopHost(options, dataFolder, language).Run();
         }
         catch (Exception ex)
@@ -71,6 +83,15 @@ public static class Program
             Engine.Core.Log.Exception(ex, "Orbisk stopped");
             return ExitFailure;
         }
+    }
+
+    /// <summary>SIGTERM, SIGINT and SIGHUP end the run through the game's quit, so its saves are flushed.</summary>
+    private static int RunHeadless(HostOptions options, string dataFolder, string language)
+    {
+        using var signals = TerminationSignals.Watch();
+        // The process's log, where the file and stderr sinks are, is the run's.
+        var run = options.ToHeadlessRun(dataFolder, language) with { Log = Engine.Core.Log.Process };
+        return HeadlessRun.Run(run, Console.Out, () => signals.Received) ? ExitOk : ExitFailure;
     }
 
     private static int FolderInUse(HostOptions options, string language, string dataFolder, string problem)

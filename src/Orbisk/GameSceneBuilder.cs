@@ -15,13 +15,13 @@ using Orbisk.Services.Analytics;
 
 namespace Orbisk;
 
-/// <summary>The authored "Game" scene: builds its objects with their authored values.</summary>
+/// <summary>The authored "Game" scene: builds its objects with their authored values and what the host asked for.</summary>
 public static class GameSceneBuilder
 {
     /// <summary>Texture name of the rainbow ball; the host supplies the texture.</summary>
     public const string RAINBOW_TEXTURE = "rainbow";
 
-    public static void Build(World world)
+    public static void Build(World world, GameOptions options)
     {
         var cameraObj = new GameObject(world, "Main Camera", null) { Tag = "MainCamera" };
         cameraObj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
@@ -62,8 +62,8 @@ public static class GameSceneBuilder
         ProgressionSceneBuilder.Build(world, controllers.Transform, hud);
         MonetizationSceneBuilder.Build(world, controllers.Transform, hud);
         StartSceneBuilder.Build(world);
-        PopupsSceneBuilder.Build(world, hud.Canvas);
+        PopupsSceneBuilder.Build(world, hud.Canvas, options.TestMode);
         // Last: the decorations go onto objects every other part has built.
-        ToolkitSceneBuilder.Build(world);
+        ToolkitSceneBuilder.Build(world, options);
     }
 }

@@ -15,7 +15,7 @@ public static class ToolkitSceneBuilder
     /// <summary>Seconds since the first launch, the time the game was closed included.</summary>
     public const string TOTAL_TIME_TIMER = "total_time";
 
-    public static void Build(World world)
+    public static void Build(World world, GameOptions options)
     {
         // A root of its own: the service keeps its object across scene loads.
         var timerObj = new GameObject(world, "ZTimer");
@@ -24,8 +24,8 @@ public static class ToolkitSceneBuilder
             new ZTimer.Tmr { nameTimer = PLAY_TIME_TIMER, isOnlyInGame = true },
             new ZTimer.Tmr { nameTimer = TOTAL_TIME_TIMER },
         ];
-        FpsOverlaySceneBuilder.Build(world);
-        HackSceneBuilder.Build(world);
+        FpsOverlaySceneBuilder.Build(world, options.ShowFps);
+        HackSceneBuilder.Build(world, options.CheatUnlocked);
         DecorationSceneBuilder.Build(world);
     }
 }

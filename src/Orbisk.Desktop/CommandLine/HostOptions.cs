@@ -1,3 +1,5 @@
+using Orbisk.Automation.Headless;
+using Orbisk.Desktop.Services;
 using Orbisk.Monetization.Ads.Network;
 using Orbisk.Monetization.Purchases.Store;
 
@@ -72,4 +74,50 @@ public sealed record HostOptions
     public Orbisk.Engine.Core.LogLevel LogLevel { get; init; } = Orbisk.Engine.Core.LogLevel.Info;
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Print the game's version and exit (<c>--version</c>).</summary>
+    public bool ShowVersion { get; init; }
+
+    /// <summary>
+    /// What the game is asked for, the same in the window and headless: these options with the stand-ins'
+    /// settings read for this run, and the store's ledger when the host gives one.
+    /// </summary>
+    public GameOptions ToGameOptions(ServiceSettings services, IStoreLedger? storeLedger = null)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        return new GameOptions
+        {
+            TestMode = TestMode,
+            ShowFps = ShowFps,
+            CheatUnlocked = Cheats,
+            OnBoard = OnBoard,
+            Ads = services.Ads,
+            Store = services.Store,
+            StoreLedger = storeLedger,
+        };
+    }
+
+    /// <summary>
+    /// The headless run these options ask for, in <paramref name="dataFolder"/>: its saves kept there only when the
+    /// command line named the folder; the stand-ins' settings read from it once the run listens to the log.
+    /// </summary>
+    public HeadlessRunOptions ToHeadlessRun(string dataFolder, string language)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentNullException.ThrowIfNull(language);
+        return new HeadlessRunOptions
+        {
+            Seconds = Seconds,
+            Frames = Frames,
+            Seed = Seed ?? 1,
+            Autoplay = Autoplay,
+            TraceInput = TraceInput,
+            Width = Width ?? DefaultWidth,
+            Height = Height ?? DefaultHeight,
+            Language = language,
+            DataFolder = dataFolder,
+            KeepSaves = DataDirectory is not null,
+            Game = () => ToGameOptions(ServiceSettingsFile.Read(dataFolder, Ads, Store)),
+        };
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Orbisk.Monetization.Ads.Network;
 using Orbisk.Monetization.Purchases.Store;
 
@@ -15,18 +16,21 @@ public static class OptionsParser
     public const int MaxWindowSize = 16384;
 
     public const string Usage = """
-        Usage: Orbisk.Desktop [options]
+        Usage: Orbisk [options]
 
           --frames N           render N frames, then exit
           --screenshot PATH    with --frames: write a PNG of the window to PATH after the last frame
           --screenshot-at WHEN:PATH
                                write a PNG of the window to PATH when WHEN comes; WHEN is a frame
-                               number, or TEXT+S: S seconds after the first log line containing
-                               TEXT (which cannot hold ":"); may be given more than once
+                               number, or TEXT+S: S seconds of the game's time after the first log
+                               line containing TEXT (which cannot hold ":"); may be given more
+                               than once
           --data-dir DIR       keep saves and logs in DIR instead of the per-user data folder
           --lang en|ru         use this language instead of the system's
-          --width W            window width in pixels (default 540)
-          --height H           window height in pixels (default 960)
+          --width W            window width in pixels for this run
+          --height H           window height in pixels for this run; without --width and --height
+                               the window opens as it was left (size, place, fullscreen), or at
+                               540x960 times the display's scale the first time
           --seconds T          run for T seconds, then exit
           --headless           run without a window at full speed; prints one JSON line with frames,
                                seconds, the game's figures and errors
@@ -47,7 +51,9 @@ public static class OptionsParser
           --log-level debug|info|warning|error
                                the least important log lines written (default info; debug adds
                                the diagnostics)
+          --version            print the game's version
           --help               show this text
+
         """;
 
     private static readonly string[] Languages = ["en", "ru"];
@@ -141,6 +147,10 @@ public static class OptionsParser
                 case "--log-level":
                     options = options with { LogLevel = ParseLogLevel(Value()) };
                     break;
+                case "--version":
+                    Flag();
+                    options = options with { ShowVersion = true };
+                    break;
                 case "--help" or "-h":
                     Flag();
                     options = options with { ShowHelp = true };
@@ -221,7 +231,12 @@ public static class OptionsParser
     private static int ParseInt(string name, string value, int min, int max)
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+        {
+            // Whole, but past what an int holds: the number is fine, its size is not.
+            if (BigInteger.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+                throw new OptionsException($"{name} {value} is out of range: it must be between {min} and {max}.");
             throw new OptionsException($"{name} must be a whole number, not \"{value}\".");
+        }
         if (n < min || n > max)
         {
             throw new OptionsException(max == int.MaxValue
@@ -233,10 +248,14 @@ public static class OptionsParser
 
     private static float ParseSeconds(string value)
     {
-        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s))
+        // "NaN" and "Infinity" read as floats but are no number of seconds; digits past a float's range read as infinity.
+        bool parsed = float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s);
+        if (!parsed || float.IsNaN(s) || (float.IsInfinity(s) && !value.Any(char.IsAsciiDigit)))
             throw new OptionsException($"--seconds must be a number, not \"{value}\".");
         if (s <= 0f)
             throw new OptionsException($"--seconds must be more than 0, not {value}.");
+        if (float.IsPositiveInfinity(s))
+            throw new OptionsException($"--seconds {value} is out of range: it must be at most {float.MaxValue.ToString("G2", CultureInfo.InvariantCulture)}.");
         return s;
     }
 

@@ -2,7 +2,7 @@ namespace Orbisk.Desktop.CommandLine;
 
 /// <summary>
 /// One picture of the window asked for on the command line: after frame <see cref="Frame"/>, or
-/// <see cref="Delay"/> wall-clock seconds after the first log line that contains <see cref="LogText"/>.
+/// <see cref="Delay"/> seconds of the game's unscaled time after the first log line that contains <see cref="LogText"/>.
 /// Exactly one of the two triggers is set.
 /// </summary>
 public sealed record ScreenshotTrigger(int? Frame, string? LogText, float Delay, string Path)

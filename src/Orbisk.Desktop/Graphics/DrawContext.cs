@@ -1,6 +1,6 @@
 namespace Orbisk.Desktop.Graphics;
 
-/// <summary>What a draw pass needs: where the board is in the window, and the loaded assets.</summary>
+/// <summary>What a draw pass needs: where the world's canvases (and the camera's view) lie in the window, and the loaded assets.</summary>
 public sealed class DrawContext
 {
     public DrawContext(FontCache fonts, TextureCache textures)
@@ -9,7 +9,7 @@ public sealed class DrawContext
         Textures = textures;
     }
 
-    public Viewport Viewport { get; set; }
+    public Orbisk.Engine.UI.CanvasViewport Viewport { get; set; }
     public int WindowWidth { get; set; }
     public int WindowHeight { get; set; }
 

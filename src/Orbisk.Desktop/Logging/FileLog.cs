@@ -6,7 +6,8 @@ using Orbisk.Engine.Platform.Storage;
 namespace Orbisk.Desktop.Logging;
 
 /// <summary>
-/// The log sink of the desktop: every line goes to stderr and to "orbisk.log" in the data folder. The
+/// The log sink of the desktop process (<see cref="Log.Process"/>, which its one world writes to too): every line
+/// goes to stderr and to "orbisk.log" in the data folder. The
 /// previous run's log is kept as "orbisk.previous.log", so a crash can still be read after a restart.
 /// Lines may come from any thread. The log never throws: a file that cannot be opened or written (a full
 /// disk, a folder gone read-only) is given up with one line on stderr, and stderr keeps every line. Both
@@ -41,9 +42,9 @@ public sealed class FileLog : IDisposable
             WriteConsole($"Cannot write the log file {Path}: {ex.Message}");
         }
         sink = Write;
-        Log.AddSink(sink);
+        Log.Process.AddSink(sink);
         if (setAside is not null)
-            Log.Warning($"Log files: {setAside}");
+            Log.Process.Warning($"Log files: {setAside}");
     }
 
     /// <summary>A log over an open stream instead of the data folder's file; for tests of a failing disk.</summary>
@@ -53,7 +54,7 @@ public sealed class FileLog : IDisposable
         Path = path;
         file = Open(stream);
         sink = Write;
-        Log.AddSink(sink);
+        Log.Process.AddSink(sink);
     }
 
     /// <summary>A log with no file, for a run that must leave the data folder alone: every line goes to stderr.</summary>
@@ -64,7 +65,7 @@ public sealed class FileLog : IDisposable
         this.console = console;
         Path = "";
         sink = Write;
-        Log.AddSink(sink);
+        Log.Process.AddSink(sink);
     }
 
     public string Path { get; }
@@ -148,7 +149,7 @@ public sealed class FileLog : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(sink);
+        Log.Process.RemoveSink(sink);
         lock (gate)
         {
             if (disposed)

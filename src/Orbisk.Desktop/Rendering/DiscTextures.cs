@@ -1,32 +1,26 @@
+using Orbisk.Board;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Engine.Core;
-using Orbisk.Engine.Rendering;
 using Raylib_cs;
 
 namespace Orbisk.Desktop.Rendering;
 
 /// <summary>
-/// The pictures the world pass draws discs and sparks with: a shaded white disc to tint with a ball's
-/// colour, its shading alone (for textured balls), a glossy highlight, a soft shadow and a soft dot. Light
-/// comes from the upper left, toward the viewer. All five sit in one atlas so a pile of balls draws as one
-/// batch, without a texture switch per layer. The atlas ships as "assets/textures/disc_atlas.png", painted
-/// by <see cref="PaintAtlas"/> (a test keeps the two equal), so no start pays for painting it; without the
-/// file it is painted here, after one log line.
+/// The pictures the world pass draws discs and sparks with, in the cells of the game's <see cref="DiscAtlas"/>:
+/// a shaded white disc to tint with a ball's colour, its shading alone (for textured balls), a glossy
+/// highlight, a soft shadow and a soft dot. Light comes from the upper left, toward the viewer. All five sit
+/// in one atlas so a pile of balls draws as one batch, without a texture switch per layer. The atlas ships as
+/// "assets/textures/disc_atlas.png", painted by <see cref="PaintAtlas"/> (a test keeps the two equal), so no
+/// start pays for painting it; without the file it is painted here, after one log line.
 /// </summary>
 internal sealed class DiscTextures : IDisposable
 {
-    /// <summary>The shipped atlas's texture name.</summary>
-    public const string AtlasName = DiscAtlas.TextureName;
+    private const string AtlasName = DiscAtlas.TEXTURE_NAME;
+    private const int Size = DiscAtlas.CELL_SIZE;
+    private const int AtlasWidth = DiscAtlas.WIDTH;
+    private const int AtlasHeight = DiscAtlas.HEIGHT;
 
-    private const int Size = DiscAtlas.CellSize;
-
-    // Transparent gutter between cells, wide enough that the mip levels the balls are drawn at do not bleed.
-    private const int Gutter = DiscAtlas.Gutter;
-
-    public const int AtlasWidth = DiscAtlas.Width;
-    public const int AtlasHeight = DiscAtlas.Height;
-
-    private static readonly Pixel[] Kinds = [Pixel.Disc, Pixel.Shade, Pixel.Highlight, Pixel.Shadow, Pixel.Dot];
+    private static readonly DiscAtlasCell[] Kinds = Enum.GetValues<DiscAtlasCell>();
 
     private readonly bool owned;
 
@@ -39,20 +33,20 @@ internal sealed class DiscTextures : IDisposable
     public Texture2D Atlas { get; }
 
     /// <summary>White disc, darker toward the rim and the lower right; multiply by the ball's colour.</summary>
-    public Rectangle Disc => Cell(Pixel.Disc);
+    public Rectangle Disc => Cell(DiscAtlasCell.Disc);
 
     /// <summary>Black with the disc's darkening as alpha; lays the same shading over a textured disc.</summary>
-    public Rectangle Shade => Cell(Pixel.Shade);
+    public Rectangle Shade => Cell(DiscAtlasCell.Shade);
 
     /// <summary>White gloss toward the upper left, inside the disc.</summary>
-    public Rectangle Highlight => Cell(Pixel.Highlight);
+    public Rectangle Highlight => Cell(DiscAtlasCell.Highlight);
 
-    public Rectangle Shadow => Cell(Pixel.Shadow);
-    public Rectangle Dot => Cell(Pixel.Dot);
+    public Rectangle Shadow => Cell(DiscAtlasCell.Shadow);
+    public Rectangle Dot => Cell(DiscAtlasCell.Dot);
 
-    public static Rectangle Cell(Pixel kind)
+    private static Rectangle Cell(DiscAtlasCell kind)
     {
-        var cell = DiscAtlas.Cell((DiscAtlasCell)kind);
+        var cell = DiscAtlas.Cell(kind);
         return new Rectangle(cell.X, cell.Y, cell.Width, cell.Height);
     }
 
@@ -86,37 +80,19 @@ internal sealed class DiscTextures : IDisposable
         if (rgba.Length != AtlasWidth * AtlasHeight * 4)
             throw new ArgumentException($"The atlas needs {AtlasWidth * AtlasHeight * 4} bytes.", nameof(rgba));
         foreach (var kind in Kinds)
-            Paint(rgba, kind, (int)Cell(kind).X, Gutter);
-    }
-
-    /// <summary>A horizontal band of hues, repeating seamlessly, for rainbow balls.</summary>
-    public static Texture2D CreateRainbow()
-    {
-        const int w = 256, h = 4;
-        var image = Raylib.GenImageColor(w, h, Raylib_cs.Color.Blank);
-        for (int x = 0; x < w; x++)
         {
-            var c = Orbisk.Engine.Core.Color.HsvToRgb(x / (float)w, 0.75f, 1f);
-            for (int y = 0; y < h; y++)
-                SetPixel(ref image, x, y, c.R, c.G, c.B);
+            var cell = DiscAtlas.Cell(kind);
+            Paint(rgba, kind, (int)cell.X, (int)cell.Y);
         }
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-        return texture;
     }
-
-    /// <summary>The atlas's cells, in the order of <see cref="DiscAtlasCell"/>.</summary>
-    internal enum Pixel { Disc, Shade, Highlight, Shadow, Dot }
 
     /// <summary>
     /// One texel of a generated texture at unit-disc coordinates (u right, v up, the disc of radius 1
     /// centred at 0): grey level and alpha.
     /// </summary>
-    internal static (float Rgb, float A) Texel(Pixel kind, float u, float v) => Sample(kind, u, v);
+    internal static (float Rgb, float A) Texel(DiscAtlasCell kind, float u, float v) => Sample(kind, u, v);
 
-    private static void Paint(Span<byte> rgba, Pixel kind, int left, int top)
+    private static void Paint(Span<byte> rgba, DiscAtlasCell kind, int left, int top)
     {
         for (int y = 0; y < Size; y++)
         {
@@ -133,7 +109,7 @@ internal sealed class DiscTextures : IDisposable
         }
     }
 
-    private static (float Rgb, float A) Sample(Pixel kind, float u, float v)
+    private static (float Rgb, float A) Sample(DiscAtlasCell kind, float u, float v)
     {
         float r = MathF.Sqrt(u * u + v * v);
         // Antialiased edge about one texel wide; the disc spans 0.985 of the texture so mipmaps keep a clean edge.
@@ -141,11 +117,11 @@ internal sealed class DiscTextures : IDisposable
         float inside = Mathf.Clamp01((edge - r) * Size * 0.5f + 0.5f);
         switch (kind)
         {
-            case Pixel.Disc:
+            case DiscAtlasCell.Disc:
                 return (Brightness(u, v), inside);
-            case Pixel.Shade:
+            case DiscAtlasCell.Shade:
                 return (0f, (1f - Brightness(u, v)) * inside);
-            case Pixel.Highlight:
+            case DiscAtlasCell.Highlight:
             {
                 // A broad soft sheen plus a small bright spot, both toward the upper left.
                 float sheen = Falloff(Distance(u, v, -0.3f, 0.36f), 0.72f);
@@ -155,7 +131,7 @@ internal sealed class DiscTextures : IDisposable
                 a *= 1f - SmoothStep(0.7f, edge, r);
                 return (1f, a * inside);
             }
-            case Pixel.Shadow:
+            case DiscAtlasCell.Shadow:
                 return (0f, 0.5f * (1f - SmoothStep(0.35f, 1f, r)));
             default:
                 return (1f, 1f - SmoothStep(0.15f, 1f, r));
@@ -184,16 +160,7 @@ internal sealed class DiscTextures : IDisposable
         return t * t * (3f - 2f * t);
     }
 
-    private static unsafe void SetPixel(ref Image image, int x, int y, float r, float g, float b)
-    {
-        byte* p = (byte*)image.Data + (y * image.Width + x) * 4;
-        p[0] = ToByte(r);
-        p[1] = ToByte(g);
-        p[2] = ToByte(b);
-        p[3] = 255;
-    }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public void Dispose()
     {

@@ -23,8 +23,7 @@ public sealed class FocusRingPass : IDrawPass
     {
         if (world.Navigator.FocusedRect is not { } rect)
             return;
-        var vp = context.Viewport;
-        var board = new BoardViewport(vp.X, vp.Y, vp.Width, vp.Height);
+        var board = context.Viewport;
         float corner = rect.GameObject.GetComponent<Image>() is { } image ? image.CornerRadius : 0f;
         var (centre, half, radius) = Outline(rect.WorldRect, corner, board, context.WindowWidth, context.WindowHeight);
 
@@ -42,7 +41,7 @@ public sealed class FocusRingPass : IDrawPass
     /// units), in window pixels: its centre, half size and corner radius. A control along the window's edges
     /// (the banner strip spans the whole width) keeps its ring inside the window, where it can be seen.
     /// </summary>
-    public static (Vector2 Centre, Vector2 Half, float Corner) Outline(Rect control, float cornerRadius, BoardViewport board, int windowWidth, int windowHeight)
+    public static (Vector2 Centre, Vector2 Half, float Corner) Outline(Rect control, float cornerRadius, CanvasViewport board, int windowWidth, int windowHeight)
     {
         var topLeft = board.CanvasToScreen(new Vector2(control.XMin, control.YMax));
         var bottomRight = board.CanvasToScreen(new Vector2(control.XMax, control.YMin));

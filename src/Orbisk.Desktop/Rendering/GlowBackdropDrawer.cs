@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbisk.Background;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Engine.Rendering;
 using Raylib_cs;

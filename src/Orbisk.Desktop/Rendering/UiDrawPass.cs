@@ -12,7 +12,7 @@ namespace Orbisk.Desktop.Rendering;
 
 /// <summary>
 /// Draws every enabled canvas, bottom sorting order first, each in hierarchy order (parents under their
-/// children, earlier siblings under later ones). The canvas is scaled into the board viewport; an image
+/// children, earlier siblings under later ones). The canvas is scaled into its viewport; an image
 /// that covers the whole canvas (a backdrop) is stretched over the whole window instead. Canvas-group
 /// alpha multiplies into every colour, graphics of a non-interactable button are desaturated, and
 /// rotations and scales of the rect transforms (press feedback included) are applied about the pivots.
@@ -24,13 +24,12 @@ public sealed partial class UiDrawPass : IDrawPass
     private FontCache? measuredFonts;
     private FontMeasurer? measurer;
     private DrawContext context = null!;
-    private BoardViewport viewport;
+    private CanvasViewport viewport;
 
     public void Draw(World world, DrawContext context)
     {
         this.context = context;
-        var vp = context.Viewport;
-        viewport = new BoardViewport(vp.X, vp.Y, vp.Width, vp.Height);
+        viewport = context.Viewport;
         var ui = UiSystem.For(world);
         InstallMeasurer(ui, context.Fonts);
 

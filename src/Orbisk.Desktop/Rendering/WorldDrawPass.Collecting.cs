@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbisk.Background;
 using Orbisk.Engine.Rendering;
 
 namespace Orbisk.Desktop.Rendering;
@@ -17,7 +18,7 @@ public sealed partial class WorldDrawPass
         Add(registry.Trails);
         Add(registry.Lines);
         Add(registry.Particles);
-        Add(registry.Backdrops);
+        Add(registry.Others);
     }
 
     private void Add<T>(RendererList<T> list) where T : Renderer

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Physics;
@@ -30,8 +31,8 @@ public sealed partial class WorldDrawPass
         var white = new RayColor((byte)255, (byte)255, (byte)255, tint.A);
 
         // Faint shadow just below, so balls lift off what is behind them.
-        DrawCentred(d.Atlas, d.Shadow, centre + new Vector2(0f, h * DiscAtlas.ShadowDrop), w * DiscAtlas.ShadowScale, h * DiscAtlas.ShadowScale, 0f,
-            new RayColor((byte)255, (byte)255, (byte)255, (byte)(tint.A * DiscAtlas.ShadowAlpha)));
+        DrawCentred(d.Atlas, d.Shadow, centre + new Vector2(0f, h * DiscAtlas.SHADOW_DROP), w * DiscAtlas.SHADOW_SCALE, h * DiscAtlas.SHADOW_SCALE, 0f,
+            new RayColor((byte)255, (byte)255, (byte)255, (byte)(tint.A * DiscAtlas.SHADOW_ALPHA)));
         if (material.MainTexture is { } name && context.Textures.TryGet(name, out var texture))
         {
             shapes.TexturedDisc(centre, new Vector2(w, h) * 0.5f * 0.985f, -rotationZ * Mathf.Deg2Rad, texture, material.MainTextureScale, material.MainTextureOffset, tint);

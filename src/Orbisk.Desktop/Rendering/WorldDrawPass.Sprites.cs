@@ -22,7 +22,7 @@ public sealed partial class WorldDrawPass
         Physics2D.GetDrawPose(t, out var position, out float rotationZ);
         var centre = ToScreen(position);
         float reach = 0.5f * MathF.Sqrt(w * w + h * h);
-        if (sprite.ClipToBoard ? !Visible(centre, reach) : !VisibleInWindow(centre, reach))
+        if (!Visible(centre, reach))
             return;
         var tint = sprite.Color.ToRaylib();
         if (tint.A == 0)

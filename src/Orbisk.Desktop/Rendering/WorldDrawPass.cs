@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbisk.Background;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Rendering;
@@ -9,10 +10,12 @@ using RayColor = Raylib_cs.Color;
 namespace Orbisk.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world's registered renderers inside the board viewport, as the main camera sees them:
-/// sprites, sphere discs, world texts, trails, lines and particles, ordered by sorting order, then z, then
-/// the order they were enabled. Objects under a physics body are drawn at its interpolated pose. Without a
-/// camera, a default view (centre 0,0, half height 10) is used.
+/// Draws the world's registered renderers inside the viewport the world's canvases lie in, as the main camera
+/// sees them: sprites, sphere discs (with the game's <see cref="Orbisk.Board.DiscAtlas"/>), world texts, trails,
+/// lines, particles and the game's glow backdrop, ordered by sorting order, then z, then the order they were
+/// enabled, each cut at the viewport's edges unless it says otherwise (<see cref="Renderer.ClipToViewport"/>).
+/// Objects under a physics body are drawn at its interpolated pose. Without a camera, a default view
+/// (centre 0,0, half height 10) is used.
 /// Reuses its buffers, so a steady frame allocates nothing.
 /// </summary>
 public sealed partial class WorldDrawPass : IDrawPass, IDisposable
@@ -29,7 +32,9 @@ public sealed partial class WorldDrawPass : IDrawPass, IDisposable
     private RayColor[] stripColors = new RayColor[65];
     private DiscTextures? discs;
 
-    private BoardViewport view;
+    private CanvasViewport view;
+    // Whether the renderer being drawn is cut at the viewport's edges (else at the window's).
+    private bool clipped;
     private Vector2 cameraCentre;
     private Vector2 shake;
     private Camera? camera;
@@ -38,7 +43,7 @@ public sealed partial class WorldDrawPass : IDrawPass, IDisposable
 
     public void Draw(World world, DrawContext context)
     {
-        var viewport = context.Viewport.ToBoard();
+        var viewport = context.Viewport;
         if (viewport.Width < 1f || viewport.Height < 1f)
             return;
         this.context = context;
@@ -54,16 +59,15 @@ public sealed partial class WorldDrawPass : IDrawPass, IDisposable
         items.AsSpan(0, itemCount).Sort(DrawItemOrder.Comparison);
 
         Rlgl.DisableBackfaceCulling();
-        bool clipped = false;
+        clipped = false;
         try
         {
             for (int i = 0; i < itemCount; i++)
             {
-                // Everything is cut at the board's edges except backdrops.
-                bool clip = items[i].Renderer is not (SpriteRenderer { ClipToBoard: false } or GlowBackdrop);
+                bool clip = items[i].Renderer.ClipToViewport;
                 if (clip != clipped)
                 {
-                    SetBoardClip(clip);
+                    SetViewportClip(clip);
                     clipped = clip;
                 }
                 switch (items[i].Renderer)
@@ -84,6 +88,7 @@ public sealed partial class WorldDrawPass : IDrawPass, IDisposable
             Rlgl.EnableBackfaceCulling();
             if (clipped)
                 Raylib.EndScissorMode();
+            clipped = false;
             // Do not keep renderers alive through the buffer.
             Array.Clear(items, 0, itemCount);
             itemCount = 0;
@@ -91,7 +96,7 @@ public sealed partial class WorldDrawPass : IDrawPass, IDisposable
         }
     }
 
-    private void SetBoardClip(bool clip)
+    private void SetViewportClip(bool clip)
     {
         if (!clip)
         {
@@ -105,12 +110,11 @@ public sealed partial class WorldDrawPass : IDrawPass, IDisposable
 
     private static DiscTextures CreateTextures(TextureCache textures)
     {
-        if (!textures.Exists(BuiltinTextures.Rainbow))
-            textures.Add(BuiltinTextures.Rainbow, DiscTextures.CreateRainbow());
+        RainbowTexture.AddTo(textures);
         return DiscTextures.Create(textures);
     }
 
-    private void SetCamera(Camera? camera, BoardViewport viewport)
+    private void SetCamera(Camera? camera, CanvasViewport viewport)
     {
         view = viewport;
         this.camera = camera;
@@ -129,12 +133,13 @@ public sealed partial class WorldDrawPass : IDrawPass, IDisposable
     private Vector2 ToScreen(Vector3 world) =>
         new(view.X + view.Width * 0.5f + shake.X + (world.X - cameraCentre.X) * ppu, view.Y + view.Height * 0.5f + shake.Y - (world.Y - cameraCentre.Y) * ppu);
 
-    /// <summary>Whether a box of the given half size (pixels) around a screen point touches the board.</summary>
-    private bool VisibleInWindow(Vector2 centre, float halfExtent) =>
-        centre.X + halfExtent >= 0f && centre.X - halfExtent <= context.WindowWidth &&
-        centre.Y + halfExtent >= 0f && centre.Y - halfExtent <= context.WindowHeight;
-
-    private bool Visible(Vector2 centre, float halfExtent) =>
-        centre.X + halfExtent >= view.X && centre.X - halfExtent <= view.X + view.Width &&
-        centre.Y + halfExtent >= view.Y && centre.Y - halfExtent <= view.Y + view.Height;
+    /// <summary>
+    /// Whether a box of the given half size (pixels) around a screen point touches what the renderer being drawn
+    /// may cover: the viewport, or the whole window for one that is not cut at it.
+    /// </summary>
+    private bool Visible(Vector2 centre, float halfExtent) => clipped
+        ? centre.X + halfExtent >= view.X && centre.X - halfExtent <= view.X + view.Width &&
+          centre.Y + halfExtent >= view.Y && centre.Y - halfExtent <= view.Y + view.Height
+        : centre.X + halfExtent >= 0f && centre.X - halfExtent <= context.WindowWidth &&
+          centre.Y + halfExtent >= 0f && centre.Y - halfExtent <= context.WindowHeight;
 }

@@ -4,7 +4,7 @@ namespace Orbisk.Desktop.Services;
 
 /// <summary>
 /// When each picture asked for on the command line is due. A log-text trigger is armed by the first log
-/// line that contains its text (from any thread) and falls due its delay later on the host's clock; a
+/// line that contains its text (from any thread) and falls due its delay later on the game's clock; a
 /// frame trigger falls due at the end of its frame. Each picture is taken once.
 /// </summary>
 public sealed class ScreenshotSchedule
@@ -14,7 +14,8 @@ public sealed class ScreenshotSchedule
     private readonly bool[] taken;
     private readonly Func<double> clock;
 
-    /// <param name="clock">Seconds on the host's wall clock, the one the frame loop reads.</param>
+    /// <param name="clock">Seconds of the game's unscaled time: a delay then ends at the same moment of the game's
+    /// animations however slowly the frames come.</param>
     public ScreenshotSchedule(IReadOnlyList<ScreenshotTrigger> triggers, Func<double> clock)
     {
         this.triggers = [.. triggers];

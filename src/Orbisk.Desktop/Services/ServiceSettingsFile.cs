@@ -40,33 +40,6 @@ public static class ServiceSettingsFile
         return settings;
     }
 
-    /// <summary>Makes the settings the process's, with the store's ledger: call after the process state was reset.</summary>
-    public static void Apply(ServiceSettings settings, IStoreLedger ledger)
-    {
-        ArgumentNullException.ThrowIfNull(settings);
-        var ads = settings.Ads;
-        AdNetwork.Settings = ads;
-        PurchaseService.Settings = settings.Store;
-        PurchaseService.Ledger = ledger;
-        Log.Info($"Desktop ad network: {Describe(ads.Fill)}, loads take {ads.LoadSeconds:0.##} s, "
-            + $"interstitials close after {ads.InterstitialCloseSeconds:0.##} s, rewarded videos last {ads.VideoSeconds:0.##} s.");
-        Log.Info($"Desktop store: {Describe(settings.Store)}.");
-    }
-
-    public static string Describe(AdFill fill) => fill switch
-    {
-        AdFill.NoFill => "no fill (every advert fails to load)",
-        AdFill.Offline => "offline (the advert server cannot be reached)",
-        _ => "adverts fill",
-    };
-
-    public static string Describe(StoreSettings store) => store.Mode switch
-    {
-        StoreMode.Failing => "purchases unavailable (it fails to start)",
-        StoreMode.Silent => "never answers",
-        _ => store.DeclinePayments ? "sells, but declines every payment" : "sells",
-    };
-
     /// <summary>The fill mode of the <c>--ads</c> option and the file: normal, nofill or offline.</summary>
     public static AdFill? ParseFill(string value) => value.Trim().ToLowerInvariant() switch
     {

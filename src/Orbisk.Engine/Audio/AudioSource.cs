@@ -81,7 +81,7 @@ public sealed class AudioSource : Component
         IsPaused = false;
         if (Clip is null || IsDestroyed || !Enabled || !GameObject.ActiveInHierarchy)
             return;
-        device = Platform.Platform.Audio;
+        device = Platform.PlatformServices.Of(World).Audio;
         voice = device.Play(Clip, EffectiveVolume, Loop);
     }
 

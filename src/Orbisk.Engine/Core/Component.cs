@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Orbisk.Engine.Physics;
 using Orbisk.Engine.Routines;
 
@@ -23,6 +24,8 @@ namespace Orbisk.Engine.Core;
 /// <para>Application events: <see cref="OnApplicationFocus"/>, <see cref="OnApplicationPause"/>,
 /// <see cref="OnApplicationQuit"/>, delivered to every awake component.</para>
 /// </summary>
+// Keeps every component type's methods through trimming: which per-frame calls a type overrides is read from them.
+[DynamicallyAccessedMembers(ComponentTypeInfo.ReadMembers)]
 public abstract class Component : EngineObject
 {
     private bool enabled = true;

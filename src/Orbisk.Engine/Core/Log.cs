@@ -1,65 +1,24 @@
 namespace Orbisk.Engine.Core;
 
 /// <summary>
-/// The process-wide debug log. Hosts attach sinks (a file, stderr, a recorder in tests); with no sink
-/// lines go nowhere. Logging never throws.
+/// The debug log as game code writes it: each line goes to the <see cref="LogBook"/> of the world running on the
+/// calling thread, or to <see cref="Process"/> where no world runs (a host's start-up and shutdown, worker
+/// threads). Hosts attach sinks to the book they own; with no sink lines go nowhere. Logging never throws.
 /// </summary>
 public static class Log
 {
-    private static readonly List<Action<LogLevel, string>> Sinks = [];
+    /// <summary>The lines of no world. The desktop host's one world writes here too, so its sinks see every line.</summary>
+    public static LogBook Process { get; } = new();
 
-    public static int ErrorCount { get; private set; }
-    public static int WarningCount { get; private set; }
+    /// <summary>The book the calling thread writes to.</summary>
+    public static LogBook Current => World.CurrentOrNull?.Log ?? Process;
 
-    public static void AddSink(Action<LogLevel, string> sink)
-    {
-        lock (Sinks)
-            Sinks.Add(sink);
-    }
+    public static void Debug(string message) => Current.Write(LogLevel.Debug, message);
+    public static void Info(string message) => Current.Write(LogLevel.Info, message);
+    public static void Warning(string message) => Current.Write(LogLevel.Warning, message);
+    public static void Error(string message) => Current.Write(LogLevel.Error, message);
 
-    public static void RemoveSink(Action<LogLevel, string> sink)
-    {
-        lock (Sinks)
-            Sinks.Remove(sink);
-    }
+    public static void Exception(Exception ex, string? context = null) => Current.Exception(ex, context);
 
-    public static void Debug(string message) => Write(LogLevel.Debug, message);
-    public static void Info(string message) => Write(LogLevel.Info, message);
-    public static void Warning(string message) => Write(LogLevel.Warning, message);
-    public static void Error(string message) => Write(LogLevel.Error, message);
-
-    public static void Exception(Exception ex, string? context = null) =>
-        Write(LogLevel.Error, context is null ? ex.ToString() : $"{context}: {ex}");
-
-    public static void ResetCounters()
-    {
-        ErrorCount = 0;
-        WarningCount = 0;
-    }
-
-    public static void Write(LogLevel level, string message)
-    {
-        if (level == LogLevel.Error)
-            ErrorCount++;
-        else if (level == LogLevel.Warning)
-            WarningCount++;
-        Action<LogLevel, string>[] sinks;
-        lock (Sinks)
-        {
-            if (Sinks.Count == 0)
-                return;
-            sinks = [.. Sinks];
-        }
-        foreach (var sink in sinks)
-        {
-            try
-            {
-                sink(level, message);
-            }
-            catch
-            {
-                // A broken sink must not take the game down with it.
-            }
-        }
-    }
+    public static void Write(LogLevel level, string message) => Current.Write(level, message);
 }

@@ -8,7 +8,9 @@ namespace Orbisk.Engine.Core;
 
 /// <summary>
 /// Everything one running game holds: its scene objects, clocks, random source, input, scenes and the
-/// systems the frame drives. <see cref="Current"/> is the world game code talks to.
+/// systems the frame drives, and what the game keeps for as long as it runs (platform services, the preference
+/// store, the message broker, the game's own per-world systems): a fresh world is a fresh "process".
+/// <see cref="Current"/> is the world game code on the calling thread talks to.
 /// <para>One frame (<see cref="RunFrame"/>):</para>
 /// <list type="number">
 /// <item>The host has set input; the clocks advance.</item>
@@ -25,6 +27,8 @@ namespace Orbisk.Engine.Core;
 /// </summary>
 public sealed partial class World
 {
+    // Per thread: hosts on two threads run two games side by side, each seeing only its own.
+    [ThreadStatic]
     private static World? current;
 
     private readonly List<GameObject> roots = [];
@@ -50,8 +54,11 @@ public sealed partial class World
 
     internal void OnStructureChanged() => StructureVersion++;
 
-    public World(int? seed = null)
+    /// <param name="seed">Seed of the random source; null for one from the clock.</param>
+    /// <param name="log">Where the world's log lines go; a book of its own when null.</param>
+    public World(int? seed = null, LogBook? log = null)
     {
+        Log = log ?? new LogBook();
         Random = new GameRandom(seed);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
@@ -64,14 +71,27 @@ public sealed partial class World
         Scene = new SceneContext(Persistent);
     }
 
-    /// <summary>The world game code talks to; set by the host.</summary>
+    /// <summary>The world game code on the calling thread talks to; set by the host on the thread that runs it.</summary>
     public static World Current
     {
-        get => current ?? throw new InvalidOperationException("No world is running.");
+        get => current ?? throw new InvalidOperationException("No world is running on this thread.");
         set => current = value;
     }
 
     public static bool HasCurrent => current is not null;
+
+    /// <summary>The thread stops running <paramref name="world"/>: if it is the current one here, no world is.</summary>
+    public static void Leave(World world)
+    {
+        if (current == world)
+            current = null;
+    }
+
+    /// <summary>The calling thread's world, or null.</summary>
+    public static World? CurrentOrNull => current;
+
+    /// <summary>Where this world's log lines go (<see cref="Core.Log"/> writes here while the world is current).</summary>
+    public LogBook Log { get; }
 
     public Clock Clock { get; } = new();
     public GameRandom Random { get; }
@@ -208,7 +228,7 @@ public sealed partial class World
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, $"{what} of {c.GetType().Name} on \"{c.Name}\"");
+            c.World.Log.Exception(ex, $"{what} of {c.GetType().Name} on \"{c.Name}\"");
         }
     }
 

@@ -6,7 +6,9 @@ namespace Orbisk.Engine.Hosting;
 
 /// <summary>
 /// The loop without a window: a virtual clock advancing a fixed delta per frame, a seeded random source,
-/// in-memory preferences and recording platform services. Tests step frames and inject input.
+/// in-memory preferences and recording platform services. Tests step frames and inject input. The host's world
+/// is current on the thread that made it (and on any thread that steps it); hosts on two threads run apart,
+/// each with its own services, preferences and log lines.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -14,29 +16,34 @@ public sealed class HeadlessHost : IDisposable
     private Vector2 pointer;
     private bool pointerHeld;
 
-    public HeadlessHost(int seed = 1, float frameDelta = 1f / 60f, IPreferenceStore? preferences = null, int width = 540, int height = 960)
+    /// <param name="log">Where the world's lines go besides <see cref="LogLines"/>; a book of the host's own when null.</param>
+    public HeadlessHost(int seed = 1, float frameDelta = 1f / 60f, IPreferenceStore? preferences = null, int width = 540, int height = 960,
+        LogBook? log = null)
     {
-        World = new World(seed);
+        World = new World(seed, log);
         FrameDelta = frameDelta;
         HostSetup.StartProcess(World);
         World.Screen.Width = width;
         World.Screen.Height = height;
-        Platform.Preferences.Store = preferences ?? new InMemoryPreferenceStore();
-        Platform.Platform.Shell = Shell;
-        Platform.Platform.Audio = Audio;
-        Platform.Platform.Http = Http;
-        Platform.Platform.Textures = Textures;
-        Platform.Platform.Analytics = Analytics;
-        Log.ResetCounters();
+        Services = PlatformServices.Of(World);
+        Services.Preferences = preferences ?? new InMemoryPreferenceStore();
+        Services.Shell = Shell;
+        Services.Audio = Audio;
+        Services.Http = Http;
+        Services.Textures = Textures;
+        Services.Analytics = Analytics;
         sink = (level, line) =>
         {
             lock (LogLines)
                 LogLines.Add((level, line));
         };
-        Log.AddSink(sink);
+        World.Log.AddSink(sink);
     }
 
     public World World { get; }
+
+    /// <summary>The world's platform services: the recording ones below unless a test puts others in.</summary>
+    public PlatformServices Services { get; }
     public float FrameDelta { get; set; }
     public RecordingPlatformShell Shell { get; } = new();
     public SilentAudioDevice Audio { get; } = new();
@@ -44,7 +51,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Textures added by the test, then the PNG files shipped next to the program when it has them, as the window reads them.</summary>
     public InMemoryTextureReader Textures { get; } = new(PngTextureReader.Shipped());
     public RecordingAnalyticsService Analytics { get; } = new();
-    public IPreferenceStore Preferences => Platform.Preferences.Store;
+    public IPreferenceStore Preferences => Services.Preferences;
     public List<(LogLevel Level, string Line)> LogLines { get; } = [];
 
     /// <summary>Called between late update and the end of each frame, where a renderer would draw.</summary>
@@ -163,5 +170,10 @@ public sealed class HeadlessHost : IDisposable
     public void Pause(bool paused) => World.SendApplicationPause(paused);
     public void Quit() => World.SendApplicationQuit();
 
-    public void Dispose() => Log.RemoveSink(sink);
+    public void Dispose()
+    {
+        World.Log.RemoveSink(sink);
+        // A later test on this thread must not find a finished game as its world.
+        World.Leave(World);
+    }
 }

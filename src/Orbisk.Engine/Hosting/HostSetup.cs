@@ -1,6 +1,6 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
-using R3;
+using Orbisk.Engine.Reactive;
 
 namespace Orbisk.Engine.Hosting;
 
@@ -8,20 +8,23 @@ namespace Orbisk.Engine.Hosting;
 public static class HostSetup
 {
     /// <summary>
-    /// Starts a fresh "process": resets process-wide state, makes <paramref name="world"/> current, installs
-    /// its R3 providers as defaults, routes subscriber exceptions to the log and, at the end of any frame
-    /// that changed the preference store, starts its flush (a store on disk writes without making the frame wait).
+    /// Starts <paramref name="world"/> as a fresh "process" on the calling thread: it becomes the thread's current
+    /// world, R3's defaults forward to the thread's world (installed once for all), and at the end of any frame
+    /// that changed the world's preference store its flush starts (a store on disk writes without making the
+    /// frame wait). Everything the game keeps for as long as it runs lives in the world, so nothing is reset.
     /// </summary>
     public static void StartProcess(World world)
     {
+        ArgumentNullException.ThrowIfNull(world);
         ProcessState.Reset();
+        ReactiveDefaults.Install();
         World.Current = world;
-        world.Frames.InstallAsDefaults();
-        ObservableSystem.RegisterUnhandledExceptionHandler(static ex => Log.Exception(ex, "Unhandled in a subscriber"));
-        world.EndOfFrame += static () =>
+        var services = PlatformServices.Of(world);
+        world.EndOfFrame += () =>
         {
-            if (Preferences.Store.IsDirty)
-                Preferences.Store.RequestFlush();
+            var store = services.Preferences;
+            if (store.IsDirty)
+                store.RequestFlush();
         };
     }
 }

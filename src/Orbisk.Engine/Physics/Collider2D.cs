@@ -83,7 +83,10 @@ public abstract class Collider2D : Component
                 throw new ArgumentOutOfRangeException(nameof(Friction), value, "Friction must be a finite value of 0 or more.");
             friction = value;
             if (Fixture is not null)
+            {
                 Fixture.Friction = value;
+                RemixTouchingContacts();
+            }
         }
     }
 
@@ -97,7 +100,26 @@ public abstract class Collider2D : Component
                 throw new ArgumentOutOfRangeException(nameof(Bounciness), value, "Bounciness must be between 0 and 1.");
             bounciness = value;
             if (Fixture is not null)
+            {
                 Fixture.Restitution = value;
+                RemixTouchingContacts();
+            }
+        }
+    }
+
+    // The solver mixes a pair's friction and bounciness once, when their contact begins: a change to a live
+    // collider mixes them again for the contacts it already has, or a crate resting on the floor would slide on
+    // with the friction it landed with.
+    private void RemixTouchingContacts()
+    {
+        var fixture = Fixture;
+        for (var edge = Body?.ContactList; edge is not null; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (contact.FixtureA != fixture && contact.FixtureB != fixture)
+                continue;
+            contact.ResetFriction();
+            contact.ResetRestitution();
         }
     }
 

@@ -14,27 +14,46 @@ namespace Orbisk.Engine.Platform;
 /// skipped, missing ones keep their defaults). A member of the wrong type, a root that is not an object,
 /// text that is not Base64 or not JSON, or text longer than <see cref="MaxTextLength"/> reads as absent with
 /// one log line; decoding never throws.</para>
+/// <para>Each record type brings its compile-time metadata (<see cref="IStoredRecord{TSelf}"/>), generated with
+/// the options <see cref="CheckMetadata{T}"/> asks for: fields included, named NaN and infinities allowed (a NaN
+/// that slipped into a record must not make the whole save fail; readers validate values), unknown members
+/// skipped, names matched exactly, at most <see cref="MaxDepth"/> levels.</para>
 /// </summary>
 public static class RecordSerializer
 {
     /// <summary>The longest text accepted either way; our records are a few kilobytes.</summary>
     public const int MaxTextLength = 1 << 20;
 
-    private static readonly JsonSerializerOptions Options = new()
+    /// <summary>The deepest nesting read or written.</summary>
+    public const int MaxDepth = 16;
+
+    /// <summary>
+    /// Throws when <typeparamref name="T"/>'s metadata was generated with other options than the stored format
+    /// needs (for a test of each record type: a context that left fields out would save empty records).
+    /// </summary>
+    public static void CheckMetadata<T>() where T : class, IStoredRecord<T>
     {
-        IncludeFields = true,
-        MaxDepth = 16,
-        // A NaN that slipped into a record must not make the whole save fail; readers validate values.
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
-        PropertyNameCaseInsensitive = false,
-    };
+        var options = T.JsonMetadata.Options;
+        var wrong = new List<string>();
+        if (!options.IncludeFields)
+            wrong.Add("IncludeFields must be true");
+        if (options.MaxDepth != MaxDepth)
+            wrong.Add($"MaxDepth must be {MaxDepth}, not {options.MaxDepth}");
+        if (options.NumberHandling != JsonNumberHandling.AllowNamedFloatingPointLiterals)
+            wrong.Add($"NumberHandling must be AllowNamedFloatingPointLiterals, not {options.NumberHandling}");
+        if (options.UnmappedMemberHandling != JsonUnmappedMemberHandling.Skip)
+            wrong.Add($"UnmappedMemberHandling must be Skip, not {options.UnmappedMemberHandling}");
+        if (options.PropertyNameCaseInsensitive || options.PropertyNamingPolicy is not null)
+            wrong.Add("names must be matched exactly, as written");
+        if (wrong.Count > 0)
+            throw new InvalidOperationException($"The JSON metadata of {typeof(T).Name} does not fit the stored format: {string.Join("; ", wrong)}.");
+    }
 
     /// <summary>The record as Base64 text; throws when the result would exceed <see cref="MaxTextLength"/>.</summary>
-    public static string Serialize<T>(T record) where T : class
+    public static string Serialize<T>(T record) where T : class, IStoredRecord<T>
     {
         ArgumentNullException.ThrowIfNull(record);
-        byte[] json = JsonSerializer.SerializeToUtf8Bytes(record, Options);
+        byte[] json = JsonSerializer.SerializeToUtf8Bytes(record, T.JsonMetadata);
         if ((long)(json.Length + 2) / 3 * 4 > MaxTextLength)
             throw new InvalidOperationException($"A {typeof(T).Name} of {json.Length} bytes is too large to store.");
         return Convert.ToBase64String(json);
@@ -44,7 +63,7 @@ public static class RecordSerializer
     /// Decodes <paramref name="text"/>. Empty text is absent without a log line (an absent key reads as empty);
     /// anything that cannot be decoded is absent with one log line naming <paramref name="what"/>.
     /// </summary>
-    public static bool TryDeserialize<T>(string? text, [NotNullWhen(true)] out T? record, string? what = null) where T : class
+    public static bool TryDeserialize<T>(string? text, [NotNullWhen(true)] out T? record, string? what = null) where T : class, IStoredRecord<T>
     {
         record = null;
         if (string.IsNullOrEmpty(text))
@@ -72,13 +91,13 @@ public static class RecordSerializer
         }
         try
         {
-            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = Options.MaxDepth });
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = MaxDepth });
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
                 Log.Warning($"Saved {name} ignored: not a record");
                 return false;
             }
-            record = JsonSerializer.Deserialize<T>(bytes, Options);
+            record = JsonSerializer.Deserialize(bytes, T.JsonMetadata);
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or DecoderFallbackException)
         {
@@ -94,7 +113,7 @@ public static class RecordSerializer
     }
 
     /// <summary>Serializes the record and stores it under <paramref name="key"/>; false (and logged) when it is too large.</summary>
-    public static bool Save<T>(string key, T record) where T : class
+    public static bool Save<T>(string key, T record) where T : class, IStoredRecord<T>
     {
         string text;
         try
@@ -111,7 +130,7 @@ public static class RecordSerializer
     }
 
     /// <summary>The record under <paramref name="key"/>, or null when the key is absent, empty or undecodable.</summary>
-    public static T? Load<T>(string key) where T : class =>
+    public static T? Load<T>(string key) where T : class, IStoredRecord<T> =>
         TryDeserialize<T>(Preferences.GetString(key, ""), out var record, $"record \"{key}\"") ? record : null;
 
     /// <summary>
@@ -120,7 +139,7 @@ public static class RecordSerializer
     /// store (<see cref="IPreferenceStore.SetAside"/>), so the new record the caller saves under the key never
     /// replaces it silently, and a second bad record never replaces the first one's copy.
     /// </summary>
-    public static T? LoadOrSetAside<T>(string key) where T : class
+    public static T? LoadOrSetAside<T>(string key) where T : class, IStoredRecord<T>
     {
         var store = Preferences.Store;
         if (!store.TryGetValue(key, out var value))

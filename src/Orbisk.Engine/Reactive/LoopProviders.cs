@@ -1,11 +1,11 @@
 using Orbisk.Engine.Core;
-using R3;
 
 namespace Orbisk.Engine.Reactive;
 
 /// <summary>
 /// The world's R3 providers: per-frame and end-of-frame ticks, and the game (scaled), unscaled and real
-/// clocks. <see cref="InstallAsDefaults"/> makes them R3's defaults so timers and intervals fire in the frame.
+/// clocks. R3's defaults forward to the calling thread's world (<see cref="ReactiveDefaults"/>), so timers
+/// and intervals made without a provider fire in that world's frames.
 /// </summary>
 public sealed class LoopProviders
 {
@@ -23,12 +23,6 @@ public sealed class LoopProviders
     public LoopTimeProvider GameTime { get; }
     public LoopTimeProvider UnscaledTime { get; }
     public LoopTimeProvider RealTime { get; }
-
-    public void InstallAsDefaults()
-    {
-        ObservableSystem.DefaultFrameProvider = Update;
-        ObservableSystem.DefaultTimeProvider = GameTime;
-    }
 
     internal void TickUpdate()
     {

@@ -6,7 +6,8 @@ namespace Orbisk.Engine.Rendering;
 
 /// <summary>
 /// An orthographic view of the world, looking down -z. Its transform's x and y are the centre of the view;
-/// the view fills the board's 9:16 viewport, <see cref="OrthographicSize"/> world units from centre to top.
+/// the view fills the rectangle the world's canvases lie in (<see cref="CanvasViewport"/>), so the world and
+/// the UI line up, <see cref="OrthographicSize"/> world units from centre to top.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -25,19 +26,26 @@ public sealed class Camera : Component
     }
 
     /// <summary>The colour behind the world; the host paints the backdrop before the world is drawn.</summary>
-    public Color BackgroundColor { get; set; } = Color.FromHex("#1B1238");
+    public Color BackgroundColor { get; set; } = Color.Black;
 
     /// <summary>The current world's first active camera tagged "MainCamera", or else its first active camera.</summary>
     public static Camera? Main => World.HasCurrent ? RenderRegistry.Of(World.Current).MainCamera : null;
 
-    /// <summary>Visible world width: the board is 9:16.</summary>
-    public float ViewWidth => orthographicSize * 2f * BoardViewport.ReferenceWidth / BoardViewport.ReferenceHeight;
+    /// <summary>Visible world width: the view has the shape of the canvases' reference area on the world's screen.</summary>
+    public float ViewWidth
+    {
+        get
+        {
+            var reference = Ui.Viewport.ReferenceSize;
+            return reference.Y > 0f ? orthographicSize * 2f * reference.X / reference.Y : 0f;
+        }
+    }
 
     /// <summary>Window pixels per world unit for a window of this size.</summary>
-    public float PixelsPerUnit(ScreenInfo screen) => PixelsPerUnit(BoardViewport.Fit(screen.Width, screen.Height));
+    public float PixelsPerUnit(ScreenInfo screen) => PixelsPerUnit(Fit(screen));
 
-    /// <summary>Window pixels per world unit inside the given board viewport.</summary>
-    public float PixelsPerUnit(BoardViewport viewport) => viewport.Height / (2f * orthographicSize);
+    /// <summary>Window pixels per world unit inside the given viewport.</summary>
+    public float PixelsPerUnit(CanvasViewport viewport) => viewport.Height / (2f * orthographicSize);
 
     /// <summary>A world point to pixels of this camera's world's screen (y down).</summary>
     public Vector2 WorldToScreen(Vector3 world) => WorldToScreen(world, World.Screen);
@@ -46,10 +54,10 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorld(Vector2 screenPoint) => ScreenToWorld(screenPoint, World.Screen);
 
     /// <summary>A world point to window pixels (y down); z is ignored.</summary>
-    public Vector2 WorldToScreen(Vector3 world, ScreenInfo screen) => WorldToScreen(world, BoardViewport.Fit(screen.Width, screen.Height));
+    public Vector2 WorldToScreen(Vector3 world, ScreenInfo screen) => WorldToScreen(world, Fit(screen));
 
-    /// <summary>A world point to window pixels (y down) inside the given board viewport.</summary>
-    public Vector2 WorldToScreen(Vector3 world, BoardViewport viewport)
+    /// <summary>A world point to window pixels (y down) inside the given viewport.</summary>
+    public Vector2 WorldToScreen(Vector3 world, CanvasViewport viewport)
     {
         var centre = Transform.Position;
         float ppu = PixelsPerUnit(viewport);
@@ -59,10 +67,10 @@ public sealed class Camera : Component
     }
 
     /// <summary>Window pixels (y down) to a world point on the z = 0 plane.</summary>
-    public Vector3 ScreenToWorld(Vector2 screenPoint, ScreenInfo screen) => ScreenToWorld(screenPoint, BoardViewport.Fit(screen.Width, screen.Height));
+    public Vector3 ScreenToWorld(Vector2 screenPoint, ScreenInfo screen) => ScreenToWorld(screenPoint, Fit(screen));
 
-    /// <summary>Window pixels (y down) to a world point on the z = 0 plane, inside the given board viewport.</summary>
-    public Vector3 ScreenToWorld(Vector2 screenPoint, BoardViewport viewport)
+    /// <summary>Window pixels (y down) to a world point on the z = 0 plane, inside the given viewport.</summary>
+    public Vector3 ScreenToWorld(Vector2 screenPoint, CanvasViewport viewport)
     {
         var centre = Transform.Position;
         float ppu = PixelsPerUnit(viewport);
@@ -73,6 +81,10 @@ public sealed class Camera : Component
             centre.Y - (screenPoint.Y - (viewport.Y + viewport.Height * 0.5f)) / ppu,
             0f);
     }
+
+    private UiSystem Ui => UiSystem.For(World);
+
+    private CanvasViewport Fit(ScreenInfo screen) => Ui.ViewportFor(screen.Width, screen.Height);
 
     protected internal override void OnEnable() => RenderRegistry.Of(World).Add(this);
 

@@ -23,14 +23,14 @@ public sealed class RenderRegistry
     public RendererList<LineRenderer> Lines { get; } = new();
     /// <summary>Active particle bursts.</summary>
     public RendererList<ParticleBurst> Particles { get; } = new();
-    /// <summary>Active glow backdrops.</summary>
-    public RendererList<GlowBackdrop> Backdrops { get; } = new();
+    /// <summary>Active renderers of kinds the engine does not know (a game's own), for a host that draws them.</summary>
+    public RendererList<Renderer> Others { get; } = new();
 
     /// <summary>Enabled cameras, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
 
     /// <summary>All listed renderers of every kind.</summary>
-    public int RendererCount => Sprites.Count + Spheres.Count + Texts.Count + Trails.Count + Lines.Count + Particles.Count + Backdrops.Count;
+    public int RendererCount => Sprites.Count + Spheres.Count + Texts.Count + Trails.Count + Lines.Count + Particles.Count + Others.Count;
 
     /// <summary>The registry of a world, made on first use.</summary>
     public static RenderRegistry Of(World world) => world.GetSystem(static _ => new RenderRegistry());
@@ -62,8 +62,7 @@ public sealed class RenderRegistry
             case TrailRenderer t: Trails.Add(t); break;
             case LineRenderer l: Lines.Add(l); break;
             case ParticleBurst p: Particles.Add(p); break;
-            case GlowBackdrop b: Backdrops.Add(b); break;
-            default: throw new NotSupportedException($"Renderer type {r.GetType().Name} has no list.");
+            default: Others.Add(r); break;
         }
     }
 
@@ -77,7 +76,7 @@ public sealed class RenderRegistry
             case TrailRenderer t: Trails.Remove(t); break;
             case LineRenderer l: Lines.Remove(l); break;
             case ParticleBurst p: Particles.Remove(p); break;
-            case GlowBackdrop b: Backdrops.Remove(b); break;
+            default: Others.Remove(r); break;
         }
     }
 

@@ -12,6 +12,12 @@ public abstract class Renderer : Component
     /// <summary>Drawing order across renderers; higher draws later (on top).</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Whether the drawing is cut at the edges of the viewport the camera's view fills (the default). A backdrop
+    /// sets false so that it also shows in the margins the fit leaves on a window of another shape.
+    /// </summary>
+    public bool ClipToViewport { get; set; } = true;
+
     /// <summary>Position in the registry's list, for constant-time removal; -1 when not listed.</summary>
     internal int RegistryIndex { get; set; } = -1;
 

@@ -1,7 +1,7 @@
 namespace Orbisk.Engine.Rendering;
 
 /// <summary>
-/// A ball seen from the front: a shaded disc of diameter 1 × the transform's lossy scale (x across, y up),
+/// A sphere seen from the front: a shaded disc of diameter 1 × the transform's lossy scale (x across, y up),
 /// lit from the upper left. The texture, if any, turns with the transform.
 /// </summary>
 public sealed class SphereRenderer : Renderer

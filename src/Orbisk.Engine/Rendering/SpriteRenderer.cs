@@ -48,12 +48,6 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
-    /// <summary>
-    /// Whether the sprite is cut at the board's edges (the default). A backdrop sets false so that it also shows
-    /// beside the board on a window of another shape.
-    /// </summary>
-    public bool ClipToBoard { get; set; } = true;
-
     /// <summary>Mirrors the texture left to right.</summary>
     public bool FlipX { get; set; }
     /// <summary>Mirrors the texture top to bottom.</summary>

@@ -4,17 +4,15 @@ using Orbisk.Engine.Core;
 namespace Orbisk.Engine.UI;
 
 /// <summary>
-/// A screen-space UI root. Its rect is the 1080×1920 reference area, scaled into the largest centred
-/// 9:16 rectangle of the screen. Canvases draw and take the pointer by sorting layer and order (higher on
-/// top). A canvas inside another canvas's hierarchy lays out as a child but sorts on its own.
+/// A screen-space UI root. Its rect is the world's reference area (the size the game lays its canvases out
+/// in), placed on the screen by the world's fit (<see cref="UiSystem.SetReferenceResolution"/>). Canvases
+/// draw and take the pointer by sorting layer and order (higher on top). A canvas inside another canvas's hierarchy lays out as a child but sorts on its own.
 /// Pointer events reach a canvas only through an enabled <see cref="GraphicRaycaster"/> on it or above it.
 /// </summary>
 public sealed class Canvas : Component
 {
     private int sortingOrder;
     private int sortingLayer;
-
-    public static readonly Vector2 DefaultReferenceResolution = new(BoardViewport.ReferenceWidth, BoardViewport.ReferenceHeight);
 
     public int SortingOrder
     {
@@ -41,24 +39,16 @@ public sealed class Canvas : Component
         }
     }
 
-    public Vector2 ReferenceResolution => DefaultReferenceResolution;
+    /// <summary>The canvas's size in reference units on the current screen.</summary>
+    public Vector2 ReferenceResolution => Viewport.ReferenceSize;
 
     /// <summary>Screen pixels per reference unit for the current screen.</summary>
     public float ScaleFactor => Viewport.Scale;
 
     /// <summary>Where the canvas lies on the current screen.</summary>
-    public BoardViewport Viewport => BoardViewport.Fit(World.Screen);
-
-    /// <summary>The canvas area in reference units.</summary>
-    public static Rect ReferenceRect => new(0, 0, BoardViewport.ReferenceWidth, BoardViewport.ReferenceHeight);
+    public CanvasViewport Viewport => UiSystem.For(World).Viewport;
 
     internal int EnableSequence { get; set; }
-
-    /// <summary>A screen point (pixels, y down) of the current world's screen to canvas units (y up).</summary>
-    public static Vector2 ScreenToCanvas(Vector2 screen) => BoardViewport.Fit(World.Current.Screen).ScreenToCanvas(screen);
-
-    /// <summary>A canvas point to screen pixels of the current world's screen.</summary>
-    public static Vector2 CanvasToScreen(Vector2 canvas) => BoardViewport.Fit(World.Current.Screen).CanvasToScreen(canvas);
 
     /// <summary>True when another enabled canvas is above this one in the hierarchy.</summary>
     public bool IsNested

@@ -32,7 +32,8 @@ public sealed class FocusNavigator
     private int claimedFrame = int.MinValue;
     private bool keyboardMode;
     private bool autoFocusArmed;
-    private Vector2 playPoint = new(BoardViewport.ReferenceWidth * 0.5f, BoardViewport.ReferenceHeight * 0.5f);
+    // Where play last took its keys; the middle of the reference area until it has.
+    private Vector2? playPoint;
 
     /// <summary>Keys that say the player is at the keyboard (or a gamepad, which presses the same ones).</summary>
     private static readonly Key[] PlayOrFocusKeys = [Key.Tab, Key.Enter, Key.Space, Key.Up, Key.Down, Key.Left, Key.Right, Key.A, Key.D, Key.Pause];
@@ -155,7 +156,8 @@ public sealed class FocusNavigator
         Collect();
         if (candidates.Count == 0)
             return;
-        for (var t = world.Pointer.Raycast(playPoint)?.Transform; t is not null; t = t.Parent)
+        var point = playPoint ?? UiSystem.For(world).Viewport.ReferenceRect.Center;
+        for (var t = world.Pointer.Raycast(point)?.Transform; t is not null; t = t.Parent)
         {
             for (int i = 0; i < candidates.Count; i++)
             {
@@ -330,7 +332,7 @@ public sealed class FocusNavigator
 
     private void Prepare(Vector2 canvasCentre, GameObject target)
     {
-        var screen = BoardViewport.Fit(world.Screen).CanvasToScreen(canvasCentre);
+        var screen = UiSystem.For(world).Viewport.CanvasToScreen(canvasCentre);
         data.Position = screen;
         data.CanvasPosition = canvasCentre;
         data.Delta = Vector2.Zero;

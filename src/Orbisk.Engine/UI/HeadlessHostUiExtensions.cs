@@ -7,7 +7,7 @@ namespace Orbisk.Engine.UI;
 public static class HeadlessHostUiExtensions
 {
     public static Vector2 CanvasToScreen(this HeadlessHost host, Vector2 canvas) =>
-        BoardViewport.Fit(host.World.Screen).CanvasToScreen(canvas);
+        UiSystem.For(host.World).Viewport.CanvasToScreen(canvas);
 
     public static void PointerDownCanvas(this HeadlessHost host, Vector2 canvas) => host.PointerDown(host.CanvasToScreen(canvas));
 

@@ -48,7 +48,7 @@ public sealed class PointerRouter
             return;
         }
 
-        var viewport = BoardViewport.Fit(world.Screen);
+        var viewport = UiSystem.For(world).Viewport;
         data.Position = position;
         data.CanvasPosition = viewport.ScreenToCanvas(position);
         data.Delta = position - lastPosition;

@@ -9,7 +9,8 @@ namespace Orbisk.Engine.UI;
 /// <see cref="Rect"/> is in canvas reference units (y up from the bottom-left) before the transform's own
 /// position offset, rotation and scale, which then apply about the pivot and pass down to children
 /// (<see cref="LocalToCanvas"/>). The result is cached and recomputed only when this object, its
-/// transform or a parent changed. An object with a <see cref="Canvas"/> and no UI parent is the canvas rect.
+/// transform, a parent or the reference area changed. An object with a <see cref="Canvas"/> and no UI parent is
+/// the canvas rect: the reference area.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -25,6 +26,8 @@ public sealed class RectTransform : Component
     private int cachedTransformVersion;
     private RectTransform? cachedParent;
     private int cachedParentStamp;
+    private Vector2 cachedReference;
+    private UiSystem? ui;
     private int stamp;
     private Rect rect;
     private Matrix3x2 toCanvas = Matrix3x2.Identity;
@@ -119,7 +122,7 @@ public sealed class RectTransform : Component
 
     /// <summary>
     /// True for an unrotated rect that covers exactly the whole canvas: a backdrop. It is drawn over the
-    /// whole window and takes the pointer everywhere, also beside the board on a window of another shape.
+    /// whole window and takes the pointer everywhere, also in the margins the fit leaves on a window of another shape.
     /// </summary>
     public bool CoversCanvas
     {
@@ -141,7 +144,7 @@ public sealed class RectTransform : Component
         if (MathF.Abs(toCanvas.M12) > 1e-4f || MathF.Abs(toCanvas.M21) > 1e-4f)
             return false;
         var r = WorldRect;
-        var c = Canvas.ReferenceRect;
+        var c = Ui.Viewport.ReferenceRect;
         return MathF.Abs(r.X - c.X) < e && MathF.Abs(r.Y - c.Y) < e
             && MathF.Abs(r.Width - c.Width) < e && MathF.Abs(r.Height - c.Height) < e;
     }
@@ -163,7 +166,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>A screen point (pixels, y down) to this rect's own space, relative to its pivot.</summary>
-    public Vector2 ScreenToLocal(Vector2 screen) => CanvasToLocal(BoardViewport.Fit(World.Screen).ScreenToCanvas(screen));
+    public Vector2 ScreenToLocal(Vector2 screen) => CanvasToLocal(Ui.Viewport.ScreenToCanvas(screen));
 
     /// <summary>A point of this rect's space relative to its pivot to canvas units.</summary>
     public Vector2 LocalToCanvasPoint(Vector2 local)
@@ -223,30 +226,37 @@ public sealed class RectTransform : Component
         version++;
     }
 
+    private UiSystem Ui => ui ??= UiSystem.For(World);
+
     private void Refresh()
     {
         var parent = ParentRect;
         int parentStamp = parent?.Stamp ?? 0;
         int transformVersion = Transform.Version;
-        if (cachedVersion == version && cachedTransformVersion == transformVersion && cachedParent == parent && cachedParentStamp == parentStamp)
+        // A top rect lies in the reference area, which the fit may size anew for another screen.
+        var reference = parent is null ? Ui.Viewport.ReferenceSize : default;
+        if (cachedVersion == version && cachedTransformVersion == transformVersion && cachedParent == parent && cachedParentStamp == parentStamp
+            && cachedReference == reference)
             return;
 
         cachedVersion = version;
         cachedTransformVersion = transformVersion;
         cachedParent = parent;
         cachedParentStamp = parentStamp;
+        cachedReference = reference;
         stamp++;
 
+        var referenceRect = new Rect(0f, 0f, reference.X, reference.Y);
         if (parent is null && GameObject.GetComponent<Canvas>() is not null)
         {
-            rect = Canvas.ReferenceRect;
+            rect = referenceRect;
             toCanvas = Matrix3x2.Identity;
             fromCanvas = Matrix3x2.Identity;
             invertible = true;
             return;
         }
 
-        var parentRect = parent?.rect ?? Canvas.ReferenceRect;
+        var parentRect = parent?.rect ?? referenceRect;
         var parentMatrix = parent?.toCanvas ?? Matrix3x2.Identity;
 
         var aMin = parentRect.PointAt(anchorMin);

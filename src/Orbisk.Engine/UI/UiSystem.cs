@@ -1,16 +1,24 @@
+using System.Numerics;
 using Orbisk.Engine.Core;
 
 namespace Orbisk.Engine.UI;
 
 /// <summary>
-/// The UI of one world: its enabled canvases in drawing order (bottom first) and the text measurer
-/// used for best-fit sizes. The desktop host installs a measurer backed by the real font.
+/// The UI of one world: the reference size its canvases are laid out in and how that area fits the screen,
+/// its enabled canvases in drawing order (bottom first) and the text measurer used for best-fit sizes. The
+/// desktop host installs a measurer backed by the real font.
 /// </summary>
 public sealed class UiSystem
 {
     private readonly List<Canvas> canvases = [];
     private bool dirty;
     private int sequence;
+    private Vector2 referenceResolution;
+    private ICanvasFit fit = PixelFit.Instance;
+    // The fit's last answer and the screen size it was for (-1: none yet).
+    private CanvasViewport fitted;
+    private int fittedWidth = -1;
+    private int fittedHeight = -1;
 
     private UiSystem(World world) => World = world;
 
@@ -27,6 +35,41 @@ public sealed class UiSystem
                 Sort();
             return canvases;
         }
+    }
+
+    /// <summary>The size the game lays its canvases out in, in reference units; zero until it sets one.</summary>
+    public Vector2 ReferenceResolution => referenceResolution;
+
+    /// <summary>How the reference area fits the screen; <see cref="PixelFit"/> until the game sets one.</summary>
+    public ICanvasFit Fit => fit;
+
+    /// <summary>
+    /// What the game says once, as it puts itself into the world: the size its canvases are laid out in and how
+    /// that area fits the screen. Every canvas of the world, the pointer and the camera follow it from then on.
+    /// </summary>
+    public void SetReferenceResolution(Vector2 size, ICanvasFit fit)
+    {
+        ArgumentNullException.ThrowIfNull(fit);
+        if (!(size.X > 0f) || !(size.Y > 0f) || !float.IsFinite(size.X) || !float.IsFinite(size.Y))
+            throw new ArgumentOutOfRangeException(nameof(size), size, "A reference resolution must be positive and finite.");
+        referenceResolution = size;
+        this.fit = fit;
+        fittedWidth = -1;
+    }
+
+    /// <summary>Where the canvases lie on the world's screen now.</summary>
+    public CanvasViewport Viewport => ViewportFor(World.Screen.Width, World.Screen.Height);
+
+    /// <summary>Where the canvases would lie on a screen of the given size (pixels).</summary>
+    public CanvasViewport ViewportFor(int screenWidth, int screenHeight)
+    {
+        if (screenWidth != fittedWidth || screenHeight != fittedHeight)
+        {
+            fitted = fit.Fit(referenceResolution, screenWidth, screenHeight);
+            fittedWidth = screenWidth;
+            fittedHeight = screenHeight;
+        }
+        return fitted;
     }
 
     /// <summary>Measures text for best fit; an approximation until a host installs the real font's metrics.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
-using Orbisk.Engine.Rendering;
 using Orbisk.Engine.UI;
 using static Orbisk.Authoring.UiBuild;
 
@@ -8,7 +7,7 @@ namespace Orbisk.Board;
 
 /// <summary>
 /// A ball as the well draws it, for the screens: the soft shadow just below, the shaded disc in the number's
-/// colour, the gloss toward the upper left (the cells of the world's disc picture), and the number in bold
+/// colour, the gloss toward the upper left (the cells of the <see cref="DiscAtlas"/>), and the number in bold
 /// white with its outline and drop shadow, sized as on the board.
 /// </summary>
 public static class BallPicture
@@ -19,12 +18,12 @@ public static class BallPicture
         // The shadow is the root: the disc, the gloss and the number draw over it.
         var ball = Centered(world, name, parent, pos, new Vector2(size, size));
         var shadow = ball.AddComponent<Image>();
-        Cell(shadow, DiscAtlasCell.Shadow, new Color(1f, 1f, 1f, DiscAtlas.ShadowAlpha));
+        Cell(shadow, DiscAtlasCell.Shadow, new Color(1f, 1f, 1f, DiscAtlas.SHADOW_ALPHA));
         // The shadow's own rect: wider than the disc and a little below; the disc keeps the ball's rect.
         var shadowRect = ball.GetComponent<RectTransform>()!;
-        shadowRect.SizeDelta = new Vector2(size, size) * DiscAtlas.ShadowScale;
-        shadowRect.AnchoredPosition = pos - new Vector2(0f, size * DiscAtlas.ShadowDrop);
-        var disc = Centered(world, "Disc", ball, new Vector2(0f, size * DiscAtlas.ShadowDrop), new Vector2(size, size));
+        shadowRect.SizeDelta = new Vector2(size, size) * DiscAtlas.SHADOW_SCALE;
+        shadowRect.AnchoredPosition = pos - new Vector2(0f, size * DiscAtlas.SHADOW_DROP);
+        var disc = Centered(world, "Disc", ball, new Vector2(0f, size * DiscAtlas.SHADOW_DROP), new Vector2(size, size));
         Cell(disc.AddComponent<Image>(), DiscAtlasCell.Disc, Ball.GetColorNumber(number));
         Cell(Centered(world, "Gloss", disc, Vector2.Zero, new Vector2(size, size)).AddComponent<Image>(), DiscAtlasCell.Highlight, Color.White);
 
@@ -41,7 +40,7 @@ public static class BallPicture
 
     private static void Cell(Image image, DiscAtlasCell cell, Color color)
     {
-        image.Sprite = DiscAtlas.TextureName;
+        image.Sprite = DiscAtlas.TEXTURE_NAME;
         image.SpriteRect = DiscAtlas.Cell(cell);
         image.Color = color;
         image.RaycastTarget = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Rendering;
 using Orbisk.Engine.UI;
@@ -33,7 +34,7 @@ public static class WellSceneBuilder
         if (camera is not null)
         {
             var frame = new GameObject(world, AIM_FRAME_NAME, camera.Transform);
-            float unitsPerCanvas = camera.OrthographicSize * 2f / BoardViewport.ReferenceHeight;
+            float unitsPerCanvas = camera.OrthographicSize * 2f / GameCanvas.HEIGHT;
             frame.Transform.LocalScale = new Vector3(unitsPerCanvas, unitsPerCanvas, 1f);
             frame.Transform.LocalPosition = new Vector3(0f, 0f, -camera.Transform.LocalPosition.Z);
             cursorParent = frame.Transform;

@@ -12,7 +12,8 @@ public static class FpsOverlaySceneBuilder
     /// <summary>Above the screens, the toast and the fade cover.</summary>
     public const int SORTING_ORDER = 50;
 
-    public static void Build(World world)
+    /// <param name="showAtStart">Whether the overlay shows from the start, as the host asked.</param>
+    public static void Build(World world, bool showAtStart)
     {
         var root = new GameObject(world, "FpsOverlay");
         root.AddComponent<RectTransform>();
@@ -39,6 +40,8 @@ public static class FpsOverlaySceneBuilder
         label.Value = "";
         labelObj.AddComponent<Zfps>().fpsText = label;
 
-        root.AddComponent<ZfpsSwitch>().fpsObj = badge;
+        var overlaySwitch = root.AddComponent<ZfpsSwitch>();
+        overlaySwitch.fpsObj = badge;
+        overlaySwitch.showAtStart = showAtStart;
     }
 }

@@ -1,4 +1,6 @@
+using System.Text.Json.Serialization.Metadata;
 using Orbisk.Board;
+using Orbisk.Engine.Platform;
 
 namespace Orbisk.Progression;
 
@@ -7,8 +9,10 @@ namespace Orbisk.Progression;
 /// One live instance, <c>ProgressManager.Inst.ds</c>; every feature changes its fields in place and only the
 /// progress manager stores it, always whole.
 /// </summary>
-public sealed class DataSave
+public sealed class DataSave : IStoredRecord<DataSave>
 {
+    public static JsonTypeInfo<DataSave> JsonMetadata => SavedRecordsJson.Default.DataSave;
+
     /// <summary>Format version; written, never read.</summary>
     public int version = 1;
 

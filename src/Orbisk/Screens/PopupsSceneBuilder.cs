@@ -17,10 +17,11 @@ public static class PopupsSceneBuilder
 {
     public const int SORTING_ORDER = ScreensSceneBuilder.SORTING_ORDER;
 
-    public static void Build(World world, GameObject hudCanvas)
+    /// <param name="testMode">The settings' test mode (a short loading screen), as the host asked.</param>
+    public static void Build(World world, GameObject hudCanvas, bool testMode)
     {
         // A root of its own: the holder of the authored assets lives through scene loads.
-        new GameObject(world, "Setting").AddComponent<Setting>().settings.isTestMode = GameBootstrap.TestMode;
+        new GameObject(world, "Setting").AddComponent<Setting>().settings.isTestMode = testMode;
 
         SettingsSceneBuilder.BuildHudButton(world, hudCanvas);
         var canvas = Canvas(world, "PopupsCanvas", SORTING_ORDER);

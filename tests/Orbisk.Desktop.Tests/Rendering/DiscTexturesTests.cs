@@ -1,6 +1,6 @@
+using Orbisk.Board;
 using Orbisk.Desktop.Rendering;
 using Raylib_cs;
-using Pixel = Orbisk.Desktop.Rendering.DiscTextures.Pixel;
 
 namespace Orbisk.Desktop.Tests.Rendering;
 
@@ -9,29 +9,56 @@ public sealed class DiscTexturesTests
     [Fact]
     public void TestDiscTexturesAreRoundAndClearOutside()
     {
-        foreach (var kind in new[] { Pixel.Disc, Pixel.Highlight, Pixel.Shade })
+        foreach (var kind in new[] { DiscAtlasCell.Disc, DiscAtlasCell.Highlight, DiscAtlasCell.Shade })
         {
             foreach (var (u, v) in new[] { (1f, 0f), (0f, -1f), (0.75f, 0.75f), (-0.9f, 0.9f) })
                 Assert.Equal(0f, DiscTextures.Texel(kind, u, v).A, 2);
         }
-        Assert.Equal(1f, DiscTextures.Texel(Pixel.Disc, 0f, 0f).A, 2);
-        Assert.Equal(1f, DiscTextures.Texel(Pixel.Disc, 0.9f, 0f).A, 2);
+        Assert.Equal(1f, DiscTextures.Texel(DiscAtlasCell.Disc, 0f, 0f).A, 2);
+        Assert.Equal(1f, DiscTextures.Texel(DiscAtlasCell.Disc, 0.9f, 0f).A, 2);
     }
 
+    /// <summary>
+    /// Each picture is painted into the cell the screens and the world pass take it from, and nothing into the
+    /// gutters between the cells, so no mip level bleeds one picture into the next.
+    /// </summary>
     [Fact]
-    public void TestTheAtlasCellsAreWhereTheScreensLookForThem()
+    public void TestTheAtlasCellsHoldTheirPicturesWhereTheScreensLookForThem()
     {
-        Assert.Equal(Enum.GetNames<Orbisk.Engine.Rendering.DiscAtlasCell>(), Enum.GetNames<Pixel>());
-        var shadow = DiscTextures.Cell(Pixel.Shadow);
-        Assert.Equal(Orbisk.Engine.Rendering.DiscAtlas.Cell(Orbisk.Engine.Rendering.DiscAtlasCell.Shadow),
-            new Orbisk.Engine.UI.Rect(shadow.X, shadow.Y, shadow.Width, shadow.Height));
+        var painted = new byte[DiscAtlas.WIDTH * DiscAtlas.HEIGHT * 4];
+        DiscTextures.PaintAtlas(painted);
+        byte Alpha(int x, int y) => painted[(y * DiscAtlas.WIDTH + x) * 4 + 3];
+
+        var cells = Enum.GetValues<DiscAtlasCell>().Select(DiscAtlas.Cell).ToArray();
+        for (int y = 0; y < DiscAtlas.HEIGHT; y++)
+        {
+            for (int x = 0; x < DiscAtlas.WIDTH; x++)
+            {
+                var centre = new System.Numerics.Vector2(x + 0.5f, y + 0.5f);
+                if (!cells.Any(c => c.Contains(centre)))
+                    Assert.True(Alpha(x, y) == 0, $"gutter texel ({x}, {y}) is not clear");
+            }
+        }
+
+        foreach (var kind in Enum.GetValues<DiscAtlasCell>())
+        {
+            var cell = DiscAtlas.Cell(kind);
+            // Texels a third of the way in from the upper left and at the middle tell the pictures apart.
+            foreach (int at in new[] { DiscAtlas.CELL_SIZE / 3, DiscAtlas.CELL_SIZE / 2 })
+            {
+                float u = (at + 0.5f) / DiscAtlas.CELL_SIZE * 2f - 1f;
+                float v = 1f - (at + 0.5f) / DiscAtlas.CELL_SIZE * 2f;
+                int expected = (int)MathF.Round(DiscTextures.Texel(kind, u, v).A * 255f);
+                Assert.True(Alpha((int)cell.X + at, (int)cell.Y + at) == expected, $"{kind} is not in its cell at {at}");
+            }
+        }
     }
 
     [Fact]
     public void TestLightComesFromTheUpperLeftAndTheRimIsDarker()
     {
-        float Brightness(float u, float v) => DiscTextures.Texel(Pixel.Disc, u, v).Rgb;
-        float Gloss(float u, float v) => DiscTextures.Texel(Pixel.Highlight, u, v).A;
+        float Brightness(float u, float v) => DiscTextures.Texel(DiscAtlasCell.Disc, u, v).Rgb;
+        float Gloss(float u, float v) => DiscTextures.Texel(DiscAtlasCell.Highlight, u, v).A;
 
         Assert.True(Brightness(-0.4f, 0.4f) > Brightness(0.4f, -0.4f), "upper left brighter than lower right");
         Assert.True(Brightness(0f, 0f) > Brightness(0.93f, 0f), "centre brighter than the rim");
@@ -41,7 +68,7 @@ public sealed class DiscTexturesTests
 
         // The shade overlay darkens a textured disc exactly as the tinted disc is darkened.
         foreach (var (u, v) in new[] { (0f, 0f), (0.5f, -0.5f), (-0.6f, 0.2f) })
-            Assert.Equal(1f - Brightness(u, v), DiscTextures.Texel(Pixel.Shade, u, v).A, 3);
+            Assert.Equal(1f - Brightness(u, v), DiscTextures.Texel(DiscAtlasCell.Shade, u, v).A, 3);
     }
 
     /// <summary>
@@ -51,15 +78,15 @@ public sealed class DiscTexturesTests
     [Fact]
     public unsafe void TestTheShippedAtlasIsWhatThePainterMakes()
     {
-        var painted = new byte[DiscTextures.AtlasWidth * DiscTextures.AtlasHeight * 4];
+        var painted = new byte[DiscAtlas.WIDTH * DiscAtlas.HEIGHT * 4];
         DiscTextures.PaintAtlas(painted);
-        string shipped = Path.Combine(RepositoryRoot(), "assets", "textures", DiscTextures.AtlasName + ".png");
+        string shipped = Path.Combine(RepositoryRoot(), "assets", "textures", DiscAtlas.TEXTURE_NAME + ".png");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Environment.GetEnvironmentVariable("ORBISK_WRITE_DISC_ATLAS") == "1")
         {
             fixed (byte* data = painted)
             {
-                var image = new Image { Data = data, Width = DiscTextures.AtlasWidth, Height = DiscTextures.AtlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Image { Data = data, Width = DiscAtlas.WIDTH, Height = DiscAtlas.HEIGHT, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 Assert.True(Raylib.ExportImage(image, shipped), $"could not write {shipped}");
             }
         }
@@ -67,8 +94,8 @@ public sealed class DiscTexturesTests
         var loaded = Raylib.LoadImage(shipped);
         try
         {
-            Assert.True(loaded.Width == DiscTextures.AtlasWidth && loaded.Height == DiscTextures.AtlasHeight,
-                $"{shipped} is {loaded.Width}x{loaded.Height}, not {DiscTextures.AtlasWidth}x{DiscTextures.AtlasHeight}; write it anew with ORBISK_WRITE_DISC_ATLAS=1");
+            Assert.True(loaded.Width == DiscAtlas.WIDTH && loaded.Height == DiscAtlas.HEIGHT,
+                $"{shipped} is {loaded.Width}x{loaded.Height}, not {DiscAtlas.WIDTH}x{DiscAtlas.HEIGHT}; write it anew with ORBISK_WRITE_DISC_ATLAS=1");
             Raylib.ImageFormat(ref loaded, PixelFormat.UncompressedR8G8B8A8);
             var bytes = new ReadOnlySpan<byte>(loaded.Data, painted.Length);
             int first = bytes.CommonPrefixLength(painted);

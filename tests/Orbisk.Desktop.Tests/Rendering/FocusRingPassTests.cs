@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Desktop.Rendering;
 using Orbisk.Engine.UI;
 
@@ -9,7 +10,7 @@ public sealed class FocusRingPassTests
     [Fact]
     public void TestTheRingGoesRoundAButtonWithItsGap()
     {
-        var board = BoardViewport.Fit(540, 960);
+        var board = GameCanvas.ViewportFor(540, 960);
         var (centre, half, _) = FocusRingPass.Outline(new Rect(440f, 900f, 200f, 100f), 20f, board, 540, 960);
 
         float gap = (FocusRingPass.Gap + FocusRingPass.Width) * board.Scale;
@@ -24,7 +25,7 @@ public sealed class FocusRingPassTests
     public void TestTheRingOfTheWholeWidthBannerStaysInsideTheWindow(int width, int height)
     {
         // The banner strip runs past the board to both window edges and down to the bottom one.
-        var board = BoardViewport.Fit(width, height);
+        var board = GameCanvas.ViewportFor(width, height);
         var window = board.ScreenRectInCanvas(width, height);
         var strip = new Rect(window.XMin, window.YMin, window.Width, 150f);
         var (centre, half, _) = FocusRingPass.Outline(strip, 0f, board, width, height);

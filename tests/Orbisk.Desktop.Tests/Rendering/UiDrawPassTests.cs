@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Orbisk.Authoring;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Desktop.Rendering;
 using Orbisk.Desktop.Tests.Window;
@@ -41,6 +42,7 @@ public sealed partial class UiDrawPassTests
 
         using var host = new HeadlessHost(width: W, height: H);
         var world = host.World;
+        GameCanvas.UseIn(world);
         var canvas = Canvas(world, "canvas", 0);
         Stretch(Node(world, canvas, "backdrop"), Backdrop);
         var pill = Place(Node(world, canvas, "pill"), new Vector2(540, 960), new Vector2(600, 150));
@@ -73,7 +75,7 @@ public sealed partial class UiDrawPassTests
         Place(Node(world, over, "corner"), new Vector2(840, 960), new Vector2(200, 200)).AddComponent<Image>().Color = Top;
         host.Step();
 
-        var vp = BoardViewport.Fit(W, H);
+        var vp = GameCanvas.ViewportFor(W, H);
         Vector2 S(float x, float y) => vp.CanvasToScreen(new Vector2(x, y));
 
         Raylib.InitWindow(W, H, "ui-pass-test");
@@ -81,7 +83,7 @@ public sealed partial class UiDrawPassTests
         {
             using var fonts = new FontCache();
             using var textures = new TextureCache();
-            var context = new DrawContext(fonts, textures) { Viewport = Viewport.Fit(W, H), WindowWidth = W, WindowHeight = H };
+            var context = new DrawContext(fonts, textures) { Viewport = GameCanvas.ViewportFor(W, H), WindowWidth = W, WindowHeight = H };
             var solid = Raylib.GenImageColor(8, 8, Sprite.ToRaylib());
             textures.Add("solid", Raylib.LoadTextureFromImage(solid));
             Raylib.UnloadImage(solid);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Orbisk.Authoring;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Desktop.Rendering;
 using Orbisk.Desktop.Tests.Window;
@@ -34,22 +35,23 @@ public sealed partial class WorldDrawPassClipTests
 
         using var host = new HeadlessHost(width: W, height: H);
         var world = host.World;
+        GameCanvas.UseIn(world);
         var cameraObj = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
         cameraObj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         cameraObj.AddComponent<Camera>();
         // Both far wider than the board; the lower one (upper half of the window) is the backdrop.
         var backdrop = Sprite(world, "backdrop", new Vector3(0f, 5f, 0f), Backdrop, -10);
-        backdrop.ClipToBoard = false;
+        backdrop.ClipToViewport = false;
         Sprite(world, "board", new Vector3(0f, -5f, 0f), Board, 0);
         host.Step();
 
-        var vp = Viewport.Fit(W, H).ToBoard();
+        var vp = GameCanvas.ViewportFor(W, H);
         Raylib.InitWindow(W, H, "world-clip-test");
         try
         {
             using var fonts = new FontCache();
             using var textures = new TextureCache();
-            var context = new DrawContext(fonts, textures) { Viewport = Viewport.Fit(W, H), WindowWidth = W, WindowHeight = H };
+            var context = new DrawContext(fonts, textures) { Viewport = GameCanvas.ViewportFor(W, H), WindowWidth = W, WindowHeight = H };
             var pass = new WorldDrawPass();
             Raylib_cs.Image shot = default;
             for (int frame = 0; frame < 3; frame++)

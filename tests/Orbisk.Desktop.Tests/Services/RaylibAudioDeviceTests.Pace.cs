@@ -24,7 +24,7 @@ public sealed partial class RaylibAudioDeviceTests
             lock (lines)
                 lines.Add(line);
         }
-        Log.AddSink(Sink);
+        Log.Process.AddSink(Sink);
         using var judged = new RaylibAudioDevice(assets);
         try
         {
@@ -47,7 +47,7 @@ public sealed partial class RaylibAudioDeviceTests
         }
         finally
         {
-            Log.RemoveSink(Sink);
+            Log.Process.RemoveSink(Sink);
         }
         lock (lines)
             Assert.Single(lines, l => l.StartsWith("No sound device", StringComparison.Ordinal));

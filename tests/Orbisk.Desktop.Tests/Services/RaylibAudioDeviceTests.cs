@@ -78,7 +78,7 @@ public sealed partial class RaylibAudioDeviceTests : IDisposable
                     lines.Add($"{level} {line}");
             }
         }
-        Log.AddSink(Sink);
+        Log.Process.AddSink(Sink);
         try
         {
             var missing = device.LoadClip("sound/nothing");
@@ -93,7 +93,7 @@ public sealed partial class RaylibAudioDeviceTests : IDisposable
         }
         finally
         {
-            Log.RemoveSink(Sink);
+            Log.Process.RemoveSink(Sink);
         }
         Assert.Collection(lines,
             l => Assert.StartsWith("Warning Sound \"sound/nothing\" is missing", l),
@@ -137,6 +137,17 @@ public sealed partial class RaylibAudioDeviceTests : IDisposable
         // ALSA reads HOME from the native environment, which Environment.SetEnvironmentVariable does not change.
         string home = Directory.CreateTempSubdirectory("orbisk-audio-home-").FullName;
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(home, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Best effort at exit.
+            }
+        };
         return SetEnv("HOME", home, 1) == 0;
     });
 

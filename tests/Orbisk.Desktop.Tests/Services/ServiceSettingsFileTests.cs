@@ -21,12 +21,12 @@ public sealed class ServiceSettingsFileTests : IDisposable
             lock (log)
                 log.Add((level, line));
         };
-        Log.AddSink(sink);
+        Log.Process.AddSink(sink);
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(sink);
+        Log.Process.RemoveSink(sink);
         Directory.Delete(folder, recursive: true);
     }
 

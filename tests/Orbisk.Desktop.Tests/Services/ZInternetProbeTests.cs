@@ -40,7 +40,7 @@ public sealed class ZInternetProbeTests
         using var host = new HeadlessHost(frameDelta: 0.01f);
         var mainThread = new MainThreadQueue();
         using var probe = new HttpProbe(mainThread);
-        Platform.Http = probe;
+        host.Services.Http = probe;
 
         var go = new GameObject(host.World, "Internet");
         go.SetActive(false);

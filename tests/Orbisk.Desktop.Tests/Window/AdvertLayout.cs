@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
@@ -26,7 +27,7 @@ internal sealed record AdvertLayout(
         AdNetwork.Settings = new AdNetworkSettings { LoadSeconds = 0.1f, InterstitialCloseSeconds = 0.1f, VideoSeconds = 0.1f };
         GameBootstrap.LoadOnBoard(host.World);
         host.Step();
-        var viewport = BoardViewport.Fit(width, height);
+        var viewport = GameCanvas.ViewportFor(width, height);
         Vector2 Screen(GameObject go) => viewport.CanvasToScreen(go.GetComponent<RectTransform>()!.WorldRect.Center);
 
         var buttons = new List<ZButton>();

@@ -54,9 +54,10 @@ public sealed class AdvertWindowTests(ITestOutputHelper output) : IDisposable
             window.WaitForLog("Lose panel shown");
             window.Click(game.RestartButton);
             window.WaitForLog("Desktop ad network: showing the Interstitial on \"default\".");
-            window.WaitForScreenshot(counting);
-            // A tap before the close control is there does nothing.
+            // A tap before the close control is there does nothing: made at once, well inside the countdown's
+            // two seconds of the game's time.
             window.Click(ads.InterstitialClose);
+            window.WaitForScreenshot(counting);
             window.WaitForLog("interstitial may be closed now");
             Assert.DoesNotContain("the interstitial closed", window.ReadLog());
             window.WaitForScreenshot(closable);

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Raylib_cs;
-using BoardViewport = Orbisk.Engine.UI.BoardViewport;
+using CanvasViewport = Orbisk.Engine.UI.CanvasViewport;
 
 namespace Orbisk.Desktop.Tests.Window;
 
@@ -21,20 +22,20 @@ internal sealed class BoardPicture : IDisposable
         image = Raylib.LoadImage(path);
         if (image.Width == 0 || image.Height == 0)
             throw new InvalidDataException($"{path} is not a readable picture.");
-        Viewport = BoardViewport.Fit(image.Width, image.Height);
+        Viewport = GameCanvas.ViewportFor(image.Width, image.Height);
     }
 
     public int Width => image.Width;
     public int Height => image.Height;
-    public BoardViewport Viewport { get; }
+    public CanvasViewport Viewport { get; }
     public float PixelsPerUnit => Viewport.Height / (2f * HalfHeight);
 
     public Vector2 ToScreen(Vector2 world) => ToScreen(world, Viewport);
 
     /// <summary>A world point in a window of this size, y down.</summary>
-    public static Vector2 ToScreen(Vector2 world, int width, int height) => ToScreen(world, BoardViewport.Fit(width, height));
+    public static Vector2 ToScreen(Vector2 world, int width, int height) => ToScreen(world, GameCanvas.ViewportFor(width, height));
 
-    private static Vector2 ToScreen(Vector2 world, BoardViewport viewport)
+    private static Vector2 ToScreen(Vector2 world, CanvasViewport viewport)
     {
         float ppu = viewport.Height / (2f * HalfHeight);
         return new Vector2(viewport.X + viewport.Width * 0.5f + world.X * ppu, viewport.Y + viewport.Height * 0.5f - world.Y * ppu);

@@ -36,11 +36,11 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
             var screen = game.Geometry();
             output.WriteLine($"window at start: {screen}");
 
-            // Left held for a moment carries the ball toward the left wall; Space drops it there.
+            // Left held carries the ball toward the left wall, past x -1; Space drops it there.
             game.WaitForLog("Ball held at x");
             game.KeyDown("Left");
             game.WaitForLog("Key Left down");
-            Thread.Sleep(450);
+            game.WaitForLog("Held ball moved to x -1.");
             game.KeyUp("Left");
             game.Key("space");
             droppedAt = X(game.WaitForLog("Ball dropped at x"));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
@@ -33,7 +34,7 @@ internal sealed record GameLayout(
         GameBootstrap.Register(host.World);
         host.LoadScene(GameBootstrap.FIRST_SCENE);
         host.Step();
-        var viewport = BoardViewport.Fit(width, height);
+        var viewport = GameCanvas.ViewportFor(width, height);
 
         var panel = HudController.Inst?.resultObj ?? throw new InvalidOperationException("The game scene has no lose panel.");
         var buttons = new List<ZButton>();

@@ -93,8 +93,9 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         const float targetX = -1.5f;
         var clock = Stopwatch.StartNew();
         SavedGames.WriteDataFolder(data, new DataSave());
+        // The picture once the dropped ball has fallen to the floor: three seconds of the game's time after the drop.
         using var game = DesktopProgram.Running.Start(DesktopProgram.StartInfo(
-            ["--frames", "720", "--screenshot", shot, "--data-dir", data, "--trace-input", "--test-mode"], Env.ProcessEnvironment));
+            ["--seconds", "120", "--screenshot-at", $"Ball dropped at x+3:{shot}", "--data-dir", data, "--trace-input", "--test-mode"], Env.ProcessEnvironment));
 
         string window = WindowDriver.Xdotool(Env.Display, "search", "--sync", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Orbisk$").Split('\n')[0].Trim();
         WindowDriver.WaitForLog(logPath, "Loading screen done.", game);
@@ -103,9 +104,8 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         WindowDriver.WaitForLog(logPath, $"Pointer down at ({Px(play.X)}, {Px(play.Y)})", game);
         WindowDriver.Xdotool(Env.Display, "mouseup", "1");
         WindowDriver.WaitForLog(logPath, "Play pressed: the board is in play.", game);
-        // The first ball is held at the aiming line a second after the start.
-        Thread.Sleep(600);
-        Assert.False(game.Process.HasExited, "the run ended before the mouse could play");
+        // The first ball is held at the aiming line a moment after the start.
+        WindowDriver.WaitForLog(logPath, "Ball held at x", game);
 
         var press = BoardPicture.ToScreen(new Vector2(0f, AimY), 540, 960);
         var release = BoardPicture.ToScreen(new Vector2(targetX, AimY), 540, 960);
@@ -115,13 +115,17 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         {
             float x = press.X + (release.X - press.X) * step / 6f;
             WindowDriver.Xdotool(Env.Display, "mousemove", "--window", window, Px(x), Px(press.Y));
-            Thread.Sleep(40);
         }
+        // The held ball has followed the finger past x -1 before the finger lets go.
+        WindowDriver.WaitForLog(logPath, "Held ball moved to x -1.", game);
         WindowDriver.Xdotool(Env.Display, "mouseup", "1");
         WindowDriver.WaitForLog(logPath, $"Pointer up at ({Px(release.X)}, {Px(release.Y)})", game);
         output.WriteLine($"press, drag and release done {clock.Elapsed.TotalSeconds:0.00} s after the start");
 
-        var result = game.WaitForExit(TimeSpan.FromSeconds(60));
+        // The next ball held, and the picture of both taken: the checks have what they need.
+        WindowDriver.WaitForLog(logPath, "Ball held at x", game, lines: 2);
+        WindowDriver.WaitForLog(logPath, "Screenshot written to " + shot, game);
+        var result = WindowDriver.Terminate(game);
         output.WriteLine($"run ended after {clock.Elapsed.TotalSeconds:0.00} s");
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
         Keep(shot);
@@ -152,10 +156,15 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
     public void TestAutoplayPlaysInTheWindowThroughThePointer()
     {
         string data = Path.Combine(temp, "data");
-        var result = DesktopProgram.Run(["--autoplay", "--seed", "3", "--frames", "720", "--data-dir", data, "--trace-input", "--test-mode"], Env.ProcessEnvironment);
+        string logPath = Path.Combine(data, "orbisk.log");
+        using var game = DesktopProgram.Running.Start(DesktopProgram.StartInfo(
+            ["--autoplay", "--seed", "3", "--seconds", "120", "--data-dir", data, "--trace-input", "--test-mode"], Env.ProcessEnvironment));
+        // Two balls dropped through the pointer: the game has played; it quits as a player's would.
+        WindowDriver.WaitForLog(logPath, "Ball dropped at x", game, lines: 2);
+        var result = WindowDriver.Terminate(game);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
 
-        string log = WindowDriver.ReadShared(Path.Combine(data, "orbisk.log"));
+        string log = WindowDriver.ReadShared(logPath);
         Assert.Contains("Autoplay: the game plays itself", log);
         // A first launch: the player accepted the policy and pressed play.
         Assert.Contains("Privacy policy accepted.", log);
@@ -189,14 +198,14 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
     private static void WriteProgress(string data, DataSave record)
     {
         Directory.CreateDirectory(data);
-        var store = new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
+        var store = new FilePreferenceStore(Path.Combine(data, ZPreferences.FILE_NAME));
         store.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(record));
         store.Flush();
     }
 
     private static DataSave ReadProgress(string data)
     {
-        var store = new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
+        var store = new FilePreferenceStore(Path.Combine(data, ZPreferences.FILE_NAME));
         Assert.True(RecordSerializer.TryDeserialize<DataSave>(store.GetString(ZPreferences.KEY_PROGRESS), out var ds), "no readable progress record");
         return ds;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Board;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
@@ -38,7 +39,7 @@ internal sealed record ProgressionLayout(
         RecordSerializer.Save(ZPreferences.KEY_PROGRESS, new DataSave { level = SavedGames.Level });
         GameBootstrap.LoadOnBoard(host.World);
         host.RunUntil(static () => BallController.Inst?.currentBall is not null, 120, "the first ball is held");
-        var viewport = BoardViewport.Fit(width, height);
+        var viewport = GameCanvas.ViewportFor(width, height);
         var camera = Camera.Main ?? throw new InvalidOperationException("The game scene has no camera.");
 
         Vector2 Centre(string action) => viewport.CanvasToScreen(ZButton.GetButton(action)!.GetComponent<RectTransform>()!.WorldRect.Center);

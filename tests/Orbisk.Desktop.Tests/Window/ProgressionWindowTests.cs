@@ -179,7 +179,7 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         var adverts = Adverts.Value;
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new DataSave());
         // The shortest waits the factor allows: 6 to 90 s, each press without coins cutting what is left by a fifth.
-        var store = new Orbisk.Engine.Platform.FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
+        var store = new Orbisk.Engine.Platform.FilePreferenceStore(Path.Combine(data, ZPreferences.FILE_NAME));
         store.SetFloat(ZPreferences.KEY_ADS_SHOW_K, RewardController.MIN_SHOW_K);
         store.Flush();
         File.WriteAllText(Path.Combine(data, Orbisk.Desktop.Services.ServiceSettingsFile.FileName), QuickAdverts);

@@ -5,9 +5,15 @@ namespace Orbisk.Desktop.Tests.Window;
 /// <summary>Gathers the window tests' pictures in one folder for a person to look at.</summary>
 internal static class ReviewShots
 {
-    /// <summary>ORBISK_KEEP_SHOTS, or e2e-shots in the temp folder.</summary>
+    private static readonly Lazy<string> RunFolder = new(static () => Path.Combine(Path.GetTempPath(), "orbisk-window-shots",
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Environment.ProcessId}")));
+
+    /// <summary>
+    /// ORBISK_KEEP_SHOTS, or a folder of this test run's own under orbisk-window-shots in the temp folder, so a run
+    /// beside this one or after it never writes over the pictures a person is looking at.
+    /// </summary>
     public static string Folder =>
-        Environment.GetEnvironmentVariable("ORBISK_KEEP_SHOTS") is { Length: > 0 } folder ? folder : Path.Combine(Path.GetTempPath(), "e2e-shots");
+        Environment.GetEnvironmentVariable("ORBISK_KEEP_SHOTS") is { Length: > 0 } folder ? folder : RunFolder.Value;
 
     /// <summary>Copies every picture (each must have been written) into <see cref="Folder"/> and says where.</summary>
     public static void Keep(ITestOutputHelper output, params string[] shots)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.UI;
@@ -40,7 +41,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         host.Shell.SystemLanguage = language;
         GameBootstrap.LoadOnBoard(host.World);
         host.Step();
-        var viewport = BoardViewport.Fit(540, 960);
+        var viewport = GameCanvas.ViewportFor(540, 960);
         Vector2 At(Orbisk.Engine.Core.GameObject go) => viewport.CanvasToScreen(go.GetComponent<RectTransform>()!.WorldRect.Center);
         var popup = PolicyPopupTemplate.Create().Instantiate(host.World.Find("PopupsCanvas")!.Transform);
         var settings = SettingScreen.Inst!.mainObj!;
@@ -101,7 +102,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(0, game.Stop().ExitCode);
             Assert.DoesNotContain(" ERROR ", game.ReadLog());
         }
-        var store = new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
+        var store = new FilePreferenceStore(Path.Combine(data, ZPreferences.FILE_NAME));
         Assert.Equal(1, store.GetInt(ZPreferences.KEY_POLICY_ACCEPT));
         Assert.Equal(0, store.GetInt(ZPreferences.KEY_SOUND_ENABLED, 1));
 
@@ -115,7 +116,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(0, again.Stop().ExitCode);
         }
         ReviewShots.Keep(output, policy, title, board, settings, exit);
-        Assert.Equal(0, new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName)).GetInt(ZPreferences.KEY_SOUND_ENABLED, 1));
+        Assert.Equal(0, new FilePreferenceStore(Path.Combine(data, ZPreferences.FILE_NAME)).GetInt(ZPreferences.KEY_SOUND_ENABLED, 1));
     }
 
     [WindowFact(needsXdotool: true)]

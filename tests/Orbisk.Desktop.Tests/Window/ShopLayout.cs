@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
@@ -16,7 +17,7 @@ internal sealed record ShopLayout(Vector2 ShopButton, Vector2 Pack1, Vector2 Dia
         host.Shell.SystemLanguage = language;
         GameBootstrap.LoadOnBoard(host.World);
         host.RunFor(1f);
-        var viewport = BoardViewport.Fit(width, height);
+        var viewport = GameCanvas.ViewportFor(width, height);
         Vector2 Screen(GameObject go) => viewport.CanvasToScreen(go.GetComponent<RectTransform>()!.WorldRect.Center);
 
         var button = host.World.Find("ShopButton")!;

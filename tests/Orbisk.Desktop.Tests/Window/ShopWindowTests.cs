@@ -76,7 +76,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(2620, SavedGames.ReadProgress(data).coin);
         var ledger = new FileStoreLedger(Path.Combine(data, FileStoreLedger.FILE_NAME));
         Assert.Empty(ledger.Pending);
-        var store = new FilePreferenceStore(Path.Combine(data, DesktopHost.PreferencesFileName));
+        var store = new FilePreferenceStore(Path.Combine(data, ZPreferences.FILE_NAME));
         Assert.StartsWith("desktop-", store.GetString(ZPreferences.KEY_IAP_GRANTED, ""), StringComparison.Ordinal);
 
         // The counter counted up to the new balance: four digits light more of its box than the three before.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Orbisk.Authoring;
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
@@ -44,7 +45,7 @@ public sealed partial class ToolkitWindowTests(ITestOutputHelper output) : IDisp
         using var host = new HeadlessHost(width: Width, height: Height);
         GameBootstrap.LoadOnBoard(host.World);
         host.Step();
-        var viewport = BoardViewport.Fit(Width, Height);
+        var viewport = GameCanvas.ViewportFor(Width, Height);
         ScreenRect Rect(RectTransform rt)
         {
             var r = rt.WorldRect;

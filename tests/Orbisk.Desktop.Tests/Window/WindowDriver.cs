@@ -3,15 +3,18 @@ using System.Diagnostics;
 namespace Orbisk.Desktop.Tests.Window;
 
 /// <summary>What the window tests do to a running game: read its log as it grows, and drive it with xdotool.</summary>
-internal static class WindowDriver
+internal static partial class WindowDriver
 {
-    /// <summary>Polls the game's log until it shows <paramref name="text"/>; fails with the log after 15 s or when the game exits.</summary>
-    public static void WaitForLog(string logPath, string text, DesktopProgram.Running game)
+    /// <summary>
+    /// Polls the game's log until it shows <paramref name="text"/> on <paramref name="lines"/> lines; fails with the
+    /// log after 15 s or when the game exits.
+    /// </summary>
+    public static void WaitForLog(string logPath, string text, DesktopProgram.Running game, int lines = 1)
     {
         var deadline = Stopwatch.StartNew();
         while (deadline.Elapsed < TimeSpan.FromSeconds(15))
         {
-            if (File.Exists(logPath) && ReadShared(logPath).Contains(text, StringComparison.Ordinal))
+            if (File.Exists(logPath) && ReadShared(logPath).Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal)) >= lines)
                 return;
             if (game.Process.HasExited)
                 break;
@@ -49,4 +52,16 @@ internal static class WindowDriver
         Assert.True(process.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed: {stderr.Result}");
         return stdout.Result;
     }
+
+    /// <summary>Ends the game through its normal quit (SIGTERM, as a closed terminal or a logout sends) and waits for it.</summary>
+    public static DesktopProgram.Result Terminate(DesktopProgram.Running game)
+    {
+        Assert.Equal(0, Kill(game.Process.Id, Sigterm));
+        return game.WaitForExit(TimeSpan.FromSeconds(30));
+    }
+
+    private const int Sigterm = 15;
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
 }

@@ -55,6 +55,14 @@ internal sealed class WindowEnvironment
         string home = Directory.CreateTempSubdirectory("orbisk-window-home-").FullName;
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
 
+        var environment = Open(home);
+        // The HOME is the run's alone, whichever display the run had: it goes with the run.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => environment.Stop();
+        return environment;
+    }
+
+    private static WindowEnvironment Open(string home)
+    {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(display))
             return new WindowEnvironment(display, home, null);
@@ -64,9 +72,7 @@ internal sealed class WindowEnvironment
             return new WindowEnvironment("", home, ReasonToSkip());
 
         var (process, number) = StartXvfb(xvfbPath, "1280x1024x24");
-        var environment = new WindowEnvironment(":" + number, home, null) { xvfb = process };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => environment.Stop();
-        return environment;
+        return new WindowEnvironment(":" + number, home, null) { xvfb = process };
     }
 
     /// <summary>A display of the test's own, with its own screen size and X resources; stopped when disposed.</summary>
@@ -124,7 +130,17 @@ internal sealed class WindowEnvironment
         try
         {
             if (xvfb is { HasExited: false })
+            {
                 xvfb.Kill();
+                xvfb.WaitForExit(5000);
+            }
+        }
+        catch (Exception)
+        {
+            // Best effort at exit; the HOME still goes.
+        }
+        try
+        {
             Directory.Delete(Home, recursive: true);
         }
         catch (Exception)

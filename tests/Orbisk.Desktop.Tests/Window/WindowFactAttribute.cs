@@ -1,7 +1,11 @@
+using Xunit.Sdk;
+
 namespace Orbisk.Desktop.Tests.Window;
 
-/// <summary>A test that opens the real window; skipped, saying why, where no X display can be had.</summary>
+/// <summary>A test that opens the real window; skipped, saying why, where no X display can be had
+/// (a failure instead where CI forbids skipping, <see cref="WindowTestSkips"/>).</summary>
 [AttributeUsage(AttributeTargets.Method)]
+[XunitTestCaseDiscoverer("Orbisk.Desktop.Tests.Window.WindowFactDiscoverer", "Orbisk.Desktop.Tests")]
 public sealed class WindowFactAttribute : FactAttribute
 {
     /// <param name="needsXdotool">The test drives the game with xdotool.</param>

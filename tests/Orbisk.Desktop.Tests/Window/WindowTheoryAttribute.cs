@@ -1,7 +1,11 @@
+using Xunit.Sdk;
+
 namespace Orbisk.Desktop.Tests.Window;
 
-/// <summary>A table of cases that each open the real window; skipped, saying why, where no X display can be had.</summary>
+/// <summary>A table of cases that each open the real window; skipped, saying why, where no X display can be had
+/// (a failure instead where CI forbids skipping, <see cref="WindowTestSkips"/>).</summary>
 [AttributeUsage(AttributeTargets.Method)]
+[XunitTestCaseDiscoverer("Orbisk.Desktop.Tests.Window.WindowTheoryDiscoverer", "Orbisk.Desktop.Tests")]
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute(bool needsXdotool = false)

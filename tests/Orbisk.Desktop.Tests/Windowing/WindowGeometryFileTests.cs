@@ -21,7 +21,7 @@ public sealed class WindowGeometryFileTests : IDisposable
                     warnings.Add(line);
             }
         };
-        Log.AddSink(sink);
+        Log.Process.AddSink(sink);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class WindowGeometryFileTests : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(sink);
+        Log.Process.RemoveSink(sink);
         Directory.Delete(folder, recursive: true);
     }
 }

@@ -10,7 +10,7 @@ public sealed class AudioSourceTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly VoiceLog audio = new();
 
-    public AudioSourceTests() => Orbisk.Engine.Platform.Platform.Audio = audio;
+    public AudioSourceTests() => host.Services.Audio = audio;
 
     public void Dispose() => host.Dispose();
 

@@ -133,7 +133,7 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
-    public void TestFrictionAndBouncinessReachTheSolver()
+    public void TestBouncinessReachesTheSolver()
     {
         Floor();
         var bouncy = Ball("bouncy", new Vector2(0, 3));
@@ -150,5 +150,44 @@ public sealed class ColliderTests : IDisposable
         }
         Assert.True(peak > 2f, $"bounced back up to {peak}");
         Assert.Equal(0.5f, dull.Go.Transform.Position.Y, 1);
+    }
+
+    /// <summary>
+    /// Two crates pushed along the floor at the same speed: the rough one stops within a couple of units, the
+    /// slick one slides on. Friction set before the collider has a fixture and on a live one both count.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TestFrictionReachesTheSolver(bool setOnALiveCollider)
+    {
+        Floor();
+        var rough = Crate("rough", new Vector2(-10f, 0.5f));
+        var slick = Crate("slick", new Vector2(10f, 0.5f));
+        if (setOnALiveCollider)
+            host.Step();
+        rough.Box.Friction = 0.8f;
+        slick.Box.Friction = 0f;
+        host.RunFrames(10);
+        rough.Body.Velocity = new Vector2(4f, 0f);
+        slick.Body.Velocity = new Vector2(4f, 0f);
+
+        host.RunFrames(90);
+        float roughTravel = rough.Go.Transform.Position.X + 10f;
+        float slickTravel = slick.Go.Transform.Position.X - 10f;
+        Assert.True(MathF.Abs(rough.Body.Velocity.X) < 0.05f, $"the rough crate still moves at {rough.Body.Velocity.X}");
+        Assert.InRange(roughTravel, 0.5f, 2.5f);
+        Assert.True(slick.Body.Velocity.X > 3.9f, $"the slick crate slowed to {slick.Body.Velocity.X}");
+        Assert.True(slickTravel > 5.5f, $"the slick crate slid only {slickTravel}");
+    }
+
+    private static (GameObject Go, Rigidbody2D Body, BoxCollider2D Box) Crate(string name, Vector2 position)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(position, 0f);
+        var body = go.AddComponent<Rigidbody2D>();
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = Vector2.One;
+        return (go, body, box);
     }
 }

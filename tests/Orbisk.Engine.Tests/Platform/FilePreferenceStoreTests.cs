@@ -1,5 +1,6 @@
 using System.Text;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 
 namespace Orbisk.Engine.Tests.Platform;
@@ -7,18 +8,13 @@ namespace Orbisk.Engine.Tests.Platform;
 public sealed class FilePreferenceStoreTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "orbisk-prefs-" + Guid.NewGuid().ToString("N"));
-    private readonly List<(LogLevel Level, string Line)> log = [];
-    private readonly Action<LogLevel, string> sink;
+    // A world of the test's own, current on its thread, keeps the lines the stores log.
+    private readonly HeadlessHost host = new();
 
-    public FilePreferenceStoreTests()
-    {
-        sink = (level, line) => log.Add((level, line));
-        Log.AddSink(sink);
-    }
 
     public void Dispose()
     {
-        Log.RemoveSink(sink);
+        host.Dispose();
         if (Directory.Exists(dir))
             Directory.Delete(dir, recursive: true);
     }
@@ -60,7 +56,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal("", reopened.GetString("empty", "default"));
         Assert.False(reopened.IsDirty);
         Assert.Empty(CorruptCopies());
-        Assert.DoesNotContain(log, l => l.Level != LogLevel.Info);
+        Assert.DoesNotContain(host.LogLines, l => l.Level != LogLevel.Info);
     }
 
     [Fact]
@@ -123,7 +119,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.False(File.Exists(PrefsPath));
         var copy = Assert.Single(CorruptCopies());
         Assert.Equal(content, File.ReadAllText(copy));
-        var warning = Assert.Single(log);
+        var warning = Assert.Single(host.LogLines);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(copy, warning.Line);
 
@@ -172,7 +168,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         var store = new FilePreferenceStore(path);
         Assert.True(store.IsBlockedByUnreadableFile);
-        Assert.Single(log, l => l.Level == LogLevel.Error);
+        Assert.Single(host.LogLines, l => l.Level == LogLevel.Error);
 
         store.SetInt("SoundEnabled", 0);
         store.Flush();
@@ -180,7 +176,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal("garbage", File.ReadAllText(path));
         Assert.True(store.IsDirty);
         Assert.Equal(0, store.GetInt("SoundEnabled", 1));
-        Assert.Equal(2, log.Count(l => l.Level == LogLevel.Error));
+        Assert.Equal(2, host.LogLines.Count(l => l.Level == LogLevel.Error));
 
         // Once the file is gone the pending changes are written.
         File.Delete(path);
@@ -239,7 +235,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var reopened = new FilePreferenceStore(PrefsPath);
         Assert.Equal(1, reopened.GetInt("good"));
         Assert.False(reopened.HasKey("bad\uD800"));
-        Assert.Contains(log, l => l.Level == LogLevel.Error && l.Line.Contains("bad\\uD800"));
+        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Line.Contains("bad\\uD800"));
     }
 
     [Fact]
@@ -271,7 +267,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.Flush();
 
         Assert.True(store.IsDirty);
-        Assert.Single(log, l => l.Level == LogLevel.Error);
+        Assert.Single(host.LogLines, l => l.Level == LogLevel.Error);
         Assert.False(File.Exists(PrefsPath + ".tmp"));
 
         Directory.Delete(PrefsPath);
@@ -290,7 +286,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.Flush();
 
         Assert.True(store.IsDirty);
-        Assert.Single(log, l => l.Level == LogLevel.Error);
+        Assert.Single(host.LogLines, l => l.Level == LogLevel.Error);
         var reopened = new FilePreferenceStore(PrefsPath);
         Assert.Equal(3, reopened.GetInt("coins"));
         Assert.False(reopened.HasKey("huge"));

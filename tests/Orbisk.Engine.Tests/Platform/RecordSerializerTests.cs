@@ -1,15 +1,31 @@
 using System.Text;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 
 namespace Orbisk.Engine.Tests.Platform;
 
-public sealed class RecordSerializerTests : IDisposable
+public sealed partial class RecordSerializerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
     public void Dispose() => host.Dispose();
+
+    /// <summary>The test records' compile-time metadata, with the stored format's options, as the game's records have theirs.</summary>
+    [JsonSourceGenerationOptions(
+        IncludeFields = true,
+        MaxDepth = RecordSerializer.MaxDepth,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip)]
+    [JsonSerializable(typeof(Sample))]
+    [JsonSerializable(typeof(Other))]
+    private sealed partial class TestRecordsJson : JsonSerializerContext;
+
+    /// <summary>Metadata made with the defaults, which leave the fields out.</summary>
+    [JsonSerializable(typeof(Loose))]
+    private sealed partial class DefaultOptionsJson : JsonSerializerContext;
 
     private sealed class Item
     {
@@ -35,8 +51,10 @@ public sealed class RecordSerializerTests : IDisposable
         public List<int> values = [];
     }
 
-    private sealed class Sample
+    private sealed class Sample : IStoredRecord<Sample>
     {
+        public static JsonTypeInfo<Sample> JsonMetadata => TestRecordsJson.Default.Sample;
+
         public int version = 1;
         public int count;
         public bool flag = true;
@@ -49,9 +67,18 @@ public sealed class RecordSerializerTests : IDisposable
         public int Property { get; set; }
     }
 
-    private sealed class Other
+    private sealed class Other : IStoredRecord<Other>
     {
+        public static JsonTypeInfo<Other> JsonMetadata => TestRecordsJson.Default.Other;
+
         public string count = "";
+    }
+
+    private sealed class Loose : IStoredRecord<Loose>
+    {
+        public static JsonTypeInfo<Loose> JsonMetadata => DefaultOptionsJson.Default.Loose;
+
+        public int count;
     }
 
     private static string B64(string s) => Convert.ToBase64String(Encoding.UTF8.GetBytes(s));
@@ -188,5 +215,17 @@ public sealed class RecordSerializerTests : IDisposable
         Assert.Equal(before, host.Preferences.GetString("rec"));
         Assert.Equal(1, host.ErrorCount);
         Assert.Throws<InvalidOperationException>(() => RecordSerializer.Serialize(huge));
+    }
+
+    [Fact]
+    public void TestMetadataMadeWithOtherOptionsThanTheStoredFormatsIsRefused()
+    {
+        RecordSerializer.CheckMetadata<Sample>();
+
+        var ex = Assert.Throws<InvalidOperationException>(RecordSerializer.CheckMetadata<Loose>);
+        Assert.Contains("IncludeFields must be true", ex.Message);
+        Assert.Contains("NumberHandling must be AllowNamedFloatingPointLiterals", ex.Message);
+        // Why it matters: without the fields a record saves as an empty object.
+        Assert.Equal("{}", Encoding.UTF8.GetString(Convert.FromBase64String(RecordSerializer.Serialize(new Loose { count = 3 }))));
     }
 }

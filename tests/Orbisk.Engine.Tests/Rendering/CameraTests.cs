@@ -8,7 +8,11 @@ namespace Orbisk.Engine.Tests.Rendering;
 
 public sealed class CameraTests : IDisposable
 {
+    private static readonly Vector2 Portrait = new(1080f, 1920f);
+
     private readonly HeadlessHost host = new();
+
+    public CameraTests() => UiSystem.For(host.World).SetReferenceResolution(Portrait, AspectFit.Instance);
 
     public void Dispose() => host.Dispose();
 
@@ -18,13 +22,14 @@ public sealed class CameraTests : IDisposable
     [InlineData(1920, 1080, 656.25f, 0f, 607.5f, 1080f)] // wide: bars left and right
     [InlineData(400, 1200, 0f, 244.4444f, 400f, 711.1111f)] // tall: bars above and below
     [InlineData(0, 0, 0f, 0f, 0f, 0f)]
-    public void TestBoardViewportIsTheLargestCentredNineBySixteenRect(int w, int h, float x, float y, float vw, float vh)
+    public void TestAspectFitIsTheLargestCentredRectOfTheReferenceShape(int w, int h, float x, float y, float vw, float vh)
     {
-        var v = BoardViewport.Fit(w, h);
+        var v = AspectFit.Instance.Fit(Portrait, w, h);
         Assert.Equal(x, v.X, 3);
         Assert.Equal(y, v.Y, 3);
         Assert.Equal(vw, v.Width, 3);
         Assert.Equal(vh, v.Height, 3);
+        Assert.Equal(Portrait, v.ReferenceSize);
     }
 
     [Theory]
@@ -53,16 +58,16 @@ public sealed class CameraTests : IDisposable
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
     [InlineData(400, 1200)]
-    public void TestViewSpansTheBoardViewport(int w, int h)
+    public void TestViewSpansTheCanvasViewport(int w, int h)
     {
         var camera = new GameObject("cam").AddComponent<Camera>();
         camera.OrthographicSize = 8f;
         camera.Transform.Position = new Vector3(0f, 10f, 0f);
         var screen = new ScreenInfo { Width = w, Height = h };
-        var v = BoardViewport.Fit(w, h);
+        var v = UiSystem.For(host.World).ViewportFor(w, h);
         float halfWidth = camera.ViewWidth * 0.5f;
 
-        // The camera's centre is the board's centre; the top edge of the view is the board's top (y down on screen).
+        // The camera's centre is the viewport's centre; the top edge of the view is the viewport's top (y down on screen).
         Assert.Equal(new Vector2(v.X + v.Width * 0.5f, v.Y + v.Height * 0.5f), camera.WorldToScreen(new Vector3(0f, 10f, 0f), screen));
         var topLeft = camera.WorldToScreen(new Vector3(-halfWidth, 18f, 0f), screen);
         var bottomRight = camera.WorldToScreen(new Vector3(halfWidth, 2f, 0f), screen);

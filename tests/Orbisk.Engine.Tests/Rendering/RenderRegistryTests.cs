@@ -48,6 +48,27 @@ public sealed class RenderRegistryTests : IDisposable
         Assert.Equal(0, Registry.RendererCount);
     }
 
+    /// <summary>A renderer of a kind the engine does not know, as a game's own.</summary>
+    private sealed class OwnRenderer : Renderer
+    {
+    }
+
+    [Fact]
+    public void TestARendererOfAKindTheEngineDoesNotKnowIsListedAmongTheOthers()
+    {
+        var own = new GameObject("backdrop").AddComponent<OwnRenderer>();
+        Assert.Equal(new Renderer[] { own }, Listed(Registry.Others));
+        Assert.Equal(1, Registry.RendererCount);
+        Assert.True(own.ClipToViewport, "cut at the viewport unless it says otherwise");
+
+        own.Enabled = false;
+        Assert.Empty(Listed(Registry.Others));
+        own.Enabled = true;
+        host.World.Destroy(own.GameObject);
+        host.Step();
+        Assert.Equal(0, Registry.RendererCount);
+    }
+
     [Fact]
     public void TestRemovingFromTheMiddleKeepsTheRestListed()
     {

@@ -39,10 +39,10 @@ public sealed class RectLayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData(540, 960, 0f, 0f, 0.5f)]        // the default window: the board fills it
+    [InlineData(540, 960, 0f, 0f, 0.5f)]        // a screen of the reference's shape: the canvas fills it
     [InlineData(1280, 720, 437.5f, 0f, 0.375f)]   // landscape: pillars left and right
     [InlineData(540, 1200, 0f, 120f, 0.5f)]     // taller: bands above and below
-    public void TestCanvasLaysOutInReferenceUnitsAndMapsIntoTheBoardViewport(int w, int h, float x0, float y0, float scale)
+    public void TestCanvasLaysOutInReferenceUnitsAndMapsIntoItsViewport(int w, int h, float x0, float y0, float scale)
     {
         using var scene = new UiScene(w, h);
         var canvas = scene.Canvas();
@@ -54,7 +54,7 @@ public sealed class RectLayoutTests : IDisposable
         Assert.Equal(scale, canvas.GetComponent<Canvas>()!.ScaleFactor, 4);
 
         // ...placed into the centred 9:16 rectangle of the screen (y down there).
-        var vp = BoardViewport.Fit(scene.World.Screen);
+        var vp = UiSystem.For(scene.World).Viewport;
         var topLeft = vp.CanvasToScreen(new Vector2(rt.Rect.XMin, rt.Rect.YMax));
         Assert.Equal(x0 + 40 * scale, topLeft.X, 3);
         Assert.Equal(y0 + 40 * scale, topLeft.Y, 3);

@@ -5,10 +5,19 @@ using Orbisk.Engine.UI;
 
 namespace Orbisk.Engine.Tests.UI;
 
-/// <summary>A headless host with helpers to build canvases and press at canvas points.</summary>
+/// <summary>
+/// A headless host whose canvases are laid out in a portrait reference area of 1080×1920 fitted whole into the
+/// screen, with helpers to build canvases and press at canvas points.
+/// </summary>
 internal sealed class UiScene : IDisposable
 {
-    public UiScene(int width = 540, int height = 960) => Host = new HeadlessHost(width: width, height: height);
+    public static readonly Vector2 Reference = new(1080f, 1920f);
+
+    public UiScene(int width = 540, int height = 960)
+    {
+        Host = new HeadlessHost(width: width, height: height);
+        UiSystem.For(World).SetReferenceResolution(Reference, AspectFit.Instance);
+    }
 
     public HeadlessHost Host { get; }
     public World World => Host.World;
@@ -36,7 +45,7 @@ internal sealed class UiScene : IDisposable
         return go;
     }
 
-    public Vector2 ToScreen(Vector2 canvas) => BoardViewport.Fit(World.Screen).CanvasToScreen(canvas);
+    public Vector2 ToScreen(Vector2 canvas) => UiSystem.For(World).Viewport.CanvasToScreen(canvas);
 
     public void Down(Vector2 canvas)
     {

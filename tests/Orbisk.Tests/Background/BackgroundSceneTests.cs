@@ -29,8 +29,9 @@ public sealed class BackgroundSceneTests
 
         Assert.Equal(gradient.rendererList, backdrop.Glows);
         var registry = RenderRegistry.Of(host.World);
-        Assert.Equal(1, registry.Backdrops.Count);
-        Assert.Same(backdrop, registry.Backdrops[0]);
+        // A renderer of the game's own, listed among the kinds the engine does not draw itself.
+        Assert.Equal(1, registry.Others.Count);
+        Assert.Same(backdrop, registry.Others[0]);
         for (int i = 0; i < registry.Sprites.Count; i++)
             Assert.DoesNotContain(registry.Sprites[i], gradient.rendererList);
         Assert.Equal(BackgroundSceneBuilder.GLOW_TEXTURE, backdrop.GlowTexture);

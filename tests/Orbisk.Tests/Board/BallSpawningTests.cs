@@ -3,13 +3,13 @@ using Orbisk.Board;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Physics;
 using Orbisk.Engine.Reactive;
+using Orbisk.Engine.UI;
 using Orbisk.Flow;
 using Orbisk.Levels;
 using Orbisk.Services.Internet;
 using Orbisk.Toolkit.Messaging;
 using Orbisk.Toolkit.TouchPad;
 using R3;
-using BoardViewport = Orbisk.Engine.UI.BoardViewport;
 
 namespace Orbisk.Tests.Board;
 
@@ -47,7 +47,7 @@ public sealed class BallSpawningTests : IDisposable
         return Controller.currentBall!;
     }
 
-    private Vector2 Screen(Vector2 canvas) => BoardViewport.Fit(host.World.Screen).CanvasToScreen(canvas);
+    private Vector2 Screen(Vector2 canvas) => UiSystem.For(host.World).Viewport.CanvasToScreen(canvas);
 
     private void Drop(Vector2 canvas)
     {

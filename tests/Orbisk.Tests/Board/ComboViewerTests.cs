@@ -8,7 +8,7 @@ namespace Orbisk.Tests.Board;
 /// <summary>The combo banner: its flight, pulse and colours, its restart, and the combos that bring it up.</summary>
 public sealed class ComboViewerTests : IDisposable
 {
-    private readonly HeadlessHost host = new(seed: 12, frameDelta: 0.01f);
+    private readonly HeadlessHost host = new HeadlessHost(seed: 12, frameDelta: 0.01f).WithGameCanvas();
     private readonly ComboViewer viewer;
 
     public ComboViewerTests()

@@ -5,13 +5,13 @@ using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Physics;
 using Orbisk.Engine.Rendering;
 using Orbisk.Engine.Tweening;
+using Orbisk.Engine.UI;
 using Orbisk.Levels;
 using Orbisk.Progression;
 using Orbisk.Services.Settings;
 using Orbisk.Toolkit.Helpers;
 using Orbisk.Toolkit.Messaging;
 using Orbisk.Toolkit.TouchPad;
-using BoardViewport = Orbisk.Engine.UI.BoardViewport;
 
 namespace Orbisk.Tests.Board;
 
@@ -60,7 +60,7 @@ public sealed class EffectsControllerTests
         Assert.Equal(ball.meshRenderer!.Material.Color with { A = 0.2f }, line.Color);
 
         // A drag to the right: the ball follows the cursor, and the line follows the ball.
-        var screen = BoardViewport.Fit(host.World.Screen);
+        var screen = UiSystem.For(host.World).Viewport;
         host.PointerDown(screen.CanvasToScreen(new Vector2(540f, 900f)));
         host.RunFrames(3);
         host.PointerMove(screen.CanvasToScreen(new Vector2(800f, 900f)));

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Orbisk.Board;
 using Orbisk.Engine.Hosting;
+using Orbisk.Engine.UI;
 using Orbisk.Levels;
 using Orbisk.Progression;
 using Orbisk.Toolkit.TouchPad;
-using BoardViewport = Orbisk.Engine.UI.BoardViewport;
 
 namespace Orbisk.Tests.Board;
 
@@ -34,7 +34,7 @@ public sealed class WellPlayTests : IDisposable
         host.RunUntil(() => BallController.Inst!.currentBall is not null, 200, "the first ball is held");
         Assert.Equal(zone.Y, pad.cursorObj!.Transform.Position.Y, 2);
 
-        var viewport = BoardViewport.Fit(host.World.Screen);
+        var viewport = UiSystem.For(host.World).Viewport;
         for (int i = 0; i < 30; i++)
         {
             // Some drops aim beyond the walls; the clamp keeps them in.

@@ -33,8 +33,7 @@ public sealed class CoveredHudTests : IDisposable
     private void Start()
     {
         // The cheat pill is on the HUD only for a developer; it must hide under covers too.
-        HackSceneBuilder.unlocked = true;
-        host.LoadGame();
+        host.LoadGame(options: new GameOptions { CheatUnlocked = true });
         host.Step();
         host.RunUntil(() => BallController.Inst!.isLogicBallActive.Value, 600, "the balls are in play");
         host.RunFor(1.1f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Rendering;
 using Orbisk.Engine.UI;
@@ -25,7 +26,7 @@ public sealed class HudBottomBarTests
         using var host = new HeadlessHost(width: w, height: h);
         host.LoadGame();
         host.Step();
-        var viewport = BoardViewport.Fit(w, h);
+        var viewport = GameCanvas.ViewportFor(w, h);
 
         Rect Screen(string name) => ScreenOf(host.World.Find(name)!);
         Rect ScreenOf(Engine.Core.GameObject go)

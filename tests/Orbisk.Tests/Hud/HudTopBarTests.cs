@@ -21,7 +21,7 @@ public sealed class HudTopBarTests
     [InlineData(400, 1200)]
     public void TestTheBarSitsInsideTheSafeMarginWithScoreTargetAndCoinsApartAtAnyWindowSize(int w, int h)
     {
-        using var host = new HeadlessHost(width: w, height: h);
+        using var host = new HeadlessHost(width: w, height: h).WithGameCanvas();
         var hud = HudSceneBuilder.Build(host.World);
         host.Step();
 
@@ -48,7 +48,7 @@ public sealed class HudTopBarTests
     [Fact]
     public void TestTheSavedScoreBestAndCoinsShowInTheBar()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().WithGameCanvas();
         RecordSerializer.Save(ZPreferences.KEY_PROGRESS, new DataSave { score = 1234, bestScore = 5000, coin = 77 });
         var hud = HudSceneBuilder.Build(host.World);
         var pm = new GameObject("ProgressManager").AddComponent<ProgressManager>();
@@ -89,7 +89,7 @@ public sealed class HudTopBarTests
     [InlineData("ru", int.MaxValue)]
     public void TestEveryNumberFitsBesideTheTargetAndTheBestScoreFollowsItsCaption(string language, int number)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().WithGameCanvas();
         host.Shell.SystemLanguage = language;
         var hud = HudSceneBuilder.Build(host.World);
         host.Step();
@@ -123,7 +123,7 @@ public sealed class HudTopBarTests
     [Fact]
     public void TestTheLevelChangesSlideStartsWithTheWholeBarLeftOfTheCanvas()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().WithGameCanvas();
         var hud = HudSceneBuilder.Build(host.World);
         host.Step();
         // As the level change leaves the panel before it slides back in.

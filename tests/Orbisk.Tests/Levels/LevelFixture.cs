@@ -24,7 +24,7 @@ internal sealed class LevelFixture : IDisposable
     /// <param name="saved">The progress record found in the preference store at launch, if any.</param>
     public LevelFixture(int seed = 11, DataSave? saved = null)
     {
-        Host = new HeadlessHost(seed);
+        Host = new HeadlessHost(seed).WithGameCanvas();
         if (saved is not null)
             RecordSerializer.Save(ZPreferences.KEY_PROGRESS, saved);
         var world = Host.World;

@@ -215,7 +215,7 @@ public sealed class AdvertsInGameTests : IDisposable
 
         var strip = network.BottomBannerStrip!.GetComponent<RectTransform>()!.WorldRect;
         float floorTop = Orbisk.Engine.Rendering.Camera.Main!.WorldToScreen(new System.Numerics.Vector3(0f, LevelSegmentTemplate.FLOOR_Y, 0f), host.World.Screen).Y;
-        var canvasFloor = BoardViewport.Fit(host.World.Screen).ScreenToCanvas(new System.Numerics.Vector2(0f, floorTop));
+        var canvasFloor = UiSystem.For(host.World).Viewport.ScreenToCanvas(new System.Numerics.Vector2(0f, floorTop));
         Assert.True(strip.Max.Y < canvasFloor.Y, $"the banner reaches {strip.Max.Y}, over the well's floor at {canvasFloor.Y}");
     }
 

@@ -13,7 +13,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
     private const string Key = "0123456789abcdef0123456789ABCDEF0123456789abcdef";
     private static readonly AdType All = AdType.Interstitial | AdType.Banner | AdType.RewardedVideo;
 
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new HeadlessHost().WithGameCanvas();
     private readonly AdListenerLog calls = new();
 
     public void Dispose() => host.Dispose();
@@ -78,7 +78,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Assert.False(close.ActiveSelf);
         Assert.Equal("2", countdown.Child("Seconds").GetComponent<Text>()!.Value);
         // The cover catches the pointer over the whole window, beside the board too.
-        var hit = host.World.Pointer.Raycast(BoardViewport.Fit(host.World.Screen).ScreenToCanvas(new Vector2(2f, 480f)));
+        var hit = host.World.Pointer.Raycast(UiSystem.For(host.World).Viewport.ScreenToCanvas(new Vector2(2f, 480f)));
         Assert.Same(card.Child("Cover"), hit);
 
         Tap(countdown);
@@ -261,7 +261,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Assert.Equal(["initialized()", "banner loaded(50)", "banner shown"], calls.Calls.Where(static c => !c.StartsWith("interstitial", StringComparison.Ordinal) && !c.StartsWith("video", StringComparison.Ordinal)));
 
         var strip = network.BottomBannerStrip!.GetComponent<RectTransform>()!.WorldRect;
-        var window = BoardViewport.Fit(host.World.Screen).ScreenRectInCanvas(1000, 960);
+        var window = UiSystem.For(host.World).Viewport.ScreenRectInCanvas(1000, 960);
         Assert.Equal(window.Min.X, strip.Min.X, 1f);
         Assert.Equal(window.Max.X, strip.Max.X, 1f);
         Assert.Equal(window.Min.Y, strip.Min.Y, 1f);

@@ -8,7 +8,7 @@ namespace Orbisk.Tests.Monetization;
 /// <summary>The desktop store on its own: its catalogue, its dialog, its answers and its ledger.</summary>
 public sealed class DesktopStoreTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new HeadlessHost().WithGameCanvas();
     private readonly Listener listener = new();
 
     public void Dispose() => host.Dispose();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Rendering;
 using Orbisk.Engine.UI;
@@ -19,7 +20,7 @@ public sealed class ExperienceBarTests
         using var host = new HeadlessHost(width: w, height: h);
         host.LoadGame();
         host.Step();
-        var viewport = BoardViewport.Fit(w, h);
+        var viewport = GameCanvas.ViewportFor(w, h);
         Rect Canvas(string name) => host.World.Find(name)!.GetComponent<RectTransform>()!.WorldRect;
 
         var bar = Canvas("ExpBar");

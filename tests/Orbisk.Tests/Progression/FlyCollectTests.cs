@@ -13,7 +13,7 @@ public sealed class FlyCollectTests : IDisposable
     private static readonly Vector2 StartPoint = new(300f, 600f);
     private static readonly Vector2 EndPoint = new(1000f, 1850f);
 
-    private readonly HeadlessHost host = new(seed: 9);
+    private readonly HeadlessHost host = new HeadlessHost(seed: 9).WithGameCanvas();
     private readonly FlyCollect fly;
     private readonly ZMeshTextValue counter;
     private readonly GameObject path;

@@ -22,8 +22,7 @@ public sealed class HackTests : IDisposable
 
     private Hack Start(bool unlocked = true, int coins = 10)
     {
-        HackSceneBuilder.unlocked = unlocked;
-        host.LoadGame();
+        host.LoadGame(options: new GameOptions { CheatUnlocked = unlocked });
         host.Step();
         ProgressManager.Inst!.ds.coin = coins;
         savesSubscription = MessageBroker.Receive<MsgBase>()

@@ -1,3 +1,4 @@
+using Orbisk.Authoring;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
 using Orbisk.Screens.Policy;
@@ -29,7 +30,7 @@ public sealed class StatsPadTests : IDisposable
         host.LoadGame(firstLaunch: true);
         host.RunFrames(3);
         var pad = ZPadController.Inst!.GetPad(PadSceneBuilder.STATS_PAD_NAME)!;
-        var window = BoardViewport.Fit(width, height).ScreenRectInCanvas(width, height);
+        var window = GameCanvas.ViewportFor(width, height).ScreenRectInCanvas(width, height);
         bool InSight() => pad.mainObj!.ActiveInHierarchy
             && Overlaps(ZLab.FindChildObj(pad.panelRect!.Transform, "Rim")!.GetComponent<RectTransform>()!.WorldRect, window);
         Assert.False(InSight(), "the closed pad shows while the policy stops the time");
@@ -53,7 +54,12 @@ public sealed class StatsPadTests : IDisposable
     [InlineData(97, "1 m 37 s")]
     [InlineData(3600, "1 h 0 m")]
     [InlineData(3 * 86400 + 4 * 3600 + 59, "3 d 4 h")]
-    public void TestATimeIsWrittenInItsTwoLargestUnits(long seconds, string text) => Assert.Equal(text, StatsPad.Span(seconds));
+    public void TestATimeIsWrittenInItsTwoLargestUnits(long seconds, string text)
+    {
+        // The units are the system language's: a world's shell says which.
+        host = new HeadlessHost();
+        Assert.Equal(text, StatsPad.Span(seconds));
+    }
 
     [Fact]
     public void TestTimePlayedAndTimeSinceTheFirstLaunchShareOneFormat()

@@ -73,7 +73,7 @@ public sealed class ZInternetTests : IDisposable
     public void TestProbeSendsHeadWithFiveSecondTimeoutToTheAuthoredAddress()
     {
         var probe = new ManualProbe();
-        Platform.Http = probe;
+        host.Services.Http = probe;
         Create(n => n.probeAddress = "http://probe.example/ping");
         host.Step();
 
@@ -86,7 +86,7 @@ public sealed class ZInternetTests : IDisposable
     public void TestUnansweredProbeCountsAsOfflineAfterFiveSecondsAndALateAnswerIsIgnored()
     {
         var probe = new ManualProbe();
-        Platform.Http = probe;
+        host.Services.Http = probe;
         var net = Create();
         var seen = new List<bool>();
         net.isConnected.Subscribe(seen.Add);
@@ -107,17 +107,17 @@ public sealed class ZInternetTests : IDisposable
     public void TestFailedOrThrowingProbesCountAsOfflineWithoutEndingTheLoop()
     {
         var probe = new ManualProbe();
-        Platform.Http = probe;
+        host.Services.Http = probe;
         var net = Create();
         host.Step();
         probe.Requests[0].Answer.SetException(new HttpRequestException("no route"));
         host.RunUntil(() => !net.isConnected.Value, 20, "offline after a failed request");
 
-        Platform.Http = new ThrowingProbe();
+        host.Services.Http = new ThrowingProbe();
         host.RunFor(30f);
         Assert.False(net.isConnected.Value);
 
-        Platform.Http = host.Http;
+        host.Services.Http = host.Http;
         host.Http.Online = true;
         host.RunFor(30f);
         Assert.True(net.isConnected.Value);

@@ -12,7 +12,7 @@ public sealed class ZTimerTests : IDisposable
     private readonly HeadlessHost host = new(seed: 5, frameDelta: 0.1f);
     private readonly ManualWallClock clock = new(new DateTimeOffset(2025, 3, 1, 12, 0, 0, TimeSpan.Zero));
 
-    public ZTimerTests() => Platform.WallClock = clock;
+    public ZTimerTests() => host.Services.WallClock = clock;
 
     public void Dispose() => host.Dispose();
 
@@ -209,7 +209,7 @@ public sealed class ZTimerTests : IDisposable
         // The next launch, an hour later, in the same store.
         var store = host.Preferences;
         using var next = new HeadlessHost(seed: 5, frameDelta: 0.1f, preferences: store);
-        Platform.WallClock = clock;
+        next.Services.WallClock = clock;
         clock.Advance(TimeSpan.FromHours(1));
         next.LoadGame();
         next.Step();

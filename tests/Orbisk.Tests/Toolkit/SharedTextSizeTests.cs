@@ -8,7 +8,7 @@ namespace Orbisk.Tests.Toolkit;
 
 public sealed class SharedTextSizeTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new HeadlessHost().WithGameCanvas();
 
     public void Dispose() => host.Dispose();
 

@@ -5,13 +5,13 @@ using Orbisk.Engine.UI;
 
 namespace Orbisk.Tests.Toolkit;
 
-/// <summary>A headless host with a recording audio device and helpers to put widgets on a canvas.</summary>
+/// <summary>A headless host with the game's canvas, a recording audio device and helpers to put widgets on a canvas.</summary>
 internal sealed class ToolkitUi : IDisposable
 {
     public ToolkitUi(Orbisk.Engine.Platform.IPreferenceStore? preferences = null)
     {
-        Host = new HeadlessHost(preferences: preferences);
-        Orbisk.Engine.Platform.Platform.Audio = Audio;
+        Host = new HeadlessHost(preferences: preferences).WithGameCanvas();
+        Host.Services.Audio = Audio;
     }
 
     public HeadlessHost Host { get; }

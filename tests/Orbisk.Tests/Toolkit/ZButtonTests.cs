@@ -16,10 +16,13 @@ public sealed class ZButtonTests : IDisposable
 
     public void Dispose() => ui.Dispose();
 
-    private ZButton MakeButton(GameObject canvas, string action, Vector2 at, string sound = "", int id = 0, bool withButton = true) =>
-        ui.Build(() =>
+    private ZButton MakeButton(GameObject canvas, string action, Vector2 at, string sound = "", int id = 0, bool withButton = true,
+        ToolkitUi? inUi = null)
+    {
+        var on = inUi ?? ui;
+        return on.Build(() =>
         {
-            var go = ui.Box(canvas, action, at, new Vector2(300, 120));
+            var go = on.Box(canvas, action, at, new Vector2(300, 120));
             if (withButton)
                 go.AddComponent<Button>();
             var b = go.AddComponent<ZButton>();
@@ -28,6 +31,7 @@ public sealed class ZButtonTests : IDisposable
             b.id = id;
             return b;
         });
+    }
 
     private string[] SoundsPlayed => ui.Audio.Started.Select(v => v.Clip.Name).ToArray();
 
@@ -111,7 +115,7 @@ public sealed class ZButtonTests : IDisposable
         Assert.NotNull(ZButton.GetButton("restart"));
 
         using var next = new ToolkitUi();
-        var button = MakeButton(next.Canvas(), "restart", new Vector2(540, 960));
+        var button = MakeButton(next.Canvas(), "restart", new Vector2(540, 960), inUi: next);
         Assert.Empty(ZButton.listObject);
         next.Host.TapOn(button);
 

@@ -9,7 +9,7 @@ namespace Orbisk.Tests.Toolkit;
 
 public sealed class ZFadeScreenTests : IDisposable
 {
-    private readonly HeadlessHost host = new(seed: 4);
+    private readonly HeadlessHost host = new HeadlessHost(seed: 4).WithGameCanvas();
     private int otherBuilds;
 
     public ZFadeScreenTests()
@@ -154,7 +154,7 @@ public sealed class ZFadeScreenTests : IDisposable
         host.Step();
         var first = ZFadeScreen.lineImages[0].RectTransform.WorldRect;
         var last = ZFadeScreen.lineImages[12].RectTransform.WorldRect;
-        var window = BoardViewport.Fit(host.World.Screen).ScreenRectInCanvas(1600, 900);
+        var window = UiSystem.For(host.World).Viewport.ScreenRectInCanvas(1600, 900);
         Assert.Equal(window.XMin, first.XMin, 1);
         Assert.Equal(window.XMax, last.XMax, 1);
         Assert.Equal(window.Height, first.Height, 1);

@@ -7,7 +7,7 @@ namespace Orbisk.Tests.Toolkit;
 
 public sealed class ZPanelTests : IDisposable
 {
-    private readonly HeadlessHost host = new(seed: 4);
+    private readonly HeadlessHost host = new HeadlessHost(seed: 4).WithGameCanvas();
 
     public void Dispose() => host.Dispose();
 

@@ -6,7 +6,7 @@ namespace Orbisk.Tests.Toolkit;
 
 public sealed class ZToastTests : IDisposable
 {
-    private readonly HeadlessHost host = new(seed: 5);
+    private readonly HeadlessHost host = new HeadlessHost(seed: 5).WithGameCanvas();
 
     public ZToastTests() => host.Step();
 

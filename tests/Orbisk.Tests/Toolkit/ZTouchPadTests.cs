@@ -6,7 +6,6 @@ using Orbisk.Engine.UI;
 using Orbisk.Services.Settings;
 using Orbisk.Toolkit.TouchPad;
 using R3;
-using BoardViewport = Orbisk.Engine.UI.BoardViewport;
 
 namespace Orbisk.Tests.Toolkit;
 
@@ -14,7 +13,7 @@ public sealed class ZTouchPadTests : IDisposable
 {
     // 540 × 960 shows the 1080 × 1920 canvas at half size; the pad fills it with its pivot in the middle.
     private static readonly Vector2 Middle = new(540, 960);
-    private readonly HeadlessHost host = new(seed: 5);
+    private readonly HeadlessHost host = new HeadlessHost(seed: 5).WithGameCanvas();
     private readonly List<string> log = [];
 
     public void Dispose() => host.Dispose();
@@ -46,7 +45,7 @@ public sealed class ZTouchPadTests : IDisposable
         pad.upPos.Skip(1).Subscribe(v => log.Add($"up {v.X},{v.Y}"));
     }
 
-    private Vector2 Screen(Vector2 canvas) => BoardViewport.Fit(host.World.Screen).CanvasToScreen(canvas);
+    private Vector2 Screen(Vector2 canvas) => UiSystem.For(host.World).Viewport.CanvasToScreen(canvas);
 
     private void Down(Vector2 canvas)
     {

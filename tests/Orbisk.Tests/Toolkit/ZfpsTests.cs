@@ -15,9 +15,9 @@ public sealed class ZfpsTests : IDisposable
 
     private GameObject Overlay => host.World.FindFirstObjectByType<ZfpsSwitch>(includeInactive: true)!.fpsObj!;
 
-    private void StartGame()
+    private void StartGame(bool showFps = false)
     {
-        host.LoadGame();
+        host.LoadGame(options: new GameOptions { ShowFps = showFps });
         host.Step();
     }
 
@@ -34,8 +34,7 @@ public sealed class ZfpsTests : IDisposable
     public void TestTheRateIsEmptyAtFirstThenTheFramesShownPerSecond(float rate, string text)
     {
         host.FrameDelta = 1f / rate;
-        ZfpsSwitch.showAtStart = true;
-        StartGame();
+        StartGame(showFps: true);
         Assert.Equal("", Label.Value);
         host.RunFor(0.3f);
         Assert.Equal(text, Label.Value);
@@ -68,8 +67,7 @@ public sealed class ZfpsTests : IDisposable
     [Fact]
     public void TestTheSteadyReadoutBuildsNoString()
     {
-        ZfpsSwitch.showAtStart = true;
-        StartGame();
+        StartGame(showFps: true);
         host.RunFor(1f);
         var text = Label.Value;
         host.RunFor(1f);

@@ -16,12 +16,8 @@ namespace Orbisk.Progression.Cheat;
 /// </summary>
 public static class HackSceneBuilder
 {
-    /// <summary>Set by the host (its developer option) before the scene is built.</summary>
-    public static bool unlocked;
-
-    static HackSceneBuilder() => ProcessState.RegisterReset(static () => unlocked = false);
-
-    public static Hack Build(World world)
+    /// <param name="unlocked">Whether the host unlocked the cheat (its developer option).</param>
+    public static Hack Build(World world, bool unlocked)
     {
         var lockObj = new GameObject(world, "HackLock");
         lockObj.SetActive(!unlocked);

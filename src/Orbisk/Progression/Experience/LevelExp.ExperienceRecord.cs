@@ -1,3 +1,6 @@
+using System.Text.Json.Serialization.Metadata;
+using Orbisk.Engine.Platform;
+
 namespace Orbisk.Progression.Experience;
 
 public sealed partial class LevelExp
@@ -6,8 +9,10 @@ public sealed partial class LevelExp
     /// The experience record, stored under its own key apart from the saved game, so it survives new games.
     /// Fields in their stored order.
     /// </summary>
-    public sealed class ExperienceRecord
+    public sealed class ExperienceRecord : IStoredRecord<ExperienceRecord>
     {
+        public static JsonTypeInfo<ExperienceRecord> JsonMetadata => SavedRecordsJson.Default.ExperienceRecord;
+
         /// <summary>Format version; written, never read.</summary>
         public int version = 1;
 

@@ -25,6 +25,10 @@ public static class SettingsSceneBuilder
 
     private static readonly Color ICON_COLOR = Color.White;
     private static readonly Color SWITCH_TEXT = Color.FromHex("#2A1D55");
+    private static readonly Color VERSION_COLOR = Color.White.WithAlpha(0.45f);
+
+    /// <summary>The card's corner names the build, so a player reporting a problem can say which one they play.</summary>
+    public static readonly string VERSION_LABEL = "v" + BuildVersion.Of(typeof(SettingsSceneBuilder).Assembly).Display;
 
     /// <summary>
     /// A round button that opens the settings window: in the bottom bar's settings slot, or at the left end
@@ -89,6 +93,13 @@ public static class SettingsSceneBuilder
         var close = ActionPill(world, "Close", card, new Vector2(0f, -500f), new Vector2(600f, 160f), PRIMARY, closeAction);
         close.GetComponent<ZButton>()!.soundName = ZButton.SILENT_SOUND;
         PillLabel(world, close, Tr("CLOSE", "ЗАКРЫТЬ"), TYPE_LABEL);
+
+        // Bottom right, clear of the rounded corner and of the close button.
+        var versionSize = new Vector2(360f, 44f);
+        var version = Label(world, "Version", card, new Vector2((CARD_SIZE.X - versionSize.X) / 2f - 44f, (versionSize.Y - CARD_SIZE.Y) / 2f + 30f),
+            versionSize, TYPE_SMALL, VERSION_COLOR, VERSION_LABEL);
+        version.Alignment = TextAnchor.MiddleRight;
+        version.Shadow = false;
         return card;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
 using Orbisk.Toolkit.Helpers;
@@ -19,7 +20,7 @@ public static class ShareSceneBuilder
         var share = new GameObject(world, "ZSaveOrShareMedia", canvas.Transform).AddComponent<ZSaveOrShareMedia>();
         share.canvasRect = canvas.GetComponent<RectTransform>();
         // The board's own area: a wider or taller window gives the same picture.
-        share.rect = Centered(world, "ShareRegion", canvas, Vector2.Zero, Orbisk.Engine.UI.Canvas.DefaultReferenceResolution)
+        share.rect = Centered(world, "ShareRegion", canvas, Vector2.Zero, GameCanvas.SIZE)
             .GetComponent<RectTransform>();
 
         foreach (string name in (string[])["LosePanel", "BottomBar"])

@@ -86,7 +86,7 @@ public sealed class ZSaveOrShareMedia : Component
     private ScreenRegion Region()
     {
         // The board's area stands for the screen, so a window wider or taller than the board gives the same picture.
-        var viewport = BoardViewport.Fit(World.Screen);
+        var viewport = UiSystem.For(World).Viewport;
         var r = CaptureRegion((int)viewport.Width, (int)viewport.Height, canvasRect!.Rect.Width, canvasRect.Rect.Height,
             rect!.Rect.Width, rect.Rect.Height, rect.Transform.LocalPosition.X, rect.Transform.LocalPosition.Y);
         int bottom = World.Screen.Height - (int)(viewport.Y + viewport.Height);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
@@ -98,7 +99,7 @@ public static class StartSceneBuilder
         Stretched(world, "TouchCatcher", parent).AddComponent<Image>().Color = Color.Clear;
         // A hair inside the canvas, so it is drawn over the board only and a wider window keeps the game's
         // backdrop on both sides (a picture covering the whole canvas is spread over the whole window).
-        var back = Centered(world, "Background", parent, Vector2.Zero, Orbisk.Engine.UI.Canvas.DefaultReferenceResolution - Vector2.One)
+        var back = Centered(world, "Background", parent, Vector2.Zero, GameCanvas.SIZE - Vector2.One)
             .AddComponent<Image>();
         back.Color = TITLE_BACKGROUND;
         back.RaycastTarget = false;

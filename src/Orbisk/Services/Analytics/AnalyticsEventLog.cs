@@ -14,7 +14,8 @@ namespace Orbisk.Services.Analytics;
 /// (replacing the one before) and a new file starts, so the log never holds more than two files' worth.
 /// Both are the data folder's files: opened without following a link, and anything but a regular file at
 /// their names is set aside as itself (one warning each) instead of being written through. A log that
-/// cannot be written costs one warning line; the game goes on without it.
+/// cannot be written costs one warning line; the game goes on without it. The lines go to the log of the
+/// world it was made in (or the one given), also from the background task.
 /// </summary>
 public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
 {
@@ -30,14 +31,17 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
     private readonly Channel<Entry> queue = Channel.CreateBounded<Entry>(
         new BoundedChannelOptions(QUEUE_CAPACITY) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
     private readonly Func<DateTimeOffset> clock;
+    private readonly LogBook log;
     private readonly DataFile current;
     private readonly DataFile previous;
     private readonly Task writer;
     private int dropped;
     private bool failed;
 
-    public AnalyticsEventLog(string folder, long maxBytes = DEFAULT_MAX_BYTES, Func<DateTimeOffset>? clock = null, ISaveFiles? files = null)
+    public AnalyticsEventLog(string folder, long maxBytes = DEFAULT_MAX_BYTES, Func<DateTimeOffset>? clock = null, LogBook? log = null,
+        ISaveFiles? files = null)
     {
+        this.log = log ?? Log.Current;
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         current = new DataFile(Path.Combine(folder, FILE_NAME), files);
         previous = new DataFile(Path.Combine(folder, PREVIOUS_FILE_NAME), files);
@@ -73,12 +77,12 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
         try
         {
             if (!writer.Wait(timeout))
-                Log.Warning($"Analytics: the event log {FilePath} did not finish writing in time; the last events may be missing.");
+                log.Warning($"Analytics: the event log {FilePath} did not finish writing in time; the last events may be missing.");
         }
         catch (AggregateException ex)
         {
             // The game's quit goes on: the events are what is lost, not the save that follows.
-            Log.Warning($"Analytics: the event log {FilePath} stopped with an error: {ex.InnerException?.Message ?? ex.Message}");
+            log.Warning($"Analytics: the event log {FilePath} stopped with an error: {ex.InnerException?.Message ?? ex.Message}");
         }
     }
 
@@ -108,7 +112,7 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
                         Volatile.Write(ref failed, true);
                         CloseQuietly(file);
                         file = null;
-                        Log.Warning($"Analytics: cannot write the event log {FilePath}: {ex.Message} Events of this run are not recorded.");
+                        log.Warning($"Analytics: cannot write the event log {FilePath}: {ex.Message} Events of this run are not recorded.");
                     }
                 }
                 try
@@ -117,7 +121,7 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
                 }
                 catch (IOException ex)
                 {
-                    Log.Warning($"Analytics: cannot write the event log {FilePath}: {ex.Message}");
+                    log.Warning($"Analytics: cannot write the event log {FilePath}: {ex.Message}");
                 }
             }
         }
@@ -161,10 +165,10 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
         return file;
     }
 
-    private static void Report(string? setAside)
+    private void Report(string? setAside)
     {
         if (setAside is not null)
-            Log.Warning($"Analytics: {setAside}; the events go to a fresh file.");
+            log.Warning($"Analytics: {setAside}; the events go to a fresh file.");
     }
 
     private static void WriteLine(MemoryStream into, in Entry entry)

@@ -5,12 +5,15 @@ using R3;
 namespace Orbisk.Services.Settings;
 
 /// <summary>
-/// The player's settings as process-wide observable values, each bound to one preference key: loaded from the
-/// store on first use, and every later change written back in the same call. Also the registry of every key
-/// the game keeps in the store, so no two features share one.
+/// The player's settings as observable values for the whole game (each world has its own), each bound to one
+/// preference key: loaded from the world's store on first use, and every later change written back in the same
+/// call. Also the registry of every key the game keeps in the store, so no two features share one.
 /// </summary>
 public static class ZPreferences
 {
+    /// <summary>The file in the data folder the hosts keep the preferences in.</summary>
+    public const string FILE_NAME = "preferences.json";
+
     // ---- Settings held here ----
 
     public const string KEY_SOUND_ENABLED = "SoundEnabled";
@@ -61,11 +64,7 @@ public static class ZPreferences
     // Analytics once-markers (title + event name), persisted sliders and toggles (their authored names) make
     // their keys at run time.
 
-    private static Holder? holder;
-
-    static ZPreferences() => ProcessState.RegisterReset(Reset);
-
-    private static Holder Values => holder ??= new Holder();
+    private static Holder Values => Holder.Of(World.Current);
 
     /// <summary>False mutes the sound effects.</summary>
     public static ReactiveProperty<bool> soundEnabled => Values.soundEnabled;
@@ -85,16 +84,8 @@ public static class ZPreferences
     /// <summary>Stored and restored; nothing reads it.</summary>
     public static ReactiveProperty<int> choose => Values.choose;
 
-    /// <summary>A new process: the next use loads the values again from the current store.</summary>
-    private static void Reset()
-    {
-        var old = holder;
-        holder = null;
-        // Old subscribers must not keep writing into the next process's store.
-        old?.Dispose();
-    }
-
-    private sealed class Holder : IDisposable
+    /// <summary>A world's settings.</summary>
+    private sealed class Holder
     {
         public readonly ReactiveProperty<bool> soundEnabled;
         public readonly ReactiveProperty<bool> musicEnabled;
@@ -103,10 +94,11 @@ public static class ZPreferences
         public readonly ReactiveProperty<float> mainValue;
         public readonly ReactiveProperty<int> choose;
 
-        private readonly List<IDisposable> writers = new(6);
+        private readonly PlatformServices services;
 
-        public Holder()
+        private Holder(World world)
         {
+            services = PlatformServices.Of(world);
             // The loading order of the keys.
             soundEnabled = Switch(KEY_SOUND_ENABLED);
             musicEnabled = Switch(KEY_MUSIC_ENABLED);
@@ -116,36 +108,31 @@ public static class ZPreferences
             choose = IntValue(KEY_CHOOSE);
         }
 
+        public static Holder Of(World world) => world.GetSystem(static w => new Holder(w));
+
+        // Each change goes to the store the world has when it is made.
         private ReactiveProperty<bool> Switch(string key)
         {
             var p = new ReactiveProperty<bool>(true);
-            p.Value = Preferences.GetInt(key, SWITCH_DEFAULT) > 0;
-            writers.Add(p.Subscribe(key, static (v, k) => Preferences.SetInt(k, v ? 1 : 0)));
+            p.Value = services.Preferences.GetInt(key, SWITCH_DEFAULT) > 0;
+            p.Subscribe((services, key), static (v, s) => s.services.Preferences.SetInt(s.key, v ? 1 : 0));
             return p;
         }
 
         private ReactiveProperty<float> FloatValue(string key)
         {
             var p = new ReactiveProperty<float>(0f);
-            p.Value = Preferences.GetFloat(key, 0f);
-            writers.Add(p.Subscribe(key, static (v, k) => Preferences.SetFloat(k, v)));
+            p.Value = services.Preferences.GetFloat(key, 0f);
+            p.Subscribe((services, key), static (v, s) => s.services.Preferences.SetFloat(s.key, v));
             return p;
         }
 
         private ReactiveProperty<int> IntValue(string key)
         {
             var p = new ReactiveProperty<int>(0);
-            p.Value = Preferences.GetInt(key, 0);
-            writers.Add(p.Subscribe(key, static (v, k) => Preferences.SetInt(k, v)));
+            p.Value = services.Preferences.GetInt(key, 0);
+            p.Subscribe((services, key), static (v, s) => s.services.Preferences.SetInt(s.key, v));
             return p;
-        }
-
-        // The values themselves stay usable: a component of the old world may still hold one.
-        public void Dispose()
-        {
-            foreach (var w in writers)
-                w.Dispose();
-            writers.Clear();
         }
     }
 }

@@ -9,10 +9,10 @@ using R3;
 namespace Orbisk.Services.Sound;
 
 /// <summary>
-/// The sound service: a process-wide table of sounds played by clip name. Each entry has its own scene
-/// object with an audio source and one of these components, which keeps the source muted or unmuted with
-/// the player's sound (or music) setting and keeps the object across scene loads. Everything but the
-/// per-sound component is static; nothing needs to be placed in a scene.
+/// The sound service: a table of sounds played by clip name, one for the whole game (each world has its own).
+/// Each entry has its own scene object with an audio source and one of these components, which keeps the source
+/// muted or unmuted with the player's sound (or music) setting and keeps the object across scene loads. The
+/// static calls reach the current world's table; nothing needs to be placed in a scene.
 /// </summary>
 public sealed class ZSound : Component
 {
@@ -44,17 +44,8 @@ public sealed class ZSound : Component
         public GameObject obj = obj;
     }
 
-    /// <summary>The sound table, in creation order.</summary>
-    public static List<ZAudioSource> clips = [];
-
-    // Names whose clip the resources lack: asked for once, then skipped without another log line.
-    private static HashSet<string> missingClips = new(StringComparer.Ordinal);
-
-    static ZSound() => ProcessState.RegisterReset(static () =>
-    {
-        clips = [];
-        missingClips = new HashSet<string>(StringComparer.Ordinal);
-    });
+    /// <summary>The current world's sound table, in creation order.</summary>
+    public static List<ZAudioSource> clips => Table.Of(World.Current).entries;
 
     /// <summary>The id of the table entry this object belongs to.</summary>
     public int id;
@@ -179,15 +170,16 @@ public sealed class ZSound : Component
     /// <summary>Removes the entries marked <c>destroy</c> and destroys their objects.</summary>
     public static void DestroyAllSounds()
     {
-        for (int i = 0; i < clips.Count;)
+        var entries = clips;
+        for (int i = 0; i < entries.Count;)
         {
-            var e = clips[i];
+            var e = entries[i];
             if (!e.destroy)
             {
                 i++;
                 continue;
             }
-            clips.RemoveAt(i);
+            entries.RemoveAt(i);
             if (e.obj.Exists())
                 e.obj.World.Destroy(e.obj);
         }
@@ -205,17 +197,20 @@ public sealed class ZSound : Component
 
     private static ZAudioSource? AddSound(string clipName, bool destroy, AudioMixerGroup? audioMixerGroup)
     {
-        if (!World.HasCurrent || missingClips.Contains(clipName))
+        if (World.CurrentOrNull is not { } world)
+            return null;
+        var table = Table.Of(world);
+        if (table.missing.Contains(clipName))
             return null;
         // The device logs a missing clip itself; one that gives nothing back is not asked again.
-        var clip = Platform.Audio.LoadClip(RESOURCES_SOUND_PATH + "/" + clipName);
+        var clip = PlatformServices.Of(world).Audio.LoadClip(RESOURCES_SOUND_PATH + "/" + clipName);
         if (clip is null)
         {
-            missingClips.Add(clipName);
+            table.missing.Add(clipName);
             return null;
         }
 
-        var obj = new GameObject(World.Current, clipName);
+        var obj = new GameObject(world, clipName);
         var source = obj.AddComponent<AudioSource>();
         if (audioMixerGroup is not null)
             source.OutputAudioMixerGroup = audioMixerGroup;
@@ -226,15 +221,15 @@ public sealed class ZSound : Component
         // heard before the component's first frame applies the setting.
         source.Mute = !ZPreferences.soundEnabled.Value;
 
-        int id = FreeId();
+        int id = FreeId(table.entries);
         sound.id = id;
         var entry = new ZAudioSource(clipName, clip, source, destroy, id, isMusic: false, obj);
-        clips.Add(entry);
+        table.entries.Add(entry);
         return entry;
     }
 
     /// <summary>The smallest of 1..N that no entry uses (N entries), or 0 when all of them are taken.</summary>
-    private static int FreeId()
+    private static int FreeId(List<ZAudioSource> clips)
     {
         int n = clips.Count;
         for (int i = 1; i <= n; i++)
@@ -254,9 +249,9 @@ public sealed class ZSound : Component
         return 0;
     }
 
-    private static ZAudioSource? Entry(int id, bool isMusic)
+    private static ZAudioSource? Entry(World world, int id, bool isMusic)
     {
-        foreach (var e in clips)
+        foreach (var e in Table.Of(world).entries)
         {
             if (e.id == id && e.isMusic == isMusic)
                 return e;
@@ -277,12 +272,13 @@ public sealed class ZSound : Component
 
     private void ApplyMute(bool on, bool isMusic)
     {
-        if (Entry(id, isMusic) is { } e && e.source.Exists())
+        if (Entry(World, id, isMusic) is { } e && e.source.Exists())
             e.source.Mute = !on;
     }
 
     protected override void OnDestroy()
     {
+        var clips = Table.Of(World).entries;
         for (int i = 0; i < clips.Count; i++)
         {
             if (clips[i].obj == GameObject)
@@ -291,5 +287,14 @@ public sealed class ZSound : Component
                 return;
             }
         }
+    }
+
+    /// <summary>A world's sound table, and the names whose clip the resources lack (asked for once, then skipped without another log line).</summary>
+    private sealed class Table
+    {
+        public readonly List<ZAudioSource> entries = [];
+        public readonly HashSet<string> missing = new(StringComparer.Ordinal);
+
+        public static Table Of(World world) => world.GetSystem(static _ => new Table());
     }
 }

@@ -3,20 +3,19 @@ using R3;
 
 namespace Orbisk.Toolkit.Animation;
 
-/// <summary>A relay for animation clips: each call publishes a named event on one process-wide stream.</summary>
+/// <summary>A relay for animation clips: each call publishes a named event on one stream for the whole game (each world has its own).</summary>
 public sealed class ZAnimatorEvent : Component
 {
-    private static Subject<string> events = new();
+    /// <summary>The names sent by <see cref="SendEvent"/> in the current world.</summary>
+    public static Observable<string> eventAnima => Events.Of(World.Current).stream;
 
-    static ZAnimatorEvent() => ProcessState.RegisterReset(static () =>
+    public void SendEvent(string nameEvent) => Events.Of(World).stream.OnNext(nameEvent);
+
+    /// <summary>A world's stream of animation events.</summary>
+    private sealed class Events
     {
-        var old = events;
-        events = new Subject<string>();
-        old.Dispose();
-    });
+        public readonly Subject<string> stream = new();
 
-    /// <summary>The names sent by <see cref="SendEvent"/>.</summary>
-    public static Observable<string> eventAnima => events;
-
-    public void SendEvent(string nameEvent) => events.OnNext(nameEvent);
+        public static Events Of(World world) => world.GetSystem(static _ => new Events());
+    }
 }

@@ -9,17 +9,12 @@ namespace Orbisk.Toolkit.Controls;
 /// Narrows a button's hit area to the opaque pixels of its sprite: a press on a transparent corner of a
 /// round button does not count. A sprite whose pixels cannot be read refuses that one press, and the filter
 /// removes itself, so the whole rectangle takes presses again. The error is logged once per sprite in the
-/// process: a host without the texture files (or every scene reload there) does not repeat it.
+/// world (the game's run): a host without the texture files (or every scene reload there) does not repeat it.
 /// </summary>
 public sealed class CustomShapeButton : Component, IRaycastFilter
 {
     public const string NOT_READABLE_MESSAGE =
         "Mask texture not readable, set your sprite to Texture Type 'Advanced' and check 'Read/Write Enabled'\n";
-
-    /// <summary>What has been reported unreadable in this process: sprite names, or the empty text for no image or no sprite.</summary>
-    private static HashSet<string> reported = new(StringComparer.Ordinal);
-
-    static CustomShapeButton() => ProcessState.RegisterReset(static () => reported = new HashSet<string>(StringComparer.Ordinal));
 
     private Image? image;
     private bool gaveUp;
@@ -32,7 +27,7 @@ public sealed class CustomShapeButton : Component, IRaycastFilter
         if (IsDestroyed || gaveUp)
             return true;
         image ??= GetComponent<Image>();
-        var pixels = image?.Sprite is { Length: > 0 } sprite ? Platform.Textures.Read(sprite) : null;
+        var pixels = image?.Sprite is { Length: > 0 } sprite ? PlatformServices.Of(World).Textures.Read(sprite) : null;
         if (image is null || pixels is null)
         {
             GiveUp();
@@ -63,7 +58,7 @@ public sealed class CustomShapeButton : Component, IRaycastFilter
     {
         gaveUp = true;
         string key = image?.Sprite ?? "";
-        if (reported.Add(key))
+        if (Reported.Of(World).names.Add(key))
         {
             string why = image is null ? "there is no image on the object"
                 : image.Sprite is not { Length: > 0 } ? "the image has no sprite"
@@ -82,5 +77,13 @@ public sealed class CustomShapeButton : Component, IRaycastFilter
             return texLength - (length - p);
         float middle = length - low - high;
         return middle <= 0f ? low : low + (texLength - low - high) * (p - low) / middle;
+    }
+
+    /// <summary>What has been reported unreadable in a world: sprite names, or the empty text for no image or no sprite.</summary>
+    private sealed class Reported
+    {
+        public readonly HashSet<string> names = new(StringComparer.Ordinal);
+
+        public static Reported Of(World world) => world.GetSystem(static _ => new Reported());
     }
 }

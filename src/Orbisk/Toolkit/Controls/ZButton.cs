@@ -7,30 +7,21 @@ using R3;
 namespace Orbisk.Toolkit.Controls;
 
 /// <summary>
-/// Turns clicks on a button (or, without one, on an image) into entries on one process-wide stream,
+/// Turns clicks on a button (or, without one, on an image) into entries on one stream for the whole game,
 /// <see cref="onClick"/>, carrying the action name and id, after playing the button's click sound.
 /// Screens keep no references to their buttons: they subscribe to the stream and pick the names they know.
+/// The stream and the buttons found belong to the world (a fresh world starts with none).
 /// </summary>
 public sealed class ZButton : Component
 {
     /// <summary>Sound name that plays nothing.</summary>
     public const string SILENT_SOUND = "-";
 
-    private static Subject<(string actionName, int id)> clicks = new();
+    /// <summary>Buttons found by <see cref="GetButton"/> in the current world.</summary>
+    public static List<ZButton> listObject => Clicks.Of(World.Current).found;
 
-    /// <summary>Buttons found by <see cref="GetButton"/>.</summary>
-    public static List<ZButton> listObject = [];
-
-    static ZButton() => ProcessState.RegisterReset(static () =>
-    {
-        var old = clicks;
-        clicks = new Subject<(string actionName, int id)>();
-        listObject = [];
-        old.Dispose();
-    });
-
-    /// <summary>Every click of every button: (action name, id).</summary>
-    public static Observable<(string actionName, int id)> onClick => clicks;
+    /// <summary>Every click of every button of the current world: (action name, id).</summary>
+    public static Observable<(string actionName, int id)> onClick => Clicks.Of(World.Current).stream;
 
     /// <summary>The action published on click.</summary>
     public string actionName = "";
@@ -76,7 +67,7 @@ public sealed class ZButton : Component
             return;
         if (soundName != SILENT_SOUND)
             ZSound.Play(string.IsNullOrEmpty(soundName) ? ZSound.TAP_CLIP_NAME : soundName, isLoop: false, isUnique: true, destroy: true);
-        clicks.OnNext((actionName, id));
+        Clicks.Of(World).stream.OnNext((actionName, id));
     }
 
     /// <summary>
@@ -85,24 +76,34 @@ public sealed class ZButton : Component
     /// </summary>
     public static ZButton? GetButton(string actionName, int id = 0)
     {
-        foreach (var b in listObject)
+        if (World.CurrentOrNull is { } world)
         {
-            if (b.actionName == actionName && b.id == id && !b.IsDestroyed && !b.GameObject.IsDestroyed)
-                return b;
-        }
-        if (World.HasCurrent)
-        {
-            foreach (var b in World.Current.FindObjectsByType<ZButton>(includeInactive: true))
+            var found = Clicks.Of(world).found;
+            foreach (var b in found)
+            {
+                if (b.actionName == actionName && b.id == id && !b.IsDestroyed && !b.GameObject.IsDestroyed)
+                    return b;
+            }
+            foreach (var b in world.FindObjectsByType<ZButton>(includeInactive: true))
             {
                 if (b.actionName != actionName)
                     continue;
                 // A lookup by another id finds the same button again; keep the cache free of repeats.
-                if (!listObject.Contains(b))
-                    listObject.Add(b);
+                if (!found.Contains(b))
+                    found.Add(b);
                 return b;
             }
         }
         Log.Error("Кнопки с действием <b>" + actionName + ">/b> не существует");
         return null;
+    }
+
+    /// <summary>A world's click stream and the buttons looked up in it.</summary>
+    private sealed class Clicks
+    {
+        public readonly Subject<(string actionName, int id)> stream = new();
+        public readonly List<ZButton> found = [];
+
+        public static Clicks Of(World world) => world.GetSystem(static _ => new Clicks());
     }
 }

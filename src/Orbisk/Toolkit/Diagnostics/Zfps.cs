@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
@@ -23,8 +24,8 @@ public sealed class Zfps : Component
     private double dt;
     private int shown = -1;
 
-    // "NN fps" for each whole rate once made, so the steady frame builds no string.
-    private static readonly Dictionary<int, string> LABELS = [];
+    // "NN fps" for each whole rate once made, so the steady frame builds no string; worlds on other threads share it.
+    private static readonly ConcurrentDictionary<int, string> LABELS = new();
 
     protected override void OnEnable()
     {

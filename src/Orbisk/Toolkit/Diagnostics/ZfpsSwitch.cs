@@ -8,35 +8,28 @@ namespace Orbisk.Toolkit.Diagnostics;
 /// </summary>
 public sealed class ZfpsSwitch : Component
 {
-    /// <summary>Whether the overlay is shown when the switch starts; the host sets it from its command line.</summary>
-    public static bool showAtStart;
-
-    private static ZfpsSwitch? current;
-
-    static ZfpsSwitch() => ProcessState.RegisterReset(static () =>
-    {
-        showAtStart = false;
-        current = null;
-    });
+    /// <summary>Whether the overlay is shown when the first switch starts; the builder sets it from the game's options.</summary>
+    public bool showAtStart;
 
     /// <summary>The overlay, a child of this object.</summary>
     public GameObject? fpsObj;
 
     protected override void Awake()
     {
-        if (current is { IsDestroyed: false } && !ReferenceEquals(current, this))
+        var held = Held.Of(World);
+        if (held.current is { IsDestroyed: false } && !ReferenceEquals(held.current, this))
         {
             World.Destroy(GameObject);
             return;
         }
-        current = this;
+        held.current = this;
         World.DontDestroyOnLoad(GameObject);
         fpsObj?.SetActive(showAtStart);
     }
 
     protected override void Update()
     {
-        if (!ReferenceEquals(current, this) || !Input.GetKeyDown(Key.F3) || fpsObj is not { IsDestroyed: false } overlay)
+        if (!ReferenceEquals(Held.Of(World).current, this) || !Input.GetKeyDown(Key.F3) || fpsObj is not { IsDestroyed: false } overlay)
             return;
         overlay.SetActive(!overlay.ActiveSelf);
         if (overlay.ActiveSelf)
@@ -47,7 +40,16 @@ public sealed class ZfpsSwitch : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(current, this))
-            current = null;
+        var held = Held.Of(World);
+        if (ReferenceEquals(held.current, this))
+            held.current = null;
+    }
+
+    /// <summary>The switch a world keeps for its whole run.</summary>
+    private sealed class Held
+    {
+        public ZfpsSwitch? current;
+
+        public static Held Of(World world) => world.GetSystem(static _ => new Held());
     }
 }

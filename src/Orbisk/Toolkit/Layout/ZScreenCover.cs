@@ -22,7 +22,7 @@ internal sealed class ZScreenCover : Component
         if (rect is null)
             return;
         var screen = World.Screen;
-        var area = BoardViewport.Fit(screen).ScreenRectInCanvas(screen.Width, screen.Height);
+        var area = UiSystem.For(World).Viewport.ScreenRectInCanvas(screen.Width, screen.Height);
         if (area.Width <= 0f || area.Height <= 0f)
             return;
         rect.AnchorMin = System.Numerics.Vector2.Zero;

@@ -9,8 +9,8 @@ namespace Orbisk.Toolkit.Overlays;
 /// <summary>
 /// A full-screen cover of vertical stripes that closes from both edges toward the middle, optionally
 /// switches the scene while the screen is covered, then opens again from the middle. It builds its own
-/// UI on first use and keeps it across scene loads. Animations and timers ignore the time scale, so a
-/// cover started while the game is paused runs at normal speed.
+/// UI on first use and keeps it across scene loads; each world has its own. Animations and timers ignore the
+/// time scale, so a cover started while the game is paused runs at normal speed.
 /// </summary>
 public static class ZFadeScreen
 {
@@ -26,43 +26,23 @@ public static class ZFadeScreen
 
     public static readonly Color COLOR_LINE = new(0.1f, 0.1f, 0.1f, 1f);
 
-    private static GameObject? root;
-    private static readonly List<Image> LINES = [];
-    private static GraphicRaycaster? catcher;
-    private static ReactiveProperty<bool> shown = new(false);
-    private static Subject<bool> endShowWithAds = new();
-    private static CompositeDisposable timers = new();
-
-    static ZFadeScreen() => ProcessState.RegisterReset(static () =>
-    {
-        timers.Dispose();
-        timers = new CompositeDisposable();
-        shown.Dispose();
-        shown = new ReactiveProperty<bool>(false);
-        endShowWithAds.Dispose();
-        endShowWithAds = new Subject<bool>();
-        root = null;
-        catcher = null;
-        LINES.Clear();
-    });
-
-    /// <summary>Root of the cover; null until first used.</summary>
-    public static GameObject? staticObj => root;
+    /// <summary>Root of the current world's cover; null until first used.</summary>
+    public static GameObject? staticObj => Cover.Of(World.Current).root;
 
     /// <summary>The stripes, left to right.</summary>
-    public static IReadOnlyList<Image> lineImages => LINES;
+    public static IReadOnlyList<Image> lineImages => Cover.Of(World.Current).lines;
 
     /// <summary>Catches the pointer of the cover's canvas; enabled while the cover blocks touches.</summary>
-    public static GraphicRaycaster? raycaster => catcher;
+    public static GraphicRaycaster? raycaster => Cover.Of(World.Current).catcher;
 
     /// <summary>True from the moment the screen is covered (and the new scene requested) until the cover has opened.</summary>
-    public static ReactiveProperty<bool> isShow => shown;
+    public static ReactiveProperty<bool> isShow => Cover.Of(World.Current).shown;
 
     /// <summary>Gets true when a cover asked to show adverts reaches the covered state.</summary>
-    public static Observable<bool> eventEndShowFadeScreenWithAds => endShowWithAds;
+    public static Observable<bool> eventEndShowFadeScreenWithAds => Cover.Of(World.Current).endShowWithAds;
 
     /// <summary>Subscriptions of the pending timers.</summary>
-    public static CompositeDisposable disposables => timers;
+    public static CompositeDisposable disposables => Cover.Of(World.Current).timers;
 
     /// <summary>
     /// Covers the screen; once covered, loads <paramref name="sceneName"/> (nothing when it is null or empty)
@@ -71,33 +51,36 @@ public static class ZFadeScreen
     /// </summary>
     public static void Show(string? sceneName, bool isShowAds)
     {
-        Create();
-        catcher!.Enabled = true;
-        ShowAnimation();
-        After(TIME_SHOW_A, () =>
+        var world = World.Current;
+        var cover = Create(world);
+        cover.catcher!.Enabled = true;
+        ShowAnimation(cover);
+        After(world, cover, TIME_SHOW_A, () =>
         {
             if (!string.IsNullOrEmpty(sceneName))
             {
-                Tweens.KillAll();
-                World.Current.Scenes.LoadScene(sceneName);
+                world.Tweens.KillAll();
+                world.Scenes.LoadScene(sceneName);
             }
-            Hide();
-            shown.Value = true;
+            Hide(world);
+            cover.shown.Value = true;
             if (isShowAds)
-                endShowWithAds.OnNext(true);
+                cover.endShowWithAds.OnNext(true);
         });
     }
 
     /// <summary>Uncovers the screen, building the cover first if there is none.</summary>
-    public static void Hide()
+    public static void Hide() => Hide(World.Current);
+
+    private static void Hide(World world)
     {
-        Create();
-        HideAnimation();
-        After(TIME_HIDE_A, static () =>
+        var cover = Create(world);
+        HideAnimation(cover);
+        After(world, cover, TIME_HIDE_A, () =>
         {
-            if (catcher is { IsDestroyed: false } c)
+            if (cover.catcher is { IsDestroyed: false } c)
                 c.Enabled = false;
-            shown.Value = false;
+            cover.shown.Value = false;
         });
     }
 
@@ -107,21 +90,23 @@ public static class ZFadeScreen
     /// <summary>Fade-out time of stripe <paramref name="i"/>: the middle one opens first.</summary>
     public static float HideTime(int i) => TIME_HIDE_MIN + TIME_STEP_A * Math.Abs(COUNT_LINE / 2 - i);
 
-    private static void ShowAnimation()
+    private static void ShowAnimation(Cover cover)
     {
-        for (int i = 0; i < LINES.Count; i++)
+        var lines = cover.lines;
+        for (int i = 0; i < lines.Count; i++)
         {
-            var line = Restart(LINES[i]);
+            var line = Restart(lines[i]);
             line.TweenAlpha(0f, 0f).SetUpdate(true);
             line.TweenAlpha(1f, ShowTime(i)).SetEase(Ease.InQuad).SetUpdate(true);
         }
     }
 
-    private static void HideAnimation()
+    private static void HideAnimation(Cover cover)
     {
-        for (int i = 0; i < LINES.Count; i++)
+        var lines = cover.lines;
+        for (int i = 0; i < lines.Count; i++)
         {
-            var line = Restart(LINES[i]);
+            var line = Restart(lines[i]);
             line.TweenAlpha(1f, 0f).SetUpdate(true);
             line.TweenAlpha(0f, HideTime(i)).SetEase(Ease.InQuart).SetUpdate(true);
         }
@@ -134,35 +119,36 @@ public static class ZFadeScreen
         return line;
     }
 
-    private static void After(float seconds, Action action)
+    private static void After(World world, Cover cover, float seconds, Action action)
     {
         bool fired = false;
         IDisposable? timer = null;
-        timer = Observable.Timer(TimeSpan.FromSeconds(seconds), World.Current.Frames.RealTime)
+        timer = Observable.Timer(TimeSpan.FromSeconds(seconds), world.Frames.RealTime)
             .Subscribe(_ =>
             {
                 fired = true;
                 if (timer is not null)
-                    timers.Remove(timer);
+                    cover.timers.Remove(timer);
                 action();
             });
         if (!fired)
-            timers.Add(timer);
+            cover.timers.Add(timer);
     }
 
-    /// <summary>Builds the cover once per process; a cover of another world (a finished test) is rebuilt.</summary>
-    private static void Create()
+    /// <summary>Builds the world's cover once; a cover gone with its objects is built again.</summary>
+    private static Cover Create(World world)
     {
-        var world = World.Current;
-        if (root is { IsDestroyed: false } existing && existing.World == world)
-            return;
-        LINES.Clear();
+        var cover = Cover.Of(world);
+        if (cover.root is { IsDestroyed: false })
+            return cover;
+        cover.lines.Clear();
 
-        root = new GameObject(world, "ZFadeScreen");
+        var root = new GameObject(world, "ZFadeScreen");
+        cover.root = root;
         world.DontDestroyOnLoad(root);
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
-        catcher = root.AddComponent<GraphicRaycaster>();
+        cover.catcher = root.AddComponent<GraphicRaycaster>();
 
         // The stripes share the whole window, also beside the board on a window of another shape.
         var strip = new GameObject(world, "Lines", root.Transform);
@@ -180,8 +166,22 @@ public static class ZFadeScreen
             go.AddComponent<RectTransform>();
             var image = go.AddComponent<Image>();
             image.Color = COLOR_LINE with { A = 0f };
-            LINES.Add(image);
+            cover.lines.Add(image);
         }
         layout.Apply();
+        return cover;
+    }
+
+    /// <summary>A world's cover: its objects once built, its state and its pending timers.</summary>
+    private sealed class Cover
+    {
+        public GameObject? root;
+        public GraphicRaycaster? catcher;
+        public readonly List<Image> lines = [];
+        public readonly ReactiveProperty<bool> shown = new(false);
+        public readonly Subject<bool> endShowWithAds = new();
+        public readonly CompositeDisposable timers = new();
+
+        public static Cover Of(World world) => world.GetSystem(static _ => new Cover());
     }
 }

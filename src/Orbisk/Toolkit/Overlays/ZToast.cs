@@ -7,8 +7,8 @@ namespace Orbisk.Toolkit.Overlays;
 
 /// <summary>
 /// A short message in a box near the bottom of the screen for <see cref="SHOW_TIME"/> seconds. At most one
-/// toast exists: a new one replaces the old and gets its own full time. The box is built once and shown
-/// again for every later toast of the scene; a scene load removes it.
+/// toast exists in a world: a new one replaces the old and gets its own full time. The box is built once and
+/// shown again for every later toast of the scene; a scene load removes it.
 /// </summary>
 public static class ZToast
 {
@@ -28,22 +28,8 @@ public static class ZToast
     /// </summary>
     public const float BOTTOM_LIFT = 32f;
 
-    private static GameObject? current;
-    private static Text? label;
-    private static readonly Action HIDE = static () =>
-    {
-        if (current is { IsDestroyed: false } shown)
-            shown.SetActive(false);
-    };
-
-    static ZToast() => ProcessState.RegisterReset(static () =>
-    {
-        current = null;
-        label = null;
-    });
-
-    /// <summary>Root of the toast shown now, or null.</summary>
-    public static GameObject? staticObj => current is { IsDestroyed: false, ActiveSelf: true } c ? c : null;
+    /// <summary>Root of the current world's toast shown now, or null.</summary>
+    public static GameObject? staticObj => Box.Of(World.Current).root is { IsDestroyed: false, ActiveSelf: true } c ? c : null;
 
     /// <summary>
     /// Shows <paramref name="messageRu"/> on a device set to Russian when it is not empty, else
@@ -56,28 +42,29 @@ public static class ZToast
     public static void ShowToast(string? messageTxt)
     {
         var world = World.Current;
-        if (current is { IsDestroyed: false } box && box.World == world && label is { IsDestroyed: false } text)
+        var box = Box.Of(world);
+        if (box.root is { IsDestroyed: false } shown && box.label is { IsDestroyed: false } text)
         {
             text.Value = messageTxt ?? "";
-            box.SetActive(true);
+            shown.SetActive(true);
             // Over whatever was made since.
-            box.Transform.SetAsLastSibling();
+            shown.Transform.SetAsLastSibling();
         }
         else
         {
-            Build(world, messageTxt);
+            Build(world, box, messageTxt);
         }
 
         world.Tweens.Kill(TWEEN_ID);
-        world.Tweens.DelayedCall(SHOW_TIME, HIDE, unscaled: true).SetId(TWEEN_ID);
+        world.Tweens.DelayedCall(SHOW_TIME, box.hide, unscaled: true).SetId(TWEEN_ID);
     }
 
-    private static void Build(World world, string? messageTxt)
+    private static void Build(World world, Box box, string? messageTxt)
     {
         var root = new GameObject(world, "ZToast");
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
-        current = root;
+        box.root = root;
 
         var frameObj = new GameObject(world, "Frame", root.Transform);
         var frameRect = frameObj.AddComponent<RectTransform>();
@@ -102,7 +89,7 @@ public static class ZToast
         var labelObj = new GameObject(world, "Label", frameObj.Transform);
         labelObj.AddComponent<RectTransform>().Stretch(LABEL_INSET_X, LABEL_INSET_Y, LABEL_INSET_X, LABEL_INSET_Y);
         var text = labelObj.AddComponent<Text>();
-        label = text;
+        box.label = text;
         text.Value = messageTxt ?? "";
         text.BestFit = true;
         text.MinSize = 8;
@@ -110,5 +97,23 @@ public static class ZToast
         text.Color = Color.White;
         text.Alignment = TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
+    }
+
+    /// <summary>A world's toast box, once built.</summary>
+    private sealed class Box
+    {
+        public GameObject? root;
+        public Text? label;
+
+        // Made once: a toast shown again builds no callback.
+        public readonly Action hide;
+
+        private Box() => hide = () =>
+        {
+            if (root is { IsDestroyed: false } shown)
+                shown.SetActive(false);
+        };
+
+        public static Box Of(World world) => world.GetSystem(static _ => new Box());
     }
 }

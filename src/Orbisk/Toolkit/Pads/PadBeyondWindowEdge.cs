@@ -25,7 +25,7 @@ public sealed class PadBeyondWindowEdge : Component
         pad ??= GetComponent<ZPad>();
         if (pad is null)
             return;
-        var viewport = BoardViewport.Fit(World.Screen);
+        var viewport = UiSystem.For(World).Viewport;
         float beside = viewport.Scale > 0f ? viewport.X / viewport.Scale : 0f;
         pad.deltaMoveX = closedX - beside;
     }

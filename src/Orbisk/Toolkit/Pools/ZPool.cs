@@ -9,7 +9,8 @@ namespace Orbisk.Toolkit.Pools;
 /// Named pools of reusable scene objects, configured on one component: an item is free while it is
 /// inactive, <see cref="GetItem"/> hands out the first free one or clones one more, and items idle for
 /// <see cref="timeAutoClearPool"/> seconds are destroyed by a check every 10 s of real time. The pools
-/// belong to the scene of their component: a scene load ends them with it.
+/// belong to the scene of their component (a scene load ends them with it) and to its world: the static calls
+/// reach the current world's pools.
 /// </summary>
 public sealed partial class ZPool : Component
 {
@@ -18,37 +19,19 @@ public sealed partial class ZPool : Component
 
     public static ZPool? Inst => ZInstance<ZPool>.Get();
 
-    /// <summary>The live pools, filled from <see cref="poolSetupList"/> when the component is created.</summary>
-    public static List<Pool> poolList = [];
-
-    private static ZPool? owner;
-    private static bool subscribed;
-
-    static ZPool() => ProcessState.RegisterReset(static () =>
-    {
-        poolList = [];
-        owner = null;
-        subscribed = false;
-    });
+    /// <summary>The current world's live pools, filled from <see cref="poolSetupList"/> when the component is created.</summary>
+    public static List<Pool> poolList => Pools.Of(World.Current).live;
 
     /// <summary>Idle seconds after which a free item is destroyed; 0 or less keeps idle items.</summary>
     public float timeAutoClearPool;
 
     public List<Pool> poolSetupList = [];
 
-    // Made once: the hand-out of a free item builds nothing.
-    private static readonly List<ZPoolItem> COLLECTED = [];
-
     protected override void Awake()
     {
-        poolList = [.. poolSetupList];
-        owner = this;
-        if (!subscribed)
-        {
-            // Never ended, as items may announce their end after the pool's component is gone.
-            ZPoolItem.destroyZPoolItemEvent.Subscribe(static item => RemoveItem(item));
-            subscribed = true;
-        }
+        var pools = Pools.Of(World);
+        pools.live = [.. poolSetupList];
+        pools.owner = this;
     }
 
     protected override void OnEnable()
@@ -64,10 +47,11 @@ public sealed partial class ZPool : Component
     {
         ZInstance<ZPool>.Forget(this);
         // The items went with the scene; a later scene's pool starts from its own configuration.
-        if (ReferenceEquals(owner, this))
+        var pools = Pools.Of(World);
+        if (ReferenceEquals(pools.owner, this))
         {
-            poolList = [];
-            owner = null;
+            pools.live = [];
+            pools.owner = null;
         }
     }
 
@@ -78,7 +62,7 @@ public sealed partial class ZPool : Component
     /// </summary>
     public static ZPoolItem? GetItem(string namePool, bool enable)
     {
-        var pool = Find(namePool);
+        var pool = Find(Pools.Of(World.Current), namePool);
         if (pool is null)
         {
             Log.Warning($"ZPool: there is no pool named \"{namePool}\"; nothing is handed out.");
@@ -132,7 +116,7 @@ public sealed partial class ZPool : Component
     {
         if (itm is null)
             return;
-        var pool = Find(itm.nameItem);
+        var pool = Find(Pools.Of(itm.World), itm.nameItem);
         if (pool is null)
             return;
         pool.items.Remove(itm);
@@ -144,42 +128,62 @@ public sealed partial class ZPool : Component
     public void ClearNotUseItemPool()
     {
         double now = World.Clock.Time;
-        COLLECTED.Clear();
-        foreach (var pool in poolList)
+        var pools = Pools.Of(World);
+        var collected = pools.collected;
+        collected.Clear();
+        foreach (var pool in pools.live)
         {
             foreach (var item in pool.items)
             {
                 if (item is { IsDestroyed: false } && !item.GameObject.ActiveInHierarchy && !item.isNotDestroy
                     && now - item.lastUseTime >= timeAutoClearPool)
-                    COLLECTED.Add(item);
+                    collected.Add(item);
             }
         }
-        foreach (var item in COLLECTED)
+        foreach (var item in collected)
             RemoveItem(item);
-        COLLECTED.Clear();
+        collected.Clear();
     }
 
     /// <summary>Removes and destroys every item of every pool.</summary>
     public static void ClearAllPool()
     {
-        COLLECTED.Clear();
-        foreach (var pool in poolList)
-            COLLECTED.AddRange(pool.items);
-        foreach (var item in COLLECTED)
+        var pools = Pools.Of(World.Current);
+        var collected = pools.collected;
+        collected.Clear();
+        foreach (var pool in pools.live)
+            collected.AddRange(pool.items);
+        foreach (var item in collected)
             RemoveItem(item);
-        COLLECTED.Clear();
+        collected.Clear();
     }
 
     /// <summary>Whether a live pool has the name.</summary>
-    public static bool HasPool(string name) => Find(name) is not null;
+    public static bool HasPool(string name) => Find(Pools.Of(World.Current), name) is not null;
 
-    private static Pool? Find(string name)
+    private static Pool? Find(Pools pools, string name)
     {
-        foreach (var pool in poolList)
+        foreach (var pool in pools.live)
         {
             if (pool.name == name)
                 return pool;
         }
         return null;
+    }
+
+    /// <summary>A world's live pools and the component they came from.</summary>
+    private sealed class Pools
+    {
+        public List<Pool> live = [];
+        public ZPool? owner;
+
+        // Made once: clearing builds nothing.
+        public readonly List<ZPoolItem> collected = [];
+
+        private Pools(World world) =>
+            // Never ended, as items may announce their end after the pool's component is gone.
+            ZPoolItem.EndsOf(world).Subscribe(static item => RemoveItem(item));
+
+        public static Pools Of(World world) => world.GetSystem(static w => new Pools(w));
     }
 }

@@ -7,17 +7,11 @@ namespace Orbisk.Toolkit.Pools;
 /// <summary>Marks the root of a pooled object: in use while its object is active; idle items may be cleared.</summary>
 public sealed class ZPoolItem : Component
 {
-    private static Subject<ZPoolItem> destroyed = new();
+    /// <summary>Items of the current world that end themselves announce it here, so their pool lets them go.</summary>
+    public static Observable<ZPoolItem> destroyZPoolItemEvent => EndsOf(World.Current);
 
-    static ZPoolItem() => ProcessState.RegisterReset(static () =>
-    {
-        var old = destroyed;
-        destroyed = new Subject<ZPoolItem>();
-        old.Dispose();
-    });
-
-    /// <summary>Items that end themselves announce it here, so their pool lets them go.</summary>
-    public static Observable<ZPoolItem> destroyZPoolItemEvent => destroyed;
+    /// <summary>The stream of <see cref="destroyZPoolItemEvent"/> in <paramref name="world"/>.</summary>
+    public static Observable<ZPoolItem> EndsOf(World world) => Ends.Of(world).stream;
 
     /// <summary>The pool the item belongs to; set when it is created.</summary>
     public string nameItem = "";
@@ -46,7 +40,15 @@ public sealed class ZPoolItem : Component
     /// <summary>Announces the item's end, then removes this component; the pool destroys its object.</summary>
     public void DestroyItem()
     {
-        destroyed.OnNext(this);
+        Ends.Of(World).stream.OnNext(this);
         World.Destroy(this);
+    }
+
+    /// <summary>A world's stream of items that ended themselves.</summary>
+    private sealed class Ends
+    {
+        public readonly Subject<ZPoolItem> stream = new();
+
+        public static Ends Of(World world) => world.GetSystem(static _ => new Ends());
     }
 }

@@ -6,7 +6,6 @@ using Orbisk.Engine.UI;
 using Orbisk.Services.Settings;
 using Orbisk.Toolkit.Helpers;
 using R3;
-using BoardViewport = Orbisk.Engine.UI.BoardViewport;
 
 namespace Orbisk.Toolkit.TouchPad;
 
@@ -162,11 +161,11 @@ public sealed class ZTouchPad : Component, IPointerDownHandler, IDragHandler, IP
     {
         if (isGlobalPosition)
         {
-            var w = Camera.Main is { } cam ? cam.ScreenToWorld(screen, World.Screen) : DefaultScreenToWorld(screen, World.Screen);
+            var w = Camera.Main is { } cam ? cam.ScreenToWorld(screen, World.Screen) : DefaultScreenToWorld(screen);
             return new Vector2(w.X, w.Y);
         }
         var rect = image?.RectTransform ?? GetComponent<RectTransform>();
-        return rect?.ScreenToLocal(screen) ?? Canvas.ScreenToCanvas(screen);
+        return rect?.ScreenToLocal(screen) ?? UiSystem.For(World).Viewport.ScreenToCanvas(screen);
     }
 
     // ---- Cursor ----
@@ -198,13 +197,16 @@ public sealed class ZTouchPad : Component, IPointerDownHandler, IDragHandler, IP
             cursorObj.Transform.LocalPosition = v;
     }
 
-    private static Vector3 DefaultScreenToWorld(Vector2 screen, ScreenInfo info)
+    // Without a camera: a view of the default half height over the canvases' area, centred on the origin.
+    private Vector3 DefaultScreenToWorld(Vector2 screen)
     {
-        var canvas = BoardViewport.Fit(info).ScreenToCanvas(screen);
-        float unitsPerRef = DEFAULT_HALF_HEIGHT * 2f / BoardViewport.ReferenceHeight;
+        var viewport = UiSystem.For(World).Viewport;
+        var canvas = viewport.ScreenToCanvas(screen);
+        var reference = viewport.ReferenceSize;
+        float unitsPerRef = DEFAULT_HALF_HEIGHT * 2f / reference.Y;
         return new Vector3(
-            (canvas.X - BoardViewport.ReferenceWidth * 0.5f) * unitsPerRef,
-            (canvas.Y - BoardViewport.ReferenceHeight * 0.5f) * unitsPerRef,
+            (canvas.X - reference.X * 0.5f) * unitsPerRef,
+            (canvas.Y - reference.Y * 0.5f) * unitsPerRef,
             0f);
     }
 }

@@ -56,7 +56,7 @@ public sealed class ZTouchPadKeys : Component
         }
         // A window over the board, or a field being typed into: the keys are not for aiming. Looked at where
         // the cursor is, which stays on the board (in swipe mode the finger itself may drift off it).
-        var at = BoardViewport.Fit(World.Screen).ScreenToCanvas(CursorScreen());
+        var at = UiSystem.For(World).Viewport.ScreenToCanvas(CursorScreen());
         if (!SurfaceOnTop(at) || UiSystem.For(World).FocusedInput is not null)
             return;
 
@@ -152,7 +152,7 @@ public sealed class ZTouchPadKeys : Component
     {
         var p = pad!;
         var rect = p.image?.RectTransform ?? GetComponent<RectTransform>();
-        var viewport = BoardViewport.Fit(World.Screen);
+        var viewport = UiSystem.For(World).Viewport;
         var origin = rect is null ? new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f) : viewport.CanvasToScreen(rect.WorldRect.Center);
         if (p.cursorObj is not { IsDestroyed: false } cursor)
             return origin;
@@ -182,7 +182,7 @@ public sealed class ZTouchPadKeys : Component
         if (HasClampX(p))
             return MathF.Abs(p.rangeClampX.Y - p.rangeClampX.X);
         var rect = p.image?.RectTransform;
-        float screenWidth = rect is null ? World.Screen.Width : rect.WorldRect.Width * BoardViewport.Fit(World.Screen).Scale;
+        float screenWidth = rect is null ? World.Screen.Width : rect.WorldRect.Width * UiSystem.For(World).Viewport.Scale;
         return MathF.Abs(screenWidth * unitsPerPixel);
     }
 

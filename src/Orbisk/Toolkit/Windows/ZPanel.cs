@@ -29,10 +29,8 @@ public sealed class ZPanel : Component
         no_ads = 12,
     }
 
-    /// <summary>Panels found by <see cref="GetPanel"/>; entries are never removed.</summary>
-    public static List<ZPanel> objectList = [];
-
-    static ZPanel() => ProcessState.RegisterReset(static () => objectList = []);
+    /// <summary>Panels found by <see cref="GetPanel"/> in the current world; entries are never removed.</summary>
+    public static List<ZPanel> objectList => Found.Of(World.Current).panels;
 
     /// <summary>The canvas this panel controls.</summary>
     public Canvas? canvas;
@@ -73,27 +71,36 @@ public sealed class ZPanel : Component
     /// <summary>The panel of the type in a loaded scene, inactive ones included; null, with an error line, when there is none.</summary>
     public static ZPanel? GetPanel(PanelType panelType)
     {
-        foreach (var p in objectList)
+        if (World.CurrentOrNull is { } world)
         {
-            if (p.panelType != panelType)
-                continue;
-            if (!p.IsDestroyed && !p.GameObject.IsDestroyed)
-                return p;
-            // Only the first entry of the type is consulted; a gone one sends us to the scene.
-            break;
-        }
-        if (World.HasCurrent)
-        {
-            foreach (var p in World.Current.FindObjectsByType<ZPanel>(includeInactive: true))
+            var found = Found.Of(world).panels;
+            foreach (var p in found)
+            {
+                if (p.panelType != panelType)
+                    continue;
+                if (!p.IsDestroyed && !p.GameObject.IsDestroyed)
+                    return p;
+                // Only the first entry of the type is consulted; a gone one sends us to the scene.
+                break;
+            }
+            foreach (var p in world.FindObjectsByType<ZPanel>(includeInactive: true))
             {
                 if (p.panelType == panelType)
                 {
-                    objectList.Add(p);
+                    found.Add(p);
                     return p;
                 }
             }
         }
         Log.Error("Панели с именем <b>" + panelType + ">/b> не существует");
         return null;
+    }
+
+    /// <summary>The panels looked up in a world.</summary>
+    private sealed class Found
+    {
+        public readonly List<ZPanel> panels = [];
+
+        public static Found Of(World world) => world.GetSystem(static _ => new Found());
     }
 }

@@ -18,10 +18,13 @@ public sealed class OddPreferenceFileTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    /// <summary>Opens the store on a worker, so a store that hangs fails the test instead of freezing the run.</summary>
-    private static FilePreferenceStore OpenWithin(string path)
+    /// <summary>
+    /// Opens the store on a worker, so a store that hangs fails the test instead of freezing the run; the
+    /// fixture's world is current there, so the lines it logs are kept.
+    /// </summary>
+    private FilePreferenceStore OpenWithin(string path)
     {
-        var open = Task.Run(() => new FilePreferenceStore(path));
+        var open = Task.Run(() => fx.InWorld(() => new FilePreferenceStore(path)));
         Assert.True(open.Wait(Patience), $"opening the store over {path} did not come back");
         return open.Result;
     }

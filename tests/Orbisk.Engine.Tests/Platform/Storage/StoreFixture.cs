@@ -1,26 +1,33 @@
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Hosting;
 
 namespace Orbisk.Engine.Tests.Platform.Storage;
 
 /// <summary>A temporary folder for a store's file, and the log lines written while a test runs.</summary>
 internal sealed class StoreFixture : IDisposable
 {
-    private readonly Action<LogLevel, string> sink;
+    // A world of the test's own, current on its thread, keeps the lines the stores log.
+    private readonly HeadlessHost host = new();
 
-    public StoreFixture()
-    {
-        Folder = Directory.CreateTempSubdirectory("orbisk-store-").FullName;
-        sink = (level, line) =>
-        {
-            lock (Lines)
-                Lines.Add((level, line));
-        };
-        Log.AddSink(sink);
-    }
+    public StoreFixture() => Folder = Directory.CreateTempSubdirectory("orbisk-store-").FullName;
 
     public string Folder { get; }
     public string PrefsPath => Path.Combine(Folder, "prefs.json");
-    public List<(LogLevel Level, string Line)> Lines { get; } = [];
+    public List<(LogLevel Level, string Line)> Lines => host.LogLines;
+
+    /// <summary>Runs <paramref name="make"/> on the calling thread with the fixture's world current there, so its lines are kept.</summary>
+    public T InWorld<T>(Func<T> make)
+    {
+        World.Current = host.World;
+        try
+        {
+            return make();
+        }
+        finally
+        {
+            World.Leave(host.World);
+        }
+    }
 
     public int Count(LogLevel level)
     {
@@ -32,7 +39,7 @@ internal sealed class StoreFixture : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(sink);
+        host.Dispose();
         try
         {
             Directory.Delete(Folder, recursive: true);

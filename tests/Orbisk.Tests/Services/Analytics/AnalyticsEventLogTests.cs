@@ -9,24 +9,22 @@ public sealed class AnalyticsEventLogTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "orbisk-analytics-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> warnings = [];
-    private readonly Action<LogLevel, string> sink;
 
-    public AnalyticsEventLogTests()
-    {
-        sink = (level, line) =>
+    // The book the event logs of this test write to, from their background task too.
+    private readonly LogBook book = new();
+
+    public AnalyticsEventLogTests() =>
+        book.AddSink((level, line) =>
         {
             if (level == LogLevel.Warning)
             {
                 lock (warnings)
                     warnings.Add(line);
             }
-        };
-        Log.AddSink(sink);
-    }
+        });
 
     public void Dispose()
     {
-        Log.RemoveSink(sink);
         if (Directory.Exists(folder))
             Directory.Delete(folder, recursive: true);
     }
@@ -36,7 +34,7 @@ public sealed class AnalyticsEventLogTests : IDisposable
     [Fact]
     public void TestEachEventIsOneJsonObjectPerLine()
     {
-        using (var log = new AnalyticsEventLog(folder, clock: static () => Noon))
+        using (var log = new AnalyticsEventLog(folder, clock: static () => Noon, log: book))
         {
             log.CustomEvent("click", new Dictionary<string, object?> { ["share"] = true });
             log.CustomEvent("rate_us", new Dictionary<string, object?> { ["feedback_2"] = "too \"hard\"\nreally" });
@@ -58,7 +56,7 @@ public sealed class AnalyticsEventLogTests : IDisposable
     public void TestTheLogRotatesSoItNeverHoldsMoreThanTwoFiles()
     {
         const long max = 2000;
-        using (var log = new AnalyticsEventLog(folder, maxBytes: max))
+        using (var log = new AnalyticsEventLog(folder, maxBytes: max, log: book))
         {
             for (int i = 0; i < 500; i++)
                 log.CustomEvent("click", new Dictionary<string, object?> { ["n"] = i });
@@ -80,7 +78,7 @@ public sealed class AnalyticsEventLogTests : IDisposable
         File.WriteAllText(folder, "not a folder");
         try
         {
-            var log = new AnalyticsEventLog(folder);
+            var log = new AnalyticsEventLog(folder, log: book);
             for (int i = 0; i < 20; i++)
                 log.CustomEvent("click", new Dictionary<string, object?> { ["n"] = i });
             log.Dispose();
@@ -98,7 +96,7 @@ public sealed class AnalyticsEventLogTests : IDisposable
     public void TestAFullDiskDoesNotEscapeTheClose()
     {
         // Every write to /dev/full fails with "No space left on device".
-        var log = new AnalyticsEventLog(folder, files: new FaultySaveFiles { AppendsFillUp = true });
+        var log = new AnalyticsEventLog(folder, log: book, files: new FaultySaveFiles { AppendsFillUp = true });
         log.CustomEvent("click", new Dictionary<string, object?> { ["share"] = true });
         var close = Record.Exception(log.Dispose);
 
@@ -117,7 +115,7 @@ public sealed class AnalyticsEventLogTests : IDisposable
         hostile.Plant(name, kind);
 
         // Small enough that the second event moves the first into the previous file.
-        var events = new AnalyticsEventLog(hostile.Data, maxBytes: 100);
+        var events = new AnalyticsEventLog(hostile.Data, maxBytes: 100, log: book);
         for (int i = 0; i < 3; i++)
             events.CustomEvent("click", new Dictionary<string, object?> { ["n"] = i, ["pad"] = new string('p', 40) });
         var close = Task.Run(events.Dispose);

@@ -18,7 +18,7 @@ internal static class LabelFit
     public static List<string> Problems(World world)
     {
         var problems = new List<string>();
-        var screen = BoardViewport.Fit(world.Screen).ScreenRectInCanvas(world.Screen.Width, world.Screen.Height);
+        var screen = UiSystem.For(world).Viewport.ScreenRectInCanvas(world.Screen.Width, world.Screen.Height);
         foreach (var text in world.FindObjectsByType<Text>(includeInactive: false))
         {
             if (text.IsDestroyed || !text.GameObject.ActiveInHierarchy || !text.Enabled || text.Value.Trim().Length == 0)

@@ -1,3 +1,4 @@
+using Orbisk.Authoring;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
 using Orbisk.Monetization.Ads;
@@ -45,7 +46,7 @@ public sealed class LabelFitTests : IDisposable
     {
         host = new HeadlessHost(seed: 4, width: width, height: height);
         host.Shell.SystemLanguage = language;
-        UiSystem.For(host.World).TextMeasurer = new FontMetrics(BoardViewport.Fit(width, height).Scale);
+        UiSystem.For(host.World).TextMeasurer = new FontMetrics(GameCanvas.ViewportFor(width, height).Scale);
         // A first launch: the policy popup stands over the loading screen and the title.
         host.LoadGame(firstLaunch: true, atTitle: true);
         host.Step();

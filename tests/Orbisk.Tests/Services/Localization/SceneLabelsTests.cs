@@ -68,6 +68,8 @@ public sealed partial class SceneLabelsTests : IDisposable
     public void TestOnARussianSystemNoLabelIsLeftInEnglish()
     {
         var english = StartedSceneLabels("ru")
+            // The build's version in the settings card's corner reads the same in every language.
+            .Where(static t => t.GameObject.Name != "Version")
             .Where(static t => Latin().IsMatch(t.Value.Replace("Orbisk", "", StringComparison.OrdinalIgnoreCase)))
             .Select(static t => $"{t.GameObject.Name}: \"{t.Value}\"")
             .ToList();

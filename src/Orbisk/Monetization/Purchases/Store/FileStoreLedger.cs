@@ -26,7 +26,8 @@ public sealed class FileStoreLedger : InMemoryStoreLedger
         Load();
     }
 
-    private sealed record Record(List<PendingPurchase>? pending, List<string>? owned);
+    /// <summary>The file's one object; its JSON metadata is made at compile time (<see cref="StoreLedgerJson"/>).</summary>
+    internal sealed record Record(List<PendingPurchase>? pending, List<string>? owned);
 
     private void Load()
     {
@@ -43,7 +44,7 @@ public sealed class FileStoreLedger : InMemoryStoreLedger
             case FileReadStatus.Read:
                 try
                 {
-                    var record = JsonSerializer.Deserialize<Record>(read.Bytes!) ?? throw new JsonException("empty");
+                    var record = JsonSerializer.Deserialize(read.Bytes!, StoreLedgerJson.Default.Record) ?? throw new JsonException("empty");
                     var pending = (record.pending ?? []).Where(static p => !string.IsNullOrEmpty(p?.TransactionId) && !string.IsNullOrEmpty(p.ProductId));
                     Restore(pending, (record.owned ?? []).Where(static o => !string.IsNullOrEmpty(o)));
                     return;
@@ -69,7 +70,7 @@ public sealed class FileStoreLedger : InMemoryStoreLedger
     {
         try
         {
-            var result = file.Replace(JsonSerializer.SerializeToUtf8Bytes(new Record([.. Pending], [.. Owned])));
+            var result = file.Replace(JsonSerializer.SerializeToUtf8Bytes(new Record([.. Pending], [.. Owned]), StoreLedgerJson.Default.Record));
             if (result.SetAside is { } setAside)
                 Log.Warning($"Desktop store: {setAside}.");
         }

@@ -25,7 +25,7 @@ internal sealed class WindowEdgeStrip : Component
         if (rect is null)
             return;
         var screen = World.Screen;
-        var area = BoardViewport.Fit(screen).ScreenRectInCanvas(screen.Width, screen.Height);
+        var area = UiSystem.For(World).Viewport.ScreenRectInCanvas(screen.Width, screen.Height);
         if (area.Width <= 0f || area.Height <= 0f)
             return;
         rect.AnchorMin = Vector2.Zero;

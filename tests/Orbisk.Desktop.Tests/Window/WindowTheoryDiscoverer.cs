@@ -1,0 +1,16 @@
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+namespace Orbisk.Desktop.Tests.Window;
+
+/// <summary>Finds <see cref="WindowTheoryAttribute"/> tests; one that would be skipped goes through <see cref="WindowTestSkips"/>.</summary>
+public sealed class WindowTheoryDiscoverer(IMessageSink diagnosticMessageSink) : TheoryDiscoverer(diagnosticMessageSink)
+{
+    public override IEnumerable<IXunitTestCase> Discover(ITestFrameworkDiscoveryOptions discoveryOptions, ITestMethod testMethod, IAttributeInfo theoryAttribute)
+    {
+        string? reason = theoryAttribute.GetNamedArgument<string>(nameof(FactAttribute.Skip));
+        if (reason is not null && WindowTestSkips.FailureInstead(reason, DiagnosticMessageSink, discoveryOptions, testMethod) is { } failure)
+            return [failure];
+        return base.Discover(discoveryOptions, testMethod, theoryAttribute);
+    }
+}

@@ -174,8 +174,10 @@ public sealed class DesktopHost
 
     private void StartWorld(RaylibAudioDevice audio, HttpProbe http)
     {
-        // One world in the process: its lines go to the process's log, where the file and stderr sinks are.
-        world = new World(options.Seed, Log.Process);
+        // One world in the process: its lines go to the process's log, where the file and stderr sinks are. A
+        // player's game goes on without a part its scene lacks: the fault is logged once and that part switched
+        // off, where the tests and the headless run fail at once.
+        world = new World(options.Seed, Log.Process) { StrictDependencies = false };
         HostSetup.StartProcess(world);
         frames = new WindowFrames(world, options.TraceInput);
         if (options.TraceInput)

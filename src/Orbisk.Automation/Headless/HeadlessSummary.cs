@@ -33,7 +33,7 @@ internal static class HeadlessSummary
             var ads = AdNetwork.Current as DesktopAdNetwork;
             json.WriteNumber("interstitials", ads?.InterstitialsShown ?? 0);
             json.WriteNumber("rewardedVideos", ads?.RewardedVideosFinished ?? 0);
-            json.WriteNumber("purchases", InAppController.Purchases);
+            json.WriteNumber("purchases", host.World.Scene.GetOptional<InAppController>()?.Purchases ?? 0);
             json.WriteStartObject("launchX");
             WriteFinite(json, "min", stats.LaunchXMin);
             WriteFinite(json, "max", stats.LaunchXMax);

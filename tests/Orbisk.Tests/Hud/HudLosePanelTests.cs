@@ -127,13 +127,13 @@ public sealed class HudLosePanelTests : IDisposable
         Assert.Contains(host.LogLines, static l => l.Line.Contains("\"continue_game\""));
         Assert.True(level.isLose.Value);
 
-        AdsController.eventReward.OnNext((false, 0, "continue_game"));
-        AdsController.eventReward.OnNext((true, 1, "x_levelup"));
+        AdsController.Inst.eventReward.OnNext((false, 0, "continue_game"));
+        AdsController.Inst.eventReward.OnNext((true, 1, "x_levelup"));
         host.Step();
         Assert.True(level.isLose.Value);
         Assert.True(ui.resultObj!.ActiveSelf);
 
-        AdsController.eventReward.OnNext((true, 1, "continue_game"));
+        AdsController.Inst.eventReward.OnNext((true, 1, "continue_game"));
         Assert.False(level.isLose.Value);
         Assert.False(ui.resultObj.ActiveSelf);
         host.RunFor(LevelController.LOSE_DELAY + 0.1f);
@@ -143,7 +143,7 @@ public sealed class HudLosePanelTests : IDisposable
         // A second lose in the same game can be continued again.
         Lose();
         Assert.True(ui.resultObj.ActiveSelf);
-        AdsController.eventReward.OnNext((true, 1, "continue_game"));
+        AdsController.Inst.eventReward.OnNext((true, 1, "continue_game"));
         Assert.False(level.isLose.Value);
     }
 

@@ -1,6 +1,6 @@
 using Orbisk.Engine.Core;
 using Orbisk.Monetization.Ads.Network;
-using Orbisk.Toolkit.Helpers;
+using Orbisk.Services.Advertising;
 using Orbisk.Toolkit.Overlays;
 
 namespace Orbisk.Monetization.Ads;
@@ -10,16 +10,20 @@ namespace Orbisk.Monetization.Ads;
 /// toast when none is, and, in test mode, the reward at once without any advert. The requester learns of
 /// success only on <see cref="AdsController.eventReward"/>.
 /// </summary>
-public sealed class AdsReward : Component
+public sealed class AdsReward : Component, IRewardedVideos
 {
     public const string NO_VIDEO_EN = "Failed to load the video.\nCheck internet connection";
     public const string NO_VIDEO_RU = "Не удалось загрузить видео.\nПроверьте интернет соединение";
     public const string TEST_MODE_TOAST = "Награда за рекламу.\nВ тестовом режиме";
 
-    public static AdsReward? Inst => ZInstance<AdsReward>.Get();
+    public static AdsReward Inst => World.Current.Scene.Get<AdsReward>();
 
     /// <summary>Grant rewards without adverts.</summary>
     public bool isTestMode;
+
+    private AdsController ads = null!;
+
+    protected override void Resolve(SceneContext scene) => ads = scene.Get<AdsController>();
 
     public void BtnShowReward(string nameReward)
     {
@@ -30,7 +34,7 @@ public sealed class AdsReward : Component
             if (loaded)
             {
                 // The reward follows on the reward stream when the video has played to its end.
-                AdsController.instance?.ShowRewardedVideo(nameReward);
+                ads.ShowRewardedVideo(nameReward);
                 return;
             }
             ZToast.Show(NO_VIDEO_EN, NO_VIDEO_RU);
@@ -39,8 +43,6 @@ public sealed class AdsReward : Component
         }
         // The same text for every player: the test mode is for the developers.
         ZToast.ShowToast(TEST_MODE_TOAST);
-        AdsController.eventReward.OnNext((true, sdk.GetRewardParameters(nameReward).Amount, nameReward));
+        ads.eventReward.OnNext((true, sdk.GetRewardParameters(nameReward).Amount, nameReward));
     }
-
-    protected override void OnDestroy() => ZInstance<AdsReward>.Forget(this);
 }

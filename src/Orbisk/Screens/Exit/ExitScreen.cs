@@ -19,7 +19,7 @@ public sealed class ExitScreen : ZWindow
     public const string ACTION_CONTINUE = "exit_screen_continue";
     public const string ACTION_EXIT = "exit_screen_exit";
 
-    public static ExitScreen? Inst => ZInstance<ExitScreen>.Get();
+    public static ExitScreen Inst => World.Current.Scene.Get<ExitScreen>();
 
     /// <summary>The game's time scale when the window opened.</summary>
     private float? timeScaleTemp;
@@ -77,6 +77,4 @@ public sealed class ExitScreen : ZWindow
         if (Input.GetKeyDown(Key.Escape))
             isShow.Value = !isShow.Value;
     }
-
-    protected override void OnDestroy() => ZInstance<ExitScreen>.Forget(this);
 }

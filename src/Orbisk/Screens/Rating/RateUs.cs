@@ -26,7 +26,7 @@ public sealed class RateUs : Component
     /// <summary>Launches after which the popup opens by itself.</summary>
     public const int LAUNCHES_BEFORE = 2;
 
-    public static RateUs? Inst => ZInstance<RateUs>.Get();
+    public static RateUs Inst => World.Current.Scene.Get<RateUs>();
 
     /// <summary>Parent of the popup; this component's own element when not set.</summary>
     public GameObject? path;
@@ -41,13 +41,17 @@ public sealed class RateUs : Component
     public string packageName = new SettingsBase().packageName;
 
     private GameObject? popup;
+    private ProgressManager progress = null!;
+
+    protected override void Resolve(SceneContext scene) => progress = scene.Get<ProgressManager>();
 
     protected override void Start() => StartRoutine(CrtStart());
 
     private IEnumerator CrtStart()
     {
         yield return new WaitForSeconds(0.5f);
-        if ((ProgressManager.Inst?.ds?.countLaunch ?? 0) > LAUNCHES_BEFORE)
+        // Before the progress is loaded no launch is counted yet.
+        if ((progress.ds?.countLaunch ?? 0) > LAUNCHES_BEFORE)
             Show();
     }
 
@@ -94,6 +98,4 @@ public sealed class RateUs : Component
         if (popup is { IsDestroyed: false })
             World.Destroy(popup);
     }
-
-    protected override void OnDestroy() => ZInstance<RateUs>.Forget(this);
 }

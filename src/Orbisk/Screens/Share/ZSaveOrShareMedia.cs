@@ -4,6 +4,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Routines;
 using Orbisk.Engine.UI;
+using Orbisk.Hud;
 using Orbisk.Services.Localization;
 using Orbisk.Services.Settings;
 using Orbisk.Toolkit.Helpers;
@@ -17,12 +18,12 @@ namespace Orbisk.Screens.Share;
 /// in the data folder under a name of its own making, then hands the text and the file to the platform's
 /// share facility. A picture that could not be written is logged and the player is told.
 /// </summary>
-public sealed class ZSaveOrShareMedia : Component
+public sealed class ZSaveOrShareMedia : Component, IShareSheet
 {
     public const string SHARE_TAG = " #Quorrel ";
     public const string FILE_PREFIX = "orbisk-share-";
 
-    public static ZSaveOrShareMedia? Inst => ZInstance<ZSaveOrShareMedia>.Get();
+    public static ZSaveOrShareMedia Inst => World.Current.Scene.Get<ZSaveOrShareMedia>();
 
     /// <summary>Made invisible while the picture is taken.</summary>
     public List<CanvasGroup> hideCanvasGroupList = [];
@@ -41,6 +42,10 @@ public sealed class ZSaveOrShareMedia : Component
 
     /// <summary>A picture on disk and whether writing it worked.</summary>
     public sealed record SharedPicture(string Path, bool Written);
+
+    private Setting setting = null!;
+
+    protected override void Resolve(SceneContext scene) => setting = scene.Get<Setting>();
 
     /// <summary>The whole share: hide and show for two frames, capture at the end of this one, share at the end of the next.</summary>
     public void BtnShare()
@@ -113,12 +118,12 @@ public sealed class ZSaveOrShareMedia : Component
     public static string FileName(DateTimeOffset now) =>
         FILE_PREFIX + now.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture) + ".png";
 
-    /// <summary>The boast in the system's language, ending with the game's store page.</summary>
-    public static string ShareText() =>
+    /// <summary>The boast in the system's language, ending with the game's store page, <paramref name="storePageUrl"/>.</summary>
+    public static string ShareText(string storePageUrl) =>
         LanguageController.GetString("iplay") + " " + LanguageController.GetString("inapp") + " " + LanguageController.GetString("app_name")
-        + SHARE_TAG + (Setting.Inst?.settings.StorePageUrl ?? new SettingsBase().StorePageUrl);
+        + SHARE_TAG + storePageUrl;
 
-    public void ShareImage() => StartRoutine(SaveAndShare(ShareText(), outputTex2D));
+    public void ShareImage() => StartRoutine(SaveAndShare(ShareText(setting.settings.StorePageUrl), outputTex2D));
 
     private static IEnumerator SaveAndShare(string text, SharedPicture? picture)
     {
@@ -132,6 +137,4 @@ public sealed class ZSaveOrShareMedia : Component
         Platform.Shell.Share(text, picture.Path);
         ZToast.ShowToast(LanguageController.GetString("save_image") + ": " + picture.Path);
     }
-
-    protected override void OnDestroy() => ZInstance<ZSaveOrShareMedia>.Forget(this);
 }

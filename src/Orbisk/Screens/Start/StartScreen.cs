@@ -2,7 +2,7 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.UI;
-using Orbisk.Monetization.Ads;
+using Orbisk.Services.Advertising;
 using Orbisk.Services.Settings;
 using Orbisk.Services.Sound;
 using Orbisk.Toolkit.Controls;
@@ -35,7 +35,7 @@ public sealed class StartScreen : Component
     public const float LOADING_TIME = 3f;
     public const float TEST_LOADING_TIME = 0.5f;
 
-    public static StartScreen? Inst => ZInstance<StartScreen>.Get();
+    public static StartScreen Inst => World.Current.Scene.Get<StartScreen>();
 
     /// <summary>The panels: 0 the title, 1 the one "play" leads to.</summary>
     public List<CanvasGroup> screenCanvasGroup = [];
@@ -59,10 +59,19 @@ public sealed class StartScreen : Component
     /// <summary>The back key went down this frame and the settings panel took it from the windows behind.</summary>
     private bool backTaken;
 
-    // The loading screen and the title greet a launch; a new game after a restart goes straight to the board.
-    private static bool launched;
+    private Setting setting = null!;
+    private LoadScreen loadScreen = null!;
+    private IAdverts adverts = null!;
+    private LaunchGreeting greeting = null!;
 
-    static StartScreen() => ProcessState.RegisterReset(static () => launched = false);
+    protected override void Resolve(SceneContext scene)
+    {
+        setting = scene.Get<Setting>();
+        loadScreen = scene.Get<LoadScreen>();
+        adverts = scene.Get<IAdverts>();
+        // The first start screen of the run keeps the record for the later ones.
+        greeting = scene.GetOptional<LaunchGreeting>() ?? World.Persistent.Provide(new LaunchGreeting());
+    }
 
     protected override void Awake()
     {
@@ -70,17 +79,14 @@ public sealed class StartScreen : Component
             .Subscribe(this, static (click, s) => s.OnClick(click.actionName))
             .AddTo(this);
         Time.TimeScale = 1f;
-        if (launched)
+        if (greeting.isGreeted)
         {
             ShowBoardNow();
             return;
         }
-        launched = true;
+        greeting.isGreeted = true;
         if (!isFakeLoading)
-        {
-            bool test = Setting.Inst?.settings.isTestMode ?? false;
-            LoadScreen.Inst?.Load(null, test ? TEST_LOADING_TIME : LOADING_TIME);
-        }
+            loadScreen.Load(null, setting.settings.isTestMode ? TEST_LOADING_TIME : LOADING_TIME);
     }
 
     // Game time is read before any late call of the frame, so the exit window opening on the same press does not count.
@@ -96,7 +102,7 @@ public sealed class StartScreen : Component
             ZSound.ClickBack();
         }
         else if (Input.GetKeyDown(Key.Escape) && settingObj is { IsDestroyed: false, ActiveInHierarchy: true }
-            && AdsController.instance is not { IsFullScreenShown: true })
+            && !adverts.IsFullScreenShown)
         {
             World.Input.UseKeyDown(Key.Escape);
             backTaken = true;
@@ -147,14 +153,14 @@ public sealed class StartScreen : Component
                 break;
             // The settings window answers these names too: each answers only its own buttons, while they are shown.
             case ACTION_MORE when IsShown:
-                ZLink.Open(AccountBase.MORE_GAMES_URL + (Setting.Inst?.ab.GetEntry(AccountBase.ENTRY_PUBLISHER) ?? ""));
+                ZLink.Open(AccountBase.MORE_GAMES_URL + (setting.ab.GetEntry(AccountBase.ENTRY_PUBLISHER) ?? ""));
                 break;
             case ACTION_POLICY when IsShown:
                 // The selected account's privacy-policy entry.
-                ZLink.Open(Setting.Inst?.ab.GetEntry(AccountBase.ENTRY_POLICY));
+                ZLink.Open(setting.ab.GetEntry(AccountBase.ENTRY_POLICY));
                 break;
             case ACTION_SETTINGS:
-                AdsController.instance?.ShowInterstitial(AdsController.DEFAULT_PLACEMENT);
+                adverts.ShowInterstitial(IAdverts.DEFAULT_PLACEMENT);
                 settingObj?.SetActive(true);
                 break;
             case ACTION_SETTINGS_CLOSE:
@@ -209,7 +215,7 @@ public sealed class StartScreen : Component
     {
         ArgumentNullException.ThrowIfNull(show);
         ArgumentNullException.ThrowIfNull(hide);
-        AdsController.instance?.ShowInterstitial(AdsController.DEFAULT_PLACEMENT);
+        adverts.ShowInterstitial(IAdverts.DEFAULT_PLACEMENT);
         hide.Interactable = false;
         show.Interactable = false;
         show.Alpha = 1f;
@@ -275,7 +281,7 @@ public sealed class StartScreen : Component
     /// <summary>Leaves the title and the loading screen at once, for a tool or a test that only wants the board.</summary>
     public void ShowBoardNow()
     {
-        LoadScreen.Inst?.GameObject.SetActive(false);
+        loadScreen.GameObject.SetActive(false);
         if (Panel(0) is { } title && Panel(1) is { } game)
         {
             title.GameObject.SetActive(false);
@@ -284,6 +290,4 @@ public sealed class StartScreen : Component
             game.Interactable = true;
         }
     }
-
-    protected override void OnDestroy() => ZInstance<StartScreen>.Forget(this);
 }

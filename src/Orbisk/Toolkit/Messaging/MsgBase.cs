@@ -1,7 +1,7 @@
 namespace Orbisk.Toolkit.Messaging;
 
 /// <summary>
-/// A message on the process-wide broker: who sent it, which message it is (a <see cref="ZShareData"/>
+/// A message on the world's broker: who sent it, which message it is (a <see cref="ZShareData"/>
 /// constant) and an optional payload. Shared by reference between the publisher and every receiver.
 /// </summary>
 public sealed class MsgBase

@@ -3,19 +3,17 @@ using Orbisk.Engine.Core;
 namespace Orbisk.Monetization.Purchases.Store;
 
 /// <summary>
-/// The process's purchase service: the desktop store by default, made with <see cref="Settings"/> and
+/// The world's purchase service: the desktop store by default, made with <see cref="Settings"/> and
 /// <see cref="Ledger"/> on first use. The host sets both after the process starts; tests set them, or
-/// another service, directly.
+/// another service, directly. Each world has a store of its own, so a new one never inherits a purchase under way.
 /// </summary>
 public static class PurchaseService
 {
-    private static IPurchaseService? current;
     private static StoreSettings settings = StoreSettings.DEFAULT;
     private static IStoreLedger ledger = new InMemoryStoreLedger();
 
     static PurchaseService() => ProcessState.RegisterReset(static () =>
     {
-        current = null;
         settings = StoreSettings.DEFAULT;
         ledger = new InMemoryStoreLedger();
     });
@@ -26,7 +24,7 @@ public static class PurchaseService
         set
         {
             settings = value ?? throw new ArgumentNullException(nameof(value));
-            current = null;
+            Forget();
         }
     }
 
@@ -37,13 +35,28 @@ public static class PurchaseService
         set
         {
             ledger = value ?? throw new ArgumentNullException(nameof(value));
-            current = null;
+            Forget();
         }
     }
 
     public static IPurchaseService Current
     {
-        get => current ??= new DesktopStore(settings, ledger);
-        set => current = value ?? throw new ArgumentNullException(nameof(value));
+        get => Slot.service ??= new DesktopStore(settings, ledger);
+        set => Slot.service = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private static StoreSlot Slot => World.Current.GetSystem(static _ => new StoreSlot());
+
+    // New settings or a new ledger make a new store on next use.
+    private static void Forget()
+    {
+        if (World.HasCurrent)
+            Slot.service = null;
+    }
+
+    /// <summary>Where a world keeps its purchase service.</summary>
+    private sealed class StoreSlot
+    {
+        public IPurchaseService? service;
     }
 }

@@ -81,7 +81,9 @@ public sealed class AdvertsInGameTests : IDisposable
     }
 
     [Theory]
-    [InlineData("en", AdFill.NoFill, "Failed to load the video.\nCheck internet connection")]
+    [InlineData("en", AdFill.NoFill, "No video to watch right now.\nPlease try again later")]
+    [InlineData("ru", AdFill.NoFill, "Сейчас нет видео для просмотра.\nПопробуйте позже")]
+    [InlineData("en", AdFill.Offline, "Failed to load the video.\nCheck internet connection")]
     [InlineData("ru", AdFill.Offline, "Не удалось загрузить видео.\nПроверьте интернет соединение")]
     public void TestWithoutAVideoTheContinueButtonSaysSoAndTheGameStaysLost(string language, AdFill fill, string toast)
     {

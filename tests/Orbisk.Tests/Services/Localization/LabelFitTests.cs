@@ -132,6 +132,7 @@ public sealed class LabelFitTests : IDisposable
             LanguageController.GetString("not_buy"),
             LanguageController.GetString("save_image") + ": /home/player/.local/share/Orbisk/orbisk-share-2026-12-25-101112.png",
             LanguageController.Pick(AdsReward.NO_VIDEO_EN, AdsReward.NO_VIDEO_RU),
+            LanguageController.Pick(AdsReward.NO_FILL_EN, AdsReward.NO_FILL_RU),
             LanguageController.Pick("Progress cannot be saved right now", "Прогресс сейчас не сохраняется"),
             LanguageController.Pick("This link cannot be opened on this computer", "Эту ссылку нельзя открыть на этом компьютере"),
             LanguageController.Pick("Click again to exit", "Нажмите еще раз, чтобы выйти"),

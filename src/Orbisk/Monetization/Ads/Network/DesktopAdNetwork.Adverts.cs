@@ -64,6 +64,8 @@ public sealed partial class DesktopAdNetwork
 
     public bool IsLoaded(AdType adType) => SlotOf(adType) is { IsLoaded: true };
 
+    public bool IsServerReachable => settings.Fill != AdFill.Offline;
+
     public bool IsPrecache(AdType adType) => SlotOf(adType) is { IsLoaded: true, IsPrecache: true };
 
     public bool CanShow(AdType adType, string placement)

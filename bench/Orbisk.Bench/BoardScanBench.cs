@@ -4,7 +4,6 @@ using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Physics;
-using Orbisk.Levels;
 using Orbisk.Toolkit.Helpers;
 
 namespace Orbisk.Bench;
@@ -28,8 +27,7 @@ public class BoardScanBench
     {
         host = new HeadlessHost(seed: 3);
         Physics2D.Gravity = Vector2.Zero;
-        new GameObject(host.World, "LevelController").AddComponent<LevelController>();
-        controller = new GameObject(host.World, "BallController").AddComponent<BallController>();
+        controller = BareBoard.Build(host.World);
         controller.pathBall = new GameObject(host.World, "Balls");
         controller.ballPrefab = BallTemplate.Create();
         controller.isLogicBallActive.Value = true;

@@ -108,8 +108,9 @@ public sealed class DesktopHost
         passes = [new WorldDrawPass(), new UiDrawPass(), new FocusRingPass()];
         gamepad = new GamepadInput(options.TraceInput);
         render = Render;
-        // The game's own time, not the wall clock: a picture of an animation shows the same moment on a busy machine.
-        screenshots = new ScreenshotSchedule(options.Screenshots, () => world?.Clock.UnscaledTime ?? 0d);
+        // The frames' own time, not the wall clock: a picture of an animation shows the same moment on a busy machine.
+        // It stands still in the background and runs on under a full-screen advert, which is drawn.
+        screenshots = new ScreenshotSchedule(options.Screenshots, () => world?.Clock.FrameTime ?? 0d);
         screenshotSink = (_, line) => screenshots.OnLog(line);
         window = new DesktopWindow(dataFolder);
     }
@@ -187,8 +188,10 @@ public sealed class DesktopHost
 
     private void StartWorld(RaylibAudioDevice audio, HttpProbe http)
     {
-        // One world in the process: its lines go to the process's log, where the file and stderr sinks are.
-        world = new World(options.Seed, Log.Process);
+        // One world in the process: its lines go to the process's log, where the file and stderr sinks are. A
+        // player's game goes on without a part its scene lacks: the fault is logged once and that part switched
+        // off, where the tests and the headless run fail at once.
+        world = new World(options.Seed, Log.Process) { StrictDependencies = false };
         HostSetup.StartProcess(world);
         frames = new WindowFrames(world, options.TraceInput);
         if (options.TraceInput)

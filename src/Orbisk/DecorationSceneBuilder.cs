@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Hud;
 using Orbisk.Monetization.Ads;
 using Orbisk.Toolkit.Animation;
 
@@ -17,7 +16,8 @@ public static class DecorationSceneBuilder
     public static readonly Color RING_PULSE = new(1f, 1f, 1f, 0.45f);
     public static readonly Color CONTINUE_GLOW = Color.FromHex("#7BE89A");
 
-    public static void Build(World world)
+    /// <param name="losePanel">The HUD's lose panel, whose continue button breathes and glows.</param>
+    public static void Build(World world, GameObject? losePanel)
     {
         if (Under(world, "HudCanvas", "TargetRing") is { } ring)
         {
@@ -29,7 +29,7 @@ public static class DecorationSceneBuilder
         if (Under(world, "HudCanvas", "CoinIcon") is { } coin)
             AddGlint(world, coin);
 
-        if (world.FindFirstObjectByType<HudController>(includeInactive: true)?.resultObj is { } losePanel && Find(losePanel, "Continue") is { } cont)
+        if (losePanel is not null && Find(losePanel, "Continue") is { } cont)
             BreatheAndGlow(cont);
         if (Under(world, "LevelUpCanvas", "X4") is { } timesFour)
             BreatheAndGlow(timesFour);

@@ -26,7 +26,7 @@ public static class GameBootstrap
         Register(world, options);
         world.Scenes.BuildNow(FIRST_SCENE);
         if (options.OnBoard)
-            StartScreen.Inst?.ShowBoardNow();
+            world.Scene.Get<StartScreen>().ShowBoardNow();
     }
 
     /// <summary>

@@ -1,7 +1,9 @@
 using Orbisk.Engine.Core;
 using Orbisk.Hud;
 using Orbisk.Progression.Cheat;
+using Orbisk.Services.Lifetime;
 using Orbisk.Services.Timers;
+using Orbisk.Toolkit.Windows;
 
 namespace Orbisk;
 
@@ -15,17 +17,22 @@ public static class ToolkitSceneBuilder
     /// <summary>Seconds since the first launch, the time the game was closed included.</summary>
     public const string TOTAL_TIME_TIMER = "total_time";
 
-    public static void Build(World world, GameOptions options)
+    /// <param name="losePanel">The HUD's lose panel, which the cheat keeps clear of and whose continue button glows.</param>
+    public static void Build(World world, GameOptions options, GameObject? losePanel)
     {
-        // A root of its own: the service keeps its object across scene loads.
+        // A root of its own: the service keeps its object across scene loads. Claimed as it is placed, so this
+        // scene's parts find the one kept for the run.
         var timerObj = new GameObject(world, "ZTimer");
-        timerObj.AddComponent<ZTimer>().timers =
+        var timer = timerObj.AddComponent<ZTimer>();
+        timer.timers =
         [
             new ZTimer.Tmr { nameTimer = PLAY_TIME_TIMER, isOnlyInGame = true },
             new ZTimer.Tmr { nameTimer = TOTAL_TIME_TIMER },
         ];
+        ZPersistent.Claim(timer);
+        world.Scene.Provide(new GameObject(world, "BackKeys").AddComponent<BackKeyStack>());
         FpsOverlaySceneBuilder.Build(world, options.ShowFps);
-        HackSceneBuilder.Build(world, options.CheatUnlocked);
-        DecorationSceneBuilder.Build(world);
+        HackSceneBuilder.Build(world, options.CheatUnlocked, losePanel);
+        DecorationSceneBuilder.Build(world, losePanel);
     }
 }

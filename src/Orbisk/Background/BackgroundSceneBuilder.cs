@@ -53,7 +53,7 @@ public static class BackgroundSceneBuilder
         var root = new GameObject(world, "GradientBackground", cameraObj.Transform);
         // In front of the camera, at the board's depth.
         root.Transform.LocalPosition = new Vector3(0f, 0f, -cameraObj.Transform.LocalPosition.Z);
-        var gradient = root.AddComponent<GradientBackground>();
+        var gradient = world.Scene.Provide(root.AddComponent<GradientBackground>());
         var backdrop = root.AddComponent<GlowBackdrop>();
         backdrop.GlowTexture = GLOW_TEXTURE;
         backdrop.Veil = VEIL_COLOR;

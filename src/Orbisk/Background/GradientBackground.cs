@@ -3,7 +3,6 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Rendering;
 using Orbisk.Engine.Routines;
 using Orbisk.Engine.Tweening;
-using Orbisk.Toolkit.Helpers;
 
 namespace Orbisk.Background;
 
@@ -17,7 +16,7 @@ public sealed class GradientBackground : Component
     public const string TILE_TWEEN_PREFIX = "gradient";
     public const string RESTART_ID = "crt";
 
-    public static GradientBackground? Inst => ZInstance<GradientBackground>.Get();
+    public static GradientBackground Inst => World.Current.Scene.Get<GradientBackground>();
 
     /// <summary>The background tiles, indexed from 0.</summary>
     public List<SpriteRenderer> rendererList = [];
@@ -155,6 +154,4 @@ public sealed class GradientBackground : Component
     // Apart from ColorOf, so the closure over the tile is only made when the cache misses.
     private static (SpriteRenderer? Tile, Func<Color> Get, Action<Color> Set) Access(SpriteRenderer tile) =>
         (tile, () => tile.Color, c => tile.Color = c);
-
-    protected override void OnDestroy() => ZInstance<GradientBackground>.Forget(this);
 }

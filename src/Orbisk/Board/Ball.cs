@@ -5,7 +5,6 @@ using Orbisk.Engine.Physics;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.Rendering;
 using Orbisk.Engine.Tweening;
-using Orbisk.Levels;
 using Orbisk.Toolkit.Helpers;
 using Orbisk.Toolkit.Messaging;
 using R3;
@@ -61,8 +60,18 @@ public sealed class Ball : Component
     private const float TEXT_WIDTH_BUDGET = 0.84f;
 
     private bool showsRainbow;
+    private BallController controller = null!;
+    private ILevelSequence levels = null!;
+    private IBoardEffects effects = null!;
 
-    private static float TimeMergeBall => BallController.Inst?.timeMergeBall ?? 0.25f;
+    private float TimeMergeBall => controller.timeMergeBall;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        controller = scene.Get<BallController>();
+        levels = scene.Get<ILevelSequence>();
+        effects = scene.Get<IBoardEffects>();
+    }
 
     protected override void Start()
     {
@@ -91,7 +100,7 @@ public sealed class Ball : Component
         if (free)
         {
             body2D.BodyType = RigidbodyType2D.Dynamic;
-            body2D.GravityScale = BallController.Inst?.gravityScaleBall ?? 1.5f;
+            body2D.GravityScale = controller.gravityScaleBall;
         }
         else
         {
@@ -108,9 +117,8 @@ public sealed class Ball : Component
         {
             showsRainbow = true;
             if (material is not null)
-                material.MainTexture = BallController.Inst?.rainbowTexture;
-            var level = LevelController.Inst;
-            SetViewBall((level?.currentLevel.Value ?? 0) + (level?.startNumBallTarget ?? 9) - 1);
+                material.MainTexture = controller.rainbowTexture;
+            SetViewBall(levels.CurrentLevel + levels.StartNumBallTarget - 1);
             if (material is not null)
                 material.MainTextureScale = new Vector2(2.5f, 0f);
             return;
@@ -142,7 +150,7 @@ public sealed class Ball : Component
             trail.StartColor = ZLab.Alpha(c, 0.5f);
             trail.EndColor = ZLab.Alpha(c, 0f);
         }
-        float scale = GetScaleNumber(n, DisplayDelta());
+        float scale = GetScaleNumber(n, DisplayDelta(levels, controller), controller.isBigBallForDebug);
         Transform.LocalScale = new Vector3(scale, scale, scale);
         if (isRainbowBall.Value)
         {
@@ -169,20 +177,20 @@ public sealed class Ball : Component
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (OtherBall(other) is { } ball && ball.num.Value == num.Value && isFree.Value && ball.isFree.Value)
-            BallController.Inst!.AddCollision(this, ball);
+            controller.AddCollision(this, ball);
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (OtherBall(collision.Collider) is { } ball && isFree.Value && ball.isFree.Value
             && (ball.num.Value == num.Value || isRainbowBall.Value))
-            BallController.Inst!.AddCollision(this, ball);
+            controller.AddCollision(this, ball);
     }
 
     /// <summary>The ball behind a contact, when the ball logic is on and the other body is a ball.</summary>
     private Ball? OtherBall(Collider2D other)
     {
-        if (BallController.Inst is not { } controller || !controller.isLogicBallActive.Value)
+        if (!controller.isLogicBallActive.Value)
             return null;
         var go = other.AttachedRigidbody?.GameObject ?? other.GameObject;
         if (!go.CompareTag(BALL_TAG) || !go.TryGetComponent<Ball>(out var ball) || ball == this)
@@ -203,7 +211,6 @@ public sealed class Ball : Component
 
     private void RunLevelUp()
     {
-        var controller = BallController.Inst;
         float t = TimeMergeBall;
         if (text is not null)
             text.Transform.TweenLocalRotateZ(-359f, t).SetEase(Ease.InQuad);
@@ -211,12 +218,12 @@ public sealed class Ball : Component
         {
             var sphere = meshRenderer.Transform;
             sphere.LocalScale = new Vector3(0.2f, 0.2f, 0.2f);
-            float rest = controller?.scaleSphereBall ?? 0.7f;
+            float rest = controller.scaleSphereBall;
             sphere.TweenScale(new Vector3(rest, rest, rest), t).SetEase(Ease.OutElastic);
         }
         Tweens.DelayedCall(t * 0.5f, () =>
         {
-            BallController.Inst?.ExplosionBall(this);
+            controller.ExplosionBall(this);
             ShowParticleEffect();
         }, unscaled: true).SetTarget(this);
         Tweens.DelayedCall(t, FinishLevelUp, unscaled: true).SetTarget(this);
@@ -229,8 +236,7 @@ public sealed class Ball : Component
         if (isRainbowBall.Value)
         {
             isRainbowBall.Value = false;
-            var level = LevelController.Inst;
-            num.Value = (level?.startNumBallTarget ?? 9) + (level?.currentLevel.Value ?? 0) - 1;
+            num.Value = levels.StartNumBallTarget + levels.CurrentLevel - 1;
         }
         else
         {
@@ -241,10 +247,10 @@ public sealed class Ball : Component
 
     private void ShowParticleEffect()
     {
-        int combo = BallController.Inst?.comboValue ?? 0;
+        int combo = controller.comboValue;
         int index = Mathf.Clamp((combo - 1) / 2, 0, 4);
         var color = meshRenderer?.Material.Color ?? GetColorNumber(num.Value);
-        EffectsController.Inst?.ShowParticleEffect(index, Transform.Position, color, Transform.LocalScale.X);
+        effects.ShowParticleEffect(index, Transform.Position, color, Transform.LocalScale.X);
     }
 
     // ---- Exits ----
@@ -384,22 +390,30 @@ public sealed class Ball : Component
         return Color.HsvToRgb(h, 1f, 1f);
     }
 
-    /// <summary>The scale of number n when the smallest numbers in play lie <paramref name="delta"/> above 1.</summary>
-    public static float GetScaleNumber(int n, int delta)
+    /// <summary>
+    /// The scale of number n when the smallest numbers in play lie <paramref name="delta"/> above 1; the ball
+    /// controller's debug switch draws every ball 0.5 larger.
+    /// </summary>
+    public static float GetScaleNumber(int n, int delta) =>
+        // A rule of the number model: it holds without a board too, and then no debug switch is on.
+        GetScaleNumber(n, delta, World.HasCurrent && World.Current.Scene.GetOptional<BallController>() is { isBigBallForDebug: true });
+
+    /// <summary>The scale of number n when the smallest numbers in play lie <paramref name="delta"/> above 1, 0.5 larger when <paramref name="big"/>.</summary>
+    public static float GetScaleNumber(int n, int delta, bool big)
     {
         float a = Mathf.Clamp((n - delta - 1) * 0.1f, 0f, 2f);
-        float big = BallController.Inst is { isBigBallForDebug: true } ? 0.5f : 0f;
-        return 1f + MathF.Pow(a, 0.9f) + delta * 0.002f + big;
+        return 1f + MathF.Pow(a, 0.9f) + delta * 0.002f + (big ? 0.5f : 0f);
     }
 
-    /// <summary>The size offset of the current level: the numbers at or below it draw at the smallest size.</summary>
-    public static int DisplayDelta()
+    /// <summary>The size offset of the scene's current level: the numbers at or below it draw at the smallest size.</summary>
+    public static int DisplayDelta() =>
+        DisplayDelta(World.Current.Scene.Get<ILevelSequence>(), World.Current.Scene.Get<BallController>());
+
+    /// <summary>The size offset of <paramref name="levels"/>' current level, with the spawn range of <paramref name="balls"/>.</summary>
+    public static int DisplayDelta(ILevelSequence levels, BallController balls)
     {
-        var level = LevelController.Inst;
-        var balls = BallController.Inst;
-        int currentLevel = level?.currentLevel.Value ?? 0;
-        int startNumBallTarget = level?.startNumBallTarget ?? 9;
-        int deltaNumber = balls?.deltaNumber ?? 10;
-        return Mathf.Clamp(currentLevel + startNumBallTarget - deltaNumber - 1, 0, 9999);
+        ArgumentNullException.ThrowIfNull(levels);
+        ArgumentNullException.ThrowIfNull(balls);
+        return Mathf.Clamp(levels.CurrentLevel + levels.StartNumBallTarget - balls.deltaNumber - 1, 0, 9999);
     }
 }

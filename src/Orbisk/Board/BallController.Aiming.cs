@@ -2,10 +2,8 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.Tweening;
-using Orbisk.Flow;
 using Orbisk.Toolkit.Helpers;
 using Orbisk.Toolkit.Messaging;
-using Orbisk.Toolkit.TouchPad;
 
 namespace Orbisk.Board;
 
@@ -21,14 +19,14 @@ public sealed partial class BallController
     /// </summary>
     private Vector3 HeldPosition(Ball ball)
     {
-        var cursor = ZTouchPad.Inst?.cursorObj;
+        var cursor = pad.cursorObj;
         if (cursor is null || cursor.IsDestroyed)
             return ball.Transform.Position;
         var root = ball.Transform;
         while (root.Parent is not null)
             root = root.Parent;
         var p = root.InverseTransformPoint(cursor.Transform.Position) - root.InverseTransformPoint(Vector3.Zero);
-        float k = GameManager.Inst?.worldTrans is { IsDestroyed: false } w ? w.Transform.LocalScale.X : 1f;
+        float k = worldTrans is { IsDestroyed: false } w ? w.Transform.LocalScale.X : 1f;
         return p * k;
     }
 
@@ -50,7 +48,7 @@ public sealed partial class BallController
             return;
         var p = HeldPosition(ball);
         BallBody.MoveTo(ball, new Vector2(p.X, p.Y));
-        BoardLinks.tracerRayMove(ball.Transform.Position);
+        effects.TracerRayMove(ball.Transform.Position);
     }
 
     /// <summary>
@@ -64,7 +62,7 @@ public sealed partial class BallController
             return;
         var t = ball.Transform;
         t.Position = t.Position with { Z = 0f };
-        BoardLinks.tracerRayMove(t.Position);
+        effects.TracerRayMove(t.Position);
         ball.isFree.Value = true;
         BallBody.SetVelocity(ball, new Vector2(0f, isFastSpawn ? -DROP_SPEED * 2f : -DROP_SPEED));
         MessageBroker.Publish(MsgBase.Create(this, ZShareData.MSG_BALL_LAUNCHED, ball));
@@ -129,7 +127,7 @@ public sealed partial class BallController
     {
         int lo = isAllMaxBallForDebug ? countNumBallRangeCanCreate - 1 : 0;
         int r = Rng.Range(lo, countNumBallRangeCanCreate);
-        int start = Mathf.Clamp(BoardLinks.CurrentLevel + BoardLinks.StartNumBallTarget - deltaNumber, 1, 9999);
+        int start = Mathf.Clamp(levels.CurrentLevel + levels.StartNumBallTarget - deltaNumber, 1, 9999);
         return start + r;
     }
 

@@ -84,8 +84,8 @@ public sealed partial class BallController
             ballUp.id = idBallCurrent + 1;
             idBallCurrent += 2;
         }
-        BoardLinks.addScore(MergeScore(n, comboValue));
-        BoardLinks.addExp(MergeExperience(BoardLinks.CurrentLevel));
+        progress.AddScore(MergeScore(n, comboValue));
+        experience.AddExp(MergeExperience(levels.CurrentLevel));
     }
 
     /// <summary>Score of a merge of number <paramref name="n"/> as the <paramref name="combo"/>-th of its combo.</summary>
@@ -105,7 +105,7 @@ public sealed partial class BallController
     private void EndCombo()
     {
         if (comboValue >= 10 || (comboValue >= 2 && ZLab.RandomBool(comboValue * 0.01f)))
-            BoardLinks.showCombo(comboValue);
+            combos.Show(comboValue);
         comboValue = 0;
     }
 

@@ -60,8 +60,8 @@ public sealed partial class BallController
     {
         if (!isLogicBallActive.Value)
             return;
-        float bottom = BoardLinks.yStepLevel() * (BoardLinks.CurrentLevel + 2);
-        float? marker = BoardLinks.loseMarkerY();
+        float bottom = levels.YStepLevel * (levels.CurrentLevel + 2);
+        float? marker = levels.LoseMarkerY;
         scanCopy.Clear();
         scanCopy.AddRange(balls);
         foreach (var ball in scanCopy)
@@ -85,7 +85,7 @@ public sealed partial class BallController
     /// <summary>After a level change: removes, at once, every ball whose number fell below the new spawn range.</summary>
     public void DoFindSmallBallWithoutPair()
     {
-        int threshold = SmallBallThreshold(BoardLinks.CurrentLevel, BoardLinks.StartNumBallTarget, deltaNumber);
+        int threshold = SmallBallThreshold(levels.CurrentLevel, levels.StartNumBallTarget, deltaNumber);
         scanCopy.Clear();
         scanCopy.AddRange(balls);
         foreach (var ball in scanCopy)

@@ -19,7 +19,7 @@ namespace Orbisk.Board;
 /// </summary>
 public sealed partial class BallController : Component
 {
-    public static BallController? Inst => ZInstance<BallController>.Get();
+    public static BallController Inst => World.Current.Scene.Get<BallController>();
 
     // ---- Settings ----
 
@@ -74,6 +74,9 @@ public sealed partial class BallController : Component
     /// <summary>Texture name of the rainbow ball's sphere.</summary>
     public string? rainbowTexture;
 
+    /// <summary>The game world object; its horizontal scale converts the aiming cursor into ball positions.</summary>
+    public GameObject? worldTrans;
+
     // ---- State ----
 
     /// <summary>Running creation stamp: a new ball takes it and it grows by one; a merge takes two.</summary>
@@ -104,8 +107,27 @@ public sealed partial class BallController : Component
     private int stepsToOutScan;
     private WaitForSeconds? stepWait;
 
+    private ZTouchPad pad = null!;
+    private ZInternet internet = null!;
+    private IBoardEffects effects = null!;
+    private IComboDisplay combos = null!;
+    private ILevelSequence levels = null!;
+    private IBoardProgress progress = null!;
+    private IBoardExperience experience = null!;
+
     /// <summary>True while a ball is held and has not been destroyed.</summary>
     private bool IsHolding => currentBall.Exists();
+
+    protected override void Resolve(SceneContext scene)
+    {
+        pad = scene.Get<ZTouchPad>();
+        internet = scene.Get<ZInternet>();
+        effects = scene.Get<IBoardEffects>();
+        combos = scene.Get<IComboDisplay>();
+        levels = scene.Get<ILevelSequence>();
+        progress = scene.Get<IBoardProgress>();
+        experience = scene.Get<IBoardExperience>();
+    }
 
     // ---- Start-up ----
 
@@ -133,19 +155,15 @@ public sealed partial class BallController : Component
     /// <summary>Follows the touch pad and the connection state, for the controller's lifetime.</summary>
     public void Rx()
     {
-        var pad = ZTouchPad.Inst;
-        if (pad is not null)
-        {
-            pad.downPos.Where(this, static (_, c) => c.CanAim)
-                .Subscribe(this, static (v, c) => c.TouchDown(v)).AddTo(this);
-            pad.dragPos.Where(this, static (_, c) => c.CanAim)
-                .Subscribe(this, static (v, c) => c.TouchDrag(v)).AddTo(this);
-            // The value the pad holds already is no release.
-            pad.upPos.Skip(1).Where(this, static (_, c) => c.CanAim)
-                .Subscribe(this, static (v, c) => c.TouchUp(v, false)).AddTo(this);
-        }
+        pad.downPos.Where(this, static (_, c) => c.CanAim)
+            .Subscribe(this, static (v, c) => c.TouchDown(v)).AddTo(this);
+        pad.dragPos.Where(this, static (_, c) => c.CanAim)
+            .Subscribe(this, static (v, c) => c.TouchDrag(v)).AddTo(this);
+        // The value the pad holds already is no release.
+        pad.upPos.Skip(1).Where(this, static (_, c) => c.CanAim)
+            .Subscribe(this, static (v, c) => c.TouchUp(v, false)).AddTo(this);
 
-        ZInternet.Inst?.isConnected
+        internet.isConnected
             .Subscribe(this, static (online, c) => c.delayCreateNewBall = online ? c.delayCreateNewBallDefault : c.delayCreateNewBallDefault * 3f)
             .AddTo(this);
     }
@@ -155,7 +173,7 @@ public sealed partial class BallController : Component
     /// <summary>Recreates the saved balls as free balls at their saved places, oldest first.</summary>
     public void SpawnLoadBalls()
     {
-        var saved = BoardLinks.savedBalls();
+        var saved = progress.RestorableBalls();
         if (saved.Count == 0)
             return;
         if (ballPrefab is null)
@@ -163,17 +181,19 @@ public sealed partial class BallController : Component
             Log.Error("BallController: no ball template to restore the saved balls with.");
             return;
         }
-        foreach (var (posX, posY, num) in saved)
+        foreach (var data in saved)
         {
+            if (data is null)
+                continue;
             var go = ZLab.SpawnObj(ballPrefab, pathBall?.Transform);
             var t = go.Transform;
-            t.LocalPosition = new Vector3(posX, posY, 0f);
+            t.LocalPosition = new Vector3(data.posX, data.posY, 0f);
             var world = t.Position;
             t.Position = world with { Z = 0f };
             var ball = Register(go);
             if (ball is null)
                 continue;
-            ball.num.Value = num;
+            ball.num.Value = data.num;
             ball.isFree.Value = true;
         }
     }
@@ -232,10 +252,5 @@ public sealed partial class BallController : Component
                 CreateBall();
             yield return wait;
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        ZInstance<BallController>.Forget(this);
     }
 }

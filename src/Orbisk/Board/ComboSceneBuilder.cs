@@ -1,7 +1,7 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Hud;
 
 namespace Orbisk.Board;
 
@@ -16,7 +16,7 @@ public static class ComboSceneBuilder
     /// The HUD's order, built after it: over the HUD, under every window (a window that stops the game
     /// freezes the banner, which must not hang across its buttons) and under the fade cover.
     /// </summary>
-    public const int CANVAS_SORTING_ORDER = HudSceneBuilder.SORTING_ORDER;
+    public const int CANVAS_SORTING_ORDER = ScreenLayout.HUD_SORTING_ORDER;
 
     /// <summary>Small enough that the text, grown to 1.5 on its way out, still fits the board's width.</summary>
     public const float TEXT_SIZE = 110f;
@@ -36,7 +36,8 @@ public static class ComboSceneBuilder
 
         var viewerObj = new GameObject(world, "ComboViewer", canvasObj.Transform);
         viewerObj.AddComponent<RectTransform>().Stretch();
-        var viewer = viewerObj.AddComponent<ComboViewer>();
+        var viewer = world.Scene.Provide(viewerObj.AddComponent<ComboViewer>());
+        world.Scene.Provide<IComboDisplay>(viewer);
         viewer.nameWindow = "combo";
 
         var content = new GameObject(world, "Content", viewerObj.Transform);

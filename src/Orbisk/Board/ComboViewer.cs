@@ -3,7 +3,6 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Tweening;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit.Helpers;
 using Orbisk.Toolkit.Windows;
 
 namespace Orbisk.Board;
@@ -12,14 +11,14 @@ namespace Orbisk.Board;
 /// The banner of a finished combo: "COMBO n" flies in from below, pulses, grows and flies out upwards between
 /// two coloured lines. A new combo cuts a running banner off and starts again from the bottom.
 /// </summary>
-public sealed class ComboViewer : ZWindow
+public sealed class ComboViewer : ZWindow, IComboDisplay
 {
     public const string TWEEN_ID = "combo";
 
     /// <summary>Local y the banner flies in from, and the negative of where it leaves to.</summary>
     public const float FLY_DISTANCE = 1000f;
 
-    public static ComboViewer? Inst => ZInstance<ComboViewer>.Get();
+    public static ComboViewer Inst => World.Current.Scene.Get<ComboViewer>();
 
     /// <summary>The banner that moves.</summary>
     public RectTransform? trans;
@@ -107,6 +106,4 @@ public sealed class ComboViewer : ZWindow
 
     private static Tween LocalY(Transform t, float y, float duration) =>
         Tweens.To(() => t.LocalPosition.Y, v => t.LocalPosition = t.LocalPosition with { Y = v }, y, duration).SetTarget(t);
-
-    protected override void OnDestroy() => ZInstance<ComboViewer>.Forget(this);
 }

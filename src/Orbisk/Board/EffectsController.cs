@@ -17,7 +17,7 @@ namespace Orbisk.Board;
 /// The board effects: the particle burst of a level-up with its background flash, the aiming line from the
 /// held ball down to whatever lies below it, and the spinning marker where a ball reached the level target.
 /// </summary>
-public sealed class EffectsController : Component
+public sealed class EffectsController : Component, IBoardEffects
 {
     public const string TARGET_TWEEN_ID = "target_effect";
 
@@ -33,7 +33,7 @@ public sealed class EffectsController : Component
     /// <summary>Alpha of the aiming line over the held ball's colour.</summary>
     private const float LINE_ALPHA = 0.2f;
 
-    public static EffectsController? Inst => ZInstance<EffectsController>.Get();
+    public static EffectsController Inst => World.Current.Scene.Get<EffectsController>();
 
     /// <summary>Parent of spawned particle effects.</summary>
     public GameObject? effectsPath;
@@ -49,6 +49,16 @@ public sealed class EffectsController : Component
 
     private readonly List<ParticleSet> particleSets = new(1);
     private RoutineHandle? lineRoutine;
+    private GradientBackground background = null!;
+    private BallController balls = null!;
+    private ZTouchPad pad = null!;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        background = scene.Get<GradientBackground>();
+        balls = scene.Get<BallController>();
+        pad = scene.Get<ZTouchPad>();
+    }
 
     public void Init()
     {
@@ -108,7 +118,7 @@ public sealed class EffectsController : Component
             SetColor(clone, color);
             World.Destroy(clone, PARTICLE_LIFETIME);
         }
-        GradientBackground.Inst?.Flash(color with { A = 1f }, 0.8f, 0.1f, (num + 1) * 0.12f, 0.1f);
+        background.Flash(color with { A = 1f }, 0.8f, 0.1f, (num + 1) * 0.12f, 0.1f);
         return clone;
     }
 
@@ -141,7 +151,7 @@ public sealed class EffectsController : Component
     {
         if (lineTracerRenderer is not { IsDestroyed: false } line)
             return;
-        var ball = BallController.Inst?.currentBall;
+        var ball = balls.currentBall;
         bool held = ball is { IsDestroyed: false };
         if (line.GameObject.ActiveSelf != held)
             line.GameObject.SetActive(held);
@@ -151,7 +161,7 @@ public sealed class EffectsController : Component
         if (ball!.meshRenderer is { } sphere)
             line.Color = sphere.Material.Color with { A = LINE_ALPHA };
 
-        if (ZTouchPad.Inst?.cursorObj is not { IsDestroyed: false } cursor)
+        if (pad.cursorObj is not { IsDestroyed: false } cursor)
             return;
         var c = cursor.Transform.Position;
         var origin = new Vector2(c.X, c.Y - RAY_START_BELOW_CURSOR);
@@ -181,6 +191,4 @@ public sealed class EffectsController : Component
 
     /// <summary>Takes the target marker away again.</summary>
     public void HideTargetMarker() => targetTransObj?.SetActive(false);
-
-    protected override void OnDestroy() => ZInstance<EffectsController>.Forget(this);
 }

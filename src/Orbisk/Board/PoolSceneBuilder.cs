@@ -14,7 +14,7 @@ public static class PoolSceneBuilder
 
     public static ZPool Build(World world, Transform controllers, EffectsController effects)
     {
-        var pool = new GameObject(world, "ZPool", controllers).AddComponent<ZPool>();
+        var pool = world.Scene.Provide(new GameObject(world, "ZPool", controllers).AddComponent<ZPool>());
         pool.timeAutoClearPool = IDLE_SECONDS;
         foreach (var burst in effects.particleExplosionBallList)
         {

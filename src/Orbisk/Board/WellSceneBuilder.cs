@@ -20,7 +20,7 @@ public static class WellSceneBuilder
     /// Adds the touch pad over the whole board (below every other canvas, so buttons take the finger first),
     /// the aiming cursor in the world, and wires the ball controller to the balls' parent and the ball template.
     /// </summary>
-    public static void Build(World world, GameObject worldObj, GameObject ballsParent, Transform controllers, BallController ballController)
+    public static void Build(World world, Camera? camera, GameObject worldObj, GameObject ballsParent, Transform controllers, BallController ballController)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(worldObj);
@@ -29,7 +29,6 @@ public static class WellSceneBuilder
 
         // The cursor rides with the camera, in canvas units: the aiming ranges the level sequence sets in the
         // cursor's own frame then hold at every level while the camera follows the well down.
-        var camera = world.FindFirstObjectByType<Camera>(includeInactive: true);
         var cursorParent = worldObj.Transform;
         if (camera is not null)
         {
@@ -50,14 +49,15 @@ public static class WellSceneBuilder
         padObj.AddComponent<RectTransform>().Stretch();
         var surface = padObj.AddComponent<Image>();
         surface.Color = new Color(1f, 1f, 1f, 0f);
-        var pad = padObj.AddComponent<ZTouchPad>();
+        var pad = world.Scene.Provide(padObj.AddComponent<ZTouchPad>());
         pad.image = surface;
         pad.cursorObj = cursor;
         pad.isGlobalPosition = camera is null;
         padObj.AddComponent<ZTouchPadKeys>();
 
-        new GameObject(world, "ZInternet", controllers).AddComponent<ZInternet>();
+        world.Scene.Provide(new GameObject(world, "ZInternet", controllers).AddComponent<ZInternet>());
 
+        ballController.worldTrans = worldObj;
         ballController.pathBall = ballsParent;
         ballController.ballPrefab = BallTemplate.Create();
         ballController.delayCreateNewBall = ballController.delayCreateNewBallDefault;

@@ -3,13 +3,13 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
 using Orbisk.Hud;
 using Orbisk.Levels;
-using Orbisk.Monetization.Ads;
 using Orbisk.Progression;
 using Orbisk.Progression.Boosts;
+using Orbisk.Screens.PauseOverlay;
 using Orbisk.Screens.Result;
 using Orbisk.Screens.SettingsWindow;
+using Orbisk.Services.Advertising;
 using Orbisk.Services.Analytics;
-using Orbisk.Toolkit.Helpers;
 using Orbisk.Toolkit.Messaging;
 using Orbisk.Toolkit.Overlays;
 using R3;
@@ -20,11 +20,11 @@ namespace Orbisk.Flow;
 /// The flow coordinator of the game scene: on its first frame it fixes the input and frame-rate settings and
 /// starts the other controllers in a fixed order, then answers the lose and restart messages.
 /// </summary>
-public sealed class GameManager : Component
+public sealed class GameManager : Component, IGameRestart, ITapToContinueTarget
 {
     public const string GAME_SCENE_NAME = "Game";
 
-    public static GameManager? Inst => ZInstance<GameManager>.Get();
+    public static GameManager Inst => World.Current.Scene.Get<GameManager>();
 
     /// <summary>The game world object; its horizontal scale converts the aiming cursor into ball positions.</summary>
     public GameObject? worldTrans;
@@ -35,6 +35,33 @@ public sealed class GameManager : Component
     /// <summary>Lowered by the tap-to-continue overlay when tapped.</summary>
     public readonly ReactiveProperty<bool> isTapToContinue = new(true);
 
+    private ProgressManager progress = null!;
+    private LevelController levels = null!;
+    private BallController balls = null!;
+    private HudController hud = null!;
+    private ZAnalytics analytics = null!;
+    private BoostController boosts = null!;
+    private EffectsController effects = null!;
+    private ContinueScreen continueScreen = null!;
+    private ResultScreen result = null!;
+    private SettingScreen settings = null!;
+    private IAdverts adverts = null!;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        progress = scene.Get<ProgressManager>();
+        levels = scene.Get<LevelController>();
+        balls = scene.Get<BallController>();
+        hud = scene.Get<HudController>();
+        analytics = scene.Get<ZAnalytics>();
+        boosts = scene.Get<BoostController>();
+        effects = scene.Get<EffectsController>();
+        continueScreen = scene.Get<ContinueScreen>();
+        result = scene.Get<ResultScreen>();
+        settings = scene.Get<SettingScreen>();
+        adverts = scene.Get<IAdverts>();
+    }
+
     protected override void Start()
     {
         Input.MultiTouchEnabled = false;
@@ -43,30 +70,21 @@ public sealed class GameManager : Component
     }
 
     /// <summary>
-    /// Starts the scene's controllers in their fixed order, each only when the scene has it, and subscribes the
-    /// messages last, so every controller is ready before the first message is handled.
+    /// Starts the scene's controllers in their fixed order, and subscribes the messages last, so every controller
+    /// is ready before the first message is handled.
     /// </summary>
     public void StartGame()
     {
-        ProgressManager.Inst?.Init();
-        if (LevelController.Inst is { } level)
-        {
-            level.SetStart();
-            level.Rx();
-        }
-        BallController.Inst?.Init();
-        if (HudController.Inst is { } ui)
-        {
-            ui.Rx();
-            ui.SetStart();
-        }
-        ZAnalytics.Inst?.Init();
-        if (BoostController.Inst is { } boosts)
-        {
-            boosts.Rx();
-            boosts.SetStart();
-        }
-        EffectsController.Inst?.SetStart();
+        progress.Init();
+        levels.SetStart();
+        levels.Rx();
+        balls.Init();
+        hud.Rx();
+        hud.SetStart();
+        analytics.Init();
+        boosts.Rx();
+        boosts.SetStart();
+        effects.SetStart();
         Rx();
     }
 
@@ -90,26 +108,22 @@ public sealed class GameManager : Component
     /// <summary>A lost game: the continue window while the saved game still allows a continue, else the result window.</summary>
     private void OnLoseGame()
     {
-        if (ProgressManager.Inst?.ds is { isCanContinueScreen: true })
+        if (progress.ds is { isCanContinueScreen: true })
         {
-            if (ContinueScreen.Inst is { } continueScreen)
-                continueScreen.isShow.Value = true;
+            continueScreen.isShow.Value = true;
             return;
         }
         LoseGame();
     }
 
     /// <summary>Opens the result window.</summary>
-    public void LoseGame()
-    {
-        if (ResultScreen.Inst is { } result)
-            result.isShow.Value = true;
-    }
+    public void LoseGame() => result.isShow.Value = true;
 
     /// <summary>After a continue watched for an ad, no further continue is offered in this game.</summary>
     private void OnContinueForAds()
     {
-        if (ProgressManager.Inst?.ds is { } ds)
+        // Before the progress is loaded there is no game to forbid the continue of.
+        if (progress.ds is { } ds)
             ds.isCanContinueScreen = false;
     }
 
@@ -130,12 +144,17 @@ public sealed class GameManager : Component
 
     private void OnRestartCovered()
     {
-        AdsController.instance?.ShowInterstitial(AdsController.DEFAULT_PLACEMENT);
-        ProgressManager.Inst?.SaveProgress(false);
-        if (ResultScreen.Inst is { } result)
-            result.isShow.Value = false;
-        if (SettingScreen.Inst is { } settings)
-            settings.isShow.Value = false;
+        adverts.ShowInterstitial(IAdverts.DEFAULT_PLACEMENT);
+        progress.SaveProgress(false);
+        result.isShow.Value = false;
+        settings.isShow.Value = false;
+    }
+
+    /// <summary>The tap-to-continue overlay was tapped: the game goes on.</summary>
+    public void OnTapToContinue()
+    {
+        isTapToContinue.Value = false;
+        isGameOn.Value = true;
     }
 
     /// <summary>Tries the lose flow.</summary>
@@ -146,6 +165,4 @@ public sealed class GameManager : Component
     public void ShowLB()
     {
     }
-
-    protected override void OnDestroy() => ZInstance<GameManager>.Forget(this);
 }

@@ -16,7 +16,7 @@ namespace Orbisk.Hud;
 public static class HudBottomBarSceneBuilder
 {
     /// <summary>The strip along the bottom edge where the banner shows; nothing of the HUD lies in it.</summary>
-    public const float BANNER_HEIGHT = 150f;
+    public const float BANNER_HEIGHT = ScreenLayout.BANNER_HEIGHT;
 
     /// <summary>
     /// Height of the button row above the banner strip: its top stays below the well's floor and under the
@@ -25,7 +25,7 @@ public static class HudBottomBarSceneBuilder
     public const float ROW_HEIGHT = 138f;
 
     /// <summary>Diameter of the round slots at the ends of the row.</summary>
-    public const float SLOT_SIZE = 124f;
+    public const float SLOT_SIZE = ScreenLayout.SLOT_SIZE;
 
     public static readonly Vector2 BOOST_SIZE = new(290f, 128f);
 

@@ -3,13 +3,12 @@ using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.UI;
-using Orbisk.Flow;
 using Orbisk.Levels;
 using Orbisk.Monetization.Ads;
 using Orbisk.Monetization.TimedReward;
 using Orbisk.Progression;
 using Orbisk.Progression.Experience;
-using Orbisk.Screens.Share;
+using Orbisk.Services.Advertising;
 using Orbisk.Services.Analytics;
 using Orbisk.Toolkit.Controls;
 using Orbisk.Toolkit.Helpers;
@@ -22,7 +21,7 @@ namespace Orbisk.Hud;
 /// share and continue buttons, the continue after a rewarded video, and a blocker over the HUD while the
 /// ball logic is off.
 /// </summary>
-public sealed class HudController : Component
+public sealed class HudController : Component, ILosePanel
 {
     public const string ACTION_RESTART = "restart";
     public const string ACTION_SHARE = "share";
@@ -31,7 +30,7 @@ public sealed class HudController : Component
     /// <summary>Share of the timed reward's remaining time left after a continue.</summary>
     public const float TIMED_REWARD_CUT = 0.33f;
 
-    public static HudController? Inst => ZInstance<HudController>.Get();
+    public static HudController Inst => World.Current.Scene.Get<HudController>();
 
     /// <summary>The lose panel: shown 2 s after a lose, hidden on a continue.</summary>
     public GameObject? resultObj;
@@ -44,6 +43,29 @@ public sealed class HudController : Component
 
     /// <summary>The lose panel's best-score line.</summary>
     public Text? bestScoreText;
+
+    private AdsController ads = null!;
+    private IRewardedVideos rewardedVideos = null!;
+    private BallController balls = null!;
+    private LevelController levels = null!;
+    private LevelExp exp = null!;
+    private ProgressManager progress = null!;
+    private RewardController timedReward = null!;
+    private IGameRestart flow = null!;
+    private IShareSheet share = null!;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        ads = scene.Get<AdsController>();
+        rewardedVideos = scene.Get<IRewardedVideos>();
+        balls = scene.Get<BallController>();
+        levels = scene.Get<LevelController>();
+        exp = scene.Get<LevelExp>();
+        progress = scene.Get<ProgressManager>();
+        timedReward = scene.Get<RewardController>();
+        flow = scene.Get<IGameRestart>();
+        share = scene.Get<IShareSheet>();
+    }
 
     public void Init()
     {
@@ -60,7 +82,7 @@ public sealed class HudController : Component
             .Subscribe(this, static (click, ui) => ui.OnClick(click.actionName))
             .AddTo(this);
 
-        AdsController.eventReward
+        ads.eventReward
             .Where(static r => r.success)
             .Subscribe(this, static (r, ui) =>
             {
@@ -69,18 +91,14 @@ public sealed class HudController : Component
             })
             .AddTo(this);
 
-        if (BallController.Inst is { } balls)
-        {
-            balls.isLogicBallActive
-                .Subscribe(this, static (on, ui) =>
-                {
-                    if (ui.blockLoseObj is { IsDestroyed: false } blocker)
-                        blocker.SetActive(!on);
-                    if (LevelExp.Inst is { } exp)
-                        exp.isCanShowLevelUp = on;
-                })
-                .AddTo(this);
-        }
+        balls.isLogicBallActive
+            .Subscribe(this, static (on, ui) =>
+            {
+                if (ui.blockLoseObj is { IsDestroyed: false } blocker)
+                    blocker.SetActive(!on);
+                ui.exp.isCanShowLevelUp = on;
+            })
+            .AddTo(this);
 
         if (resultObj is { IsDestroyed: false } panel)
         {
@@ -96,14 +114,14 @@ public sealed class HudController : Component
         {
             case ACTION_RESTART:
                 ZAnalytics.SendCustomEvent("click", "restart_games", true, false);
-                GameManager.Inst?.RestartGame();
+                flow.RestartGame();
                 break;
             case ACTION_SHARE:
                 ZAnalytics.SendServiceEvent("click", "share", true);
-                ZSaveOrShareMedia.Inst?.BtnShare();
+                share.BtnShare();
                 break;
             case ACTION_CONTINUE:
-                AdsReward.Inst?.BtnShowReward(ACTION_CONTINUE);
+                rewardedVideos.BtnShowReward(ACTION_CONTINUE);
                 break;
         }
     }
@@ -111,8 +129,8 @@ public sealed class HudController : Component
     /// <summary>The lose panel opened: the record, a save as a finished game, then the panel's texts.</summary>
     private void OnResultShown()
     {
-        var progress = ProgressManager.Inst;
-        if (progress?.ds is { } ds)
+        // Before the progress is loaded there is no game to show the end of.
+        if (progress.ds is { } ds)
         {
             if (ds.score > ds.bestScore)
                 ds.bestScore = ds.score;
@@ -133,10 +151,14 @@ public sealed class HudController : Component
     /// <summary>Continues the lost game after a rewarded video: the level clears its lose state and the timed reward comes sooner.</summary>
     public void ContinueGame()
     {
-        if (LevelController.Inst is { } level)
-            level.isLose.Value = false;
-        RewardController.Inst?.CutTimerAds(TIMED_REWARD_CUT);
+        levels.isLose.Value = false;
+        timedReward.CutTimerAds(TIMED_REWARD_CUT);
     }
 
-    protected override void OnDestroy() => ZInstance<HudController>.Forget(this);
+    /// <summary>Shows or hides the lose panel.</summary>
+    public void SetLosePanelShown(bool shown)
+    {
+        if (resultObj is { IsDestroyed: false } panel)
+            panel.SetActive(shown);
+    }
 }

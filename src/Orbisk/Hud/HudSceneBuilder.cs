@@ -16,14 +16,14 @@ namespace Orbisk.Hud;
 /// </summary>
 public static class HudSceneBuilder
 {
-    public const float MARGIN = 40f;
+    public const float MARGIN = ScreenLayout.SAFE_MARGIN;
     public const float BAR_HEIGHT = 300f;
 
     /// <summary>The HUD's canvases (the bars, the side pads' buttons, the cheat pill); the screens sort above them.</summary>
-    public const int SORTING_ORDER = 0;
+    public const int SORTING_ORDER = ScreenLayout.HUD_SORTING_ORDER;
 
     /// <summary>Score and coins count to each new value over this long.</summary>
-    public const float COUNT_SECONDS = 0.5f;
+    public const float COUNT_SECONDS = ScreenLayout.COUNT_SECONDS;
 
     /// <summary>Across the target circle.</summary>
     public const float CIRCLE_SIZE = 200f;

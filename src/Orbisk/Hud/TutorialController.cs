@@ -6,12 +6,10 @@ namespace Orbisk.Hud;
 /// <summary>A place for a tutorial; the game has none yet, so it does nothing.</summary>
 public sealed class TutorialController : Component
 {
-    public static TutorialController? Inst => ZInstance<TutorialController>.Get();
+    public static TutorialController Inst => World.Current.Scene.Get<TutorialController>();
 
     /// <summary>Nothing to start; nothing calls it.</summary>
     public void Init()
     {
     }
-
-    protected override void OnDestroy() => ZInstance<TutorialController>.Forget(this);
 }

@@ -67,6 +67,14 @@ public sealed class Level : Component
     private readonly HashSet<string> bodyNames = [];
     private readonly StringBuilder debugText = new();
     private RoutineHandle? triggers;
+    private LevelController controller = null!;
+    private BallController balls = null!;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        controller = scene.Get<LevelController>();
+        balls = scene.Get<BallController>();
+    }
 
     /// <summary>Starts sampling the zones; the counters start again from 0.</summary>
     public void Init()
@@ -94,11 +102,9 @@ public sealed class Level : Component
         var wait = new WaitForSeconds(timeStep);
         while (true)
         {
-            var controller = LevelController.Inst;
-            if (controller is null || controller.levelCurrent != this)
+            if (controller.levelCurrent != this)
                 yield break;
-            var balls = BallController.Inst;
-            if (!controller.isLose.Value && balls is { isLogicBallActive.Value: true })
+            if (!controller.isLose.Value && balls.isLogicBallActive.Value)
             {
                 lose = IsZoneOccupied(loseTriggerZone, 2, true) ? lose + 1 : 0;
                 line = IsZoneOccupied(showLineTriggerZone, 1, false) ? line + 1 : 0;
@@ -213,5 +219,35 @@ public sealed class Level : Component
             Tweens.ShakeRotation(wall.Transform, timeShake, 5f, vibrato: 20, randomness: 90f, fadeOut: false)
                 .SetEase(Ease.Linear);
         }
+    }
+
+    /// <summary>
+    /// The inside of the segment as placed, <paramref name="segmentHeight"/> being the distance from one segment to
+    /// the next; null when it lacks walls, floor or lose line.
+    /// </summary>
+    public WellArea? Well(float segmentHeight)
+    {
+        if (IsDestroyed || floorTrans is not { IsDestroyed: false } floor || loseLine is not { IsDestroyed: false } line)
+            return null;
+        float left = float.NegativeInfinity;
+        float right = float.PositiveInfinity;
+        float centre = Transform.Position.X;
+        foreach (var wall in wallList)
+        {
+            if (wall is null || wall.IsDestroyed || wall.GetComponent<BoxCollider2D>() is not { } box)
+                continue;
+            float x = wall.Transform.Position.X;
+            if (x < centre)
+                left = MathF.Max(left, x + box.Size.X * 0.5f);
+            else
+                right = MathF.Min(right, x - box.Size.X * 0.5f);
+        }
+        if (!float.IsFinite(left) || !float.IsFinite(right) || left >= right)
+            return null;
+        float floorTop = floor.Transform.Position.Y + (floor.GetComponent<BoxCollider2D>()?.Size.Y ?? 0f) * 0.5f;
+        float loseLineY = line.Transform.Position.Y;
+        // A board saved while the balls fell from the segment above may still have some up there.
+        float top = floorTop + 2f * MathF.Abs(segmentHeight);
+        return new WellArea(left, right, floorTop, loseLineY, top);
     }
 }

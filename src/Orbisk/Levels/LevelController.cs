@@ -8,8 +8,9 @@ using Orbisk.Engine.Rendering;
 using Orbisk.Engine.Routines;
 using Orbisk.Engine.Tweening;
 using Orbisk.Engine.UI;
-using Orbisk.Toolkit.Helpers;
+using Orbisk.Services.Advertising;
 using Orbisk.Toolkit.Messaging;
+using Orbisk.Toolkit.TouchPad;
 using R3;
 
 namespace Orbisk.Levels;
@@ -19,7 +20,7 @@ namespace Orbisk.Levels;
 /// target, the lose flag raised by the current segment with the lose and continue flows, and the colour of
 /// the lose line.
 /// </summary>
-public sealed class LevelController : Component
+public sealed class LevelController : Component, ILevelSequence
 {
     public const string LINE_TWEEN_ID = "line_ball";
 
@@ -29,10 +30,13 @@ public sealed class LevelController : Component
     /// <summary>Seconds from a lose to the lose panel, and from a continue to the game running again.</summary>
     public const float LOSE_DELAY = 2f;
 
+    /// <summary>Vertical distance from one segment to the next, unless the scene says otherwise.</summary>
+    public const float DEFAULT_Y_STEP_LEVEL = -17f;
+
     // Below this squared distance the line already shows its warning colour.
     private const float SAME_COLOR_SQR = 9.9999994e-11f;
 
-    public static LevelController? Inst => ZInstance<LevelController>.Get();
+    public static LevelController Inst => World.Current.Scene.Get<LevelController>();
 
     /// <summary>Follows the current segment vertically.</summary>
     public Camera? mainCamera;
@@ -56,10 +60,13 @@ public sealed class LevelController : Component
     public Level? levelNext;
 
     /// <summary>Vertical distance from one segment to the next; segment L sits at local y = this × L.</summary>
-    public float yStepLevel = -17f;
+    public float yStepLevel = DEFAULT_Y_STEP_LEVEL;
+
+    /// <summary>The target offset unless the scene says otherwise: the first level's target is 2^9, 512.</summary>
+    public const int DEFAULT_START_NUM_BALL_TARGET = 9;
 
     /// <summary>Offset of the target number: the target of level L is L + this.</summary>
-    public int startNumBallTarget = 9;
+    public int startNumBallTarget = DEFAULT_START_NUM_BALL_TARGET;
 
     /// <summary>The level number, from 0.</summary>
     public readonly ReactiveProperty<int> currentLevel = new(0);
@@ -90,8 +97,37 @@ public sealed class LevelController : Component
     /// <summary>Game time at which the running level change opened the old segment's floor.</summary>
     private double floorOpenedAt;
 
+    private ZTouchPad pad = null!;
+    private BallController balls = null!;
+    private IBoardEffects effects = null!;
+    private ILevelProgress progress = null!;
+    private ILosePanel losePanel = null!;
+    private IAdverts adverts = null!;
+
     /// <summary>The target number of the current level.</summary>
     public int TargetNumber => currentLevel.Value + startNumBallTarget;
+
+    int ILevelSequence.CurrentLevel => currentLevel.Value;
+    int ILevelSequence.StartNumBallTarget => startNumBallTarget;
+    float ILevelSequence.YStepLevel => yStepLevel;
+
+    // Without a current level segment nothing marks the top of the field.
+    float? ILevelSequence.LoseMarkerY =>
+        levelCurrent?.loseTriggerZone is { IsDestroyed: false } zone ? zone.Transform.Position.Y : null;
+
+    bool ILevelSequence.IsLost => isLose.Value;
+
+    WellArea? ILevelSequence.CurrentWell => levelCurrent?.Well(yStepLevel);
+
+    protected override void Resolve(SceneContext scene)
+    {
+        pad = scene.Get<ZTouchPad>();
+        balls = scene.Get<BallController>();
+        effects = scene.Get<IBoardEffects>();
+        progress = scene.Get<ILevelProgress>();
+        losePanel = scene.Get<ILosePanel>();
+        adverts = scene.Get<IAdverts>();
+    }
 
     /// <summary>Not called by the game's start sequence, which calls the two steps itself.</summary>
     public void Init()
@@ -104,7 +140,7 @@ public sealed class LevelController : Component
     {
         PlaceCursor();
 
-        int level = LevelCalls.SavedLevel();
+        int level = progress.SavedLevel;
         currentLevel.Value = level;
 
         if (levelCurrent is not null)
@@ -130,18 +166,18 @@ public sealed class LevelController : Component
     {
         if (levelCurrent?.loseTriggerZone is not { } zone)
             return;
-        var cursor = LevelCalls.Cursor();
+        var cursor = pad.cursorObj;
         if (cursor is null || cursor.IsDestroyed)
             return;
         var zonePos = zone.Transform.Position;
         var t = cursor.Transform;
         t.Position = zonePos;
         float a = InverseVector(t, zonePos).Y;
-        LevelCalls.SetClampY(new Vector2(a, a));
+        pad.rangeClampY = new Vector2(a, a);
         if (levelCurrent.leftClampXTrans is { IsDestroyed: false } left)
         {
             float b = InverseVector(t, left.Transform.Position).X;
-            LevelCalls.SetClampX(new Vector2(b, -b));
+            pad.rangeClampX = new Vector2(b, -b);
         }
     }
 
@@ -169,7 +205,7 @@ public sealed class LevelController : Component
     {
         if (ball.IsDestroyed || ball.num.Value != TargetNumber)
             return;
-        if (BallController.Inst is not { isLogicBallActive.Value: true })
+        if (!balls.isLogicBallActive.Value)
             return;
         DoTarget(ball);
     }
@@ -177,23 +213,21 @@ public sealed class LevelController : Component
     private void OnLose()
     {
         Log.Info("Game lost: the well is full.");
-        if (BallController.Inst is { } balls)
-            balls.isLogicBallActive.Value = false;
-        After(LOSE_DELAY, static lc => LevelCalls.SetResultShown(true));
+        balls.isLogicBallActive.Value = false;
+        After(LOSE_DELAY, static lc => lc.losePanel.SetLosePanelShown(true));
     }
 
     private void OnContinue()
     {
-        LevelCalls.SetResultShown(false);
+        losePanel.SetLosePanelShown(false);
         CastBoxAndDestroyBall();
         After(LOSE_DELAY, static lc =>
         {
-            LevelCalls.SaveProgress(true);
+            lc.progress.SaveProgress(true);
             // The ball logic goes on before the ball is asked for, so the next ball comes at once
             // rather than from the fallback spawner seconds later.
-            if (BallController.Inst is { } balls)
-                balls.isLogicBallActive.Value = true;
-            LevelCalls.CreateBall();
+            lc.balls.isLogicBallActive.Value = true;
+            lc.balls.CreateBall();
         });
     }
 
@@ -211,10 +245,9 @@ public sealed class LevelController : Component
     {
         ArgumentNullException.ThrowIfNull(ball);
         Log.Info($"Target {Ball.GetTextNumber(ball.num.Value)} reached on level {currentLevel.Value}.");
-        var balls = BallController.Inst;
-        if (balls is not null)
-            balls.isLogicBallActive.Value = false;
-        LevelCalls.DeleteHeldBall();
+        balls.isLogicBallActive.Value = false;
+        // The ball held for aiming goes at once.
+        balls.DeleteBall(balls.currentBall, 0f, BallRemoval.AtOnce);
         ball.isFree.Value = false;
 
         var p = new Vector3(0f, yStepLevel * currentLevel.Value, TARGET_SHOW_Z);
@@ -222,7 +255,7 @@ public sealed class LevelController : Component
         World.Tweens.Move(bt, p, timeMove * 0.5f);
         World.Tweens.Scale(bt, 4f, timeMove * 0.5f).SetEase(Ease.OutElastic);
         bt.LocalRotationZ = 0f;
-        LevelCalls.ShowTargetParticle(p);
+        effects.ShowTargetParticleAndPos(p);
 
         if (upPanelUITrans is { IsDestroyed: false } panel)
         {
@@ -231,7 +264,7 @@ public sealed class LevelController : Component
                 .SetTarget(pt);
         }
 
-        After(timeMove * 0.75f, lc => LevelCalls.DeleteBall(ball, lc.timeMove * 0.25f, BallRemoval.Sink));
+        After(timeMove * 0.75f, lc => lc.balls.DeleteBall(ball, lc.timeMove * 0.25f, BallRemoval.Sink));
         After(timeMove, static lc => lc.NextLevel());
     }
 
@@ -240,7 +273,7 @@ public sealed class LevelController : Component
     {
         SpawnLevel();
         Log.Info($"Level {currentLevel.Value}: the floor opens.");
-        LevelCalls.SetSavedLevel(currentLevel.Value);
+        progress.SavedLevel = currentLevel.Value;
         ShowTarget(currentLevel.Value + startNumBallTarget);
         levelCurrent?.SwitchFloor(false, false);
         floorOpenedAt = World.Clock.Time;
@@ -256,9 +289,11 @@ public sealed class LevelController : Component
 
         After(timeMove * 0.5f, static lc =>
         {
-            LevelCalls.ClearSmallBalls();
-            LevelCalls.HideTargetMarker();
-            LevelCalls.ShowInterstitial();
+            // Balls too small for the new level go, and the rest take the new level's sizes.
+            lc.balls.DoFindSmallBallWithoutPair();
+            lc.balls.DoSizeBallUpdate();
+            lc.effects.HideTargetMarker();
+            lc.adverts.ShowInterstitial(IAdverts.DEFAULT_PLACEMENT);
         });
 
         After(timeMove, static lc => lc.MakeNextCurrentOnceFallen());
@@ -294,9 +329,8 @@ public sealed class LevelController : Component
             levelCurrent.Init();
         }
 
-        if (BallController.Inst is { } balls)
-            balls.isLogicBallActive.Value = true;
-        LevelCalls.CreateBall();
+        balls.isLogicBallActive.Value = true;
+        balls.CreateBall();
 
         if (upPanelUITrans is { IsDestroyed: false } panel)
         {
@@ -343,7 +377,7 @@ public sealed class LevelController : Component
         }
         overlaps.Clear();
         foreach (var ball in clearList)
-            LevelCalls.DeleteBall(ball, 0.3f, BallRemoval.ForContinue);
+            balls.DeleteBall(ball, 0.3f, BallRemoval.ForContinue);
         clearList.Clear();
     }
 
@@ -415,10 +449,5 @@ public sealed class LevelController : Component
     protected override void OnDisable()
     {
         World.Tweens.Kill(LINE_TWEEN_ID);
-    }
-
-    protected override void OnDestroy()
-    {
-        ZInstance<LevelController>.Forget(this);
     }
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Rendering;
-using Orbisk.Hud;
+using Orbisk.Engine.UI;
 
 namespace Orbisk.Levels;
 
@@ -19,9 +20,17 @@ public static class LevelSceneBuilder
         Color.FromHex("#FF2A2A"),
     ];
 
-    public static void Build(World world, GameObject worldObj, LevelController controller, HudTopBar hud)
+    /// <summary>
+    /// Places the level sequence's scene data under <paramref name="worldObj"/>; <paramref name="upPanel"/> is the
+    /// HUD's top panel, pushed up during the target animation, with the <paramref name="targetText"/> and the
+    /// <paramref name="targetCircle"/> that show the level's target.
+    /// </summary>
+    public static void Build(World world, Camera? camera, GameObject worldObj, LevelController controller,
+        GameObject upPanel, Text targetText, Image targetCircle)
     {
-        var camera = world.FindFirstObjectByType<Camera>(includeInactive: true);
+        ArgumentNullException.ThrowIfNull(controller);
+        world.Scene.Provide(controller);
+        world.Scene.Provide<ILevelSequence>(controller);
         if (camera is null)
         {
             var cameraObj = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
@@ -37,8 +46,8 @@ public static class LevelSceneBuilder
         controller.levelTemplate = LevelSegmentTemplate.SEGMENT;
         controller.levelCurrent = first.GetComponent<Level>();
         controller.lineColors = [.. LINE_COLORS];
-        controller.upPanelUITrans = hud.UpPanel;
-        controller.targetTextMesh = hud.TargetText;
-        controller.circleImage = hud.TargetCircle;
+        controller.upPanelUITrans = upPanel;
+        controller.targetTextMesh = targetText;
+        controller.circleImage = targetCircle;
     }
 }

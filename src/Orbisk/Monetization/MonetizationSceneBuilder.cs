@@ -1,12 +1,12 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Hud;
 using Orbisk.Monetization.Ads;
 using Orbisk.Monetization.Ads.Network;
 using Orbisk.Monetization.Purchases;
 using Orbisk.Monetization.Shop;
-using Orbisk.Screens;
+using Orbisk.Services.Advertising;
 using static Orbisk.Authoring.UiBuild;
 
 namespace Orbisk.Monetization;
@@ -22,24 +22,26 @@ public static class MonetizationSceneBuilder
 {
     public const string CANVAS_NAME = "MonetizationCanvas";
 
-    public static void Build(World world, Transform controllers, HudTopBar hud)
+    public static void Build(World world, Transform controllers, GameObject hudCanvas)
     {
-        ArgumentNullException.ThrowIfNull(hud);
-        new GameObject(world, "AdsController").AddComponent<AdsController>();
-        new GameObject(world, "InAppController").AddComponent<InAppController>();
+        ArgumentNullException.ThrowIfNull(hudCanvas);
+        // Claimed as they are placed, so this scene's parts find the ones kept for the run.
+        new GameObject(world, "AdsController").AddComponent<AdsController>().Claim();
+        new GameObject(world, "InAppController").AddComponent<InAppController>().Claim();
 
-        var reward = new GameObject(world, "AdsReward", controllers).AddComponent<AdsReward>();
+        var reward = world.Scene.Provide(new GameObject(world, "AdsReward", controllers).AddComponent<AdsReward>());
+        world.Scene.Provide<IRewardedVideos>(reward);
         reward.isTestMode = AdNetwork.Settings.RewardTestMode;
 
-        var canvas = Canvas(world, CANVAS_NAME, ScreensSceneBuilder.SORTING_ORDER);
-        ShopSceneBuilder.Build(world, canvas, hud.Canvas);
+        var canvas = Canvas(world, CANVAS_NAME, ScreenLayout.SCREENS_SORTING_ORDER);
+        ShopSceneBuilder.Build(world, canvas, hudCanvas);
         BuildAdsPopup(world, canvas);
     }
 
     private static void BuildAdsPopup(World world, GameObject canvas)
     {
         var root = Stretched(world, "ZAdsPopup", canvas);
-        var popup = root.AddComponent<ZAdsPopup>();
+        var popup = world.Scene.Provide(root.AddComponent<ZAdsPopup>());
         DimBackdrop(world, root);
         var card = Card(world, root, new Vector2(0f, 40f), new Vector2(860f, 700f));
         Label(world, "Title", card, new Vector2(0f, 230f), new Vector2(760f, 110f), TYPE_TITLE, Color.White, Tr("OFFER", "ПРЕДЛОЖЕНИЕ"));

@@ -18,19 +18,30 @@ public sealed class ProgressAutosave : Component
     private float played;
     private int lastLevel = -1;
     private bool levelChanged;
+    private ProgressManager progress = null!;
+    private LevelController levels = null!;
+    private BallController balls = null!;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        progress = scene.Get<ProgressManager>();
+        levels = scene.Get<LevelController>();
+        balls = scene.Get<BallController>();
+    }
 
     protected override void Update()
     {
-        if (ProgressManager.Inst is not { ds: { isContinueGame: true } ds } progress)
+        // Before the progress is loaded, and once the game is saved as finished, there is nothing to keep.
+        if (progress.ds is not { isContinueGame: true } ds)
             return;
         played += Time.DeltaTime;
-        int level = LevelController.Inst?.currentLevel.Value ?? 0;
+        int level = levels.currentLevel.Value;
         if (level != lastLevel)
         {
             levelChanged = lastLevel >= 0;
             lastLevel = level;
         }
-        if (BallController.Inst is { isLogicBallActive.Value: false })
+        if (!balls.isLogicBallActive.Value)
             return;
         if (levelChanged)
         {

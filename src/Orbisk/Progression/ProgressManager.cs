@@ -3,8 +3,9 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Reactive;
 using Orbisk.Levels;
+using Orbisk.Services.Analytics;
+using Orbisk.Services.Lifetime;
 using Orbisk.Services.Settings;
-using Orbisk.Toolkit.Helpers;
 using Orbisk.Toolkit.Messaging;
 using Orbisk.Toolkit.ValueTexts;
 using R3;
@@ -16,7 +17,7 @@ namespace Orbisk.Progression;
 /// in it when the saved game is finished, shows its score, best score and coins in the HUD, and writes it
 /// whole to the preference store, as Base64 text under <see cref="dataName"/>, whenever a save is asked for.
 /// </summary>
-public sealed class ProgressManager : Component
+public sealed class ProgressManager : Component, IBoardProgress, ILevelProgress, IAnalyticsProgress
 {
     /// <summary>More saved balls than any well can hold: such a board is not restored.</summary>
     public const int MAX_SAVED_BALLS = 500;
@@ -27,9 +28,10 @@ public sealed class ProgressManager : Component
     /// <summary>Radius of a ball's solid at scale 1, for restoring a board without balls sunk into each other.</summary>
     public float ballRadius = 0.35f;
 
-    private static readonly Func<string, ReactiveProperty<double>?> HUD_TEXT = static name => ZMeshTextValue.FindText(name)?.value;
+    /// <summary>What <see cref="ApplicationLaunch"/> records once the run's launch is counted in the progress.</summary>
+    public const string LAUNCH_COUNTED = "progress.count_launch";
 
-    public static ProgressManager? Inst => ZInstance<ProgressManager>.Get();
+    public static ProgressManager Inst => World.Current.Scene.Get<ProgressManager>();
 
     /// <summary>The preference key of the record.</summary>
     public string dataName = ZPreferences.KEY_PROGRESS;
@@ -37,18 +39,24 @@ public sealed class ProgressManager : Component
     /// <summary>The live record; set by <see cref="Init"/>.</summary>
     public DataSave ds = null!;
 
-    /// <summary>
-    /// Finds the HUD's animated number text of a name and gives its observable value, or null when the scene
-    /// has none; by default the scene's animated number labels found by name.
-    /// </summary>
-    internal static Func<string, ReactiveProperty<double>?> FindText { get; set; } = HUD_TEXT;
-
     private IDisposable? initSubscriptions;
+
+    // This scene is the one that counted the run's launch.
+    private bool countsLaunch;
 
     // The last load found a usable record, rather than making a new one.
     private bool resumed;
 
-    static ProgressManager() => ProcessState.RegisterReset(static () => FindText = HUD_TEXT);
+    // The progress is kept by any scene that plays, with a board or without one (a menu, a tool's bare scene):
+    // without a board nothing is copied from it or restored for it, and the levels keep their default target.
+    private BallController? balls;
+    private ILevelSequence? levels;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        balls = scene.GetOptional<BallController>();
+        levels = scene.GetOptional<ILevelSequence>();
+    }
 
     /// <summary>Loads and prepares the record, subscribes the save message and binds the HUD texts.</summary>
     public void Init()
@@ -79,7 +87,13 @@ public sealed class ProgressManager : Component
         BindText(static pm => pm.ds.coin, "coin", subscriptions);
         subscriptions.AddTo(this);
 
-        ds.countLaunch = DataSave.AddSaturated(ds.countLaunch, 1);
+        // A launch of the application, not a scene load: a restart is not counted again. A second Init of the
+        // launch's own scene reads the record again, without the count, and counts it again.
+        if (countsLaunch || ApplicationLaunch.Of(World).First(LAUNCH_COUNTED))
+        {
+            countsLaunch = true;
+            ds.countLaunch = DataSave.AddSaturated(ds.countLaunch, 1);
+        }
     }
 
     /// <summary>The stored record; a new one, stored at once, when there is none or it cannot be read.</summary>
@@ -90,14 +104,14 @@ public sealed class ProgressManager : Component
         var loaded = RecordSerializer.LoadOrSetAside<DataSave>(dataName);
         resumed = loaded is not null;
         if (loaded is not null)
-            return Validate(loaded, MaxLevel);
+            return Validate(loaded, MaxLevel(levels?.StartNumBallTarget ?? LevelController.DEFAULT_START_NUM_BALL_TARGET));
         var created = new DataSave();
         RecordSerializer.Save(dataName, created);
         return created;
     }
 
-    /// <summary>The highest level whose target number the game can still write.</summary>
-    public static int MaxLevel => MAX_BALL_NUMBER - (LevelController.Inst?.startNumBallTarget ?? 9);
+    /// <summary>The highest level whose target number the game can still write, with targets <paramref name="startNumBallTarget"/> above the level.</summary>
+    public static int MaxLevel(int startNumBallTarget) => MAX_BALL_NUMBER - startNumBallTarget;
 
     // Earlier builds kept an unreadable record inside the live file, where a large one made every later save fail.
     private void MoveOutLegacyUnreadableCopy()
@@ -126,6 +140,14 @@ public sealed class ProgressManager : Component
             Log.Error("Progress not saved: it was never loaded");
             return;
         }
+        // A lost game stays lost whoever asks for a save to continue (the exit window, the settings, quitting):
+        // it is saved finished, with its record, so the next launch starts a new game rather than the full board.
+        if (isContinue && levels is { IsLost: true })
+        {
+            TrySetRecord();
+            isContinue = false;
+            Log.Info("Progress saved as a finished game: the game is lost.");
+        }
         ds.isContinueGame = isContinue;
         if (isContinue)
             SaveBalls();
@@ -136,8 +158,8 @@ public sealed class ProgressManager : Component
     public void SaveBalls()
     {
         // Without a board there is nothing to copy; the saved one stays.
-        if (BallController.Inst is { } controller)
-            SaveBalls(controller.balls);
+        if (balls is not null)
+            SaveBalls(balls.balls);
     }
 
     /// <summary>Copies the free balls of <paramref name="board"/>, in its order, into <see cref="DataSave.ballsCurrent"/>.</summary>
@@ -156,6 +178,23 @@ public sealed class ProgressManager : Component
 
     public void AddScore(int value) => ds.AddScore(value);
 
+    // Before the progress is loaded there is no game to score.
+    void IBoardProgress.AddScore(int value) => ds?.AddScore(value);
+
+    int ILevelProgress.SavedLevel
+    {
+        get => ds?.level ?? 0;
+        set
+        {
+            if (ds is not null)
+                ds.level = value;
+        }
+    }
+
+    int? IAnalyticsProgress.Coins => ds?.coin;
+    int? IAnalyticsProgress.GameLevel => ds?.level + 1;
+    int IAnalyticsProgress.LaunchCount => ds?.countLaunch ?? 0;
+
     /// <summary>
     /// The saved balls as the board restores them: a damaged board is repaired first (<see cref="SavedBoardRepair"/>)
     /// against the current level segment, so no ball stands outside the well or sunk into another.
@@ -165,12 +204,12 @@ public sealed class ProgressManager : Component
         var saved = ds?.ballsCurrent;
         if (saved is null || saved.Count == 0)
             return [];
-        var levels = LevelController.Inst;
-        if (WellArea.Of(levels?.levelCurrent, levels?.yStepLevel ?? BoardLinks.DEFAULT_Y_STEP_LEVEL) is { } well)
+        if (levels?.CurrentWell is { } well && balls is not null)
         {
-            int delta = Ball.DisplayDelta();
+            int delta = Ball.DisplayDelta(levels, balls);
             float radius = ballRadius;
-            var result = SavedBoardRepair.Repair(saved, well, n => radius * Ball.GetScaleNumber(n, delta));
+            bool big = balls.isBigBallForDebug;
+            var result = SavedBoardRepair.Repair(saved, well, n => radius * Ball.GetScaleNumber(n, delta, big));
             if (result.Changed)
                 Log.Warning($"Saved board repaired: {result.Moved} balls put back inside the well or off the balls under them, {result.Dropped} dropped");
         }
@@ -199,8 +238,6 @@ public sealed class ProgressManager : Component
         SaveProgress(ds.isContinueGame);
     }
 
-    protected override void OnDestroy() => ZInstance<ProgressManager>.Forget(this);
-
     private void OnSaveMessage(MsgBase message)
     {
         if (message.data is bool isContinue)
@@ -211,8 +248,8 @@ public sealed class ProgressManager : Component
 
     private void BindText(Func<ProgressManager, int> field, string textName, CompositeDisposable subscriptions)
     {
-        var text = FindText(textName);
-        if (text is null)
+        // A scene without the HUD's label of the name simply does not show that number.
+        if (ZMeshTextValue.FindText(textName)?.value is not { } text)
             return;
         Observable.EveryValueChanged(this, field)
             .Subscribe(text, static (v, t) => t.Value = v)

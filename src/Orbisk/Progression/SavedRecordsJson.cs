@@ -1,13 +1,13 @@
 using System.Text.Json.Serialization;
 using Orbisk.Engine.Platform;
-using Orbisk.Progression.Experience;
 
 namespace Orbisk.Progression;
 
 /// <summary>
-/// The JSON metadata of the records kept in the preference store, made at compile time so that a trimmed
-/// build reads and writes them without reflection. The options are the stored format's (see
-/// <see cref="RecordSerializer"/>): the records keep their values in fields.
+/// The JSON metadata of the saved progress kept in the preference store, made at compile time so that a trimmed
+/// build reads and writes it without reflection. The options are the stored format's (see
+/// <see cref="RecordSerializer"/>): the records keep their values in fields. The experience record has its own,
+/// with the same options, beside it in its feature.
 /// </summary>
 [JsonSourceGenerationOptions(
     IncludeFields = true,
@@ -15,5 +15,4 @@ namespace Orbisk.Progression;
     NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip)]
 [JsonSerializable(typeof(DataSave))]
-[JsonSerializable(typeof(LevelExp.ExperienceRecord))]
 internal sealed partial class SavedRecordsJson : JsonSerializerContext;

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
 using Orbisk.Hud;
+using Orbisk.Levels;
 using Orbisk.Screens.PauseOverlay;
 using Orbisk.Screens.Rating;
 using Orbisk.Screens.Result;
@@ -19,14 +21,16 @@ namespace Orbisk.Screens;
 public static class ScreensSceneBuilder
 {
     /// <summary>Above the HUD: a screen's dim covers the HUD and keeps the pointer and the focus ring off it.</summary>
-    public const int SORTING_ORDER = HudSceneBuilder.SORTING_ORDER + 1;
+    public const int SORTING_ORDER = ScreenLayout.SCREENS_SORTING_ORDER;
 
-    public static void Build(World world, Transform controllers)
+    /// <returns>The HUD's controller, and the opener the rate-us popups hang from.</returns>
+    public static (HudController Hud, ZOpener Opener) Build(World world, Transform controllers)
     {
         var canvas = Canvas(world, "ScreensCanvas", SORTING_ORDER);
 
-        var ui = new GameObject(world, "UI", controllers).AddComponent<HudController>();
-        new GameObject(world, "TutorialController", controllers).AddComponent<TutorialController>();
+        var ui = world.Scene.Provide(new GameObject(world, "UI", controllers).AddComponent<HudController>());
+        world.Scene.Provide<ILosePanel>(ui);
+        world.Scene.Provide(new GameObject(world, "TutorialController", controllers).AddComponent<TutorialController>());
 
         // Invisible: it only keeps touches off the HUD while the balls are not in play.
         var blocker = Stretched(world, "BlockLose", canvas);
@@ -42,8 +46,9 @@ public static class ScreensSceneBuilder
         BuildTapToContinue(world, canvas);
 
         var popups = Stretched(world, "Popups", canvas);
-        var opener = new GameObject(world, "ZOpener", controllers).AddComponent<ZOpener>();
+        var opener = world.Scene.Provide(new GameObject(world, "ZOpener", controllers).AddComponent<ZOpener>());
         opener.rateUsPath = popups;
+        return (ui, opener);
     }
 
     private static void BuildLosePanel(World world, GameObject canvas, HudController ui)
@@ -79,7 +84,7 @@ public static class ScreensSceneBuilder
     private static void BuildResultScreen(World world, GameObject canvas)
     {
         var windowObj = Stretched(world, "ResultScreen", canvas);
-        var window = windowObj.AddComponent<ResultScreen>();
+        var window = world.Scene.Provide(windowObj.AddComponent<ResultScreen>());
         window.nameWindow = "result";
         var main = Stretched(world, "Main", windowObj);
         window.mainObj = main;
@@ -94,7 +99,7 @@ public static class ScreensSceneBuilder
         var score = Label(world, "Value", scoreGroup, new Vector2(0f, -25f), new Vector2(760f, 160f), TYPE_HERO, Color.White, "0");
         var scoreValue = score.GameObject.AddComponent<ZTextValue>();
         scoreValue.nameText = ResultScreen.SCORE_TEXT_NAME;
-        scoreValue.timeChange = HudSceneBuilder.COUNT_SECONDS;
+        scoreValue.timeChange = ScreenLayout.COUNT_SECONDS;
 
         var bestGroup = Centered(world, "BestGroup", card, new Vector2(0f, -80f), new Vector2(760f, 160f));
         Label(world, "Caption", bestGroup, new Vector2(0f, 45f), new Vector2(700f, 60f), TYPE_BODY, TEXT_DIM, Tr("BEST", "РЕКОРД"));
@@ -116,7 +121,7 @@ public static class ScreensSceneBuilder
     private static void BuildContinueScreen(World world, GameObject canvas)
     {
         var windowObj = Stretched(world, "ContinueScreen", canvas);
-        var window = windowObj.AddComponent<ContinueScreen>();
+        var window = world.Scene.Provide(windowObj.AddComponent<ContinueScreen>());
         window.nameWindow = "continue";
         var main = Stretched(world, "Main", windowObj);
         window.mainObj = main;
@@ -139,7 +144,7 @@ public static class ScreensSceneBuilder
     private static void BuildPause(World world, GameObject canvas)
     {
         var root = Stretched(world, "Pause", canvas);
-        var pause = root.AddComponent<Pause>();
+        var pause = world.Scene.Provide(root.AddComponent<Pause>());
         var main = Stretched(world, "Main", root);
         main.AddComponent<CanvasGroup>();
         DimBackdrop(world, main);
@@ -165,7 +170,7 @@ public static class ScreensSceneBuilder
     private static void BuildTapToContinue(World world, GameObject canvas)
     {
         var root = Stretched(world, "TapToContinue", canvas);
-        var tap = root.AddComponent<TapToContinue>();
+        var tap = world.Scene.Provide(root.AddComponent<TapToContinue>());
         var main = Stretched(world, "Main", root);
         main.AddComponent<CanvasGroup>();
         // The whole screen takes the tap.

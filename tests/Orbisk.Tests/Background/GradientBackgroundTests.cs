@@ -5,6 +5,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Rendering;
 using Orbisk.Engine.Tweening;
+using Orbisk.Tests.StandIns;
 
 namespace Orbisk.Tests.Background;
 
@@ -179,8 +180,15 @@ public sealed class GradientBackgroundTests
         {
             using var host = new HeadlessHost(seed: 8, frameDelta: 0.02f);
             var bg = Build(host);
-            var effects = new GameObject(host.World, "EffectsController").AddComponent<EffectsController>();
-            effects.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
+            EffectsController effects;
+            using (host.World.Building())
+            {
+                // The effects of a bare board: the ball controller they read the held ball from, and stand-ins around it.
+                effects = host.World.Scene.Provide(new GameObject(host.World, "EffectsController").AddComponent<EffectsController>());
+                effects.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
+                host.World.Scene.Provide(new GameObject(host.World, "BallController").AddComponent<BallController>());
+                StandInParts.FillIn(host.World);
+            }
             host.Step();
             effects.ShowParticleEffect(num, Vector3.Zero, color, 1f);
             Assert.False(bg.IsDrifting);

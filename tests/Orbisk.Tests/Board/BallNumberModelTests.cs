@@ -2,6 +2,7 @@ using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Levels;
+using Orbisk.Tests.StandIns;
 
 namespace Orbisk.Tests.Board;
 
@@ -80,8 +81,15 @@ public sealed class BallNumberModelTests
     public void TestDebugBigBallAddsHalfAndTheOffsetFollowsTheLevel()
     {
         using var host = new HeadlessHost(seed: 3);
-        var balls = new GameObject("balls").AddComponent<BallController>();
-        var level = new GameObject("level").AddComponent<LevelController>();
+        BallController balls;
+        LevelController level;
+        using (host.World.Building())
+        {
+            balls = host.World.Scene.Provide(new GameObject("balls").AddComponent<BallController>());
+            level = host.World.Scene.Provide(new GameObject("level").AddComponent<LevelController>());
+            host.World.Scene.Provide<ILevelSequence>(level);
+            StandInParts.FillIn(host.World);
+        }
 
         Assert.Equal(0, Ball.DisplayDelta());
         level.currentLevel.Value = 5;

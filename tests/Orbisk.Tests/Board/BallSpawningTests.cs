@@ -2,11 +2,14 @@ using System.Numerics;
 using Orbisk.Board;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Physics;
+using Orbisk.Engine.Platform;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.UI;
 using Orbisk.Flow;
 using Orbisk.Levels;
+using Orbisk.Progression;
 using Orbisk.Services.Internet;
+using Orbisk.Services.Settings;
 using Orbisk.Toolkit.Messaging;
 using Orbisk.Toolkit.TouchPad;
 using R3;
@@ -319,7 +322,8 @@ public sealed class BallSpawningTests : IDisposable
     [Fact]
     public void TestSavedBallsComeBackFreeWithTheirNumbersAndStampsInSaveOrder()
     {
-        BoardLinks.savedBalls = () => [(1.5f, -2f, 7), (-0.5f, -3f, 3)];
+        // Stored before the scene's first frame, in which the progress loads it and the board restores it.
+        RecordSerializer.Save(ZPreferences.KEY_PROGRESS, new DataSave { ballsCurrent = [new BallData(1.5f, -2f, 7), new BallData(-0.5f, -3f, 3)] });
         Start();
         var c = Controller;
 

@@ -6,6 +6,7 @@ using Orbisk.Engine.Physics;
 using Orbisk.Engine.Reactive;
 using Orbisk.Levels;
 using Orbisk.Services.Settings;
+using Orbisk.Tests.StandIns;
 using Orbisk.Toolkit.Helpers;
 using Orbisk.Toolkit.Messaging;
 using R3;
@@ -23,12 +24,18 @@ public sealed class BallTests : IDisposable
     public BallTests()
     {
         // The controllers a ball reads, without the rest of the game scene (no spawning, no merging).
-        controller = new GameObject("BallController").AddComponent<BallController>();
-        controller.rainbowTexture = GameSceneBuilder.RAINBOW_TEXTURE;
-        new GameObject("LevelController").AddComponent<LevelController>();
-        var effects = new GameObject("EffectsController").AddComponent<EffectsController>();
-        effects.effectsPath = new GameObject("Effects");
-        effects.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
+        var scene = host.World.Scene;
+        using (host.World.Building())
+        {
+            controller = scene.Provide(new GameObject("BallController").AddComponent<BallController>());
+            controller.rainbowTexture = GameSceneBuilder.RAINBOW_TEXTURE;
+            scene.Provide<ILevelSequence>(scene.Provide(new GameObject("LevelController").AddComponent<LevelController>()));
+            var effects = scene.Provide(new GameObject("EffectsController").AddComponent<EffectsController>());
+            scene.Provide<IBoardEffects>(effects);
+            effects.effectsPath = new GameObject("Effects");
+            effects.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
+            StandInParts.FillIn(host.World);
+        }
         host.Step();
         levelUpSub = MessageBroker.Receive<MsgBase>()
             .Where(static m => m.id == ZShareData.MSG_BALL_LEVELUP)

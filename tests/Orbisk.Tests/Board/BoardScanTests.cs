@@ -101,13 +101,13 @@ public sealed class BoardScanTests : IDisposable
     public void TestOutOfFieldBounds(float y, int level, float marker, bool removed)
     {
         float? top = float.IsNaN(marker) ? null : marker;
-        Assert.Equal(removed, BallController.IsOutOfField(y, BoardLinks.DEFAULT_Y_STEP_LEVEL * (level + 2), top));
+        Assert.Equal(removed, BallController.IsOutOfField(y, LevelController.DEFAULT_Y_STEP_LEVEL * (level + 2), top));
     }
 
     [Fact]
     public void TestTheOutOfFieldScanRemovesEveryBallOutsideTheFieldTheHeldOneIncluded()
     {
-        BoardLinks.loseMarkerY = () => 5f;
+        board.LoseMarkerY = 5f;
         var stays = board.Ball(2, new Vector2(0, 6f));
         var above = board.Ball(2, new Vector2(2, 6.0001f));
         var heldAbove = board.Ball(3, new Vector2(4, 7f), free: false);
@@ -150,7 +150,7 @@ public sealed class BoardScanTests : IDisposable
     [Fact]
     public void TestTheBoardRoutineRangeScansEveryFourthStepAndSweepsTheFieldEveryThirtieth()
     {
-        BoardLinks.loseMarkerY = () => 5f;
+        board.LoseMarkerY = 5f;
         // A wide merge range, so the pair is in range without touching and only the scan can merge it.
         C.distanceMergeDefault = 3f;
         var a = board.Ball(2, new Vector2(0, 0), free: false);

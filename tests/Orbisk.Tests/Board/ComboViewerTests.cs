@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
+using Orbisk.Tests.StandIns;
 
 namespace Orbisk.Tests.Board;
 
@@ -131,7 +132,12 @@ public sealed class ComboViewerTests : IDisposable
     [InlineData(1, false)]
     public void TestTheBallControllersComboShowsTheBannerAtTenAndNeverForASingleMerge(int merges, bool shown)
     {
-        var controller = new GameObject(host.World, "BallController").AddComponent<BallController>();
+        BallController controller;
+        using (host.World.Building())
+        {
+            controller = host.World.Scene.Provide(new GameObject(host.World, "BallController").AddComponent<BallController>());
+            StandInParts.FillIn(host.World);
+        }
         host.Step();
         for (int i = 0; i < merges; i++)
             controller.ComboLogic();

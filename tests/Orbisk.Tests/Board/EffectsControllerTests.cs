@@ -154,12 +154,16 @@ public sealed class EffectsControllerTests
     [InlineData(25, 4f, 4)]
     public void TestAMergeBurstsByItsComboInTheBallsColourSizedByTheSquareRootOfItsScale(int combo, float scale, int index)
     {
-        using var board = new BoardFixture();
+        GameObject effectsParent = null!;
+        using var board = new BoardFixture(withParts: w =>
+        {
+            effectsParent = new GameObject(w, "Effects");
+            var effects = w.Scene.Provide(new GameObject(w, "EffectsController").AddComponent<EffectsController>());
+            w.Scene.Provide<IBoardEffects>(effects);
+            effects.effectsPath = effectsParent;
+            effects.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
+        });
         var host = board.Host;
-        var effectsParent = new GameObject(host.World, "Effects");
-        var effects = new GameObject(host.World, "EffectsController").AddComponent<EffectsController>();
-        effects.effectsPath = effectsParent;
-        effects.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
         var a = board.Ball(3, new Vector2(-1f, 0f));
         var b = board.Ball(3, new Vector2(1f, 0f));
         a.Transform.LocalScale = new Vector3(scale, scale, scale);
@@ -187,8 +191,10 @@ public sealed class EffectsControllerTests
     [Fact]
     public void TestAnUnknownBurstIndexIsLoggedAndSpawnsNothing()
     {
-        using var host = new HeadlessHost();
-        var effects = new GameObject(host.World, "EffectsController").AddComponent<EffectsController>();
+        using var board = new BoardFixture(withParts: static w =>
+            w.Scene.Provide<IBoardEffects>(w.Scene.Provide(new GameObject(w, "EffectsController").AddComponent<EffectsController>())));
+        var host = board.Host;
+        var effects = host.World.Scene.Get<EffectsController>();
         effects.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
         Assert.Null(effects.ShowParticleEffect(5, Vector3.Zero, Color.Red, 1f));
         Assert.Null(effects.ShowParticleEffect(-1, Vector3.Zero, Color.Red, 1f));
@@ -198,9 +204,11 @@ public sealed class EffectsControllerTests
     [Fact]
     public void TestTheTargetMarkerSpinsFiveSecondsAndASecondTargetRestartsFromTheCurrentAngle()
     {
-        using var host = new HeadlessHost(frameDelta: 0.01f);
+        using var board = new BoardFixture(frameDelta: 0.01f, withParts: static w =>
+            w.Scene.Provide<IBoardEffects>(w.Scene.Provide(new GameObject(w, "EffectsController").AddComponent<EffectsController>())));
+        var host = board.Host;
         var marker = new GameObject(host.World, "Marker");
-        var effects = new GameObject(host.World, "EffectsController").AddComponent<EffectsController>();
+        var effects = host.World.Scene.Get<EffectsController>();
         effects.targetTransObj = marker;
         effects.SetStart();
         Assert.False(marker.ActiveSelf);

@@ -123,19 +123,33 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void TestControllersMissingFromTheSceneAreSkipped()
+    public void TestASceneWithoutAControllerTheFlowNeedsFailsItsBuildInAStrictWorld()
     {
         host.World.Scenes.Register("Bare", static w => new GameObject(w, "GameManager", null).AddComponent<GameManager>());
         host.World.Scenes.LoadScene("Bare");
-        host.RunFrames(2);
-        Assert.Null(ProgressManager.Inst);
-        Assert.Equal(4, MessageBroker.SubscriberCount<MsgBase>());
 
-        // Without saved progress the lose and continue messages still do no harm.
+        var missing = Assert.Throws<MissingDependencyException>(host.Step);
+        Assert.Equal("The scene has no ProgressManager, which GameManager on \"GameManager\" needs.", missing.Message);
+    }
+
+    [Fact]
+    public void TestASceneWithoutAControllerTheFlowNeedsLogsItOnceInALenientWorldAndTheFlowStaysOff()
+    {
+        host.World.StrictDependencies = false;
+        host.World.Scenes.Register("Bare", static w => new GameObject(w, "GameManager", null).AddComponent<GameManager>());
+        host.World.Scenes.LoadScene("Bare");
+        host.RunFrames(3);
+
+        var line = Assert.Single(host.Errors);
+        Assert.Equal("The scene has no ProgressManager, which GameManager on \"GameManager\" needs. GameManager is switched off.", line);
+        Assert.Equal(0, MessageBroker.SubscriberCount<MsgBase>());
+
+        // The lose and continue messages find nobody and do no harm; a reload of the same scene says nothing new.
         MessageBroker.Publish(MsgBase.Create(null, ZShareData.MSG_CONTINUE_GAME_FOR_ADS, null));
         MessageBroker.Publish(MsgBase.Create(null, ZShareData.MSG_LOSE_GAME, true));
-        host.Step();
-        Assert.Equal(0, host.ErrorCount);
+        host.World.Scenes.LoadScene("Bare");
+        host.RunFrames(3);
+        Assert.Single(host.Errors);
     }
 
     [Fact]

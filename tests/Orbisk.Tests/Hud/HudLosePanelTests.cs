@@ -7,6 +7,7 @@ using Orbisk.Flow;
 using Orbisk.Hud;
 using Orbisk.Levels;
 using Orbisk.Monetization.Ads;
+using Orbisk.Monetization.Ads.Network;
 using Orbisk.Progression;
 using Orbisk.Services.Settings;
 using Orbisk.Toolkit.Helpers;
@@ -26,7 +27,8 @@ public sealed class HudLosePanelTests : IDisposable
         host.Shell.SystemLanguage = language;
         if (saved is not null)
             RecordSerializer.Save(ZPreferences.KEY_PROGRESS, saved);
-        host.LoadGame();
+        // No interstitial over the lose panel: the game stands still under a full-screen advert.
+        host.LoadGame(options: new GameOptions { Ads = new AdNetworkSettings { Fill = AdFill.NoFill } });
         host.Step();
         host.RunUntil(() => BallController.Inst!.isLogicBallActive.Value, 120, "the ball logic starts");
         return HudController.Inst!;
@@ -127,13 +129,13 @@ public sealed class HudLosePanelTests : IDisposable
         Assert.Contains(host.LogLines, static l => l.Line.Contains("\"continue_game\""));
         Assert.True(level.isLose.Value);
 
-        AdsController.eventReward.OnNext((false, 0, "continue_game"));
-        AdsController.eventReward.OnNext((true, 1, "x_levelup"));
+        AdsController.Inst.eventReward.OnNext((false, 0, "continue_game"));
+        AdsController.Inst.eventReward.OnNext((true, 1, "x_levelup"));
         host.Step();
         Assert.True(level.isLose.Value);
         Assert.True(ui.resultObj!.ActiveSelf);
 
-        AdsController.eventReward.OnNext((true, 1, "continue_game"));
+        AdsController.Inst.eventReward.OnNext((true, 1, "continue_game"));
         Assert.False(level.isLose.Value);
         Assert.False(ui.resultObj.ActiveSelf);
         host.RunFor(LevelController.LOSE_DELAY + 0.1f);
@@ -143,7 +145,7 @@ public sealed class HudLosePanelTests : IDisposable
         // A second lose in the same game can be continued again.
         Lose();
         Assert.True(ui.resultObj.ActiveSelf);
-        AdsController.eventReward.OnNext((true, 1, "continue_game"));
+        AdsController.Inst.eventReward.OnNext((true, 1, "continue_game"));
         Assert.False(level.isLose.Value);
     }
 

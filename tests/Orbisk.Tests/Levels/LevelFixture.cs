@@ -9,6 +9,7 @@ using Orbisk.Hud;
 using Orbisk.Levels;
 using Orbisk.Progression;
 using Orbisk.Services.Settings;
+using Orbisk.Tests.StandIns;
 using Orbisk.Toolkit.Messaging;
 
 namespace Orbisk.Tests.Levels;
@@ -22,7 +23,8 @@ internal sealed class LevelFixture : IDisposable
     private int bodyCount;
 
     /// <param name="saved">The progress record found in the preference store at launch, if any.</param>
-    public LevelFixture(int seed = 11, DataSave? saved = null)
+    /// <param name="withParts">Builds parts of the test's own into the scene (the real effects ...) before the stand-ins fill in the rest.</param>
+    public LevelFixture(int seed = 11, DataSave? saved = null, Action<World>? withParts = null)
     {
         Host = new HeadlessHost(seed).WithGameCanvas();
         if (saved is not null)
@@ -34,13 +36,17 @@ internal sealed class LevelFixture : IDisposable
         Camera = cameraObj.AddComponent<Camera>();
         var worldObj = new GameObject(world, "World");
         var controllers = new GameObject(world, "Controllers");
-        Balls = new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>();
+        Balls = world.Scene.Provide(new GameObject(world, "BallController", controllers.Transform).AddComponent<BallController>());
         Balls.ballPrefab = BallTemplate.Create();
         Balls.pathBall = new GameObject(world, "Balls", worldObj.Transform);
-        Progress = new GameObject(world, "ProgressManager", controllers.Transform).AddComponent<ProgressManager>();
+        Progress = world.Scene.Provide(new GameObject(world, "ProgressManager", controllers.Transform).AddComponent<ProgressManager>());
+        world.Scene.Provide<IBoardProgress>(Progress);
+        world.Scene.Provide<ILevelProgress>(Progress);
         Controller = new GameObject(world, "LevelController", controllers.Transform).AddComponent<LevelController>();
         Hud = HudSceneBuilder.Build(world);
-        LevelSceneBuilder.Build(world, worldObj, Controller, Hud);
+        LevelSceneBuilder.Build(world, Camera, worldObj, Controller, Hud.UpPanel, Hud.TargetText, Hud.TargetCircle);
+        withParts?.Invoke(world);
+        Parts = StandInParts.FillIn(world);
         world.EndBuild();
     }
 
@@ -51,6 +57,9 @@ internal sealed class LevelFixture : IDisposable
     public LevelController Controller { get; }
     public ProgressManager Progress { get; }
     public HudTopBar Hud { get; }
+
+    /// <summary>What the fixture gives in place of the rest of the game scene (the HUD's lose panel, the adverts ...).</summary>
+    public StandInParts Parts { get; }
     public Level Segment => Controller.levelCurrent!;
 
     /// <summary>Starts the level sequence the way the game's start sequence does, with the ball logic on.</summary>

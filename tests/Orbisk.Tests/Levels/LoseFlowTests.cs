@@ -63,10 +63,6 @@ public sealed class LoseFlowTests : IDisposable
         var held = f.Ball(5, centre + new Vector2(1f, 0f));
         held.isFree.Value = false;
         var below = f.Ball(6, new Vector2(0f, -4f));
-        var effectsPath = new GameObject(f.World, "Effects");
-        var effects = new GameObject(f.World, "EffectsController").AddComponent<EffectsController>();
-        effects.effectsPath = effectsPath;
-        effects.particleExplosionBallList = ParticleTemplates.CreateExplosionBursts();
         f.Host.Step();
 
         f.Controller.isLose.Value = true;
@@ -78,7 +74,7 @@ public sealed class LoseFlowTests : IDisposable
         Assert.False(held.IsDestroyed);
         Assert.False(below.IsDestroyed);
         // One removal effect per ball, although each ball overlaps the box with its solid and its trigger.
-        Assert.Equal(2, effectsPath.Transform.ChildCount);
+        Assert.Equal(2, f.Parts.Effects!.Bursts.Count);
         Assert.Equal(0, f.Host.ErrorCount);
     }
 }

@@ -19,9 +19,11 @@ public sealed class AdsControllerTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    private InAppController purchases = null!;
+
     private AdsController Start()
     {
-        var controller = new GameObject(host.World, "AdsController").AddComponent<AdsController>();
+        (var controller, purchases) = RunControllers.Place(host.World);
         host.Step();
         return controller;
     }
@@ -103,7 +105,7 @@ public sealed class AdsControllerTests : IDisposable
 
         // Setting the flag takes the banners away.
         network.Calls.Clear();
-        InAppController.isPurchasedNoAds = true;
+        purchases.isPurchasedNoAds = true;
         Assert.Equal(["Hide(Banner)", "HideBannerView()", "Destroy(Banner)"], network.AdvertCalls);
     }
 
@@ -149,7 +151,7 @@ public sealed class AdsControllerTests : IDisposable
     {
         var controller = Start();
         var seen = new List<(bool, double, string?)>();
-        using var _ = AdsController.eventReward.Subscribe(r => seen.Add(r));
+        using var _ = AdsController.Inst.eventReward.Subscribe(r => seen.Add(r));
 
         controller.ShowRewardedVideo("x_levelup");
         Assert.Equal(["Cache(RewardedVideo)"], network.AdvertCalls);
@@ -173,7 +175,7 @@ public sealed class AdsControllerTests : IDisposable
         host.RunFrames(2);
 
         Assert.True(second.IsDestroyed);
-        Assert.Same(first, AdsController.instance);
+        Assert.Same(first, AdsController.Inst);
         Assert.Single(network.Calls, static c => c.StartsWith("Initialize", StringComparison.Ordinal));
 
         host.World.Scenes.Register("Empty", static _ => { });

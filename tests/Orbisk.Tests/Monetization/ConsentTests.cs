@@ -16,7 +16,7 @@ public sealed class ConsentTests : IDisposable
     private AdsController Start(AdNetworkSettings settings)
     {
         AdNetwork.Settings = settings;
-        var controller = new GameObject(host.World, "AdsController").AddComponent<AdsController>();
+        var (controller, _) = RunControllers.Place(host.World);
         host.Step();
         return controller;
     }

@@ -109,7 +109,7 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(15 + coins, ProgressManager.Inst!.ds.coin);
         Assert.Equal(15 + coins, Stored().coin);
         Assert.Equal(1f, host.World.Clock.TimeScale);
-        Assert.Equal(1, InAppController.Purchases);
+        Assert.Equal(1, InAppController.Inst.Purchases);
         Assert.Empty(PurchaseService.Ledger.Pending);
 
         // The coins are in the balance already; the flight only shows them arriving.
@@ -138,7 +138,7 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(5001, ProgressManager.Inst!.ds.coin);
         OpenShop();
         Assert.False(Shop.noAdsObj!.ActiveSelf);
-        AdsController.instance!.ShowInterstitial("default");
+        AdsController.Inst!.ShowInterstitial("default");
         Assert.False(network.IsShowingFullScreen);
     }
 
@@ -176,11 +176,11 @@ public sealed class PurchaseTests : IDisposable
         var delivery = new PurchaseEventArgs(pack);
         typeof(Product).GetProperty(nameof(Product.TransactionId))!.SetValue(pack, "t-42");
 
-        Assert.Equal(PurchaseProcessingResult.Complete, InAppController.instance!.ProcessPurchase(delivery));
-        Assert.Equal(PurchaseProcessingResult.Complete, InAppController.instance.ProcessPurchase(delivery));
+        Assert.Equal(PurchaseProcessingResult.Complete, InAppController.Inst!.ProcessPurchase(delivery));
+        Assert.Equal(PurchaseProcessingResult.Complete, InAppController.Inst.ProcessPurchase(delivery));
 
         Assert.Equal(50100, ProgressManager.Inst!.ds.coin);
-        Assert.Equal(1, InAppController.Purchases);
+        Assert.Equal(1, InAppController.Inst.Purchases);
         Assert.Contains(host.LogLines, static l => l.Line.Contains("t-42 of 'coin_pack_3' was granted already", StringComparison.Ordinal));
     }
 
@@ -189,11 +189,11 @@ public sealed class PurchaseTests : IDisposable
     {
         Start(saved: new DataSave { coin = 3 });
         int purchased = 0;
-        InAppController.onPurchased += () => purchased++;
+        InAppController.Inst.onPurchased += () => purchased++;
         var stranger = new Product(new ProductDefinition("gold_bar", "gold_bar", ProductType.Consumable),
             new ProductMetadata("$1", "Gold", "", "USD", 1m), true);
 
-        var result = InAppController.instance!.ProcessPurchase(new PurchaseEventArgs(stranger));
+        var result = InAppController.Inst!.ProcessPurchase(new PurchaseEventArgs(stranger));
 
         Assert.Equal(PurchaseProcessingResult.Complete, result);
         Assert.Equal(1, purchased);
@@ -206,9 +206,9 @@ public sealed class PurchaseTests : IDisposable
     {
         var store = Start(new StoreSettings { Mode = StoreMode.Silent });
         int errors = 0;
-        InAppController.onError += () => errors++;
+        InAppController.Inst.onError += () => errors++;
 
-        InAppController.PurchaseCoinPack2();
+        InAppController.Inst.PurchaseCoinPack2();
 
         Assert.Equal(1, errors);
         Assert.Contains("BuyProductID FAIL. Not initialized.", host.Errors);
@@ -220,21 +220,21 @@ public sealed class PurchaseTests : IDisposable
     {
         var store = Start(saved: new DataSave { coin = 7, score = 90, isContinueGame = true });
         var pack = store.Products.WithId(InAppController.PRODUCT_ID_COIN_PACK_1)!;
-        var first = InAppController.instance;
+        var first = InAppController.Inst;
         int loads = host.World.Scenes.LoadCount;
         // Once the screen is covered the old scene still stands, but its replacement has been asked for.
         using var covered = ZFadeScreen.isShow.Where(static v => v).Take(1)
-            .Subscribe(_ => InAppController.instance!.ProcessPurchase(new PurchaseEventArgs(pack)));
+            .Subscribe(_ => InAppController.Inst!.ProcessPurchase(new PurchaseEventArgs(pack)));
         GameManager.Inst!.RestartGame();
         host.RunUntil(() => host.World.Scenes.LoadCount == loads + 1, 120, "the new scene is built");
         Assert.Equal(2507, Stored().coin);
 
         // The new scene's copy of the controller removed itself.
-        Assert.Same(first, InAppController.instance);
+        Assert.Same(first, InAppController.Inst);
         Assert.False(first!.IsDestroyed);
         // The new scene is built, its progress not yet loaded.
         Assert.Null(ProgressManager.Inst!.ds);
-        InAppController.instance!.ProcessPurchase(new PurchaseEventArgs(pack));
+        InAppController.Inst!.ProcessPurchase(new PurchaseEventArgs(pack));
         Assert.Equal(5007, Stored().coin);
         host.RunFor(1f);
 
@@ -304,7 +304,7 @@ public sealed class PurchaseTests : IDisposable
     public void TestCoinsAddedToAFullPurseStopAtTheLargestBalance()
     {
         var store = Start(saved: new DataSave { coin = int.MaxValue - 10 });
-        InAppController.instance!.ProcessPurchase(new PurchaseEventArgs(store.Products.WithId(InAppController.PRODUCT_ID_COIN_PACK_3)!));
+        InAppController.Inst!.ProcessPurchase(new PurchaseEventArgs(store.Products.WithId(InAppController.PRODUCT_ID_COIN_PACK_3)!));
         Assert.Equal(int.MaxValue, ProgressManager.Inst!.ds.coin);
     }
 
@@ -317,8 +317,9 @@ public sealed class PurchaseTests : IDisposable
     {
         if (stored is not null)
             Preferences.SetString(ZPreferences.KEY_IAP_NO_ADS, stored);
-        Assert.Equal(owned, InAppController.isPurchasedNoAds);
-        Assert.Equal(owned, InAppController.isPurchasedNoAds);
+        var (_, purchases) = RunControllers.Place(host.World);
+        Assert.Equal(owned, purchases.isPurchasedNoAds);
+        Assert.Equal(owned, purchases.isPurchasedNoAds);
         Assert.Equal(stored == "yes" ? 1 : 0, host.LogLines.Count(static l => l.Level == LogLevel.Warning));
     }
 }

@@ -21,7 +21,7 @@ public sealed class ZAdsPopupTests : IDisposable
         AdNetwork.Settings = ads ?? new AdNetworkSettings { LoadSeconds = 0.5f, VideoSeconds = 2f };
         host.LoadGame();
         host.RunFrames(3);
-        return host.World.FindFirstObjectByType<ZAdsPopup>(includeInactive: true)!;
+        return host.World.Scene.Get<ZAdsPopup>();
     }
 
     private void Tap(ZAdsPopup popup, string button) => host.TapOn(popup.GameObject.Child(button).GetComponent<RectTransform>()!);
@@ -46,7 +46,7 @@ public sealed class ZAdsPopupTests : IDisposable
         var popup = Start(language: "ru");
         ZAdsPopup.Init(1, 50, 100, 70);
         Assert.True(popup.GameObject.ActiveSelf);
-        Assert.True(ZAdsPopup.isOpen);
+        Assert.True(popup.isOpen);
         Assert.Equal("Не хватает <b>30</b> монет.\nПосмотреть рекламу и получить <b>50</b> монет?", popup.messageText!.Value);
 
         ZAdsPopup.Init(9, 1, 1, 1);
@@ -59,7 +59,7 @@ public sealed class ZAdsPopupTests : IDisposable
     {
         var popup = Start();
         int fulfilled = 0;
-        using var _ = ZAdsPopup.eventOk.Subscribe(_ => fulfilled++);
+        using var _ = popup.eventOk.Subscribe(_ => fulfilled++);
         ZAdsPopup.Init(ZAdsPopup.TYPE_BUY_FOR_COINS, 0, 100, 500);
         host.World.Clock.TimeScale = 0f;
 
@@ -67,7 +67,7 @@ public sealed class ZAdsPopupTests : IDisposable
 
         Assert.Equal(1, fulfilled);
         Assert.False(popup.GameObject.ActiveSelf);
-        Assert.False(ZAdsPopup.isOpen);
+        Assert.False(popup.isOpen);
         Assert.Equal(1f, host.World.Clock.TimeScale);
     }
 
@@ -83,7 +83,7 @@ public sealed class ZAdsPopupTests : IDisposable
         Assert.True(network.IsShowingRewardedVideo);
         Assert.True(popup.GameObject.ActiveSelf);
         // Another requester's reward does not fulfil the offer.
-        AdsController.eventReward.OnNext((true, 1, "x_levelup"));
+        AdsController.Inst.eventReward.OnNext((true, 1, "x_levelup"));
         Assert.True(popup.GameObject.ActiveSelf);
 
         host.RunUntil(() => network.IsRewardEarned, 200, "the video plays to its end");
@@ -99,7 +99,7 @@ public sealed class ZAdsPopupTests : IDisposable
         Tap(popup, "Yes");
 
         Assert.True(popup.GameObject.ActiveSelf);
-        Assert.Equal(AdsReward.NO_VIDEO_EN, ZToast.staticObj!.Child("Label").GetComponent<Text>()!.Value);
+        Assert.Equal(AdsReward.NO_FILL_EN, ZToast.staticObj!.Child("Label").GetComponent<Text>()!.Value);
     }
 
     [Fact]
@@ -123,11 +123,11 @@ public sealed class ZAdsPopupTests : IDisposable
     {
         var popup = Start();
         ZAdsPopup.Init(0, 5, 0, 0);
-        var first = ZAdsPopup.disPopup;
+        var first = popup.disPopup;
         ZAdsPopup.Init(4, 0, 0, 0);
         Assert.True(first.IsDisposed);
 
-        AdsController.eventReward.OnNext((true, 1, ZAdsPopup.REWARD_NAME));
+        AdsController.Inst.eventReward.OnNext((true, 1, ZAdsPopup.REWARD_NAME));
         Assert.False(popup.GameObject.ActiveSelf);
     }
 

@@ -4,6 +4,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Progression;
 using Orbisk.Progression.Boosts;
 using Orbisk.Tests.Board;
+using Orbisk.Tests.StandIns;
 
 namespace Orbisk.Tests.Progression;
 
@@ -16,9 +17,14 @@ public sealed class BoostControllerTests : IDisposable
 
     public BoostControllerTests()
     {
-        progress = new GameObject(board.Host.World, "ProgressManager").AddComponent<ProgressManager>();
+        var world = board.Host.World;
+        using (world.Building())
+        {
+            progress = world.Scene.Provide(new GameObject(world, "ProgressManager").AddComponent<ProgressManager>());
+            boosts = new GameObject(world, "BoostController").AddComponent<BoostController>();
+            StandInParts.FillIn(world);
+        }
         progress.ds = new DataSave();
-        boosts = new GameObject(board.Host.World, "BoostController").AddComponent<BoostController>();
         boosts.boostBtnSetList =
         [
             new BoostBtnSet { icon = Icon(), iconSprites = ["rainbow_0", "rainbow_1"], coinTextMesh = Label(), cost = 40 },

@@ -3,6 +3,8 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
 using Orbisk.Progression.CoinFlight;
+using Orbisk.Services.Advertising;
+using Orbisk.Tests.StandIns;
 using Orbisk.Toolkit.ValueTexts;
 
 namespace Orbisk.Tests.Progression;
@@ -33,6 +35,8 @@ public sealed class FlyCollectTests : IDisposable
         counter.nameText = "coin";
         counter.timeChange = 0.5f;
 
+        // No advert ever covers this game: the flights play as soon as they are asked for.
+        host.World.Scene.Provide<IAdverts>(new RecordingAdverts());
         fly = new GameObject(host.World, "FlyCollect").AddComponent<FlyCollect>();
         fly.collects =
         [

@@ -23,7 +23,7 @@ public sealed class LevelExpTests : IDisposable
             RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, stored);
         host.World.BeginBuild();
         var go = new GameObject(host.World, "LevelExp");
-        exp = go.AddComponent<LevelExp>();
+        exp = host.World.Scene.Provide(go.AddComponent<LevelExp>());
         exp.fillImage = new GameObject(host.World, "Fill", go.Transform).AddComponent<Image>();
         exp.levelText = new GameObject(host.World, "Level", go.Transform).AddComponent<Text>();
         host.World.EndBuild();

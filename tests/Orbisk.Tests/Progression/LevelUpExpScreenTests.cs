@@ -107,14 +107,14 @@ public sealed class LevelUpExpScreenTests : IDisposable
         Assert.Contains(game.Host.LogLines, static l => l.Line.Contains("\"x_levelup\""));
         Assert.Equal(10, window.rewardCoin.Value);
 
-        AdsController.eventReward.OnNext((false, 0, "x_levelup"));
-        AdsController.eventReward.OnNext((true, 0, "continue_game"));
+        AdsController.Inst.eventReward.OnNext((false, 0, "x_levelup"));
+        AdsController.Inst.eventReward.OnNext((true, 0, "continue_game"));
         Assert.Equal(10, window.rewardCoin.Value);
-        AdsController.eventReward.OnNext((true, 0, "x_levelup"));
+        AdsController.Inst.eventReward.OnNext((true, 0, "x_levelup"));
         Assert.Equal(40, window.rewardCoin.Value);
         Assert.False(holder.ActiveSelf);
         // The same video reported again pays nothing more.
-        AdsController.eventReward.OnNext((true, 0, "x_levelup"));
+        AdsController.Inst.eventReward.OnNext((true, 0, "x_levelup"));
         Assert.Equal(40, window.rewardCoin.Value);
 
         game.Tap(LevelUpExpScreen.ACTION_COLLECT);
@@ -169,7 +169,7 @@ public sealed class LevelUpExpScreenTests : IDisposable
         LevelUpAndWaitForTheWindow(window);
         // Levels 2 to 5 were reached since the last reward: 10 + 10 + 10 + 30.
         Assert.Equal(60, window.rewardCoin.Value);
-        AdsController.eventReward.OnNext((true, 0, "x_levelup"));
+        AdsController.Inst.eventReward.OnNext((true, 0, "x_levelup"));
         game.Tap(LevelUpExpScreen.ACTION_COLLECT);
         Assert.Equal(240, game.Ds.coin);
 

@@ -42,7 +42,7 @@ public sealed class RewardControllerTests : IDisposable
     }
 
     private static void Watched(string name = RewardController.ACTION_COLLECT, bool success = true) =>
-        AdsController.eventReward.OnNext((success, 1, name));
+        AdsController.Inst.eventReward.OnNext((success, 1, name));
 
     [Fact]
     public void TestWithNoStoredFactorTheFirstWaitIsTwentyToThreeHundredSecondsAndNothingIsStored()

@@ -7,7 +7,9 @@ using Orbisk.Engine.Platform;
 using Orbisk.Engine.Reactive;
 using Orbisk.Progression;
 using Orbisk.Services.Settings;
+using Orbisk.Tests.StandIns;
 using Orbisk.Toolkit.Messaging;
+using Orbisk.Toolkit.ValueTexts;
 using R3;
 
 namespace Orbisk.Tests.Saves;
@@ -25,24 +27,37 @@ public sealed class ProgressManagerTests : IDisposable
     public void Dispose() => host.Dispose();
 
     /// <summary>The next launch: a fresh process over the same store, and the scene's progress manager started.</summary>
-    private ProgressManager Launch()
+    private ProgressManager Launch(bool withBoard = true)
     {
         host.Dispose();
         host = new HeadlessHost(preferences: store);
-        return Started();
+        return Started(withBoard);
     }
 
-    private static ProgressManager Started()
+    /// <summary>
+    /// The scene's progress manager, started; unless <paramref name="withBoard"/> is false, with the board it saves
+    /// from and stand-ins for the rest of the game around it.
+    /// </summary>
+    private static ProgressManager Started(bool withBoard = true)
     {
-        var pm = new GameObject("ProgressManager").AddComponent<ProgressManager>();
+        ProgressManager pm;
+        using (World.Current.Building())
+        {
+            pm = World.Current.Scene.Provide(new GameObject("ProgressManager").AddComponent<ProgressManager>());
+            if (withBoard)
+            {
+                World.Current.Scene.Provide(new GameObject("BallController").AddComponent<BallController>());
+                StandInParts.FillIn(World.Current);
+            }
+        }
         pm.Init();
         return pm;
     }
 
-    /// <summary>A ball on the board of the scene's ball controller, made on first use.</summary>
+    /// <summary>A ball on the board of the scene's ball controller.</summary>
     private Ball AddBall(int num, float x, float y, bool free)
     {
-        var controller = BallController.Inst ?? new GameObject("BallController").AddComponent<BallController>();
+        var controller = BallController.Inst;
         var ball = new GameObject("Ball_" + nextId).AddComponent<Ball>();
         controller.balls.Add(ball);
         ball.id = nextId++;
@@ -161,7 +176,7 @@ public sealed class ProgressManagerTests : IDisposable
     public void TestWithoutABoardTheSavedBallsStay()
     {
         store.SetString(Key, RecordSerializer.Serialize(new DataSave { ballsCurrent = [new BallData(1f, 2f, 3)] }));
-        var pm = Launch();
+        var pm = Launch(withBoard: false);
         pm.SaveProgress(true);
         Assert.Equal([(1f, 2f, 3)], Balls(Stored()));
     }
@@ -278,11 +293,10 @@ public sealed class ProgressManagerTests : IDisposable
     {
         var texts = new Dictionary<string, ReactiveProperty<double>>
         {
-            ["score"] = new(-1d),
-            ["coin"] = new(-1d),
+            ["score"] = Label("score"),
+            ["coin"] = Label("coin"),
         };
         store.SetString(Key, RecordSerializer.Serialize(new DataSave { score = 8, coin = 30, bestScore = 9 }));
-        ProgressManager.FindText = name => texts.GetValueOrDefault(name);
         var coinWrites = new List<double>();
         texts["coin"].Subscribe(coinWrites.Add);
 
@@ -300,15 +314,15 @@ public sealed class ProgressManagerTests : IDisposable
         host.RunFrames(3);
         Assert.Equal([-1d, 30d, 31d], coinWrites);
         Assert.Equal(0, host.ErrorCount);
-    }
 
-    [Fact]
-    public void TestAnotherProcessDoesNotInheritTheTextLookup()
-    {
-        ProgressManager.FindText = static _ => new ReactiveProperty<double>();
-        host.Dispose();
-        host = new HeadlessHost(preferences: store);
-        Assert.Null(ProgressManager.FindText("score"));
+        // The HUD's animated number label of the name, holding -1 until the record is bound to it.
+        ReactiveProperty<double> Label(string name)
+        {
+            var label = new GameObject(name).AddComponent<ZMeshTextValue>();
+            label.nameText = name;
+            label.value.Value = -1d;
+            return label.value;
+        }
     }
 
     public static TheoryData<string, string> Unreadable()

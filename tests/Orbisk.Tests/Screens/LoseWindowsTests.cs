@@ -67,9 +67,9 @@ public sealed class LoseWindowsTests : IDisposable
         Assert.Contains(host.LogLines, static l => l.Line.Contains("\"continue_game\""));
         Assert.True(ContinueScreen.Inst.isShow.Value);
 
-        AdsController.eventReward.OnNext((false, 0, "continue_game"));
+        AdsController.Inst.eventReward.OnNext((false, 0, "continue_game"));
         Assert.True(ContinueScreen.Inst.isShow.Value);
-        AdsController.eventReward.OnNext((true, 1, "continue_game"));
+        AdsController.Inst.eventReward.OnNext((true, 1, "continue_game"));
         Assert.False(ContinueScreen.Inst.isShow.Value);
         Assert.False(ResultScreen.Inst!.isShow.Value);
     }

@@ -2,7 +2,6 @@ using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
 using Orbisk.Flow;
 using Orbisk.Screens.PauseOverlay;
-using Orbisk.Toolkit.Helpers;
 
 namespace Orbisk.Tests.Screens;
 
@@ -19,8 +18,8 @@ public sealed class OverlayTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static Pause PauseOverlay => ZInstance<Pause>.Get()!;
-    private static TapToContinue Tap => ZInstance<TapToContinue>.Get()!;
+    private Pause PauseOverlay => host.World.Scene.Get<Pause>();
+    private TapToContinue Tap => host.World.Scene.Get<TapToContinue>();
 
     [Fact]
     public void TestPauseShowsAndHidesInItsTimeWhileTheGameStandsStill()

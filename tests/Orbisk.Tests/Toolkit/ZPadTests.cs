@@ -4,6 +4,8 @@ using Orbisk.Engine.UI;
 using Orbisk.Hud;
 using Orbisk.Screens.Exit;
 using Orbisk.Screens.Stats;
+using Orbisk.Services.Advertising;
+using Orbisk.Tests.StandIns;
 using Orbisk.Toolkit.Controls;
 using Orbisk.Toolkit.Pads;
 
@@ -12,9 +14,9 @@ namespace Orbisk.Tests.Toolkit;
 public sealed class ZPadTests : IDisposable
 {
     private readonly ToolkitUi ui = new();
-    private readonly List<string> interstitials = [];
+    private readonly RecordingAdverts adverts = new();
 
-    public ZPadTests() => ZPad.showInterstitial = interstitials.Add;
+    private List<string> Interstitials => adverts.Interstitials;
 
     public void Dispose() => ui.Dispose();
 
@@ -23,6 +25,8 @@ public sealed class ZPadTests : IDisposable
         var canvas = ui.Canvas();
         return ui.Build(() =>
         {
+            // The pads ask the adverts for an interstitial on opening: these keep what was asked.
+            ui.World.Scene.Provide<IAdverts>(adverts);
             var controller = new GameObject(ui.World, "Pads").AddComponent<ZPadController>();
             var a = Pad(canvas, "PadA", "a");
             var b = Pad(canvas, "PadB", "b");
@@ -63,7 +67,7 @@ public sealed class ZPadTests : IDisposable
         Assert.True(a.mainObj.ActiveSelf);
         ui.Host.RunFor(0.45f);
         Assert.Equal(0f, X(a), 2);
-        Assert.Equal(["default"], interstitials);
+        Assert.Equal(["default"], Interstitials);
 
         controller.ClickPad("PadA");
         Assert.False(a.isOpen.Value);
@@ -88,7 +92,7 @@ public sealed class ZPadTests : IDisposable
         Assert.False(b.mainObj!.ActiveSelf);
         controller.SetPadOpen("b", true);
         Assert.False(a.isOpen.Value);
-        Assert.Equal(["default", "default", "default"], interstitials);
+        Assert.Equal(["default", "default", "default"], Interstitials);
         Assert.Equal(2, controller.pads.Count);
     }
 
@@ -131,7 +135,7 @@ public sealed class ZPadTests : IDisposable
         Assert.Null(controller.GetPad("nothing"));
         Assert.Equal([LogLevel.Error], ui.Host.LogLines.Where(static l => l.Line == "ZPad с именем nothing не найден!").Select(static l => l.Level));
         Assert.Equal(1, ui.Host.ErrorCount);
-        Assert.Empty(interstitials);
+        Assert.Empty(Interstitials);
     }
 
     [Fact]

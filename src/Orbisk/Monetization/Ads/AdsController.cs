@@ -4,8 +4,8 @@ using Orbisk.Engine.Reactive;
 using Orbisk.Engine.Routines;
 using Orbisk.Monetization.Ads.Network;
 using Orbisk.Monetization.Ads.Network.Privacy;
-using Orbisk.Monetization.Purchases;
-using Orbisk.Toolkit.Helpers;
+using Orbisk.Services.Advertising;
+using Orbisk.Services.Lifetime;
 using R3;
 
 namespace Orbisk.Monetization.Ads;
@@ -17,9 +17,9 @@ namespace Orbisk.Monetization.Ads;
 /// starts rewarded videos and reports their completion on <see cref="eventReward"/>, shows the bottom
 /// banner, and restores the game's time scale when the application regains focus.
 /// </summary>
-public sealed partial class AdsController : Component
+public sealed partial class AdsController : Component, IAdverts
 {
-    public const string DEFAULT_PLACEMENT = "default";
+    public const string DEFAULT_PLACEMENT = IAdverts.DEFAULT_PLACEMENT;
 
     /// <summary>Seconds of game time after the first frame before the network is configured and initialised again.</summary>
     public const float INITIALIZE_DELAY = 5f;
@@ -34,35 +34,27 @@ public sealed partial class AdsController : Component
 
     private const AdType AD_TYPES = AdType.Interstitial | AdType.Banner | AdType.RewardedVideo;
 
-    private static Subject<(bool success, double amount, string? rewardName)> rewards = new();
-
-    static AdsController() => ProcessState.RegisterReset(static () =>
-    {
-        rewards.Dispose();
-        rewards = new Subject<(bool success, double amount, string? rewardName)>();
-        instance = null;
-        isTestMode = false;
-        timeScaleSave = 1f;
-        lastNameReward = null;
-    });
+    private readonly Subject<(bool success, double amount, string? rewardName)> rewards = new();
 
     /// <summary>The network's application key (a build setting).</summary>
     public static string appKey => AdNetwork.AppKey;
 
-    /// <summary>Passed to the network's test-mode switch.</summary>
-    public static bool isTestMode;
+    /// <summary>The run's advertising controller, for code outside components (tools, tests).</summary>
+    public static AdsController Inst => World.Current.Scene.Get<AdsController>();
 
-    /// <summary>The surviving controller.</summary>
-    public static AdsController? instance;
+    /// <summary>Passed to the network's test-mode switch.</summary>
+    public bool isTestMode;
 
     /// <summary>The game's time scale when the application lost focus.</summary>
-    public static float timeScaleSave = 1f;
+    public float timeScaleSave = 1f;
 
     /// <summary>Reward name of the rewarded video most recently started.</summary>
-    public static string? lastNameReward;
+    public string? lastNameReward;
 
     /// <summary>Completion of rewarded videos: success, amount and the game's reward name.</summary>
-    public static Subject<(bool success, double amount, string? rewardName)> eventReward => rewards;
+    public Subject<(bool success, double amount, string? rewardName)> eventReward => rewards;
+
+    Observable<(bool success, double amount, string? rewardName)> IAdverts.eventReward => rewards;
 
     /// <summary>Interstitial cool-down, seconds of real time.</summary>
     public float timeoutAds = 25f;
@@ -81,14 +73,29 @@ public sealed partial class AdsController : Component
     public IConsentManager? consentManager;
 
     private bool focusLost;
+    private INoAdsPurchase noAds = null!;
 
     private static IAdNetwork Sdk => AdNetwork.Current;
 
-    protected override void Awake() => ZPersistent.Claim(this, ref instance);
+    /// <summary>
+    /// Keeps this controller for the run, under its own type and as the game's <see cref="IAdverts"/>, unless one
+    /// is kept already: then this copy removes itself. True when this one stays.
+    /// </summary>
+    public bool Claim()
+    {
+        if (!ZPersistent.Claim(this))
+            return false;
+        World.Persistent.Provide<IAdverts>(this);
+        return true;
+    }
+
+    protected override void Resolve(SceneContext scene) => noAds = scene.Get<INoAdsPurchase>();
+
+    protected override void Awake() => Claim();
 
     protected override void Start()
     {
-        if (instance != this)
+        if (!ZPersistent.IsKept(this))
             return;
         consentManager = Sdk.ConsentManager;
         consentManager.SetStorage(ConsentStorage.SharedPreference);
@@ -111,7 +118,7 @@ public sealed partial class AdsController : Component
     /// <summary>Shows an interstitial on the placement when one may show now; otherwise asks the network to load one.</summary>
     public void ShowInterstitial(string name)
     {
-        if (InAppController.isPurchasedNoAds)
+        if (noAds.isPurchasedNoAds)
             return;
         if (!isCanTimeoutShowAds)
             return;
@@ -157,7 +164,7 @@ public sealed partial class AdsController : Component
 
     public void ShowBannerBottom()
     {
-        if (!InAppController.isPurchasedNoAds)
+        if (!noAds.isPurchasedNoAds)
             Sdk.Show(AdShowStyle.BannerBottom, DEFAULT_PLACEMENT);
     }
 
@@ -218,7 +225,7 @@ public sealed partial class AdsController : Component
 
     protected override void OnApplicationFocus(bool focused)
     {
-        if (instance != this)
+        if (!ZPersistent.IsKept(this))
             return;
         if (!focused)
         {
@@ -235,9 +242,9 @@ public sealed partial class AdsController : Component
 
     protected override void OnDestroy()
     {
-        if (instance != this)
+        rewards.Dispose();
+        if (!ZPersistent.IsKept(this))
             return;
         Sdk.Destroy(AdType.Banner);
-        instance = null;
     }
 }

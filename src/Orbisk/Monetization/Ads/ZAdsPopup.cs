@@ -1,5 +1,6 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
+using Orbisk.Services.Advertising;
 using Orbisk.Services.Sound;
 using Orbisk.Toolkit.Helpers;
 using R3;
@@ -22,25 +23,16 @@ public sealed class ZAdsPopup : Component
     public const int TYPE_UNLOCK_FOR_ADS = 3;
     public const int TYPE_CONTINUE_FOR_ADS = 4;
 
-    private static Subject<bool> ok = new();
-
-    static ZAdsPopup() => ProcessState.RegisterReset(static () =>
-    {
-        disPopup.Dispose();
-        disPopup = new CompositeDisposable();
-        ok.Dispose();
-        ok = new Subject<bool>();
-        isOpen = false;
-    });
+    private readonly Subject<bool> ok = new();
 
     /// <summary>The offer was fulfilled.</summary>
-    public static Subject<bool> eventOk => ok;
+    public Subject<bool> eventOk => ok;
 
     /// <summary>The subscriptions of the latest opening; a new opening disposes them first.</summary>
-    public static CompositeDisposable disPopup = new();
+    public CompositeDisposable disPopup = new();
 
     /// <summary>From an opening until the popup is disabled.</summary>
-    public static bool isOpen;
+    public bool isOpen;
 
     /// <summary>The offer message.</summary>
     public Text? messageText;
@@ -48,10 +40,20 @@ public sealed class ZAdsPopup : Component
     /// <summary>Offer type of the current opening.</summary>
     public int typePopup;
 
-    /// <summary>Finds the scene's popup and opens it with the offer type, the reward, the price and the player's coins.</summary>
+    private AdsController ads = null!;
+    private IRewardedVideos rewardedVideos = null!;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        ads = scene.Get<AdsController>();
+        rewardedVideos = scene.Get<IRewardedVideos>();
+    }
+
+    /// <summary>Opens the scene's popup with the offer type, the reward, the price and the player's coins.</summary>
     public static void Init(int num, int reward, int cost, int coin)
     {
-        var popup = World.HasCurrent ? World.Current.FindFirstObjectByType<ZAdsPopup>(includeInactive: true) : null;
+        // Any caller may ask, in any scene: one without the popup says so in the log.
+        var popup = World.HasCurrent ? World.Current.Scene.GetOptional<ZAdsPopup>() : null;
         if (popup is null)
         {
             Log.Error("Не могу найти popup с рекламой");
@@ -69,9 +71,9 @@ public sealed class ZAdsPopup : Component
         typePopup = num;
 
         eventOk.Subscribe(this, static (_, p) => p.Close()).AddTo(disPopup);
-        AdsController.eventReward
+        ads.eventReward
             .Where(static r => r.success && r.rewardName == REWARD_NAME)
-            .Subscribe(static _ => eventOk.OnNext(true))
+            .Subscribe(this, static (_, p) => p.eventOk.OnNext(true))
             .AddTo(disPopup);
 
         if (messageText is not null && Message(num, reward, cost, coin, ZLab.IsRu()) is { } message)
@@ -102,7 +104,7 @@ public sealed class ZAdsPopup : Component
         if (typePopup == TYPE_BUY_FOR_COINS)
             eventOk.OnNext(true);
         else
-            AdsReward.Inst?.BtnShowReward(REWARD_NAME);
+            rewardedVideos.BtnShowReward(REWARD_NAME);
     }
 
     public void BtnNo()
@@ -128,5 +130,11 @@ public sealed class ZAdsPopup : Component
         isOpen = false;
         Time.TimeScale = 1f;
         GameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        disPopup.Dispose();
+        ok.Dispose();
     }
 }

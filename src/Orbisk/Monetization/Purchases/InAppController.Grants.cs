@@ -1,9 +1,7 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
 using Orbisk.Monetization.Purchases.Store;
-using Orbisk.Monetization.Shop;
 using Orbisk.Progression;
-using Orbisk.Progression.CoinFlight;
 using Orbisk.Services.Settings;
 
 namespace Orbisk.Monetization.Purchases;
@@ -36,12 +34,8 @@ public sealed partial class InAppController
             Purchases++;
             // On disk before the store hears it is complete and forgets it: a crash now loses nothing.
             Preferences.Store.Flush();
-            if (id == PRODUCT_ID_NO_ADS)
-                ShopScreen.Inst?.DisableNoAds();
-            // A purchase delivered again at start finds the shop closed: no click for a window not there.
-            if (ShopScreen.Inst is { isShow.Value: true } shop)
-                shop.BtnClose();
-            FlyCollect.Inst?.Collect(FLY_SET, grant.FlyCount, 1f, grant.FlyStep);
+            window?.OnPurchaseGranted(id);
+            flyCollect?.Collect(FLY_SET, grant.FlyCount, 1f, grant.FlyStep);
         }
         onPurchased?.Invoke();
         return PurchaseProcessingResult.Complete;
@@ -53,9 +47,9 @@ public sealed partial class InAppController
     /// restart's "new game" stays one), so its last save cannot undo them; a new scene that has not loaded
     /// its progress yet gets them in the stored record it is about to load.
     /// </summary>
-    private static void AddCoins(int coins, string id)
+    private void AddCoins(int coins, string id)
     {
-        if (ProgressManager.Inst is { ds: { } ds } progress)
+        if (progress is { ds: { } ds })
         {
             ds.AddCoins(coins);
             bool leaving = World.HasCurrent && World.Current.Scenes.IsLoadPending;

@@ -2,8 +2,10 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
 using Orbisk.Monetization.Ads;
 using Orbisk.Monetization.Purchases.Store;
+using Orbisk.Progression;
+using Orbisk.Progression.CoinFlight;
+using Orbisk.Services.Lifetime;
 using Orbisk.Services.Settings;
-using Orbisk.Toolkit.Helpers;
 
 namespace Orbisk.Monetization.Purchases;
 
@@ -14,7 +16,7 @@ namespace Orbisk.Monetization.Purchases;
 /// persistent flag that switches advertising off. Each transaction is granted once, however often the store
 /// delivers it; coins bought while the game scene is being reloaded go straight into the stored progress.
 /// </summary>
-public sealed partial class InAppController : Component, IStoreListener
+public sealed partial class InAppController : Component, IStoreListener, INoAdsPurchase
 {
     public const string PRODUCT_ID_NO_ADS = "no_ads";
     public const string PRODUCT_ID_COIN_PACK_1 = "coin_pack_1";
@@ -36,31 +38,21 @@ public sealed partial class InAppController : Component, IStoreListener
         [PRODUCT_ID_COIN_PACK_3] = (50000, 120, 0.008333334f),
     };
 
-    private static string? unreadableFlag;
+    // The stored no-ads value last found unreadable: it is read before every interstitial, and said once.
+    private string? unreadableFlag;
 
-    static InAppController() => ProcessState.RegisterReset(static () =>
-    {
-        onPurchased = null;
-        onError = null;
-        onCancel = null;
-        instance = null;
-        isInitialized = false;
-        unreadableFlag = null;
-        Purchases = 0;
-    });
+    /// <summary>The run's purchase controller, for code outside components (tools, tests).</summary>
+    public static InAppController Inst => World.Current.Scene.Get<InAppController>();
 
-    public static event Action? onPurchased;
-    public static event Action? onError;
-    public static event Action? onCancel;
-
-    /// <summary>The surviving controller.</summary>
-    public static InAppController? instance;
+    public event Action? onPurchased;
+    public event Action? onError;
+    public event Action? onCancel;
 
     /// <summary>The store connection is ready.</summary>
-    public static bool isInitialized;
+    public bool isInitialized;
 
-    /// <summary>Purchases granted in this process (for the run's figures).</summary>
-    public static int Purchases { get; private set; }
+    /// <summary>Purchases granted in this run (for the run's figures).</summary>
+    public int Purchases { get; private set; }
 
     /// <summary>The store controller handed over on initialisation.</summary>
     public IStoreController? controller;
@@ -72,7 +64,7 @@ public sealed partial class InAppController : Component, IStoreListener
     /// The no-ads purchase, kept as the text "True" or "False" under <see cref="ZPreferences.KEY_IAP_NO_ADS"/>.
     /// Setting it switches the advertising off first.
     /// </summary>
-    public static bool isPurchasedNoAds
+    public bool isPurchasedNoAds
     {
         get
         {
@@ -89,16 +81,42 @@ public sealed partial class InAppController : Component, IStoreListener
         }
         set
         {
-            AdsController.instance?.DisableAds();
+            ads.DisableAds();
             Preferences.SetString(ZPreferences.KEY_IAP_NO_ADS, value ? "True" : "False");
         }
     }
 
-    protected override void Awake() => ZPersistent.Claim(this, ref instance);
+    private AdsController ads = null!;
+    // The store may deliver a purchase at any moment, also while no game scene is there to show it.
+    private ProgressManager? progress;
+    private FlyCollect? flyCollect;
+    private IPurchaseWindow? window;
+
+    /// <summary>
+    /// Keeps this controller for the run, under its own type and as the advertising's <see cref="INoAdsPurchase"/>,
+    /// unless one is kept already: then this copy removes itself. True when this one stays.
+    /// </summary>
+    public bool Claim()
+    {
+        if (!ZPersistent.Claim(this))
+            return false;
+        World.Persistent.Provide<INoAdsPurchase>(this);
+        return true;
+    }
+
+    protected override void Resolve(SceneContext scene)
+    {
+        ads = scene.Get<AdsController>();
+        progress = scene.GetOptional<ProgressManager>();
+        flyCollect = scene.GetOptional<FlyCollect>();
+        window = scene.GetOptional<IPurchaseWindow>();
+    }
+
+    protected override void Awake() => Claim();
 
     protected override void Start()
     {
-        if (instance != this)
+        if (!ZPersistent.IsKept(this))
             return;
         var builder = ConfigurationBuilder.Instance(StandardPurchasingModule.Instance());
         foreach (string id in (string[])[PRODUCT_ID_NO_ADS, PRODUCT_ID_COIN_PACK_1, PRODUCT_ID_COIN_PACK_2, PRODUCT_ID_COIN_PACK_3])
@@ -109,18 +127,18 @@ public sealed partial class InAppController : Component, IStoreListener
         PurchaseService.Current.Initialize(this, builder);
     }
 
-    public static string? GetCostNoAds() => Cost(PRODUCT_ID_NO_ADS);
-    public static string? GetCostCoinPack1() => Cost(PRODUCT_ID_COIN_PACK_1);
-    public static string? GetCostCoinPack2() => Cost(PRODUCT_ID_COIN_PACK_2);
-    public static string? GetCostCoinPack3() => Cost(PRODUCT_ID_COIN_PACK_3);
+    public string? GetCostNoAds() => Cost(PRODUCT_ID_NO_ADS);
+    public string? GetCostCoinPack1() => Cost(PRODUCT_ID_COIN_PACK_1);
+    public string? GetCostCoinPack2() => Cost(PRODUCT_ID_COIN_PACK_2);
+    public string? GetCostCoinPack3() => Cost(PRODUCT_ID_COIN_PACK_3);
 
-    private static string? Cost(string id) =>
-        isInitialized ? instance?.controller?.Products.WithId(id)?.Metadata.LocalizedPriceString : null;
+    private string? Cost(string id) =>
+        isInitialized ? controller?.Products.WithId(id)?.Metadata.LocalizedPriceString : null;
 
-    public static void PurchaseNoAds() => instance?.BuyProductID(PRODUCT_ID_NO_ADS);
-    public static void PurchaseCoinPack1() => instance?.BuyProductID(PRODUCT_ID_COIN_PACK_1);
-    public static void PurchaseCoinPack2() => instance?.BuyProductID(PRODUCT_ID_COIN_PACK_2);
-    public static void PurchaseCoinPack3() => instance?.BuyProductID(PRODUCT_ID_COIN_PACK_3);
+    public void PurchaseNoAds() => BuyProductID(PRODUCT_ID_NO_ADS);
+    public void PurchaseCoinPack1() => BuyProductID(PRODUCT_ID_COIN_PACK_1);
+    public void PurchaseCoinPack2() => BuyProductID(PRODUCT_ID_COIN_PACK_2);
+    public void PurchaseCoinPack3() => BuyProductID(PRODUCT_ID_COIN_PACK_3);
 
     public void BuyProductID(string productId)
     {
@@ -163,11 +181,5 @@ public sealed partial class InAppController : Component, IStoreListener
         }
         Log.Error(line);
         onError?.Invoke();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
     }
 }

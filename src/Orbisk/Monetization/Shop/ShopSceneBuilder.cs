@@ -1,8 +1,10 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Hud;
+using Orbisk.Monetization.Purchases;
 using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Helpers;
 using static Orbisk.Authoring.UiBuild;
 
 namespace Orbisk.Monetization.Shop;
@@ -13,7 +15,7 @@ namespace Orbisk.Monetization.Shop;
 /// </summary>
 public static class ShopSceneBuilder
 {
-    public const float BUTTON_SIZE = HudBottomBarSceneBuilder.SLOT_SIZE;
+    public const float BUTTON_SIZE = ScreenLayout.SLOT_SIZE;
 
     public static readonly (Color Face, Color Edge) BUTTON_COLORS = (Color.FromHex("#3B2B78"), Color.FromHex("#22164A"));
     private static readonly Color ROW_COLOR = Color.FromHex("#35276A");
@@ -31,7 +33,7 @@ public static class ShopSceneBuilder
 
     private static void BuildButton(World world, GameObject hudCanvas)
     {
-        var slot = DecorationSceneBuilder.Find(hudCanvas, "ShopSlot");
+        var slot = ZLab.FindChildObj(hudCanvas.Transform, "ShopSlot");
         GameObject button;
         if (slot is not null)
         {
@@ -43,7 +45,7 @@ public static class ShopSceneBuilder
             button = Pill(world, "ShopButton", hudCanvas, Vector2.Zero, new Vector2(BUTTON_SIZE, BUTTON_SIZE), BUTTON_COLORS);
             var rt = button.GetComponent<RectTransform>()!;
             rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1f, 0f);
-            rt.AnchoredPosition = new Vector2(-HudSceneBuilder.MARGIN, HudBottomBarSceneBuilder.BANNER_HEIGHT + 20f);
+            rt.AnchoredPosition = new Vector2(-ScreenLayout.SAFE_MARGIN, ScreenLayout.BANNER_HEIGHT + 20f);
         }
         button.AddComponent<ZButton>().actionName = ShopScreen.ACTION_OPEN;
         var face = button.Transform.Find("Face")!.GameObject;
@@ -60,7 +62,8 @@ public static class ShopSceneBuilder
     private static void BuildWindow(World world, GameObject canvas)
     {
         var windowObj = Stretched(world, "ShopScreen", canvas);
-        var shop = windowObj.AddComponent<ShopScreen>();
+        var shop = world.Scene.Provide(windowObj.AddComponent<ShopScreen>());
+        world.Scene.Provide<IPurchaseWindow>(shop);
         shop.nameWindow = "shop";
         var main = Stretched(world, "Main", windowObj);
         shop.mainObj = main;

@@ -5,7 +5,6 @@ using Orbisk.Monetization.Purchases;
 using Orbisk.Services.Localization;
 using Orbisk.Services.Sound;
 using Orbisk.Toolkit.Controls;
-using Orbisk.Toolkit.Helpers;
 using Orbisk.Toolkit.Messaging;
 using Orbisk.Toolkit.Overlays;
 using Orbisk.Toolkit.Windows;
@@ -17,12 +16,12 @@ namespace Orbisk.Monetization.Shop;
 /// The in-game shop: three coin packs and the no-ads offer at the store's prices. It pauses the game while
 /// open and saves it, hides the no-ads offer once that is owned, and says so when a purchase fails.
 /// </summary>
-public sealed class ShopScreen : ZWindow
+public sealed class ShopScreen : ZWindow, IPurchaseWindow
 {
     public const string ACTION_OPEN = "shop_screen_open";
     public const string ACTION_CLOSE = "shop_screen_close";
 
-    public static ShopScreen? Inst => ZInstance<ShopScreen>.Get();
+    public static ShopScreen Inst => World.Current.Scene.Get<ShopScreen>();
 
     public Text? price1Text;
     public Text? price2Text;
@@ -34,6 +33,13 @@ public sealed class ShopScreen : ZWindow
     public Text? priceNoAdsText;
 
     private readonly Action showToast = ShowToast;
+    private InAppController purchases = null!;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        base.Resolve(scene);
+        purchases = scene.Get<InAppController>();
+    }
 
     public void BtnOpen()
     {
@@ -50,9 +56,18 @@ public sealed class ShopScreen : ZWindow
         isShow.Value = false;
     }
 
+    protected override bool AnswersBackKey => true;
+
+    public override bool OnBackKey()
+    {
+        ZSound.ClickBack();
+        isShow.Value = false;
+        return true;
+    }
+
     public void DisableNoAds()
     {
-        if (InAppController.isPurchasedNoAds && noAdsObj is { IsDestroyed: false } offer)
+        if (purchases.isPurchasedNoAds && noAdsObj is { IsDestroyed: false } offer)
             offer.SetActive(false);
     }
 
@@ -60,7 +75,7 @@ public sealed class ShopScreen : ZWindow
     public void Purchase(int numInapp)
     {
         ZSound.Click();
-        if (!InAppController.isInitialized)
+        if (!purchases.isInitialized)
         {
             ShowToast();
             return;
@@ -68,35 +83,35 @@ public sealed class ShopScreen : ZWindow
         switch (numInapp)
         {
             case 1:
-                InAppController.PurchaseCoinPack1();
+                purchases.PurchaseCoinPack1();
                 break;
             case 2:
-                InAppController.PurchaseCoinPack2();
+                purchases.PurchaseCoinPack2();
                 break;
             case 3:
-                InAppController.PurchaseCoinPack3();
+                purchases.PurchaseCoinPack3();
                 break;
         }
     }
 
     public void PurchaseNoAds()
     {
-        if (!InAppController.isInitialized)
+        if (!purchases.isInitialized)
         {
             ShowToast();
             return;
         }
-        InAppController.PurchaseNoAds();
+        purchases.PurchaseNoAds();
     }
 
     /// <summary>The store's prices, or "Buy" where it has none (it has not started).</summary>
     private void SetView()
     {
         string buy = LanguageController.Pick("Buy", "Купить");
-        SetPrice(price1Text, InAppController.GetCostCoinPack1() ?? buy);
-        SetPrice(price2Text, InAppController.GetCostCoinPack2() ?? buy);
-        SetPrice(price3Text, InAppController.GetCostCoinPack3() ?? buy);
-        SetPrice(priceNoAdsText, InAppController.GetCostNoAds() ?? buy);
+        SetPrice(price1Text, purchases.GetCostCoinPack1() ?? buy);
+        SetPrice(price2Text, purchases.GetCostCoinPack2() ?? buy);
+        SetPrice(price3Text, purchases.GetCostCoinPack3() ?? buy);
+        SetPrice(priceNoAdsText, purchases.GetCostNoAds() ?? buy);
     }
 
     private static void SetPrice(Text? label, string price)
@@ -135,9 +150,16 @@ public sealed class ShopScreen : ZWindow
             .AddTo(this);
     }
 
-    protected override void OnEnable() => InAppController.onError += showToast;
+    /// <summary>A granted no-ads purchase takes its offer away; a purchase delivered again at start finds the shop closed and leaves it so.</summary>
+    public void OnPurchaseGranted(string productId)
+    {
+        if (productId == InAppController.PRODUCT_ID_NO_ADS)
+            DisableNoAds();
+        if (isShow.Value)
+            BtnClose();
+    }
 
-    protected override void OnDisable() => InAppController.onError -= showToast;
+    protected override void OnEnable() => purchases.onError += showToast;
 
-    protected override void OnDestroy() => ZInstance<ShopScreen>.Forget(this);
+    protected override void OnDisable() => purchases.onError -= showToast;
 }

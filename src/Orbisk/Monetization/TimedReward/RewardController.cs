@@ -5,6 +5,7 @@ using Orbisk.Engine.Reactive;
 using Orbisk.Engine.UI;
 using Orbisk.Monetization.Ads;
 using Orbisk.Progression;
+using Orbisk.Progression.Boosts;
 using Orbisk.Progression.CoinFlight;
 using Orbisk.Progression.Experience;
 using Orbisk.Services.Analytics;
@@ -22,7 +23,7 @@ namespace Orbisk.Monetization.TimedReward;
 /// a stored factor: an offer left to time out lengthens the next waits, a collected one shortens them.
 /// Both phases run on game time, so they stand still while a window pauses the game.
 /// </summary>
-public sealed class RewardController : Component
+public sealed class RewardController : Component, ITimedOffer
 {
     public const string ACTION_COLLECT = "collect_reward_ads_time";
     public const string ACTION_GIFT_SCREEN = "gift_screen_open";
@@ -35,7 +36,7 @@ public sealed class RewardController : Component
     /// <summary>How much one offer left alone lengthens, and one collected shortens, the waits (a share of the base).</summary>
     public const float SHOW_K_STEP = 0.05f;
 
-    public static RewardController? Inst => ZInstance<RewardController>.Get();
+    public static RewardController Inst => World.Current.Scene.Get<RewardController>();
 
     /// <summary>The offer on the HUD; active while it is shown.</summary>
     public GameObject? adsTimeMainObj;
@@ -63,6 +64,18 @@ public sealed class RewardController : Component
 
     private bool isVideoAsked;
     private bool warnedShowK;
+    private ProgressManager progress = null!;
+    private FlyCollect flyCollect = null!;
+    private AdsController ads = null!;
+    private AdsReward rewardedVideos = null!;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        progress = scene.Get<ProgressManager>();
+        flyCollect = scene.Get<FlyCollect>();
+        ads = scene.Get<AdsController>();
+        rewardedVideos = scene.Get<AdsReward>();
+    }
 
     /// <summary>
     /// The wait factor, stored under "adsShowK": 1 when absent. Stored values are held within 0.3 … 2.5 both
@@ -128,7 +141,7 @@ public sealed class RewardController : Component
     public void ClickAdsTime()
     {
         isVideoAsked = true;
-        AdsReward.Inst?.BtnShowReward(ACTION_COLLECT);
+        rewardedVideos.BtnShowReward(ACTION_COLLECT);
     }
 
     /// <summary>Shortens the wait for the next offer to <paramref name="k"/> of what is left, while it runs.</summary>
@@ -149,7 +162,7 @@ public sealed class RewardController : Component
             })
             .AddTo(this);
 
-        AdsController.eventReward
+        ads.eventReward
             .Where(static r => r.success && r.rewardName == ACTION_COLLECT)
             .Subscribe(this, static (_, c) => c.OnVideoWatched())
             .AddTo(this);
@@ -182,11 +195,12 @@ public sealed class RewardController : Component
         isVideoAsked = false;
         adsShowK -= SHOW_K_STEP;
         HideAdsTime();
-        if (ProgressManager.Inst?.ds is { } ds)
+        // Before the progress is loaded there is no balance to pay into.
+        if (progress.ds is { } ds)
             ds.AddCoins(rewardAdsTime);
         Log.Info($"Timed reward collected: {rewardAdsTime} coins.");
         var (count, step) = LevelUpExpScreen.FlightOf(rewardAdsTime);
-        FlyCollect.Inst?.Collect(FLIGHT_SET, count, 1f, step);
+        flyCollect.Collect(FLIGHT_SET, count, 1f, step);
         eventRewardAdsTime?.Invoke();
     }
 
@@ -197,6 +211,4 @@ public sealed class RewardController : Component
         warnedShowK = true;
         Log.Warning($"Stored \"{ZPreferences.KEY_ADS_SHOW_K}\" {problem}: the timed reward waits with a factor of {used} until a new one is stored.");
     }
-
-    protected override void OnDestroy() => ZInstance<RewardController>.Forget(this);
 }

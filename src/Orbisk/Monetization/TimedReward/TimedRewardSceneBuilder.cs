@@ -2,7 +2,7 @@ using System.Numerics;
 using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Hud;
+using Orbisk.Progression.Boosts;
 using Orbisk.Toolkit.ValueTexts;
 using static Orbisk.Authoring.UiBuild;
 
@@ -27,10 +27,10 @@ public static class TimedRewardSceneBuilder
     private static readonly Color RING_TRACK = new(1f, 1f, 1f, 0.16f);
 
     /// <returns>The controller and the button the coins fly from.</returns>
-    public static (RewardController Controller, GameObject Button) Build(World world, Transform controllers, HudTopBar hud)
+    public static (RewardController Controller, GameObject Button) Build(World world, Transform controllers, GameObject hudCanvas)
     {
-        ArgumentNullException.ThrowIfNull(hud);
-        var offer = new GameObject(world, "AdsTimeOffer", hud.Canvas.Transform);
+        ArgumentNullException.ThrowIfNull(hudCanvas);
+        var offer = new GameObject(world, "AdsTimeOffer", hudCanvas.Transform);
         var rt = offer.AddComponent<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
         rt.Pivot = new Vector2(0.5f, 0.5f);
@@ -59,7 +59,8 @@ public static class TimedRewardSceneBuilder
         reward.Alignment = TextAnchor.MiddleLeft;
         reward.GameObject.AddComponent<ZMeshTextValue>().nameText = RewardController.REWARD_TEXT_NAME;
 
-        var controller = new GameObject(world, "RewardController", controllers).AddComponent<RewardController>();
+        var controller = world.Scene.Provide(new GameObject(world, "RewardController", controllers).AddComponent<RewardController>());
+        world.Scene.Provide<ITimedOffer>(controller);
         controller.adsTimeMainObj = offer;
         controller.rewardAdsTime = REWARD_COINS;
         controller.timerImage = ring;

@@ -3,8 +3,6 @@ using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.Tweening;
-using Orbisk.Hud;
-using Orbisk.Monetization.TimedReward;
 using Orbisk.Services.Analytics;
 using Orbisk.Services.Localization;
 using Orbisk.Toolkit.Controls;
@@ -35,7 +33,7 @@ public sealed class BoostController : Component
     /// <summary>The analytics names of the boosts, by boost number.</summary>
     public static readonly string[] BOOST_NAMES = ["rainbow_ball", "merge_all"];
 
-    public static BoostController? Inst => ZInstance<BoostController>.Get();
+    public static BoostController Inst => World.Current.Scene.Get<BoostController>();
 
     /// <summary>Entry 0 the rainbow ball, entry 1 the merge-all boost.</summary>
     public List<BoostBtnSet> boostBtnSetList = [];
@@ -45,6 +43,20 @@ public sealed class BoostController : Component
 
     /// <summary>A press was just handled; further presses are ignored until the next ball's delay has passed.</summary>
     public bool isCooldown;
+
+    /// <summary>The HUD's blocker, shown while the merges of a merge-all boost run.</summary>
+    public GameObject? blockLoseObj;
+
+    private BallController balls = null!;
+    private ProgressManager progress = null!;
+    private ITimedOffer timedOffer = null!;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        balls = scene.Get<BallController>();
+        progress = scene.Get<ProgressManager>();
+        timedOffer = scene.Get<ITimedOffer>();
+    }
 
     private readonly List<Ball> snapshot = [];
     private readonly HashSet<int> seenNumbers = [];
@@ -72,10 +84,10 @@ public sealed class BoostController : Component
             })
             .AddTo(this);
 
-        Observable.EveryValueChanged(this, static c => ProgressManager.Inst?.ds?.score ?? 0, World.Frames.Update)
+        Observable.EveryValueChanged(this, static c => c.progress.ds?.score ?? 0, World.Frames.Update)
             .Subscribe(this, static (_, c) => c.ViewBoostBtn())
             .AddTo(this);
-        Observable.EveryValueChanged(this, static c => ProgressManager.Inst?.ds?.coin ?? 0, World.Frames.Update)
+        Observable.EveryValueChanged(this, static c => c.progress.ds?.coin ?? 0, World.Frames.Update)
             .Subscribe(this, static (_, c) => c.ViewBoostBtn())
             .AddTo(this);
 
@@ -90,7 +102,6 @@ public sealed class BoostController : Component
     {
         if (isCooldown)
             return;
-        var balls = BallController.Inst;
         if (num == MERGE_ALL)
         {
             if (IsCanUseBoost1())
@@ -98,7 +109,7 @@ public sealed class BoostController : Component
         }
         else if (num == RAINBOW_BALL)
         {
-            if (balls?.currentBall is not { IsDestroyed: false } held)
+            if (balls.currentBall is not { IsDestroyed: false } held)
                 return;
             // A rainbow ball already held goes down at once, and the next held ball becomes the rainbow one.
             if (held.isRainbowBall.Value)
@@ -106,20 +117,21 @@ public sealed class BoostController : Component
             Boost(RAINBOW_BALL);
         }
         isCooldown = true;
-        float delay = balls?.delayCreateNewBall ?? 0.2f;
+        float delay = balls.delayCreateNewBall;
         Tweens.DelayedCall(delay, () => isCooldown = false, unscaled: true).SetTarget(this);
     }
 
     /// <summary>Buys and applies boost <paramref name="num"/>, or says there are not enough coins.</summary>
     public void Boost(int num)
     {
-        if (num < 0 || num >= boostBtnSetList.Count || ProgressManager.Inst?.ds is not { } ds)
+        // Before the progress is loaded there are no coins to spend.
+        if (num < 0 || num >= boostBtnSetList.Count || progress.ds is not { } ds)
             return;
         var btnSet = boostBtnSetList[num];
         if (!CheckEnoughCoin(btnSet))
         {
             ZToast.Show(LanguageController.GetString("not_coins"), "");
-            RewardController.Inst?.CutTimerAds(TIMED_REWARD_CUT);
+            timedOffer.CutTimerAds(TIMED_REWARD_CUT);
             Log.Info($"Boost \"{BOOST_NAMES[num]}\" not bought: {ds.coin} coins, it costs {btnSet.cost}.");
             return;
         }
@@ -130,7 +142,7 @@ public sealed class BoostController : Component
         }
         else
         {
-            if (BallController.Inst?.currentBall is not { IsDestroyed: false } held)
+            if (balls.currentBall is not { IsDestroyed: false } held)
                 return;
             ds.coin -= btnSet.cost;
             held.isRainbowBall.Value = true;
@@ -143,8 +155,7 @@ public sealed class BoostController : Component
     /// <summary>Merges every pair of free balls of one number, two by two in board order, each ball at most once.</summary>
     public void Boost1()
     {
-        if (BallController.Inst is not { } controller)
-            return;
+        var controller = balls;
         snapshot.Clear();
         foreach (var ball in controller.balls)
         {
@@ -168,7 +179,7 @@ public sealed class BoostController : Component
         foreach (var (first, second) in ballPairs)
             controller.MergeBall(first, second, true);
 
-        if (HudController.Inst?.blockLoseObj is { IsDestroyed: false } blocker)
+        if (blockLoseObj is { IsDestroyed: false } blocker)
         {
             bool wasActive = blocker.ActiveSelf;
             blocker.SetActive(true);
@@ -177,7 +188,7 @@ public sealed class BoostController : Component
                 if (blocker.IsDestroyed)
                     return;
                 // A level target reached by these merges switched the ball logic off meanwhile: the blocker stays.
-                bool logicOff = BallController.Inst is { } b && !b.isLogicBallActive.Value;
+                bool logicOff = !balls.isLogicBallActive.Value;
                 blocker.SetActive(wasActive || logicOff);
             }, unscaled: true).SetTarget(this);
         }
@@ -186,8 +197,7 @@ public sealed class BoostController : Component
     /// <summary>True when at least two free balls share a number.</summary>
     public bool IsCanUseBoost1()
     {
-        if (BallController.Inst is not { } controller)
-            return false;
+        var controller = balls;
         seenNumbers.Clear();
         bool found = false;
         foreach (var ball in controller.balls)
@@ -213,10 +223,10 @@ public sealed class BoostController : Component
         return true;
     }
 
-    public static bool CheckEnoughCoin(BoostBtnSet btnSet)
+    public bool CheckEnoughCoin(BoostBtnSet btnSet)
     {
         ArgumentNullException.ThrowIfNull(btnSet);
-        return ProgressManager.Inst?.ds is { } ds && ds.coin >= btnSet.cost;
+        return progress.ds is { } ds && ds.coin >= btnSet.cost;
     }
 
     /// <summary>Cost labels and icons of both buttons, from the coins and, for merge-all, the board.</summary>
@@ -240,6 +250,4 @@ public sealed class BoostController : Component
             costTexts[cost] = text = cost.ToString(CultureInfo.InvariantCulture);
         return text;
     }
-
-    protected override void OnDestroy() => ZInstance<BoostController>.Forget(this);
 }

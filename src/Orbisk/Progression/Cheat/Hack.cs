@@ -38,6 +38,9 @@ public sealed class Hack : Component
 
     private IDisposable? doubling;
     private Action? startDoubling;
+    private ProgressManager progress = null!;
+
+    protected override void Resolve(SceneContext scene) => progress = scene.Get<ProgressManager>();
 
     public void BtnDown() => isPushBtn.Value = true;
 
@@ -110,8 +113,8 @@ public sealed class Hack : Component
             doubling = null;
             return;
         }
-        // Doubling grants the balance once more; it stops at the largest balance.
-        if (ProgressManager.Inst?.ds is { } ds)
+        // Doubling grants the balance once more; it stops at the largest balance. Before the progress is loaded there is none.
+        if (progress.ds is { } ds)
             ds.AddCoins(ds.coin);
     }
 }

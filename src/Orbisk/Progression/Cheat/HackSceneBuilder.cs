@@ -1,8 +1,8 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.UI;
-using Orbisk.Hud;
 using Orbisk.Toolkit.Windows;
 using R3;
 using static Orbisk.Authoring.UiBuild;
@@ -17,17 +17,18 @@ namespace Orbisk.Progression.Cheat;
 public static class HackSceneBuilder
 {
     /// <param name="unlocked">Whether the host unlocked the cheat (its developer option).</param>
-    public static Hack Build(World world, bool unlocked)
+    /// <param name="losePanel">The HUD's lose panel: the cheat does nothing while it shows.</param>
+    public static Hack Build(World world, bool unlocked, GameObject? losePanel)
     {
         var lockObj = new GameObject(world, "HackLock");
         lockObj.SetActive(!unlocked);
 
-        var canvas = Canvas(world, "HackCanvas", HudSceneBuilder.SORTING_ORDER);
+        var canvas = Canvas(world, "HackCanvas", ScreenLayout.HUD_SORTING_ORDER);
         var button = new GameObject(world, "HackButton", canvas.Transform);
         var rt = button.AddComponent<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = new Vector2(1f, 1f);
         rt.Pivot = new Vector2(1f, 1f);
-        rt.AnchoredPosition = new Vector2(-HudSceneBuilder.MARGIN, -190f);
+        rt.AnchoredPosition = new Vector2(-ScreenLayout.SAFE_MARGIN, -190f);
         rt.SizeDelta = new Vector2(300f, 64f);
         var image = button.AddComponent<Image>();
         image.Color = new Color(1f, 0.78f, 0.24f, 0.35f);
@@ -41,7 +42,7 @@ public static class HackSceneBuilder
         hack.hackBtnImage = image;
         hack.hackBtnLabel = label;
         hack.triggerList.Add(lockObj);
-        if (world.FindFirstObjectByType<HudController>(includeInactive: true)?.resultObj is { } losePanel)
+        if (losePanel is not null)
             hack.triggerList.Add(losePanel);
         foreach (var window in world.FindObjectsByType<ZWindow>(includeInactive: true))
         {

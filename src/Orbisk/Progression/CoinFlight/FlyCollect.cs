@@ -2,7 +2,7 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Tweening;
 using Orbisk.Engine.UI;
-using Orbisk.Monetization.Ads;
+using Orbisk.Services.Advertising;
 using Orbisk.Toolkit.Helpers;
 
 namespace Orbisk.Progression.CoinFlight;
@@ -31,7 +31,7 @@ public sealed class FlyCollect : Component
     /// <summary>A copy disappears this much later than its flight's length, so its arrival shows.</summary>
     public const float VANISH_SHARE = 1.01f;
 
-    public static FlyCollect? Inst => ZInstance<FlyCollect>.Get();
+    public static FlyCollect Inst => World.Current.Scene.Get<FlyCollect>();
 
     public List<CollectSet> collects = [];
 
@@ -70,8 +70,12 @@ public sealed class FlyCollect : Component
     /// <summary>Copies still to leave or on their way.</summary>
     public int InFlight => pending.Count + flights.Count;
 
+    private IAdverts adverts = null!;
+
     /// <summary>True while a full-screen advert hides the game, so a flight would not be seen.</summary>
-    public static bool IsCovered => AdsController.instance is { IsFullScreenShown: true };
+    public bool IsCovered => adverts.IsFullScreenShown;
+
+    protected override void Resolve(SceneContext scene) => adverts = scene.Get<IAdverts>();
 
     private double LaunchClock => World.Clock.UnscaledTime - coveredSeconds;
 
@@ -270,6 +274,5 @@ public sealed class FlyCollect : Component
         }
         pending.Clear();
         flights.Clear();
-        ZInstance<FlyCollect>.Forget(this);
     }
 }

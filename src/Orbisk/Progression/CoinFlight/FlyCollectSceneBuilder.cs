@@ -2,7 +2,6 @@ using System.Numerics;
 using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Hud;
 using Orbisk.Toolkit.Helpers;
 using Orbisk.Toolkit.ValueTexts;
 
@@ -28,9 +27,10 @@ public static class FlyCollectSceneBuilder
 
     /// <param name="levelUpStart">Where the level-up reward's coins leave from.</param>
     /// <param name="timedRewardStart">Where the timed reward's coins leave from.</param>
-    public static FlyCollect Build(World world, Transform controllers, HudTopBar hud, GameObject levelUpStart, GameObject timedRewardStart)
+    /// <param name="upPanel">The HUD's top panel, with the coin icon the coins fly to and the counter that counts them.</param>
+    public static FlyCollect Build(World world, Transform controllers, GameObject upPanel, GameObject levelUpStart, GameObject timedRewardStart)
     {
-        ArgumentNullException.ThrowIfNull(hud);
+        ArgumentNullException.ThrowIfNull(upPanel);
         var canvas = UiBuild.Canvas(world, "FlyCanvas", SORTING_ORDER);
         // Nothing here takes the pointer: the layer only shows.
         canvas.GetComponent<GraphicRaycaster>()!.Enabled = false;
@@ -38,10 +38,10 @@ public static class FlyCollectSceneBuilder
         // A purchase's coins leave from the middle of the screen, where the shop shows.
         var shopStart = UiBuild.Centered(world, "ShopFlightStart", canvas, Vector2.Zero, Vector2.Zero);
 
-        var end = ZLab.FindChildObj(hud.UpPanel.Transform, "CoinIcon");
-        var counter = ZLab.FindChildObj(hud.UpPanel.Transform, "Coin")?.GetComponent<ZValueTextBase>();
+        var end = ZLab.FindChildObj(upPanel.Transform, "CoinIcon");
+        var counter = ZLab.FindChildObj(upPanel.Transform, "Coin")?.GetComponent<ZValueTextBase>();
 
-        var fly = new GameObject(world, "FlyCollect", controllers).AddComponent<FlyCollect>();
+        var fly = world.Scene.Provide(new GameObject(world, "FlyCollect", controllers).AddComponent<FlyCollect>());
         fly.collects =
         [
             Set(LEVEL_UP_SET, path, levelUpStart, end, counter),

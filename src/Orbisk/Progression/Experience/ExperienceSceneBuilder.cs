@@ -1,8 +1,9 @@
 using System.Numerics;
 using Orbisk.Authoring;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Hud;
+using Orbisk.Services.Analytics;
 
 namespace Orbisk.Progression.Experience;
 
@@ -24,12 +25,15 @@ public static class ExperienceSceneBuilder
     private static readonly Color BADGE_RIM = Color.FromHex("#6FD3FF");
     private static readonly Color BADGE_FACE = Color.FromHex("#2A1D55");
 
-    public static LevelExp Build(World world, Transform controllers, HudTopBar hud)
+    /// <param name="upPanel">The HUD's top panel the bar hangs from.</param>
+    public static LevelExp Build(World world, Transform controllers, GameObject upPanel)
     {
-        ArgumentNullException.ThrowIfNull(hud);
-        var levelExp = new GameObject(world, "LevelExp", controllers).AddComponent<LevelExp>();
+        ArgumentNullException.ThrowIfNull(upPanel);
+        var levelExp = world.Scene.Provide(new GameObject(world, "LevelExp", controllers).AddComponent<LevelExp>());
+        world.Scene.Provide<IBoardExperience>(levelExp);
+        world.Scene.Provide<IAnalyticsExperience>(levelExp);
 
-        var bar = new GameObject(world, "ExpBar", hud.UpPanel.Transform);
+        var bar = new GameObject(world, "ExpBar", upPanel.Transform);
         var rt = bar.AddComponent<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
         rt.Pivot = new Vector2(0.5f, 0.5f);

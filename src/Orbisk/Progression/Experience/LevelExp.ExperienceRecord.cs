@@ -11,7 +11,7 @@ public sealed partial class LevelExp
     /// </summary>
     public sealed class ExperienceRecord : IStoredRecord<ExperienceRecord>
     {
-        public static JsonTypeInfo<ExperienceRecord> JsonMetadata => SavedRecordsJson.Default.ExperienceRecord;
+        public static JsonTypeInfo<ExperienceRecord> JsonMetadata => ExperienceRecordJson.Default.ExperienceRecord;
 
         /// <summary>Format version; written, never read.</summary>
         public int version = 1;

@@ -1,14 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.Routines;
 using Orbisk.Engine.Tweening;
 using Orbisk.Engine.UI;
+using Orbisk.Services.Analytics;
 using Orbisk.Services.Settings;
-using Orbisk.Toolkit.Helpers;
 using R3;
 
 namespace Orbisk.Progression.Experience;
@@ -19,7 +20,7 @@ namespace Orbisk.Progression.Experience;
 /// announced once the ball logic runs, so the level-up window can offer its reward. The record is saved
 /// under its own key, every minute of game time and whenever the application pauses, quits or the scene goes.
 /// </summary>
-public sealed partial class LevelExp : Component
+public sealed partial class LevelExp : Component, IBoardExperience, IAnalyticsExperience
 {
     public const float TIME_AUTOSAVE = 60f;
 
@@ -28,13 +29,13 @@ public sealed partial class LevelExp : Component
 
     public const string FILL_TWEEN_ID = "level_exp_fill";
 
-    /// <summary>Finds the component on first use, and initialises it.</summary>
-    public static LevelExp? Inst
+    /// <summary>The scene's experience level, initialised on first use.</summary>
+    public static LevelExp Inst
     {
         get
         {
-            var inst = ZInstance<LevelExp>.Get();
-            inst?.Init();
+            var inst = World.Current.Scene.Get<LevelExp>();
+            inst.Init();
             return inst;
         }
     }
@@ -78,6 +79,22 @@ public sealed partial class LevelExp : Component
 
         StartRoutine(CrtAutoSave(), nameof(CrtAutoSave));
         isInit = true;
+    }
+
+    // Other parts may reach the level before it woke (its object switched off): it starts on first use.
+    void IBoardExperience.AddExp(int value)
+    {
+        Init();
+        AddExp(value);
+    }
+
+    int IAnalyticsExperience.ExperienceLevel
+    {
+        get
+        {
+            Init();
+            return ds.level + 1;
+        }
     }
 
     /// <summary>Adds experience; reaching the requirement of the current level levels up once.</summary>
@@ -254,6 +271,5 @@ public sealed partial class LevelExp : Component
     protected override void OnDestroy()
     {
         SaveProgress();
-        ZInstance<LevelExp>.Forget(this);
     }
 }

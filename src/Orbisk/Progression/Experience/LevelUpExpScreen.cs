@@ -3,8 +3,8 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.Tweening;
 using Orbisk.Engine.UI;
-using Orbisk.Monetization.Ads;
 using Orbisk.Progression.CoinFlight;
+using Orbisk.Services.Advertising;
 using Orbisk.Services.Analytics;
 using Orbisk.Services.Settings;
 using Orbisk.Services.Sound;
@@ -36,7 +36,7 @@ public sealed class LevelUpExpScreen : ZWindow
     /// <summary>Longest pause between two coins leaving.</summary>
     public const float MAX_FLY_STEP = 0.15f;
 
-    public static LevelUpExpScreen? Inst => ZInstance<LevelUpExpScreen>.Get();
+    public static LevelUpExpScreen Inst => World.Current.Scene.Get<LevelUpExpScreen>();
 
     /// <summary>The coins this window gives when collected.</summary>
     public readonly ReactiveProperty<int> rewardCoin = new(0);
@@ -46,6 +46,24 @@ public sealed class LevelUpExpScreen : ZWindow
 
     // One video's reward per opening, however often the reward is reported.
     private bool isMultiplied;
+
+    private LevelExp exp = null!;
+    private ProgressManager progress = null!;
+    private FlyCollect flyCollect = null!;
+    private Setting setting = null!;
+    private IAdverts adverts = null!;
+    private IRewardedVideos rewardedVideos = null!;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        base.Resolve(scene);
+        exp = scene.Get<LevelExp>();
+        progress = scene.Get<ProgressManager>();
+        flyCollect = scene.Get<FlyCollect>();
+        setting = scene.Get<Setting>();
+        adverts = scene.Get<IAdverts>();
+        rewardedVideos = scene.Get<IRewardedVideos>();
+    }
 
     /// <summary>Coins for reaching experience level <paramref name="numberLevel"/> (from 0), shown as the next number.</summary>
     public static int RewardForLevel(int numberLevel)
@@ -82,8 +100,7 @@ public sealed class LevelUpExpScreen : ZWindow
     /// <summary>Opens the window over the paused game; a level-up whose reward was already collected shows nothing.</summary>
     public void Show()
     {
-        var exp = LevelExp.Inst;
-        if (exp is not null && CalculateReward(exp.ds.level, exp.ds.lastGetRewardLevel) == 0)
+        if (CalculateReward(exp.ds.level, exp.ds.lastGetRewardLevel) == 0)
         {
             Log.Info($"Level-up window not shown: level {exp.ds.level + 1} was collected already.");
             return;
@@ -91,7 +108,7 @@ public sealed class LevelUpExpScreen : ZWindow
         isShow.Value = true;
         Time.TimeScale = 0f;
         ZAnalytics.SendCustomEvent("ads", "Chance", "LevelUp", false);
-        Log.Info($"Level-up window shown: level {(exp?.ds.level ?? 0) + 1}, {rewardCoin.Value} coins.");
+        Log.Info($"Level-up window shown: level {exp.ds.level + 1}, {rewardCoin.Value} coins.");
     }
 
     public override void Rx()
@@ -106,7 +123,7 @@ public sealed class LevelUpExpScreen : ZWindow
         }
         if (ZMeshTextValue.FindText(LEVEL_TEXT_NAME) is { } levelText)
         {
-            Observable.EveryValueChanged(this, static _ => LevelExp.Inst?.ds.level ?? 0, World.Frames.Update)
+                Observable.EveryValueChanged(this, static w => w.exp.ds.level, World.Frames.Update)
                 .Subscribe(levelText, static (level, t) => t.value.Value = level + 1)
                 .AddTo(this);
         }
@@ -121,7 +138,7 @@ public sealed class LevelUpExpScreen : ZWindow
             })
             .AddTo(this);
 
-        AdsController.eventReward
+        adverts.eventReward
             .Where(static r => r.success && r.rewardName == ACTION_X)
             .Subscribe(this, static (_, w) => w.OnVideoWatched())
             .AddTo(this);
@@ -131,15 +148,14 @@ public sealed class LevelUpExpScreen : ZWindow
     {
         isMultiplied = false;
         SetVideoOffered(true);
-        if (LevelExp.Inst is { } exp)
-            rewardCoin.Value = CalculateReward(exp.ds.level, exp.ds.lastGetRewardLevel);
+        rewardCoin.Value = CalculateReward(exp.ds.level, exp.ds.lastGetRewardLevel);
         if (panelTrans is { IsDestroyed: false } panel)
         {
             var t = panel.Transform;
             World.Tweens.KillTarget(t);
             t.LocalScale = new Vector3(0.6f, 0.6f, 1f);
             // Unscaled: the game stands still while the window is open.
-            World.Tweens.Scale(t, 1f, Setting.WindowTime).SetEase(Ease.OutBack).SetUpdate(true);
+            World.Tweens.Scale(t, 1f, setting.WindowTime).SetEase(Ease.OutBack).SetUpdate(true);
         }
     }
 
@@ -161,41 +177,52 @@ public sealed class LevelUpExpScreen : ZWindow
     }
 
     /// <summary>Stores the coins and both records, closes the window, resumes the game and sends the coins flying.</summary>
-    public void BtnCollect()
+    public void BtnCollect() => Collect(byBackKey: false);
+
+    protected override bool AnswersBackKey => true;
+
+    // The back key collects, as the window's only way out does.
+    public override bool OnBackKey()
+    {
+        Collect(byBackKey: true);
+        return true;
+    }
+
+    private void Collect(bool byBackKey)
     {
         // A second collect of the same opening would pay twice.
         if (!isShow.Value)
             return;
-        ZSound.Click();
+        if (byBackKey)
+            ZSound.ClickBack();
+        else
+            ZSound.Click();
         int reward = rewardCoin.Value;
-        var progress = ProgressManager.Inst;
-        if (progress?.ds is { } ds)
+        // Before the game started there is no progress to pay into: the coins fly, the record gets none.
+        if (progress.ds is { } ds)
             ds.AddCoins(reward);
-        var exp = LevelExp.Inst;
-        if (exp is not null)
-            exp.ds.lastGetRewardLevel = exp.ds.level;
-        progress?.SaveProgress(true);
-        exp?.SaveProgress();
-        Log.Info($"Level-up reward collected: {reward} coins at level {(exp?.ds.level ?? 0) + 1}.");
+        exp.ds.lastGetRewardLevel = exp.ds.level;
+        progress.SaveProgress(true);
+        exp.SaveProgress();
+        Log.Info($"Level-up reward collected: {reward} coins at level {exp.ds.level + 1}.");
         isShow.Value = false;
         ShowAds();
         Time.TimeScale = 1f;
         var (count, step) = FlightOf(reward);
-        FlyCollect.Inst?.Collect(FLIGHT_SET, count, 1f, step);
+        flyCollect.Collect(FLIGHT_SET, count, 1f, step);
     }
 
     public void BtnX()
     {
         ZSound.Click();
-        AdsReward.Inst?.BtnShowReward(ACTION_X);
+        rewardedVideos.BtnShowReward(ACTION_X);
     }
 
     /// <summary>An interstitial after collecting from level 10 on: on even levels, and on every level from 30.</summary>
     public void ShowAds()
     {
-        int level = LevelExp.Inst?.ds.level ?? 0;
-        if (IsInterstitialLevel(level))
-            AdsController.instance?.ShowInterstitial(AdsController.DEFAULT_PLACEMENT);
+        if (IsInterstitialLevel(exp.ds.level))
+            adverts.ShowInterstitial(IAdverts.DEFAULT_PLACEMENT);
     }
 
     public static bool IsInterstitialLevel(int level) => level >= 10 && (level >= 30 || level % 2 == 0);
@@ -205,6 +232,5 @@ public sealed class LevelUpExpScreen : ZWindow
         // A scene that goes while the window is open must not leave the next one standing still.
         if (isShow.Value)
             Time.TimeScale = 1f;
-        ZInstance<LevelUpExpScreen>.Forget(this);
     }
 }

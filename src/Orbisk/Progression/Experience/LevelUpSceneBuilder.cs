@@ -2,8 +2,6 @@ using System.Numerics;
 using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Hud;
-using Orbisk.Screens;
 using Orbisk.Toolkit.ValueTexts;
 using static Orbisk.Authoring.UiBuild;
 
@@ -28,9 +26,9 @@ public static class LevelUpSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(levelExp);
         // The windows' layer: toasts made later (the no-video message) still show on top.
-        var canvas = Canvas(world, "LevelUpCanvas", ScreensSceneBuilder.SORTING_ORDER);
+        var canvas = Canvas(world, "LevelUpCanvas", ScreenLayout.SCREENS_SORTING_ORDER);
         var windowObj = Stretched(world, "LevelUpExpScreen", canvas);
-        var window = windowObj.AddComponent<LevelUpExpScreen>();
+        var window = world.Scene.Provide(windowObj.AddComponent<LevelUpExpScreen>());
         window.nameWindow = "level_up";
         var main = Stretched(world, "Main", windowObj);
         window.mainObj = main;
@@ -60,7 +58,7 @@ public static class LevelUpSceneBuilder
         reward.Alignment = TextAnchor.MiddleLeft;
         var rewardValue = reward.GameObject.AddComponent<ZMeshTextValue>();
         rewardValue.nameText = LevelUpExpScreen.COIN_TEXT_NAME;
-        rewardValue.timeChange = HudSceneBuilder.COUNT_SECONDS;
+        rewardValue.timeChange = ScreenLayout.COUNT_SECONDS;
 
         // The holder is what the window hides: the button itself stays as it was authored.
         var holder = Centered(world, "XHolder", card, new Vector2(0f, -235f), new Vector2(640f, 150f));

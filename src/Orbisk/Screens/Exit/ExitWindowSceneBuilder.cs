@@ -11,7 +11,7 @@ public static class ExitWindowSceneBuilder
     public static ExitScreen Build(World world, GameObject canvas)
     {
         var windowObj = Stretched(world, "ExitScreen", canvas);
-        var window = windowObj.AddComponent<ExitScreen>();
+        var window = world.Scene.Provide(windowObj.AddComponent<ExitScreen>());
         window.nameWindow = "exit";
         var main = Stretched(world, "Main", windowObj);
         window.mainObj = main;

@@ -1,4 +1,4 @@
-using Orbisk.Flow;
+using Orbisk.Engine.Core;
 using Orbisk.Toolkit.Windows;
 
 namespace Orbisk.Screens.PauseOverlay;
@@ -11,11 +11,13 @@ public sealed class TapToContinue : ZOverlayPanel
     {
     }
 
-    public void BtnClickScreen()
+    private ITapToContinueTarget flow = null!;
+
+    protected override void Resolve(SceneContext scene)
     {
-        if (GameManager.Inst is not { } gm)
-            return;
-        gm.isTapToContinue.Value = false;
-        gm.isGameOn.Value = true;
+        base.Resolve(scene);
+        flow = scene.Get<ITapToContinueTarget>();
     }
+
+    public void BtnClickScreen() => flow.OnTapToContinue();
 }

@@ -1,5 +1,6 @@
+using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
-using Orbisk.Monetization.Ads;
+using Orbisk.Services.Advertising;
 using Orbisk.Toolkit.Controls;
 using Orbisk.Toolkit.Helpers;
 using Orbisk.Toolkit.Messaging;
@@ -18,14 +19,22 @@ public sealed class ContinueScreen : ZWindow
     public const string ACTION_CONTINUE = "continue_game";
     public const string ACTION_DECLINE = "continue_no";
 
-    public static ContinueScreen? Inst => ZInstance<ContinueScreen>.Get();
+    public static ContinueScreen Inst => World.Current.Scene.Get<ContinueScreen>();
+
+    private IAdverts adverts = null!;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        base.Resolve(scene);
+        adverts = scene.Get<IAdverts>();
+    }
 
     public void Show() => isShow.Value = true;
 
     public override void Rx()
     {
         // Without these the window would stay over the board for good once the game goes on.
-        AdsController.eventReward
+        adverts.eventReward
             .Where(static r => r.success && r.rewardName == ACTION_CONTINUE)
             .Subscribe(this, static (_, w) => w.isShow.Value = false)
             .AddTo(this);
@@ -43,6 +52,4 @@ public sealed class ContinueScreen : ZWindow
         isShow.Value = false;
         MessageBroker.Publish(MsgBase.Create(this, ZShareData.MSG_LOSE_SHOW_RESULT, null));
     }
-
-    protected override void OnDestroy() => ZInstance<ContinueScreen>.Forget(this);
 }

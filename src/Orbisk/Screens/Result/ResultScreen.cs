@@ -3,9 +3,10 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.Tweening;
 using Orbisk.Engine.UI;
-using Orbisk.Monetization.Ads;
 using Orbisk.Progression;
+using Orbisk.Services.Advertising;
 using Orbisk.Services.Settings;
+using Orbisk.Services.Sound;
 using Orbisk.Toolkit.Controls;
 using Orbisk.Toolkit.Helpers;
 using Orbisk.Toolkit.Messaging;
@@ -25,13 +26,25 @@ public sealed class ResultScreen : ZWindow
     public const string SCORE_TEXT_NAME = "result_score";
     public const string BEST_SCORE_TEXT_NAME = "result_best_score";
 
-    public static ResultScreen? Inst => ZInstance<ResultScreen>.Get();
+    public static ResultScreen Inst => World.Current.Scene.Get<ResultScreen>();
 
     /// <summary>Pop in one after another when the window opens.</summary>
     public List<RectTransform> animationShowList = [];
 
     /// <summary>Delay step between consecutive elements of <see cref="animationShowList"/>, seconds.</summary>
     public float timeStepA = 0.2f;
+
+    private ProgressManager progress = null!;
+    private Setting setting = null!;
+    private IAdverts adverts = null!;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        base.Resolve(scene);
+        progress = scene.Get<ProgressManager>();
+        setting = scene.Get<Setting>();
+        adverts = scene.Get<IAdverts>();
+    }
 
     public override void Rx()
     {
@@ -44,8 +57,8 @@ public sealed class ResultScreen : ZWindow
             .Subscribe(this, static (_, w) => w.BtnRestart())
             .AddTo(this);
 
-        Follow(SCORE_TEXT_NAME, static _ => ProgressManager.Inst?.ds?.score ?? 0);
-        Follow(BEST_SCORE_TEXT_NAME, static _ => ProgressManager.Inst?.ds?.bestScore ?? 0);
+        Follow(SCORE_TEXT_NAME, static w => w.progress.ds?.score ?? 0);
+        Follow(BEST_SCORE_TEXT_NAME, static w => w.progress.ds?.bestScore ?? 0);
     }
 
     // The saved value is read once a frame and written to the label when it changed.
@@ -61,14 +74,15 @@ public sealed class ResultScreen : ZWindow
     /// <summary>Opens the window: sound, pop-in, interstitial attempt, record, then the save.</summary>
     public void Show()
     {
-        ScreenCalls.PlaySound("result");
+        // A one-off sound, restarted when it already plays.
+        ZSound.Play("result", isLoop: false, isUnique: true, destroy: true);
         foreach (var element in animationShowList)
         {
             if (element is { IsDestroyed: false })
                 element.Transform.LocalScale = new Vector3(0f, 0f, 1f);
         }
         mainObj?.SetActive(true);
-        AdsController.instance?.ShowInterstitial(AdsController.DEFAULT_PLACEMENT);
+        adverts.ShowInterstitial(IAdverts.DEFAULT_PLACEMENT);
         for (int i = 0; i < animationShowList.Count; i++)
         {
             var element = animationShowList[i];
@@ -77,20 +91,20 @@ public sealed class ResultScreen : ZWindow
             var t = element.Transform;
             World.Tweens.KillTarget(t);
             // Unscaled, so the window also opens while the game's time stands still.
-            World.Tweens.Scale(t, 1f, Setting.WindowTime)
+            World.Tweens.Scale(t, 1f, setting.WindowTime)
                 .SetEase(Ease.OutBack)
                 .SetDelay(timeStepA * i)
                 .SetUpdate(true);
         }
-        ProgressManager.Inst?.TrySetRecord();
+        // Before the progress is loaded there is no record to set.
+        if (progress.ds is not null)
+            progress.TrySetRecord();
         MessageBroker.Publish(MsgBase.Create(this, ZShareData.MSG_SAVE_GAME, false));
     }
 
     public void BtnRestart()
     {
-        ScreenCalls.Click();
+        ZSound.Click();
         MessageBroker.Publish(MsgBase.Create(this, ZShareData.MSG_RESTART_GAME, true));
     }
-
-    protected override void OnDestroy() => ZInstance<ResultScreen>.Forget(this);
 }

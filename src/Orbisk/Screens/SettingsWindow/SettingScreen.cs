@@ -1,6 +1,6 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
-using Orbisk.Monetization.Ads;
+using Orbisk.Services.Advertising;
 using Orbisk.Services.Analytics;
 using Orbisk.Services.Settings;
 using Orbisk.Services.Sound;
@@ -25,13 +25,21 @@ public sealed class SettingScreen : ZWindow
     public const string ACTION_MORE = "more";
     public const string ACTION_POLICY = "policy";
 
-    public static SettingScreen? Inst => ZInstance<SettingScreen>.Get();
+    public static SettingScreen Inst => World.Current.Scene.Get<SettingScreen>();
 
     /// <summary>Publisher name for the store search.</summary>
     public string urlMoreGames = " Quorrel";
 
     /// <summary>The privacy-policy document.</summary>
     public string urlPolicy = AccountBase.MOX_POLICY_URL;
+
+    private IAdverts adverts = null!;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        base.Resolve(scene);
+        adverts = scene.Get<IAdverts>();
+    }
 
     public void BtnOpen()
     {
@@ -43,6 +51,15 @@ public sealed class SettingScreen : ZWindow
     {
         ZSound.Click();
         isShow.Value = false;
+    }
+
+    protected override bool AnswersBackKey => true;
+
+    public override bool OnBackKey()
+    {
+        ZSound.ClickBack();
+        isShow.Value = false;
+        return true;
     }
 
     public override void Rx()
@@ -62,7 +79,7 @@ public sealed class SettingScreen : ZWindow
         if (open)
             MessageBroker.Publish(MsgBase.Create(this, ZShareData.MSG_SAVE_GAME, true));
         else
-            AdsController.instance?.ShowInterstitial(AdsController.DEFAULT_PLACEMENT);
+            adverts.ShowInterstitial(IAdverts.DEFAULT_PLACEMENT);
     }
 
     private void OnClick(string actionName)
@@ -86,6 +103,4 @@ public sealed class SettingScreen : ZWindow
                 break;
         }
     }
-
-    protected override void OnDestroy() => ZInstance<SettingScreen>.Forget(this);
 }

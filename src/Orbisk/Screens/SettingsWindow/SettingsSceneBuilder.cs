@@ -63,7 +63,7 @@ public static class SettingsSceneBuilder
     public static SettingScreen BuildWindow(World world, GameObject canvas)
     {
         var windowObj = Stretched(world, "SettingScreen", canvas);
-        var window = windowObj.AddComponent<SettingScreen>();
+        var window = world.Scene.Provide(windowObj.AddComponent<SettingScreen>());
         window.nameWindow = "settings";
         window.urlPolicy = AccountBase.HOLLOWFEN_POLICY_URL;
         var main = Stretched(world, "Main", windowObj);

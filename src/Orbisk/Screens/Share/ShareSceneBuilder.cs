@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
+using Orbisk.Hud;
 using Orbisk.Toolkit.Helpers;
 using static Orbisk.Authoring.UiBuild;
 
@@ -17,7 +18,8 @@ public static class ShareSceneBuilder
 
     public static ZSaveOrShareMedia Build(World world, GameObject canvas)
     {
-        var share = new GameObject(world, "ZSaveOrShareMedia", canvas.Transform).AddComponent<ZSaveOrShareMedia>();
+        var share = world.Scene.Provide(new GameObject(world, "ZSaveOrShareMedia", canvas.Transform).AddComponent<ZSaveOrShareMedia>());
+        world.Scene.Provide<IShareSheet>(share);
         share.canvasRect = canvas.GetComponent<RectTransform>();
         // The board's own area: a wider or taller window gives the same picture.
         share.rect = Centered(world, "ShareRegion", canvas, Vector2.Zero, GameCanvas.SIZE)

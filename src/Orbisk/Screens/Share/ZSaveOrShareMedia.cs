@@ -4,6 +4,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Routines;
 using Orbisk.Engine.UI;
+using Orbisk.Hud;
 using Orbisk.Services.Localization;
 using Orbisk.Services.Settings;
 using Orbisk.Toolkit.Helpers;
@@ -17,12 +18,12 @@ namespace Orbisk.Screens.Share;
 /// in the data folder under a name of its own making, then hands the text and the file to the platform's
 /// share facility. A picture that could not be written is logged and the player is told.
 /// </summary>
-public sealed class ZSaveOrShareMedia : Component
+public sealed class ZSaveOrShareMedia : Component, IShareSheet
 {
     public const string SHARE_TAG = " #Quorrel ";
     public const string FILE_PREFIX = "orbisk-share-";
 
-    public static ZSaveOrShareMedia? Inst => ZInstance<ZSaveOrShareMedia>.Get();
+    public static ZSaveOrShareMedia Inst => World.Current.Scene.Get<ZSaveOrShareMedia>();
 
     /// <summary>Made invisible while the picture is taken.</summary>
     public List<CanvasGroup> hideCanvasGroupList = [];
@@ -41,6 +42,10 @@ public sealed class ZSaveOrShareMedia : Component
 
     /// <summary>A picture on disk and whether writing it worked.</summary>
     public sealed record SharedPicture(string Path, bool Written);
+
+    private Setting setting = null!;
+
+    protected override void Resolve(SceneContext scene) => setting = scene.Get<Setting>();
 
     /// <summary>The whole share: hide and show for two frames, capture at the end of this one, share at the end of the next.</summary>
     public void BtnShare()
@@ -113,12 +118,12 @@ public sealed class ZSaveOrShareMedia : Component
     public static string FileName(DateTimeOffset now) =>
         FILE_PREFIX + now.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture) + ".png";
 
-    /// <summary>The boast in the system's language, ending with the game's store page.</summary>
-    public static string ShareText() =>
+    /// <summary>The boast in the system's language, ending with the game's store page, <paramref name="storePageUrl"/>.</summary>
+    public static string ShareText(string storePageUrl) =>
         LanguageController.GetString("iplay") + " " + LanguageController.GetString("inapp") + " " + LanguageController.GetString("app_name")
-        + SHARE_TAG + (Setting.Inst?.settings.StorePageUrl ?? new SettingsBase().StorePageUrl);
+        + SHARE_TAG + storePageUrl;
 
-    public void ShareImage() => StartRoutine(SaveAndShare(ShareText(), outputTex2D));
+    public void ShareImage() => StartRoutine(SaveAndShare(ShareText(setting.settings.StorePageUrl), outputTex2D));
 
     private static IEnumerator SaveAndShare(string text, SharedPicture? picture)
     {
@@ -133,5 +138,55 @@ public sealed class ZSaveOrShareMedia : Component
         ZToast.ShowToast(LanguageController.GetString("save_image") + ": " + picture.Path);
     }
 
-    protected override void OnDestroy() => ZInstance<ZSaveOrShareMedia>.Forget(this);
+    // ---- The gallery: on the desktop, folders of the data folder ----
+
+    /// <summary>
+    /// A path in the gallery folder <paramref name="directoryName"/> (a folder of the data folder, made when missing):
+    /// with "{0}" in <paramref name="filenameFormatted"/>, the first of 1, 2, 3 ... in its place that names no file yet.
+    /// Names that would lead out of the data folder are refused.
+    /// </summary>
+    public static string GetSavePath(string directoryName, string filenameFormatted)
+    {
+        ArgumentNullException.ThrowIfNull(directoryName);
+        ArgumentNullException.ThrowIfNull(filenameFormatted);
+        string folder = Path.Combine(Platform.Shell.DataFolder, PlainName(directoryName, nameof(directoryName)));
+        Directory.CreateDirectory(folder);
+        if (!filenameFormatted.Contains("{0}", StringComparison.Ordinal))
+            return Path.Combine(folder, PlainName(filenameFormatted, nameof(filenameFormatted)));
+        for (int n = 1; ; n++)
+        {
+            string path = Path.Combine(folder, PlainName(filenameFormatted.Replace("{0}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), nameof(filenameFormatted)));
+            if (!File.Exists(path) && !Directory.Exists(path))
+                return path;
+        }
+    }
+
+    /// <summary>
+    /// Deletes a picture (or video) of the gallery: a regular file inside the data folder. A missing file raises
+    /// <see cref="FileNotFoundException"/> ("File not found at " + path); anything outside the data folder, or a
+    /// link, is refused.
+    /// </summary>
+    public static void DeleteFromGallery(string path, bool isImage)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string full = Path.GetFullPath(path);
+        string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Platform.Shell.DataFolder)) + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(root, StringComparison.Ordinal))
+            throw new UnauthorizedAccessException($"Not deleted: {path} is outside the data folder");
+        var file = new FileInfo(full);
+        if (!file.Exists)
+            throw new FileNotFoundException("File not found at " + path, path);
+        if (file.LinkTarget is not null)
+            throw new UnauthorizedAccessException($"Not deleted: {path} is a link");
+        // The desktop keeps no media index to update: a picture and a video go the same way.
+        file.Delete();
+        Log.Info("Deleted from gallery: " + path);
+    }
+
+    private static string PlainName(string name, string what)
+    {
+        if (name.Length == 0 || name is "." or ".." || name.IndexOfAny(['/', '\\', '\0']) >= 0 || Path.IsPathRooted(name))
+            throw new ArgumentException($"\"{name}\" is not a plain file or folder name", what);
+        return name;
+    }
 }

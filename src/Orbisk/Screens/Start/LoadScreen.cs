@@ -12,7 +12,7 @@ namespace Orbisk.Screens.Start;
 /// </summary>
 public sealed class LoadScreen : Component
 {
-    public static LoadScreen? Inst => ZInstance<LoadScreen>.Get();
+    public static LoadScreen Inst => World.Current.Scene.Get<LoadScreen>();
 
     /// <summary>The progress bar.</summary>
     public Image? loadProgressImage;
@@ -82,6 +82,4 @@ public sealed class LoadScreen : Component
             yield return null;
         }
     }
-
-    protected override void OnDestroy() => ZInstance<LoadScreen>.Forget(this);
 }

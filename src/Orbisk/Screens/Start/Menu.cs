@@ -15,7 +15,7 @@ namespace Orbisk.Screens.Start;
 /// </summary>
 public sealed class Menu : Component
 {
-    public static Menu? Inst => ZInstance<Menu>.Get();
+    public static Menu Inst => World.Current.Scene.Get<Menu>();
 
     public ProgressManager? progress;
     /// <summary>Parent of the information popup.</summary>
@@ -59,6 +59,4 @@ public sealed class Menu : Component
                 break;
         }
     }
-
-    protected override void OnDestroy() => ZInstance<Menu>.Forget(this);
 }

@@ -25,7 +25,7 @@ public static class StartSceneBuilder
     {
         var canvas = Canvas(world, "StartCanvas", SORTING_ORDER);
         var screenObj = Stretched(world, "StartScreen", canvas);
-        var start = screenObj.AddComponent<StartScreen>();
+        var start = world.Scene.Provide(screenObj.AddComponent<StartScreen>());
         start.mainCanvasRect = canvas.GetComponent<RectTransform>();
         start.infoTemplate = InfoTemplate();
 
@@ -112,7 +112,7 @@ public static class StartSceneBuilder
     private static void BuildLoading(World world, GameObject canvas)
     {
         var root = Stretched(world, "LoadScreen", canvas);
-        var load = root.AddComponent<LoadScreen>();
+        var load = world.Scene.Provide(root.AddComponent<LoadScreen>());
         Background(world, root);
         var logo = Label(world, "Logo", root, new Vector2(0f, 200f), new Vector2(960f, 240f), 200f, Color.White, "ORBISK");
         logo.Outline = true;

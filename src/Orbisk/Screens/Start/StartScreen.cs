@@ -2,7 +2,7 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.UI;
-using Orbisk.Monetization.Ads;
+using Orbisk.Services.Advertising;
 using Orbisk.Services.Settings;
 using Orbisk.Services.Sound;
 using Orbisk.Toolkit.Controls;
@@ -35,7 +35,7 @@ public sealed class StartScreen : Component
     public const float LOADING_TIME = 3f;
     public const float TEST_LOADING_TIME = 0.5f;
 
-    public static StartScreen? Inst => ZInstance<StartScreen>.Get();
+    public static StartScreen Inst => World.Current.Scene.Get<StartScreen>();
 
     /// <summary>The panels: 0 the title, 1 the one "play" leads to.</summary>
     public List<CanvasGroup> screenCanvasGroup = [];
@@ -54,15 +54,19 @@ public sealed class StartScreen : Component
 
     private CanvasGroup? Panel(int i) => i < screenCanvasGroup.Count ? screenCanvasGroup[i] : null;
 
-    private bool gameTimeRuns = true;
+    private Setting setting = null!;
+    private LoadScreen loadScreen = null!;
+    private IAdverts adverts = null!;
+    private LaunchGreeting greeting = null!;
 
-    /// <summary>The back key went down this frame and the settings panel took it from the windows behind.</summary>
-    private bool backTaken;
-
-    // The loading screen and the title greet a launch; a new game after a restart goes straight to the board.
-    private static bool launched;
-
-    static StartScreen() => ProcessState.RegisterReset(static () => launched = false);
+    protected override void Resolve(SceneContext scene)
+    {
+        setting = scene.Get<Setting>();
+        loadScreen = scene.Get<LoadScreen>();
+        adverts = scene.Get<IAdverts>();
+        // The first start screen of the run keeps the record for the later ones.
+        greeting = scene.GetOptional<LaunchGreeting>() ?? World.Persistent.Provide(new LaunchGreeting());
+    }
 
     protected override void Awake()
     {
@@ -70,55 +74,31 @@ public sealed class StartScreen : Component
             .Subscribe(this, static (click, s) => s.OnClick(click.actionName))
             .AddTo(this);
         Time.TimeScale = 1f;
-        if (launched)
+        if (greeting.isGreeted)
         {
             ShowBoardNow();
             return;
         }
-        launched = true;
+        greeting.isGreeted = true;
         if (!isFakeLoading)
-        {
-            bool test = Setting.Inst?.settings.isTestMode ?? false;
-            LoadScreen.Inst?.Load(null, test ? TEST_LOADING_TIME : LOADING_TIME);
-        }
+            loadScreen.Load(null, setting.settings.isTestMode ? TEST_LOADING_TIME : LOADING_TIME);
     }
 
-    // Game time is read before any late call of the frame, so the exit window opening on the same press does not count.
-    // The back key shuts the information popup first, as it does a pad: the exit window does not see that press.
-    // The settings panel takes the press it closes on, so that press does not also open the exit window;
-    // an advert over the panel keeps its own claim on the key.
+    // The back key shuts the information popup first, then the title's settings panel; a press either takes is
+    // not seen by the windows behind (the exit window). An advert over the panel keeps its own claim on the key.
+    // On the title and on the board the press belongs to the exit window, which stands over both.
     protected override void Update()
     {
-        gameTimeRuns = Time.TimeScale > 0f;
-        if (Input.GetKeyDown(Key.Escape) && CloseTopInfo())
-        {
-            World.Input.UseKeyDown(Key.Escape);
-            ZSound.ClickBack();
-        }
-        else if (Input.GetKeyDown(Key.Escape) && settingObj is { IsDestroyed: false, ActiveInHierarchy: true }
-            && AdsController.instance is not { IsFullScreenShown: true })
-        {
-            World.Input.UseKeyDown(Key.Escape);
-            backTaken = true;
-        }
-    }
-
-    // Late, as the exit window reads it: a press a dialog, an advert or a pad took for itself is not ours.
-    protected override void LateUpdate()
-    {
-        bool back = backTaken || Input.GetKeyDown(Key.Escape);
-        backTaken = false;
-        if (!back)
+        if (!Input.GetKeyDown(Key.Escape))
             return;
-        // A window that stops the game (level-up, shop, settings) keeps the board: the switch runs on game
-        // time, so under it the title would stand still half shown, on top of the window, taking its taps.
-        if (gameTimeRuns && Panel(0) is { } title && Panel(1) is { } game && !title.GameObject.ActiveSelf && game.GameObject.ActiveSelf && game.Interactable)
+        if (CloseTopInfo())
         {
+            World.Input.UseKeyDown(Key.Escape);
             ZSound.ClickBack();
-            ChangeScreen(title, game, ScreenTransition.Fade);
         }
-        if (settingObj is { IsDestroyed: false, ActiveInHierarchy: true })
+        else if (settingObj is { IsDestroyed: false, ActiveInHierarchy: true } && !adverts.IsFullScreenShown)
         {
+            World.Input.UseKeyDown(Key.Escape);
             ZSound.ClickBack();
             settingObj.SetActive(false);
         }
@@ -147,14 +127,14 @@ public sealed class StartScreen : Component
                 break;
             // The settings window answers these names too: each answers only its own buttons, while they are shown.
             case ACTION_MORE when IsShown:
-                ZLink.Open(AccountBase.MORE_GAMES_URL + (Setting.Inst?.ab.GetEntry(AccountBase.ENTRY_PUBLISHER) ?? ""));
+                ZLink.Open(AccountBase.MORE_GAMES_URL + (setting.ab.GetEntry(AccountBase.ENTRY_PUBLISHER) ?? ""));
                 break;
             case ACTION_POLICY when IsShown:
                 // The selected account's privacy-policy entry.
-                ZLink.Open(Setting.Inst?.ab.GetEntry(AccountBase.ENTRY_POLICY));
+                ZLink.Open(setting.ab.GetEntry(AccountBase.ENTRY_POLICY));
                 break;
             case ACTION_SETTINGS:
-                AdsController.instance?.ShowInterstitial(AdsController.DEFAULT_PLACEMENT);
+                adverts.ShowInterstitial(IAdverts.DEFAULT_PLACEMENT);
                 settingObj?.SetActive(true);
                 break;
             case ACTION_SETTINGS_CLOSE:
@@ -209,7 +189,7 @@ public sealed class StartScreen : Component
     {
         ArgumentNullException.ThrowIfNull(show);
         ArgumentNullException.ThrowIfNull(hide);
-        AdsController.instance?.ShowInterstitial(AdsController.DEFAULT_PLACEMENT);
+        adverts.ShowInterstitial(IAdverts.DEFAULT_PLACEMENT);
         hide.Interactable = false;
         show.Interactable = false;
         show.Alpha = 1f;
@@ -275,7 +255,7 @@ public sealed class StartScreen : Component
     /// <summary>Leaves the title and the loading screen at once, for a tool or a test that only wants the board.</summary>
     public void ShowBoardNow()
     {
-        LoadScreen.Inst?.GameObject.SetActive(false);
+        loadScreen.GameObject.SetActive(false);
         if (Panel(0) is { } title && Panel(1) is { } game)
         {
             title.GameObject.SetActive(false);
@@ -284,6 +264,4 @@ public sealed class StartScreen : Component
             game.Interactable = true;
         }
     }
-
-    protected override void OnDestroy() => ZInstance<StartScreen>.Forget(this);
 }

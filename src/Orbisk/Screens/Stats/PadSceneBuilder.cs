@@ -26,7 +26,7 @@ public static class PadSceneBuilder
 
     public static ZPadController Build(World world, Transform controllers)
     {
-        var controller = new GameObject(world, "ZPadController", controllers).AddComponent<ZPadController>();
+        var controller = world.Scene.Provide(new GameObject(world, "ZPadController", controllers).AddComponent<ZPadController>());
         var canvas = Canvas(world, "PadsCanvas", HudSceneBuilder.SORTING_ORDER);
         BuildStatsButton(world, canvas);
         controller.pads.Add(BuildStatsPad(world, canvas));

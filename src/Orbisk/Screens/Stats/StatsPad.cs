@@ -25,6 +25,14 @@ public sealed class StatsPad : Component
     public Text? launchText;
 
     private long best = -1, play = -1, total = -1, launches = -1;
+    private ProgressManager progress = null!;
+    private ZTimer timers = null!;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        progress = scene.Get<ProgressManager>();
+        timers = scene.Get<ZTimer>();
+    }
 
     protected override void OnEnable()
     {
@@ -36,17 +44,17 @@ public sealed class StatsPad : Component
 
     private void Refresh()
     {
-        var ds = ProgressManager.Inst?.ds;
+        // Before the progress is loaded the pad shows zeros.
+        var ds = progress.ds;
         Write(bestText, ref best, ds?.bestScore ?? 0, static v => v.ToString(CultureInfo.InvariantCulture));
         Write(launchText, ref launches, ds?.countLaunch ?? 0, static v => v.ToString(CultureInfo.InvariantCulture));
-        var timers = ZTimer.Inst;
         // Both times in one format, side by side on the pad.
         Write(playText, ref play, Seconds(timers, playTimer), Span);
         Write(totalText, ref total, Seconds(timers, totalTimer), Span);
     }
 
-    private static long Seconds(ZTimer? timers, string name) =>
-        timers?.GetTimer(name) is { } tmr && float.IsFinite(tmr.time.Value) ? (long)MathF.Max(0f, tmr.time.Value) : 0;
+    private static long Seconds(ZTimer timers, string name) =>
+        timers.GetTimer(name) is { } tmr && float.IsFinite(tmr.time.Value) ? (long)MathF.Max(0f, tmr.time.Value) : 0;
 
     private static void Write(Text? text, ref long shown, long value, Func<long, string> format)
     {

@@ -11,7 +11,7 @@ public static class AnalyticsSceneBuilder
 
     public static void Build(World world, Transform controllers)
     {
-        var analytics = new GameObject(world, "ZAnalytics", controllers).AddComponent<ZAnalytics>();
+        var analytics = world.Scene.Provide(new GameObject(world, "ZAnalytics", controllers).AddComponent<ZAnalytics>());
         analytics.coins = [.. COIN_THRESHOLDS];
         analytics.levelsExp = [.. EXPERIENCE_THRESHOLDS];
         analytics.levelsGame = [.. GAME_LEVEL_THRESHOLDS];

@@ -2,10 +2,7 @@ using System.Globalization;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Reactive;
-using Orbisk.Progression;
-using Orbisk.Progression.Experience;
 using Orbisk.Services.Settings;
-using Orbisk.Toolkit.Helpers;
 using R3;
 
 namespace Orbisk.Services.Analytics;
@@ -19,7 +16,7 @@ namespace Orbisk.Services.Analytics;
 /// </summary>
 public sealed class ZAnalytics : Component
 {
-    public static ZAnalytics? Inst => ZInstance<ZAnalytics>.Get();
+    public static ZAnalytics Inst => World.Current.Scene.Get<ZAnalytics>();
 
     /// <summary>Coin-balance thresholds.</summary>
     public List<int> coins = [];
@@ -29,6 +26,15 @@ public sealed class ZAnalytics : Component
 
     /// <summary>Game-level thresholds, levels counted from 1.</summary>
     public List<int> levelsGame = [];
+
+    private IAnalyticsProgress progress = null!;
+    private IAnalyticsExperience experience = null!;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        progress = scene.Get<IAnalyticsProgress>();
+        experience = scene.Get<IAnalyticsExperience>();
+    }
 
     public void Init()
     {
@@ -43,25 +49,25 @@ public sealed class ZAnalytics : Component
     {
         SendCustomEvent("setup", "vibro", ZPreferences.vibrationEnabled.Value);
         SendCustomEvent("setup", "control_mode_other", ZPreferences.controlModeOther.Value);
-        SendCustomEvent("main", "launch", ProgressManager.Inst?.ds?.countLaunch ?? 0);
+        SendCustomEvent("main", "launch", progress.LaunchCount);
     }
 
     /// <summary>One watcher per threshold, in list order: coins, experience levels, game levels.</summary>
     public void Rx()
     {
         foreach (int t in coins)
-            Watch(static () => ProgressManager.Inst?.ds?.coin, t, "coin_");
+            Watch(static a => a.progress.Coins, t, "coin_");
         foreach (int t in levelsExp)
-            Watch(static () => LevelExp.Inst?.ds.level + 1, t, "levelExp_");
+            Watch(static a => a.experience.ExperienceLevel, t, "levelExp_");
         foreach (int t in levelsGame)
-            Watch(static () => ProgressManager.Inst?.ds?.level + 1, t, "levelGames_");
+            Watch(static a => a.progress.GameLevel, t, "levelGames_");
     }
 
     // Polled once per frame, the current value first; fires at the first value at or past the threshold.
-    private void Watch(Func<int?> read, int threshold, string prefix)
+    private void Watch(Func<ZAnalytics, int?> read, int threshold, string prefix)
     {
         string nameValue = prefix + threshold.ToString(CultureInfo.InvariantCulture) + "+";
-        Observable.EveryValueChanged(read, static r => r() ?? int.MinValue, World.Frames.Update)
+        Observable.EveryValueChanged(this, a => read(a) ?? int.MinValue, World.Frames.Update)
             .Where(threshold, static (v, t) => v >= t)
             .Take(1)
             .Subscribe(nameValue, static (_, name) => SendCustomEvent("value", name, true, true))
@@ -85,6 +91,4 @@ public sealed class ZAnalytics : Component
     /// <summary>An event straight to the analytics service, with one parameter.</summary>
     public static void SendServiceEvent(string name, string parameter, object? value) =>
         Platform.Analytics.CustomEvent(name, new Dictionary<string, object?> { [parameter] = value });
-
-    protected override void OnDestroy() => ZInstance<ZAnalytics>.Forget(this);
 }

@@ -2,7 +2,6 @@ using System.Collections;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Routines;
-using Orbisk.Toolkit.Helpers;
 using R3;
 
 namespace Orbisk.Services.Internet;
@@ -16,7 +15,7 @@ public sealed class ZInternet : Component
     /// <summary>How long one probe may take before it counts as offline.</summary>
     public static readonly TimeSpan PROBE_TIMEOUT = TimeSpan.FromSeconds(5);
 
-    public static ZInternet? Inst => ZInstance<ZInternet>.Get();
+    public static ZInternet Inst => World.Current.Scene.Get<ZInternet>();
 
     /// <summary>Seconds of real time between the starts of two probes.</summary>
     public float timeCheck = 30f;
@@ -92,6 +91,4 @@ public sealed class ZInternet : Component
         }
         syncResult(ok, state);
     }
-
-    protected override void OnDestroy() => ZInstance<ZInternet>.Forget(this);
 }

@@ -1,4 +1,4 @@
-using Orbisk.Toolkit.Helpers;
+using Orbisk.Engine.Platform;
 
 namespace Orbisk.Services.Localization;
 
@@ -34,7 +34,7 @@ public static class LanguageController
     ];
 
     /// <summary>True when the system language is Russian.</summary>
-    public static bool IsRussian => ZLab.IsRu();
+    public static bool IsRussian => string.Equals(Platform.Shell.SystemLanguage, "ru", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The text of the first entry whose key is exactly <paramref name="s"/>; the key itself when there is none.</summary>
     public static string GetString(string s)

@@ -1,5 +1,5 @@
 using Orbisk.Engine.Core;
-using Orbisk.Toolkit.Helpers;
+using Orbisk.Services.Lifetime;
 
 namespace Orbisk.Services.Settings;
 
@@ -9,21 +9,14 @@ namespace Orbisk.Services.Settings;
 /// </summary>
 public sealed class Setting : Component
 {
-    public static Setting? Inst => ZInstance<Setting>.Get();
+    /// <summary>The run's settings holder, for code outside components (tools, tests).</summary>
+    public static Setting Inst => World.Current.Scene.Get<Setting>();
 
     public AccountBase ab = new();
     public SettingsBase settings = new();
 
     /// <summary>Pop-in time of the windows: the asset's, or its default without one.</summary>
-    public static float WindowTime => Inst?.settings.timeA ?? SettingsBase.DEFAULT_TIME_A;
+    public float WindowTime => settings.timeA;
 
-    protected override void Awake()
-    {
-        if (ReferenceEquals(Inst, this))
-            World.DontDestroyOnLoad(GameObject);
-        else
-            World.Destroy(GameObject);
-    }
-
-    protected override void OnDestroy() => ZInstance<Setting>.Forget(this);
+    protected override void Awake() => ZPersistent.Claim(this);
 }

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
+using Orbisk.Services.Lifetime;
 using Orbisk.Services.Settings;
-using Orbisk.Toolkit.Helpers;
 
 namespace Orbisk.Services.Timers;
 
@@ -17,7 +17,8 @@ public sealed partial class ZTimer : Component
     /// <summary>The time base of <see cref="TimeInMillisecondsDouble"/>: eight hours after the Unix epoch.</summary>
     public static readonly DateTimeOffset TIME_BASE = new(1970, 1, 1, 8, 0, 0, TimeSpan.Zero);
 
-    public static ZTimer? Inst => ZInstance<ZTimer>.Get();
+    /// <summary>The run's timer service, for code outside components (tools, tests).</summary>
+    public static ZTimer Inst => World.Current.Scene.Get<ZTimer>();
 
     /// <summary>The timers, in authored order.</summary>
     public List<Tmr> timers = [];
@@ -31,15 +32,9 @@ public sealed partial class ZTimer : Component
     /// <summary>Seconds of offline time added at the last load; never negative.</summary>
     public float deltaTime;
 
-    private bool IsService => ReferenceEquals(Inst, this);
+    private bool IsService => ZPersistent.IsKept(this);
 
-    protected override void Awake()
-    {
-        if (IsService)
-            World.DontDestroyOnLoad(GameObject);
-        else
-            World.Destroy(GameObject);
-    }
+    protected override void Awake() => ZPersistent.Claim(this);
 
     protected override void OnEnable()
     {
@@ -75,8 +70,6 @@ public sealed partial class ZTimer : Component
         if (IsService)
             SaveTimers();
     }
-
-    protected override void OnDestroy() => ZInstance<ZTimer>.Forget(this);
 
     /// <summary>Milliseconds, with fraction, from <see cref="TIME_BASE"/> to now on the wall clock.</summary>
     public static double TimeInMillisecondsDouble() => (Platform.WallClock.GetUtcNow() - TIME_BASE).TotalMilliseconds;

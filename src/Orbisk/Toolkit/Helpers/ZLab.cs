@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
+using Orbisk.Services.Localization;
 
 namespace Orbisk.Toolkit.Helpers;
 
@@ -215,7 +216,7 @@ public static partial class ZLab
         return nearest;
     }
 
-    public static bool IsRu() => string.Equals(Platform.Shell.SystemLanguage, "ru", StringComparison.OrdinalIgnoreCase);
+    public static bool IsRu() => LanguageController.IsRussian;
 
     /// <summary>A uniformly chosen element; the type's default for an empty list.</summary>
     public static T? RandomElement<T>(IList<T> list)

@@ -2,7 +2,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.Tweening;
 using Orbisk.Engine.UI;
-using Orbisk.Monetization.Ads;
+using Orbisk.Services.Advertising;
 using R3;
 
 namespace Orbisk.Toolkit.Pads;
@@ -35,12 +35,8 @@ public sealed class ZPad : Component
     /// <summary>Seconds of the opening slide; closing takes half.</summary>
     public float timeA = 0.4f;
 
-    private static readonly Action<string> ADVERTISING_INTERSTITIAL = static name => AdsController.instance?.ShowInterstitial(name);
-
-    /// <summary>Where an opening asks for its interstitial: the advertising layer.</summary>
-    internal static Action<string> showInterstitial = ADVERTISING_INTERSTITIAL;
-
-    static ZPad() => ProcessState.RegisterReset(static () => showInterstitial = ADVERTISING_INTERSTITIAL);
+    /// <summary>Where an opening asks for its interstitial.</summary>
+    private IAdverts adverts = null!;
 
     private string? tweenId;
     private Action? deactivate;
@@ -48,6 +44,8 @@ public sealed class ZPad : Component
 
     /// <summary>"pad_" and the pad's name, made once.</summary>
     public string TweenId => tweenId ??= TWEEN_PREFIX + namePad;
+
+    protected override void Resolve(SceneContext scene) => adverts = scene.Get<IAdverts>();
 
     protected override void OnEnable()
     {
@@ -77,7 +75,7 @@ public sealed class ZPad : Component
             if (link is { IsDestroyed: false } && !ReferenceEquals(link, this))
                 link.isOpen.Value = false;
         }
-        showInterstitial("default");
+        adverts.ShowInterstitial(IAdverts.DEFAULT_PLACEMENT);
     }
 
     /// <summary>Slides the panel out, then switches its content off.</summary>

@@ -12,7 +12,7 @@ namespace Orbisk.Toolkit.Pads;
 /// </summary>
 public sealed class ZPadController : Component
 {
-    public static ZPadController? Inst => ZInstance<ZPadController>.Get();
+    public static ZPadController Inst => World.Current.Scene.Get<ZPadController>();
 
     public List<ZPad> pads = [];
 
@@ -25,8 +25,6 @@ public sealed class ZPadController : Component
         if (Input.GetKeyDown(Key.Escape) && CloseOpenPads())
             World.Input.UseKeyDown(Key.Escape);
     }
-
-    protected override void OnDestroy() => ZInstance<ZPadController>.Forget(this);
 
     /// <summary>Toggles the named pad; opening switches its content on.</summary>
     public void ClickPad(string name)

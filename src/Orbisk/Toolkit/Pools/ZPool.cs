@@ -17,7 +17,7 @@ public sealed partial class ZPool : Component
     /// <summary>Seconds of real time between two checks for idle items.</summary>
     public const float CLEAR_CHECK_PERIOD = 10f;
 
-    public static ZPool? Inst => ZInstance<ZPool>.Get();
+    public static ZPool Inst => World.Current.Scene.Get<ZPool>();
 
     /// <summary>The current world's live pools, filled from <see cref="poolSetupList"/> when the component is created.</summary>
     public static List<Pool> poolList => Pools.Of(World.Current).live;
@@ -45,7 +45,6 @@ public sealed partial class ZPool : Component
 
     protected override void OnDestroy()
     {
-        ZInstance<ZPool>.Forget(this);
         // The items went with the scene; a later scene's pool starts from its own configuration.
         var pools = Pools.Of(World);
         if (ReferenceEquals(pools.owner, this))

@@ -20,7 +20,7 @@ public sealed class ZTouchPad : Component, IPointerDownHandler, IDragHandler, IP
     /// <summary>Half the visible world height of a default camera, used while the scene has none.</summary>
     private const float DEFAULT_HALF_HEIGHT = 10f;
 
-    public static ZTouchPad? Inst => ZInstance<ZTouchPad>.Get();
+    public static ZTouchPad Inst => World.Current.Scene.Get<ZTouchPad>();
 
     /// <summary>The touch surface; the image on the pad's own object when not set.</summary>
     public Image? image;
@@ -84,7 +84,6 @@ public sealed class ZTouchPad : Component, IPointerDownHandler, IDragHandler, IP
     {
         cursorBindings?.Dispose();
         cursorBindings = null;
-        ZInstance<ZTouchPad>.Forget(this);
     }
 
     /// <summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
-using Orbisk.Hud;
 using static Orbisk.Authoring.UiBuild;
 
 namespace Orbisk.Monetization.Ads.Network.Placeholders;
@@ -14,7 +14,7 @@ namespace Orbisk.Monetization.Ads.Network.Placeholders;
 internal sealed class BannerStrip
 {
     /// <summary>Height of the strip in canvas units: the strip the HUD keeps free for it (about a phone banner's 50 dp).</summary>
-    public const float HEIGHT = HudBottomBarSceneBuilder.BANNER_HEIGHT;
+    public const float HEIGHT = ScreenLayout.BANNER_HEIGHT;
 
     /// <summary>The height the network reports for its banners, in density-independent pixels.</summary>
     public const int HEIGHT_DP = 50;

@@ -13,7 +13,8 @@ public static class Program
     /// <c>--compare [--rounds N] [--long-seconds T] [--game DLL] [--balls N]</c> runs it side by side with the game;
     /// <c>--uncapped [--bare] [--seconds T]</c> counts the frames of the game's frame (or the bare program's) drawn as fast
     /// as they come; <c>--soak [--minutes M]</c> lets the game play itself in its window beside the bare program, for
-    /// memory and frame pacing; <c>--soak-headless [--minutes M]</c> does it without a window, for memory;
+    /// memory and frame pacing (<c>--bare-display D</c> runs the bare program at the same time on another X display);
+    /// <c>--soak-headless [--minutes M]</c> does it without a window, for memory;
     /// <c>--saved-board DIR [--balls N]</c> writes the game's preference file with the benchmark's board into DIR;
     /// <c>--diff A.png B.png</c> says how far two pictures differ. <c>--width W --height H</c> open the picture and
     /// allocation tools' window at another size than the game's default; <c>--title</c> draws the title screen
@@ -71,7 +72,10 @@ public static class Program
         if (compare)
             return new SideBySide(gameDll, balls).Run(rounds, shortSeconds: 3, longSeconds: Math.Max(4, longSeconds), UncappedRun.DefaultSeconds);
         if (soak)
-            return Soak.Window(gameDll, typeof(Program).Assembly.Location, Math.Max(1, minutes), balls);
+        {
+            int display = Array.IndexOf(args, "--bare-display");
+            return Soak.Window(gameDll, typeof(Program).Assembly.Location, Math.Max(1, minutes), balls, display >= 0 && display + 1 < args.Length ? args[display + 1] : null);
+        }
         if (soakHeadless)
             return Soak.Headless(gameDll, Math.Max(1, minutes));
         if (bareProgram)

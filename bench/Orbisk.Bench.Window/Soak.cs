@@ -6,51 +6,74 @@ namespace Orbisk.Bench.Window;
 
 /// <summary>
 /// Long runs for memory and frame pacing. <see cref="Window"/>: the game playing itself in its window (a new
-/// game, the policy accepted) beside the bare program, both at 60 frames per second for some minutes; their
-/// resident memory is read every few seconds and printed each minute, with what the game's debug log says of
+/// game, the policy accepted) and the bare program, both at 60 frames per second for some minutes; their
+/// resident memory is read every second and printed each minute, with what the game's debug log says of
 /// its managed heap and its frames so far, and at the end both programs' frame pacing (median and 99th
-/// percentile frame interval, the longest garbage-collection pause in a frame). <see cref="Headless"/>: the
+/// percentile frame interval, the longest garbage-collection pause in a frame). The two run side by side when
+/// the bare program is given a display of its own (a window that opens on the game's display takes its focus,
+/// and the game stands still in the background); otherwise the bare program runs after the game. <see cref="Headless"/>: the
 /// headless game playing itself for some minutes of game time, its memory as it logs it each game minute.
 /// </summary>
 public static partial class Soak
 {
     private const double MiB = 1024.0 * 1024.0;
 
-    public static int Window(string gameDll, string benchDll, int minutes, int balls)
+    public static int Window(string gameDll, string benchDll, int minutes, int balls, string? bareDisplay)
     {
         string work = Directory.CreateTempSubdirectory("orbisk-soak-").FullName;
         SideBySide.WriteSavedBoard(work, balls: 0);
         string seconds = (minutes * 60).ToString(CultureInfo.InvariantCulture);
-        Console.WriteLine($"Game: {gameDll} --autoplay for {minutes} min, a new game; bare: {benchDll} --bare --balls {balls}, side by side.");
+        bool together = bareDisplay is not null;
+        Console.WriteLine($"Game: {gameDll} --autoplay for {minutes} min, a new game; bare: {benchDll} --bare --balls {balls}, " +
+            (together ? $"side by side on display {bareDisplay}." : "after the game."));
+        string[] bareArgs = [benchDll, "--bare", "--balls", balls.ToString(CultureInfo.InvariantCulture), "--seconds", seconds];
         using var game = Start([gameDll, "--data-dir", work, "--lang", "en", "--on-board", "--autoplay", "--seconds", seconds, "--log-level", "debug"]);
-        using var bare = Start([benchDll, "--bare", "--balls", balls.ToString(CultureInfo.InvariantCulture), "--seconds", seconds]);
+        using var bare = together ? Start(bareArgs, bareDisplay) : null;
+        var gameResident = new double[minutes + 1];
+        var bareResident = new double[minutes + 1];
+        var bareFollowed = together ? Task.Run(() => Follow(bare!, minutes, bareResident)) : null;
+        double gamePeak = Follow(game, minutes, gameResident);
+        using var after = together ? null : Start(bareArgs);
+        double barePeak = bareFollowed?.Result ?? Follow(after!, minutes, bareResident);
+        var bareRun = bare ?? after!;
+
         Console.WriteLine($"{"min",-5} {"game MiB",-10} {"bare MiB",-10} {"ratio",-7} the game's log");
-        var clock = Stopwatch.StartNew();
-        int minute = 0;
-        double gamePeak = 0, barePeak = 0, gameLast = 0, bareLast = 0;
-        while (!game.Process.HasExited || !bare.Process.HasExited)
+        var minuteLines = game.All(GameMinuteLine()).ToList();
+        for (int m = 1; m <= minutes; m++)
         {
-            Thread.Sleep(1000);
-            gameLast = Resident(game.Process) is > 0 and var g ? g : gameLast;
-            bareLast = Resident(bare.Process) is > 0 and var b ? b : bareLast;
-            gamePeak = Math.Max(gamePeak, gameLast);
-            barePeak = Math.Max(barePeak, bareLast);
-            if (clock.Elapsed.TotalMinutes >= minute + 1 && minute < minutes)
-            {
-                minute++;
-                string log = game.Last(GameMinuteLine()) is { } line ? Heap(line) : "";
-                Console.WriteLine($"{minute,-5} {gameLast,-10:0.0} {bareLast,-10:0.0} {gameLast / bareLast,-7:0.00} {log}");
-            }
+            string log = m - 1 < minuteLines.Count ? Heap(minuteLines[m - 1]) : "";
+            Console.WriteLine($"{m,-5} {gameResident[m],-10:0.0} {bareResident[m],-10:0.0} {gameResident[m] / bareResident[m],-7:0.00} {log}");
         }
+        double gameLast = gameResident[minutes], bareLast = bareResident[minutes];
         Console.WriteLine();
         Console.WriteLine($"Resident at the end of the run: game {gameLast:0.0} MiB, bare {bareLast:0.0} MiB = {gameLast / bareLast:0.00}x; peaks {gamePeak:0.0} / {barePeak:0.0} MiB.");
         foreach (var line in game.All(GameMinuteLine()).Where(static l => l.Contains("After 10 min:", StringComparison.Ordinal)))
             Console.WriteLine($"Game after 10 min: {line[(line.IndexOf("; ", StringComparison.Ordinal) + 2)..]}");
         Console.WriteLine($"Game, whole run: {Tail(game.Last(PacingLine()))}");
-        Console.WriteLine($"Bare, whole run: {Tail(bare.Last(PacingLine()))}");
-        Console.WriteLine($"Game exit {game.Process.ExitCode}, bare exit {bare.Process.ExitCode}; errors in the game's log: {game.Count("ERROR")}.");
+        Console.WriteLine($"Bare, whole run: {Tail(bareRun.Last(PacingLine()))}");
+        Console.WriteLine($"Game exit {game.Process.ExitCode}, bare exit {bareRun.Process.ExitCode}; errors in the game's log: {game.Count("ERROR")}.");
         TryDelete(work);
-        return game.Process.ExitCode == 0 && bare.Process.ExitCode == 0 ? 0 : 1;
+        return game.Process.ExitCode == 0 && bareRun.Process.ExitCode == 0 ? 0 : 1;
+    }
+
+    /// <summary>Reads a running program's resident memory every second until it ends; fills the figure at each whole minute; returns the peak.</summary>
+    private static double Follow(Running run, int minutes, double[] atMinute)
+    {
+        var clock = Stopwatch.StartNew();
+        double peak = 0, last = 0;
+        int minute = 0;
+        while (!run.Process.HasExited)
+        {
+            Thread.Sleep(1000);
+            last = Resident(run.Process) is > 0 and var r ? r : last;
+            peak = Math.Max(peak, last);
+            while (minute < minutes && clock.Elapsed.TotalMinutes >= minute + 1)
+                atMinute[++minute] = last;
+        }
+        run.Process.WaitForExit();
+        while (minute < minutes)
+            atMinute[++minute] = last;
+        return peak;
     }
 
     public static int Headless(string gameDll, int minutes)
@@ -115,9 +138,11 @@ public static partial class Soak
         return 0;
     }
 
-    private static Running Start(string[] dotnetArgs)
+    private static Running Start(string[] dotnetArgs, string? display = null)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display is not null)
+            info.Environment["DISPLAY"] = display;
         foreach (string a in dotnetArgs)
             info.ArgumentList.Add(a);
         var running = new Running(new Process { StartInfo = info });

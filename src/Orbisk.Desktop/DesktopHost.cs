@@ -265,6 +265,10 @@ public sealed class DesktopHost
                 http.Open();
                 analytics?.StartWriting();
                 Log.Info(timeline.Describe());
+                double settled = NativeMemory.SettleAfterStart();
+                // Frame pacing counts the game from here: the start's frames and its one collection are the start's.
+                pacing.Restart();
+                Log.Info($"Start-up settled in {settled:0.0} ms: {ProcessMemory.Describe()}.");
             }
             if (clock.Elapsed.TotalSeconds >= nextDiagnostics)
             {

@@ -22,6 +22,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var timeline = new Diagnostics.StartupTimeline();
+        // Before the renderer's threads exist, so they share the allocator's arenas.
+        Diagnostics.NativeMemory.LimitArenas();
         HostOptions options;
         try
         {

@@ -43,7 +43,7 @@ public sealed class DesktopHost
     /// <summary>Time between pictures while the game is in the background.</summary>
     private const double BackgroundFrameSeconds = 1.0 / 15.0;
 
-    /// <summary>Seconds of wall clock between two of the memory and frame-pacing lines of the debug log.</summary>
+    /// <summary>Seconds of wall clock between two of the memory and frame-pacing lines of the debug log, and between two hand-backs of freed native memory.</summary>
     private const double DiagnosticsSeconds = 60.0;
 
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
@@ -272,6 +272,8 @@ public sealed class DesktopHost
             }
             if (clock.Elapsed.TotalSeconds >= nextDiagnostics)
             {
+                // What the renderer and the decoders freed goes back to the system, off the frame.
+                _ = Task.Run(NativeMemory.Trim);
                 Log.Debug($"After {(nextDiagnostics - start) / 60.0:0} min: {ProcessMemory.Describe()}; {pacing.Describe()}");
                 nextDiagnostics += DiagnosticsSeconds;
             }

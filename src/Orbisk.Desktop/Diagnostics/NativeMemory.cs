@@ -10,7 +10,8 @@ namespace Orbisk.Desktop.Diagnostics;
 /// decoding leave megabytes of freed memory resident. <see cref="LimitArenas"/> (first thing in the process) has
 /// threads share two arenas; <see cref="SettleAfterStart"/> (once the first frame is shown) collects the start's
 /// garbage while nobody is playing, so the survivors of the start are not copied by a collection in the middle of a
-/// game, and hands the freed native memory back. Only the GNU C library has these calls; elsewhere they do nothing.
+/// game, and hands the freed native memory back; <see cref="Trim"/> does that again once a minute, off the main thread.
+/// Only the GNU C library has these calls; elsewhere they do nothing.
 /// </summary>
 internal static partial class NativeMemory
 {

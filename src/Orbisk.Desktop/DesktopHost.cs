@@ -89,6 +89,8 @@ public sealed class DesktopHost
     private int appliedFrameRate = int.MinValue;
     private AutoPlayer? autoPlayer;
     private AnalyticsEventLog? analytics;
+    private readonly PointerShape pointerShape = new();
+    private readonly PausedVeilPass pausedVeil;
     private int effectiveFrameRate;
     private bool playerScreenshot;
     private PlayTrace? playTrace;
@@ -98,7 +100,8 @@ public sealed class DesktopHost
         this.options = options;
         this.dataFolder = dataFolder;
         Language = language;
-        passes = [new WorldDrawPass(), new UiDrawPass(), new FocusRingPass()];
+        pausedVeil = new PausedVeilPass(Language);
+        passes = [new WorldDrawPass(), new UiDrawPass(), new HoverGlowPass(), new FocusRingPass(), pausedVeil];
         gamepad = new GamepadInput(options.TraceInput);
         render = Render;
         // The frames' own time, not the wall clock: a picture of an animation shows the same moment on a busy machine.
@@ -219,6 +222,7 @@ public sealed class DesktopHost
             if (frames.IsPaused && !wasPaused)
                 window.Save();
             audio.SetPaused(frames.IsPaused);
+            pausedVeil.Shown = frames.IsPaused;
             ReadInput(frames.TurnDelta);
             UpdateScreenSize();
             window.Track();
@@ -229,6 +233,7 @@ public sealed class DesktopHost
             frameScreenshot = lastFrame ? options.ScreenshotPath : null;
             if (frames.RunFrame(render))
             {
+                pointerShape.Follow(world.Pointer.Hovered is not null);
                 playTrace?.AfterFrame();
                 FinishDrawing();
                 audio.Update();
@@ -296,6 +301,8 @@ public sealed class DesktopHost
             held = autoPlayer.Held;
         }
         frames.ReadPointer(buttonEvents, position, held);
+        // A mouse over the window hovers; the autoplaying finger only touches.
+        input.PointerHovers = autoPlayer is null && !frames.IsPaused && Raylib.IsCursorOnScreen();
 
         // The queue keeps a press that was released again before this frame; the key state alone would lose it.
         bool alt = WindowShortcuts.AltHeld();

@@ -89,7 +89,7 @@ public sealed class DesktopHost
     private int appliedFrameRate = int.MinValue;
     private AutoPlayer? autoPlayer;
     private AnalyticsEventLog? analytics;
-    private readonly PointerShape pointerShape = new();
+    private readonly PointerShape pointerShape;
     private readonly PausedVeilPass pausedVeil;
     private int effectiveFrameRate;
     private bool playerScreenshot;
@@ -101,6 +101,7 @@ public sealed class DesktopHost
         this.dataFolder = dataFolder;
         Language = language;
         pausedVeil = new PausedVeilPass(Language);
+        pointerShape = new PointerShape(options.TraceInput);
         passes = [new WorldDrawPass(), new UiDrawPass(), new HoverGlowPass(), new FocusRingPass(), pausedVeil];
         gamepad = new GamepadInput(options.TraceInput);
         render = Render;
@@ -233,7 +234,7 @@ public sealed class DesktopHost
             frameScreenshot = lastFrame ? options.ScreenshotPath : null;
             if (frames.RunFrame(render))
             {
-                pointerShape.Follow(world.Pointer.Hovered is not null);
+                pointerShape.Follow(world.Pointer.Hovered);
                 playTrace?.AfterFrame();
                 FinishDrawing();
                 audio.Update();

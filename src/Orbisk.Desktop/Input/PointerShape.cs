@@ -1,18 +1,28 @@
+using Orbisk.Engine.Core;
 using Raylib_cs;
 
 namespace Orbisk.Desktop.Input;
 
-/// <summary>The mouse pointer's shape: a pointing hand over what can be pressed, the system's arrow elsewhere.</summary>
-internal sealed class PointerShape
+/// <summary>
+/// The mouse pointer's shape: a pointing hand over what can be pressed, the system's arrow elsewhere. With input
+/// tracing, each change is logged with the control's name.
+/// </summary>
+internal sealed class PointerShape(bool trace)
 {
-    private bool overControl;
+    private Component? over;
+    private bool hand;
 
-    /// <summary>Sets the shape for whether the pointer is over a control now; the system is asked only on a change.</summary>
-    public void Follow(bool overPressable)
+    /// <summary>Follows the control under the pointer now (null: none); the system is asked only when the shape changes.</summary>
+    public void Follow(Component? control)
     {
-        if (overPressable == overControl)
+        if (ReferenceEquals(control, over))
             return;
-        overControl = overPressable;
-        Raylib.SetMouseCursor(overPressable ? MouseCursor.PointingHand : MouseCursor.Default);
+        over = control;
+        if (trace)
+            Log.Info(control is null ? "Pointer over nothing to press" : $"Pointer over \"{control.Name}\"");
+        if ((control is not null) == hand)
+            return;
+        hand = control is not null;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 }

@@ -75,6 +75,7 @@ public sealed class SettingScreen : ZWindow
 
     private void OnShowChanged(bool open)
     {
+        Log.Info(open ? "Settings window opened." : "Settings window closed.");
         Time.TimeScale = open ? 0f : 1f;
         if (open)
             MessageBroker.Publish(MsgBase.Create(this, ZShareData.MSG_SAVE_GAME, true));

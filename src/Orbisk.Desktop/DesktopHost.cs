@@ -187,7 +187,7 @@ public sealed class DesktopHost
         frames = new WindowFrames(world, options.TraceInput);
         if (options.TraceInput)
             playTrace = new PlayTrace();
-        shell = new DesktopPlatformShell(Language, dataFolder) { ShakeEnabled = !options.NoShake };
+        shell = new DesktopPlatformShell(Language, dataFolder) { ShakeEnabled = !options.NoShake, PostToMainLoop = mainThread.Enqueue };
         var services = PlatformServices.Of(world);
         services.Shell = shell;
         services.Audio = audio;

@@ -393,13 +393,14 @@ public sealed class DesktopHost
         drawContext.WindowWidth = width;
         drawContext.WindowHeight = height;
         drawContext.Viewport = UiSystem.For(world).ViewportFor(width, height);
+        drawContext.WorldViewport = UiSystem.For(world).WorldViewportFor(width, height);
 
         Raylib.BeginDrawing();
         drawing = true;
         Raylib.ClearBackground(Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : DefaultBackground);
 
         // A vibration shakes the board's view a little; the window, the backdrop and the HUD stay put.
-        drawContext.BoardShake = shell.IsShaking ? BoardShake.Offset(shakeRandom, drawContext.Viewport.Height) : Vector2.Zero;
+        drawContext.BoardShake = shell.IsShaking ? BoardShake.Offset(shakeRandom, drawContext.WorldViewport.Height) : Vector2.Zero;
         foreach (var pass in passes)
         {
             try

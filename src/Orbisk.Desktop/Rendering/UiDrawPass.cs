@@ -42,6 +42,7 @@ public sealed partial class UiDrawPass : IDrawPass
             var parent = canvas.Transform.Parent;
             var above = parent is null ? GroupState.Default : CanvasGroup.Resolve(parent.GameObject);
             bool grey = parent is not null && PointerRouter.FindHandler<Button>(parent.GameObject) is { } b && !b.IsInteractable();
+            viewport = ui.ViewportOf(canvas);
             DrawTree(canvas.Transform, canvas.Transform, above.Alpha, grey);
         }
     }

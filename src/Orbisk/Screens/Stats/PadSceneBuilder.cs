@@ -41,6 +41,8 @@ public static class PadSceneBuilder
         rt.Pivot = new Vector2(0f, 1f);
         rt.AnchoredPosition = new Vector2(HudSceneBuilder.MARGIN, -250f);
         rt.SizeDelta = new Vector2(120f, 120f);
+        // In landscape under the score; it moves down out of the score's way first.
+        ShapePlacement.On(button, ColumnSide.Left, new Vector2(0f, 1f), new Vector2(0f, -ScreenLayout.LANDSCAPE_STATS_TOP)).During(0f, 0.3f);
         var image = button.AddComponent<Image>();
         image.Sprite = ROUND_BUTTON_SPRITE;
         image.Color = BUTTON_COLOR;

@@ -394,6 +394,8 @@ public sealed class DesktopHost
         drawContext.WindowHeight = height;
         drawContext.Viewport = UiSystem.For(world).ViewportFor(width, height);
         drawContext.WorldViewport = UiSystem.For(world).WorldViewportFor(width, height);
+        // F12's picture and the game's own (a share) are taken at the end of this frame.
+        drawContext.ForPicture = playerScreenshot || shell.PendingCaptures.Count > 0;
 
         Raylib.BeginDrawing();
         drawing = true;

@@ -14,6 +14,9 @@ public sealed class DrawContext
 
     /// <summary>Where the main camera's view lies: the canvases' area unless the game gives the world view a fit of its own.</summary>
     public Orbisk.Engine.UI.CanvasViewport WorldViewport { get; set; }
+    /// <summary>This frame is drawn for a player's picture of the window: canvases left out of pictures are not drawn.</summary>
+    public bool ForPicture { get; set; }
+
     public int WindowWidth { get; set; }
     public int WindowHeight { get; set; }
 

@@ -57,6 +57,12 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>
+    /// Drawn in the window but left out of the pictures a player takes of it (a screenshot, a shared picture):
+    /// a frame-rate badge, say, that is about the window rather than the game.
+    /// </summary>
+    public bool LeftOutOfPictures { get; set; }
+
     /// <summary>The canvas's size in reference units on the current screen.</summary>
     public Vector2 ReferenceResolution => Viewport.ReferenceSize;
 

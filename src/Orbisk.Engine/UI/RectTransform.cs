@@ -20,6 +20,7 @@ public sealed class RectTransform : Component
     private Vector2 anchoredPosition;
     private Vector2 sizeDelta = new(100f, 100f);
     private float pressScale = 1f;
+    private float layoutScale = 1f;
 
     private int version;
     private int cachedVersion = -1;
@@ -211,6 +212,21 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// Extra scale about the pivot that a layout sets (a block shrunk to fit a small screen), kept apart from the
+    /// transform so the block's own scale animations stay untouched; 1 leaves the rect as it is.
+    /// </summary>
+    public float LayoutScale
+    {
+        get => layoutScale;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A layout scale must be positive and finite.");
+            Set(ref layoutScale, value);
+        }
+    }
+
     /// <summary>Extra scale about the pivot for press feedback, kept apart from the transform so scale tweens stay untouched.</summary>
     internal float PressScale
     {
@@ -295,7 +311,7 @@ public sealed class RectTransform : Component
         var scale = t.LocalScale;
         var offset = t.LocalPosition;
         var local = Matrix3x2.CreateTranslation(-pivotPos)
-            * Matrix3x2.CreateScale(scale.X * pressScale, scale.Y * pressScale)
+            * Matrix3x2.CreateScale(scale.X * pressScale * layoutScale, scale.Y * pressScale * layoutScale)
             * Matrix3x2.CreateRotation(t.LocalRotationZ * Mathf.Deg2Rad)
             * Matrix3x2.CreateTranslation(pivotPos + new Vector2(offset.X, offset.Y));
         toCanvas = local * parentMatrix;

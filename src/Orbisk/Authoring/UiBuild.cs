@@ -76,10 +76,14 @@ internal static class UiBuild
         return image;
     }
 
-    /// <summary>A rounded card with a lighter rim; its content goes under the returned object.</summary>
+    /// <summary>
+    /// A rounded card with a lighter rim; its content goes under the returned object. On a window too low or narrow
+    /// for it, it shrinks to fit (<see cref="FitToCanvas"/>).
+    /// </summary>
     public static GameObject Card(World world, GameObject parent, Vector2 pos, Vector2 size)
     {
         var rim = Centered(world, "Card", parent, pos, size);
+        rim.AddComponent<FitToCanvas>();
         var rimImage = rim.AddComponent<Image>();
         rimImage.Color = CARD_RIM;
         rimImage.CornerRadius = CARD_RADIUS;

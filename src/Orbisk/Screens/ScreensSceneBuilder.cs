@@ -182,7 +182,11 @@ public static class ScreensSceneBuilder
             tap.BtnClickScreen();
             tap.Hide();
         };
-        var panel = Centered(world, "Panel", main, new Vector2(0f, -520f), new Vector2(720f, 130f));
+        // Near the bottom of the window, whatever its height.
+        var panel = Centered(world, "Panel", main, Vector2.Zero, new Vector2(720f, 130f));
+        var panelRect = panel.GetComponent<RectTransform>()!;
+        panelRect.AnchorMin = panelRect.AnchorMax = new Vector2(0.5f, 0f);
+        panelRect.AnchoredPosition = new Vector2(0f, 440f);
         var panelImage = panel.AddComponent<Image>();
         panelImage.Color = new Color(0f, 0f, 0f, 0.55f);
         panelImage.CornerRadius = 65f;

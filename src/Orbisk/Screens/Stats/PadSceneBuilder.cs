@@ -4,6 +4,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
 using Orbisk.Hud;
 using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Layout;
 using Orbisk.Toolkit.Pads;
 using static Orbisk.Authoring.UiBuild;
 
@@ -80,6 +81,7 @@ public static class PadSceneBuilder
         rt.Pivot = new Vector2(0f, 0.5f);
         rt.AnchoredPosition = Vector2.Zero;
         rt.SizeDelta = new Vector2(PANEL_WIDTH, PANEL_HEIGHT);
+        panel.AddComponent<FitToCanvas>();
         pad.panelRect = rt;
 
         // The face reaches past the left edge, so the slide's overshoot never shows a gap there.

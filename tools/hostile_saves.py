@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """A hostile pass over the game's saves: kill it, signal it, fill its disk, corrupt and replace its
-files, start it twice, take its display away, and count what survives.
+files, plant FIFOs, devices, folders and links at every file of its data folder, start it twice, take
+its display away, and count what survives.
 
     python3 tools/hostile_saves.py [--rounds N] [--keep]
 
@@ -8,7 +9,7 @@ Runs the built Release executable (build first: dotnet build Orbisk.sln -c Relea
 headless with --autoplay, so the game plays and saves on its own. The full-disk cases need the right
 to mount a tmpfs, the permission case needs root (it runs the game as nobody), the display cases need
 Xvfb; cases whose tools are missing are skipped and said so. Prints each finding, then the figures:
-tries, saves lost, files corrupted, failed starts.
+tries, saves lost, files corrupted, failed starts, hangs, writes outside the data folder.
 """
 
 import argparse
@@ -38,6 +39,8 @@ class Tally:
         self.lost = 0
         self.corrupted = 0
         self.failed_starts = 0
+        self.hangs = 0
+        self.outside = 0
         self.notes = []
         self.skipped = []
 
@@ -374,6 +377,106 @@ def no_permission():
     print(f"  exit {rc}; file kept: {before == after}; toast: {'The player is told' in err}")
 
 
+# ---------------------------------------------------------------- every file of the data folder
+
+# Every file the game keeps in its data folder, and whether a headless run touches it (the others only the window).
+FOLDER_FILES = [
+    ("preferences.json", True), ("preferences.json.tmp", True), ("store.json", True), ("store.json.tmp", True),
+    ("services.json", True), ("orbisk.lock", True), ("orbisk.log", True), ("orbisk.previous.log", True),
+    ("window.json", False), ("window.json.tmp", False), ("analytics.jsonl", False),
+]
+FOREIGN_TEXT = b"root:x:0:0:root:/root:/bin/bash\nnot the game's file\n"
+
+
+def outside_folder():
+    """A folder beside the data folder with one foreign file; nothing the game does may change it."""
+    outside = os.path.join(WORK, "outside")
+    shutil.rmtree(outside, ignore_errors=True)
+    os.makedirs(outside)
+    with open(os.path.join(outside, "passwd"), "wb") as f:
+        f.write(FOREIGN_TEXT)
+    return outside
+
+
+def outside_changed(outside):
+    names = sorted(os.listdir(outside))
+    with open(os.path.join(outside, "passwd"), "rb") as f:
+        text = f.read()
+    return names != ["passwd"] or text != FOREIGN_TEXT
+
+
+def plant(path, kind, outside):
+    if kind == "FIFO":
+        os.mkfifo(path)
+    elif kind == "/dev/zero":
+        os.symlink("/dev/zero", path)
+    elif kind == "/dev/urandom":
+        os.symlink("/dev/urandom", path)
+    elif kind == "folder":
+        os.mkdir(path)
+    elif kind == "dangling link":
+        os.symlink(os.path.join(outside, "created-outside"), path)
+    elif kind == "foreign link":
+        os.symlink(os.path.join(outside, "passwd"), path)
+    elif kind == "device node":
+        os.mknod(path, 0o666 | stat.S_IFCHR, os.makedev(1, 5))  # /dev/zero's numbers
+
+
+def odd_left(data, name):
+    path = os.path.join(data, name)
+    if not os.path.lexists(path):
+        return None
+    st = os.lstat(path)
+    return None if stat.S_ISREG(st.st_mode) else stat.filemode(st.st_mode)
+
+
+def hostile_files():
+    kinds = ["FIFO", "/dev/zero", "/dev/urandom", "folder", "dangling link", "foreign link"]
+    if os.geteuid() == 0:
+        kinds.append("device node")
+    window = shutil.which("Xvfb") is not None
+    if not window:
+        T.skipped.append("window.json, window.json.tmp and analytics.jsonl (no Xvfb for the window)")
+    print(f"A FIFO, devices, a folder and links at every file of the data folder ({len(kinds)} kinds)", flush=True)
+    x, display = private_display() if window else (None, None)
+    try:
+        for name, headless in FOLDER_FILES:
+            if not headless and not window:
+                continue
+            results = []
+            for kind in kinds:
+                data = fresh("planted", {"coin": 13})
+                outside = outside_folder()
+                path = os.path.join(data, name)
+                if os.path.lexists(path):
+                    os.remove(path)
+                plant(path, kind, outside)
+                T.tries += 1
+                args = game_args(data, seconds="3", headless=headless, autoplay=True)
+                rc, out, err, took = run(args, env(display) if not headless else None, limit=40)
+                if rc is None:
+                    T.problem("hangs", f"{name} as {kind}: no exit within 40 s")
+                elif rc != EXIT_OK:
+                    T.problem("failed_starts", f"{name} as {kind}: exit {rc}: {err.strip().splitlines()[-1:]}")
+                if outside_changed(outside):
+                    T.problem("outside", f"{name} as {kind}: the folder outside changed: {sorted(os.listdir(outside))}")
+                left = odd_left(data, name)
+                if left is not None:
+                    T.problem("failed_starts", f"{name} as {kind}: still not a regular file after the run ({left})")
+                aside = [n for n in os.listdir(data) if n.startswith(name + ".corrupt-")]
+                if not name.endswith(".tmp") and not aside:
+                    T.problem("failed_starts", f"{name} as {kind}: not set aside")
+                record = check_file(data, f"{name} as {kind}")
+                if name != "preferences.json" and rc == EXIT_OK and (record is None or record.get("coin") != 13):
+                    T.problem("lost", f"{name} as {kind}: the saved game was not kept ({record})")
+                results.append(f"{kind} {took:.1f} s")
+            print(f"  {name}: {', '.join(results)}")
+    finally:
+        if x is not None:
+            x.kill()
+            x.wait()
+
+
 # ---------------------------------------------------------------- full disks
 
 def mount_tmpfs(path, kb):
@@ -529,30 +632,37 @@ def main():
     ap = argparse.ArgumentParser(description=__doc__.splitlines()[0])
     ap.add_argument("--rounds", type=int, default=1, help="scale of the pass (1: about 120 tries)")
     ap.add_argument("--keep", action="store_true", help="keep the work folder")
+    ap.add_argument("--only", help="run only the sections whose names contain this (kills, signals, files, disks ...)")
     a = ap.parse_args()
     if not os.path.exists(DLL):
         sys.exit(f"{DLL} is missing: dotnet build Orbisk.sln -c Release")
     began = time.monotonic()
     try:
-        kills(40 * a.rounds)
-        signals(5 * a.rounds)
-        interrupted_quits(10 * a.rounds)
-        stopped_and_continued()
-        damaged_files()
-        damaged_records()
-        no_permission()
-        full_disks()
-        doubles(5 * a.rounds)
-        displays(2 * a.rounds)
+        sections = [
+            ("kills", lambda: kills(40 * a.rounds)),
+            ("signals", lambda: signals(5 * a.rounds)),
+            ("interrupted quits", lambda: interrupted_quits(10 * a.rounds)),
+            ("stopped", stopped_and_continued),
+            ("damaged files", damaged_files),
+            ("damaged records", damaged_records),
+            ("folder files", hostile_files),
+            ("no permission", no_permission),
+            ("full disks", full_disks),
+            ("doubles", lambda: doubles(5 * a.rounds)),
+            ("displays", lambda: displays(2 * a.rounds)),
+        ]
+        for label, section in sections:
+            if a.only is None or a.only in label:
+                section()
     finally:
         if not a.keep:
             shutil.rmtree(WORK, ignore_errors=True)
     print()
-    print(f"tries {T.tries}, saves lost {T.lost}, files corrupted {T.corrupted}, failed starts {T.failed_starts} "
-          f"({time.monotonic() - began:.0f} s)")
+    print(f"tries {T.tries}, saves lost {T.lost}, files corrupted {T.corrupted}, failed starts {T.failed_starts}, "
+          f"hangs {T.hangs}, writes outside the data folder {T.outside} ({time.monotonic() - began:.0f} s)")
     for s in T.skipped:
         print(f"skipped: {s}")
-    sys.exit(1 if T.lost or T.corrupted or T.failed_starts else 0)
+    sys.exit(1 if T.lost or T.corrupted or T.failed_starts or T.hangs or T.outside else 0)
 
 
 if __name__ == "__main__":

@@ -101,8 +101,9 @@ public sealed class DesktopHost
         passes = [new WorldDrawPass(), new UiDrawPass(), new FocusRingPass()];
         gamepad = new GamepadInput(options.TraceInput);
         render = Render;
-        // The game's own time, not the wall clock: a picture of an animation shows the same moment on a busy machine.
-        screenshots = new ScreenshotSchedule(options.Screenshots, () => world?.Clock.UnscaledTime ?? 0d);
+        // The frames' own time, not the wall clock: a picture of an animation shows the same moment on a busy machine.
+        // It stands still in the background and runs on under a full-screen advert, which is drawn.
+        screenshots = new ScreenshotSchedule(options.Screenshots, () => world?.Clock.FrameTime ?? 0d);
         screenshotSink = (_, line) => screenshots.OnLog(line);
         window = new DesktopWindow(dataFolder);
     }

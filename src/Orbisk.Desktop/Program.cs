@@ -56,7 +56,7 @@ public static class Program
 
         string language = options.Language ?? SystemLanguage.Detect();
         // Before the log: a second game must not move the running one's live log aside.
-        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var locked, out string? lockProblem);
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var locked, out string? lockProblem, out string? lockSetAside);
         if (locked == DataFolderLock.Outcome.InUse)
         {
             // A tool run without a data folder saves nothing: it may run beside the game, logging to stderr only.
@@ -68,6 +68,8 @@ public static class Program
         // First, and before the level applies: a log sent with a bug report says which build wrote it.
         Engine.Core.Log.Info($"Orbisk {Version.Display}, {RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}");
         log.MinimumLevel = options.LogLevel;
+        if (lockSetAside is not null)
+            Engine.Core.Log.Warning($"Lock file: {lockSetAside}");
         if (locked == DataFolderLock.Outcome.Unavailable)
             Engine.Core.Log.Warning($"The data folder is not guarded against a second game: {lockProblem}");
         try

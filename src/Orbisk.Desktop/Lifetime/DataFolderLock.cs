@@ -1,20 +1,19 @@
+using Orbisk.Engine.Platform.Storage;
+
 namespace Orbisk.Desktop.Lifetime;
 
 /// <summary>
 /// A data folder belongs to one running game: the game holds an exclusive lock on "orbisk.lock" in it for as
-/// long as it runs. The lock is the operating system's (flock on Linux, a sharing lock on Windows), so it
-/// ends with the process however the process ends: a killed game never blocks the next start.
+/// long as it runs. The lock is the operating system's (<see cref="LockFile"/>), so it ends with the process
+/// however the process ends: a killed game never blocks the next start.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "orbisk.lock";
 
-    private const int WouldBlock = 11; // EAGAIN / EWOULDBLOCK on Linux
-    private const int SharingViolation = 32; // Windows
+    private LockFile? file;
 
-    private FileStream? file;
-
-    private DataFolderLock(FileStream? file) => this.file = file;
+    private DataFolderLock(LockFile file) => this.file = file;
 
     /// <summary>How the attempt went.</summary>
     public enum Outcome
@@ -29,33 +28,23 @@ public sealed class DataFolderLock : IDisposable
     }
 
     /// <summary>Takes the folder's lock; <paramref name="problem"/> says why not when another game has it or it cannot be made.</summary>
-    public static DataFolderLock? TryAcquire(string folder, out Outcome outcome, out string? problem)
-    {
-        string path = Path.Combine(folder, FileName);
-        try
-        {
-            // Nothing is written into the file: the lock is what counts, and a stale file is harmless.
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
-            outcome = Outcome.Held;
-            problem = null;
-            return new DataFolderLock(stream);
-        }
-        catch (IOException ex) when (IsHeldElsewhere(ex))
-        {
-            outcome = Outcome.InUse;
-            problem = $"another Orbisk is running with the data folder {folder}";
-            return null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            outcome = Outcome.Unavailable;
-            problem = $"the lock file {path} cannot be made ({ex.Message})";
-            return null;
-        }
-    }
+    public static DataFolderLock? TryAcquire(string folder, out Outcome outcome, out string? problem) =>
+        TryAcquire(folder, out outcome, out problem, out _);
 
-    private static bool IsHeldElsewhere(IOException ex) =>
-        OperatingSystem.IsWindows() ? (ex.HResult & 0xFFFF) == SharingViolation : ex.HResult == WouldBlock;
+    /// <summary>As above; <paramref name="setAside"/> says what stood at the lock's name (a link, a FIFO, a folder) and was moved away, for the log.</summary>
+    public static DataFolderLock? TryAcquire(string folder, out Outcome outcome, out string? problem, out string? setAside)
+    {
+        var held = LockFile.TryTake(Path.Combine(folder, FileName), out var status, out problem, out setAside);
+        outcome = status switch
+        {
+            LockFile.Status.Held => Outcome.Held,
+            LockFile.Status.InUse => Outcome.InUse,
+            _ => Outcome.Unavailable,
+        };
+        if (outcome == Outcome.InUse)
+            problem = $"another Orbisk is running with the data folder {folder}";
+        return held is null ? null : new DataFolderLock(held);
+    }
 
     public void Dispose()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform.Storage;
 
 namespace Orbisk.Desktop.Logging;
 
@@ -9,7 +10,9 @@ namespace Orbisk.Desktop.Logging;
 /// goes to stderr and to "orbisk.log" in the data folder. The
 /// previous run's log is kept as "orbisk.previous.log", so a crash can still be read after a restart.
 /// Lines may come from any thread. The log never throws: a file that cannot be opened or written (a full
-/// disk, a folder gone read-only) is given up with one line on stderr, and stderr keeps every line.
+/// disk, a folder gone read-only) is given up with one line on stderr, and stderr keeps every line. Both
+/// files are the data folder's (<see cref="DataFile"/>): never opened through a link, and anything but a
+/// regular file at their names is set aside as itself, with one line in the new log.
 /// </summary>
 public sealed class FileLog : IDisposable
 {
@@ -26,11 +29,13 @@ public sealed class FileLog : IDisposable
     {
         this.console = console;
         Path = System.IO.Path.Combine(folder, FileName);
+        string? setAside = null;
         try
         {
-            if (File.Exists(Path))
-                File.Move(Path, System.IO.Path.Combine(folder, PreviousFileName), overwrite: true);
-            file = Open(new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.Read));
+            var current = new DataFile(Path);
+            current.RotateTo(new DataFile(System.IO.Path.Combine(folder, PreviousFileName)), out setAside);
+            file = Open(current.OpenAppend(out string? setAsideNow));
+            setAside = setAside is null ? setAsideNow : setAsideNow is null ? setAside : $"{setAside}; {setAsideNow}";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -38,6 +43,8 @@ public sealed class FileLog : IDisposable
         }
         sink = Write;
         Log.Process.AddSink(sink);
+        if (setAside is not null)
+            Log.Process.Warning($"Log files: {setAside}");
     }
 
     /// <summary>A log over an open stream instead of the data folder's file; for tests of a failing disk.</summary>

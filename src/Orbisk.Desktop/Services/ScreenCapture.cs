@@ -6,33 +6,23 @@ namespace Orbisk.Desktop.Services;
 
 /// <summary>
 /// Writes what has been drawn so far this frame to a PNG. Call between the last draw and
-/// <c>EndDrawing</c>: the batch is flushed first so everything queued is in the picture.
+/// <c>EndDrawing</c>: the batch is flushed first so everything queued is in the picture. The picture is
+/// encoded in memory and written by <see cref="PictureFile"/>.
 /// </summary>
 public static class ScreenCapture
 {
     /// <param name="region">Part of the window to keep, in window pixels from its lower-left corner; all of it when null.</param>
     public static bool WritePng(string path, ScreenRegion? region = null)
     {
-        // Raylib picks the format from the extension and writes nothing for one it does not know.
+        // The bytes are PNG whatever the name says: a name that says otherwise would mislead.
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             Log.Error($"Cannot write the screen capture {path}: the name must end in .png.");
             return false;
         }
-        try
-        {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"Cannot write the screen capture {path}: {ex.Message}");
-            return false;
-        }
-
         Rlgl.DrawRenderBatchActive();
         var image = ReadDrawingArea();
+        byte[]? png;
         try
         {
             if (region is { } r)
@@ -42,16 +32,30 @@ public static class ScreenCapture
                 var crop = new Rectangle(r.X * k, image.Height - (r.Y + r.Height) * k, r.Width * k, r.Height * k);
                 Raylib.ImageCrop(ref image, crop);
             }
-            if (!Raylib.ExportImage(image, path))
-            {
-                Log.Error($"Cannot write the screen capture {path}.");
-                return false;
-            }
-            return true;
+            png = EncodePng(image);
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+        return PictureFile.Write(path, png ?? []);
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* fileType = ".png\0"u8)
+            data = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
+        if (data is null)
+            return null;
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            Raylib.MemFree(data);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform.Storage;
 using Orbisk.Monetization.Ads.Network;
 using Orbisk.Monetization.Ads.Network.Privacy;
 using Orbisk.Monetization.Purchases.Store;
@@ -9,24 +10,29 @@ namespace Orbisk.Desktop.Services;
 /// <summary>
 /// The settings of the desktop stand-ins for phone services, from <c>services.json</c> in the data folder
 /// (optional; see the README) and the command line, which wins. A value that cannot be used is named in a
-/// warning and its default is kept; a file that cannot be read at all leaves every default.
+/// warning and its default is kept; a file that cannot be read at all leaves every default. It is read the
+/// data folder's one hardened way (<see cref="DataFile"/>): a regular file of at most <see cref="MaxFileBytes"/>,
+/// anything else at its name set aside as itself.
 /// </summary>
 public static class ServiceSettingsFile
 {
     public const string FileName = "services.json";
+
+    /// <summary>A larger file is not read: every setting it could hold fits in a small fraction of this.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     /// <summary>Longest time any setting may name, in seconds.</summary>
     public const float MaxSeconds = 3600f;
 
     private const string SecondsRange = "a number of seconds from 0 to 3600";
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     /// <summary>Reads the file (if any) and applies the command line's overrides.</summary>
     public static ServiceSettings Read(string dataFolder, AdFill? fillOverride = null, StoreMode? storeOverride = null)
     {
         var settings = ServiceSettings.Default;
-        string path = Path.Combine(dataFolder, FileName);
-        if (File.Exists(path))
-            settings = ReadFile(path, settings);
+        settings = ReadFile(new DataFile(Path.Combine(dataFolder, FileName)), settings);
         if (fillOverride is AdFill fill)
             settings = settings with { Ads = settings.Ads with { Fill = fill } };
         if (storeOverride is StoreMode mode)
@@ -52,14 +58,26 @@ public static class ServiceSettingsFile
         _ => null,
     };
 
-    private static ServiceSettings ReadFile(string path, ServiceSettings settings)
+    private static ServiceSettings ReadFile(DataFile file, ServiceSettings settings)
     {
+        var read = file.Read(MaxFileBytes);
+        if (read.Status == FileReadStatus.Missing)
+            return settings;
+        if (read.Status != FileReadStatus.Read)
+        {
+            Log.Warning($"{FileName} cannot be read ({read.Problem}); the stand-ins keep their defaults.");
+            return settings;
+        }
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            // A file saved by an editor may start with a byte-order mark.
+            var json = new ReadOnlyMemory<byte>(read.Bytes);
+            if (json.Span.StartsWith(Utf8Bom))
+                json = json[Utf8Bom.Length..];
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException ex)
         {
             Log.Warning($"{FileName} cannot be read ({ex.Message}); the stand-ins keep their defaults.");
             return settings;

@@ -1,43 +1,57 @@
 using System.Text.Json;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform.Storage;
 
 namespace Orbisk.Desktop.Windowing;
 
 /// <summary>
-/// The window's remembered geometry: "window.json" in the data folder, beside the preferences, replaced
-/// atomically (a temporary file, flushed, then renamed over the old one). A file that cannot be read
-/// counts as none, with one log line; the game never fails to start over it.
+/// The window's remembered geometry: "window.json" in the data folder, beside the preferences, read and
+/// replaced the data folder's one hardened way (<see cref="DataFile"/>). A file that cannot be read counts
+/// as none, with one log line (anything but a regular file there is set aside as itself); the game never
+/// fails to start over it.
 /// </summary>
 public sealed class WindowGeometryFile
 {
     public const string FileName = "window.json";
     private const int MaxFileBytes = 4096;
 
+    private readonly DataFile file;
     private WindowGeometry? lastWritten;
 
-    public WindowGeometryFile(string dataFolder) => FilePath = Path.Combine(dataFolder, FileName);
+    public WindowGeometryFile(string dataFolder, ISaveFiles? files = null)
+    {
+        file = new DataFile(Path.Combine(dataFolder, FileName), files);
+        FilePath = file.Path;
+    }
 
     public string FilePath { get; }
-
-    private string TempPath => FilePath + ".tmp";
 
     /// <summary>The remembered geometry, or null when there is none or it cannot be read.</summary>
     public WindowGeometry? Load()
     {
-        if (!File.Exists(FilePath))
-            return null;
+        if (file.ClearLeftoverTemp() is { } leftover)
+            Log.Warning($"Window geometry: {leftover}");
+        var read = file.Read(MaxFileBytes);
+        switch (read.Status)
+        {
+            case FileReadStatus.Missing:
+                return null;
+            case FileReadStatus.Read:
+                break;
+            case FileReadStatus.TooLarge:
+                return Unreadable($"{read.Problem}: too long to be a window's geometry");
+            default:
+                return Unreadable(read.Problem ?? "it cannot be read");
+        }
         try
         {
-            var info = new FileInfo(FilePath);
-            if (info.Length > MaxFileBytes)
-                return Unreadable($"{info.Length} bytes is too long");
-            var geometry = Parse(File.ReadAllBytes(FilePath));
+            var geometry = Parse(read.Bytes);
             if (geometry is null)
                 return Unreadable("it does not hold x, y, width, height and fullscreen");
             lastWritten = geometry;
             return geometry;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException ex)
         {
             return Unreadable(ex.Message);
         }
@@ -50,26 +64,14 @@ public sealed class WindowGeometryFile
             return true;
         try
         {
-            byte[] bytes = Encode(geometry);
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, FilePath, overwrite: true);
+            var result = file.Replace(Encode(geometry));
+            if (result.SetAside is { } setAside)
+                Log.Warning($"Window geometry: {setAside}");
             lastWritten = geometry;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            try
-            {
-                File.Delete(TempPath);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // The next save writes it again.
-            }
             Log.Warning($"Window geometry not saved to {FilePath}: {ex.Message}");
             return false;
         }

@@ -11,7 +11,9 @@ namespace Orbisk.Engine.Platform;
 /// the new content goes to a temporary file in the same folder, is synced, renamed over the old file, and
 /// the folder is synced; a save killed or failing half way leaves the previous file intact. A failing save
 /// is logged once, kept pending and tried again with a growing pause (<see cref="SaveBackoff"/>), never
-/// every frame. A symbolic link at the path is kept: saves go to the file it points to.</para>
+/// every frame. A symbolic link at the path is kept when it leads to a preferences file (the player's own
+/// file kept elsewhere): saves go to that file. A link to anything else (a foreign file, a device, nothing)
+/// is set aside as the link; what it points to is never moved or written.</para>
 /// <para>A file whose bytes cannot be parsed, or something that is not a regular file (a FIFO, a device, a
 /// folder), is renamed aside ("&lt;file&gt;.corrupt-&lt;UTC time&gt;"), logged once, and the store starts
 /// empty; it is never written over before it has been set aside. A file that exists but cannot be read
@@ -57,7 +59,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         this.files = files;
         backoff = new SaveBackoff(milliseconds ?? (static () => Environment.TickCount64));
         FilePath = Path.GetFullPath(path);
-        writer = new PreferenceFileWriter(files, ResolveTarget(FilePath));
+        writer = new PreferenceFileWriter(files, FilePath);
         Load();
     }
 
@@ -163,6 +165,8 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         }
         backoff.Succeeded();
         saveProblem = null;
+        if (outcome.SetAside is { } setAside)
+            Log.Warning($"Preferences: {setAside}");
         if (reportedFailureKind is not null)
         {
             reportedFailureKind = null;
@@ -194,7 +198,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         Log.Error(message + "; the changes are kept and saving is tried again later");
     }
 
-    private static string ResolveTarget(string path)
+    private static string? ResolveTarget(string path)
     {
         try
         {
@@ -202,16 +206,21 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         }
         catch (IOException)
         {
-            // A loop of links: reading says so, and the link is set aside like any other odd entry.
-            return path;
+            // A loop of links.
+            return null;
         }
     }
 
     private void Load()
     {
+        if (files.Inspect(FilePath) == EntryKind.Link)
+        {
+            LoadThroughLink();
+            return;
+        }
         // A temporary file is only ever a save that did not finish; the real file is still the last good one.
-        TryDelete(writer.TempPath);
-        var read = files.ReadRegular(TargetPath, MaxFileBytes);
+        ClearTemp();
+        var read = files.ReadRegular(FilePath, MaxFileBytes);
         string? problem;
         switch (read.Status)
         {
@@ -224,24 +233,70 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
                 break;
             case FileReadStatus.NoPermission:
             case FileReadStatus.Failed:
-                block = Block.CannotRead;
-                saveProblem = $"the preferences file {TargetPath} cannot be read ({read.Problem})";
-                Log.Error($"Preferences file {TargetPath} cannot be read ({read.Problem}); it is left as it is and never written over: the game plays from defaults and saves nothing");
-                return;
-            case FileReadStatus.NotRegular:
-                // The odd entry itself goes aside (a link, never what it points to), and saves make a fresh file in its place.
-                problem = read.Problem;
-                writer = new PreferenceFileWriter(files, FilePath);
-                if (!TrySetAside(FilePath, problem!, out string? notMoved))
-                    BlockOnUnreadable(problem!, notMoved);
+                CannotRead(read.Problem);
                 return;
             default:
+                // The odd entry itself goes aside, and saves make a fresh file in its place.
                 problem = read.Problem;
                 break;
         }
         Values.Clear();
-        if (!TrySetAside(TargetPath, problem!, out string? failure))
+        if (!TrySetAside(FilePath, problem!, out string? failure))
             BlockOnUnreadable(problem!, failure);
+    }
+
+    /// <summary>
+    /// The one link the data folder may hold: the preferences pointing at the player's own file elsewhere.
+    /// It is followed only to a preferences file; a link to anything else is set aside as the link, and what
+    /// it points to is left exactly as it is.
+    /// </summary>
+    private void LoadThroughLink()
+    {
+        string? target = ResolveTarget(FilePath);
+        var read = target is null
+            ? FileRead.Not(FileReadStatus.NotRegular, "a loop of symbolic links")
+            : files.ReadRegular(target, MaxFileBytes, followLinks: true);
+        string problem;
+        switch (read.Status)
+        {
+            case FileReadStatus.Read:
+                string? decodeProblem = PreferenceFileFormat.Decode(read.Bytes!, Values);
+                if (decodeProblem is null)
+                {
+                    writer = new PreferenceFileWriter(files, target!);
+                    ClearTemp();
+                    return;
+                }
+                problem = $"a link to {target}, which is not a preferences file: {decodeProblem}";
+                break;
+            case FileReadStatus.NoPermission:
+            case FileReadStatus.Failed:
+                writer = new PreferenceFileWriter(files, target!);
+                CannotRead(read.Problem);
+                return;
+            case FileReadStatus.Missing:
+                problem = $"a link to {target}, which does not exist";
+                break;
+            default:
+                problem = target is null ? read.Problem! : $"a link to {target}, {read.Problem}";
+                break;
+        }
+        Values.Clear();
+        if (!TrySetAside(FilePath, problem, out string? failure))
+            BlockOnUnreadable(problem, failure);
+    }
+
+    private void CannotRead(string? why)
+    {
+        block = Block.CannotRead;
+        saveProblem = $"the preferences file {TargetPath} cannot be read ({why})";
+        Log.Error($"Preferences file {TargetPath} cannot be read ({why}); it is left as it is and never written over: the game plays from defaults and saves nothing");
+    }
+
+    private void ClearTemp()
+    {
+        if (new DataFile(writer.TargetPath, files).ClearLeftoverTemp() is { } setAside)
+            Log.Warning($"Preferences: {setAside}");
     }
 
     private void BlockOnUnreadable(string problem, string? failure)
@@ -255,9 +310,9 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
     private bool TrySetAside(string entry, string problem, out string? failure)
     {
         failure = null;
-        if (!EntryExists(entry))
+        if (files.Inspect(entry) == EntryKind.Missing)
             return true;
-        string target = FreeName($"{entry}.corrupt-{Stamp()}");
+        string target = DataFile.FreeName(files, $"{entry}.corrupt-{DataFile.Stamp()}");
         try
         {
             files.MoveAside(entry, target);
@@ -274,8 +329,8 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
     /// <summary>A value set aside goes to a file of its own next to the store's: the live file stays small enough to save.</summary>
     protected override string? Keep(string key, PreferenceValue value, string reason)
     {
-        string stamp = Stamp();
-        string path = FreeName($"{TargetPath}.{FileNamePart(key)}.unreadable-{stamp}");
+        string stamp = DataFile.Stamp();
+        string path = DataFile.FreeName(files, $"{TargetPath}.{FileNamePart(key)}.unreadable-{stamp}");
         string text = value.Kind switch
         {
             PreferenceKind.Int => value.Int.ToString(CultureInfo.InvariantCulture),
@@ -314,31 +369,6 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         }
     }
 
-    private static string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-
-    private static string FreeName(string wanted)
-    {
-        string name = wanted;
-        for (int i = 1; EntryExists(name); i++)
-            name = $"{wanted}-{i}";
-        return name;
-    }
-
-    /// <summary>True for anything at the path: a file, a folder, a FIFO, or a link even when it points nowhere.</summary>
-    private static bool EntryExists(string path)
-    {
-        if (File.Exists(path) || Directory.Exists(path))
-            return true;
-        try
-        {
-            return new FileInfo(path).LinkTarget is not null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
     // Keys may hold anything; a file name keeps letters, digits and a few marks.
     private static string FileNamePart(string key)
     {
@@ -350,18 +380,5 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             sb.Append(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_');
         }
         return sb.Length == 0 ? "value" : sb.ToString();
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path))
-                File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Overwritten by the next save anyway.
-        }
     }
 }

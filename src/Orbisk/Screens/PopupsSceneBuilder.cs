@@ -40,6 +40,7 @@ public static class PopupsSceneBuilder
         var rateUs = world.Scene.Provide(ratePath.AddComponent<RateUs>());
         rateUs.path = ratePath;
         rateUs.popupTemplate = RateUsTemplates.Simple();
+        rateUs.opener = opener;
         opener.rateUsTemplate = RateUsTemplates.Stars();
         opener.rateUsPath = ratePath;
 

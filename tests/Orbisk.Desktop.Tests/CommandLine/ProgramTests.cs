@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Orbisk.Desktop.Tests.Window;
+using Orbisk.Testing;
 
 namespace Orbisk.Desktop.Tests.CommandLine;
 
@@ -49,11 +50,9 @@ public sealed class ProgramTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "orbisk.log")));
     }
 
-    [Fact]
+    [LinuxFact]
     public void TestWithoutADisplayTheWindowRunFailsWithAMessageInsteadOfCrashing()
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         int unused = Enumerable.Range(500, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
         foreach (string display in (string[])["", $":{unused}"])
         {

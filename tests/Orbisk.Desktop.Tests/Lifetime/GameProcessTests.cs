@@ -1,5 +1,6 @@
 using Orbisk.Desktop.Tests.Window;
 using Orbisk.Progression;
+using Orbisk.Testing;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Lifetime;
@@ -37,7 +38,7 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
         return game;
     }
 
-    [Fact]
+    [LinuxFact]
     public void TestASecondGameOnAFolderInUseSaysSoAndTouchesNothingAndAKilledGameBlocksNothing()
     {
         string data = DataFolder(coins: 7);
@@ -62,7 +63,7 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(7, SavedGames.ReadProgress(data).coin);
     }
 
-    [Fact]
+    [LinuxFact]
     public void TestAToolRunWithoutADataFolderRunsBesideTheGameAndLeavesItsLogAlone()
     {
         var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(temp, "xdg") };
@@ -77,7 +78,7 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
         Assert.False(File.Exists(Path.Combine(data, "orbisk.previous.log")));
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData(Posix.Sigterm, "SIGTERM", false)]
     [InlineData(Posix.Sigint, "SIGINT", false)]
     [InlineData(Posix.Sighup, "SIGHUP", false)]
@@ -103,6 +104,39 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
         Assert.True(log.IndexOf("На выходе из приложения", received, StringComparison.Ordinal) > received, "no quit save after the signal");
         var saved = SavedGames.ReadProgress(data);
         Assert.Equal((3, 1), (saved.coin, saved.countLaunch));
+    }
+
+    /// <summary>Every file a headless run on a data folder reads or writes, with its temporary files.</summary>
+    private static readonly string[] HeadlessFiles =
+    [
+        "preferences.json", "preferences.json.tmp", "store.json", "store.json.tmp", "services.json",
+        "orbisk.lock", "orbisk.log", "orbisk.previous.log",
+    ];
+
+    [LinuxTheory]
+    [MemberData(nameof(HostileFolder.Cases), MemberType = typeof(HostileFolder))]
+    public void TestAHostileEntryAtEveryFileNeitherHangsTheGameNorLetsItReachOutside(string kind)
+    {
+        using var folder = new HostileFolder();
+        foreach (string name in HeadlessFiles)
+            folder.Plant(name, kind);
+
+        var run = DesktopProgram.Run(["--headless", "--autoplay", "--data-dir", folder.Data, "--seconds", "20", "--seed", "3"], timeout: Patience);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}");
+        Assert.Contains("\"frames\":1200", run.StandardOutput);
+        foreach (string name in HeadlessFiles)
+        {
+            folder.AssertRegularOrAbsent(name);
+            if (!name.EndsWith(".tmp", StringComparison.Ordinal) || kind == HostileFolder.Folder)
+                folder.AssertSetAsideAsItself(name, kind);
+        }
+        folder.AssertOutsideUntouched();
+        // What the run saved is read back by the next one.
+        var again = DesktopProgram.Run(["--headless", "--data-dir", folder.Data, "--seconds", "1"], timeout: Patience);
+        Assert.True(again.ExitCode == 0, $"exit {again.ExitCode}\n{again.StandardError}");
+        Assert.Equal(2, SavedGames.ReadProgress(folder.Data).countLaunch);
+        folder.AssertOutsideUntouched();
     }
 
     [FullDiskFact]

@@ -1,5 +1,6 @@
 using Orbisk.Desktop.Logging;
 using Orbisk.Engine.Core;
+using Orbisk.Testing;
 
 namespace Orbisk.Desktop.Tests.Logging;
 
@@ -80,11 +81,10 @@ public sealed class FileLogTests : IDisposable
         Assert.Contains("WARN  still heard", console.ToString());
     }
 
-    [Fact]
+    // Every write to /dev/full fails with "No space left on device".
+    [LinuxFact]
     public void TestAFullDiskGivesUpTheFileWithOneLineAndEveryLineStillReachesStderr()
     {
-        if (!File.Exists("/dev/full"))
-            return; // Linux only: every write to /dev/full fails with "No space left on device".
         var console = new StringWriter();
         var log = new FileLog(new FileStream("/dev/full", FileMode.Open, FileAccess.Write), "/dev/full", console);
         Log.Info("first line");

@@ -1,18 +1,17 @@
 using Orbisk.Desktop.Services;
+using Orbisk.Testing;
 
 namespace Orbisk.Desktop.Tests.Services;
 
 public sealed class DataFoldersTests
 {
-    [Theory]
+    [LinuxTheory]
     [InlineData("/data/xdg", "/data/xdg/Orbisk")]
     [InlineData(null, "/home/p/.local/share/Orbisk")]
     [InlineData("", "/home/p/.local/share/Orbisk")]
     [InlineData("relative/xdg", "/home/p/.local/share/Orbisk")]
     public void TestLinuxUsesXdgDataHomeWhenItIsAbsolute(string? xdg, string expected)
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         string folder = DataFolders.Default(name => name == "XDG_DATA_HOME" ? xdg : null, "/home/p", "/unused");
         Assert.Equal(expected, folder);
     }

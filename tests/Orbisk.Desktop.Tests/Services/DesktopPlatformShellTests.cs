@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Orbisk.Desktop.Services;
+using Orbisk.Testing;
 
 namespace Orbisk.Desktop.Tests.Services;
 
@@ -13,11 +14,9 @@ public sealed class DesktopPlatformShellTests
         return true;
     });
 
-    [Fact]
+    [LinuxFact]
     public void TestLinksGoToTheOpenerAsOneArgumentWithoutAShell()
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         var shell = Shell();
 
         Assert.True(shell.OpenUrl("https://example.com/a b?q=1&x=$(touch pwned);ls"));

@@ -1,6 +1,7 @@
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Desktop.Services;
 using Orbisk.Engine.Core;
+using Orbisk.Testing;
 using Orbisk.Monetization.Ads.Network;
 using Orbisk.Monetization.Ads.Network.Privacy;
 using Orbisk.Monetization.Purchases.Store;
@@ -11,22 +12,12 @@ namespace Orbisk.Desktop.Tests.Services;
 public sealed class ServiceSettingsFileTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("orbisk-services-").FullName;
-    private readonly List<(LogLevel Level, string Line)> log = [];
-    private readonly Action<LogLevel, string> sink;
-
-    public ServiceSettingsFileTests()
-    {
-        sink = (level, line) =>
-        {
-            lock (log)
-                log.Add((level, line));
-        };
-        Log.Process.AddSink(sink);
-    }
+    // The lines of this test's thread only: tests beside it read services.json files of their own.
+    private readonly CapturedLog log = new();
 
     public void Dispose()
     {
-        Log.Process.RemoveSink(sink);
+        log.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -37,15 +28,8 @@ public sealed class ServiceSettingsFileTests : IDisposable
         return ServiceSettingsFile.Read(folder, fill, store);
     }
 
-    // The log is the process's: other tests running alongside may write to it too.
-    private IEnumerable<string> Warnings
-    {
-        get
-        {
-            lock (log)
-                return log.Where(static l => l.Level == LogLevel.Warning && l.Line.Contains(ServiceSettingsFile.FileName, StringComparison.Ordinal)).Select(static l => l.Line).ToList();
-        }
-    }
+    private IEnumerable<string> Warnings =>
+        log.Lines.Where(static l => l.Level == LogLevel.Warning && l.Line.Contains(ServiceSettingsFile.FileName, StringComparison.Ordinal)).Select(static l => l.Line).ToList();
 
     [Fact]
     public void TestNoFileGivesTheDefaultsWithoutAWord()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orbisk.Desktop.Tests.Lifetime;
 using Orbisk.Progression;
+using Orbisk.Testing;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Window;
@@ -98,5 +99,51 @@ public sealed class LifetimeWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("the display was lost.", text);
         var saved = SavedGames.ReadProgress(data);
         Assert.Equal((9, 1), (saved.coin, saved.countLaunch));
+    }
+
+    /// <summary>Every file the window's game reads or writes in its data folder, besides the pictures.</summary>
+    private static readonly string[] WindowFiles =
+    [
+        "preferences.json", "preferences.json.tmp", "store.json", "services.json", "window.json", "window.json.tmp",
+        "analytics.jsonl", "orbisk.lock", "orbisk.log",
+    ];
+
+    [WindowTheory(needsXdotool: true)]
+    [MemberData(nameof(HostileFolder.Cases), MemberType = typeof(HostileFolder))]
+    public void TestAHostileEntryAtEveryFileNeitherHangsTheWindowNorLetsItReachOutside(string kind)
+    {
+        using var folder = new HostileFolder();
+        SavedGames.WriteDataFolder(folder.Data, new DataSave { coin = 6 });
+        File.Delete(folder.PathOf("preferences.json"));
+        foreach (string name in WindowFiles)
+            folder.Plant(name, kind);
+        // The pictures F12 may name in the next minutes are taken too.
+        var now = DateTime.Now;
+        for (int s = 0; s < 180; s++)
+            folder.Plant($"orbisk-{now.AddSeconds(s):yyyy-MM-dd-HHmmss}.png", kind);
+
+        string picture;
+        using (var game = GameWindow.Start(Env, folder.Data, "en", [], atTitle: true))
+        {
+            game.WaitForLog("Orbisk started: window");
+            game.Key("F12");
+            string line = game.WaitForLog("Screenshot written to ");
+            picture = line[(line.IndexOf("Screenshot written to ", StringComparison.Ordinal) + 22)..].Trim();
+            var result = game.Stop();
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+        }
+
+        Assert.Equal(0x8000, HostileFolder.TypeBits(picture));
+        Assert.True(PngProbe.Read(picture).DistinctColours > 10, "the picture is empty");
+        foreach (string name in WindowFiles)
+        {
+            folder.AssertRegularOrAbsent(name);
+            if (!name.EndsWith(".tmp", StringComparison.Ordinal) || kind == HostileFolder.Folder)
+                folder.AssertSetAsideAsItself(name, kind);
+        }
+        folder.AssertOutsideUntouched();
+        string named = Path.Combine(temp, $"hostile-folder-{kind.Replace(' ', '-').Replace('/', '-')}.png");
+        File.Copy(picture, named);
+        ReviewShots.Keep(output, named);
     }
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using Orbisk.Desktop.Windowing;
 using Orbisk.Engine.Core;
+using Orbisk.Testing;
 
 namespace Orbisk.Desktop.Tests.Windowing;
 
@@ -73,11 +74,11 @@ public sealed class WindowGeometryFileTests : IDisposable
     [Fact]
     public void TestAFolderThatCannotBeWrittenGivesFalseAndAWarningAndKeepsTheOldFile()
     {
-        var file = new WindowGeometryFile(folder);
+        var disk = new FaultySaveFiles();
+        var file = new WindowGeometryFile(folder, disk);
         var old = new WindowGeometry(10, 20, 540, 960, false);
         Assert.True(file.Save(old));
-        // A folder where the temporary file would go: the write fails like a full or read-only disk.
-        Directory.CreateDirectory(file.FilePath + ".tmp");
+        disk.WriteFault = FaultySaveFiles.DiskFull();
 
         Assert.False(file.Save(old with { Width = 600 }));
 

@@ -160,4 +160,40 @@ public sealed class ShareTests : IDisposable
     {
         Assert.Equal(new ScreenRegion(ex, ey, ew, eh), ZSaveOrShareMedia.CaptureRegion(screenW, screenH, canvasW, canvasH, rectW, rectH, x, y));
     }
+
+    [Fact]
+    public void TestTheGalleryIsAFolderOfTheDataFolderAndDeletesOnlyItsOwnFiles()
+    {
+        string data = Directory.CreateTempSubdirectory("orbisk-gallery-").FullName;
+        string outside = Path.Combine(Path.GetTempPath(), $"orbisk-outside-{Guid.NewGuid():N}.png");
+        try
+        {
+            host.Shell.DataFolder = data;
+            string first = ZSaveOrShareMedia.GetSavePath("Pictures", "board-{0}.png");
+            Assert.Equal(Path.Combine(data, "Pictures", "board-1.png"), first);
+            File.WriteAllText(first, "png");
+            Assert.Equal(Path.Combine(data, "Pictures", "board-2.png"), ZSaveOrShareMedia.GetSavePath("Pictures", "board-{0}.png"));
+            Assert.Equal(Path.Combine(data, "Pictures", "board.png"), ZSaveOrShareMedia.GetSavePath("Pictures", "board.png"));
+            Assert.Throws<ArgumentException>(static () => ZSaveOrShareMedia.GetSavePath("..", "board.png"));
+            Assert.Throws<ArgumentException>(static () => ZSaveOrShareMedia.GetSavePath("Pictures", "../../board-{0}.png"));
+
+            ZSaveOrShareMedia.DeleteFromGallery(first, isImage: true);
+            Assert.False(File.Exists(first));
+            Assert.Contains(host.LogLines, l => l.Line == "Deleted from gallery: " + first);
+            var missing = Assert.Throws<FileNotFoundException>(() => ZSaveOrShareMedia.DeleteFromGallery(first, isImage: true));
+            Assert.Equal("File not found at " + first, missing.Message);
+
+            File.WriteAllText(outside, "not the game's");
+            Assert.Throws<UnauthorizedAccessException>(() => ZSaveOrShareMedia.DeleteFromGallery(outside, isImage: true));
+            string link = Path.Combine(data, "Pictures", "link.png");
+            File.CreateSymbolicLink(link, outside);
+            Assert.Throws<UnauthorizedAccessException>(() => ZSaveOrShareMedia.DeleteFromGallery(link, isImage: true));
+            Assert.True(File.Exists(outside));
+        }
+        finally
+        {
+            File.Delete(outside);
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

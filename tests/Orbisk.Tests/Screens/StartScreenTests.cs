@@ -164,7 +164,7 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
-    public void TestPlayLeadsToTheBoardAndTheBackKeyReturnsToTheTitleClosingTheSettingsPanelInTheSameFrame()
+    public void TestOnTheBoardEachBackPressDoesOneThingAndTheBoardStays()
     {
         var start = Launch();
         host.RunFor(3.1f);
@@ -173,15 +173,13 @@ public sealed class StartScreenTests : IDisposable
         Assert.False(Title(start).GameObject.ActiveSelf);
         Assert.True(Game(start).GameObject.ActiveSelf);
 
-        // A second press during a switch does nothing: the game panel is idle for its 0.3 s.
+        // The panel over the board takes the press it closes on, and only that.
         start.settingObj!.SetActive(true);
         host.PressKey(Key.Escape);
         host.Step();
         Assert.False(start.settingObj.ActiveSelf);
-        Assert.True(Title(start).GameObject.ActiveSelf);
-        Assert.False(Game(start).Interactable);
         Assert.False(ExitScreen.Inst!.isShow.Value);
-        // That press went to the exit window alone; one more closes it again.
+        // The next press opens the exit window over the board, and starts no switch to the title.
         host.PressKey(Key.Escape);
         host.Step();
         Assert.True(ExitScreen.Inst.isShow.Value);
@@ -189,8 +187,9 @@ public sealed class StartScreenTests : IDisposable
         host.Step();
         Assert.False(ExitScreen.Inst.isShow.Value);
         host.RunFor(0.35f);
-        Assert.True(Title(start).GameObject.ActiveSelf);
-        Assert.False(Game(start).GameObject.ActiveSelf);
+        Assert.False(Title(start).GameObject.ActiveSelf);
+        Assert.True(Game(start).GameObject.ActiveSelf);
+        Assert.True(Game(start).Interactable);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Orbisk.Engine.Platform.Storage;
 /// </summary>
 internal sealed class PreferenceFileWriter(ISaveFiles files, string targetPath)
 {
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = DataFile.TempSuffix;
 
     private readonly object gate = new();
     private byte[]? waiting;
@@ -108,44 +108,15 @@ internal sealed class PreferenceFileWriter(ISaveFiles files, string targetPath)
 
     private WriteOutcome Write(byte[] bytes, long generation)
     {
-        bool synced;
         try
         {
-            string? folder = Path.GetDirectoryName(TargetPath);
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            DeleteTemp();
-            synced = files.WriteNew(TempPath, bytes);
-            files.Replace(TempPath, TargetPath);
+            var result = DataFile.ReplaceAtomically(files, TargetPath, bytes);
+            return new WriteOutcome(generation, null, null, result.FileSynced, result.FolderSyncProblem, result.SetAside);
         }
         catch (Exception ex)
         {
             // Whatever went wrong, it went wrong on a pool thread: report it rather than end the process.
-            DeleteTemp();
             return new WriteOutcome(generation, ex.Message, $"{ex.GetType().Name}:{ex.HResult}", false, null);
-        }
-        string? folderProblem = null;
-        try
-        {
-            if (!files.SyncFolder(Path.GetDirectoryName(TargetPath) ?? "."))
-                folderProblem = "its file system cannot sync a folder";
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            folderProblem = ex.Message;
-        }
-        return new WriteOutcome(generation, null, null, synced, folderProblem);
-    }
-
-    private void DeleteTemp()
-    {
-        try
-        {
-            File.Delete(TempPath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // CreateNew then fails and says why.
         }
     }
 }

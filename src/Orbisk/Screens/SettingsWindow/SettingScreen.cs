@@ -53,6 +53,15 @@ public sealed class SettingScreen : ZWindow
         isShow.Value = false;
     }
 
+    protected override bool AnswersBackKey => true;
+
+    public override bool OnBackKey()
+    {
+        ZSound.ClickBack();
+        isShow.Value = false;
+        return true;
+    }
+
     public override void Rx()
     {
         isShow.Skip(1)

@@ -178,4 +178,56 @@ public sealed class ZSaveOrShareMedia : Component, IShareSheet
         Platform.Shell.Share(text, picture.Path);
         ZToast.ShowToast(SharedToast(picture.Path));
     }
+
+    // ---- The gallery: on the desktop, folders of the data folder ----
+
+    /// <summary>
+    /// A path in the gallery folder <paramref name="directoryName"/> (a folder of the data folder, made when missing):
+    /// with "{0}" in <paramref name="filenameFormatted"/>, the first of 1, 2, 3 ... in its place that names no file yet.
+    /// Names that would lead out of the data folder are refused.
+    /// </summary>
+    public static string GetSavePath(string directoryName, string filenameFormatted)
+    {
+        ArgumentNullException.ThrowIfNull(directoryName);
+        ArgumentNullException.ThrowIfNull(filenameFormatted);
+        string folder = Path.Combine(Platform.Shell.DataFolder, PlainName(directoryName, nameof(directoryName)));
+        Directory.CreateDirectory(folder);
+        if (!filenameFormatted.Contains("{0}", StringComparison.Ordinal))
+            return Path.Combine(folder, PlainName(filenameFormatted, nameof(filenameFormatted)));
+        for (int n = 1; ; n++)
+        {
+            string path = Path.Combine(folder, PlainName(filenameFormatted.Replace("{0}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), nameof(filenameFormatted)));
+            if (!File.Exists(path) && !Directory.Exists(path))
+                return path;
+        }
+    }
+
+    /// <summary>
+    /// Deletes a picture (or video) of the gallery: a regular file inside the data folder. A missing file raises
+    /// <see cref="FileNotFoundException"/> ("File not found at " + path); anything outside the data folder, or a
+    /// link, is refused.
+    /// </summary>
+    public static void DeleteFromGallery(string path, bool isImage)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string full = Path.GetFullPath(path);
+        string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Platform.Shell.DataFolder)) + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(root, StringComparison.Ordinal))
+            throw new UnauthorizedAccessException($"Not deleted: {path} is outside the data folder");
+        var file = new FileInfo(full);
+        if (!file.Exists)
+            throw new FileNotFoundException("File not found at " + path, path);
+        if (file.LinkTarget is not null)
+            throw new UnauthorizedAccessException($"Not deleted: {path} is a link");
+        // The desktop keeps no media index to update: a picture and a video go the same way.
+        file.Delete();
+        Log.Info("Deleted from gallery: " + path);
+    }
+
+    private static string PlainName(string name, string what)
+    {
+        if (name.Length == 0 || name is "." or ".." || name.IndexOfAny(['/', '\\', '\0']) >= 0 || Path.IsPathRooted(name))
+            throw new ArgumentException($"\"{name}\" is not a plain file or folder name", what);
+        return name;
+    }
 }

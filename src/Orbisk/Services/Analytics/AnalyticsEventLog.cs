@@ -1,8 +1,10 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Threading.Channels;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
+using Orbisk.Engine.Platform.Storage;
 
 namespace Orbisk.Services.Analytics;
 
@@ -11,7 +13,9 @@ namespace Orbisk.Services.Analytics;
 /// <see cref="FILE_NAME"/> in the data folder, written by a background task so no frame waits on the
 /// disk. When the file would grow past <see cref="MaxBytes"/> it becomes <see cref="PREVIOUS_FILE_NAME"/>
 /// (replacing the one before) and a new file starts, so the log never holds more than two files' worth.
-/// A log that cannot be written costs one warning line; the game goes on without it. The lines go to the log of the
+/// Both are the data folder's files: opened without following a link, and anything but a regular file at
+/// their names is set aside as itself (one warning each) instead of being written through. A log that
+/// cannot be written costs one warning line; the game goes on without it. The lines go to the log of the
 /// world it was made in (or the one given), also from the background task.
 /// </summary>
 public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
@@ -29,16 +33,21 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
         new BoundedChannelOptions(QUEUE_CAPACITY) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
     private readonly Func<DateTimeOffset> clock;
     private readonly LogBook log;
+    private readonly DataFile current;
+    private readonly DataFile previous;
     private readonly Task writer;
     private int dropped;
     private bool failed;
 
-    public AnalyticsEventLog(string folder, long maxBytes = DEFAULT_MAX_BYTES, Func<DateTimeOffset>? clock = null, LogBook? log = null)
+    public AnalyticsEventLog(string folder, long maxBytes = DEFAULT_MAX_BYTES, Func<DateTimeOffset>? clock = null, LogBook? log = null,
+        ISaveFiles? files = null)
     {
         this.log = log ?? Log.Current;
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
-        FilePath = Path.Combine(folder, FILE_NAME);
-        PreviousFilePath = Path.Combine(folder, PREVIOUS_FILE_NAME);
+        current = new DataFile(Path.Combine(folder, FILE_NAME), files);
+        previous = new DataFile(Path.Combine(folder, PREVIOUS_FILE_NAME), files);
+        FilePath = current.Path;
+        PreviousFilePath = previous.Path;
         MaxBytes = Math.Max(1, maxBytes);
         this.clock = clock ?? (static () => DateTimeOffset.UtcNow);
         writer = Task.Run(WriteAllAsync);
@@ -141,7 +150,8 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
         if (file.Length > 0 && file.Length + line.Length > MaxBytes)
         {
             file.Dispose();
-            File.Move(FilePath, PreviousFilePath, overwrite: true);
+            current.RotateTo(previous, out string? setAside);
+            Report(setAside);
             file = Open();
         }
         line.WriteTo(file);
@@ -151,12 +161,23 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
     private FileStream Open()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        var file = current.OpenAppend(out string? setAside);
+        Report(setAside);
+        return file;
     }
+
+    private void Report(string? setAside)
+    {
+        if (setAside is not null)
+            log.Warning($"Analytics: {setAside}; the events go to a fresh file.");
+    }
+
+    // A log read by people: "+", quotes of other languages and Cyrillic stay as they are; what JSON must escape still is.
+    private static readonly JsonWriterOptions LINE_OPTIONS = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static void WriteLine(MemoryStream into, in Entry entry)
     {
-        using (var json = new Utf8JsonWriter(into))
+        using (var json = new Utf8JsonWriter(into, LINE_OPTIONS))
         {
             json.WriteStartObject();
             json.WriteString("time", entry.Time.UtcDateTime.ToString("O", CultureInfo.InvariantCulture));

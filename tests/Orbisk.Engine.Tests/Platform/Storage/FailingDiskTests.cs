@@ -1,5 +1,6 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
+using Orbisk.Testing;
 
 namespace Orbisk.Engine.Tests.Platform.Storage;
 

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Platform.Storage;
+using Orbisk.Testing;
 
 namespace Orbisk.Engine.Tests.Platform.Storage;
 
@@ -50,12 +51,10 @@ public sealed class OddPreferenceFileTests : IDisposable
         }
     }
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(OddEntries))]
     public void TestAnythingButARegularFileIsSetAsideUnreadAndSavesMakeAFreshFile(string kind)
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         MakeOddEntry(kind);
 
         var store = OpenWithin(fx.PrefsPath);
@@ -70,11 +69,9 @@ public sealed class OddPreferenceFileTests : IDisposable
         Assert.Equal(0, fx.Count(LogLevel.Error));
     }
 
-    [Fact]
+    [LinuxFact]
     public void TestTheBytesReadCountAgainstTheLimitNotTheReportedLength()
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         // A /proc file says it is empty and is not.
         Assert.Equal(0, new FileInfo("/proc/self/status").Length);
         var read = SaveFiles.Instance.ReadRegular("/proc/self/status", maxBytes: 16);
@@ -106,7 +103,7 @@ public sealed class OddPreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void TestALinkToACorruptFileKeepsTheLinkAndSetsTheTargetAside()
+    public void TestALinkToADamagedFileIsSetAsideAsTheLinkAndItsTargetIsLeftAlone()
     {
         string target = Path.Combine(fx.Folder, "real.json");
         File.WriteAllText(target, "{ broken");
@@ -116,13 +113,15 @@ public sealed class OddPreferenceFileTests : IDisposable
         store.SetInt("coins", 1);
         store.Flush();
 
-        Assert.Equal("{ broken", File.ReadAllText(Assert.Single(fx.FilesLike("real.json.corrupt-*"))));
-        Assert.Equal(target, new FileInfo(fx.PrefsPath).LinkTarget);
-        Assert.Equal(1, new FilePreferenceStore(target).GetInt("coins"));
+        Assert.Equal("{ broken", File.ReadAllText(target));
+        Assert.Equal(target, new FileInfo(Assert.Single(fx.FilesLike("prefs.json.corrupt-*"))).LinkTarget);
+        Assert.Equal([target], fx.FilesLike("real.json*"));
+        Assert.Null(new FileInfo(fx.PrefsPath).LinkTarget);
+        Assert.Equal(1, new FilePreferenceStore(fx.PrefsPath).GetInt("coins"));
     }
 
     [Fact]
-    public void TestALinkToAMissingFileCreatesItsTarget()
+    public void TestALinkToAMissingFileIsSetAsideAndNothingIsCreatedWhereItPoints()
     {
         string target = Path.Combine(fx.Folder, "not-yet.json");
         File.CreateSymbolicLink(fx.PrefsPath, target);
@@ -131,8 +130,32 @@ public sealed class OddPreferenceFileTests : IDisposable
         store.SetInt("coins", 2);
         store.Flush();
 
-        Assert.Equal(target, new FileInfo(fx.PrefsPath).LinkTarget);
-        Assert.Equal(2, new FilePreferenceStore(target).GetInt("coins"));
+        Assert.False(File.Exists(target));
+        Assert.Equal(target, new FileInfo(Assert.Single(fx.FilesLike("prefs.json.corrupt-*"))).LinkTarget);
+        Assert.Equal(2, new FilePreferenceStore(fx.PrefsPath).GetInt("coins"));
+    }
+
+    public static TheoryData<string, string> HostileEntries() => HostileFolder.CasesAt("preferences.json", "preferences.json.tmp");
+
+    [LinuxTheory]
+    [MemberData(nameof(HostileEntries))]
+    public void TestAHostileEntryAtThePreferencesOrTheirTemporaryFileNeitherHangsNorReachesOutside(string name, string kind)
+    {
+        using var folder = new HostileFolder();
+        folder.Plant(name, kind);
+        string path = folder.PathOf("preferences.json");
+
+        var store = OpenWithin(path);
+        store.SetInt("coins", 9);
+        store.Flush();
+
+        Assert.False(store.IsDirty);
+        Assert.Equal(9, OpenWithin(path).GetInt("coins"));
+        folder.AssertRegularOrAbsent("preferences.json");
+        folder.AssertRegularOrAbsent("preferences.json.tmp");
+        if (name == "preferences.json" || kind == HostileFolder.Folder)
+            folder.AssertSetAsideAsItself(name, kind);
+        folder.AssertOutsideUntouched();
     }
 
     [Fact]
@@ -175,12 +198,10 @@ public sealed class OddPreferenceFileTests : IDisposable
         Assert.Single(fx.Lines, l => l.Level == LogLevel.Error && l.Line.Contains("never written over"));
     }
 
-    [Fact]
+    [LinuxFact(notAsRoot: true)]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void TestAFileWithoutReadPermissionIsKeptForReal()
     {
-        // Root reads anything: the fixture above stands in there.
-        if (!OperatingSystem.IsLinux() || Environment.UserName == "root")
-            return;
         File.WriteAllText(fx.PrefsPath, "the player's progress");
         File.SetUnixFileMode(fx.PrefsPath, UnixFileMode.None);
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Orbisk.Engine.Core;
 using Orbisk.Services.Analytics;
+using Orbisk.Testing;
 
 namespace Orbisk.Tests.Services.Analytics;
 
@@ -52,6 +53,16 @@ public sealed class AnalyticsEventLogTests : IDisposable
     }
 
     [Fact]
+    public void TestTheLinesReadAsTheyWereWritten()
+    {
+        using (var log = new AnalyticsEventLog(folder, clock: static () => Noon, log: book))
+            log.CustomEvent("rate_us", new Dictionary<string, object?> { ["feedback_5"] = "2+2 = «четыре» <ok> & \"so\"\\" });
+        string line = File.ReadAllLines(Path.Combine(folder, AnalyticsEventLog.FILE_NAME)).Single();
+        Assert.Contains("\"feedback_5\":\"2+2 = «четыре» <ok> & \\\"so\\\"\\\\\"", line, StringComparison.Ordinal);
+        Assert.Equal("2+2 = «четыре» <ok> & \"so\"\\", JsonDocument.Parse(line).RootElement.GetProperty("params").GetProperty("feedback_5").GetString());
+    }
+
+    [Fact]
     public void TestTheLogRotatesSoItNeverHoldsMoreThanTwoFiles()
     {
         const long max = 2000;
@@ -91,20 +102,43 @@ public sealed class AnalyticsEventLogTests : IDisposable
         }
     }
 
-    [Fact]
+    [LinuxFact]
     public void TestAFullDiskDoesNotEscapeTheClose()
     {
-        if (!File.Exists("/dev/full"))
-            return; // Linux only: every write to /dev/full fails with "No space left on device".
-        Directory.CreateDirectory(folder);
-        File.CreateSymbolicLink(Path.Combine(folder, AnalyticsEventLog.FILE_NAME), "/dev/full");
-
-        var log = new AnalyticsEventLog(folder, log: book);
+        // Every write to /dev/full fails with "No space left on device".
+        var log = new AnalyticsEventLog(folder, log: book, files: new FaultySaveFiles { AppendsFillUp = true });
         log.CustomEvent("click", new Dictionary<string, object?> { ["share"] = true });
         var close = Record.Exception(log.Dispose);
 
         Assert.Null(close);
         lock (warnings)
             Assert.Contains(warnings, static w => w.StartsWith("Analytics: cannot write the event log", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string> HostileEntries() => HostileFolder.CasesAt(AnalyticsEventLog.FILE_NAME, AnalyticsEventLog.PREVIOUS_FILE_NAME);
+
+    [LinuxTheory]
+    [MemberData(nameof(HostileEntries))]
+    public void TestAHostileEntryNeitherHangsTheEventLogNorLetsItWriteOutside(string name, string kind)
+    {
+        using var hostile = new HostileFolder();
+        hostile.Plant(name, kind);
+
+        // Small enough that the second event moves the first into the previous file.
+        var events = new AnalyticsEventLog(hostile.Data, maxBytes: 100, log: book);
+        for (int i = 0; i < 3; i++)
+            events.CustomEvent("click", new Dictionary<string, object?> { ["n"] = i, ["pad"] = new string('p', 40) });
+        var close = Task.Run(events.Dispose);
+        Assert.True(close.Wait(TimeSpan.FromSeconds(10)), "closing the event log did not come back");
+
+        Assert.False(events.Failed);
+        Assert.Contains("\"n\":2", File.ReadAllText(hostile.PathOf(AnalyticsEventLog.FILE_NAME)));
+        Assert.Contains("\"n\":1", File.ReadAllText(hostile.PathOf(AnalyticsEventLog.PREVIOUS_FILE_NAME)));
+        hostile.AssertRegularOrAbsent(AnalyticsEventLog.FILE_NAME);
+        hostile.AssertRegularOrAbsent(AnalyticsEventLog.PREVIOUS_FILE_NAME);
+        hostile.AssertSetAsideAsItself(name, kind);
+        hostile.AssertOutsideUntouched();
+        lock (warnings)
+            Assert.Single(warnings, w => w.Contains(name, StringComparison.Ordinal));
     }
 }

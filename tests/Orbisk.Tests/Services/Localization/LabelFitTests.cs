@@ -2,6 +2,7 @@ using Orbisk.Authoring;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
 using Orbisk.Monetization.Ads;
+using Orbisk.Monetization.Ads.Network;
 using Orbisk.Monetization.Ads.Network.Placeholders;
 using Orbisk.Monetization.Purchases.Store;
 using Orbisk.Progression;
@@ -53,6 +54,8 @@ public sealed class LabelFitTests : IDisposable
         host.Shell.SystemLanguage = language;
         UiSystem.For(host.World).TextMeasurer = new FontMetrics(GameCanvas.ViewportFor(width, height).Scale);
         // A first launch: the policy popup stands over the loading screen and the title.
+        // No advert over the screens (a pad's slide stands still under one); the adverts are built on their own below.
+        AdNetwork.Settings = new AdNetworkSettings { Fill = AdFill.NoFill };
         host.LoadGame(firstLaunch: true, atTitle: true);
         host.Step();
     }
@@ -134,6 +137,7 @@ public sealed class LabelFitTests : IDisposable
             LanguageController.GetString("not_buy"),
             Orbisk.Screens.Share.ZSaveOrShareMedia.SharedToast("/home/player/.local/share/Orbisk/" + Orbisk.Screens.Share.ZSaveOrShareMedia.FileName(DateTimeOffset.MaxValue)),
             LanguageController.Pick(AdsReward.NO_VIDEO_EN, AdsReward.NO_VIDEO_RU),
+            LanguageController.Pick(AdsReward.NO_FILL_EN, AdsReward.NO_FILL_RU),
             LanguageController.Pick("Progress cannot be saved right now", "Прогресс сейчас не сохраняется"),
             LanguageController.Pick("This link cannot be opened on this computer", "Эту ссылку нельзя открыть на этом компьютере"),
             LanguageController.Pick("Click again to exit", "Нажмите еще раз, чтобы выйти"),

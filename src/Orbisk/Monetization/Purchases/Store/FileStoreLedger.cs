@@ -1,23 +1,28 @@
 using System.Text.Json;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform.Storage;
 
 namespace Orbisk.Monetization.Purchases.Store;
 
 /// <summary>
-/// The desktop store's ledger in a JSON file of its own, rewritten whole after every change through a
-/// temporary file and a rename, so a run killed half way keeps the previous records. A file that cannot be
-/// read is set aside under another name, with a warning, and the ledger starts empty.
+/// The desktop store's ledger in a JSON file of its own, rewritten whole after every change through the
+/// data folder's one hardened write (a temporary file made fresh, synced, renamed, the folder synced), so a
+/// run killed half way keeps the previous records. A file that cannot be read, or anything but a regular
+/// file at its name (a FIFO, a device, a folder, a link), is set aside as itself, with one warning, and the
+/// ledger starts empty.
 /// </summary>
 public sealed class FileStoreLedger : InMemoryStoreLedger
 {
     public const string FILE_NAME = "store.json";
 
-    private readonly string path;
+    /// <summary>A larger file is not a ledger the store wrote: it is set aside unread.</summary>
+    public const int MAX_FILE_BYTES = 4 * 1024 * 1024;
 
-    public FileStoreLedger(string path)
+    private readonly DataFile file;
+
+    public FileStoreLedger(string path, ISaveFiles? files = null)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        this.path = Path.GetFullPath(path);
+        file = new DataFile(path, files);
         Load();
     }
 
@@ -26,47 +31,52 @@ public sealed class FileStoreLedger : InMemoryStoreLedger
 
     private void Load()
     {
-        if (!File.Exists(path))
-            return;
-        try
+        if (file.ClearLeftoverTemp() is { } leftover)
+            Log.Warning($"Desktop store: {leftover}.");
+        var read = file.Read(MAX_FILE_BYTES);
+        switch (read.Status)
         {
-            var record = JsonSerializer.Deserialize(File.ReadAllText(path), StoreLedgerJson.Default.Record) ?? throw new JsonException("empty");
-            var pending = (record.pending ?? []).Where(static p => !string.IsNullOrEmpty(p?.TransactionId) && !string.IsNullOrEmpty(p.ProductId));
-            Restore(pending, (record.owned ?? []).Where(static o => !string.IsNullOrEmpty(o)));
+            case FileReadStatus.Missing:
+                return;
+            case FileReadStatus.NotRegular:
+                Log.Warning($"Desktop store: its ledger {file.Path} is {read.Problem}; starting empty.");
+                return;
+            case FileReadStatus.Read:
+                try
+                {
+                    var record = JsonSerializer.Deserialize(read.Bytes!, StoreLedgerJson.Default.Record) ?? throw new JsonException("empty");
+                    var pending = (record.pending ?? []).Where(static p => !string.IsNullOrEmpty(p?.TransactionId) && !string.IsNullOrEmpty(p.ProductId));
+                    Restore(pending, (record.owned ?? []).Where(static o => !string.IsNullOrEmpty(o)));
+                    return;
+                }
+                catch (Exception ex) when (ex is JsonException or NotSupportedException)
+                {
+                    SetAside(ex.Message);
+                    return;
+                }
+            default:
+                SetAside(read.Problem);
+                return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
-        {
-            string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(path, aside);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                aside = "(could not be moved: " + moveError.Message + ")";
-            }
-            Log.Warning($"Desktop store: its ledger {path} cannot be read ({ex.Message}); kept as {aside}, starting empty.");
-        }
+    }
+
+    private void SetAside(string? problem)
+    {
+        string kept = file.SetAside(out string? failure) is { } aside ? "kept as " + aside : $"it could not be moved aside ({failure})";
+        Log.Warning($"Desktop store: its ledger {file.Path} cannot be read ({problem}); {kept}, starting empty.");
     }
 
     protected override void Changed()
     {
-        string temp = path + ".tmp";
         try
         {
-            string json = JsonSerializer.Serialize(new Record([.. Pending], [.. Owned]), StoreLedgerJson.Default.Record);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream))
-            {
-                writer.Write(json);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            var result = file.Replace(JsonSerializer.SerializeToUtf8Bytes(new Record([.. Pending], [.. Owned]), StoreLedgerJson.Default.Record));
+            if (result.SetAside is { } setAside)
+                Log.Warning($"Desktop store: {setAside}.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Desktop store: its ledger {path} could not be written: {ex.Message}");
+            Log.Error($"Desktop store: its ledger {file.Path} could not be written: {ex.Message}");
         }
     }
 }

@@ -1,8 +1,8 @@
 using Orbisk.Engine.Platform.Storage;
 
-namespace Orbisk.Engine.Tests.Platform.Storage;
+namespace Orbisk.Testing;
 
-/// <summary>The real file system with faults switched on by the test: a full disk, a failing sync, a locked rename.</summary>
+/// <summary>The real file system with faults switched on by the test: a full disk, a failing sync, a locked rename, a slow disk.</summary>
 internal sealed class FaultySaveFiles : ISaveFiles
 {
     private const int Enospc = 28;
@@ -14,6 +14,15 @@ internal sealed class FaultySaveFiles : ISaveFiles
 
     public Exception? FolderSyncFault { get; set; }
     public Exception? MoveAsideFault { get; set; }
+
+    /// <summary>Thrown by every rename into place.</summary>
+    public Exception? ReplaceFault { get; set; }
+
+    /// <summary>Thrown by every open for appending.</summary>
+    public Exception? AppendFault { get; set; }
+
+    /// <summary>Every append opens /dev/full instead (Linux): the open works, every write fails with "No space left on device".</summary>
+    public bool AppendsFillUp { get; set; }
     public FileRead? ReadAnswer { get; set; }
     public bool CannotSync { get; set; }
 
@@ -26,7 +35,7 @@ internal sealed class FaultySaveFiles : ISaveFiles
 
     public static IOException DiskFull() => new("No space left on device", Enospc);
 
-    public FileRead ReadRegular(string path, long maxBytes) => ReadAnswer ?? SaveFiles.Instance.ReadRegular(path, maxBytes);
+    public FileRead ReadRegular(string path, long maxBytes, bool followLinks = false) => ReadAnswer ?? SaveFiles.Instance.ReadRegular(path, maxBytes, followLinks);
 
     public bool WriteNew(string path, ReadOnlySpan<byte> bytes)
     {
@@ -42,6 +51,8 @@ internal sealed class FaultySaveFiles : ISaveFiles
 
     public void Replace(string source, string target)
     {
+        if (ReplaceFault is not null)
+            throw ReplaceFault;
         SaveFiles.Instance.Replace(source, target);
     }
 
@@ -57,5 +68,16 @@ internal sealed class FaultySaveFiles : ISaveFiles
         if (FolderSyncFault is not null)
             throw FolderSyncFault;
         return SaveFiles.Instance.SyncFolder(folder) && !CannotSync;
+    }
+
+    public EntryKind Inspect(string path) => SaveFiles.Instance.Inspect(path);
+
+    public void Delete(string path) => SaveFiles.Instance.Delete(path);
+
+    public FileStream OpenAppend(string path)
+    {
+        if (AppendFault is not null)
+            throw AppendFault;
+        return AppendsFillUp ? new FileStream("/dev/full", FileMode.Open, FileAccess.Write) : SaveFiles.Instance.OpenAppend(path);
     }
 }

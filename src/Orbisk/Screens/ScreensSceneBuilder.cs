@@ -66,7 +66,6 @@ public static class ScreensSceneBuilder
         var cont = ActionPill(world, "Continue", card, new Vector2(0f, -115f), new Vector2(780f, 180f), PRIMARY, HudController.ACTION_CONTINUE);
         PillLabel(world, cont, Tr("CONTINUE", "ПРОДОЛЖИТЬ"), TYPE_LABEL, y: 20f, height: 76f);
         var hint = PillLabel(world, cont, Tr("watch a video", "посмотреть видео"), TYPE_SMALL, y: -40f, height: 40f);
-        hint.Color = new Color(1f, 1f, 1f, 0.85f);
         hint.Shadow = false;
 
         // One row of two equal buttons under the continue button, their labels at one size.

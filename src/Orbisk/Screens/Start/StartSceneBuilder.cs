@@ -25,6 +25,7 @@ public static class StartSceneBuilder
     private static readonly Vector2 TITLE_CONTENT_CENTRE = new(0f, 30f);
     private static readonly Vector2 TITLE_CONTENT_SIZE = new(1000f, 1300f);
     private static readonly Color GLOW = new(0.48f, 0.36f, 1f, 0.16f);
+    private const float GLOW_SIZE = 840f;
 
     public static StartScreen Build(World world)
     {
@@ -128,9 +129,10 @@ public static class StartSceneBuilder
     /// <summary>The soft round glow behind the logo.</summary>
     private static void Glow(World world, GameObject parent, Vector2 centre)
     {
-        var glow = Centered(world, "Glow", parent, centre, new Vector2(1060f, 1060f)).AddComponent<Image>();
+        // Within the block, so a window that shrinks the block to its height does not cut the glow at the top.
+        var glow = Centered(world, "Glow", parent, centre, new Vector2(GLOW_SIZE, GLOW_SIZE)).AddComponent<Image>();
         glow.Color = GLOW;
-        glow.CornerRadius = 530f;
+        glow.CornerRadius = GLOW_SIZE * 0.5f;
         glow.RaycastTarget = false;
     }
 

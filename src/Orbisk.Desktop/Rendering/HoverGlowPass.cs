@@ -25,7 +25,7 @@ public sealed class HoverGlowPass : IDrawPass
             return;
         if (control.GameObject.GetComponent<RectTransform>() is not { } rect)
             return;
-        var board = context.Viewport;
+        var board = rect.Viewport;
         float corner = control.GameObject.GetComponent<Image>() is { } image ? image.CornerRadius : 0f;
         var (centre, half, radius) = FocusRingPass.Outline(rect.WorldRect, corner, board, context.WindowWidth, context.WindowHeight);
         // Closer in than the ring: it hugs the control.

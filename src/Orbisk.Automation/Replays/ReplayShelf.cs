@@ -55,7 +55,11 @@ public sealed partial class ReplayShelf(string dataFolder, LogBook log, ISaveFil
         for (int i = 2; files.Inspect(Path.Combine(Folder, name)) != EntryKind.Missing; i++)
             name = $"{stem}-{i}{ReplayFile.Extension}";
         string path = Path.Combine(Folder, name);
-        Enqueue(() => written?.Invoke(name, Write(path, replay)));
+        Enqueue(() =>
+        {
+            bool ok = Write(path, replay);
+            written?.Invoke(name, ok);
+        });
         return name;
     }
 

@@ -69,6 +69,7 @@ public sealed class DesktopHost
     private readonly string dataFolder;
     private readonly MainThreadQueue mainThread = new();
     private readonly IDrawPass[] passes;
+    private readonly UiDrawPass uiPass;
     private readonly ReplayFile? replay;
     private readonly Action render;
     private readonly Stopwatch clock = new();
@@ -111,7 +112,8 @@ public sealed class DesktopHost
         this.options = options;
         this.dataFolder = dataFolder;
         Language = language;
-        passes = [new WorldDrawPass(), new UiDrawPass(), new FocusRingPass()];
+        uiPass = new UiDrawPass();
+        passes = [new WorldDrawPass(), uiPass, new FocusRingPass()];
         gamepad = new GamepadInput(options.TraceInput);
         render = Render;
         // The frames' own time, not the wall clock: a picture of an animation shows the same moment on a busy machine.
@@ -242,7 +244,7 @@ public sealed class DesktopHost
         world.Screen.Height = header.Height;
         replayFolder = Directory.CreateTempSubdirectory("orbisk-replay-");
         var feed = ReplayFeed.Attach(world, file.Journal, header.StartedAt, GameChecksum.Of, header.Language, replayFolder.FullName, outputs: shell);
-        playback = new WindowReplay(feed, header, options.ReplaySpeed, header.Language == "ru");
+        playback = new WindowReplay(feed, header, options.ReplaySpeed, Language == "ru");
         GameBootstrap.Start(world, ReplayGame.Options(header));
         Log.Info($"Replay: {feed.FrameCount} frames recorded by Orbisk {header.GameVersion}, the game watched from frame {header.GameStartFrame}, at {playback.Speed}×.");
     }
@@ -292,6 +294,7 @@ public sealed class DesktopHost
                 Raylib.WaitTime(BackgroundFrameSeconds);
                 continue;
             }
+            uiPass.Prepare(world, drawContext);
             replayed.Turn(render);
             bool last = replayed.Finished && options.ScreenshotPath is not null;
             if (last)
@@ -366,6 +369,7 @@ public sealed class DesktopHost
             frame++;
             bool lastFrame = options.Frames is int count && frame >= count;
             frameScreenshot = lastFrame ? options.ScreenshotPath : null;
+            uiPass.Prepare(world, drawContext);
             if (frames.RunFrame(render))
             {
                 playTrace?.AfterFrame();

@@ -108,6 +108,7 @@ public static class Program
         using var log = FileLog.ConsoleOnly(Console.Error);
         Engine.Core.Log.Info($"Orbisk {Version.Display}, {RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}: replay {Path.GetFullPath(path)}");
         log.MinimumLevel = options.LogLevel;
+        // The game plays in the language it was recorded in; the replay's own controls speak the player's.
         string language = options.Language ?? replay.Header.Language;
         string dataFolder = Path.GetFullPath(options.DataDirectory ?? DataFolders.Default());
         try

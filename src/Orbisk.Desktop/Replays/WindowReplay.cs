@@ -103,13 +103,14 @@ internal sealed class WindowReplay(ReplayFeed feed, ReplayHeader header, int spe
         Raylib.DrawRectangle(0, height - bar, width, bar, BarBack);
         Raylib.DrawRectangle(0, height - bar, (int)MathF.Round(width * Math.Clamp(share, 0f, 1f)), bar, BarFill);
 
-        string label = feed.FramesRun < header.GameStartFrame ? (russian ? "Перемотка к игре…" : "Skipping to the game…")
-            : finished ? (russian ? "Повтор окончен · Esc" : "Replay over · Esc")
-            : Paused ? (russian ? "Пауза · Пробел" : "Paused · Space")
+        string label = feed.FramesRun < header.GameStartFrame ? (russian ? "Перемотка к игре..." : "Skipping to the game...")
+            : finished ? (russian ? "Повтор окончен, Esc - закрыть" : "Replay over, Esc closes")
+            : Paused ? (russian ? "Пауза: пробел, 1 2 4 - скорость" : "Paused: Space, 1 2 4 for speed")
             : $"{Speed}×";
         float size = 22f * unit;
         var measured = fonts.Measure(label, size);
-        var at = new Vector2(12f * unit, 12f * unit);
+        // Bottom centre, just above the bar: clear of the HUD's score and buttons.
+        var at = new Vector2(MathF.Round((width - measured.X) / 2f), height - bar - measured.Y - 14f * unit);
         Raylib.DrawRectangleRounded(new Rectangle(at.X - 8f * unit, at.Y - 4f * unit, measured.X + 16f * unit, measured.Y + 8f * unit), 0.5f, 6, LabelBack);
         fonts.Draw(label, at, size, Raylib_cs.Color.White);
     }

@@ -93,6 +93,8 @@ public sealed class DesktopHost
     private int appliedFrameRate = int.MinValue;
     private AutoPlayer? autoPlayer;
     private AnalyticsEventLog? analytics;
+    private readonly PointerShape pointerShape;
+    private readonly PausedVeilPass pausedVeil;
     private int effectiveFrameRate;
     private bool playerScreenshot;
     private PlayTrace? playTrace;
@@ -113,7 +115,9 @@ public sealed class DesktopHost
         this.dataFolder = dataFolder;
         Language = language;
         uiPass = new UiDrawPass();
-        passes = [new WorldDrawPass(), uiPass, new FocusRingPass()];
+        pausedVeil = new PausedVeilPass(Language);
+        pointerShape = new PointerShape(options.TraceInput);
+        passes = [new WorldDrawPass(), uiPass, new HoverGlowPass(), new FocusRingPass(), pausedVeil];
         gamepad = new GamepadInput(options.TraceInput);
         render = Render;
         // The frames' own time, not the wall clock: a picture of an animation shows the same moment on a busy machine.
@@ -209,7 +213,7 @@ public sealed class DesktopHost
         frames = new WindowFrames(world, options.TraceInput);
         if (options.TraceInput)
             playTrace = new PlayTrace();
-        shell = new DesktopPlatformShell(Language, dataFolder) { ShakeEnabled = !options.NoShake };
+        shell = new DesktopPlatformShell(Language, dataFolder) { ShakeEnabled = !options.NoShake, PostToMainLoop = mainThread.Enqueue };
         // The shake lasts in the game's real time, which a replay plays again as it was.
         shell.Clock = () => world.Clock.RealTime;
         var services = PlatformServices.Of(world);
@@ -361,6 +365,7 @@ public sealed class DesktopHost
             if (frames.IsPaused && !wasPaused)
                 window.Save();
             audio.SetPaused(frames.IsPaused);
+            pausedVeil.Shown = frames.IsPaused;
             ReadInput(frames.TurnDelta);
             UpdateScreenSize();
             window.Track();
@@ -372,6 +377,7 @@ public sealed class DesktopHost
             uiPass.Prepare(world, drawContext);
             if (frames.RunFrame(render))
             {
+                pointerShape.Follow(world.Pointer.Hovered);
                 playTrace?.AfterFrame();
                 FinishDrawing();
                 audio.Update();
@@ -443,6 +449,8 @@ public sealed class DesktopHost
             held = autoPlayer.Held;
         }
         frames.ReadPointer(buttonEvents, position, held);
+        // A mouse over the window hovers; the autoplaying finger only touches.
+        input.PointerHovers = autoPlayer is null && !frames.IsPaused && Raylib.IsCursorOnScreen();
 
         // The queue keeps a press that was released again before this frame; the key state alone would lose it.
         bool alt = WindowShortcuts.AltHeld();
@@ -546,13 +554,16 @@ public sealed class DesktopHost
         drawContext.WindowWidth = width;
         drawContext.WindowHeight = height;
         drawContext.Viewport = UiSystem.For(world).ViewportFor(width, height);
+        drawContext.WorldViewport = UiSystem.For(world).WorldViewportFor(width, height);
+        // F12's picture and the game's own (a share) are taken at the end of this frame.
+        drawContext.ForPicture = playerScreenshot || shell.PendingCaptures.Count > 0;
 
         Raylib.BeginDrawing();
         drawing = true;
         Raylib.ClearBackground(Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : DefaultBackground);
 
         // A vibration shakes the board's view a little; the window, the backdrop and the HUD stay put.
-        drawContext.BoardShake = shell.IsShaking ? BoardShake.Offset(seed, world.Clock.FrameCount, drawContext.Viewport.Height) : Vector2.Zero;
+        drawContext.BoardShake = shell.IsShaking ? BoardShake.Offset(seed, world.Clock.FrameCount, drawContext.WorldViewport.Height) : Vector2.Zero;
         foreach (var pass in passes)
         {
             try

@@ -1,6 +1,7 @@
 using Orbisk.Monetization.Ads.Network;
 using Orbisk.Monetization.Purchases.Store;
 using Orbisk.Services.Replays;
+using Orbisk.Services.Settings;
 
 namespace Orbisk;
 
@@ -35,4 +36,7 @@ public sealed record GameOptions
 
     /// <summary>The host's replays, which the lose panel offers to watch; none when null.</summary>
     public IReplayViewer? Replays { get; init; }
+
+    /// <summary>Where "more games" and "rate now" lead; null keeps those in force.</summary>
+    public GameLinks? Links { get; init; }
 }

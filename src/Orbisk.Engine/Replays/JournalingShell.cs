@@ -15,12 +15,19 @@ internal sealed class JournalingShell(IPlatformShell inner, ReplayJournal journa
 
     public void Quit() => inner.Quit();
 
-    public bool OpenUrl(string url)
+    public bool OpenUrl(string url, Action? failed = null)
     {
-        bool opened = inner.OpenUrl(url);
-        journal.Answer(ReplayAnswer.Link, links++, opened);
+        int id = links++;
+        bool opened = inner.OpenUrl(url, failed is null ? null : () =>
+        {
+            journal.Answer(ReplayAnswer.LinkFailed, id, true);
+            failed();
+        });
+        journal.Answer(ReplayAnswer.Link, id, opened);
         return opened;
     }
+
+    public string? ShippedPageUrl(string page) => inner.ShippedPageUrl(page);
 
     public void Vibrate(int milliseconds) => inner.Vibrate(milliseconds);
     public void SetClipboard(string text) => inner.SetClipboard(text);

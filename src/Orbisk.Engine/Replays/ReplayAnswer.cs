@@ -9,4 +9,7 @@ public enum ReplayAnswer : byte
     Capture = 2,
     /// <summary>Whether a link was opened.</summary>
     Link = 3,
+
+    /// <summary>A link the system took found no browser after all (its value unused).</summary>
+    LinkFailed = 4,
 }

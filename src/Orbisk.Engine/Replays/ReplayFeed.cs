@@ -202,6 +202,8 @@ public sealed class ReplayFeed : IWorldTap
                     probe.Answer(id, ok);
                 else if (kind == ReplayAnswer.Capture)
                     shell.CaptureWritten(id, ok);
+                else if (kind == ReplayAnswer.LinkFailed)
+                    shell.LinkFailed(id);
                 break;
             case ReplayTag.Checksum:
                 // A checksum the frame before did not take (its second was already passed): nothing to compare.

@@ -12,7 +12,9 @@ internal sealed class ReplayShell(string systemLanguage, string dataFolder, IPla
     private readonly Queue<bool> links = new();
     private readonly Dictionary<int, bool> capturesAnswered = [];
     private readonly Dictionary<int, Action<bool>?> capturesAsked = [];
+    private readonly Dictionary<int, Action> linksFailing = [];
     private int nextCapture;
+    private int nextLink;
 
     public string SystemLanguage { get; } = systemLanguage;
     public string DataFolder { get; } = dataFolder;
@@ -22,9 +24,24 @@ internal sealed class ReplayShell(string systemLanguage, string dataFolder, IPla
 
     public void Quit() => QuitRequested = true;
 
-    public bool OpenUrl(string url)
+    public bool OpenUrl(string url, Action? failed = null)
     {
+        int id = nextLink++;
+        if (failed is not null)
+            linksFailing[id] = failed;
         return links.TryDequeue(out bool opened) && opened;
+    }
+
+    /// <summary>The host's address for the page when there is a host; the page stands for itself otherwise (nothing opens it).</summary>
+    public string? ShippedPageUrl(string page) => outputs?.ShippedPageUrl(page) ?? "file:///pages/" + page;
+
+    /// <summary>A link the recorded system took found no browser after all; false when that link was never opened.</summary>
+    public bool LinkFailed(int id)
+    {
+        if (!linksFailing.Remove(id, out var failed))
+            return false;
+        failed();
+        return true;
     }
 
     public void Vibrate(int milliseconds) => outputs?.Vibrate(milliseconds);

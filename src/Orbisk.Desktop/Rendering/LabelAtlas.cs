@@ -46,7 +46,13 @@ internal sealed class LabelAtlas : IDisposable
     /// <summary>A baked label: where it is in the target, its size, and the text's measured box.</summary>
     public readonly record struct Cell(Rectangle Source, float BakedPixels, Vector2 Measured, Vector2 Padding);
 
-    private readonly record struct Key(string Text, int Step, uint Fill, uint Outline);
+    /// <summary>How a label is drawn: its fill, its outline's colour and width (a share of the text's height, a pixel at least).</summary>
+    public readonly record struct Look(RayColor Fill, RayColor Outline, float OutlineWidth);
+
+    private readonly record struct Key(string Text, int Step, uint Fill, uint Outline, int OutlineThousandths);
+
+    private static Key KeyOf(string text, float pixels, in Look look) =>
+        new(text, Step(pixels), Pack(look.Fill), Pack(look.Outline), (int)MathF.Round(look.OutlineWidth * 1000f));
 
     /// <summary>The pixel height a label of <paramref name="pixels"/> is baked at: the size step at or above it.</summary>
     public static float BakedPixels(float pixels) => MathF.Pow(2f, Step(pixels) / StepsPerOctave);
@@ -54,21 +60,22 @@ internal sealed class LabelAtlas : IDisposable
     private static int Step(float pixels) => (int)MathF.Ceiling(MathF.Log2(MathF.Max(1f, pixels)) * StepsPerOctave - 1e-3f);
 
     /// <summary>Whether the label is baked; when it is, its cell.</summary>
-    public bool TryFind(string text, float pixels, RayColor fill, RayColor outline, out Cell cell) =>
-        cells.TryGetValue(new Key(text, Step(pixels), Pack(fill), Pack(outline)), out cell);
+    public bool TryFind(string text, float pixels, in Look look, out Cell cell) =>
+        cells.TryGetValue(KeyOf(text, pixels, look), out cell);
 
     /// <summary>
     /// Bakes the label (the batch is flushed and drawing goes to the target meanwhile: call it between draws, with
     /// no scissor set); false when it is too large for the atlas at its largest.
     /// </summary>
-    public bool Bake(string text, float pixels, RayColor fill, RayColor outline, out Cell cell)
+    public bool Bake(string text, float pixels, in Look look, out Cell cell)
     {
-        var key = new Key(text, Step(pixels), Pack(fill), Pack(outline));
+        var key = KeyOf(text, pixels, look);
+        var (fill, outline) = (look.Fill, look.Outline);
         float px = BakedPixels(pixels);
         var font = fonts.Pick(px, text);
         float spacing = FontCache.Spacing(px);
         var measured = Raylib.MeasureTextEx(font, text, px, spacing);
-        float ring = OutlineRadius(px);
+        float ring = OutlineRadius(px, look.OutlineWidth);
         // Room round the text for the ring, the shadow below it and the filter's reach.
         var pad = new Vector2(MathF.Ceiling(ring + 2f), MathF.Ceiling(ring + px * ShadowDrop + 2f));
         int w = (int)MathF.Ceiling(measured.X + 2f * pad.X);
@@ -123,8 +130,8 @@ internal sealed class LabelAtlas : IDisposable
         Raylib.DrawTexturePro(target.Texture, cell.Source, new Rectangle(centre.X, centre.Y, box.X, box.Y), origin, rotation, new RayColor(a, a, a, a));
     }
 
-    /// <summary>Outline copies sit this far from the text, at least a pixel.</summary>
-    public static float OutlineRadius(float pixels) => MathF.Max(1f, pixels * 0.045f);
+    /// <summary>Outline copies sit this far from the text: <paramref name="width"/> of its height, at least a pixel.</summary>
+    public static float OutlineRadius(float pixels, float width) => MathF.Max(1f, pixels * width);
 
     /// <summary>How far below the text its soft shadow falls, as a share of the text's height.</summary>
     public const float ShadowDrop = 0.07f;

@@ -15,8 +15,9 @@ namespace Orbisk.Desktop.Rendering;
 /// children, earlier siblings under later ones). The canvas is scaled into its viewport; an image
 /// that covers the whole canvas (a backdrop) is stretched over the whole window instead. Canvas-group
 /// alpha multiplies into every colour, graphics of a non-interactable button are desaturated, and
-/// rotations and scales of the rect transforms (press feedback included) are applied about the pivots.
-/// Plain shapes carry their own soft edge and filled pictures soften their cuts, so nothing needs multisampling.
+/// rotations and scales of the rect transforms (press feedback included) are applied about the pivots. A
+/// frame drawn for a player's picture leaves out the canvases that stay out of pictures. Plain shapes carry their own
+/// soft edge and filled pictures soften their cuts, so nothing needs multisampling.
 /// Allocates nothing per frame.
 /// </summary>
 public sealed partial class UiDrawPass : IDrawPass
@@ -43,11 +44,12 @@ public sealed partial class UiDrawPass : IDrawPass
             for (int i = 0; i < canvases.Count; i++)
             {
                 var canvas = canvases[i];
-                if (!canvas.IsActiveAndEnabled)
+                if (!canvas.IsActiveAndEnabled || (context.ForPicture && canvas.LeftOutOfPictures))
                     continue;
                 var parent = canvas.Transform.Parent;
                 var above = parent is null ? GroupState.Default : CanvasGroup.Resolve(parent.GameObject);
                 bool grey = parent is not null && PointerRouter.FindHandler<Button>(parent.GameObject) is { } b && !b.IsInteractable();
+                viewport = ui.ViewportOf(canvas);
                 DrawTree(canvas.Transform, canvas.Transform, above.Alpha, grey);
             }
         }
@@ -56,6 +58,17 @@ public sealed partial class UiDrawPass : IDrawPass
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    /// <summary>
+    /// Before a frame runs: the game measures its texts with the real font at the window's scale, whether the frame
+    /// is drawn or not (a replay at 2x draws every other one), so layouts never hang on which frames were drawn.
+    /// </summary>
+    public void Prepare(World world, DrawContext drawContext)
+    {
+        context = drawContext;
+        drawContext.Viewport = UiSystem.For(world).ViewportFor(world.Screen.Width, world.Screen.Height);
+        InstallMeasurer(UiSystem.For(world), drawContext.Fonts);
     }
 
     /// <summary>Best-fit sizes measured with the real font from the first frame on.</summary>

@@ -54,14 +54,15 @@ public sealed partial class WorldDrawPass
     {
         var fill = (text.Color with { A = 1f }).ToRaylib();
         var outline = text.OutlineColor.ToRaylib();
-        if (!labels.TryFind(text.Text, px, fill, outline, out var cell))
+        var look = new LabelAtlas.Look(fill, outline, text.OutlineWidth);
+        if (!labels.TryFind(text.Text, px, look, out var cell))
         {
             // Drawing goes to the atlas meanwhile, which the scissor would cut.
             bool wasClipped = clipped;
             Use(DrawState.Plain);
             if (wasClipped)
                 Raylib.EndScissorMode();
-            bool baked = labels.Bake(text.Text, px, fill, outline, out cell);
+            bool baked = labels.Bake(text.Text, px, look, out cell);
             if (wasClipped)
                 SetViewportClip(true);
             if (!baked)

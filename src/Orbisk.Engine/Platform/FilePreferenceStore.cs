@@ -227,7 +227,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             case FileReadStatus.Missing:
                 return;
             case FileReadStatus.Read:
-                problem = PreferenceFileFormat.Decode(read.Bytes!, Values);
+                problem = Decode(read.Bytes!);
                 if (problem is null)
                     return;
                 break;
@@ -260,13 +260,14 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         switch (read.Status)
         {
             case FileReadStatus.Read:
-                string? decodeProblem = PreferenceFileFormat.Decode(read.Bytes!, Values);
+                writer = new PreferenceFileWriter(files, target!);
+                string? decodeProblem = Decode(read.Bytes!);
                 if (decodeProblem is null)
                 {
-                    writer = new PreferenceFileWriter(files, target!);
                     ClearTemp();
                     return;
                 }
+                writer = new PreferenceFileWriter(files, FilePath);
                 problem = $"a link to {target}, which is not a preferences file: {decodeProblem}";
                 break;
             case FileReadStatus.NoPermission:
@@ -284,6 +285,26 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         Values.Clear();
         if (!TrySetAside(FilePath, problem, out string? failure))
             BlockOnUnreadable(problem, failure);
+    }
+
+    /// <summary>
+    /// Reads the file's values. One that cannot be read is kept aside alone, with a line and a copy of its own,
+    /// and the rest is kept: a bad float must not take the coins with it. The next save leaves it out.
+    /// </summary>
+    private string? Decode(byte[] bytes)
+    {
+        var unreadable = new List<UnreadableValue>();
+        string? problem = PreferenceFileFormat.Decode(bytes, Values, unreadable);
+        if (problem is not null)
+            return problem;
+        foreach (var (key, raw) in unreadable)
+        {
+            string? copy = Keep(key, PreferenceValue.Of(raw), "unreadable value");
+            Log.Warning($"Preference \"{PreferenceFileFormat.Escape(key)}\" in {TargetPath} cannot be read ({PreferenceFileFormat.Escape(raw)}); "
+                + $"{(copy is null ? "it could not be kept" : "kept in " + copy)}, its default is used and the other values are kept");
+            HasChanges = true;
+        }
+        return null;
     }
 
     private void CannotRead(string? why)

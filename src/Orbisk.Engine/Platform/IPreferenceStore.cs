@@ -27,6 +27,13 @@ public interface IPreferenceStore
     /// </summary>
     string? SetAside(string key, string reason);
 
+    /// <summary>
+    /// Keeps a copy of the value under <paramref name="key"/> where <see cref="SetAside"/> would put it, and leaves
+    /// the value in place (a record read without one bad member, say, which the caller saves repaired). Where the
+    /// copy went, or null.
+    /// </summary>
+    string? KeepCopy(string key, string reason) => null;
+
     /// <summary>True when there are changes not yet flushed.</summary>
     bool IsDirty { get; }
 

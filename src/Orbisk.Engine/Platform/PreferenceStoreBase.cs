@@ -59,6 +59,12 @@ public abstract class PreferenceStoreBase : IPreferenceStore
         return where;
     }
 
+    public string? KeepCopy(string key, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Values.TryGetValue(key, out var value) ? Keep(key, value, reason) : null;
+    }
+
     /// <summary>Keeps a value that is leaving the store; this one keeps it in memory.</summary>
     protected virtual string? Keep(string key, PreferenceValue value, string reason)
     {

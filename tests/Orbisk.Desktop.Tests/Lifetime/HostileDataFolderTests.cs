@@ -4,7 +4,6 @@ using Orbisk.Desktop.Services;
 using Orbisk.Desktop.Windowing;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform.Storage;
-using Orbisk.Testing;
 
 namespace Orbisk.Desktop.Tests.Lifetime;
 

@@ -1,6 +1,5 @@
 using Orbisk.Desktop.Logging;
 using Orbisk.Engine.Core;
-using Orbisk.Testing;
 
 namespace Orbisk.Desktop.Tests.Logging;
 

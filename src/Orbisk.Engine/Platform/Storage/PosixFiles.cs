@@ -76,9 +76,9 @@ internal static class PosixFiles
     public static SafeFileHandle? OpenOrCreate(string path, out int errno) =>
         Open(path, ORdWr | OCreat | ONoFollow | ONonBlock | OCloExec | ONoCtty, 0x1B6, out errno);
 
-    /// <summary>Opens a folder itself (for a sync or a lock), never through a link.</summary>
-    public static SafeFileHandle? OpenFolder(string path, out int errno) =>
-        Open(path, ORdOnly | ODirectory | ONoFollow | OCloExec, 0, out errno);
+    /// <summary>Opens a folder itself (for a sync or a lock), never through a link unless <paramref name="followLinks"/>.</summary>
+    public static SafeFileHandle? OpenFolder(string path, out int errno, bool followLinks = false) =>
+        Open(path, ORdOnly | ODirectory | (followLinks ? 0 : ONoFollow) | OCloExec, 0, out errno);
 
     private static SafeFileHandle? Open(string path, int flags, int mode, out int errno)
     {

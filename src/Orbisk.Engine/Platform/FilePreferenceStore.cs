@@ -99,6 +99,13 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
     /// <summary>Writes the values and waits (at most <see cref="FlushTimeout"/>) until they are on disk or failed.</summary>
     public override void Flush() => Flush(wait: true);
 
+    /// <summary>True once a save holding every change up to <paramref name="revision"/> has reached the disk; never waits.</summary>
+    public override bool IsSaved(long revision)
+    {
+        ReadOutcome();
+        return revision <= SavedRevision;
+    }
+
     /// <summary>Waits for the write in progress, if any, without starting one; false when it is still running after <paramref name="timeout"/>.</summary>
     public bool WaitIdle(TimeSpan timeout) => writer.WaitIdle(timeout);
 
@@ -133,6 +140,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             }
             block = Block.None;
         }
+        long revision = Revision;
         byte[] bytes = PreferenceFileFormat.Encode(Values);
         HasChanges = false;
         // A file the next start would refuse to read must not replace one it can.
@@ -142,7 +150,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             return;
         }
         retryPending = false;
-        writer.Submit(bytes, ++generation);
+        writer.Submit(bytes, ++generation, revision);
     }
 
     private void WaitForWriter()
@@ -165,6 +173,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         }
         backoff.Succeeded();
         saveProblem = null;
+        SavedRevision = Math.Max(SavedRevision, outcome.Revision);
         if (outcome.SetAside is { } setAside)
             Log.Warning($"Preferences: {setAside}");
         if (reportedFailureKind is not null)

@@ -15,6 +15,13 @@ public abstract class PreferenceStoreBase : IPreferenceStore
 
     public virtual bool IsDirty => HasChanges;
 
+    public long Revision { get; private set; }
+
+    /// <summary>The newest <see cref="Revision"/> known to be durable.</summary>
+    protected long SavedRevision { get; set; }
+
+    public virtual bool IsSaved(long revision) => revision <= SavedRevision;
+
     public virtual string? SaveProblem => null;
 
     /// <summary>Values moved out by <see cref="SetAside"/> and kept in memory (all of them, for a store without a disk).</summary>
@@ -40,13 +47,19 @@ public abstract class PreferenceStoreBase : IPreferenceStore
     public void DeleteKey(string key)
     {
         if (Values.Remove(key))
-            HasChanges = true;
+            Changed();
     }
 
     public void DeleteAll()
     {
         Values.Clear();
+        Changed();
+    }
+
+    private void Changed()
+    {
         HasChanges = true;
+        Revision++;
     }
 
     public string? SetAside(string key, string reason)
@@ -82,6 +95,6 @@ public abstract class PreferenceStoreBase : IPreferenceStore
         if (Values.TryGetValue(key, out var old) && old == value)
             return;
         Values[key] = value;
-        HasChanges = true;
+        Changed();
     }
 }

@@ -14,6 +14,7 @@ internal sealed class PreferenceFileWriter(ISaveFiles files, string targetPath)
     private readonly object gate = new();
     private byte[]? waiting;
     private long waitingGeneration;
+    private long waitingRevision;
     private bool running;
     private WriteOutcome? outcome;
 
@@ -41,13 +42,14 @@ internal sealed class PreferenceFileWriter(ISaveFiles files, string targetPath)
         }
     }
 
-    /// <summary>Hands over the whole file's bytes; returns at once.</summary>
-    public void Submit(byte[] bytes, long generation)
+    /// <summary>Hands over the whole file's bytes, holding the store's changes up to <paramref name="revision"/>; returns at once.</summary>
+    public void Submit(byte[] bytes, long generation, long revision = 0)
     {
         lock (gate)
         {
             waiting = bytes;
             waitingGeneration = generation;
+            waitingRevision = revision;
             if (running)
                 return;
             running = true;
@@ -88,6 +90,7 @@ internal sealed class PreferenceFileWriter(ISaveFiles files, string targetPath)
         {
             byte[] bytes;
             long generation;
+            long revision;
             lock (gate)
             {
                 if (waiting is null)
@@ -98,25 +101,26 @@ internal sealed class PreferenceFileWriter(ISaveFiles files, string targetPath)
                 }
                 bytes = waiting;
                 generation = waitingGeneration;
+                revision = waitingRevision;
                 waiting = null;
             }
-            var result = Write(bytes, generation);
+            var result = Write(bytes, generation, revision);
             lock (gate)
                 outcome = result;
         }
     }
 
-    private WriteOutcome Write(byte[] bytes, long generation)
+    private WriteOutcome Write(byte[] bytes, long generation, long revision)
     {
         try
         {
             var result = DataFile.ReplaceAtomically(files, TargetPath, bytes);
-            return new WriteOutcome(generation, null, null, result.FileSynced, result.FolderSyncProblem, result.SetAside);
+            return new WriteOutcome(generation, revision, null, null, result.FileSynced, result.FolderSyncProblem, result.SetAside);
         }
         catch (Exception ex)
         {
             // Whatever went wrong, it went wrong on a pool thread: report it rather than end the process.
-            return new WriteOutcome(generation, ex.Message, $"{ex.GetType().Name}:{ex.HResult}", false, null);
+            return new WriteOutcome(generation, revision, ex.Message, $"{ex.GetType().Name}:{ex.HResult}", false, null);
         }
     }
 }

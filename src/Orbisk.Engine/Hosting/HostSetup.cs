@@ -16,7 +16,6 @@ public static class HostSetup
     public static void StartProcess(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ProcessState.Reset();
         ReactiveDefaults.Install();
         World.Current = world;
         var services = PlatformServices.Of(world);

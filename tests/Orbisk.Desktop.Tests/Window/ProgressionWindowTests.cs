@@ -157,12 +157,12 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
             Assert.True(window.Share(inside, p => PngPixels.Distance(p, card) <= 12) > 0.9f, "the level-up card is not on screen");
             Assert.True(inFlight.Share(inside, p => PngPixels.Distance(p, card) <= 12) < 0.1f, "the level-up card is still open");
 
-            // Gold coins between the card's place and the counter while they fly; none once they have landed.
-            var sky = ScreenRect.Between(new System.Numerics.Vector2(0f, layout.CoinIcon.Y + 40f), new System.Numerics.Vector2(Width, c.Bottom));
-            float during = inFlight.Share(sky, IsCoinGold);
-            float later = after.Share(sky, IsCoinGold);
-            output.WriteLine($"coin-gold share on the way to the counter: {during:P2} in flight, {later:P2} after");
-            Assert.True(during > 0.002f && during > later * 4f, $"no coins flying: {during:P2} in flight, {later:P2} after");
+            // Gold coins in the air while they fly, wherever their random paths took them; none once they have landed.
+            var counter = ScreenRect.Between(layout.CoinIcon - new System.Numerics.Vector2(60f, 60f), layout.CoinIcon + new System.Numerics.Vector2(60f, 60f));
+            float during = FlyingGold(inFlight, counter);
+            float later = FlyingGold(after, counter);
+            output.WriteLine($"coin gold off the counter: {during:P2} in flight, {later:P2} after");
+            Assert.True(during - later > 0.0015f, $"no coins flying: {during:P2} in flight, {later:P2} after");
         }
 
         var saved = SavedGames.ReadProgress(data);
@@ -171,6 +171,14 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
     }
 
     private static bool IsCoinGold(Raylib_cs.Color c) => PngPixels.Distance(c, PngPixels.ToPixel(CoinPicture.FACE)) <= 10;
+
+    /// <summary>The share of the window's pixels that are coin gold, leaving out the counter's own coin.</summary>
+    private static float FlyingGold(PngPixels picture, ScreenRect counter)
+    {
+        var window = new ScreenRect(0, 0, picture.Width, picture.Height);
+        static float Area(ScreenRect r) => (r.Right - r.Left) * (float)(r.Bottom - r.Top);
+        return (picture.Share(window, IsCoinGold) * Area(window) - picture.Share(counter, IsCoinGold) * Area(counter)) / Area(window);
+    }
 
     [WindowFact(needsXdotool: true)]
     public void TestPressesWithoutCoinsSaySoAndBringTheTimedOfferSoonerWhoseVideoPaysCoinsThatFlyToTheCounter()
@@ -186,7 +194,9 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         string toast = Shot("offer-1-not-enough-coins.png");
         string offered = Shot("offer-2-shown.png");
         string ended = Shot("offer-3-video-ended.png");
-        string flying = Shot("offer-4-coins-flying.png");
+        // The flights' paths, lengths and easings are random: pictures at three moments of the game's time after
+        // the card closes, of which the fullest sky is judged.
+        string[] flying = [Shot("offer-4-coins-flying-a.png"), Shot("offer-4-coins-flying-b.png"), Shot("offer-4-coins-flying-c.png")];
         string landed = Shot("offer-5-coins-landed.png");
 
         using (var game = GameWindow.Start(Env, data, "en",
@@ -196,7 +206,9 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
             "--screenshot-at", $"Timed reward offered+1.2:{offered}",
             // The video has paid and its card is still up: the coins wait for it to close.
             "--screenshot-at", $"played to its end+0.6:{ended}",
-            "--screenshot-at", $"the rewarded video closed after its end+0.5:{flying}",
+            "--screenshot-at", $"the rewarded video closed after its end+0.2:{flying[0]}",
+            "--screenshot-at", $"the rewarded video closed after its end+0.45:{flying[1]}",
+            "--screenshot-at", $"the rewarded video closed after its end+0.7:{flying[2]}",
             "--screenshot-at", $"the rewarded video closed after its end+3.0:{landed}",
         ]))
         {
@@ -220,14 +232,15 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
             game.WaitForLog("Timed reward collected: 30 coins.");
             game.WaitForScreenshot(ended);
             game.Click(adverts.VideoDone);
-            game.WaitForScreenshot(flying);
+            foreach (string shot in flying)
+                game.WaitForScreenshot(shot);
             game.WaitForScreenshot(landed);
 
             var result = game.Stop();
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
             Assert.DoesNotContain(" ERROR ", game.ReadLog());
         }
-        ReviewShots.Keep(output, toast, offered, ended, flying, landed);
+        ReviewShots.Keep(output, [toast, offered, ended, .. flying, landed]);
 
         using (var shown = new PngPixels(offered))
         using (var after = new PngPixels(landed))
@@ -242,17 +255,22 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         }
 
         using (var underCard = new PngPixels(ended))
-        using (var inFlight = new PngPixels(flying))
         using (var after = new PngPixels(landed))
         {
-            // Gold coins on their way from the offer up to the counter once the card has gone; none before, none after.
-            var sky = ScreenRect.Between(new System.Numerics.Vector2(0f, layout.CoinIcon.Y + 40f), new System.Numerics.Vector2(Width, layout.TimedOffer.Y - 60f));
-            float before = underCard.Share(sky, IsCoinGold);
-            float during = inFlight.Share(sky, IsCoinGold);
-            float later = after.Share(sky, IsCoinGold);
-            output.WriteLine($"coin-gold share on the way to the counter: {before:P2} under the card, {during:P2} in flight, {later:P2} after");
-            Assert.True(during > 0.002f && during > later * 4f && during > before * 4f,
-                $"no coins flying once the card closed: {before:P2} under the card, {during:P2} in flight, {later:P2} after");
+            // Gold coins in the air once the card has gone, wherever their paths took them; none under the card and
+            // none once landed (the HUD's own coins are in both the flight's pictures and the last one).
+            var counter = ScreenRect.Between(layout.CoinIcon - new System.Numerics.Vector2(60f, 60f), layout.CoinIcon + new System.Numerics.Vector2(60f, 60f));
+            float before = FlyingGold(underCard, counter);
+            float later = FlyingGold(after, counter);
+            var during = flying.Select(shot =>
+            {
+                using var inFlight = new PngPixels(shot);
+                return FlyingGold(inFlight, counter);
+            }).ToArray();
+            output.WriteLine($"coin gold off the counter: {before:P2} under the card, {string.Join(" / ", during.Select(d => d.ToString("P2")))} in flight, {later:P2} after");
+            float most = during.Max();
+            Assert.True(most - later > 0.0015f && most - before > 0.0015f,
+                $"no coins flying once the card closed: {before:P2} under the card, {most:P2} at most in flight, {later:P2} after");
         }
         Assert.Equal(30, SavedGames.ReadProgress(data).coin);
     }

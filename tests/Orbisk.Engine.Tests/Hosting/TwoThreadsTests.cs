@@ -49,6 +49,8 @@ public sealed class TwoThreadsTests
     private static Seen Run(string name, int framesPerRound, Barrier rounds)
     {
         var seen = new Seen();
+        // A run that stops, for whatever reason, leaves the other to go on alone.
+        using var leave = new Leaving(rounds);
         using (var host = new HeadlessHost(seed: framesPerRound))
         {
             // Made without a provider: the frame and time providers are R3's defaults.
@@ -71,5 +73,10 @@ public sealed class TwoThreadsTests
         }
         seen.WorldLeft = !World.HasCurrent;
         return seen;
+    }
+
+    private sealed class Leaving(Barrier rounds) : IDisposable
+    {
+        public void Dispose() => rounds.RemoveParticipant();
     }
 }

@@ -52,6 +52,8 @@ public sealed class TwoThreadsTests
     private static Seen Run(string name, bool tapping, Barrier rounds)
     {
         var seen = new Seen();
+        // A run that stops, for whatever reason, leaves the other to go on alone.
+        using var leave = new Leaving(rounds);
         using var ui = new ToolkitUi();
         var button = ui.Build(() =>
         {
@@ -86,5 +88,10 @@ public sealed class TwoThreadsTests
         seen.SoundSetting = ZPreferences.soundEnabled.Value;
         seen.StoredSound = ui.Host.Preferences.GetInt(ZPreferences.KEY_SOUND_ENABLED, -1);
         return seen;
+    }
+
+    private sealed class Leaving(Barrier rounds) : IDisposable
+    {
+        public void Dispose() => rounds.RemoveParticipant();
     }
 }

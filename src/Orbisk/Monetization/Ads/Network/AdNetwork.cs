@@ -6,48 +6,50 @@ namespace Orbisk.Monetization.Ads.Network;
 /// <summary>
 /// The world's ad network: the desktop one by default, made with <see cref="Settings"/> on first use. The
 /// host sets the settings after the process starts; tests set them, or another network, directly. Each world
-/// has a network of its own, so a new one (a new run, a test's host) never inherits adverts loading in an old one.
+/// has its settings and network of its own, so a new one (a new run, a test's host) never inherits adverts
+/// loading in an old one.
 /// </summary>
 public static class AdNetwork
 {
     /// <summary>Name of the build's assembly metadata that carries the application key.</summary>
     public const string APP_KEY_METADATA = "AdNetworkAppKey";
 
-    private static AdNetworkSettings settings = AdNetworkSettings.DEFAULT;
-
-    static AdNetwork() => ProcessState.RegisterReset(static () => settings = AdNetworkSettings.DEFAULT);
-
     /// <summary>How the desktop network is made; changing it replaces a network that was already made.</summary>
     public static AdNetworkSettings Settings
     {
-        get => settings;
+        get => Slot.settings;
         set
         {
-            settings = value ?? throw new ArgumentNullException(nameof(value));
-            if (World.HasCurrent)
-                Slot.network = null;
+            var slot = Slot;
+            slot.settings = value ?? throw new ArgumentNullException(nameof(value));
+            slot.network = null;
         }
     }
 
     public static IAdNetwork Current
     {
-        get => Slot.network ??= new DesktopAdNetwork(settings);
+        get
+        {
+            var slot = Slot;
+            return slot.network ??= new DesktopAdNetwork(slot.settings);
+        }
         set => Slot.network = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     private static NetworkSlot Slot => World.Current.GetSystem(static _ => new NetworkSlot());
 
     /// <summary>The application key: the settings' when they name one, else the build's.</summary>
-    public static string AppKey => settings.AppKey ?? BuildAppKey;
+    public static string AppKey => Slot.settings.AppKey ?? BuildAppKey;
 
     /// <summary>The key the build was made with (the <c>AdNetworkAppKey</c> build property); empty when it has none.</summary>
     public static string BuildAppKey { get; } = typeof(AdNetwork).Assembly
         .GetCustomAttributes<AssemblyMetadataAttribute>()
         .FirstOrDefault(static a => a.Key == APP_KEY_METADATA)?.Value ?? "";
 
-    /// <summary>Where a world keeps its ad network.</summary>
+    /// <summary>Where a world keeps its ad network and the settings it is made with.</summary>
     private sealed class NetworkSlot
     {
+        public AdNetworkSettings settings = AdNetworkSettings.DEFAULT;
         public IAdNetwork? network;
     }
 }

@@ -71,7 +71,7 @@ public sealed class HostileDataFolderTests : IDisposable
         if (name == DataFolderLock.FileName)
             Assert.Contains(name, setAsideNote);
         else
-            Assert.Equal(1, log.Problems(name + " "));
+            Assert.Equal(1, log.Problems(folder.PathOf(name) + " "));
     }
 
     [LinuxTheory]
@@ -112,7 +112,7 @@ public sealed class HostileDataFolderTests : IDisposable
         Assert.False(PictureFile.Write(path, Png, disk));
 
         Assert.Equal(EntryKind.Missing, new DataFile(path).Kind);
-        Assert.Equal(1, log.Problems("the saves need"));
+        Assert.Equal(1, log.Problems(path + ": "));
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public sealed class HostileDataFolderTests : IDisposable
         Assert.False(PictureFile.Write(path, Png, disk));
 
         Assert.Equal(EntryKind.Missing, new DataFile(path).Kind);
-        Assert.Equal(1, log.Problems("does not read back"));
+        Assert.Equal(1, log.Problems(path + ": it does not read back"));
     }
 
     [FullDiskFact]
@@ -154,6 +154,6 @@ public sealed class HostileDataFolderTests : IDisposable
 
         Assert.False(PictureFile.Write(path, [1, 2, 3]));
         Assert.Equal(EntryKind.Missing, new DataFile(path).Kind);
-        Assert.Equal(1, log.Problems("could not be encoded"));
+        Assert.Equal(1, log.Problems(path + ": the picture could not be encoded"));
     }
 }

@@ -35,7 +35,7 @@ public sealed class StoreLedgerFileTests : IDisposable
         if (name == FileStoreLedger.FILE_NAME)
         {
             folder.AssertSetAsideAsItself(name, kind);
-            Assert.Equal(1, log.Problems(FileStoreLedger.FILE_NAME));
+            Assert.Equal(1, log.Problems(folder.PathOf(FileStoreLedger.FILE_NAME)));
         }
         folder.AssertOutsideUntouched();
     }
@@ -48,6 +48,6 @@ public sealed class StoreLedgerFileTests : IDisposable
 
         Assert.Empty(OpenWithin().Pending);
         Assert.Single(Directory.GetFiles(folder.Data, FileStoreLedger.FILE_NAME + ".corrupt-*"));
-        Assert.Equal(1, log.Problems("cannot be read"));
+        Assert.Equal(1, log.Problems(path));
     }
 }

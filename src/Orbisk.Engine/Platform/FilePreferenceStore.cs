@@ -7,7 +7,7 @@ namespace Orbisk.Engine.Platform;
 
 /// <summary>
 /// The desktop preference store: every key in one JSON file, each value tagged with its kind.
-/// <para>Saving replaces the file atomically and off the main thread (<see cref="PreferenceFileWriter"/>):
+/// <para>Saving replaces the file atomically and off the main thread (<see cref="BackgroundFileWriter"/>):
 /// the new content goes to a temporary file in the same folder, is synced, renamed over the old file, and
 /// the folder is synced; a save killed or failing half way leaves the previous file intact. A failing save
 /// is logged once, kept pending and tried again with a growing pause (<see cref="SaveBackoff"/>), never
@@ -38,7 +38,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
 
     private readonly ISaveFiles files;
     private readonly SaveBackoff backoff;
-    private PreferenceFileWriter writer;
+    private BackgroundFileWriter writer;
     private long generation;
     private bool retryPending;
     private string? reportedFailureKind;
@@ -59,7 +59,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         this.files = files;
         backoff = new SaveBackoff(milliseconds ?? (static () => Environment.TickCount64));
         FilePath = Path.GetFullPath(path);
-        writer = new PreferenceFileWriter(files, FilePath);
+        writer = new BackgroundFileWriter(files, FilePath);
         Load();
     }
 
@@ -269,19 +269,19 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         switch (read.Status)
         {
             case FileReadStatus.Read:
-                writer = new PreferenceFileWriter(files, target!);
+                writer = new BackgroundFileWriter(files, target!);
                 string? decodeProblem = Decode(read.Bytes!);
                 if (decodeProblem is null)
                 {
                     ClearTemp();
                     return;
                 }
-                writer = new PreferenceFileWriter(files, FilePath);
+                writer = new BackgroundFileWriter(files, FilePath);
                 problem = $"a link to {target}, which is not a preferences file: {decodeProblem}";
                 break;
             case FileReadStatus.NoPermission:
             case FileReadStatus.Failed:
-                writer = new PreferenceFileWriter(files, target!);
+                writer = new BackgroundFileWriter(files, target!);
                 CannotRead(read.Problem);
                 return;
             case FileReadStatus.Missing:

@@ -1,13 +1,14 @@
 namespace Orbisk.Engine.Platform.Storage;
 
 /// <summary>
-/// Writes the preference file off the main thread, so a save never makes a frame wait on the disk. The
-/// newest bytes win: a save handed over while another is being written waits for it and replaces any
-/// older save still waiting. Each write goes to a temporary file that is synced before it is renamed
-/// over the target, and the folder is synced after the rename; a write that may not have reached the disk
-/// never replaces the good file. The writer never logs: the store reads the outcome on the main thread.
+/// Writes a whole file of the data folder (the preferences, the store's ledger) off the main thread, so a
+/// save never makes a frame wait on the disk. The newest bytes win: bytes handed over while others are
+/// being written wait for them and replace any older bytes still waiting. Each write is the folder's one
+/// hardened write (<see cref="DataFile"/>): a temporary file created fresh and synced before it is renamed
+/// over the target, then the folder synced; a write that may not have reached the disk never replaces the
+/// good file. The writer never logs: its owner reads the outcome on the main thread.
 /// </summary>
-internal sealed class PreferenceFileWriter(ISaveFiles files, string targetPath)
+public sealed class BackgroundFileWriter(ISaveFiles files, string targetPath)
 {
     public const string TempSuffix = DataFile.TempSuffix;
 

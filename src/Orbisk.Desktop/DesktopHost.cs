@@ -89,6 +89,7 @@ public sealed class DesktopHost
     private int appliedFrameRate = int.MinValue;
     private AutoPlayer? autoPlayer;
     private AnalyticsEventLog? analytics;
+    private FileStoreLedger? ledger;
     private int effectiveFrameRate;
     private bool playerScreenshot;
     private PlayTrace? playTrace;
@@ -192,8 +193,8 @@ public sealed class DesktopHost
         services.Analytics = analytics;
         services.Preferences = new FilePreferenceStore(Path.Combine(dataFolder, ZPreferences.FILE_NAME));
         UpdateScreenSize();
-        GameBootstrap.Start(world, options.ToGameOptions(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store),
-            new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME))));
+        ledger = new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME));
+        GameBootstrap.Start(world, options.ToGameOptions(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store), ledger));
     }
 
     private void Loop(RaylibAudioDevice audio)
@@ -248,6 +249,7 @@ public sealed class DesktopHost
     {
         world.SendApplicationQuit();
         Preferences.Store.Flush();
+        WaitForLedger();
         if (Preferences.Store.IsDirty)
         {
             saveFailed = true;
@@ -264,11 +266,19 @@ public sealed class DesktopHost
         Log.Info($"Orbisk closed after {world.Clock.FrameCount} frames.");
     }
 
+    /// <summary>The store's last records reach the disk before the process ends (a purchase taken off, say).</summary>
+    private void WaitForLedger()
+    {
+        if (ledger is not null && !ledger.WaitIdle(FilePreferenceStore.FlushTimeout))
+            Log.Warning($"The store's ledger {ledger.FilePath} was still being written when the game closed; an unfinished purchase is delivered again at the next start.");
+    }
+
     // Called from inside the X call that found the display gone, between frames; the process ends after it.
     private void QuitAfterDisplayLoss()
     {
         world.SendApplicationQuit();
         Preferences.Store.Flush();
+        WaitForLedger();
         analytics?.Dispose();
         Log.Info($"Orbisk closed after {world.Clock.FrameCount} frames: the display was lost{(Preferences.Store.IsDirty ? ", and changes could not be saved" : "")}.");
     }

@@ -26,6 +26,7 @@ public sealed class HeadlessRun : IDisposable
     private readonly CoinStats coins;
     private readonly AutoPlayer? player;
     private readonly PlayTrace? trace;
+    private readonly FileStoreLedger? fileLedger;
     private int stepped;
 
     /// <summary>Sets up the host and starts the game in it, as the options ask.</summary>
@@ -46,8 +47,8 @@ public sealed class HeadlessRun : IDisposable
             player = options.Autoplay ? new AutoPlayer(options.Seed) : null;
             trace = options.TraceInput ? new PlayTrace() : null;
             // Like the saves, the store's records stay in memory unless a data folder was named.
-            IStoreLedger ledger = keepSaves ? new FileStoreLedger(Path.Combine(options.DataFolder, FileStoreLedger.FILE_NAME)) : new InMemoryStoreLedger();
-            GameBootstrap.Start(host.World, options.Game() with { StoreLedger = ledger });
+            fileLedger = keepSaves ? new FileStoreLedger(Path.Combine(options.DataFolder, FileStoreLedger.FILE_NAME)) : null;
+            GameBootstrap.Start(host.World, options.Game() with { StoreLedger = fileLedger ?? new InMemoryStoreLedger() });
 
             FrameCount = options.Frames ?? (int)MathF.Ceiling((options.Seconds ?? HeadlessRunOptions.DefaultSeconds) / host.FrameDelta - 1e-4f);
             Log.Info($"Orbisk headless run started: {FrameCount} frames, {(keepSaves ? "data folder " + options.DataFolder : "saves kept in memory")}.");
@@ -111,6 +112,9 @@ public sealed class HeadlessRun : IDisposable
         var figures = stats.ReadGame();
         host.Quit();
         host.Preferences.Flush();
+        // The store's last records reach the disk before the process ends (a purchase taken off, say).
+        if (fileLedger is not null && !fileLedger.WaitIdle(FilePreferenceStore.FlushTimeout))
+            Log.Warning($"The store's ledger {fileLedger.FilePath} was still being written when the run ended; an unfinished purchase is delivered again at the next start.");
         bool saved = !host.Preferences.IsDirty;
         if (!saved)
             Log.Error($"Orbisk closed with changes that could not be saved: {host.Preferences.SaveProblem ?? "they are still pending"}");

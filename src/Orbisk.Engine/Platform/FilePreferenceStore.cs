@@ -53,7 +53,8 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
     {
     }
 
-    internal FilePreferenceStore(string path, ISaveFiles files, Func<long>? milliseconds)
+    /// <summary>Opens the store over <paramref name="path"/> on <paramref name="files"/> (a disk a test makes fail), with its own clock for the retries.</summary>
+    public FilePreferenceStore(string path, ISaveFiles files, Func<long>? milliseconds = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         this.files = files;
@@ -103,7 +104,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
     public override bool IsSaved(long revision)
     {
         ReadOutcome();
-        return revision <= SavedRevision;
+        return revision <= writer.SucceededRevision;
     }
 
     /// <summary>Waits for the write in progress, if any, without starting one; false when it is still running after <paramref name="timeout"/>.</summary>
@@ -173,7 +174,6 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         }
         backoff.Succeeded();
         saveProblem = null;
-        SavedRevision = Math.Max(SavedRevision, outcome.Revision);
         if (outcome.SetAside is { } setAside)
             Log.Warning($"Preferences: {setAside}");
         if (reportedFailureKind is not null)

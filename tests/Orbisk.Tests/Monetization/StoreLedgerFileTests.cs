@@ -27,7 +27,9 @@ public sealed class StoreLedgerFileTests : IDisposable
         folder.Plant(name, kind);
 
         var ledger = OpenWithin();
-        ledger.AddPending(new PendingPurchase("t1", "coin_pack_1"));
+        long recorded = ledger.AddPending(new PendingPurchase("t1", "coin_pack_1"));
+        Assert.True(ledger.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(ledger.IsRecorded(recorded));
 
         Assert.Equal([new PendingPurchase("t1", "coin_pack_1")], OpenWithin().Pending);
         folder.AssertRegularOrAbsent(FileStoreLedger.FILE_NAME);

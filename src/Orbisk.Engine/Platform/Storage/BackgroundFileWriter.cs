@@ -18,6 +18,7 @@ public sealed class BackgroundFileWriter(ISaveFiles files, string targetPath)
     private long waitingRevision;
     private bool running;
     private WriteOutcome? outcome;
+    private long succeededRevision;
 
     public string TargetPath { get; } = targetPath;
 
@@ -40,6 +41,16 @@ public sealed class BackgroundFileWriter(ISaveFiles files, string targetPath)
         {
             lock (gate)
                 return outcome is not null;
+        }
+    }
+
+    /// <summary>The newest revision a write that succeeded held: everything up to it is on disk.</summary>
+    public long SucceededRevision
+    {
+        get
+        {
+            lock (gate)
+                return succeededRevision;
         }
     }
 
@@ -107,7 +118,11 @@ public sealed class BackgroundFileWriter(ISaveFiles files, string targetPath)
             }
             var result = Write(bytes, generation, revision);
             lock (gate)
+            {
                 outcome = result;
+                if (result.Succeeded)
+                    succeededRevision = Math.Max(succeededRevision, revision);
+            }
         }
     }
 

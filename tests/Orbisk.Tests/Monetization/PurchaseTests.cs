@@ -294,12 +294,16 @@ public sealed class PurchaseTests : IDisposable
     /// <summary>Reads what the game has on disk at the moment the store takes a purchase off its ledger.</summary>
     private sealed class CheckingLedger(Func<string> readDisk) : InMemoryStoreLedger
     {
+        private int held;
+
         public string? StoredWhenForgotten { get; private set; }
 
         protected override void Changed()
         {
-            if (Pending.Count == 0)
+            // A purchase taken off, not a probe of an empty ledger.
+            if (Pending.Count < held)
                 StoredWhenForgotten = readDisk();
+            held = Pending.Count;
         }
     }
 

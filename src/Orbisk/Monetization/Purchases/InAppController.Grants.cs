@@ -45,6 +45,7 @@ public sealed partial class InAppController
             if (transaction is { Length: > 0 })
                 RememberGranted(transaction);
             Purchases++;
+            Log.Info($"Purchase {transaction ?? "(no transaction)"} of '{id}' granted: {grant.Coins} coins.");
             window?.OnPurchaseGranted(id);
             // A backlog delivered at once flies one flight, not one per purchase.
             int frame = World.HasCurrent ? World.Current.Clock.FrameCount : -1;

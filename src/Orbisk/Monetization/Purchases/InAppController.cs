@@ -116,6 +116,16 @@ public sealed partial class InAppController : Component, IStoreListener, INoAdsP
 
     protected override void Update() => ConfirmSaved();
 
+    // The game closes: purchases whose save is still on its way are made durable and confirmed now, so the
+    // store's ledger the host waits for holds no purchase already granted.
+    protected override void OnApplicationQuit()
+    {
+        if (AwaitingSave == 0)
+            return;
+        Preferences.Store.Flush();
+        ConfirmSaved();
+    }
+
     protected override void Start()
     {
         if (!ZPersistent.IsKept(this))

@@ -90,6 +90,8 @@ public sealed class DesktopHost
     private AutoPlayer? autoPlayer;
     private AnalyticsEventLog? analytics;
     private FileStoreLedger? ledger;
+    private readonly PointerShape pointerShape;
+    private readonly PausedVeilPass pausedVeil;
     private int effectiveFrameRate;
     private bool playerScreenshot;
     private PlayTrace? playTrace;
@@ -99,11 +101,14 @@ public sealed class DesktopHost
         this.options = options;
         this.dataFolder = dataFolder;
         Language = language;
-        passes = [new WorldDrawPass(), new UiDrawPass(), new FocusRingPass()];
+        pausedVeil = new PausedVeilPass(Language);
+        pointerShape = new PointerShape(options.TraceInput);
+        passes = [new WorldDrawPass(), new UiDrawPass(), new HoverGlowPass(), new FocusRingPass(), pausedVeil];
         gamepad = new GamepadInput(options.TraceInput);
         render = Render;
-        // The game's own time, not the wall clock: a picture of an animation shows the same moment on a busy machine.
-        screenshots = new ScreenshotSchedule(options.Screenshots, () => world?.Clock.UnscaledTime ?? 0d);
+        // The frames' own time, not the wall clock: a picture of an animation shows the same moment on a busy machine.
+        // It stands still in the background and runs on under a full-screen advert, which is drawn.
+        screenshots = new ScreenshotSchedule(options.Screenshots, () => world?.Clock.FrameTime ?? 0d);
         screenshotSink = (_, line) => screenshots.OnLog(line);
         window = new DesktopWindow(dataFolder);
     }
@@ -183,7 +188,7 @@ public sealed class DesktopHost
         frames = new WindowFrames(world, options.TraceInput);
         if (options.TraceInput)
             playTrace = new PlayTrace();
-        shell = new DesktopPlatformShell(Language, dataFolder) { ShakeEnabled = !options.NoShake };
+        shell = new DesktopPlatformShell(Language, dataFolder) { ShakeEnabled = !options.NoShake, PostToMainLoop = mainThread.Enqueue };
         var services = PlatformServices.Of(world);
         services.Shell = shell;
         services.Audio = audio;
@@ -219,6 +224,7 @@ public sealed class DesktopHost
             if (frames.IsPaused && !wasPaused)
                 window.Save();
             audio.SetPaused(frames.IsPaused);
+            pausedVeil.Shown = frames.IsPaused;
             ReadInput(frames.TurnDelta);
             UpdateScreenSize();
             window.Track();
@@ -229,6 +235,7 @@ public sealed class DesktopHost
             frameScreenshot = lastFrame ? options.ScreenshotPath : null;
             if (frames.RunFrame(render))
             {
+                pointerShape.Follow(world.Pointer.Hovered);
                 playTrace?.AfterFrame();
                 FinishDrawing();
                 audio.Update();
@@ -305,6 +312,8 @@ public sealed class DesktopHost
             held = autoPlayer.Held;
         }
         frames.ReadPointer(buttonEvents, position, held);
+        // A mouse over the window hovers; the autoplaying finger only touches.
+        input.PointerHovers = autoPlayer is null && !frames.IsPaused && Raylib.IsCursorOnScreen();
 
         // The queue keeps a press that was released again before this frame; the key state alone would lose it.
         bool alt = WindowShortcuts.AltHeld();
@@ -403,13 +412,16 @@ public sealed class DesktopHost
         drawContext.WindowWidth = width;
         drawContext.WindowHeight = height;
         drawContext.Viewport = UiSystem.For(world).ViewportFor(width, height);
+        drawContext.WorldViewport = UiSystem.For(world).WorldViewportFor(width, height);
+        // F12's picture and the game's own (a share) are taken at the end of this frame.
+        drawContext.ForPicture = playerScreenshot || shell.PendingCaptures.Count > 0;
 
         Raylib.BeginDrawing();
         drawing = true;
         Raylib.ClearBackground(Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : DefaultBackground);
 
         // A vibration shakes the board's view a little; the window, the backdrop and the HUD stay put.
-        drawContext.BoardShake = shell.IsShaking ? BoardShake.Offset(shakeRandom, drawContext.Viewport.Height) : Vector2.Zero;
+        drawContext.BoardShake = shell.IsShaking ? BoardShake.Offset(shakeRandom, drawContext.WorldViewport.Height) : Vector2.Zero;
         foreach (var pass in passes)
         {
             try

@@ -1,5 +1,6 @@
 using Orbisk.Monetization.Ads.Network;
 using Orbisk.Monetization.Purchases.Store;
+using Orbisk.Services.Settings;
 
 namespace Orbisk;
 
@@ -31,4 +32,7 @@ public sealed record GameOptions
 
     /// <summary>Where the desktop store keeps its purchases until they are granted; null keeps the one in force.</summary>
     public IStoreLedger? StoreLedger { get; init; }
+
+    /// <summary>Where "more games" and "rate now" lead; null keeps those in force.</summary>
+    public GameLinks? Links { get; init; }
 }

@@ -3,6 +3,7 @@ using Orbisk.Hud;
 using Orbisk.Progression.Cheat;
 using Orbisk.Services.Lifetime;
 using Orbisk.Services.Timers;
+using Orbisk.Toolkit.Windows;
 
 namespace Orbisk;
 
@@ -29,6 +30,7 @@ public static class ToolkitSceneBuilder
             new ZTimer.Tmr { nameTimer = TOTAL_TIME_TIMER },
         ];
         ZPersistent.Claim(timer);
+        world.Scene.Provide(new GameObject(world, "BackKeys").AddComponent<BackKeyStack>());
         FpsOverlaySceneBuilder.Build(world, options.ShowFps);
         HackSceneBuilder.Build(world, options.CheatUnlocked, losePanel);
         DecorationSceneBuilder.Build(world, losePanel);

@@ -4,6 +4,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Monetization.Purchases.Store;
+using Orbisk.Services.Analytics;
 using Orbisk.Services.Settings;
 
 namespace Orbisk.Automation.Headless;
@@ -29,6 +30,8 @@ public sealed class HeadlessRun : IDisposable
     private readonly FileStoreLedger? fileLedger;
     private int stepped;
 
+    private readonly AnalyticsEventLog? analytics;
+
     /// <summary>Sets up the host and starts the game in it, as the options ask.</summary>
     public HeadlessRun(HeadlessRunOptions options)
     {
@@ -42,6 +45,12 @@ public sealed class HeadlessRun : IDisposable
         {
             host.Shell.SystemLanguage = options.Language;
             host.Shell.DataFolder = options.DataFolder;
+            // A run in a named folder keeps its analytics there too, as the window does.
+            if (keepSaves)
+            {
+                analytics = new AnalyticsEventLog(options.DataFolder, log: host.World.Log);
+                host.Services.Analytics = analytics;
+            }
             stats = new AutoplayStats();
             coins = new CoinStats(host.World.Log);
             player = options.Autoplay ? new AutoPlayer(options.Seed) : null;
@@ -125,6 +134,7 @@ public sealed class HeadlessRun : IDisposable
     public void Dispose()
     {
         trace?.Dispose();
+        analytics?.Dispose();
         coins?.Dispose();
         stats?.Dispose();
         host.Dispose();

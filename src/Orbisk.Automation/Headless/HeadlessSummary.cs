@@ -18,7 +18,8 @@ internal static class HeadlessSummary
         {
             json.WriteStartObject();
             json.WriteNumber("frames", clock.FrameCount);
-            json.WriteNumber("seconds", Math.Round(clock.UnscaledTime, 3));
+            // The frames run, adverts included: the game's own clocks stand still under a full-screen advert.
+            json.WriteNumber("seconds", Math.Round(clock.FrameTime, 3));
             json.WriteNumber("score", figures.Score);
             json.WriteNumber("bestScore", figures.BestScore);
             json.WriteNumber("level", figures.Level);

@@ -94,6 +94,7 @@ public sealed record HostOptions
             Ads = services.Ads,
             Store = services.Store,
             StoreLedger = storeLedger,
+            Links = services.Links,
         };
     }
 

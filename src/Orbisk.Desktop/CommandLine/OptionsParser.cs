@@ -207,19 +207,19 @@ public static class OptionsParser
         string path = value[(colon + 1)..];
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new OptionsException($"{name} must name a .png file, not \"{path}\".");
+        // A blank at either end is a slip of the command line, not part of a file's name.
+        if (path.Trim() != path)
+            throw new OptionsException($"{name}: the file name \"{path}\" starts or ends with a blank.");
         if (when.All(char.IsAsciiDigit))
             return ScreenshotTrigger.AtFrame(ParseInt(name, when, 1, int.MaxValue), path);
 
-        string text = when;
-        float delay = 0f;
         int plus = when.LastIndexOf('+');
-        if (plus >= 0)
-        {
-            text = when[..plus];
-            string seconds = when[(plus + 1)..];
-            if (!float.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out delay) || !float.IsFinite(delay) || delay < 0f)
-                throw new OptionsException($"{name}: the seconds after \"+\" must be a number of at least 0, not \"{seconds}\".");
-        }
+        if (plus < 0)
+            throw new OptionsException($"{name}: WHEN must be a frame number or TEXT+S, not \"{when}\".");
+        string text = when[..plus];
+        string seconds = when[(plus + 1)..];
+        if (seconds.Trim() != seconds || !float.TryParse(seconds, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float delay) || !float.IsFinite(delay))
+            throw new OptionsException($"{name}: the seconds after \"+\" must be a number of at least 0, not \"{seconds}\".");
         if (string.IsNullOrWhiteSpace(text))
             throw new OptionsException($"{name} needs a frame number or a log text before \":\", not \"{when}\".");
         return ScreenshotTrigger.AfterLog(text, delay, path);

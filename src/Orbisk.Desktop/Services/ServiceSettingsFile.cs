@@ -1,9 +1,7 @@
-using System.Text.Json;
-using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform.Storage;
 using Orbisk.Monetization.Ads.Network;
-using Orbisk.Monetization.Ads.Network.Privacy;
 using Orbisk.Monetization.Purchases.Store;
+using Orbisk.Services.Settings;
 
 namespace Orbisk.Desktop.Services;
 
@@ -11,9 +9,8 @@ namespace Orbisk.Desktop.Services;
 /// The settings of the desktop stand-ins for phone services, from <c>services.json</c> in the data folder
 /// (optional; see the README) and the command line, which wins. A value that cannot be used is named in a
 /// warning and its default is kept (<see cref="ServiceSettingsReader"/>); a file that cannot be read at all
-/// leaves every default. It is read the
-/// data folder's one hardened way (<see cref="DataFile"/>): a regular file of at most <see cref="MaxFileBytes"/>,
-/// anything else at its name set aside as itself.
+/// leaves every default. It is read the data folder's one hardened way (<see cref="DataFile"/>): a regular
+/// file of at most <see cref="MaxFileBytes"/>, anything else at its name set aside as itself.
 /// </summary>
 public static class ServiceSettingsFile
 {
@@ -24,7 +21,6 @@ public static class ServiceSettingsFile
 
     /// <summary>Longest time any setting may name, in seconds.</summary>
     public const float MaxSeconds = 3600f;
-
 
     /// <summary>Reads the file (if any) and applies the command line's overrides.</summary>
     public static ServiceSettings Read(string dataFolder, AdFill? fillOverride = null, StoreMode? storeOverride = null)

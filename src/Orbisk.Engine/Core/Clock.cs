@@ -17,8 +17,21 @@ public sealed class Clock
         set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>
+    /// While set, the game's clocks stand still: no scaled or unscaled time passes (so no physics step, tween,
+    /// routine or timer on them moves) and only real time runs, as for an application behind another screen (a
+    /// full-screen advert).
+    /// </summary>
+    public bool IsHeld { get; set; }
+
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>The frame's delta as the unscaled clock would take it, held or not: for what shows over a held game.</summary>
+    public float FrameDeltaTime { get; private set; }
+
+    /// <summary>Seconds of frames run, each counted as <see cref="FrameDeltaTime"/>: the unscaled time plus the time it was held.</summary>
+    public double FrameTime { get; private set; }
     public float RealDeltaTime { get; private set; }
 
     /// <summary>Scaled seconds since the world started.</summary>
@@ -34,7 +47,9 @@ public sealed class Clock
     {
         if (float.IsNaN(unscaledDelta) || unscaledDelta < 0f)
             unscaledDelta = 0f;
-        UnscaledDeltaTime = MathF.Min(unscaledDelta, MaxDeltaTime);
+        FrameDeltaTime = MathF.Min(unscaledDelta, MaxDeltaTime);
+        FrameTime += FrameDeltaTime;
+        UnscaledDeltaTime = IsHeld ? 0f : FrameDeltaTime;
         DeltaTime = UnscaledDeltaTime * timeScale;
         RealDeltaTime = MathF.Max(0f, realDelta);
         Time += DeltaTime;

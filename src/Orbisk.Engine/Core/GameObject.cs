@@ -29,6 +29,9 @@ public sealed class GameObject : EngineObject
     public Transform Transform { get; }
     public string Tag { get; set; } = "Untagged";
 
+    /// <summary>The template whose instance this object is the root of; null for an object built another way.</summary>
+    public Template? BuiltFrom { get; internal set; }
+
     /// <summary>Objects marked so are kept when another scene is loaded.</summary>
     public bool SurvivesSceneLoad { get; internal set; }
 

@@ -34,6 +34,12 @@ public sealed class InputState
     /// </summary>
     public float AimAxis { get; set; }
 
+    /// <summary>
+    /// Whether a hovering pointer (a mouse) is over the window, so what lies under it can show it is there; false
+    /// for a finger, which only touches, and in the headless host unless a test says so.
+    /// </summary>
+    public bool PointerHovers { get; set; }
+
     /// <summary>Only one touch is delivered when off; the desktop has one pointer either way.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 

@@ -24,6 +24,7 @@ public sealed class Template
         try
         {
             var root = build(world);
+            root.BuiltFrom = this;
             if (parent is not null)
                 root.Transform.SetParent(parent);
             return root;

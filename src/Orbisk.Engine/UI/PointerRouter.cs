@@ -36,10 +36,24 @@ public sealed class PointerRouter
     /// <summary>The object the current press hit, if any.</summary>
     public GameObject? PressedObject => pressed ? data.PointerPressRaycast : null;
 
+    /// <summary>
+    /// The control a hovering pointer is over and could press now (a button, a switch, a field), or null: for the
+    /// control's own lift and the pointer's shape. Looked up when the pointer moves, and a few times a second while
+    /// it rests, so a window opening under it is seen.
+    /// </summary>
+    public Component? Hovered { get; private set; }
+
+    private Vector2 hoverPosition = new(float.NaN, float.NaN);
+    private int hoverFrame = int.MinValue;
+
+    /// <summary>Frames between two look-ups under a pointer at rest.</summary>
+    private const int HoverRecheckFrames = 6;
+
     internal void Route()
     {
         var input = world.Input;
         var position = input.PointerPosition;
+        TrackHover(input, position);
         bool down = input.PointerPressedThisFrame;
         bool up = input.PointerReleasedThisFrame;
         if (!down && !up && !pressed)
@@ -62,10 +76,51 @@ public sealed class PointerRouter
         lastPosition = position;
     }
 
-    /// <summary>The top-most raycast target at a canvas point, or null.</summary>
+    private void TrackHover(InputState input, Vector2 position)
+    {
+        if (!input.PointerHovers)
+        {
+            Hovered = null;
+            hoverPosition = new Vector2(float.NaN, float.NaN);
+            return;
+        }
+        int frame = world.Clock.FrameCount;
+        if (position == hoverPosition && frame - hoverFrame < HoverRecheckFrames && Hovered is not { IsDestroyed: true })
+            return;
+        hoverPosition = position;
+        hoverFrame = frame;
+        Hovered = PressableAt(Raycast(UiSystem.For(world).Viewport.ScreenToCanvas(position)));
+    }
+
+    /// <summary>The nearest control on the object or its parents that a press would reach now.</summary>
+    private static Component? PressableAt(GameObject? hit)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case Button button when button.IsInteractable():
+                        return button;
+                    case IFocusable { CanFocus: true } when comps[i].IsActiveAndEnabled:
+                        return comps[i];
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The top-most raycast target at a point of the canvases' area (a canvas over the world is hit where that
+    /// point lies on screen), or null.
+    /// </summary>
     public GameObject? Raycast(Vector2 canvasPoint)
     {
-        var canvases = UiSystem.For(world).Canvases;
+        var ui = UiSystem.For(world);
+        var main = ui.Viewport;
+        var canvases = ui.Canvases;
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
@@ -75,7 +130,8 @@ public sealed class PointerRouter
             if (raycaster is null || !raycaster.IsActiveAndEnabled)
                 continue;
             var above = canvas.Transform.Parent is null ? GroupState.Default : CanvasGroup.Resolve(canvas.Transform.Parent.GameObject);
-            var hit = Walk(canvas.Transform, canvas.Transform, above.BlocksRaycasts, canvasPoint);
+            var point = canvas.InWorldView ? ui.WorldViewport.ScreenToCanvas(main.CanvasToScreen(canvasPoint)) : canvasPoint;
+            var hit = Walk(canvas.Transform, canvas.Transform, above.BlocksRaycasts, point);
             if (hit is not null)
                 return hit;
         }

@@ -15,6 +15,9 @@ public interface ILevelSequence
     /// <summary>Height of the current segment's lose zone, the top of the field; null without a current segment.</summary>
     float? LoseMarkerY { get; }
 
+    /// <summary>The game is lost: from the well filling up until a continue clears it.</summary>
+    bool IsLost { get; }
+
     /// <summary>The inside of the current segment's well; null when there is none to read.</summary>
     WellArea? CurrentWell { get; }
 }

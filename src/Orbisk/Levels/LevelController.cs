@@ -115,6 +115,8 @@ public sealed class LevelController : Component, ILevelSequence
     float? ILevelSequence.LoseMarkerY =>
         levelCurrent?.loseTriggerZone is { IsDestroyed: false } zone ? zone.Transform.Position.Y : null;
 
+    bool ILevelSequence.IsLost => isLose.Value;
+
     WellArea? ILevelSequence.CurrentWell => levelCurrent?.Well(yStepLevel);
 
     protected override void Resolve(SceneContext scene)

@@ -4,6 +4,7 @@ using Orbisk.Engine.Platform;
 using Orbisk.Engine.Reactive;
 using Orbisk.Levels;
 using Orbisk.Services.Analytics;
+using Orbisk.Services.Lifetime;
 using Orbisk.Services.Settings;
 using Orbisk.Toolkit.Messaging;
 using Orbisk.Toolkit.ValueTexts;
@@ -27,6 +28,9 @@ public sealed class ProgressManager : Component, IBoardProgress, ILevelProgress,
     /// <summary>Radius of a ball's solid at scale 1, for restoring a board without balls sunk into each other.</summary>
     public float ballRadius = 0.35f;
 
+    /// <summary>What <see cref="ApplicationLaunch"/> records once the run's launch is counted in the progress.</summary>
+    public const string LAUNCH_COUNTED = "progress.count_launch";
+
     public static ProgressManager Inst => World.Current.Scene.Get<ProgressManager>();
 
     /// <summary>The preference key of the record.</summary>
@@ -36,6 +40,9 @@ public sealed class ProgressManager : Component, IBoardProgress, ILevelProgress,
     public DataSave ds = null!;
 
     private IDisposable? initSubscriptions;
+
+    // This scene is the one that counted the run's launch.
+    private bool countsLaunch;
 
     // The last load found a usable record, rather than making a new one.
     private bool resumed;
@@ -80,7 +87,13 @@ public sealed class ProgressManager : Component, IBoardProgress, ILevelProgress,
         BindText(static pm => pm.ds.coin, "coin", subscriptions);
         subscriptions.AddTo(this);
 
-        ds.countLaunch = DataSave.AddSaturated(ds.countLaunch, 1);
+        // A launch of the application, not a scene load: a restart is not counted again. A second Init of the
+        // launch's own scene reads the record again, without the count, and counts it again.
+        if (countsLaunch || ApplicationLaunch.Of(World).First(LAUNCH_COUNTED))
+        {
+            countsLaunch = true;
+            ds.countLaunch = DataSave.AddSaturated(ds.countLaunch, 1);
+        }
     }
 
     /// <summary>The stored record; a new one, stored at once, when there is none or it cannot be read.</summary>
@@ -126,6 +139,14 @@ public sealed class ProgressManager : Component, IBoardProgress, ILevelProgress,
         {
             Log.Error("Progress not saved: it was never loaded");
             return;
+        }
+        // A lost game stays lost whoever asks for a save to continue (the exit window, the settings, quitting):
+        // it is saved finished, with its record, so the next launch starts a new game rather than the full board.
+        if (isContinue && levels is { IsLost: true })
+        {
+            TrySetRecord();
+            isContinue = false;
+            Log.Info("Progress saved as a finished game: the game is lost.");
         }
         ds.isContinueGame = isContinue;
         if (isContinue)

@@ -40,6 +40,7 @@ public static class PopupsSceneBuilder
         var rateUs = world.Scene.Provide(ratePath.AddComponent<RateUs>());
         rateUs.path = ratePath;
         rateUs.popupTemplate = RateUsTemplates.Simple();
+        rateUs.opener = opener;
         opener.rateUsTemplate = RateUsTemplates.Stars();
         opener.rateUsPath = ratePath;
 
@@ -48,5 +49,8 @@ public static class PopupsSceneBuilder
         policy.path = policyPath;
         policy.policyTemplate = PolicyPopupTemplate.Create();
         policy.account = PolicyAccept.Account.Hollowfen;
+
+        // Last, over the policy popup and the settings window it may be opened from.
+        PolicyTextSceneBuilder.Build(world, canvas);
     }
 }

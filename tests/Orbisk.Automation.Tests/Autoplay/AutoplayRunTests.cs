@@ -4,6 +4,7 @@ using Orbisk.Board;
 using Orbisk.Engine.Platform;
 using Orbisk.Monetization.Ads.Network;
 using Orbisk.Progression;
+using Orbisk.Services.Analytics;
 using Orbisk.Services.Settings;
 
 namespace Orbisk.Automation.Tests.Autoplay;
@@ -66,6 +67,9 @@ public sealed class AutoplayRunTests : IDisposable
         string data = Path.Combine(temp, "data");
         using var played = Run(new() { Autoplay = true, Seed = 6, Seconds = 90, DataFolder = data, KeepSaves = true });
         Assert.True(File.Exists(Path.Combine(data, "preferences.json")), "no preference file in the data folder");
+        // The analytics log is kept in the named folder, as the window keeps it.
+        var events = File.ReadAllLines(Path.Combine(data, AnalyticsEventLog.FILE_NAME)).Select(static l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
+        Assert.Contains("main", events);
 
         // One frame: the saved game is loaded and its balls are back, before any of them could merge.
         using var resumed = Run(new() { Frames = 1, DataFolder = data, KeepSaves = true });
@@ -83,6 +87,7 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal(0, again.RootElement.GetProperty("score").GetInt32());
         Assert.Equal(0, again.RootElement.GetProperty("ballsOnBoard").GetInt32());
         Assert.False(File.Exists(Path.Combine(player, "preferences.json")), "a headless run wrote the player's saves");
+        Assert.False(File.Exists(Path.Combine(player, AnalyticsEventLog.FILE_NAME)), "a headless run wrote the player's analytics");
     }
 
     [Fact]

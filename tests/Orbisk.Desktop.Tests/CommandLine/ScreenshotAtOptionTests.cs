@@ -10,7 +10,7 @@ public sealed class ScreenshotAtOptionTests
         var options = OptionsParser.Parse([
             "--screenshot-at", "120:out/a.png",
             "--screenshot-at=Lose panel shown+0.5:/tmp/b.png",
-            "--screenshot-at", "Game lost:c.PNG",
+            "--screenshot-at", "Game lost+0:c.PNG",
             "--screenshot-at", @"5:C:\shots\d.png",
         ]);
 
@@ -32,6 +32,10 @@ public sealed class ScreenshotAtOptionTests
     [InlineData("Game lost+-1:a.png", "--screenshot-at: the seconds after \"+\" must be a number of at least 0, not \"-1\".")]
     [InlineData("Game lost+soon:a.png", "--screenshot-at: the seconds after \"+\" must be a number of at least 0, not \"soon\".")]
     [InlineData("+1:a.png", "--screenshot-at needs a frame number or a log text before \":\", not \"+1\".")]
+    [InlineData("Game lost:a.png", "--screenshot-at: WHEN must be a frame number or TEXT+S, not \"Game lost\".")]
+    [InlineData("30 :a.png", "--screenshot-at: WHEN must be a frame number or TEXT+S, not \"30 \".")]
+    [InlineData("Game lost+ 3:a.png", "--screenshot-at: the seconds after \"+\" must be a number of at least 0, not \" 3\".")]
+    [InlineData("Game lost+0.5: a.png", "--screenshot-at: the file name \" a.png\" starts or ends with a blank.")]
     public void TestBadTriggersAreRefusedWithAMessage(string value, string message)
     {
         var ex = Assert.Throws<OptionsException>(() => OptionsParser.Parse(["--screenshot-at", value]));

@@ -15,7 +15,8 @@ namespace Orbisk.Desktop.Tests.Lifetime;
 public sealed class HostileDataFolderTests : IDisposable
 {
     private readonly HostileFolder folder = new();
-    private readonly CapturedLog log = new();
+    // The log file's problems are the process's lines; the other files' are this test's.
+    private readonly CapturedLog log = new(processToo: true);
 
     public void Dispose()
     {
@@ -49,8 +50,9 @@ public sealed class HostileDataFolderTests : IDisposable
                 if (name == FileLog.PreviousFileName)
                     File.WriteAllText(folder.PathOf(FileLog.FileName), "the last run's log\n");
                 string marker = Guid.NewGuid().ToString("N");
+                // The file is the process's sink: the line goes to the process's log, not to this test's.
                 using (HostileFolder.Within(() => new FileLog(folder.Data, null), "opening the log"))
-                    Log.Info(marker);
+                    Log.Process.Info(marker);
                 Assert.Contains(marker, File.ReadAllText(folder.PathOf(FileLog.FileName)));
                 break;
             default:

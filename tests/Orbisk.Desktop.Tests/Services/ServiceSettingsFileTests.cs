@@ -4,6 +4,8 @@ using Orbisk.Engine.Core;
 using Orbisk.Monetization.Ads.Network;
 using Orbisk.Monetization.Ads.Network.Privacy;
 using Orbisk.Monetization.Purchases.Store;
+using Orbisk.Services.Settings;
+using Orbisk.Testing;
 
 namespace Orbisk.Desktop.Tests.Services;
 
@@ -11,22 +13,12 @@ namespace Orbisk.Desktop.Tests.Services;
 public sealed class ServiceSettingsFileTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("orbisk-services-").FullName;
-    private readonly List<(LogLevel Level, string Line)> log = [];
-    private readonly Action<LogLevel, string> sink;
-
-    public ServiceSettingsFileTests()
-    {
-        sink = (level, line) =>
-        {
-            lock (log)
-                log.Add((level, line));
-        };
-        Log.Process.AddSink(sink);
-    }
+    // The lines of this test's thread only: tests beside it read services.json files of their own.
+    private readonly CapturedLog log = new();
 
     public void Dispose()
     {
-        Log.Process.RemoveSink(sink);
+        log.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -37,15 +29,8 @@ public sealed class ServiceSettingsFileTests : IDisposable
         return ServiceSettingsFile.Read(folder, fill, store);
     }
 
-    // The log is the process's: other tests running alongside may write to it too.
-    private IEnumerable<string> Warnings
-    {
-        get
-        {
-            lock (log)
-                return log.Where(static l => l.Level == LogLevel.Warning && l.Line.Contains(ServiceSettingsFile.FileName, StringComparison.Ordinal)).Select(static l => l.Line).ToList();
-        }
-    }
+    private IEnumerable<string> Warnings =>
+        log.Lines.Where(static l => l.Level == LogLevel.Warning && l.Line.Contains(ServiceSettingsFile.FileName, StringComparison.Ordinal)).Select(static l => l.Line).ToList();
 
     [Fact]
     public void TestAFileOfThousandsOfBadKeysCostsADozenLines()
@@ -101,7 +86,8 @@ public sealed class ServiceSettingsFileTests : IDisposable
             { "ads": { "fill": "nofill", "loadSeconds": 1, "interstitialCloseSeconds": 2, "videoSeconds": 3, "expireSeconds": 4,
                        "bannerRefreshSeconds": 5, "retrySeconds": 6, "rewardAmount": 7, "rewardCurrency": "gems",
                        "consentZone": "gdpr", "appKey": " abc ", "rewardTestMode": true },
-              "store": { "mode": "failing", "declinePayments": true, "initializeSeconds": 0.25, "processSeconds": 0 } }
+              "store": { "mode": "failing", "declinePayments": true, "initializeSeconds": 0.25, "processSeconds": 0 },
+              "links": { "moreGames": "https://games.example/more", "rateNow": " http://rate.example/orbisk " } }
             """);
 
         Assert.Equal(new AdNetworkSettings
@@ -111,7 +97,22 @@ public sealed class ServiceSettingsFileTests : IDisposable
             AppKey = "abc", RewardTestMode = true,
         }, settings.Ads);
         Assert.Equal(new StoreSettings { Mode = StoreMode.Failing, DeclinePayments = true, InitializeSeconds = 0.25f, ProcessSeconds = 0f }, settings.Store);
+        Assert.Equal(new GameLinks { MoreGames = "https://games.example/more", RateNow = "http://rate.example/orbisk" }, settings.Links);
         Assert.Empty(Warnings);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("market://search?q=pub:Hollowfen")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("games.example/more")]
+    public void TestOnlyWebAddressesAreTakenForTheLinks(string address)
+    {
+        var settings = Read($$"""{ "links": { "moreGames": "{{address}}", "rateNow": 5 } }""");
+
+        Assert.Equal(GameLinks.DEFAULT, settings.Links);
+        Assert.Contains(Warnings, static w => w.Contains("\"links.moreGames\" must be an http or https address", StringComparison.Ordinal));
+        Assert.Contains(Warnings, static w => w.Contains("\"links.rateNow\" must be an http or https address", StringComparison.Ordinal));
     }
 
     [Theory]

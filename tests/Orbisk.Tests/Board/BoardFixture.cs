@@ -79,5 +79,6 @@ internal sealed class BoardFixture : IDisposable
         public float YStepLevel => real.YStepLevel;
         public float? LoseMarkerY => LoseMarkerOverride ?? real.LoseMarkerY;
         public WellArea? CurrentWell => real.CurrentWell;
+        public bool IsLost => real.IsLost;
     }
 }

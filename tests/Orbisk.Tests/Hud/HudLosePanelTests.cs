@@ -7,6 +7,7 @@ using Orbisk.Flow;
 using Orbisk.Hud;
 using Orbisk.Levels;
 using Orbisk.Monetization.Ads;
+using Orbisk.Monetization.Ads.Network;
 using Orbisk.Progression;
 using Orbisk.Services.Settings;
 using Orbisk.Toolkit.Helpers;
@@ -26,7 +27,8 @@ public sealed class HudLosePanelTests : IDisposable
         host.Shell.SystemLanguage = language;
         if (saved is not null)
             RecordSerializer.Save(ZPreferences.KEY_PROGRESS, saved);
-        host.LoadGame();
+        // No interstitial over the lose panel: the game stands still under a full-screen advert.
+        host.LoadGame(options: new GameOptions { Ads = new AdNetworkSettings { Fill = AdFill.NoFill } });
         host.Step();
         host.RunUntil(() => BallController.Inst!.isLogicBallActive.Value, 120, "the ball logic starts");
         return HudController.Inst!;

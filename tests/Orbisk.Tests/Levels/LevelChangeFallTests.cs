@@ -3,6 +3,7 @@ using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Reactive;
 using Orbisk.Levels;
+using Orbisk.Monetization.Ads.Network;
 using Orbisk.Progression;
 using Orbisk.Services.Settings;
 using Orbisk.Toolkit.Messaging;
@@ -74,11 +75,14 @@ public sealed class LevelChangeFallTests
     /// stands still (time scale 0, as a window such as the level-up reward sets it) from that many seconds
     /// after the target for <paramref name="pauseFor"/> seconds, while the change's delays run on.
     /// </summary>
+    // No interstitial at the change: the game stands still under a full-screen advert.
+    private static readonly GameOptions NoAdverts = new GameOptions { Ads = new AdNetworkSettings { Fill = AdFill.NoFill } };
+
     private static void AssertEveryBallArrives(int seed, float pauseAt, float pauseFor)
     {
         using var host = new HeadlessHost(seed);
         RecordSerializer.Save(ZPreferences.KEY_PROGRESS, PiledBoard(seed));
-        host.LoadGame();
+        host.LoadGame(options: NoAdverts);
         host.Step();
         var levels = LevelController.Inst!;
         var controller = BallController.Inst!;
@@ -154,7 +158,7 @@ public sealed class LevelChangeFallTests
         ds.ballsCurrent.Add(new BallData(x, roofTop + 0.45f, 10));
         ds.ballsCurrent.Add(new BallData(0f, -LevelSegmentTemplate.HEIGHT + LevelSegmentTemplate.FLOOR_Y + 0.6f, 11));
         RecordSerializer.Save(ZPreferences.KEY_PROGRESS, ds);
-        host.LoadGame();
+        host.LoadGame(options: NoAdverts);
         host.Step();
         var onRoof = BallController.Inst!.balls.Single(static b => b.num.Value == 10);
         onRoof.body2D!.Velocity = new System.Numerics.Vector2(speed, 0f);
@@ -185,7 +189,7 @@ public sealed class LevelChangeFallTests
         ds.ballsCurrent.Add(new BallData(1.5f, floorTop + 0.5f, 3));
         ds.ballsCurrent.Add(new BallData(0f, floorTop + 0.6f, 9));
         RecordSerializer.Save(ZPreferences.KEY_PROGRESS, ds);
-        host.LoadGame();
+        host.LoadGame(options: NoAdverts);
         host.Step();
         var levels = LevelController.Inst!;
         var controller = BallController.Inst!;

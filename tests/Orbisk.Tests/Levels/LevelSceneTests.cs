@@ -5,6 +5,7 @@ using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
 using Orbisk.Flow;
 using Orbisk.Levels;
+using Orbisk.Monetization.Ads.Network;
 using Orbisk.Progression;
 using Orbisk.Services.Settings;
 using Orbisk.Toolkit.TouchPad;
@@ -22,7 +23,8 @@ public sealed class LevelSceneTests : IDisposable
     private void StartAtLevel(int level)
     {
         RecordSerializer.Save(ZPreferences.KEY_PROGRESS, new DataSave { level = level });
-        host.LoadGame();
+        // No interstitial at a level change: the game stands still under a full-screen advert.
+        host.LoadGame(options: new GameOptions { Ads = new AdNetworkSettings { Fill = AdFill.NoFill } });
         // The start sequence is run here step by step, so the test does not depend on who else joins it.
         host.World.DestroyImmediate(host.World.FindFirstObjectByType<GameManager>());
         host.Step();

@@ -81,7 +81,9 @@ public sealed class AdvertsInGameTests : IDisposable
     }
 
     [Theory]
-    [InlineData("en", AdFill.NoFill, "Failed to load the video.\nCheck internet connection")]
+    [InlineData("en", AdFill.NoFill, "No video to watch right now.\nPlease try again later")]
+    [InlineData("ru", AdFill.NoFill, "Сейчас нет видео для просмотра.\nПопробуйте позже")]
+    [InlineData("en", AdFill.Offline, "Failed to load the video.\nCheck internet connection")]
     [InlineData("ru", AdFill.Offline, "Не удалось загрузить видео.\nПроверьте интернет соединение")]
     public void TestWithoutAVideoTheContinueButtonSaysSoAndTheGameStaysLost(string language, AdFill fill, string toast)
     {
@@ -135,7 +137,7 @@ public sealed class AdvertsInGameTests : IDisposable
     }
 
     [Fact]
-    public void TestTheBackKeyBelongsToAFullScreenAdvertAndClosesItOnlyWhenItsCloseControlWould()
+    public void TestTheBackKeyBelongsToAFullScreenAdvertAndDoesWhatItsCloseControlDoesOnceShown()
     {
         var network = Start(Quick);
         host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
@@ -147,13 +149,21 @@ public sealed class AdvertsInGameTests : IDisposable
         Back();
         Assert.False(network.IsShowingFullScreen);
 
+        // A video's close control is there from its start: the back key gives the reward up, as that control does.
         host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 120, "a video loads");
         network.Show(AdShowStyle.RewardedVideo, "continue_game");
+        host.RunFor(1f);
         Back();
-        Assert.True(network.IsShowingRewardedVideo);
+        Assert.False(network.IsShowingFullScreen);
+        Assert.Equal(0, network.RewardedVideosFinished);
+        Assert.Contains(host.LogLines, static l => l.Line.Contains("the rewarded video closed early; no reward", StringComparison.Ordinal));
+
+        host.RunUntil(() => network.IsLoaded(AdType.RewardedVideo), 600, "another video loads");
+        network.Show(AdShowStyle.RewardedVideo, "continue_game");
         host.RunUntil(() => network.IsRewardEarned, 300, "the video plays to its end");
         Back();
         Assert.False(network.IsShowingFullScreen);
+        Assert.Equal(1, network.RewardedVideosFinished);
         // None of those presses counted towards leaving the game.
         Assert.Null(ZToast.staticObj);
     }

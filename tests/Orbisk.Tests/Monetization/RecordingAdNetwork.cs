@@ -6,6 +6,8 @@ namespace Orbisk.Tests.Monetization;
 /// <summary>An ad network that writes down every call in order and answers from states a test sets.</summary>
 internal sealed class RecordingAdNetwork : IAdNetwork
 {
+    public bool IsServerReachable { get; set; } = true;
+
     public List<string> Calls { get; } = [];
     public AdType Loaded { get; set; }
     public AdType Precache { get; set; }

@@ -99,7 +99,7 @@ public sealed class ZAdsPopupTests : IDisposable
         Tap(popup, "Yes");
 
         Assert.True(popup.GameObject.ActiveSelf);
-        Assert.Equal(AdsReward.NO_VIDEO_EN, ZToast.staticObj!.Child("Label").GetComponent<Text>()!.Value);
+        Assert.Equal(AdsReward.NO_FILL_EN, ZToast.staticObj!.Child("Label").GetComponent<Text>()!.Value);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Levels;
+using Orbisk.Monetization.Ads.Network;
 using Orbisk.Progression;
 using Orbisk.Services.Settings;
 
@@ -18,7 +19,8 @@ public sealed class ProgressAutosaveTests : IDisposable
     {
         store.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
         host = new HeadlessHost(seed: 3, preferences: store);
-        host.LoadGame();
+        // No interstitial at a level change: the game stands still under a full-screen advert.
+        host.LoadGame(options: new GameOptions { Ads = new AdNetworkSettings { Fill = AdFill.NoFill } });
         host.RunUntil(() => BallController.Inst is { isLogicBallActive.Value: true }, 600, "the ball logic starts");
     }
 

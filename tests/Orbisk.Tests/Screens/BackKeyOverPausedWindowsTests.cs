@@ -1,3 +1,4 @@
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
 using Orbisk.Monetization.Shop;
@@ -13,8 +14,9 @@ using Orbisk.Toolkit.Windows;
 namespace Orbisk.Tests.Screens;
 
 /// <summary>
-/// The back key pressed while a window stops the game's time: the exit window comes and goes over it, and the
-/// window underneath can still be closed, from the pointer and from the keys, so the game plays on.
+/// One back press does one thing: over a window that stops the game it closes that window, as the window's own way out
+/// does (its save and its time), and nothing else; on the bare board it opens the exit window, whose "keep playing"
+/// gives back the same board.
 /// </summary>
 public sealed class BackKeyOverPausedWindowsTests : IDisposable
 {
@@ -22,12 +24,7 @@ public sealed class BackKeyOverPausedWindowsTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    public static TheoryData<string, string> Windows => new()
-    {
-        { "level-up", LevelUpExpScreen.ACTION_COLLECT },
-        { "settings", SettingScreen.ACTION_CLOSE },
-        { "shop", ShopScreen.ACTION_CLOSE },
-    };
+    public static TheoryData<string> Windows => ["level-up", "settings", "shop"];
 
     private ZWindow Open(string window)
     {
@@ -53,49 +50,75 @@ public sealed class BackKeyOverPausedWindowsTests : IDisposable
         }
     }
 
-    private void BackAndBackAgain()
+    private void Back()
     {
         game.Host.PressKey(Key.Escape);
-        game.Host.RunFrames(3);
-        Assert.True(ExitScreen.Inst!.isShow.Value, "the first press opens the exit window");
-        game.Host.PressKey(Key.Escape);
-        game.Host.RunFrames(3);
-        Assert.False(ExitScreen.Inst.isShow.Value, "the second press closes it");
+        game.Host.RunFrames(2);
     }
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void TestTheWindowUnderTheExitWindowStillClosesAndTheGamePlaysOn(string window, string closeAction)
+    public void TestTheBackKeyClosesTheWindowItIsPressedOverAndNothingElse(string window)
     {
         var opened = Open(window);
         Assert.Equal(0f, game.Host.World.Clock.TimeScale);
+        int coins = game.Ds.coin;
 
-        BackAndBackAgain();
-        Assert.True(opened.isShow.Value, $"the {window} window is still there");
-        Assert.Equal(0f, game.Host.World.Clock.TimeScale);
-
-        game.Host.RunFor(1f);
-        game.Tap(closeAction);
-        game.Host.RunFor(1f);
-
-        Assert.False(opened.isShow.Value, $"the {window} window closes from its button");
+        Back();
+        Assert.False(opened.isShow.Value, $"the {window} window closes");
+        Assert.False(ExitScreen.Inst!.isShow.Value, "the exit window does not open on the same press");
         Assert.Equal(1f, game.Host.World.Clock.TimeScale);
-        // Still on the board, with the next ball to play.
+        if (window == "level-up")
+            Assert.True(game.Ds.coin > coins, "closing the level-up window collects its coins, as its button does");
         Assert.False(StartScreen.Inst!.screenCanvasGroup[0].GameObject.ActiveSelf, "the title stays away");
         Assert.True(StartScreen.Inst.screenCanvasGroup[1].Interactable);
+
+        // The next press is the board's: the exit window.
+        Back();
+        Assert.True(ExitScreen.Inst.isShow.Value);
         Assert.Equal(0, game.Host.ErrorCount);
     }
 
+    [Fact]
+    public void TestKeepPlayingAfterTheBackKeyGivesBackTheSameBoard()
+    {
+        game.Start();
+        game.Host.RunFor(3f);
+        var balls = BallController.Inst!;
+        var held = balls.currentBall!;
+        int score = game.Ds.score;
+        int onBoard = balls.balls.Count;
+
+        Back();
+        Assert.True(ExitScreen.Inst!.isShow.Value);
+        Assert.Equal(0f, game.Host.World.Clock.TimeScale);
+        game.Host.RunFor(1f);
+        game.Tap(ExitScreen.ACTION_CONTINUE);
+        game.Host.RunFor(1f);
+
+        Assert.False(ExitScreen.Inst.isShow.Value);
+        Assert.Equal(1f, game.Host.World.Clock.TimeScale);
+        Assert.False(StartScreen.Inst!.screenCanvasGroup[0].GameObject.ActiveSelf, "still on the board, not the title");
+        Assert.True(StartScreen.Inst.screenCanvasGroup[1].GameObject.ActiveSelf);
+        Assert.Same(held, balls.currentBall);
+        Assert.Equal(score, game.Ds.score);
+        Assert.Equal(onBoard, balls.balls.Count);
+
+        // Escape again, then Escape once more, does the same.
+        Back();
+        Back();
+        Assert.False(ExitScreen.Inst.isShow.Value);
+        Assert.False(StartScreen.Inst.screenCanvasGroup[0].GameObject.ActiveSelf);
+        Assert.Same(held, balls.currentBall);
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
-    public void TestTheFocusRingStillReachesTheWindowAfterTheExitWindowCloses(string window, string closeAction)
+    public void TestTheFocusRingReachesTheBoardAgainOnceTheWindowClosesByTheBackKey(string window)
     {
-        var opened = Open(window);
-        BackAndBackAgain();
-
-        var button = ZButton.GetButton(closeAction)!;
+        Open(window);
+        Back();
         var order = game.Host.World.Navigator.FocusOrder();
-        Assert.Contains(button.GameObject, order);
-        Assert.True(opened.isShow.Value);
+        Assert.Contains(ZButton.GetButton(ShopScreen.ACTION_OPEN)!.GameObject, order);
     }
 }

@@ -1,7 +1,11 @@
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.UI;
+using Orbisk.Hud;
+using Orbisk.Levels;
+using Orbisk.Monetization.Ads.Network;
 using Orbisk.Progression;
 using Orbisk.Screens.Rating;
 using Orbisk.Services.Settings;
@@ -21,6 +25,8 @@ public sealed class RateUsTests : IDisposable
     {
         host?.Dispose();
         host = new HeadlessHost(seed: 51, preferences: store);
+        // No interstitial at a restart: the game stands still under a full-screen advert.
+        AdNetwork.Settings = new AdNetworkSettings { Fill = AdFill.NoFill };
         RecordSerializer.Save(ZPreferences.KEY_PROGRESS, new DataSave { countLaunch = launchesBefore });
         host.LoadGame();
         return host;
@@ -54,7 +60,7 @@ public sealed class RateUsTests : IDisposable
         Assert.Null(Simple(h));
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(stored, store.GetInt(ZPreferences.KEY_RATE_US, -1));
-        Assert.Equal(rated ? [Setting.Inst!.settings.StorePageUrl] : [], h.Shell.OpenedUrls);
+        Assert.Equal(rated ? ["file://" + RecordingPlatformShell.PAGES_FOLDER + GameLinks.ABOUT_PAGE + GameLinks.RATE_ANCHOR] : [], h.Shell.OpenedUrls);
         Assert.Contains(h.Analytics.Events, e => e.Name == "click" && Equals(e.Parameters["rate_us"], rated));
 
         // Answered: never again.
@@ -63,9 +69,68 @@ public sealed class RateUsTests : IDisposable
         Assert.Null(Simple(h));
     }
 
+    private static GameObject? StarPanel(HeadlessHost h) => h.World.FindFirstObjectByType<ZRateUs>()?.GameObject;
+
+    private static void RestartFromTheLosePanel(HeadlessHost h)
+    {
+        h.RunUntil(static () => BallController.Inst is { isLogicBallActive.Value: true }, 600, "the game is played");
+        LevelController.Inst!.isLose.Value = true;
+        h.RunUntil(static () => HudController.Inst!.resultObj!.ActiveSelf, 300, "the lose panel opens");
+        h.TapOn(HudController.Inst!.resultObj!.Child("Restart").GetComponent<Button>()!);
+        h.RunUntil(static () => BallController.Inst is { isLogicBallActive.Value: true, currentBall: not null } && ProgressManager.Inst!.ds.score == 0
+            && !LevelController.Inst!.isLose.Value, 600, "the new game starts");
+        h.RunFor(1f);
+    }
+
+    [Fact]
+    public void TestARestartIsNotALaunch()
+    {
+        var h = Launch(0);
+        RestartFromTheLosePanel(h);
+        RestartFromTheLosePanel(h);
+        Assert.Null(Simple(h));
+        Assert.Null(StarPanel(h));
+        Assert.Equal(1, ProgressManager.Inst!.ds.countLaunch);
+        Assert.Equal(1, store.GetInt(ZPreferences.KEY_COUNT_LAUNCH, 0));
+    }
+
+    [Fact]
+    public void TestOnlyOneRatePromptStandsAtATime()
+    {
+        store.SetInt(ZPreferences.KEY_COUNT_LAUNCH, ZOpener.LAUNCHES_BEFORE_RATE_US - 1);
+        var h = Launch(ZOpener.LAUNCHES_BEFORE_RATE_US - 1);
+        h.RunFor(1f);
+        Assert.NotNull(StarPanel(h));
+        Assert.Null(Simple(h));
+
+        // Closed without an answer by the back key, as by its backdrop: this launch asks no more, even after restarts.
+        h.PressKey(Key.Escape);
+        h.RunFrames(2);
+        Assert.Null(StarPanel(h));
+        Assert.False(store.HasKey(ZPreferences.KEY_RATE_US));
+        RestartFromTheLosePanel(h);
+        Assert.Null(Simple(h));
+        Assert.Null(StarPanel(h));
+    }
+
+    [Fact]
+    public void TestTheBackKeyAnswersTheSimplePopupAsItsNoButton()
+    {
+        var h = Launch(4);
+        h.RunFor(0.6f);
+        Assert.NotNull(Simple(h));
+        h.PressKey(Key.Escape);
+        h.RunFrames(2);
+        Assert.Null(Simple(h));
+        Assert.Equal(0, store.GetInt(ZPreferences.KEY_RATE_US, -1));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Orbisk.Screens.Exit.ExitScreen.Inst!.isShow.Value, "the press closed the popup alone");
+    }
+
     private (ToolkitUi ui, ZRateUs rate) Stars()
     {
         var ui = new ToolkitUi(store);
+        ui.BackKeys();
         var canvas = ui.Canvas();
         var panel = RateUsTemplates.Stars().Instantiate(canvas.Transform);
         ui.Host.Step();

@@ -123,15 +123,21 @@ public sealed class ZSoundTests : IDisposable
     }
 
     [Fact]
-    public void TestClickAndClickBackLeaveTheirEntriesSilentForLaterPlays()
+    public void TestEveryClickAndBackIsHeardAtFullVolumeOncePerFrame()
     {
-        ZSound.Click();
-        ZSound.ClickBack();
-        Assert.Equal(0f, LastVoiceOf("click").Volume);
-        Assert.Equal(0f, LastVoiceOf("back").Volume);
-
-        Play("click");
-        Assert.Equal(0f, LastVoiceOf("click").Volume);
+        for (int press = 0; press < 3; press++)
+        {
+            ZSound.Click();
+            // The button and the window that answers it both ask for the click of one press.
+            Play("click");
+            ZSound.ClickBack();
+            ui.Host.Step();
+        }
+        var clicks = Audio.Started.Where(static v => v.Clip.Name == "sound/click").ToList();
+        var backs = Audio.Started.Where(static v => v.Clip.Name == "sound/back").ToList();
+        Assert.Equal(3, clicks.Count);
+        Assert.Equal(3, backs.Count);
+        Assert.All(clicks.Concat(backs), static v => Assert.Equal(1f, v.Volume));
         Assert.Equal(2, ZSound.clips.Count);
     }
 

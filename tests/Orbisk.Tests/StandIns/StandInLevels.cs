@@ -11,4 +11,5 @@ internal sealed class StandInLevels : ILevelSequence
     public float YStepLevel { get; set; } = LevelController.DEFAULT_Y_STEP_LEVEL;
     public float? LoseMarkerY { get; set; }
     public WellArea? CurrentWell { get; set; }
+    public bool IsLost { get; set; }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.UI;
+using Orbisk.Toolkit.Windows;
 
 namespace Orbisk.Tests.Toolkit;
 
@@ -26,6 +27,10 @@ internal sealed class ToolkitUi : IDisposable
         go.AddComponent<GraphicRaycaster>();
         return go;
     }
+
+    /// <summary>The scene's reader of the back key, which windows and popups say they open and close to.</summary>
+    public BackKeyStack BackKeys() =>
+        World.Scene.GetOptional<BackKeyStack>() ?? World.Scene.Provide(new GameObject(World, "BackKeys").AddComponent<BackKeyStack>());
 
     /// <summary>An image of the size centred at a canvas point.</summary>
     public GameObject Box(GameObject parent, string name, Vector2 position, Vector2 size)

@@ -190,4 +190,23 @@ public sealed class ZPoolTests : IDisposable
         Assert.Same(root.Transform, made.Transform.Parent);
         Assert.Null(ZSimplePool.Take("moons", true));
     }
+
+    [Fact]
+    public void TestASimplePoolWithoutATemplateMakesMoreOfItsFirstChild()
+    {
+        var star = new Template("Star", static w => new GameObject(w, "Star"));
+        host.World.BeginBuild();
+        var root = new GameObject(host.World, "Stars");
+        root.AddComponent<ZSimplePool>().namePool = "stars";
+        var first = star.Instantiate(root.Transform);
+        first.SetActive(false);
+        host.World.EndBuild();
+
+        Assert.Same(first, ZSimplePool.Take("stars", true));
+        var more = ZSimplePool.Take("stars", true);
+        Assert.NotNull(more);
+        Assert.Same(star, more.BuiltFrom);
+        Assert.True(more.ActiveSelf);
+        Assert.Equal(2, root.Transform.ChildCount);
+    }
 }

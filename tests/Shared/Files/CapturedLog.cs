@@ -2,20 +2,31 @@ using Orbisk.Engine.Core;
 
 namespace Orbisk.Testing;
 
-/// <summary>The lines written to the process's log (the lines of no world: file code outside a frame, worker threads) while it is open.</summary>
+/// <summary>
+/// The lines written on the test's thread while it is open (file code run outside a frame): a world of its own is
+/// current there, so tests running beside it on other threads never add to its lines, nor it to theirs. With
+/// <c>processToo</c> it also keeps the process's lines (the desktop's log file writes its own problems there),
+/// which any test running beside it may add to.
+/// </summary>
 internal sealed class CapturedLog : IDisposable
 {
+    private readonly World world = new();
     private readonly List<(LogLevel Level, string Line)> lines = [];
     private readonly Action<LogLevel, string> sink;
+    private readonly bool processToo;
 
-    public CapturedLog()
+    public CapturedLog(bool processToo = false)
     {
+        this.processToo = processToo;
         sink = (level, line) =>
         {
             lock (lines)
                 lines.Add((level, line));
         };
-        Log.Process.AddSink(sink);
+        world.Log.AddSink(sink);
+        if (processToo)
+            Log.Process.AddSink(sink);
+        World.Current = world;
     }
 
     public List<(LogLevel Level, string Line)> Lines
@@ -30,5 +41,11 @@ internal sealed class CapturedLog : IDisposable
     /// <summary>Lines at <see cref="LogLevel.Warning"/> or above that contain <paramref name="text"/>.</summary>
     public int Problems(string text) => Lines.Count(l => l.Level >= LogLevel.Warning && l.Line.Contains(text, StringComparison.Ordinal));
 
-    public void Dispose() => Log.Process.RemoveSink(sink);
+    public void Dispose()
+    {
+        world.Log.RemoveSink(sink);
+        if (processToo)
+            Log.Process.RemoveSink(sink);
+        World.Leave(world);
+    }
 }

@@ -1,3 +1,4 @@
+using Orbisk.Engine.Core;
 using System.Runtime.InteropServices;
 
 namespace Orbisk.Testing;
@@ -40,10 +41,27 @@ internal sealed class HostileFolder : IDisposable
         return rows;
     }
 
-    /// <summary>Runs <paramref name="action"/> on a worker and fails, saying what, when it hangs (a FIFO opened for good).</summary>
+    /// <summary>
+    /// Runs <paramref name="action"/> on a worker and fails, saying what, when it hangs (a FIFO opened for good). The
+    /// calling thread's world is current on the worker while it runs, so what it logs is the caller's.
+    /// </summary>
     public static T Within<T>(Func<T> action, string what)
     {
-        var task = Task.Run(action);
+        var world = World.CurrentOrNull;
+        var task = Task.Run(() =>
+        {
+            if (world is null)
+                return action();
+            World.Current = world;
+            try
+            {
+                return action();
+            }
+            finally
+            {
+                World.Leave(world);
+            }
+        });
         Assert.True(task.Wait(TimeSpan.FromSeconds(10)), $"{what} did not come back");
         return task.Result;
     }

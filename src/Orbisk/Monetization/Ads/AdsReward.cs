@@ -14,6 +14,8 @@ public sealed class AdsReward : Component, IRewardedVideos
 {
     public const string NO_VIDEO_EN = "Failed to load the video.\nCheck internet connection";
     public const string NO_VIDEO_RU = "Не удалось загрузить видео.\nПроверьте интернет соединение";
+    public const string NO_FILL_EN = "No video to watch right now.\nPlease try again later";
+    public const string NO_FILL_RU = "Сейчас нет видео для просмотра.\nПопробуйте позже";
     public const string TEST_MODE_TOAST = "Награда за рекламу.\nВ тестовом режиме";
 
     public static AdsReward Inst => World.Current.Scene.Get<AdsReward>();
@@ -37,8 +39,12 @@ public sealed class AdsReward : Component, IRewardedVideos
                 ads.ShowRewardedVideo(nameReward);
                 return;
             }
-            ZToast.Show(NO_VIDEO_EN, NO_VIDEO_RU);
-            Log.Info($"Rewarded video \"{nameReward}\" asked for: none is loaded.");
+            // A server that answers without an advert is not a connection problem: the player is told which it is.
+            if (sdk.IsServerReachable)
+                ZToast.Show(NO_FILL_EN, NO_FILL_RU);
+            else
+                ZToast.Show(NO_VIDEO_EN, NO_VIDEO_RU);
+            Log.Info($"Rewarded video \"{nameReward}\" asked for: none is loaded ({(sdk.IsServerReachable ? "the server has none" : "the server cannot be reached")}).");
             return;
         }
         // The same text for every player: the test mode is for the developers.

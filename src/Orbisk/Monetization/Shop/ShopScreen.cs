@@ -56,6 +56,15 @@ public sealed class ShopScreen : ZWindow, IPurchaseWindow
         isShow.Value = false;
     }
 
+    protected override bool AnswersBackKey => true;
+
+    public override bool OnBackKey()
+    {
+        ZSound.ClickBack();
+        isShow.Value = false;
+        return true;
+    }
+
     public void DisableNoAds()
     {
         if (purchases.isPurchasedNoAds && noAdsObj is { IsDestroyed: false } offer)

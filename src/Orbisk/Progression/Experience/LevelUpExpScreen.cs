@@ -185,12 +185,26 @@ public sealed class LevelUpExpScreen : ZWindow
     }
 
     /// <summary>Stores the coins and both records, closes the window, resumes the game and sends the coins flying.</summary>
-    public void BtnCollect()
+    public void BtnCollect() => Collect(byBackKey: false);
+
+    protected override bool AnswersBackKey => true;
+
+    // The back key collects, as the window's only way out does.
+    public override bool OnBackKey()
+    {
+        Collect(byBackKey: true);
+        return true;
+    }
+
+    private void Collect(bool byBackKey)
     {
         // A second collect of the same opening would pay twice.
         if (!isShow.Value)
             return;
-        ZSound.Click();
+        if (byBackKey)
+            ZSound.ClickBack();
+        else
+            ZSound.Click();
         int reward = rewardCoin.Value;
         // Before the game started there is no progress to pay into: the coins fly, the record gets none.
         if (progress.ds is { } ds)

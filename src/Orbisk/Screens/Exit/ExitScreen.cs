@@ -24,6 +24,23 @@ public sealed class ExitScreen : ZWindow
     /// <summary>The game's time scale when the window opened.</summary>
     private float? timeScaleTemp;
 
+    protected override bool AnswersBackKey => true;
+
+    // The back key that nothing above took opens the window; over the open window it closes it.
+    protected override void Resolve(SceneContext scene)
+    {
+        base.Resolve(scene);
+        scene.Get<BackKeyStack>().AddFallback(this);
+    }
+
+    public override bool OnBackKey()
+    {
+        if (isShow.Value)
+            ZSound.ClickBack();
+        isShow.Value = !isShow.Value;
+        return true;
+    }
+
     public void BtnExit()
     {
         ZSound.Click();
@@ -60,7 +77,10 @@ public sealed class ExitScreen : ZWindow
         if (!open)
         {
             if (timeScaleTemp is float before)
+            {
                 Time.TimeScale = before;
+                Log.Info("Exit window closed: the game goes on.");
+            }
             timeScaleTemp = null;
             return;
         }
@@ -68,13 +88,5 @@ public sealed class ExitScreen : ZWindow
         Time.TimeScale = 0f;
         Log.Info("Exit window shown: the game is paused and saved.");
         MessageBroker.Publish(MsgBase.Create(this, ZShareData.MSG_SAVE_GAME, true));
-    }
-
-    // Late, so a dialog, an advert or a pad that takes the back key for itself in its own frame step has
-    // taken it first; a press nothing else took opens or closes the window.
-    protected override void LateUpdate()
-    {
-        if (Input.GetKeyDown(Key.Escape))
-            isShow.Value = !isShow.Value;
     }
 }

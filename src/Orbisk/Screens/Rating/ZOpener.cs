@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
+using Orbisk.Services.Lifetime;
 using Orbisk.Services.Settings;
 
 namespace Orbisk.Screens.Rating;
@@ -16,7 +17,20 @@ public sealed class ZOpener : Component
     /// <summary>The UI element the popup is placed under.</summary>
     public GameObject? rateUsPath;
 
-    protected override void Start() => RateUs();
+    /// <summary>What <see cref="ApplicationLaunch"/> records once the opener counted the run's launch.</summary>
+    public const string LAUNCH_COUNTED = "opener.count_launch";
+
+    /// <summary>The star popup this opener opened, while it is there.</summary>
+    public GameObject? Opened => opened is { IsDestroyed: false } popup ? popup : null;
+
+    private GameObject? opened;
+
+    // Once per run of the application: a restart's scene load is not a launch, and opens nothing.
+    protected override void Start()
+    {
+        if (ApplicationLaunch.Of(World).First(LAUNCH_COUNTED))
+            RateUs();
+    }
 
     /// <summary>Counts this launch and opens the popup when it is due; returns the popup, or null.</summary>
     public GameObject? RateUs()
@@ -34,6 +48,7 @@ public sealed class ZOpener : Component
         t.LocalPosition = Vector3.Zero;
         t.LocalRotationZ = 0f;
         popup.SetActive(true);
+        opened = popup;
         return popup;
     }
 }

@@ -4,7 +4,9 @@ using Orbisk.Engine.Reactive;
 using Orbisk.Engine.UI;
 using Orbisk.Services.Analytics;
 using Orbisk.Services.Settings;
+using Orbisk.Services.Sound;
 using Orbisk.Toolkit.Shell;
+using Orbisk.Toolkit.Windows;
 using R3;
 
 namespace Orbisk.Screens.Rating;
@@ -13,7 +15,7 @@ namespace Orbisk.Screens.Rating;
 /// The star-rating panel: one to five stars, then the store page for four or five, or a feedback form
 /// for three or fewer. A touch on the backdrop closes it without an answer, so it may come back later.
 /// </summary>
-public sealed class ZRateUs : Component
+public sealed class ZRateUs : Component, IBackKeyTarget
 {
     public const string URL = SettingsBase.STORE_DETAILS_URL;
 
@@ -29,6 +31,28 @@ public sealed class ZRateUs : Component
 
     /// <summary>Chosen stars, 1 to the number of stars; 0 before a choice.</summary>
     public int selectCountStar;
+
+    private BackKeyStack backKeys = null!;
+
+    protected override void Resolve(SceneContext scene) => backKeys = scene.Get<BackKeyStack>();
+
+    protected override void OnEnable() => backKeys.Opened(this);
+
+    protected override void OnDisable() => backKeys.Closed(this);
+
+    /// <summary>
+    /// The back key leaves the feedback form for the stars, as its back button does; over the stars it closes the
+    /// panel as a touch on its backdrop does, without an answer, so it can come back on a later launch.
+    /// </summary>
+    public bool OnBackKey()
+    {
+        ZSound.ClickBack();
+        if (feedbackObj is { IsDestroyed: false, ActiveSelf: true } feedback)
+            feedback.SetActive(false);
+        else
+            World.Destroy(GameObject);
+        return true;
+    }
 
     protected override void Start()
     {
@@ -92,7 +116,7 @@ public sealed class ZRateUs : Component
         GameObject.SetActive(false);
         if (yes)
         {
-            ZLink.Open(URL + packageName);
+            ZLink.Open(GameLinks.RateNowUrl);
             Preferences.SetInt(ZPreferences.KEY_RATE_US, selectCountStar);
         }
         else

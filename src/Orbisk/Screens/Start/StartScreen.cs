@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.UI;
+using Orbisk.Screens.Policy;
 using Orbisk.Services.Advertising;
 using Orbisk.Services.Settings;
 using Orbisk.Services.Sound;
@@ -54,14 +55,10 @@ public sealed class StartScreen : Component
 
     private CanvasGroup? Panel(int i) => i < screenCanvasGroup.Count ? screenCanvasGroup[i] : null;
 
-    private bool gameTimeRuns = true;
-
-    /// <summary>The back key went down this frame and the settings panel took it from the windows behind.</summary>
-    private bool backTaken;
-
     private Setting setting = null!;
     private LoadScreen loadScreen = null!;
     private IAdverts adverts = null!;
+    private PolicyTextWindow policyText = null!;
     private LaunchGreeting greeting = null!;
 
     protected override void Resolve(SceneContext scene)
@@ -69,6 +66,7 @@ public sealed class StartScreen : Component
         setting = scene.Get<Setting>();
         loadScreen = scene.Get<LoadScreen>();
         adverts = scene.Get<IAdverts>();
+        policyText = scene.Get<PolicyTextWindow>();
         // The first start screen of the run keeps the record for the later ones.
         greeting = scene.GetOptional<LaunchGreeting>() ?? World.Persistent.Provide(new LaunchGreeting());
     }
@@ -89,42 +87,21 @@ public sealed class StartScreen : Component
             loadScreen.Load(null, setting.settings.isTestMode ? TEST_LOADING_TIME : LOADING_TIME);
     }
 
-    // Game time is read before any late call of the frame, so the exit window opening on the same press does not count.
-    // The back key shuts the information popup first, as it does a pad: the exit window does not see that press.
-    // The settings panel takes the press it closes on, so that press does not also open the exit window;
-    // an advert over the panel keeps its own claim on the key.
+    // The back key shuts the information popup first, then the title's settings panel; a press either takes is
+    // not seen by the windows behind (the exit window). An advert over the panel keeps its own claim on the key.
+    // On the title and on the board the press belongs to the exit window, which stands over both.
     protected override void Update()
     {
-        gameTimeRuns = Time.TimeScale > 0f;
-        if (Input.GetKeyDown(Key.Escape) && CloseTopInfo())
-        {
-            World.Input.UseKeyDown(Key.Escape);
-            ZSound.ClickBack();
-        }
-        else if (Input.GetKeyDown(Key.Escape) && settingObj is { IsDestroyed: false, ActiveInHierarchy: true }
-            && !adverts.IsFullScreenShown)
-        {
-            World.Input.UseKeyDown(Key.Escape);
-            backTaken = true;
-        }
-    }
-
-    // Late, as the exit window reads it: a press a dialog, an advert or a pad took for itself is not ours.
-    protected override void LateUpdate()
-    {
-        bool back = backTaken || Input.GetKeyDown(Key.Escape);
-        backTaken = false;
-        if (!back)
+        if (!Input.GetKeyDown(Key.Escape))
             return;
-        // A window that stops the game (level-up, shop, settings) keeps the board: the switch runs on game
-        // time, so under it the title would stand still half shown, on top of the window, taking its taps.
-        if (gameTimeRuns && Panel(0) is { } title && Panel(1) is { } game && !title.GameObject.ActiveSelf && game.GameObject.ActiveSelf && game.Interactable)
+        if (CloseTopInfo())
         {
+            World.Input.UseKeyDown(Key.Escape);
             ZSound.ClickBack();
-            ChangeScreen(title, game, ScreenTransition.Fade);
         }
-        if (settingObj is { IsDestroyed: false, ActiveInHierarchy: true })
+        else if (settingObj is { IsDestroyed: false, ActiveInHierarchy: true } && !adverts.IsFullScreenShown)
         {
+            World.Input.UseKeyDown(Key.Escape);
             ZSound.ClickBack();
             settingObj.SetActive(false);
         }
@@ -153,11 +130,12 @@ public sealed class StartScreen : Component
                 break;
             // The settings window answers these names too: each answers only its own buttons, while they are shown.
             case ACTION_MORE when IsShown:
-                ZLink.Open(AccountBase.MORE_GAMES_URL + (setting.ab.GetEntry(AccountBase.ENTRY_PUBLISHER) ?? ""));
+                // The desktop opens the game's own links, never a phone store's search.
+                ZLink.Open(GameLinks.MoreGamesUrl);
                 break;
             case ACTION_POLICY when IsShown:
-                // The selected account's privacy-policy entry.
-                ZLink.Open(setting.ab.GetEntry(AccountBase.ENTRY_POLICY));
+                // The policy shipped with the game, in the browser or, without one, in the game.
+                policyText.OpenPolicy();
                 break;
             case ACTION_SETTINGS:
                 adverts.ShowInterstitial(IAdverts.DEFAULT_PLACEMENT);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Threading.Channels;
 using Orbisk.Engine.Core;
@@ -171,9 +172,12 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
             log.Warning($"Analytics: {setAside}; the events go to a fresh file.");
     }
 
+    // A log read by people: "+", quotes of other languages and Cyrillic stay as they are; what JSON must escape still is.
+    private static readonly JsonWriterOptions LINE_OPTIONS = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private static void WriteLine(MemoryStream into, in Entry entry)
     {
-        using (var json = new Utf8JsonWriter(into))
+        using (var json = new Utf8JsonWriter(into, LINE_OPTIONS))
         {
             json.WriteStartObject();
             json.WriteString("time", entry.Time.UtcDateTime.ToString("O", CultureInfo.InvariantCulture));

@@ -42,6 +42,9 @@ public sealed class ZSound : Component
 
         /// <summary>The entry's own object, carrying <see cref="source"/> and a <see cref="ZSound"/>.</summary>
         public GameObject obj = obj;
+
+        /// <summary>The frame it was last started in; -1 before.</summary>
+        public int playedFrame = -1;
     }
 
     /// <summary>The current world's sound table, in creation order.</summary>
@@ -76,25 +79,21 @@ public sealed class ZSound : Component
             if (isLoop)
                 entry.source.Loop = true;
         }
+        // One press is one sound: a button and the window answering it both ask for the click in the same frame.
+        int frame = World.CurrentOrNull?.Clock.FrameCount ?? -1;
+        if (isUnique && entry.playedFrame == frame && frame >= 0)
+            return entry;
+        entry.playedFrame = frame;
         entry.source.Play();
         return entry;
     }
 
-    /// <summary>Plays "click", then leaves that entry at volume 0.</summary>
-    public static void Click()
-    {
-        var entry = Play(TAP_CLIP_NAME);
-        if (entry is not null)
-            entry.source.Volume = 0f;
-    }
+    // Both at the entry's own volume: leaving the shared entry at 0 would silence every later click of the run.
+    /// <summary>Plays "click".</summary>
+    public static void Click() => Play(TAP_CLIP_NAME);
 
-    /// <summary>Plays "back", then leaves that entry at volume 0.</summary>
-    public static void ClickBack()
-    {
-        var entry = Play(TAP_BACK_CLIP_NAME);
-        if (entry is not null)
-            entry.source.Volume = 0f;
-    }
+    /// <summary>Plays "back".</summary>
+    public static void ClickBack() => Play(TAP_BACK_CLIP_NAME);
 
     public static bool IsPlaying(string clipName)
     {

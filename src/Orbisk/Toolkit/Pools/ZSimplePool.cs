@@ -12,10 +12,20 @@ public sealed class ZSimplePool : Component
     /// <summary>The parent whose children are the pool; this object when not set.</summary>
     public GameObject? path;
 
-    /// <summary>What a new item is built from when every child is in use.</summary>
+    /// <summary>What a new item is built from when every child is in use; when not set, what the first child was built from.</summary>
     public Template? template;
 
-    protected override void OnEnable() => path ??= GameObject;
+    protected override void OnEnable()
+    {
+        path ??= GameObject;
+        template ??= FirstChildTemplate();
+    }
+
+    private Template? FirstChildTemplate()
+    {
+        var parent = (path ?? GameObject).Transform;
+        return parent.ChildCount > 0 ? parent.GetChild(0)!.GameObject.BuiltFrom : null;
+    }
 
     /// <summary>
     /// The first child with its own active flag off of the named pool, or a new item; activated when
@@ -58,6 +68,8 @@ public sealed class ZSimplePool : Component
 
     private GameObject? Clone(GameObject parent)
     {
+        // A pool enabled before its children were placed takes its first child's template now.
+        template ??= FirstChildTemplate();
         if (template is not null)
             return ZLab.SpawnObj(template, parent.Transform);
         Log.Warning($"ZSimplePool \"{namePool}\": every item is in use and there is no template to make another.");

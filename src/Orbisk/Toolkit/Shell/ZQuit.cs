@@ -19,7 +19,8 @@ public sealed class ZQuit : Component
     // After every Update: a window, pad or advert that takes the back key for itself has done so by now.
     protected override void LateUpdate()
     {
-        if (!Input.GetKeyDown(Key.Escape))
+        // Taken, so one press does one thing.
+        if (!World.Input.UseKeyDown(Key.Escape))
             return;
         if (isClickOne)
         {

@@ -10,7 +10,7 @@ namespace Orbisk.Toolkit.Windows;
 /// their behaviour in <see cref="SetStart"/> and <see cref="Rx"/>, which run once, on the second frame
 /// tick after the window's first frame, when every component of the scene has started.
 /// </summary>
-public class ZWindow : Component
+public class ZWindow : Component, IBackKeyTarget
 {
     /// <summary>Descriptive name; nothing reads it.</summary>
     public string nameWindow = "";
@@ -20,6 +20,20 @@ public class ZWindow : Component
 
     /// <summary>The content root; the first child when not authored.</summary>
     public GameObject? mainObj;
+
+    private BackKeyStack? backKeys;
+
+    /// <summary>Whether the back key closes this window while it is open (see <see cref="OnBackKey"/>).</summary>
+    protected virtual bool AnswersBackKey => false;
+
+    protected override void Resolve(SceneContext scene)
+    {
+        if (AnswersBackKey)
+            backKeys = scene.Get<BackKeyStack>();
+    }
+
+    /// <summary>The back key over the open window: closes it as its own close control does. False to let the press go on down.</summary>
+    public virtual bool OnBackKey() => false;
 
     protected override void Start()
     {
@@ -45,6 +59,13 @@ public class ZWindow : Component
             {
                 if (w.mainObj is { IsDestroyed: false } content)
                     content.SetActive(v);
+                if (w.backKeys is { } keys)
+                {
+                    if (v)
+                        keys.Opened(w);
+                    else
+                        keys.Closed(w);
+                }
             })
             .AddTo(this);
     }

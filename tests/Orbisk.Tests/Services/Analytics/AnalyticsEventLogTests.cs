@@ -53,6 +53,16 @@ public sealed class AnalyticsEventLogTests : IDisposable
     }
 
     [Fact]
+    public void TestTheLinesReadAsTheyWereWritten()
+    {
+        using (var log = new AnalyticsEventLog(folder, clock: static () => Noon, log: book))
+            log.CustomEvent("rate_us", new Dictionary<string, object?> { ["feedback_5"] = "2+2 = «четыре» <ok> & \"so\"\\" });
+        string line = File.ReadAllLines(Path.Combine(folder, AnalyticsEventLog.FILE_NAME)).Single();
+        Assert.Contains("\"feedback_5\":\"2+2 = «четыре» <ok> & \\\"so\\\"\\\\\"", line, StringComparison.Ordinal);
+        Assert.Equal("2+2 = «четыре» <ok> & \"so\"\\", JsonDocument.Parse(line).RootElement.GetProperty("params").GetProperty("feedback_5").GetString());
+    }
+
+    [Fact]
     public void TestTheLogRotatesSoItNeverHoldsMoreThanTwoFiles()
     {
         const long max = 2000;

@@ -64,6 +64,8 @@ public sealed partial class DesktopAdNetwork
 
     public bool IsLoaded(AdType adType) => SlotOf(adType) is { IsLoaded: true };
 
+    public bool IsServerReachable => settings.Fill != AdFill.Offline;
+
     public bool IsPrecache(AdType adType) => SlotOf(adType) is { IsLoaded: true, IsPrecache: true };
 
     public bool CanShow(AdType adType, string placement)
@@ -138,13 +140,17 @@ public sealed partial class DesktopAdNetwork
     {
         ArgumentNullException.ThrowIfNull(clock);
         now = clock.RealTime;
+        // The game's clocks stand still behind the advert: it keeps its own time.
         if (fullScreen is not null)
-            played += clock.UnscaledDeltaTime;
+            played += clock.FrameDeltaTime;
         FinishInitialisations();
         consentManager.Tick(now);
         TickSlot(interstitial);
         TickSlot(rewarded);
         TickSlot(banner);
+        if (backgroundPending && fullScreen is not null)
+            EnterBackground();
+        backgroundPending = false;
         TickFullScreen();
         TickBanners();
         if (fullScreen is not null && World.HasCurrent)
@@ -159,7 +165,7 @@ public sealed partial class DesktopAdNetwork
     {
         if (!input.UseKeyDown(Key.Escape))
             return;
-        if (IsShowingRewardedVideo ? rewardEarned : closeReady)
+        if (IsCloseReady)
             CloseFullScreen();
     }
 
@@ -291,6 +297,8 @@ public sealed partial class DesktopAdNetwork
         float seconds = isRewarded ? settings.VideoSeconds : settings.InterstitialCloseSeconds;
         CardOf(slot).Show(AdCreatives.Pick(slot.Creative), testing, (int)MathF.Ceiling(seconds));
         Log.Info($"Desktop ad network: showing the {slot.Type} on \"{placement}\".");
+        // As on a phone, the app goes to the background once the code that asked for the advert has run.
+        backgroundPending = true;
         return true;
     }
 
@@ -331,6 +339,35 @@ public sealed partial class DesktopAdNetwork
         rewardedListener?.OnRewardedVideoFinished(amount, currency);
     }
 
+    /// <summary>
+    /// A full-screen advert is another screen in front of the app, as on a phone: the game gets the focus and pause
+    /// calls of going to the background, and its clocks stand still until the advert closes, so nothing of it (a
+    /// countdown, the falling balls) moves on while the player watches.
+    /// </summary>
+    private void EnterBackground()
+    {
+        if (!World.HasCurrent || heldWorld is not null)
+            return;
+        heldWorld = World.Current;
+        heldWorld.SendApplicationFocus(false);
+        heldWorld.SendApplicationPause(true);
+        heldWorld.Clock.IsHeld = true;
+    }
+
+    // Before the close is reported, so what the game does about the advert's end runs in the foreground.
+    private void LeaveBackground()
+    {
+        if (heldWorld is not { } world)
+            return;
+        heldWorld = null;
+        world.Clock.IsHeld = false;
+        world.SendApplicationPause(false);
+        world.SendApplicationFocus(true);
+    }
+
+    private World? heldWorld;
+    private bool backgroundPending;
+
     private void ReportShown(bool isRewarded)
     {
         if (shownReported)
@@ -354,6 +391,7 @@ public sealed partial class DesktopAdNetwork
         fullScreen = null;
         CardOf(slot).Hide();
         slot.EndShow(now, IsAutoCacheEnabled(slot.Type));
+        LeaveBackground();
         if (isRewarded)
         {
             Log.Info(rewardEarned

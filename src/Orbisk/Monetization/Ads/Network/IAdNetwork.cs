@@ -61,6 +61,9 @@ public interface IAdNetwork
 
     bool IsLoaded(AdType adType);
 
+    /// <summary>Whether the advert server answered the last load (with an advert or without one): false when it could not be reached.</summary>
+    bool IsServerReachable { get; }
+
     /// <summary>Whether the loaded advert of the type is only a precache one (a cheaper advert loaded first).</summary>
     bool IsPrecache(AdType adType);
 

@@ -36,7 +36,10 @@ internal sealed class BannerStrip
         strip.isTop = isTop;
         var background = Root.AddComponent<Image>();
         background.Color = STRIP_COLOR;
-        Root.AddComponent<Button>().PressedScale = 1f;
+        // The banner is for the pointer: the board's Tab order leaves it out.
+        var button = Root.AddComponent<Button>();
+        button.PressedScale = 1f;
+        button.TakesFocus = false;
         Root.GetComponent<Button>()!.Clicked += onClick;
 
         // A thin light line on the side that faces the game.
@@ -51,15 +54,15 @@ internal sealed class BannerStrip
         edgeImage.RaycastTarget = false;
 
         var content = Centered(world, "Content", Root, Vector2.Zero, new Vector2(1000f, HEIGHT - 20f));
-        var badgeObj = Centered(world, "Badge", content, new Vector2(-425f, 0f), new Vector2(140f, 44f));
+        var badgeObj = Centered(world, "Badge", content, new Vector2(-410f, 0f), new Vector2(170f, 48f));
         var badgeImage = badgeObj.AddComponent<Image>();
         badgeImage.Color = TEXT_GOLD;
         badgeImage.CornerRadius = 10f;
         badgeImage.RaycastTarget = false;
-        badge = Label(world, "Text", badgeObj, Vector2.Zero, new Vector2(132f, 40f), 26f, CARD_FACE, "AD");
+        badge = Label(world, "Text", badgeObj, Vector2.Zero, new Vector2(160f, 44f), TYPE_SMALL, CARD_FACE, "AD");
         badge.Shadow = false;
 
-        var ballObj = Centered(world, "Ball", content, new Vector2(-300f, 0f), new Vector2(86f, 86f));
+        var ballObj = Centered(world, "Ball", content, new Vector2(-272f, 0f), new Vector2(86f, 86f));
         ball = ballObj.AddComponent<Image>();
         ball.CornerRadius = 43f;
         ball.RaycastTarget = false;
@@ -75,6 +78,7 @@ internal sealed class BannerStrip
 
         var open = Pill(world, "Open", content, new Vector2(390f, 0f), new Vector2(210f, 84f), PRIMARY);
         PillLabel(world, open, Tr("OPEN", "ОТКРЫТЬ"), TYPE_SMALL);
+        open.GetComponent<Button>()!.TakesFocus = false;
         open.GetComponent<Button>()!.Clicked += onClick;
         Root.SetActive(false);
     }

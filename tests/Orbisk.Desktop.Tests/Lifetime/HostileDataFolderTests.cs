@@ -73,7 +73,7 @@ public sealed class HostileDataFolderTests : IDisposable
         if (name == DataFolderLock.FileName)
             Assert.Contains(name, setAsideNote);
         else
-            Assert.Equal(1, log.Problems(folder.PathOf(name) + " "));
+            Assert.Equal(1, log.Problems(folder.PathOf(name)));
     }
 
     [LinuxTheory]

@@ -17,6 +17,9 @@ public sealed class InputState
     private Vector2 latestPosition;
     private bool transitionThisFrame;
 
+    /// <summary>Told of every effective change (see <see cref="World.Tap"/>).</summary>
+    internal IWorldTap? Tap { get; set; }
+
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressedThisFrame { get; private set; }
@@ -60,6 +63,8 @@ public sealed class InputState
     /// <summary>Where the pointer is now; a frame that carries a press or release keeps that event's position.</summary>
     public void MovePointer(Vector2 screenPosition)
     {
+        if (Tap is not null && screenPosition != latestPosition)
+            Tap.PointerMoved(screenPosition);
         latestPosition = screenPosition;
         if (!transitionThisFrame && queued.Count == 0)
             PointerPosition = screenPosition;
@@ -67,11 +72,16 @@ public sealed class InputState
 
     public void PressKey(Key key)
     {
+        Tap?.KeyPressed(key);
         keysDown.Add(key);
         keysHeld.Add(key);
     }
 
-    public void ReleaseKey(Key key) => keysHeld.Remove(key);
+    public void ReleaseKey(Key key)
+    {
+        if (keysHeld.Remove(key))
+            Tap?.KeyReleased(key);
+    }
 
     public bool GetKeyDown(Key key) => keysDown.Contains(key);
 
@@ -97,6 +107,7 @@ public sealed class InputState
         if (transition.Held == PointerHeldAfterQueue)
             return;
         PointerHeldAfterQueue = transition.Held;
+        Tap?.PointerTransition(transition.Held, transition.Position);
         if (transitionThisFrame || queued.Count > 0)
             queued.Enqueue(transition);
         else

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform;
 using Orbisk.Services.Localization;
 using Orbisk.Services.StandIns;
 
@@ -26,6 +28,7 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
     private PurchaseDialog? dialog;
     private Product? buying;
     private bool processing;
+    private int transactions;
     private double now;
     // A confirmed payment waiting for the ledger to hold it durably before it is delivered.
     private (Product Product, string Transaction, long Revision)? recording;
@@ -236,7 +239,9 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
                 Refuse(product, $"{ledger.Pending.Count} purchases still wait to be granted");
                 return;
             }
-            string transaction = "desktop-" + Guid.NewGuid().ToString("N");
+            // From the calendar clock the game reads (a replay reads the recorded one), never from a source of its own.
+            string transaction = "desktop-" + Platform.WallClock.GetUtcNow().UtcTicks.ToString("x", CultureInfo.InvariantCulture)
+                + "-" + (++transactions).ToString(CultureInfo.InvariantCulture);
             // Durably on the ledger before the game hears of it: a run that ends now still gets it delivered.
             // The dialog goes on saying it is processing until then.
             recording = (product, transaction, ledger.AddPending(new PendingPurchase(transaction, product.Definition.Id)));

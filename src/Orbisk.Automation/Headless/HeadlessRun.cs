@@ -156,6 +156,9 @@ public sealed class HeadlessRun : IDisposable
                     host.PointerUp(player.Position);
             }
             host.Step();
+            // Game time runs far ahead of the disk here: each frame waits for the store's ledger, so a payment is on
+            // disk by the frame it would be in a window, and a replay of the run finds its purchases where they were.
+            fileLedger?.WaitIdle(FilePreferenceStore.FlushTimeout);
         }
         trace?.AfterFrame();
         coins.Track();

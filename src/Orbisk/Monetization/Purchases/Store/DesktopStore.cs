@@ -224,9 +224,25 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
             return;
         processing = true;
         Dialog.ShowProcessing();
+        string? transaction = null;
+        long revision = 0;
+        if (!settings.DeclinePayments)
+        {
+            if (ledger.Pending.Count >= IStoreLedger.MAX_PENDING)
+            {
+                Refuse(product, $"{ledger.Pending.Count} purchases still wait to be granted");
+                return;
+            }
+            // From the calendar clock the game reads (a replay reads the recorded one), never from a source of its own.
+            transaction = "desktop-" + Platform.WallClock.GetUtcNow().UtcTicks.ToString("x", CultureInfo.InvariantCulture)
+                + "-" + (++transactions).ToString(CultureInfo.InvariantCulture);
+            // Written while the payment goes through, so it is on disk when the payment is done (a run that ends
+            // from then on still gets it delivered), and the game hears of it on the same frame whatever the disk.
+            revision = ledger.AddPending(new PendingPurchase(transaction, product.Definition.Id));
+        }
         answers.At(Now + settings.ProcessSeconds, () =>
         {
-            if (settings.DeclinePayments)
+            if (transaction is null)
             {
                 buying = null;
                 processing = false;
@@ -234,17 +250,8 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
                 listener?.OnPurchaseFailed(product, PurchaseFailureReason.PaymentDeclined);
                 return;
             }
-            if (ledger.Pending.Count >= IStoreLedger.MAX_PENDING)
-            {
-                Refuse(product, $"{ledger.Pending.Count} purchases still wait to be granted");
-                return;
-            }
-            // From the calendar clock the game reads (a replay reads the recorded one), never from a source of its own.
-            string transaction = "desktop-" + Platform.WallClock.GetUtcNow().UtcTicks.ToString("x", CultureInfo.InvariantCulture)
-                + "-" + (++transactions).ToString(CultureInfo.InvariantCulture);
-            // Durably on the ledger before the game hears of it: a run that ends now still gets it delivered.
-            // The dialog goes on saying it is processing until then.
-            recording = (product, transaction, ledger.AddPending(new PendingPurchase(transaction, product.Definition.Id)));
+            // Delivered once the ledger holds it durably; the dialog goes on saying it is processing until then.
+            recording = (product, transaction, revision);
             WatchLedger();
         });
     }

@@ -4,6 +4,7 @@ using Orbisk.Engine.Hosting;
 
 namespace Orbisk.Engine.Tests.Core;
 
+[Collection(AllocationCountingCollection.Name)]
 public sealed class TransformTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -6,6 +6,7 @@ using static Orbisk.Engine.Tests.Physics.PhysicsFixture;
 
 namespace Orbisk.Engine.Tests.Physics;
 
+[Collection(AllocationCountingCollection.Name)]
 public sealed class ContactTests : IDisposable
 {
     private readonly HeadlessHost host = new();

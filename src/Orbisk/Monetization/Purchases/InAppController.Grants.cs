@@ -3,6 +3,7 @@ using Orbisk.Engine.Platform;
 using Orbisk.Monetization.Purchases.Store;
 using Orbisk.Progression;
 using Orbisk.Services.Settings;
+using Orbisk.Services.Sound;
 
 namespace Orbisk.Monetization.Purchases;
 
@@ -34,6 +35,7 @@ public sealed partial class InAppController
             Purchases++;
             // On disk before the store hears it is complete and forgets it: a crash now loses nothing.
             Preferences.Store.Flush();
+            ZSound.PlayEffect(GameSounds.PURCHASE, GameSounds.PURCHASE_VOLUME);
             window?.OnPurchaseGranted(id);
             flyCollect?.Collect(FLY_SET, grant.FlyCount, 1f, grant.FlyStep);
         }

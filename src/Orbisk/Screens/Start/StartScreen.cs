@@ -58,10 +58,12 @@ public sealed class StartScreen : Component
     private LoadScreen loadScreen = null!;
     private IAdverts adverts = null!;
     private LaunchGreeting greeting = null!;
+    private ZMusic music = null!;
 
     protected override void Resolve(SceneContext scene)
     {
         setting = scene.Get<Setting>();
+        music = scene.Get<ZMusic>();
         loadScreen = scene.Get<LoadScreen>();
         adverts = scene.Get<IAdverts>();
         // The first start screen of the run keeps the record for the later ones.
@@ -80,6 +82,7 @@ public sealed class StartScreen : Component
             return;
         }
         greeting.isGreeted = true;
+        music.Want(GameSounds.MUSIC_TITLE);
         if (!isFakeLoading)
             loadScreen.Load(null, setting.settings.isTestMode ? TEST_LOADING_TIME : LOADING_TIME);
     }
@@ -190,6 +193,7 @@ public sealed class StartScreen : Component
         ArgumentNullException.ThrowIfNull(show);
         ArgumentNullException.ThrowIfNull(hide);
         adverts.ShowInterstitial(IAdverts.DEFAULT_PLACEMENT);
+        music.Want(show == Panel(0) ? GameSounds.MUSIC_TITLE : GameSounds.MUSIC_GAME);
         hide.Interactable = false;
         show.Interactable = false;
         show.Alpha = 1f;
@@ -255,6 +259,7 @@ public sealed class StartScreen : Component
     /// <summary>Leaves the title and the loading screen at once, for a tool or a test that only wants the board.</summary>
     public void ShowBoardNow()
     {
+        music.Want(GameSounds.MUSIC_GAME);
         loadScreen.GameObject.SetActive(false);
         if (Panel(0) is { } title && Panel(1) is { } game)
         {

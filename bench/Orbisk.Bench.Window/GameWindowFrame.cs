@@ -145,6 +145,7 @@ public sealed class GameWindowFrame : IDisposable
         context.WindowWidth = width;
         context.WindowHeight = height;
         context.Viewport = UiSystem.For(world).ViewportFor(width, height);
+        context.WorldViewport = UiSystem.For(world).WorldViewportFor(width, height);
         Raylib.BeginDrawing();
         drawing = true;
         Raylib.ClearBackground(Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : FallbackBackground);

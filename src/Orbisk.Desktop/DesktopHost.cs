@@ -396,13 +396,16 @@ public sealed class DesktopHost
         drawContext.WindowWidth = width;
         drawContext.WindowHeight = height;
         drawContext.Viewport = UiSystem.For(world).ViewportFor(width, height);
+        drawContext.WorldViewport = UiSystem.For(world).WorldViewportFor(width, height);
+        // F12's picture and the game's own (a share) are taken at the end of this frame.
+        drawContext.ForPicture = playerScreenshot || shell.PendingCaptures.Count > 0;
 
         Raylib.BeginDrawing();
         drawing = true;
         Raylib.ClearBackground(Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : DefaultBackground);
 
         // A vibration shakes the board's view a little; the window, the backdrop and the HUD stay put.
-        drawContext.BoardShake = shell.IsShaking ? BoardShake.Offset(shakeRandom, drawContext.Viewport.Height) : Vector2.Zero;
+        drawContext.BoardShake = shell.IsShaking ? BoardShake.Offset(shakeRandom, drawContext.WorldViewport.Height) : Vector2.Zero;
         foreach (var pass in passes)
         {
             try

@@ -9,7 +9,8 @@ namespace Orbisk;
 /// <summary>
 /// The decorative loops on the scene's objects, attached once the objects are built: the level target's ring
 /// pulses, a glint flares now and then on the coin icon, and each button that earns something by a video (the
-/// lose panel's and the continue window's continue, the level-up window's ×4, the timed offer) breathes and glows. Also the authoring stand-in for the banner, which removes itself.
+/// lose panel's and the continue window's continue, the level-up window's ×4, the timed offer) breathes with a
+/// glow around it. Also the authoring stand-in for the banner, which removes itself.
 /// </summary>
 public static class DecorationSceneBuilder
 {
@@ -47,9 +48,13 @@ public static class DecorationSceneBuilder
         banner.AddComponent<AdsBannerDestroy>();
     }
 
+    /// <summary>Canvas units the glow reaches out around a button that earns something by a video.</summary>
+    public const float GLOW_REACH = 30f;
+
     /// <summary>
-    /// A button that earns something by a video: it breathes, and its face glows green. On unscaled time:
-    /// most of these windows stop the game while they are open.
+    /// A button that earns something by a video: it breathes, and a green glow pulses around it. The glow lies
+    /// behind the button, so the face, and the text on it, keep their colours through the pulse. On unscaled
+    /// time: most of these windows stop the game while they are open.
     /// </summary>
     private static void BreatheAndGlow(GameObject button)
     {
@@ -57,13 +62,24 @@ public static class DecorationSceneBuilder
         jelly.scaleRange = new Vector2(0.96f, 1.05f);
         jelly.timeAnimation = 0.7f;
         jelly.ignoreTimeScale = true;
-        if (Find(button, "Face") is { } face)
-        {
-            var glow = face.AddComponent<AnimaColorLoop>();
-            glow.color = CONTINUE_GLOW;
-            glow.timeAnimation = 0.7f;
-            glow.ignoreTimeScale = true;
-        }
+        if (button.GetComponent<RectTransform>() is not { } rect || button.Transform.Parent is not { } parent)
+            return;
+        var halo = new GameObject(button.World, "Glow", parent);
+        halo.Transform.SetSiblingIndex(button.Transform.SiblingIndex);
+        var haloRect = halo.AddComponent<RectTransform>();
+        haloRect.AnchorMin = rect.AnchorMin;
+        haloRect.AnchorMax = rect.AnchorMax;
+        haloRect.Pivot = rect.Pivot;
+        haloRect.AnchoredPosition = rect.AnchoredPosition;
+        haloRect.SizeDelta = rect.SizeDelta + new Vector2(2f * GLOW_REACH, 2f * GLOW_REACH);
+        var image = halo.AddComponent<Image>();
+        image.Color = CONTINUE_GLOW with { A = 0f };
+        image.CornerRadius = (rect.SizeDelta.Y + 2f * GLOW_REACH) * 0.5f;
+        image.RaycastTarget = false;
+        var glow = halo.AddComponent<AnimaColorLoop>();
+        glow.color = CONTINUE_GLOW with { A = 0.6f };
+        glow.timeAnimation = 0.7f;
+        glow.ignoreTimeScale = true;
     }
 
     /// <summary>Texture names of the coin's glint: an empty frame, then a star that flares and fades.</summary>

@@ -23,7 +23,7 @@ public sealed class FocusRingPass : IDrawPass
     {
         if (world.Navigator.FocusedRect is not { } rect)
             return;
-        var board = context.Viewport;
+        var board = rect.Viewport;
         float corner = rect.GameObject.GetComponent<Image>() is { } image ? image.CornerRadius : 0f;
         var (centre, half, radius) = Outline(rect.WorldRect, corner, board, context.WindowWidth, context.WindowHeight);
 

@@ -15,7 +15,8 @@ namespace Orbisk.Desktop.Rendering;
 /// children, earlier siblings under later ones). The canvas is scaled into its viewport; an image
 /// that covers the whole canvas (a backdrop) is stretched over the whole window instead. Canvas-group
 /// alpha multiplies into every colour, graphics of a non-interactable button are desaturated, and
-/// rotations and scales of the rect transforms (press feedback included) are applied about the pivots.
+/// rotations and scales of the rect transforms (press feedback included) are applied about the pivots. A
+/// frame drawn for a player's picture leaves out the canvases that stay out of pictures.
 /// Allocates nothing per frame.
 /// </summary>
 public sealed partial class UiDrawPass : IDrawPass
@@ -37,11 +38,12 @@ public sealed partial class UiDrawPass : IDrawPass
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled)
+            if (!canvas.IsActiveAndEnabled || (context.ForPicture && canvas.LeftOutOfPictures))
                 continue;
             var parent = canvas.Transform.Parent;
             var above = parent is null ? GroupState.Default : CanvasGroup.Resolve(parent.GameObject);
             bool grey = parent is not null && PointerRouter.FindHandler<Button>(parent.GameObject) is { } b && !b.IsInteractable();
+            viewport = ui.ViewportOf(canvas);
             DrawTree(canvas.Transform, canvas.Transform, above.Alpha, grey);
         }
     }

@@ -59,7 +59,7 @@ public sealed partial class WorldDrawPass
             var down = new Vector2(-sin, cos);
             Raylib.DrawTextPro(font, text.Text, centre + down * (px * 0.07f), origin, rotation, px, spacing, (outline with { A = alpha * 0.7f }).ToRaylib());
             var ring = (outline with { A = alpha }).ToRaylib();
-            float r = MathF.Max(1f, px * 0.045f);
+            float r = MathF.Max(1f, px * text.OutlineWidth);
             // Each copy costs a full text draw: four diagonal copies make a clean ring at a pixel or two,
             // thicker outlines need more so the ring has no notches.
             int copies = r <= 1.5f ? 4 : r <= 3f ? 8 : 16;

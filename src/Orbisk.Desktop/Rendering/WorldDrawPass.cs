@@ -10,7 +10,7 @@ using RayColor = Raylib_cs.Color;
 namespace Orbisk.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world's registered renderers inside the viewport the world's canvases lie in, as the main camera
+/// Draws the world's registered renderers inside the world view (where the main camera's view lies), as the main camera
 /// sees them: sprites, sphere discs (with the game's <see cref="Orbisk.Board.DiscAtlas"/>), world texts, trails,
 /// lines, particles and the game's glow backdrop, ordered by sorting order, then z, then the order they were
 /// enabled, each cut at the viewport's edges unless it says otherwise (<see cref="Renderer.ClipToViewport"/>).
@@ -43,7 +43,7 @@ public sealed partial class WorldDrawPass : IDrawPass, IDisposable
 
     public void Draw(World world, DrawContext context)
     {
-        var viewport = context.Viewport;
+        var viewport = context.WorldViewport;
         if (viewport.Width < 1f || viewport.Height < 1f)
             return;
         this.context = context;

@@ -222,6 +222,15 @@ public sealed class Transform
         Parent.children.Add(this);
     }
 
+    /// <summary>Moves this object to <paramref name="index"/> among its parent's children (clamped); earlier siblings draw under later ones.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+            return;
+        Parent.children.Remove(this);
+        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+    }
+
     public void SetAsFirstSibling()
     {
         if (Parent is null)

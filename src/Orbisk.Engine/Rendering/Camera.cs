@@ -6,8 +6,9 @@ namespace Orbisk.Engine.Rendering;
 
 /// <summary>
 /// An orthographic view of the world, looking down -z. Its transform's x and y are the centre of the view;
-/// the view fills the rectangle the world's canvases lie in (<see cref="CanvasViewport"/>), so the world and
-/// the UI line up, <see cref="OrthographicSize"/> world units from centre to top.
+/// the view fills the world view's rectangle (<see cref="UiSystem.WorldViewport"/>: the one the world's canvases
+/// lie in unless the game gives the world view a fit of its own), so the world and the UI line up,
+/// <see cref="OrthographicSize"/> world units from centre to top.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -31,12 +32,12 @@ public sealed class Camera : Component
     /// <summary>The current world's first active camera tagged "MainCamera", or else its first active camera.</summary>
     public static Camera? Main => World.HasCurrent ? RenderRegistry.Of(World.Current).MainCamera : null;
 
-    /// <summary>Visible world width: the view has the shape of the canvases' reference area on the world's screen.</summary>
+    /// <summary>Visible world width: the view has the shape of the world view's reference area on the world's screen.</summary>
     public float ViewWidth
     {
         get
         {
-            var reference = Ui.Viewport.ReferenceSize;
+            var reference = Ui.WorldViewport.ReferenceSize;
             return reference.Y > 0f ? orthographicSize * 2f * reference.X / reference.Y : 0f;
         }
     }
@@ -84,7 +85,7 @@ public sealed class Camera : Component
 
     private UiSystem Ui => UiSystem.For(World);
 
-    private CanvasViewport Fit(ScreenInfo screen) => Ui.ViewportFor(screen.Width, screen.Height);
+    private CanvasViewport Fit(ScreenInfo screen) => Ui.WorldViewportFor(screen.Width, screen.Height);
 
     protected internal override void OnEnable() => RenderRegistry.Of(World).Add(this);
 

@@ -42,6 +42,9 @@ public sealed class TextRenderer : Renderer
     /// <summary>Colour of the outline and shadow (its alpha is multiplied by <see cref="Color"/>'s).</summary>
     public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.55f);
 
+    /// <summary>Width of the outline as a share of the drawn text's height (at least a pixel is drawn).</summary>
+    public float OutlineWidth { get; set; } = 0.045f;
+
     /// <summary>
     /// Widest the text may be drawn, in world units before scale; longer texts shrink to fit. 0 for no limit.
     /// </summary>

@@ -5,7 +5,8 @@ namespace Orbisk.Engine.UI;
 
 /// <summary>
 /// A screen-space UI root. Its rect is the world's reference area (the size the game lays its canvases out
-/// in), placed on the screen by the world's fit (<see cref="UiSystem.SetReferenceResolution"/>). Canvases
+/// in), placed on the screen by the world's fit (<see cref="UiSystem.SetReferenceResolution"/>), or the world
+/// view's area for a canvas <see cref="InWorldView"/> (<see cref="UiSystem.SetWorldView"/>). Canvases
 /// draw and take the pointer by sorting layer and order (higher on top). A canvas inside another canvas's hierarchy lays out as a child but sorts on its own.
 /// Pointer events reach a canvas only through an enabled <see cref="GraphicRaycaster"/> on it or above it.
 /// </summary>
@@ -13,6 +14,7 @@ public sealed class Canvas : Component
 {
     private int sortingOrder;
     private int sortingLayer;
+    private bool inWorldView;
 
     public int SortingOrder
     {
@@ -39,6 +41,28 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>
+    /// Lays out over the world: in the world view's reference area, placed where the main camera's view lies,
+    /// so what it shows and the points it reads line up with the world (a touch surface over the board).
+    /// </summary>
+    public bool InWorldView
+    {
+        get => inWorldView;
+        set
+        {
+            if (inWorldView == value)
+                return;
+            inWorldView = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>
+    /// Drawn in the window but left out of the pictures a player takes of it (a screenshot, a shared picture):
+    /// a frame-rate badge, say, that is about the window rather than the game.
+    /// </summary>
+    public bool LeftOutOfPictures { get; set; }
+
     /// <summary>The canvas's size in reference units on the current screen.</summary>
     public Vector2 ReferenceResolution => Viewport.ReferenceSize;
 
@@ -46,7 +70,7 @@ public sealed class Canvas : Component
     public float ScaleFactor => Viewport.Scale;
 
     /// <summary>Where the canvas lies on the current screen.</summary>
-    public CanvasViewport Viewport => UiSystem.For(World).Viewport;
+    public CanvasViewport Viewport => UiSystem.For(World).ViewportOf(this);
 
     internal int EnableSequence { get; set; }
 

@@ -62,10 +62,15 @@ public sealed class PointerRouter
         lastPosition = position;
     }
 
-    /// <summary>The top-most raycast target at a canvas point, or null.</summary>
+    /// <summary>
+    /// The top-most raycast target at a point of the canvases' area (a canvas over the world is hit where that
+    /// point lies on screen), or null.
+    /// </summary>
     public GameObject? Raycast(Vector2 canvasPoint)
     {
-        var canvases = UiSystem.For(world).Canvases;
+        var ui = UiSystem.For(world);
+        var main = ui.Viewport;
+        var canvases = ui.Canvases;
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
@@ -75,7 +80,8 @@ public sealed class PointerRouter
             if (raycaster is null || !raycaster.IsActiveAndEnabled)
                 continue;
             var above = canvas.Transform.Parent is null ? GroupState.Default : CanvasGroup.Resolve(canvas.Transform.Parent.GameObject);
-            var hit = Walk(canvas.Transform, canvas.Transform, above.BlocksRaycasts, canvasPoint);
+            var point = canvas.InWorldView ? ui.WorldViewport.ScreenToCanvas(main.CanvasToScreen(canvasPoint)) : canvasPoint;
+            var hit = Walk(canvas.Transform, canvas.Transform, above.BlocksRaycasts, point);
             if (hit is not null)
                 return hit;
         }

@@ -10,7 +10,7 @@ namespace Orbisk.Engine.UI;
 /// position offset, rotation and scale, which then apply about the pivot and pass down to children
 /// (<see cref="LocalToCanvas"/>). The result is cached and recomputed only when this object, its
 /// transform, a parent or the reference area changed. An object with a <see cref="Canvas"/> and no UI parent is
-/// the canvas rect: the reference area.
+/// the canvas rect: the reference area (the world view's for a canvas <see cref="Canvas.InWorldView"/>).
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -20,6 +20,7 @@ public sealed class RectTransform : Component
     private Vector2 anchoredPosition;
     private Vector2 sizeDelta = new(100f, 100f);
     private float pressScale = 1f;
+    private float layoutScale = 1f;
 
     private int version;
     private int cachedVersion = -1;
@@ -34,6 +35,7 @@ public sealed class RectTransform : Component
     private Matrix3x2 fromCanvas = Matrix3x2.Identity;
     private bool invertible = true;
     private RectTransform? knownParentRect;
+    private Canvas? knownCanvas;
     private int coversCanvasStamp = -1;
     private bool coversCanvas;
 
@@ -144,7 +146,7 @@ public sealed class RectTransform : Component
         if (MathF.Abs(toCanvas.M12) > 1e-4f || MathF.Abs(toCanvas.M21) > 1e-4f)
             return false;
         var r = WorldRect;
-        var c = Ui.Viewport.ReferenceRect;
+        var c = Viewport.ReferenceRect;
         return MathF.Abs(r.X - c.X) < e && MathF.Abs(r.Y - c.Y) < e
             && MathF.Abs(r.Width - c.Width) < e && MathF.Abs(r.Height - c.Height) < e;
     }
@@ -166,7 +168,32 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>A screen point (pixels, y down) to this rect's own space, relative to its pivot.</summary>
-    public Vector2 ScreenToLocal(Vector2 screen) => CanvasToLocal(Ui.Viewport.ScreenToCanvas(screen));
+    public Vector2 ScreenToLocal(Vector2 screen) => CanvasToLocal(Viewport.ScreenToCanvas(screen));
+
+    /// <summary>Where the canvas this rect lies on is shown: the world view for a canvas over the world, else the canvases' area.</summary>
+    public CanvasViewport Viewport
+    {
+        get
+        {
+            var top = this;
+            while (top.ParentRect is { } up)
+                top = up;
+            return Ui.ViewportOf(top.OwnCanvas);
+        }
+    }
+
+    /// <summary>The canvas on this rect's own object, if any.</summary>
+    private Canvas? OwnCanvas
+    {
+        get
+        {
+            // Components are only ever appended: a canvas found stays this object's until it is destroyed.
+            if (knownCanvas is { IsDestroyed: false })
+                return knownCanvas;
+            knownCanvas = GameObject.GetComponent<Canvas>();
+            return knownCanvas;
+        }
+    }
 
     /// <summary>A point of this rect's space relative to its pivot to canvas units.</summary>
     public Vector2 LocalToCanvasPoint(Vector2 local)
@@ -182,6 +209,21 @@ public sealed class RectTransform : Component
         {
             Refresh();
             return stamp;
+        }
+    }
+
+    /// <summary>
+    /// Extra scale about the pivot that a layout sets (a block shrunk to fit a small screen), kept apart from the
+    /// transform so the block's own scale animations stay untouched; 1 leaves the rect as it is.
+    /// </summary>
+    public float LayoutScale
+    {
+        get => layoutScale;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A layout scale must be positive and finite.");
+            Set(ref layoutScale, value);
         }
     }
 
@@ -234,7 +276,7 @@ public sealed class RectTransform : Component
         int parentStamp = parent?.Stamp ?? 0;
         int transformVersion = Transform.Version;
         // A top rect lies in the reference area, which the fit may size anew for another screen.
-        var reference = parent is null ? Ui.Viewport.ReferenceSize : default;
+        var reference = parent is null ? Ui.ViewportOf(OwnCanvas).ReferenceSize : default;
         if (cachedVersion == version && cachedTransformVersion == transformVersion && cachedParent == parent && cachedParentStamp == parentStamp
             && cachedReference == reference)
             return;
@@ -247,7 +289,7 @@ public sealed class RectTransform : Component
         stamp++;
 
         var referenceRect = new Rect(0f, 0f, reference.X, reference.Y);
-        if (parent is null && GameObject.GetComponent<Canvas>() is not null)
+        if (parent is null && OwnCanvas is not null)
         {
             rect = referenceRect;
             toCanvas = Matrix3x2.Identity;
@@ -269,7 +311,7 @@ public sealed class RectTransform : Component
         var scale = t.LocalScale;
         var offset = t.LocalPosition;
         var local = Matrix3x2.CreateTranslation(-pivotPos)
-            * Matrix3x2.CreateScale(scale.X * pressScale, scale.Y * pressScale)
+            * Matrix3x2.CreateScale(scale.X * pressScale * layoutScale, scale.Y * pressScale * layoutScale)
             * Matrix3x2.CreateRotation(t.LocalRotationZ * Mathf.Deg2Rad)
             * Matrix3x2.CreateTranslation(pivotPos + new Vector2(offset.X, offset.Y));
         toCanvas = local * parentMatrix;

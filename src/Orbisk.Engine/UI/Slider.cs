@@ -76,7 +76,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
         if (rt is null)
             return;
         var r = rt.Rect;
-        var local = rt.CanvasToLocal(eventData.CanvasPosition) + r.PointAt(rt.Pivot) - r.Min;
+        var local = rt.ScreenToLocal(eventData.Position) + r.PointAt(rt.Pivot) - r.Min;
         bool horizontal = Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
         float t = horizontal ? (r.Width <= 0 ? 0 : local.X / r.Width) : (r.Height <= 0 ? 0 : local.Y / r.Height);
         t = Mathf.Clamp01(t);

@@ -185,9 +185,11 @@ public sealed class Text : Graphic
         return UI.RichText.BoldAfter(text.AsSpan(start, end - start), bold, style.RichText);
     }
 
-    // Greedy: take words while the line stays inside the width; spaces at a break are dropped.
+    // Greedy: take words while the line stays inside the width; spaces at a break are dropped. A last line of
+    // one word takes the word before it along when that fits, so no word is left alone under a line of words.
     private static bool Wrap(string text, int start, int end, float size, float maxWidth, bool bold, in Style style, List<TextLine> into)
     {
+        int first = into.Count;
         int lineStart = start;
         int lineEnd = start;
         int i = start;
@@ -214,7 +216,31 @@ public sealed class Text : Graphic
             lineEnd = wordEnd;
             i = wordEnd;
         }
-        return Add(text, lineStart, Math.Max(lineStart, lineEnd == lineStart ? end : lineEnd), bold, style, into);
+        bool after = Add(text, lineStart, Math.Max(lineStart, lineEnd == lineStart ? end : lineEnd), bold, style, into);
+        if (into.Count - first >= 2)
+            TakeAWordDown(text, size, maxWidth, style, into);
+        return after;
+    }
+
+    private static void TakeAWordDown(string text, float size, float maxWidth, in Style style, List<TextLine> into)
+    {
+        var last = into[^1];
+        var prev = into[^2];
+        if (text.AsSpan(last.Start, last.Length).Contains(' '))
+            return;
+        var prevText = text.AsSpan(prev.Start, prev.Length).TrimEnd(' ');
+        int space = prevText.LastIndexOf(' ');
+        // The line above keeps two words at least, or the lone word would only move up.
+        if (space <= 0 || prevText[..space].TrimEnd(' ').IndexOf(' ') < 0)
+            return;
+        int keep = prevText[..space].TrimEnd(' ').Length;
+        int moved = prev.Start + space + 1;
+        int lastEnd = last.Start + last.Length;
+        if (MeasureLine(text.AsSpan(moved, lastEnd - moved), size, prev.Bold, style.RichText, style.Measurer) > maxWidth + Slack)
+            return;
+        into[^2] = new TextLine(prev.Start, keep, prev.Bold);
+        bool bold = UI.RichText.BoldAfter(text.AsSpan(prev.Start, moved - prev.Start), prev.Bold, style.RichText);
+        into[^1] = new TextLine(moved, lastEnd - moved, bold);
     }
 
     private static bool Fits(string text, Vector2 box, float size, in Style style, List<TextLine> scratch)

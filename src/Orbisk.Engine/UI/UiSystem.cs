@@ -5,7 +5,8 @@ namespace Orbisk.Engine.UI;
 
 /// <summary>
 /// The UI of one world: the reference size its canvases are laid out in and how that area fits the screen,
-/// its enabled canvases in drawing order (bottom first) and the text measurer used for best-fit sizes. The
+/// where the main camera's view lies (the world view: the canvases' area unless the game gives it a fit of its
+/// own), its enabled canvases in drawing order (bottom first) and the text measurer used for best-fit sizes. The
 /// desktop host installs a measurer backed by the real font.
 /// </summary>
 public sealed class UiSystem
@@ -19,6 +20,12 @@ public sealed class UiSystem
     private CanvasViewport fitted;
     private int fittedWidth = -1;
     private int fittedHeight = -1;
+    // The world view's own fit and reference size (null: the canvases'), and its last answer.
+    private ICanvasFit? worldFit;
+    private Vector2 worldReference;
+    private CanvasViewport worldFitted;
+    private int worldFittedWidth = -1;
+    private int worldFittedHeight = -1;
 
     private UiSystem(World world) => World = world;
 
@@ -56,6 +63,44 @@ public sealed class UiSystem
         this.fit = fit;
         fittedWidth = -1;
     }
+
+    /// <summary>
+    /// Gives the world view a reference size and fit of its own: the main camera's view fills the area this fit
+    /// places, and so do the canvases that say they lie over the world (<see cref="Canvas.InWorldView"/>), so a
+    /// board can be shown larger or elsewhere than the canvases' area while a touch surface still lines up with it.
+    /// </summary>
+    public void SetWorldView(Vector2 size, ICanvasFit fit)
+    {
+        ArgumentNullException.ThrowIfNull(fit);
+        if (!(size.X > 0f) || !(size.Y > 0f) || !float.IsFinite(size.X) || !float.IsFinite(size.Y))
+            throw new ArgumentOutOfRangeException(nameof(size), size, "A reference resolution must be positive and finite.");
+        worldReference = size;
+        worldFit = fit;
+        worldFittedWidth = -1;
+    }
+
+    /// <summary>How the world view fits the screen: its own fit once the game set one, else the canvases'.</summary>
+    public ICanvasFit WorldViewFit => worldFit ?? fit;
+
+    /// <summary>Where the main camera's view lies on the world's screen now.</summary>
+    public CanvasViewport WorldViewport => WorldViewportFor(World.Screen.Width, World.Screen.Height);
+
+    /// <summary>Where the main camera's view would lie on a screen of the given size (pixels).</summary>
+    public CanvasViewport WorldViewportFor(int screenWidth, int screenHeight)
+    {
+        if (worldFit is null)
+            return ViewportFor(screenWidth, screenHeight);
+        if (screenWidth != worldFittedWidth || screenHeight != worldFittedHeight)
+        {
+            worldFitted = worldFit.Fit(worldReference, screenWidth, screenHeight);
+            worldFittedWidth = screenWidth;
+            worldFittedHeight = screenHeight;
+        }
+        return worldFitted;
+    }
+
+    /// <summary>Where a canvas lies on the world's screen now: the world view for one over the world, else the canvases' area.</summary>
+    public CanvasViewport ViewportOf(Canvas? canvas) => canvas is { InWorldView: true } ? WorldViewport : Viewport;
 
     /// <summary>Where the canvases lie on the world's screen now.</summary>
     public CanvasViewport Viewport => ViewportFor(World.Screen.Width, World.Screen.Height);

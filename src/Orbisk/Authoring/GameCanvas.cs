@@ -6,8 +6,9 @@ namespace Orbisk.Authoring;
 
 /// <summary>
 /// The area every screen of the game is laid out in: 1080×1920 reference units, portrait, the shape of the
-/// board, shown as large as the window allows and centred; the backdrop fills the margins. The main camera's
-/// view fills the same area, so the well and the HUD line up.
+/// board. A window of that shape or taller shows it across its width; a wider one has the canvases over the
+/// whole window and the board's view grown beside the HUD (<see cref="ScreenShape"/>). The main camera's view
+/// fills the board's area, and the touch surface lies over it, so the well and the finger line up.
 /// </summary>
 public static class GameCanvas
 {
@@ -15,16 +16,18 @@ public static class GameCanvas
     public const float HEIGHT = 1920f;
     public static readonly Vector2 SIZE = new(WIDTH, HEIGHT);
 
-    /// <summary>How the area fits the window.</summary>
-    public static readonly ICanvasFit FIT = AspectFit.Instance;
+    /// <summary>Where the game's canvases lie in a window of the given size (pixels).</summary>
+    public static CanvasViewport ViewportFor(int windowWidth, int windowHeight) => ScreenShape.For(windowWidth, windowHeight).Canvas;
 
-    /// <summary>Where the game's canvas lies in a window of the given size (pixels).</summary>
-    public static CanvasViewport ViewportFor(int windowWidth, int windowHeight) => FIT.Fit(SIZE, windowWidth, windowHeight);
+    /// <summary>Where the board's view (the main camera's, and the touch surface's) lies in a window of the given size.</summary>
+    public static CanvasViewport BoardViewportFor(int windowWidth, int windowHeight) => ScreenShape.For(windowWidth, windowHeight).Board;
 
-    /// <summary>Gives a world the game's reference size and fit; the game does it once, as it puts itself into the world.</summary>
+    /// <summary>Gives a world the game's reference size and fits; the game does it once, as it puts itself into the world.</summary>
     public static void UseIn(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        UiSystem.For(world).SetReferenceResolution(SIZE, FIT);
+        var ui = UiSystem.For(world);
+        ui.SetReferenceResolution(SIZE, ShapeFit.Canvases);
+        ui.SetWorldView(SIZE, ShapeFit.Board);
     }
 }

@@ -20,7 +20,8 @@ public static class PillButton
 
     public const float LABEL_SIZE = 64f;
 
-    public static readonly Color DEFAULT_COLOR = Color.FromHex("#4FC36B");
+    /// <summary>The house's primary green: white text on it reads at 4.5:1.</summary>
+    public static readonly Color DEFAULT_COLOR = Color.FromHex("#258443");
 
     /// <summary>The edge colour of a face colour: same hue, darker, same alpha.</summary>
     public static Color EdgeOf(Color face) => new(face.R * EDGE_SHADE, face.G * EDGE_SHADE, face.B * EDGE_SHADE, face.A);

@@ -22,6 +22,18 @@ public static class ScreenLayout
     /// <summary>The strip along the bottom edge where the banner shows; nothing of the HUD lies in it.</summary>
     public const float BANNER_HEIGHT = 150f;
 
+    /// <summary>
+    /// In the landscape layout's left column, from its top: the target circle at the top, then the score with the
+    /// best score, the stats button, and the timed offer.
+    /// </summary>
+    public const float LANDSCAPE_SCORE_TOP = 240f;
+
+    /// <summary>From the left column's top to the stats button's, in landscape.</summary>
+    public const float LANDSCAPE_STATS_TOP = 450f;
+
+    /// <summary>From the left column's top to the timed offer's, in landscape.</summary>
+    public const float LANDSCAPE_OFFER_TOP = 600f;
+
     /// <summary>Diameter of the round slots at the ends of the HUD's bottom row.</summary>
     public const float SLOT_SIZE = 124f;
 }

@@ -30,9 +30,10 @@ internal static class UiBuild
     public static readonly Color TEXT_DIM = new(1f, 1f, 1f, 0.62f);
     public static readonly Color TEXT_GOLD = Color.FromHex("#FFD166");
 
-    public static readonly (Color Face, Color Edge) PRIMARY = (Color.FromHex("#3FC46A"), Color.FromHex("#238A45"));
-    public static readonly (Color Face, Color Edge) SECONDARY = (Color.FromHex("#7A5CFF"), Color.FromHex("#4D36B8"));
-    public static readonly (Color Face, Color Edge) TERTIARY = (Color.FromHex("#3A8DFF"), Color.FromHex("#2260B8"));
+    // Deep enough that white text on them reads at 4.5:1 or more, the small lines too.
+    public static readonly (Color Face, Color Edge) PRIMARY = (Color.FromHex("#258443"), Color.FromHex("#195C2F"));
+    public static readonly (Color Face, Color Edge) SECONDARY = (Color.FromHex("#7054EA"), Color.FromHex("#4A36A8"));
+    public static readonly (Color Face, Color Edge) TERTIARY = (Color.FromHex("#2E70CC"), Color.FromHex("#1E4E92"));
     public static readonly (Color Face, Color Edge) QUIET = (new Color(1f, 1f, 1f, 0.12f), new Color(1f, 1f, 1f, 0.05f));
 
     /// <summary>A label's English text and the Russian one its translator swaps in on a Russian system.</summary>
@@ -76,10 +77,14 @@ internal static class UiBuild
         return image;
     }
 
-    /// <summary>A rounded card with a lighter rim; its content goes under the returned object.</summary>
+    /// <summary>
+    /// A rounded card with a lighter rim; its content goes under the returned object. On a window too low or narrow
+    /// for it, it shrinks to fit (<see cref="FitToCanvas"/>).
+    /// </summary>
     public static GameObject Card(World world, GameObject parent, Vector2 pos, Vector2 size)
     {
         var rim = Centered(world, "Card", parent, pos, size);
+        rim.AddComponent<FitToCanvas>();
         var rimImage = rim.AddComponent<Image>();
         rimImage.Color = CARD_RIM;
         rimImage.CornerRadius = CARD_RADIUS;

@@ -59,6 +59,21 @@ public sealed class Ball : Component
     private const float MAX_TEXT_HEIGHT = 0.34f;
     private const float TEXT_WIDTH_BUDGET = 0.84f;
 
+    /// <summary>
+    /// The smallest a number is drawn, window pixels: on a small window a long number stands out past its small
+    /// ball rather than shrink below what reads.
+    /// </summary>
+    public const float MIN_NUMBER_PIXELS = 12f;
+
+    /// <summary>The number's outline: dark enough to keep 3:1 against the brightest ball colours, which white does not.</summary>
+    public static readonly Color NUMBER_OUTLINE = new(0f, 0f, 0f, 0.62f);
+
+    /// <summary>The outline's width as a share of the number's height: a pixel or more at the smallest size.</summary>
+    public const float NUMBER_OUTLINE_WIDTH = 0.1f;
+
+    // The board's pixels per world unit the number was last sized for.
+    private float sizedFor = -1f;
+
     private bool showsRainbow;
     private BallController controller = null!;
     private ILevelSequence levels = null!;
@@ -137,10 +152,7 @@ public sealed class Ball : Component
     public void SetViewBall(int n)
     {
         if (text is not null)
-        {
             text.Text = GetTextNumber(n);
-            text.FontSize = TextHeightFor(text.Text.Length);
-        }
         var c = GetColorNumber(n);
         var material = meshRenderer?.Material;
         if (material is not null)
@@ -167,10 +179,41 @@ public sealed class Ball : Component
         }
         if (trail is not null)
             trail.WidthMultiplier = Transform.LocalScale.X * 0.65f;
+        SizeNumber();
     }
+
+    protected override void LateUpdate()
+    {
+        // A window of another size shows the board larger or smaller: the number keeps its least size in pixels.
+        if (text is not null && BoardPixelsPerUnit() != sizedFor)
+            SizeNumber();
+    }
+
+    private void SizeNumber()
+    {
+        if (text is null)
+            return;
+        sizedFor = BoardPixelsPerUnit();
+        text.FontSize = NumberHeight(text.Text.Length, Transform.LocalScale.Y, sizedFor);
+    }
+
+    private float BoardPixelsPerUnit() => Camera.Main is { } camera ? camera.PixelsPerUnit(World.Screen) : 0f;
 
     /// <summary>Text height at ball scale 1: short texts large, long ones shrunk to stay inside the disc.</summary>
     public static float TextHeightFor(int length) => MathF.Min(MAX_TEXT_HEIGHT, TEXT_WIDTH_BUDGET / Math.Max(1, length));
+
+    /// <summary>
+    /// The number's text height at ball scale 1 for a ball of <paramref name="ballScale"/> on a board of
+    /// <paramref name="pixelsPerUnit"/> window pixels per world unit: the height that fits the disc, but never
+    /// under <see cref="MIN_NUMBER_PIXELS"/> on the window (0 pixels per unit: none known, the fitting height).
+    /// </summary>
+    public static float NumberHeight(int length, float ballScale, float pixelsPerUnit)
+    {
+        float fitting = TextHeightFor(length);
+        if (!(pixelsPerUnit > 0f) || !(ballScale > 0f))
+            return fitting;
+        return MathF.Max(fitting, MIN_NUMBER_PIXELS / (pixelsPerUnit * ballScale));
+    }
 
     // ---- Contacts ----
 
@@ -235,6 +278,14 @@ public sealed class Ball : Component
     {
         isLevelUp.Value = false;
         isLevelUpBoost1 = false;
+        // The spin runs on the game's time and this on unscaled time: a window that stops the game (the level-up
+        // window a merge can open) leaves the spin part way. Upright is kept only when the ball turns, and a
+        // resting ball does not: it would show its number turned until it next rolled.
+        if (text is not null)
+        {
+            World.Tweens.KillTarget(text.Transform);
+            KeepTextUpright(Transform.EulerAngles.Z);
+        }
         if (isRainbowBall.Value)
         {
             isRainbowBall.Value = false;

@@ -31,9 +31,9 @@ public static class BallPicture
         float fontSize = size * Ball.TextHeightFor(text.Length) / BallTemplate.SPHERE_SCALE;
         var label = Label(world, "Number", disc, Vector2.Zero, new Vector2(size * 0.84f, fontSize * 1.1f), fontSize, Color.White, text);
         label.Outline = true;
-        label.OutlineColor = new Color(0f, 0f, 0f, 0.55f);
-        label.OutlineWidth = fontSize * 0.045f;
-        label.ShadowColor = new Color(0f, 0f, 0f, 0.55f * 0.7f);
+        label.OutlineColor = Ball.NUMBER_OUTLINE;
+        label.OutlineWidth = fontSize * Ball.NUMBER_OUTLINE_WIDTH;
+        label.ShadowColor = Ball.NUMBER_OUTLINE with { A = Ball.NUMBER_OUTLINE.A * 0.7f };
         label.ShadowOffset = new Vector2(0f, -fontSize * 0.07f);
         return ball;
     }

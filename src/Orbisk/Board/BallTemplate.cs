@@ -45,6 +45,8 @@ public static class BallTemplate
         text.FontSize = 0.26f;
         text.Color = Color.White;
         text.Outline = true;
+        text.OutlineColor = Ball.NUMBER_OUTLINE;
+        text.OutlineWidth = Ball.NUMBER_OUTLINE_WIDTH;
         text.SortingOrder = 11;
 
         var trail = go.AddComponent<TrailRenderer>();

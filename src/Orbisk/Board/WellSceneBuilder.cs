@@ -42,7 +42,10 @@ public static class WellSceneBuilder
 
         var canvasObj = new GameObject(world, TOUCH_CANVAS_NAME, null);
         canvasObj.AddComponent<RectTransform>();
-        canvasObj.AddComponent<Canvas>().SortingOrder = -100;
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.SortingOrder = -100;
+        // Over the board's view, however large the window shows it: the finger's point is the cursor's.
+        canvas.InWorldView = true;
         canvasObj.AddComponent<GraphicRaycaster>();
 
         var padObj = new GameObject(world, TOUCH_PAD_NAME, canvasObj.Transform);

@@ -17,7 +17,10 @@ public static class FpsOverlaySceneBuilder
     {
         var root = new GameObject(world, "FpsOverlay");
         root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = SORTING_ORDER;
+        // About the window, not the game: F12's screenshots and shared pictures leave it out.
+        canvas.LeftOutOfPictures = true;
 
         var badge = new GameObject(world, "Fps", root.Transform);
         var rt = badge.AddComponent<RectTransform>();

@@ -32,6 +32,9 @@ public static class HudBottomBarSceneBuilder
     /// <summary>Boost button centres from the row's centre.</summary>
     public const float BOOST_OFFSET_X = 160f;
 
+    /// <summary>In landscape, between a boost and the round slot beside it.</summary>
+    public const float LANDSCAPE_BOOST_GAP = 20f;
+
     public const int RAINBOW_COST = 40;
     public const int MERGE_ALL_COST = 60;
 
@@ -52,14 +55,20 @@ public static class HudBottomBarSceneBuilder
         rt.SizeDelta = new Vector2(0f, ROW_HEIGHT);
 
         // Empty until the settings and the shop put their round buttons here.
+        // In landscape the row splits at the well: settings and the rainbow ball at the bottom of the left column,
+        // the merge-all boost and the shop at the bottom of the right one, each at the row's height.
+        float rowCentre = ROW_HEIGHT * 0.5f - HudSceneBuilder.MARGIN;
         var settings = Slot(world, row, "SettingsSlot", new Vector2(0f, 0.5f), new Vector2(HudSceneBuilder.MARGIN, 0f));
+        ShapePlacement.On(settings, ColumnSide.Left, Vector2.Zero, new Vector2(0f, rowCentre));
         var shop = Slot(world, row, "ShopSlot", new Vector2(1f, 0.5f), new Vector2(-HudSceneBuilder.MARGIN, 0f));
+        ShapePlacement.On(shop, ColumnSide.Right, new Vector2(1f, 0f), new Vector2(0f, rowCentre));
 
-        boosts.boostBtnSetList =
-        [
-            BoostButton(world, row, "BoostRainbow", BoostController.RAINBOW_BALL, -BOOST_OFFSET_X, "boost_rainbow", RAINBOW_COST),
-            BoostButton(world, row, "BoostMergeAll", BoostController.MERGE_ALL, BOOST_OFFSET_X, "boost_merge", MERGE_ALL_COST),
-        ];
+        var rainbow = BoostButton(world, row, "BoostRainbow", BoostController.RAINBOW_BALL, -BOOST_OFFSET_X, "boost_rainbow", RAINBOW_COST);
+        var mergeAll = BoostButton(world, row, "BoostMergeAll", BoostController.MERGE_ALL, BOOST_OFFSET_X, "boost_merge", MERGE_ALL_COST);
+        float besideSlot = SLOT_SIZE + LANDSCAPE_BOOST_GAP + BOOST_SIZE.X * 0.5f;
+        ShapePlacement.On(rainbow.Pill, ColumnSide.Left, Vector2.Zero, new Vector2(besideSlot, rowCentre));
+        ShapePlacement.On(mergeAll.Pill, ColumnSide.Right, new Vector2(1f, 0f), new Vector2(-besideSlot, rowCentre));
+        boosts.boostBtnSetList = [rainbow.Set, mergeAll.Set];
         return new HudBottomBar(row, settings, shop);
     }
 
@@ -74,7 +83,7 @@ public static class HudBottomBarSceneBuilder
         return slot;
     }
 
-    private static BoostBtnSet BoostButton(World world, GameObject row, string name, int num, float x, string icon, int cost)
+    private static (GameObject Pill, BoostBtnSet Set) BoostButton(World world, GameObject row, string name, int num, float x, string icon, int cost)
     {
         var pill = ActionPill(world, name, row, new Vector2(x, 0f), BOOST_SIZE, BOOST_COLORS, BoostController.ACTION_NAMES[num]);
         var face = pill.Transform.GetChild(0)!.GameObject;
@@ -89,12 +98,12 @@ public static class HudBottomBarSceneBuilder
         var price = Label(world, "Cost", face, new Vector2(94f, 0f), new Vector2(92f, 80f), TYPE_BODY + 8f, Color.White, "0");
         price.Alignment = TextAnchor.MiddleLeft;
 
-        return new BoostBtnSet
+        return (pill, new BoostBtnSet
         {
             icon = iconImage,
             iconSprites = [icon + "_0", icon + "_1"],
             coinTextMesh = price,
             cost = cost,
-        };
+        });
     }
 }

@@ -41,6 +41,11 @@ public static class HudSceneBuilder
     /// <summary>Width of the left column (score, best score): from the margin to the circle's gap.</summary>
     private const float LEFT_COLUMN = 540f - CIRCLE_SIZE * 0.5f - CIRCLE_GAP - MARGIN;
 
+    /// <summary>The score over the best score.</summary>
+    private const float SCORE_GROUP_HEIGHT = 172f;
+
+
+
     private const float COIN_ICON_SIZE = 80f;
     private const float COIN_ICON_GAP = 20f;
 
@@ -64,29 +69,34 @@ public static class HudSceneBuilder
         upPanel.Transform.LocalScale = new Vector3(1f / UP_PANEL_TRAVEL_SCALE, 1f, 1f);
 
         // Left: the score, the best score smaller below it.
-        var score = Label(world, "Score", upPanel, new Vector2(0f, 1f), new Vector2(MARGIN, -MARGIN), new Vector2(LEFT_COLUMN, 110f),
+        var scoreGroup = Rect(world, "ScoreGroup", upPanel, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f),
+            new Vector2(MARGIN, -MARGIN), new Vector2(LEFT_COLUMN, SCORE_GROUP_HEIGHT));
+        // In landscape the target circle takes the column's top, and the score comes down under it first.
+        ShapePlacement.On(scoreGroup, ColumnSide.Left, new Vector2(0f, 1f), new Vector2(0f, -ScreenLayout.LANDSCAPE_SCORE_TOP)).During(0.3f, 0.6f);
+        var score = Label(world, "Score", scoreGroup, new Vector2(0f, 1f), Vector2.Zero, new Vector2(LEFT_COLUMN, 110f),
             96f, TextAnchor.MiddleLeft, SCORE_COLOR);
         FitInto(score, 40);
         var scoreValue = score.GameObject.AddComponent<ZMeshTextValue>();
         scoreValue.nameText = "score";
         scoreValue.timeChange = COUNT_SECONDS;
         // A caption, so the smaller number reads as the record rather than a second score.
-        var bestCaption = Label(world, "BestCaption", upPanel, new Vector2(0f, 1f), new Vector2(MARGIN + 4f, -MARGIN - 112f), new Vector2(120f, 60f),
+        var bestCaption = Label(world, "BestCaption", scoreGroup, new Vector2(0f, 1f), new Vector2(4f, -112f), new Vector2(120f, 60f),
             32f, TextAnchor.MiddleLeft, BEST_COLOR);
         new LabelText("BEST", "РЕКОРД").ApplyTo(bestCaption);
-        var best = Label(world, "BestScore", upPanel, new Vector2(0f, 1f), new Vector2(MARGIN + 140f, -MARGIN - 112f),
+        var best = Label(world, "BestScore", scoreGroup, new Vector2(0f, 1f), new Vector2(140f, -112f),
             new Vector2(LEFT_COLUMN - 140f, 60f), 44f, TextAnchor.MiddleLeft, BEST_COLOR);
-        FitInto(best, 24);
+        FitInto(best, 32);
         best.GameObject.AddComponent<ZMeshTextValue>().nameText = "best_score";
-        var bestRow = upPanel.AddComponent<CaptionedValue>();
+        var bestRow = scoreGroup.AddComponent<CaptionedValue>();
         bestRow.caption = bestCaption;
         bestRow.value = best;
-        bestRow.left = MARGIN + 4f;
-        bestRow.right = MARGIN + LEFT_COLUMN;
+        bestRow.left = 4f;
+        bestRow.right = LEFT_COLUMN;
 
-        // Centre: the target circle, coloured like a ball of the target number.
+        // Centre: the target circle, coloured like a ball of the target number; in landscape over the score.
         var circleObj = Rect(world, "TargetCircle", upPanel, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
             new Vector2(0f, -MARGIN), new Vector2(CIRCLE_SIZE, CIRCLE_SIZE));
+        ShapePlacement.On(circleObj, ColumnSide.Left, new Vector2(0f, 1f), new Vector2(CIRCLE_SIZE * 0.5f, 0f)).During(0.6f, 0.9f);
         var circle = circleObj.AddComponent<Image>();
         circle.CornerRadius = 100f;
         circle.RaycastTarget = false;
@@ -104,8 +114,12 @@ public static class HudSceneBuilder
         target.Value = "";
 
         // Right: the coin balance with its icon at the edge.
-        var coinIcon = Rect(world, "CoinIcon", upPanel, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0.5f),
-            new Vector2(-MARGIN, -MARGIN - 55f), new Vector2(COIN_ICON_SIZE, COIN_ICON_SIZE));
+        float coinWidth = 540f - CIRCLE_SIZE * 0.5f - CIRCLE_GAP - MARGIN;
+        var coinGroup = Rect(world, "CoinGroup", upPanel, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f),
+            new Vector2(-MARGIN, -MARGIN), new Vector2(coinWidth, 110f));
+        ShapePlacement.On(coinGroup, ColumnSide.Right, new Vector2(1f, 1f), Vector2.Zero);
+        var coinIcon = Rect(world, "CoinIcon", coinGroup, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0.5f),
+            new Vector2(0f, -55f), new Vector2(COIN_ICON_SIZE, COIN_ICON_SIZE));
         var rim = coinIcon.AddComponent<Image>();
         rim.Color = COIN_RIM_COLOR;
         rim.CornerRadius = 40f;
@@ -116,9 +130,9 @@ public static class HudSceneBuilder
         faceImage.CornerRadius = 32f;
         faceImage.RaycastTarget = false;
         // From the icon's gap back to the circle's.
-        float coinRight = MARGIN + COIN_ICON_SIZE + COIN_ICON_GAP;
-        var coin = Label(world, "Coin", upPanel, new Vector2(1f, 1f), new Vector2(-coinRight, -MARGIN),
-            new Vector2(540f - CIRCLE_SIZE * 0.5f - CIRCLE_GAP - coinRight, 110f), 64f, TextAnchor.MiddleRight, SCORE_COLOR, pivot: new Vector2(1f, 1f));
+        float coinRight = COIN_ICON_SIZE + COIN_ICON_GAP;
+        var coin = Label(world, "Coin", coinGroup, new Vector2(1f, 1f), new Vector2(-coinRight, 0f),
+            new Vector2(coinWidth - coinRight, 110f), 64f, TextAnchor.MiddleRight, SCORE_COLOR, pivot: new Vector2(1f, 1f));
         FitInto(coin, 32);
         var coinValue = coin.GameObject.AddComponent<ZMeshTextValue>();
         coinValue.nameText = "coin";

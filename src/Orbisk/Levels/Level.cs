@@ -62,6 +62,9 @@ public sealed class Level : Component
     /// <summary>The side walls, shaken when the level changes.</summary>
     public List<GameObject> wallList = [];
 
+    /// <summary>What shows only while the floor is open: the glass that carries the well on down to the next segment.</summary>
+    public List<GameObject> openFloorList = [];
+
     private readonly List<Collider2D> overlaps = [];
     private readonly List<Rigidbody2D> bodies = [];
     private readonly HashSet<string> bodyNames = [];
@@ -190,7 +193,15 @@ public sealed class Level : Component
     }
 
     /// <summary>Closes (<paramref name="isOn"/>) or opens the floor, at once when <paramref name="isFast"/>.</summary>
-    public void SwitchFloor(bool isOn, bool isFast) => Slide(floorTrans, isOn, isFast);
+    public void SwitchFloor(bool isOn, bool isFast)
+    {
+        foreach (var part in openFloorList)
+        {
+            if (part is { IsDestroyed: false })
+                part.SetActive(!isOn);
+        }
+        Slide(floorTrans, isOn, isFast);
+    }
 
     private void Slide(GameObject? part, bool isOn, bool isFast)
     {

@@ -8,8 +8,8 @@ namespace Orbisk.Levels;
 /// <summary>
 /// The authored level segment: a 17-unit stretch of the well with its roof and floor, side walls, the
 /// three sensing zones near the top, the lose line and the left aiming limit. Segments stack 17 units
-/// apart, and the walls of one reach down to the roof of the next; unseen guards carry the walls on above
-/// the roof up to the segment above.
+/// apart, and the walls of one reach down to the roof of the next (their glass shows below the floor only
+/// while it is open); unseen guards carry the walls on above the roof up to the segment above.
 /// </summary>
 public static class LevelSegmentTemplate
 {
@@ -58,18 +58,21 @@ public static class LevelSegmentTemplate
         var root = new GameObject(world, "Level");
         var level = root.AddComponent<Level>();
 
-        // Walls and inside run from the roof down to the next segment's roof, so stacked segments form one column.
-        float columnY = ROOF_Y + LID_THICKNESS * 0.5f - HEIGHT * 0.5f;
-        var inside = new GameObject(world, "Inside", root.Transform);
-        inside.Transform.LocalPosition = new Vector3(0f, columnY, 0f);
-        var insideSprite = inside.AddComponent<SpriteRenderer>();
-        insideSprite.Size = new Vector2(INNER_HALF_WIDTH * 2f, HEIGHT);
-        insideSprite.Color = INSIDE_COLOR;
-        insideSprite.SortingOrder = -10;
+        // The glass of the walls and the inside ends with the floor; while the floor is open its extension carries
+        // the column on down to the next segment's roof, so the balls fall through one continuous well.
+        float floorBottom = FLOOR_Y - LID_THICKNESS * 0.5f;
+        float roofTop = ROOF_Y + LID_THICKNESS * 0.5f;
+        float joint = roofTop - HEIGHT;
+        var inside = Glass(world, root, "Inside", new Vector3(0f, (roofTop + floorBottom) * 0.5f, 0f), new Vector2(INNER_HALF_WIDTH * 2f, roofTop - floorBottom), INSIDE_COLOR);
+        inside.SortingOrder = -10;
+        var insideExtension = Glass(world, root, "InsideExtension", new Vector3(0f, (floorBottom + joint) * 0.5f, 0f), new Vector2(INNER_HALF_WIDTH * 2f, floorBottom - joint), INSIDE_COLOR);
+        insideExtension.SortingOrder = -10;
+        level.openFloorList.Add(insideExtension.GameObject);
 
+        // Each wall turns about the joint with the next segment's wall when it shakes, so the two keep meeting there.
         float wallX = INNER_HALF_WIDTH + WALL_THICKNESS * 0.5f;
-        level.wallList.Add(Solid(world, root, "WallLeft", new Vector3(-wallX, columnY, 0f), new Vector2(WALL_THICKNESS, HEIGHT), 0f));
-        level.wallList.Add(Solid(world, root, "WallRight", new Vector3(wallX, columnY, 0f), new Vector2(WALL_THICKNESS, HEIGHT), 0f));
+        level.wallList.Add(Wall(world, root, level, "WallLeft", -wallX, joint, roofTop, floorBottom));
+        level.wallList.Add(Wall(world, root, level, "WallRight", wallX, joint, roofTop, floorBottom));
         Guard(world, root, "GuardLeft", -wallX);
         Guard(world, root, "GuardRight", wallX);
         level.roofTrans = Solid(world, root, "Roof", new Vector3(Level.CLOSED_X, ROOF_Y, 0f), new Vector2(LID_WIDTH, LID_THICKNESS), LID_THICKNESS * 0.5f);
@@ -100,7 +103,45 @@ public static class LevelSegmentTemplate
         clamp.Transform.LocalPosition = new Vector3(-(INNER_HALF_WIDTH - 0.5f), AIM_Y, 0f);
         level.leftClampXTrans = clamp;
 
+        // The floor is closed as the segment is made.
+        foreach (var part in level.openFloorList)
+            part.SetActive(false);
         return root;
+    }
+
+    /// <summary>
+    /// A side wall: solid from the roof down to the next segment's roof, its object at the bottom end (the joint
+    /// with the next wall), its glass down to the floor and the extension of the glass below it.
+    /// </summary>
+    private static GameObject Wall(World world, GameObject root, Level level, string name, float x, float joint, float roofTop, float floorBottom)
+    {
+        var wall = new GameObject(world, name, root.Transform);
+        wall.Transform.LocalPosition = new Vector3(x, joint, 0f);
+        var box = wall.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(WALL_THICKNESS, HEIGHT);
+        box.Offset = new Vector2(0f, HEIGHT * 0.5f);
+        WallGlass(world, wall, "Glass", (roofTop + floorBottom) * 0.5f - joint, roofTop - floorBottom);
+        var extension = WallGlass(world, wall, "GlassExtension", (floorBottom - joint) * 0.5f, floorBottom - joint);
+        level.openFloorList.Add(extension.GameObject);
+        return wall;
+    }
+
+    private static SpriteRenderer WallGlass(World world, GameObject wall, string name, float y, float height)
+    {
+        var sprite = Glass(world, wall, name, new Vector3(0f, y, 0f), new Vector2(WALL_THICKNESS, height), WALL_COLOR);
+        sprite.EdgeWidth = 0.05f;
+        sprite.EdgeColor = WALL_EDGE_COLOR;
+        return sprite;
+    }
+
+    private static SpriteRenderer Glass(World world, GameObject parent, string name, Vector3 pos, Vector2 size, Color color)
+    {
+        var go = new GameObject(world, name, parent.Transform);
+        go.Transform.LocalPosition = pos;
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Size = size;
+        sprite.Color = color;
+        return sprite;
     }
 
     /// <summary>The floor on its track: the track at the floor's height, the floor sized in segment units.</summary>

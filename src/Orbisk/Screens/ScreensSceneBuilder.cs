@@ -66,7 +66,6 @@ public static class ScreensSceneBuilder
         var cont = ActionPill(world, "Continue", card, new Vector2(0f, -115f), new Vector2(780f, 180f), PRIMARY, HudController.ACTION_CONTINUE);
         PillLabel(world, cont, Tr("CONTINUE", "ПРОДОЛЖИТЬ"), TYPE_LABEL, y: 20f, height: 76f);
         var hint = PillLabel(world, cont, Tr("watch a video", "посмотреть видео"), TYPE_SMALL, y: -40f, height: 40f);
-        hint.Color = new Color(1f, 1f, 1f, 0.85f);
         hint.Shadow = false;
 
         // One row of two equal buttons under the continue button, their labels at one size.
@@ -182,7 +181,11 @@ public static class ScreensSceneBuilder
             tap.BtnClickScreen();
             tap.Hide();
         };
-        var panel = Centered(world, "Panel", main, new Vector2(0f, -520f), new Vector2(720f, 130f));
+        // Near the bottom of the window, whatever its height.
+        var panel = Centered(world, "Panel", main, Vector2.Zero, new Vector2(720f, 130f));
+        var panelRect = panel.GetComponent<RectTransform>()!;
+        panelRect.AnchorMin = panelRect.AnchorMax = new Vector2(0.5f, 0f);
+        panelRect.AnchoredPosition = new Vector2(0f, 440f);
         var panelImage = panel.AddComponent<Image>();
         panelImage.Color = new Color(0f, 0f, 0f, 0.55f);
         panelImage.CornerRadius = 65f;

@@ -42,7 +42,8 @@ public sealed partial class UiDrawPassTests
 
         using var host = new HeadlessHost(width: W, height: H);
         var world = host.World;
-        GameCanvas.UseIn(world);
+        // The board's column in the middle of a wider window: what the pass does beside it is the point here.
+        Orbisk.Engine.UI.UiSystem.For(world).SetReferenceResolution(GameCanvas.SIZE, Orbisk.Engine.UI.AspectFit.Instance);
         var canvas = Canvas(world, "canvas", 0);
         Stretch(Node(world, canvas, "backdrop"), Backdrop);
         var pill = Place(Node(world, canvas, "pill"), new Vector2(540, 960), new Vector2(600, 150));
@@ -75,7 +76,7 @@ public sealed partial class UiDrawPassTests
         Place(Node(world, over, "corner"), new Vector2(840, 960), new Vector2(200, 200)).AddComponent<Image>().Color = Top;
         host.Step();
 
-        var vp = GameCanvas.ViewportFor(W, H);
+        var vp = Orbisk.Engine.UI.AspectFit.Instance.Fit(GameCanvas.SIZE, W, H);
         Vector2 S(float x, float y) => vp.CanvasToScreen(new Vector2(x, y));
 
         Raylib.InitWindow(W, H, "ui-pass-test");
@@ -83,7 +84,7 @@ public sealed partial class UiDrawPassTests
         {
             using var fonts = new FontCache();
             using var textures = new TextureCache();
-            var context = new DrawContext(fonts, textures) { Viewport = GameCanvas.ViewportFor(W, H), WindowWidth = W, WindowHeight = H };
+            var context = new DrawContext(fonts, textures) { Viewport = vp, WorldViewport = vp, WindowWidth = W, WindowHeight = H };
             var solid = Raylib.GenImageColor(8, 8, Sprite.ToRaylib());
             textures.Add("solid", Raylib.LoadTextureFromImage(solid));
             Raylib.UnloadImage(solid);

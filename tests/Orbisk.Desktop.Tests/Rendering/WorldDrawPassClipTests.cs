@@ -35,7 +35,8 @@ public sealed partial class WorldDrawPassClipTests
 
         using var host = new HeadlessHost(width: W, height: H);
         var world = host.World;
-        GameCanvas.UseIn(world);
+        // The board's column in the middle of a wider window: what the pass does beside it is the point here.
+        Orbisk.Engine.UI.UiSystem.For(world).SetReferenceResolution(GameCanvas.SIZE, Orbisk.Engine.UI.AspectFit.Instance);
         var cameraObj = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
         cameraObj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         cameraObj.AddComponent<Camera>();
@@ -45,13 +46,13 @@ public sealed partial class WorldDrawPassClipTests
         Sprite(world, "board", new Vector3(0f, -5f, 0f), Board, 0);
         host.Step();
 
-        var vp = GameCanvas.ViewportFor(W, H);
+        var vp = Orbisk.Engine.UI.AspectFit.Instance.Fit(GameCanvas.SIZE, W, H);
         Raylib.InitWindow(W, H, "world-clip-test");
         try
         {
             using var fonts = new FontCache();
             using var textures = new TextureCache();
-            var context = new DrawContext(fonts, textures) { Viewport = GameCanvas.ViewportFor(W, H), WindowWidth = W, WindowHeight = H };
+            var context = new DrawContext(fonts, textures) { Viewport = vp, WorldViewport = vp, WindowWidth = W, WindowHeight = H };
             var pass = new WorldDrawPass();
             Raylib_cs.Image shot = default;
             for (int frame = 0; frame < 3; frame++)

@@ -22,7 +22,9 @@ public sealed class BackdropWindowTests(ITestOutputHelper output) : IDisposable
         // Accepted before: the policy popup's dimming would hide the backdrop.
         string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new DataSave());
 
-        var result = DesktopProgram.Run(["--frames", "5", "--screenshot", shot, "--data-dir", data, "--width", "1270", "--height", "300"], environment);
+        // On the board: the loading screen and the title cover the whole window with their own background.
+        var result = DesktopProgram.Run(["--frames", "5", "--screenshot", shot, "--data-dir", data, "--width", "1270", "--height", "300", "--on-board"],
+            environment);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
         Assert.DoesNotContain("ALSA lib", result.StandardError);
@@ -32,7 +34,8 @@ public sealed class BackdropWindowTests(ITestOutputHelper output) : IDisposable
             Assert.Single(log.Split('\n'), l => l.Contains("sound device", StringComparison.OrdinalIgnoreCase));
 
         using var picture = new PngPixels(shot);
-        // The board is 169 px wide in the middle; well beside it, on both sides, the glows still vary and stay indigo to violet.
+        // The well is about 120 px wide in the middle, the HUD's columns beside it; well beside them, on both sides, the
+        // glows still vary and stay indigo to violet.
         foreach (int x in new[] { 4, 150, 300, 970, 1120, 1265 })
         {
             var column = Enumerable.Range(0, 30).Select(i => picture.At(x, 5 + i * 10)).ToArray();

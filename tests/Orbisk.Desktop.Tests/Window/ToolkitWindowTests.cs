@@ -140,8 +140,9 @@ public sealed partial class ToolkitWindowTests(ITestOutputHelper output) : IDisp
         using (var a = new PngPixels(breatheA))
         using (var b = new PngPixels(breatheB))
         {
-            // Around the continue button the pictures differ; on the rest of the card, nothing moves.
-            var around = Grow(at.Continue, 12);
+            // Around the continue button (and its glow) the pictures differ; on the rest of the card, nothing moves.
+            float glow = DecorationSceneBuilder.GLOW_REACH * GameCanvas.ViewportFor(Width, Height).Scale;
+            var around = Grow(at.Continue, 12 + (int)MathF.Ceiling(glow));
             float moved = Changed(a, b, around);
             float still = Changed(a, b, Grow(at.Card, -8), except: around);
             output.WriteLine($"changed around the continue button: {moved:P1}; elsewhere on the card: {still:P2}");

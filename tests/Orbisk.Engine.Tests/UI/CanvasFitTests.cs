@@ -128,6 +128,67 @@ public sealed class CanvasFitTests : IDisposable
         Assert.Equal(0.5f, canvas.GetComponent<Canvas>()!.ScaleFactor, 4);
     }
 
+    /// <summary>A board twice as large as the canvases' area, centred: part of it lies beyond the screen's top and bottom.</summary>
+    private sealed class ZoomedFit : ICanvasFit
+    {
+        public CanvasViewport Fit(Vector2 referenceSize, int screenWidth, int screenHeight)
+        {
+            float height = screenHeight * 2f;
+            float width = height * referenceSize.X / referenceSize.Y;
+            return new CanvasViewport((screenWidth - width) * 0.5f, (screenHeight - height) * 0.5f, width, height, referenceSize);
+        }
+    }
+
+    [Fact]
+    public void TestAWorldViewOfItsOwnPlacesTheCameraAndTheCanvasesOverTheWorldButNotTheOthers()
+    {
+        Ui.SetReferenceResolution(new Vector2(400, 300), AspectFit.Instance);
+        // Until the game gives it one, the world view is the canvases' area.
+        Assert.Equal(Ui.Viewport, Ui.WorldViewport);
+        Assert.Same(Ui.Fit, Ui.WorldViewFit);
+
+        Ui.SetWorldView(new Vector2(100, 200), new ZoomedFit());
+        var hud = Canvas();
+        hud.GetComponent<Canvas>()!.SortingOrder = 1;
+        var hudBox = Box(hud, "hud", new Vector2(200, 150), new Vector2(40, 40));
+        var board = Canvas();
+        board.GetComponent<Canvas>()!.InWorldView = true;
+        var surface = new GameObject(host.World, "surface", board.Transform);
+        surface.AddComponent<RectTransform>().Stretch();
+        surface.AddComponent<Image>();
+        surface.AddComponent<PointerRecorder>().Log = log;
+        var camera = new GameObject(host.World, "Camera").AddComponent<Camera>();
+        camera.OrthographicSize = 10f;
+        host.Step();
+
+        // The board: 1200 px high, 600 wide, centred on the 800×600 screen; the canvases keep their own area.
+        Assert.Equal(new CanvasViewport(100f, -300f, 600f, 1200f, new Vector2(100, 200)), Ui.WorldViewport);
+        Assert.Equal(new Rect(0, 0, 100, 200), board.GetComponent<RectTransform>()!.Rect);
+        Assert.Equal(new Rect(0, 0, 400, 300), hud.GetComponent<RectTransform>()!.Rect);
+        Assert.Equal(Ui.WorldViewport, surface.GetComponent<RectTransform>()!.Viewport);
+        Assert.Equal(60f, camera.PixelsPerUnit(host.World.Screen), 4);
+        Assert.Equal(10f, camera.ViewWidth, 4);
+        Assert.Equal(new Vector2(400, 300), camera.WorldToScreen(Vector3.Zero));
+
+        // A point of the screen reads the same on the board's surface as in the world.
+        var at = new Vector2(460, 240);
+        var local = surface.GetComponent<RectTransform>()!.ScreenToLocal(at);
+        var world = camera.ScreenToWorld(at);
+        Assert.Equal(world.X, local.X * 20f / 200f, 4);
+        Assert.Equal(world.Y, local.Y * 20f / 200f, 4);
+
+        // The HUD's box takes the pointer above the board; beside it the board's surface does.
+        host.Tap(new Vector2(400, 300));
+        Assert.Equal(["hud:Down", "hud:Up", "hud:Click"], log);
+        log.Clear();
+        Assert.Same(hudBox, host.World.Pointer.Raycast(new Vector2(200, 150)));
+        host.Tap(at);
+        Assert.Equal(["surface:Down", "surface:Up", "surface:Click"], log);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => Ui.SetWorldView(new Vector2(0, 200), new ZoomedFit()));
+        Assert.Throws<ArgumentNullException>(() => Ui.SetWorldView(new Vector2(100, 200), null!));
+    }
+
     [Theory]
     [InlineData(0f, 1920f)]
     [InlineData(1080f, -1f)]

@@ -67,6 +67,8 @@ public sealed class TextFitTests
     [InlineData("  lead   gaps here", 700, "  lead|gaps|here")]   // spaces at a break are dropped
     [InlineData("unbreakableword ok", 300, "unbreakableword|ok")] // a long word keeps its own line
     [InlineData("ab\n\ncd ef", 300, "ab||cd|ef")]               // empty paragraphs stay
+    [InlineData("one two three four", 1500, "one two|three four")] // no word left alone under a line of words
+    [InlineData("a b cccccc dddddd", 1000, "a b cccccc|dddddd")]   // unless the word before it would not fit beside it
     public void TestWordWrapBreaksBetweenWords(string text, float width, string expected)
     {
         text = text.Replace("\\n", "\n");

@@ -195,6 +195,28 @@ public sealed class BallTests : IDisposable
         Assert.Equal(Ball.GetColorNumber(5), material.Color);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)] // a window that stops the game opens while the number spins (the level-up window a merge opens)
+    public void TestARestingBallShowsItsNumberUprightAfterItsLevelUpSpin(float timeScale)
+    {
+        var ball = Spawn(6, Vector2.Zero, free: false);
+        ball.Transform.LocalRotationZ = 90f;
+        host.Step();
+        Assert.Equal(-90f, ball.text!.Transform.LocalRotationZ, 3);
+        ball.isLevelUp.Value = true;
+        host.RunFrames(3);
+        host.World.Clock.TimeScale = timeScale;
+        host.RunUntil(() => !ball.isLevelUp.Value, 120, "the level-up ends");
+        host.World.Clock.TimeScale = 1f;
+        host.RunFor(0.5f);
+
+        Assert.Equal("128", ball.text.Text);
+        float shown = (ball.Transform.LocalRotationZ + ball.text.Transform.LocalRotationZ) % 360f;
+        Assert.True(MathF.Abs(shown) < 0.01f || MathF.Abs(MathF.Abs(shown) - 360f) < 0.01f,
+            $"the resting ball's number is turned by {shown:0.0} degrees");
+    }
+
     [Fact]
     public void TestLevelUpRaisesTheNumberAndPublishesOnUnscaledTime()
     {

@@ -15,15 +15,18 @@ public sealed class HudTopBarTests
     private static Rect RectOf(HudTopBar hud, string name) =>
         ZLab.FindChildObj(hud.Canvas.Transform, name)!.GetComponent<RectTransform>()!.WorldRect;
 
+    /// <summary>Portrait windows: the board's shape, taller, and wider with too little room beside the well for the landscape layout.</summary>
     [Theory]
     [InlineData(540, 960)]
-    [InlineData(1280, 720)]
+    [InlineData(700, 960)]
     [InlineData(400, 1200)]
-    public void TestTheBarSitsInsideTheSafeMarginWithScoreTargetAndCoinsApartAtAnyWindowSize(int w, int h)
+    public void TestTheBarSitsInsideTheSafeMarginWithScoreTargetAndCoinsApartAtAnyPortraitWindow(int w, int h)
     {
         using var host = new HeadlessHost(width: w, height: h).WithGameCanvas();
         var hud = HudSceneBuilder.Build(host.World);
         host.Step();
+        Assert.Equal(0f, Orbisk.Authoring.ScreenShape.For(w, h).Landscape);
+        float width = UiSystem.For(host.World).Viewport.ReferenceSize.X;
 
         var score = RectOf(hud, "Score");
         var best = RectOf(hud, "BestScore");
@@ -36,12 +39,12 @@ public sealed class HudTopBarTests
         Assert.Equal(1920f - m, score.YMax, 2);
         Assert.True(best.YMax <= score.YMin + 1f, "best sits below the score");
         Assert.True(best.Height < score.Height);
-        Assert.Equal(540f, circle.Center.X, 2);
+        Assert.Equal(width * 0.5f, circle.Center.X, 2);
         Assert.Equal(1920f - m, circle.YMax, 2);
         Assert.True(score.XMax < circle.XMin && best.XMax < circle.XMin);
         Assert.True(circle.XMax < coin.XMin);
         Assert.True(coin.XMax <= icon.XMin);
-        Assert.Equal(1080f - m, icon.XMax, 2);
+        Assert.Equal(width - m, icon.XMax, 2);
         Assert.True(hud.TargetText.ResolvedFontSize > 0f);
     }
 

@@ -179,6 +179,43 @@ public sealed class LevelSegmentTests : IDisposable
     }
 
     [Fact]
+    public void TestTheWallsGlassEndsWithTheFloorAndMeetsTheNextSegmentsWhileTheFloorIsOpenEvenAsItShakes()
+    {
+        f.Start();
+        var seg = f.Segment;
+        float floorBottom = seg.floorTrans!.Transform.Position.Y - LevelSegmentTemplate.LID_THICKNESS * 0.5f;
+        float nextRoofTop = seg.roofTrans!.Transform.Position.Y + LevelSegmentTemplate.LID_THICKNESS * 0.5f - LevelSegmentTemplate.HEIGHT;
+        foreach (var wall in seg.wallList)
+        {
+            var glass = wall.Transform.Find("Glass")!.GameObject.GetComponent<Engine.Rendering.SpriteRenderer>()!;
+            var extension = wall.Transform.Find("GlassExtension")!.GameObject;
+            Assert.Equal(floorBottom, glass.Transform.Position.Y - glass.Size.Y * 0.5f, 3);
+            Assert.False(extension.ActiveInHierarchy, "no glass below a closed floor");
+        }
+
+        seg.SwitchFloor(false, false);
+        seg.ShakeWalls(1f);
+        for (int i = 0; i < 30; i++)
+        {
+            f.Host.Step();
+            foreach (var wall in seg.wallList)
+            {
+                var extension = wall.Transform.Find("GlassExtension")!;
+                Assert.True(extension.GameObject.ActiveInHierarchy, "the glass goes on down while the floor is open");
+                float half = extension.GameObject.GetComponent<Engine.Rendering.SpriteRenderer>()!.Size.Y * 0.5f;
+                // The wall turns about its lower end, which stays on the next segment's roof.
+                var end = extension.TransformPoint(new Vector3(0f, -half, 0f));
+                Assert.Equal(nextRoofTop, end.Y, 3);
+                Assert.Equal(wall.Transform.Position.X, end.X, 3);
+            }
+        }
+        Assert.NotEqual(0f, seg.wallList[0].Transform.LocalRotationZ);
+
+        seg.SwitchFloor(true, true);
+        Assert.All(seg.wallList, w => Assert.False(w.Transform.Find("GlassExtension")!.GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void TestShakeTurnsTheWallsAndSamplingStopsWhenTheSegmentIsNoLongerCurrentOrDeInit()
     {
         f.Start();

@@ -14,7 +14,7 @@ namespace Orbisk.Tests.Screens;
 /// <summary>The lose panel's share: two frames of a picture without the HUD's controls, a file of the game's naming, the text.</summary>
 public sealed class ShareTests : IDisposable
 {
-    private readonly HeadlessHost host = new(seed: 41);
+    private HeadlessHost host = new(seed: 41);
 
     public void Dispose() => host.Dispose();
 
@@ -36,7 +36,9 @@ public sealed class ShareTests : IDisposable
         var share = Lost();
         var hidden = share.hideCanvasGroupList;
         var shown = share.showCanvasGroupList;
-        Assert.Equal(2, hidden.Count);
+        // The lose panel with its buttons, the HUD around the board and the advert banner's overlay stay out of it.
+        Assert.Equal(["LosePanel", "BottomBar", "UpPanel", "StatsButton", "AdsTimeOffer", "ServiceOverlay"],
+            hidden.Select(static g => g.Name));
         Assert.Single(shown);
 
         host.TapOn(HudController.Inst!.resultObj!.Child("Share").GetComponent<Button>()!);
@@ -60,7 +62,9 @@ public sealed class ShareTests : IDisposable
         var (text, file) = Assert.Single(host.Shell.Shares);
         Assert.Equal(path, file);
         Assert.Equal("Beat my record! in the app Orbisk Puzzle #Quorrel " + Setting.Inst!.settings.StorePageUrl, text);
-        Assert.Contains(path, ZToast.staticObj!.GetComponentInChildren<Text>()!.Value);
+        // The toast names the file, which is in the data folder, and says where the text went.
+        string toast = ZToast.staticObj!.GetComponentInChildren<Text>()!.Value;
+        Assert.Equal("Image saved: " + Path.GetFileName(path) + "\nThe text is on the clipboard", toast);
         Assert.Contains(host.Analytics.Events, static e => e.Name == "click" && e.Parameters.ContainsKey("share"));
     }
 
@@ -83,6 +87,65 @@ public sealed class ShareTests : IDisposable
         Assert.Empty(host.Shell.Shares);
         Assert.Contains(host.LogLines, static l => l.Level == LogLevel.Error && l.Line.StartsWith("Share: the picture", StringComparison.Ordinal));
         Assert.Equal("The picture could not be saved", ZToast.staticObj!.GetComponentInChildren<Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(500, 1200)]
+    [InlineData(800, 600)]
+    [InlineData(1600, 600)]
+    [InlineData(1920, 1080)]
+    public void TestThePictureIsTheWellWithItsCaptionBesideItOrAboveTheRoofAtAnyWindow(int w, int h)
+    {
+        host.Dispose();
+        host = new HeadlessHost(seed: 41, width: w, height: h);
+        var share = Lost();
+        share.BtnShare();
+        host.Step();
+        var region = host.Shell.CaptureRegions[0]!.Value;
+        // Regions count from the bottom; the well's rect from the top.
+        var picture = new Rect(region.X, h - region.Y - region.Height, region.Width, region.Height);
+        var well = WellOnScreen();
+        var captionRect = Find("ShareCaption").GetComponent<RectTransform>()!;
+        var caption = OnScreen(captionRect);
+        Assert.True(Inside(well, picture), $"the well {well} is not all in the picture {picture}");
+        Assert.True(Inside(caption, picture), $"the caption {caption} is not all in the picture {picture}");
+        Assert.False(caption.XMin < well.XMax && well.XMin < caption.XMax && caption.YMin < well.YMax && well.YMin < caption.YMax,
+            $"the caption {caption} covers the well {well}, its roof or the held ball");
+        Assert.True(picture.XMin >= 0 && picture.XMax <= w && picture.YMin >= 0 && picture.YMax <= h, $"the picture {picture} leaves the {w}x{h} window");
+        Assert.Equal(1f, Find("ShareCaption").GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal("0", captionRect.GameObject.Transform.Find("Score")!.GameObject.GetComponent<Text>()!.Value);
+    }
+
+    private Rect WellOnScreen()
+    {
+        var camera = Engine.Rendering.Camera.Main!;
+        var centre = LevelController.Inst!.levelCurrent!.Transform.Position;
+        float half = LevelSegmentTemplate.INNER_HALF_WIDTH + LevelSegmentTemplate.WALL_THICKNESS;
+        var a = camera.WorldToScreen(centre + new System.Numerics.Vector3(-half, LevelSegmentTemplate.ROOF_Y + LevelSegmentTemplate.LID_THICKNESS * 0.5f, 0f));
+        var b = camera.WorldToScreen(centre + new System.Numerics.Vector3(half, LevelSegmentTemplate.FLOOR_Y - LevelSegmentTemplate.LID_THICKNESS * 0.5f, 0f));
+        return Rect.FromMinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+    }
+
+    private static Rect OnScreen(RectTransform rt)
+    {
+        var r = rt.WorldRect;
+        var a = rt.Viewport.CanvasToScreen(r.Min);
+        var b = rt.Viewport.CanvasToScreen(r.Max);
+        return Rect.FromMinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+    }
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.XMin >= outer.XMin - 1f && inner.XMax <= outer.XMax + 1f && inner.YMin >= outer.YMin - 1f && inner.YMax <= outer.YMax + 1f;
+
+    private GameObject Find(string name)
+    {
+        foreach (var root in host.World.Roots)
+        {
+            if (DecorationSceneBuilder.Find(root, name) is { } found)
+                return found;
+        }
+        throw new InvalidOperationException(name);
     }
 
     [Theory]

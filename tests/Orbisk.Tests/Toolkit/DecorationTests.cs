@@ -96,6 +96,15 @@ public sealed class DecorationTests : IDisposable
         Assert.True(go.IsDestroyed);
     }
 
+    /// <summary>The glow drawn just before a button, under it.</summary>
+    private static GameObject Glow(GameObject button)
+    {
+        var parent = button.Transform.Parent!;
+        var glow = parent.GetChild(button.Transform.SiblingIndex - 1)!.GameObject;
+        Assert.Equal("Glow", glow.Name);
+        return glow;
+    }
+
     [Fact]
     public void TestTheGameDecoratesItsTargetRingCoinAndContinueButton()
     {
@@ -106,7 +115,9 @@ public sealed class DecorationTests : IDisposable
         Assert.NotNull(Root("HudCanvas").Child("TargetRing").GetComponent<AnimaColorLoop>());
         var cont = Root("ScreensCanvas").Child("LosePanel").Child("Continue");
         Assert.NotNull(cont.GetComponent<AnimaJellyLoop>());
-        Assert.NotNull(cont.Child("Face").GetComponent<AnimaColorLoop>());
+        // The glow lies behind the button, so the face under its text keeps its colour.
+        Assert.NotNull(Glow(cont).GetComponent<AnimaColorLoop>());
+        Assert.Null(cont.Child("Face").GetComponent<AnimaColorLoop>());
         Assert.DoesNotContain(ui.World.Roots, r => r.Name == "BannerPlaceholder" && !r.IsDestroyed);
 
         // Every button that earns something by a video breathes and glows, in the windows as on the lose panel.
@@ -119,7 +130,7 @@ public sealed class DecorationTests : IDisposable
         {
             var earns = DecorationSceneBuilder.Find(DecorationSceneBuilder.Find(Root(root), window)!, button)!;
             Assert.True(earns.GetComponent<AnimaJellyLoop>() is not null, $"{window}'s {button} does not breathe");
-            Assert.True(earns.Child("Face").GetComponent<AnimaColorLoop>() is not null, $"{window}'s {button} does not glow");
+            Assert.True(Glow(earns).GetComponent<AnimaColorLoop>() is not null, $"{window}'s {button} does not glow");
         }
 
         // They move while a window stops the game, as the level-up window does.
@@ -127,7 +138,7 @@ public sealed class DecorationTests : IDisposable
         Root("LevelUpCanvas").Child("LevelUpExpScreen").GetComponent<LevelUpExpScreen>()!.isShow.Value = true;
         ui.World.Clock.TimeScale = 0f;
         ui.Host.RunFor(0.5f);
-        var face = x4.Child("Face").GetComponent<Image>()!;
+        var face = Glow(x4).GetComponent<Image>()!;
         var (scale, colour) = (x4.Transform.LocalScale, face.Color);
         ui.Host.RunFor(0.3f);
         Assert.NotEqual(scale.X, x4.Transform.LocalScale.X, 3);

@@ -60,10 +60,10 @@ public sealed class ZToastTests : IDisposable
         ZToast.ShowToast("hint");
         host.Step();
         var frame = ZToast.staticObj!.Transform.GetChild(0)!.GameObject.GetComponent<RectTransform>()!.WorldRect;
-        // The strip from 15 % to 21 % of the height, lifted clear of the HUD's button row.
-        Assert.Equal(0.15f * 1920f + ZToast.BOTTOM_LIFT, frame.YMin, 1);
-        Assert.Equal(0.21f * 1920f + ZToast.BOTTOM_LIFT, frame.YMax, 1);
-        Assert.Equal(0.2f * 1080f, frame.XMin, 1);
+        // A box of one size, centred, lifted clear of the HUD's button row at 15 % of the portrait height.
+        Assert.Equal(ZToast.BOTTOM + ZToast.BOTTOM_LIFT, frame.YMin, 1);
+        Assert.Equal(ZToast.SIZE.Y, frame.Height, 1);
+        Assert.Equal((1080f - ZToast.SIZE.X) * 0.5f, frame.XMin, 1);
         var graphics = new List<Graphic>();
         ZToast.staticObj.GetComponentsInChildren(graphics);
         Assert.All(graphics, static g => Assert.False(g.RaycastTarget));

@@ -36,6 +36,9 @@ public static class TimedRewardSceneBuilder
         rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.AnchoredPosition = CENTRE;
         rt.SizeDelta = new Vector2(RING_SIZE, RING_SIZE + 80f);
+        // In landscape in the left column, under the stats button.
+        ShapePlacement.On(offer, ColumnSide.Left, new Vector2(0f, 1f), new Vector2(RING_SIZE * 0.5f, -ScreenLayout.LANDSCAPE_OFFER_TOP - (RING_SIZE + 80f) * 0.5f))
+            .During(0f, 0.3f);
 
         var track = Centered(world, "RingTrack", offer, new Vector2(0f, 40f), new Vector2(RING_SIZE, RING_SIZE)).AddComponent<Image>();
         track.Sprite = RING_SPRITE;

@@ -30,6 +30,7 @@ public static class HackSceneBuilder
         rt.Pivot = new Vector2(1f, 1f);
         rt.AnchoredPosition = new Vector2(-ScreenLayout.SAFE_MARGIN, -190f);
         rt.SizeDelta = new Vector2(300f, 64f);
+        ShapePlacement.On(button, ColumnSide.Right, new Vector2(1f, 1f), new Vector2(0f, -150f));
         var image = button.AddComponent<Image>();
         image.Color = new Color(1f, 0.78f, 0.24f, 0.35f);
         image.CornerRadius = 32f;

@@ -18,7 +18,13 @@ public static class ExperienceSceneBuilder
     public const float BAR_CENTRE_FROM_TOP = 278f;
 
     public static readonly Vector2 BAR_SIZE = new(480f, 30f);
-    public const float BADGE_SIZE = 84f;
+    /// <summary>Across the level's badge: it clears the target circle above it as the bar moves aside under it.</summary>
+    public const float BADGE_SIZE = 76f;
+
+    /// <summary>The bar in the landscape layout's right column: shorter, so the badge at its left end stays inside the column.</summary>
+    public static readonly Vector2 LANDSCAPE_BAR_SIZE = new(SHAPE_COLUMN_WIDTH - BADGE_SIZE * 0.5f, 30f);
+
+    private const float SHAPE_COLUMN_WIDTH = ScreenShape.COLUMN_WIDTH;
 
     private static readonly Color TRACK_COLOR = new(1f, 1f, 1f, 0.14f);
     private static readonly Color FILL_COLOR = Color.FromHex("#6FD3FF");
@@ -40,6 +46,9 @@ public static class ExperienceSceneBuilder
         // A little right of centre, so the badge at its left end stays clear of the target circle.
         rt.AnchoredPosition = new Vector2(BADGE_SIZE * 0.25f, -BAR_CENTRE_FROM_TOP);
         rt.SizeDelta = BAR_SIZE;
+        // In landscape under the coins, its right end on the column's edge; it moves aside before the target circle.
+        ShapePlacement.On(bar, ColumnSide.Right, new Vector2(1f, 1f), new Vector2(-LANDSCAPE_BAR_SIZE.X * 0.5f, ScreenLayout.SAFE_MARGIN - BAR_CENTRE_FROM_TOP), LANDSCAPE_BAR_SIZE)
+            .During(0f, 0.5f);
         var track = bar.AddComponent<Image>();
         track.Color = TRACK_COLOR;
         track.CornerRadius = BAR_SIZE.Y * 0.5f;
@@ -56,7 +65,9 @@ public static class ExperienceSceneBuilder
         fill.CornerRadius = (BAR_SIZE.Y - 8f) * 0.5f;
         fill.RaycastTarget = false;
 
-        var badge = UiBuild.Centered(world, "LevelBadge", bar, new Vector2(-BAR_SIZE.X * 0.5f, 0f), new Vector2(BADGE_SIZE, BADGE_SIZE));
+        var badge = UiBuild.Centered(world, "LevelBadge", bar, Vector2.Zero, new Vector2(BADGE_SIZE, BADGE_SIZE));
+        // On the bar's left end, however long the bar is.
+        badge.GetComponent<RectTransform>()!.AnchorMin = badge.GetComponent<RectTransform>()!.AnchorMax = new Vector2(0f, 0.5f);
         var rim = badge.AddComponent<Image>();
         rim.Color = BADGE_RIM;
         rim.CornerRadius = BADGE_SIZE * 0.5f;

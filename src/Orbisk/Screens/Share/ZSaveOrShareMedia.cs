@@ -1,10 +1,13 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
+using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Routines;
 using Orbisk.Engine.UI;
 using Orbisk.Hud;
+using Orbisk.Progression;
 using Orbisk.Services.Localization;
 using Orbisk.Services.Settings;
 using Orbisk.Toolkit.Helpers;
@@ -37,6 +40,9 @@ public sealed class ZSaveOrShareMedia : Component, IShareSheet
     /// <summary>The region to capture; the whole screen when not set.</summary>
     public RectTransform? rect;
 
+    /// <summary>The caption's score, written as the picture is taken.</summary>
+    public Text? captionScore;
+
     /// <summary>The last picture taken, once the platform has written it.</summary>
     public SharedPicture? outputTex2D;
 
@@ -44,12 +50,19 @@ public sealed class ZSaveOrShareMedia : Component, IShareSheet
     public sealed record SharedPicture(string Path, bool Written);
 
     private Setting setting = null!;
+    private ProgressManager progress = null!;
 
-    protected override void Resolve(SceneContext scene) => setting = scene.Get<Setting>();
+    protected override void Resolve(SceneContext scene)
+    {
+        setting = scene.Get<Setting>();
+        progress = scene.Get<ProgressManager>();
+    }
 
     /// <summary>The whole share: hide and show for two frames, capture at the end of this one, share at the end of the next.</summary>
     public void BtnShare()
     {
+        if (captionScore is not null)
+            captionScore.Value = progress.ds.score.ToString(CultureInfo.InvariantCulture);
         foreach (var group in hideCanvasGroupList)
             group.Alpha = 0f;
         foreach (var group in showCanvasGroupList)
@@ -90,12 +103,35 @@ public sealed class ZSaveOrShareMedia : Component, IShareSheet
 
     private ScreenRegion Region()
     {
+        PlaceRegion();
         // The board's area stands for the screen, so a window wider or taller than the board gives the same picture.
         var viewport = UiSystem.For(World).Viewport;
         var r = CaptureRegion((int)viewport.Width, (int)viewport.Height, canvasRect!.Rect.Width, canvasRect.Rect.Height,
             rect!.Rect.Width, rect.Rect.Height, rect.Transform.LocalPosition.X, rect.Transform.LocalPosition.Y);
         int bottom = World.Screen.Height - (int)(viewport.Y + viewport.Height);
         return r with { X = r.X + (int)viewport.X, Y = r.Y + bottom };
+    }
+
+    /// <summary>
+    /// The region for the window's layout: the board's column in portrait; in landscape the caption's column and
+    /// the well, as far as the layout has gone from one to the other.
+    /// </summary>
+    private void PlaceRegion()
+    {
+        if (rect is null || canvasRect is null)
+            return;
+        var shape = ScreenShape.Of(World);
+        var canvas = canvasRect.Rect;
+        float centre = canvas.Width * 0.5f;
+        float left = centre - GameCanvas.WIDTH * 0.5f;
+        float right = centre + GameCanvas.WIDTH * 0.5f;
+        float t = shape.IsTall ? 0f : shape.Landscape;
+        left += (shape.LeftColumn.XMin - ScreenLayout.SAFE_MARGIN - left) * t;
+        right += (shape.WellRight + ScreenLayout.SAFE_MARGIN - right) * t;
+        float height = shape.IsTall ? GameCanvas.HEIGHT : canvas.Height;
+        rect.SizeDelta = new Vector2(right - left, height);
+        // The capture reads the region's place from the canvas's centre.
+        rect.Transform.LocalPosition = new Vector3((left + right) * 0.5f - centre, 0f, 0f);
     }
 
     /// <summary>
@@ -123,6 +159,11 @@ public sealed class ZSaveOrShareMedia : Component, IShareSheet
         LanguageController.GetString("iplay") + " " + LanguageController.GetString("inapp") + " " + LanguageController.GetString("app_name")
         + SHARE_TAG + storePageUrl;
 
+    /// <summary>What the player is told once the picture is shared: the file's name (it is in the data folder) and where the text went.</summary>
+    public static string SharedToast(string path) =>
+        LanguageController.GetString("save_image") + ": " + Path.GetFileName(path) + "\n"
+        + LanguageController.Pick("The text is on the clipboard", "Текст скопирован в буфер обмена");
+
     public void ShareImage() => StartRoutine(SaveAndShare(ShareText(setting.settings.StorePageUrl), outputTex2D));
 
     private static IEnumerator SaveAndShare(string text, SharedPicture? picture)
@@ -135,7 +176,7 @@ public sealed class ZSaveOrShareMedia : Component, IShareSheet
             yield break;
         }
         Platform.Shell.Share(text, picture.Path);
-        ZToast.ShowToast(LanguageController.GetString("save_image") + ": " + picture.Path);
+        ZToast.ShowToast(SharedToast(picture.Path));
     }
 
     // ---- The gallery: on the desktop, folders of the data folder ----

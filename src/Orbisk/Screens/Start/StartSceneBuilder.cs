@@ -5,6 +5,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
 using Orbisk.Hud;
 using Orbisk.Screens.SettingsWindow;
+using Orbisk.Toolkit.Layout;
 using static Orbisk.Authoring.UiBuild;
 
 namespace Orbisk.Screens.Start;
@@ -19,7 +20,12 @@ public static class StartSceneBuilder
     public const int SORTING_ORDER = ScreensSceneBuilder.SORTING_ORDER;
 
     public static readonly Color TITLE_BACKGROUND = Color.FromHex("#1B1238");
+
+    // The title's logo, balls and buttons, as a block: from the lowest pills' bottom to the logo's top.
+    private static readonly Vector2 TITLE_CONTENT_CENTRE = new(0f, 30f);
+    private static readonly Vector2 TITLE_CONTENT_SIZE = new(1000f, 1300f);
     private static readonly Color GLOW = new(0.48f, 0.36f, 1f, 0.16f);
+    private const float GLOW_SIZE = 840f;
 
     public static StartScreen Build(World world)
     {
@@ -50,28 +56,45 @@ public static class StartSceneBuilder
         var title = Stretched(world, "Title", parent);
         title.AddComponent<CanvasGroup>();
         Background(world, title);
+        var content = Content(world, title, TITLE_CONTENT_CENTRE, TITLE_CONTENT_SIZE);
+        Glow(world, content, new Vector2(0f, 300f) - TITLE_CONTENT_CENTRE);
 
-        var logo = Label(world, "Logo", title, new Vector2(0f, 560f), new Vector2(960f, 240f), 200f, Color.White, "ORBISK");
+        // Positions from the canvas's centre, as on the board's own shape.
+        Vector2 At(float x, float y) => new Vector2(x, y) - TITLE_CONTENT_CENTRE;
+        var logo = Label(world, "Logo", content, At(0f, 560f), new Vector2(960f, 240f), 200f, Color.White, "ORBISK");
         logo.Outline = true;
-        Label(world, "Tagline", title, new Vector2(0f, 400f), new Vector2(900f, 80f), TYPE_BODY, TEXT_DIM,
+        Label(world, "Tagline", content, At(0f, 400f), new Vector2(900f, 80f), TYPE_BODY, TEXT_DIM,
             Tr("Drop the balls. Merge the numbers.", "Бросай шары. Соединяй числа."));
-        BallRow(world, title, new Vector2(0f, 170f));
+        BallRow(world, content, At(0f, 170f));
 
-        var play = ActionPill(world, "Play", title, new Vector2(0f, -130f), new Vector2(680f, 200f), PRIMARY, StartScreen.ACTION_PLAY);
+        var play = ActionPill(world, "Play", content, At(0f, -130f), new Vector2(680f, 200f), PRIMARY, StartScreen.ACTION_PLAY);
         PillLabel(world, play, Tr("PLAY", "ИГРАТЬ"), TYPE_TITLE);
-        var settings = ActionPill(world, "Settings", title, new Vector2(0f, -360f), new Vector2(680f, 150f), SECONDARY, StartScreen.ACTION_SETTINGS);
+        var settings = ActionPill(world, "Settings", content, At(0f, -360f), new Vector2(680f, 150f), SECONDARY, StartScreen.ACTION_SETTINGS);
         PillLabel(world, settings, Tr("SETTINGS", "НАСТРОЙКИ"), TYPE_LABEL);
 
-        var more = ActionPill(world, "More", title, new Vector2(-175f, -560f), new Vector2(330f, 120f), QUIET, StartScreen.ACTION_MORE);
+        var more = ActionPill(world, "More", content, At(-175f, -560f), new Vector2(330f, 120f), QUIET, StartScreen.ACTION_MORE);
         PillLabel(world, more, Tr("MORE GAMES", "ДРУГИЕ ИГРЫ"), TYPE_SMALL);
-        var policy = ActionPill(world, "Policy", title, new Vector2(175f, -560f), new Vector2(330f, 120f), QUIET, StartScreen.ACTION_POLICY);
+        var policy = ActionPill(world, "Policy", content, At(175f, -560f), new Vector2(330f, 120f), QUIET, StartScreen.ACTION_POLICY);
         PillLabel(world, policy, Tr("PRIVACY", "ПРИВАТНОСТЬ"), TYPE_SMALL);
 
-        // The round "?" in the top corner opens the information popup.
-        var info = ActionPill(world, "InfoButton", title, new Vector2(540f - HudSceneBuilder.MARGIN - 70f, 960f - HudSceneBuilder.MARGIN - 70f),
-            new Vector2(140f, 140f), TERTIARY, StartScreen.ACTION_INFO);
+        // The round "?" in the window's top corner opens the information popup.
+        var info = ActionPill(world, "InfoButton", title, Vector2.Zero, new Vector2(140f, 140f), TERTIARY, StartScreen.ACTION_INFO);
+        var infoRect = info.GetComponent<RectTransform>()!;
+        infoRect.AnchorMin = infoRect.AnchorMax = infoRect.Pivot = Vector2.One;
+        infoRect.AnchoredPosition = new Vector2(-HudSceneBuilder.MARGIN, -HudSceneBuilder.MARGIN);
         PillLabel(world, info, "?", TYPE_LABEL);
         return title;
+    }
+
+    /// <summary>
+    /// A screen's block of content, centred on the canvas: on a window too low for it, it shrinks as a whole, and
+    /// its background goes on over the whole window around it.
+    /// </summary>
+    private static GameObject Content(World world, GameObject parent, Vector2 centre, Vector2 size)
+    {
+        var content = Centered(world, "Content", parent, centre, size);
+        content.AddComponent<FitToCanvas>();
+        return content;
     }
 
     // Four balls of rising numbers, as the well shows them.
@@ -97,15 +120,19 @@ public static class StartSceneBuilder
     {
         // Over the whole window, clear: it takes every touch, beside the board too.
         Stretched(world, "TouchCatcher", parent).AddComponent<Image>().Color = Color.Clear;
-        // A hair inside the canvas, so it is drawn over the board only and a wider window keeps the game's
-        // backdrop on both sides (a picture covering the whole canvas is spread over the whole window).
-        var back = Centered(world, "Background", parent, Vector2.Zero, GameCanvas.SIZE - Vector2.One)
-            .AddComponent<Image>();
+        // Over the whole window too, whatever its shape: nothing of the board shows around the screen.
+        var back = Stretched(world, "Background", parent).AddComponent<Image>();
         back.Color = TITLE_BACKGROUND;
         back.RaycastTarget = false;
-        var glow = Centered(world, "Glow", parent, new Vector2(0f, 300f), new Vector2(1060f, 1060f)).AddComponent<Image>();
+    }
+
+    /// <summary>The soft round glow behind the logo.</summary>
+    private static void Glow(World world, GameObject parent, Vector2 centre)
+    {
+        // Within the block, so a window that shrinks the block to its height does not cut the glow at the top.
+        var glow = Centered(world, "Glow", parent, centre, new Vector2(GLOW_SIZE, GLOW_SIZE)).AddComponent<Image>();
         glow.Color = GLOW;
-        glow.CornerRadius = 530f;
+        glow.CornerRadius = GLOW_SIZE * 0.5f;
         glow.RaycastTarget = false;
     }
 
@@ -114,11 +141,13 @@ public static class StartSceneBuilder
         var root = Stretched(world, "LoadScreen", canvas);
         var load = world.Scene.Provide(root.AddComponent<LoadScreen>());
         Background(world, root);
-        var logo = Label(world, "Logo", root, new Vector2(0f, 200f), new Vector2(960f, 240f), 200f, Color.White, "ORBISK");
+        var content = Content(world, root, Vector2.Zero, new Vector2(1000f, 700f));
+        Glow(world, content, new Vector2(0f, 300f));
+        var logo = Label(world, "Logo", content, new Vector2(0f, 200f), new Vector2(960f, 240f), 200f, Color.White, "ORBISK");
         logo.Outline = true;
-        Label(world, "Caption", root, new Vector2(0f, -120f), new Vector2(800f, 80f), TYPE_BODY, TEXT_DIM, Tr("LOADING…", "ЗАГРУЗКА…"));
+        Label(world, "Caption", content, new Vector2(0f, -120f), new Vector2(800f, 80f), TYPE_BODY, TEXT_DIM, Tr("LOADING…", "ЗАГРУЗКА…"));
 
-        var track = Centered(world, "Track", root, new Vector2(0f, -230f), new Vector2(720f, 48f)).AddComponent<Image>();
+        var track = Centered(world, "Track", content, new Vector2(0f, -230f), new Vector2(720f, 48f)).AddComponent<Image>();
         track.Color = new Color(1f, 1f, 1f, 0.12f);
         track.CornerRadius = 24f;
         track.RaycastTarget = false;

@@ -4,6 +4,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
 using Orbisk.Hud;
 using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Layout;
 using Orbisk.Toolkit.Pads;
 using static Orbisk.Authoring.UiBuild;
 
@@ -41,6 +42,8 @@ public static class PadSceneBuilder
         rt.Pivot = new Vector2(0f, 1f);
         rt.AnchoredPosition = new Vector2(HudSceneBuilder.MARGIN, -250f);
         rt.SizeDelta = new Vector2(120f, 120f);
+        // In landscape under the score; it moves down out of the score's way first.
+        ShapePlacement.On(button, ColumnSide.Left, new Vector2(0f, 1f), new Vector2(0f, -ScreenLayout.LANDSCAPE_STATS_TOP)).During(0f, 0.3f);
         var image = button.AddComponent<Image>();
         image.Sprite = ROUND_BUTTON_SPRITE;
         image.Color = BUTTON_COLOR;
@@ -78,6 +81,7 @@ public static class PadSceneBuilder
         rt.Pivot = new Vector2(0f, 0.5f);
         rt.AnchoredPosition = Vector2.Zero;
         rt.SizeDelta = new Vector2(PANEL_WIDTH, PANEL_HEIGHT);
+        panel.AddComponent<FitToCanvas>();
         pad.panelRect = rt;
 
         // The face reaches past the left edge, so the slide's overshoot never shows a gap there.

@@ -16,6 +16,12 @@ public static class ZToast
     public const string TWEEN_ID = "toast";
     public const int SORTING_ORDER = 1;
 
+    /// <summary>The box, reference units: three lines of a long message at the type scale's smallest size.</summary>
+    public static readonly Vector2 SIZE = new(780f, 150f);
+
+    /// <summary>From the canvas's bottom edge to the box's strip, reference units: above the HUD's button row.</summary>
+    public const float BOTTOM = 288f;
+
     /// <summary>Room between the message and the panel's sides, reference units.</summary>
     public const float LABEL_INSET_X = 32f;
 
@@ -66,13 +72,13 @@ public static class ZToast
         root.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
         box.root = root;
 
+        // A box of one size in canvas units, so its text keeps its size on a window of any shape.
         var frameObj = new GameObject(world, "Frame", root.Transform);
         var frameRect = frameObj.AddComponent<RectTransform>();
-        frameRect.AnchorMin = new Vector2(0.2f, 0.15f);
-        frameRect.AnchorMax = new Vector2(0.8f, 0.21f);
+        frameRect.AnchorMin = frameRect.AnchorMax = new Vector2(0.5f, 0f);
         frameRect.Pivot = new Vector2(0.5f, 0f);
-        frameRect.AnchoredPosition = new Vector2(0f, BOTTOM_LIFT);
-        frameRect.SizeDelta = Vector2.Zero;
+        frameRect.AnchoredPosition = new Vector2(0f, BOTTOM + BOTTOM_LIFT);
+        frameRect.SizeDelta = SIZE;
         var frame = frameObj.AddComponent<Image>();
         frame.Color = new Color(0f, 0f, 0f, 0.3f);
         frame.RaycastTarget = false;
@@ -92,7 +98,7 @@ public static class ZToast
         box.label = text;
         text.Value = messageTxt ?? "";
         text.BestFit = true;
-        text.MinSize = 8;
+        text.MinSize = 32;
         text.MaxSize = 50;
         text.Color = Color.White;
         text.Alignment = TextAnchor.MiddleCenter;

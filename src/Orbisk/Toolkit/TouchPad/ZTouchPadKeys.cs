@@ -152,8 +152,7 @@ public sealed class ZTouchPadKeys : Component
     {
         var p = pad!;
         var rect = p.image?.RectTransform ?? GetComponent<RectTransform>();
-        var viewport = UiSystem.For(World).Viewport;
-        var origin = rect is null ? new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f) : viewport.CanvasToScreen(rect.WorldRect.Center);
+        var origin = rect is null ? new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f) : rect.Viewport.CanvasToScreen(rect.WorldRect.Center);
         if (p.cursorObj is not { IsDestroyed: false } cursor)
             return origin;
         var c = p.isGlobalPosition ? cursor.Transform.Position : cursor.Transform.LocalPosition;
@@ -182,7 +181,7 @@ public sealed class ZTouchPadKeys : Component
         if (HasClampX(p))
             return MathF.Abs(p.rangeClampX.Y - p.rangeClampX.X);
         var rect = p.image?.RectTransform;
-        float screenWidth = rect is null ? World.Screen.Width : rect.WorldRect.Width * UiSystem.For(World).Viewport.Scale;
+        float screenWidth = rect is null ? World.Screen.Width : rect.WorldRect.Width * rect.Viewport.Scale;
         return MathF.Abs(screenWidth * unitsPerPixel);
     }
 

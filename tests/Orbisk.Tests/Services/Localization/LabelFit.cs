@@ -6,13 +6,28 @@ namespace Orbisk.Tests.Services.Localization;
 
 /// <summary>
 /// Whether the labels shown in a world fit, as the window lays them out with <see cref="FontMetrics"/>:
-/// every line inside its box's width, the lines inside its height, every character in the font, and the text
-/// not cut by the window's edge and inside the card, pill or strip it is drawn on.
+/// every line inside its box's width, the lines inside its height, every character in the font, the text
+/// not cut by the window's edge and inside the card, pill or strip it is drawn on, and, on a window of
+/// 800×600 or more, drawn at least <see cref="MinPixels"/> high.
 /// </summary>
 internal static class LabelFit
 {
     // Half a reference unit: well under a pixel at any window size.
     private const float Slack = 0.5f;
+
+    /// <summary>The smallest text a window of <see cref="MinWindow"/> or larger draws, window pixels of font size.</summary>
+    public const float MinPixels = 12f;
+
+    public static readonly (int Width, int Height) MinWindow = (800, 600);
+
+    /// <summary>Window pixels a text of this canvas size is drawn at: its size through its rect's scales and the canvas's.</summary>
+    public static float DrawnPixels(Text text, float size)
+    {
+        var rect = text.RectTransform.WorldRect;
+        var local = text.RectTransform.Rect;
+        float scaleY = local.Height > 0f ? rect.Height / local.Height : 1f;
+        return size * scaleY * text.RectTransform.Viewport.Scale;
+    }
 
     /// <summary>One line per label that does not fit, naming it by its path in the scene.</summary>
     public static List<string> Problems(World world)
@@ -31,6 +46,12 @@ internal static class LabelFit
             }
             var box = text.RectTransform.Rect.Size;
             float size = text.ResolvedFontSize;
+            if (world.Screen.Width >= MinWindow.Width && world.Screen.Height >= MinWindow.Height)
+            {
+                float pixels = DrawnPixels(text, size);
+                if (pixels < MinPixels - 0.01f)
+                    problems.Add($"{name}: drawn {F(pixels)} px high at size {F(size)}, under {F(MinPixels)} px");
+            }
             var measurer = UiSystem.For(world).TextMeasurer;
             foreach (var line in text.Lines)
             {

@@ -23,7 +23,8 @@ namespace Orbisk.Tests.Services.Localization;
 /// Every label a player can be shown fits its box and the card, pill or strip under it, in both languages and
 /// at the window shapes players use, measured with the shipped font as the window measures it: the scene's
 /// screens and the popups built from templates at run time, the desktop stand-ins' adverts and store dialog,
-/// and the texts written while playing (offers, toasts, figures).
+/// and the texts written while playing (offers, toasts, figures); and on every window from 800×600 up, none is
+/// drawn under 12 px.
 /// </summary>
 public sealed class LabelFitTests : IDisposable
 {
@@ -37,7 +38,11 @@ public sealed class LabelFitTests : IDisposable
         var data = new TheoryData<string, int, int>();
         foreach (string language in new[] { "en", "ru" })
         {
-            foreach (var (w, h) in new[] { (540, 960), (1280, 720), (1270, 300), (400, 1200), (2000, 600) })
+            foreach (var (w, h) in new[]
+                {
+                    (540, 960), (400, 1200), (1270, 300), (800, 600), (900, 700), (1024, 600), (1000, 960), (1280, 720), (1366, 768),
+                    (1600, 600), (1920, 1080), (2000, 600), (800, 1000), (800, 1422),
+                })
                 data.Add(language, w, h);
         }
         return data;
@@ -130,7 +135,7 @@ public sealed class LabelFitTests : IDisposable
         [
             LanguageController.GetString("not_coins"),
             LanguageController.GetString("not_buy"),
-            LanguageController.GetString("save_image") + ": /home/player/.local/share/Orbisk/orbisk-share-2026-12-25-101112.png",
+            Orbisk.Screens.Share.ZSaveOrShareMedia.SharedToast("/home/player/.local/share/Orbisk/" + Orbisk.Screens.Share.ZSaveOrShareMedia.FileName(DateTimeOffset.MaxValue)),
             LanguageController.Pick(AdsReward.NO_VIDEO_EN, AdsReward.NO_VIDEO_RU),
             LanguageController.Pick(AdsReward.NO_FILL_EN, AdsReward.NO_FILL_RU),
             LanguageController.Pick("Progress cannot be saved right now", "Прогресс сейчас не сохраняется"),

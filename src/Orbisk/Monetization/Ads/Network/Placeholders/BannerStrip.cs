@@ -51,15 +51,15 @@ internal sealed class BannerStrip
         edgeImage.RaycastTarget = false;
 
         var content = Centered(world, "Content", Root, Vector2.Zero, new Vector2(1000f, HEIGHT - 20f));
-        var badgeObj = Centered(world, "Badge", content, new Vector2(-425f, 0f), new Vector2(140f, 44f));
+        var badgeObj = Centered(world, "Badge", content, new Vector2(-410f, 0f), new Vector2(170f, 48f));
         var badgeImage = badgeObj.AddComponent<Image>();
         badgeImage.Color = TEXT_GOLD;
         badgeImage.CornerRadius = 10f;
         badgeImage.RaycastTarget = false;
-        badge = Label(world, "Text", badgeObj, Vector2.Zero, new Vector2(132f, 40f), 26f, CARD_FACE, "AD");
+        badge = Label(world, "Text", badgeObj, Vector2.Zero, new Vector2(160f, 44f), TYPE_SMALL, CARD_FACE, "AD");
         badge.Shadow = false;
 
-        var ballObj = Centered(world, "Ball", content, new Vector2(-300f, 0f), new Vector2(86f, 86f));
+        var ballObj = Centered(world, "Ball", content, new Vector2(-272f, 0f), new Vector2(86f, 86f));
         ball = ballObj.AddComponent<Image>();
         ball.CornerRadius = 43f;
         ball.RaycastTarget = false;

@@ -18,7 +18,7 @@ namespace Orbisk.Monetization.Ads.Network.Placeholders;
 internal sealed class FullScreenAdCard
 {
     public const float CARD_WIDTH = 940f;
-    public const float CARD_HEIGHT = 1560f;
+    public const float CARD_HEIGHT = 1400f;
 
     private static readonly Color COVER = new(0.04f, 0.03f, 0.09f, 0.94f);
     private static readonly Color BADGE_COLOR = new(0f, 0f, 0f, 0.45f);
@@ -53,7 +53,7 @@ internal sealed class FullScreenAdCard
         var card = Card(world, Root, Vector2.Zero, new Vector2(CARD_WIDTH, CARD_HEIGHT));
         face = card.Transform.Find("Face")!.GameObject.GetComponent<Image>()!;
 
-        var artObj = Centered(world, "Art", card, new Vector2(0f, 290f), new Vector2(860f, 820f));
+        var artObj = Centered(world, "Art", card, new Vector2(0f, 300f), new Vector2(860f, 680f));
         art = artObj.AddComponent<Image>();
         art.CornerRadius = 40f;
         var artButton = artObj.AddComponent<Button>();
@@ -61,11 +61,11 @@ internal sealed class FullScreenAdCard
         // The pill under it makes the same click from the keys.
         artButton.TakesFocus = false;
         artButton.Clicked += onClick;
-        discs[0] = Disc(world, artObj, "BigBall", new Vector2(-170f, 40f), 360f);
-        discs[1] = Disc(world, artObj, "MiddleBall", new Vector2(190f, 130f), 260f);
-        discs[2] = Disc(world, artObj, "SmallBall", new Vector2(60f, -210f), 220f);
+        discs[0] = Disc(world, artObj, "BigBall", new Vector2(-170f, 30f), 300f);
+        discs[1] = Disc(world, artObj, "MiddleBall", new Vector2(190f, 110f), 220f);
+        discs[2] = Disc(world, artObj, "SmallBall", new Vector2(60f, -180f), 180f);
 
-        var badgeObj = Centered(world, "Badge", artObj, new Vector2(-310f, 355f), new Vector2(200f, 64f));
+        var badgeObj = Centered(world, "Badge", artObj, new Vector2(-310f, 285f), new Vector2(200f, 64f));
         var badgeImage = badgeObj.AddComponent<Image>();
         badgeImage.Color = BADGE_COLOR;
         badgeImage.CornerRadius = 32f;
@@ -75,7 +75,7 @@ internal sealed class FullScreenAdCard
 
         // The picture's corner control, a countdown ring or the close button, sits on the card rather than on the
         // picture, so a tap on it never counts as a tap on the advert.
-        var corner = new Vector2(355f, 625f);
+        var corner = new Vector2(355f, 575f);
         countdown = Centered(world, "Countdown", card, corner, new Vector2(110f, 110f));
         var ring = countdown.AddComponent<Image>();
         ring.Color = RING_COLOR;
@@ -91,12 +91,12 @@ internal sealed class FullScreenAdCard
         cross.Shadow = false;
         Close.AddComponent<Button>().Clicked += onClose;
 
-        title = Label(world, "Title", card, new Vector2(0f, -250f), new Vector2(860f, 120f), TYPE_TITLE, Color.White, "");
-        tagline = Label(world, "Tagline", card, new Vector2(0f, -360f), new Vector2(860f, 70f), TYPE_BODY, TEXT_DIM, "");
+        title = Label(world, "Title", card, new Vector2(0f, -160f), new Vector2(860f, 120f), TYPE_TITLE, Color.White, "");
+        tagline = Label(world, "Tagline", card, new Vector2(0f, -265f), new Vector2(860f, 70f), TYPE_BODY, TEXT_DIM, "");
 
         if (isRewarded)
         {
-            var track = Centered(world, "Progress", card, new Vector2(0f, -470f), new Vector2(760f, 36f));
+            var track = Centered(world, "Progress", card, new Vector2(0f, -365f), new Vector2(760f, 36f));
             var trackImage = track.AddComponent<Image>();
             trackImage.Color = TRACK_COLOR;
             trackImage.CornerRadius = 18f;
@@ -108,14 +108,14 @@ internal sealed class FullScreenAdCard
             progressFill.FillMethod = FillMethod.Horizontal;
             progressFill.FillOrigin = FillOrigin.Left;
             progressFill.RaycastTarget = false;
-            status = Label(world, "Status", card, new Vector2(0f, -545f), new Vector2(860f, 64f), TYPE_BODY, Color.White, "");
-            donePill = Pill(world, "Done", card, new Vector2(0f, -680f), new Vector2(620f, 140f), PRIMARY);
+            status = Label(world, "Status", card, new Vector2(0f, -435f), new Vector2(860f, 64f), TYPE_BODY, Color.White, "");
+            donePill = Pill(world, "Done", card, new Vector2(0f, -570f), new Vector2(620f, 140f), PRIMARY);
             PillLabel(world, donePill, Tr("CLOSE", "ЗАКРЫТЬ"), TYPE_LABEL);
             donePill.GetComponent<Button>()!.Clicked += onClose;
         }
         else
         {
-            var cta = Pill(world, "LearnMore", card, new Vector2(0f, -580f), new Vector2(700f, 160f), PRIMARY);
+            var cta = Pill(world, "LearnMore", card, new Vector2(0f, -520f), new Vector2(700f, 160f), PRIMARY);
             PillLabel(world, cta, Tr("LEARN MORE", "ПОДРОБНЕЕ"), TYPE_LABEL);
             cta.GetComponent<Button>()!.Clicked += onClick;
         }

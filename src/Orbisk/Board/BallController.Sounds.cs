@@ -13,7 +13,7 @@ public sealed partial class BallController
     public const float LAND_MIN_IMPACT = 3f;
 
     /// <summary>An impact this hard lands at the loudest.</summary>
-    public const float LAND_LOUD_IMPACT = 14f;
+    public const float LAND_LOUD_IMPACT = 20f;
 
     /// <summary>Seconds of unscaled time between two landing sounds at the least.</summary>
     public const float LAND_MIN_GAP = 0.08f;

@@ -7,11 +7,11 @@ namespace Orbisk.Board;
 /// </summary>
 public static class MergeSound
 {
-    /// <summary>Pitch steps by number: the target and the eight numbers below it.</summary>
-    public const int NUMBER_STEPS = 9;
+    /// <summary>Pitch steps by number: the target and the nine numbers below it, the smallest a merge makes from the third level on.</summary>
+    public const int NUMBER_STEPS = 10;
 
-    /// <summary>Pitch steps a combo adds: its second to fifth merge each one more.</summary>
-    public const int COMBO_STEPS = 5;
+    /// <summary>Pitch steps by combo: its second to fourth merge each one step higher.</summary>
+    public const int COMBO_STEPS = 4;
 
     // Semitones of the scale's steps within an octave.
     private static readonly int[] PENTATONIC = [0, 2, 4, 7, 9];

@@ -19,6 +19,9 @@ internal sealed class RecordingAudioDevice : IAudioDevice
         public float Pitch { get; } = pitch;
         public bool Playing { get; set; } = true;
 
+        /// <summary>The frame of the world it started in.</summary>
+        public int Frame { get; } = World.CurrentOrNull?.Clock.FrameCount ?? -1;
+
         /// <summary>The clip's name in the sound folder: "merge" for "sound/merge".</summary>
         public string Name => Clip.Name.StartsWith("sound/", StringComparison.Ordinal) ? Clip.Name["sound/".Length..] : Clip.Name;
 

@@ -15,6 +15,7 @@ public sealed class PausedVeilPass(string language) : IDrawPass
     public const float TextSize = 96f;
 
     private static readonly Raylib_cs.Color VeilColour = new((byte)10, (byte)6, (byte)24, (byte)150);
+    private static readonly Raylib_cs.Color PillColour = new((byte)22, (byte)14, (byte)48, (byte)230);
     private static readonly Raylib_cs.Color TextColour = new((byte)255, (byte)255, (byte)255, (byte)215);
 
     private readonly string text = language == "ru" ? "Пауза" : "Paused";
@@ -27,8 +28,12 @@ public sealed class PausedVeilPass(string language) : IDrawPass
         if (!Shown)
             return;
         Raylib.DrawRectangle(0, 0, context.WindowWidth, context.WindowHeight, VeilColour);
-        var board = context.Viewport;
+        float size = TextSize * context.Viewport.Scale;
         var centre = new Vector2(context.WindowWidth * 0.5f, context.WindowHeight * 0.5f);
-        context.Fonts.DrawCentered(text, centre, TextSize * board.Scale, TextColour);
+        // On a dark pill of its own, so the word reads over whatever the window shows under the veil.
+        var extent = context.Fonts.Measure(text, size);
+        var pill = new Rectangle(centre.X - extent.X * 0.5f - size * 0.6f, centre.Y - size * 0.75f, extent.X + size * 1.2f, size * 1.5f);
+        Raylib.DrawRectangleRounded(pill, 1f, 24, PillColour);
+        context.Fonts.DrawCentered(text, centre, size, TextColour);
     }
 }

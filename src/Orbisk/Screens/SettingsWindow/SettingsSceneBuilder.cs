@@ -140,16 +140,17 @@ public static class SettingsSceneBuilder
             (Tr("STANDARD", "ОБЫЧНЫЕ"), (int)BallPalette.Standard, 300f),
             (Tr("COLOUR-BLIND", "ДЛЯ ДАЛЬТОНИКОВ"), (int)BallPalette.ColorSafe, 460f));
         // The first twelve numbers in the palette chosen, as the well shows them, in two rows.
-        const float ball = 84f, step = ball + 14f;
+        // Large enough for a four-digit number to stay readable where the card shrinks to a low window.
+        const float ball = 100f, step = ball + 14f;
         for (int n = 1; n <= PREVIEW_BALLS; n++)
         {
             int column = (n - 1) % PREVIEW_ROW, line = (n - 1) / PREVIEW_ROW;
-            var at = new Vector2((column - (PREVIEW_ROW - 1) * 0.5f) * step, 120f - line * step);
+            var at = new Vector2((column - (PREVIEW_ROW - 1) * 0.5f) * step, 125f - line * step);
             BallPicture.Build(world, "Preview" + n, page, at, ball, n);
         }
 
-        SwitchRow(world, page, -110f, ZButtonSwitch.ButtonType.reducedMotion, Tr("REDUCED MOTION", "МЕНЬШЕ ДВИЖЕНИЯ"));
-        var hint = Label(world, "ReducedMotionHint", page, new Vector2(0f, -190f), new Vector2(760f, 50f), TYPE_SMALL, TEXT_DIM,
+        SwitchRow(world, page, -130f, ZButtonSwitch.ButtonType.reducedMotion, Tr("REDUCED MOTION", "МЕНЬШЕ ДВИЖЕНИЯ"));
+        var hint = Label(world, "ReducedMotionHint", page, new Vector2(0f, -210f), new Vector2(760f, 50f), TYPE_SMALL, TEXT_DIM,
             Tr("No shaking, flashes or swirls", "Без тряски, вспышек и вихрей"));
         hint.Alignment = TextAnchor.MiddleLeft;
         hint.Shadow = false;

@@ -385,9 +385,11 @@ public sealed class DesktopHost
             }
             else
             {
-                // In the background: the still picture, at a rate that leaves the machine to the player.
+                // In the background: the still picture, at a rate that leaves the machine to the player; the
+                // music goes on, lowered.
                 render();
                 FinishDrawing();
+                audio.Update();
                 Raylib.WaitTime(BackgroundFrameSeconds);
             }
             if (lastFrame)

@@ -150,12 +150,16 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         using (var inFlight = new PngPixels(flying))
         using (var after = new PngPixels(landed))
         {
-            // The card covers the well while open, and is gone while the coins fly.
+            // The card covers the well while open, and is gone while the coins fly. The card is one flat colour; the
+            // drifting backdrop behind it passes within 10 of it, so only the card's own colour counts as the card.
             var card = PngPixels.ToPixel(LevelUpSceneBuilder.CardColor);
             var c = layout.LevelUpCard;
             var inside = new ScreenRect(c.Left + 20, c.Top + 20, c.Left + 60, c.Top + 60);
-            Assert.True(window.Share(inside, p => PngPixels.Distance(p, card) <= 12) > 0.9f, "the level-up card is not on screen");
-            Assert.True(inFlight.Share(inside, p => PngPixels.Distance(p, card) <= 12) < 0.1f, "the level-up card is still open");
+            float open = window.Share(inside, p => PngPixels.Distance(p, card) <= 2);
+            float closed = inFlight.Share(inside, p => PngPixels.Distance(p, card) <= 2);
+            output.WriteLine($"card colour at the card's corner: {open:P0} open, {closed:P0} while the coins fly");
+            Assert.True(open > 0.9f, "the level-up card is not on screen");
+            Assert.True(closed < 0.1f, "the level-up card is still open");
 
             // Gold coins in the air while they fly, wherever their random paths took them; none once they have landed.
             var counter = ScreenRect.Between(layout.CoinIcon - new System.Numerics.Vector2(60f, 60f), layout.CoinIcon + new System.Numerics.Vector2(60f, 60f));

@@ -57,6 +57,8 @@ public static class ShopSceneBuilder
         plusImage.RaycastTarget = false;
         var sign = Label(world, "Sign", plus, new Vector2(0f, 2f), new Vector2(44f, 44f), 40f, Color.White, "+");
         sign.Shadow = false;
+        // Part of the button's icon, which keeps its size whatever the text size.
+        sign.ScalesWithInterface = false;
     }
 
     private static void BuildWindow(World world, GameObject canvas)
@@ -70,7 +72,8 @@ public static class ShopSceneBuilder
         DimBackdrop(world, main);
         var card = Card(world, main, new Vector2(0f, 40f), new Vector2(900f, 1400f));
 
-        Label(world, "Title", card, new Vector2(0f, 580f), new Vector2(640f, 120f), TYPE_TITLE, Color.White, Tr("SHOP", "МАГАЗИН"));
+        // Clear of the close button on its right, at any text size.
+        Label(world, "Title", card, new Vector2(0f, 580f), new Vector2(560f, 120f), TYPE_TITLE, Color.White, Tr("SHOP", "МАГАЗИН"));
         var close = ActionPill(world, "Close", card, new Vector2(350f, 590f), new Vector2(110f, 110f), QUIET, ShopScreen.ACTION_CLOSE);
         var cross = Label(world, "Cross", close, new Vector2(0f, 8f), new Vector2(90f, 90f), TYPE_LABEL, Color.White, "×");
         cross.Shadow = false;
@@ -93,11 +96,12 @@ public static class ShopSceneBuilder
         (shop.price1Text, shop.price2Text, shop.price3Text) = (prices[0], prices[1], prices[2]);
 
         var noAds = Row(world, card, "NoAds", new Vector2(0f, -410f), new Vector2(800f, 280f));
-        var noAdsTitle = Label(world, "Title", noAds, new Vector2(-120f, 50f), new Vector2(520f, 90f), TYPE_LABEL, Color.White, Tr("NO ADS", "БЕЗ РЕКЛАМЫ"));
+        // The texts end short of the buy button, so a larger text size never runs under it.
+        var noAdsTitle = Label(world, "Title", noAds, new Vector2(-140f, 50f), new Vector2(480f, 90f), TYPE_LABEL, Color.White, Tr("NO ADS", "БЕЗ РЕКЛАМЫ"));
         noAdsTitle.Alignment = TextAnchor.MiddleLeft;
-        var bonus = Label(world, "Bonus", noAds, new Vector2(-120f, -20f), new Vector2(520f, 60f), TYPE_BODY, TEXT_GOLD, Tr("+5 000 coins", "+5 000 монет"));
+        var bonus = Label(world, "Bonus", noAds, new Vector2(-140f, -20f), new Vector2(480f, 60f), TYPE_BODY, TEXT_GOLD, Tr("+5 000 coins", "+5 000 монет"));
         bonus.Alignment = TextAnchor.MiddleLeft;
-        var note = Label(world, "Note", noAds, new Vector2(-120f, -80f), new Vector2(520f, 50f), TYPE_SMALL, TEXT_DIM, Tr("no adverts between games", "без рекламы между играми"));
+        var note = Label(world, "Note", noAds, new Vector2(-140f, -80f), new Vector2(480f, 50f), TYPE_SMALL, TEXT_DIM, Tr("no adverts between games", "без рекламы между играми"));
         note.Alignment = TextAnchor.MiddleLeft;
         note.Shadow = false;
         var noAdsPill = Pill(world, "Buy", noAds, new Vector2(240f, 0f), new Vector2(260f, 130f), SECONDARY);

@@ -150,7 +150,10 @@ internal static class UiBuild
         var size = pill.GetComponent<RectTransform>()!.SizeDelta;
         float h = height > 0f ? height : size.Y - PILL_EDGE - 16f;
         float ends = MathF.Max(48f, (size.Y - PILL_EDGE) * 0.6f);
-        return Label(world, "Label", pill, new Vector2(0f, y + PILL_EDGE * 0.5f), new Vector2(size.X - ends, h), fontSize, Color.White, value);
+        var label = Label(world, "Label", pill, new Vector2(0f, y + PILL_EDGE * 0.5f), new Vector2(size.X - ends, h), fontSize, Color.White, value);
+        // A button's label on one line while one fits at a readable size.
+        label.PreferOneLine = true;
+        return label;
     }
 
     /// <summary>Draws the labels, side by side under <paramref name="owner"/>, at one text size (<see cref="SharedTextSize"/>).</summary>

@@ -67,6 +67,8 @@ public static class HudSceneBuilder
         track.Transform.LocalScale = new Vector3(UP_PANEL_TRAVEL_SCALE, 1f, 1f);
         var upPanel = Rect(world, "UpPanel", track, Vector2.Zero, Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
         upPanel.Transform.LocalScale = new Vector3(1f / UP_PANEL_TRAVEL_SCALE, 1f, 1f);
+        var travel = track.AddComponent<UpPanelTravel>();
+        travel.panel = upPanel.Transform;
 
         // Left: the score, the best score smaller below it.
         var scoreGroup = Rect(world, "ScoreGroup", upPanel, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f),

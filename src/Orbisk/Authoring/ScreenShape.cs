@@ -44,10 +44,11 @@ public readonly record struct ScreenShape
     public const float SIDE_COLUMN = ScreenLayout.SAFE_MARGIN + COLUMN_WIDTH + COLUMN_GAP;
 
     /// <summary>
-    /// Canvas units up the window's height in the landscape layout, for a window of about 960 px or more: the
-    /// portrait canvas's height, so a large window keeps the portrait sizes.
+    /// Canvas units up the window's height in the landscape layout, for a window of about 800 px or more: less
+    /// than the portrait canvas's 1920, so a large landscape window (a full-screen 1920×1080) shows the HUD and
+    /// the windows larger than the 9:16 column would, yet every window's card still fits.
     /// </summary>
-    public const float LANDSCAPE_HEIGHT = 1920f;
+    public const float LANDSCAPE_HEIGHT = 1600f;
 
     /// <summary>
     /// Window pixels per canvas unit the landscape layout keeps at least, down to <see cref="LANDSCAPE_MIN_HEIGHT"/>:

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbisk.Authoring;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
 using Orbisk.Toolkit.Layout;
@@ -112,7 +113,10 @@ public static class HudSceneBuilder
         target.BestFit = true;
         target.MinSize = 32;
         target.MaxSize = 72;
+        // As a ball's number: a dark outline that keeps it readable on the brightest target colours.
         target.Outline = true;
+        target.OutlineColor = Ball.NUMBER_OUTLINE;
+        target.OutlineWidth = 72f * Ball.NUMBER_OUTLINE_WIDTH;
         target.Value = "";
 
         // Right: the coin balance with its icon at the edge.

@@ -80,14 +80,15 @@ public sealed class WindowPlacementTests
 
         Assert.Equal((540, 960), (plain.Geometry.Width, plain.Geometry.Height));
         Assert.Equal((1080, 1920), (doubled.Geometry.Width, doubled.Geometry.Height));
-        // Too tall for the monitor's room: landscape, 90 % of its height, as wide as the landscape layout wants.
-        Assert.Equal(972, tooTall.Geometry.Height);
-        Assert.Equal(Math.Max(1296, ScreenShape.LandscapeWidth(972)), tooTall.Geometry.Width);
+        // Too tall for the monitor's room: landscape, as high as the room, as wide as the landscape layout wants.
+        Assert.Equal(1080 - 2 * WindowPlacement.ChromeHeight, tooTall.Geometry.Height);
+        Assert.Equal(Math.Max(1269, ScreenShape.LandscapeWidth(952)), tooTall.Geometry.Width);
         Assert.All([plain, doubled, tooTall], static p => Assert.Null(p.Problem));
     }
 
     [Theory]
     [InlineData(1920, 1080, 540, 960)]  // room for the game's own size, a title bar and a panel
+    [InlineData(1280, 1024, 540, 960)]
     [InlineData(2560, 1440, 540, 960)]
     [InlineData(1366, 768, -1, 691)]    // a laptop: landscape, 90 % of its height
     [InlineData(1280, 800, -1, 720)]
@@ -108,7 +109,7 @@ public sealed class WindowPlacementTests
             Assert.True(ScreenShape.For(size.Width, size.Height).IsLandscape || size.Width >= mw * WindowPlacement.MaxMonitorShare - 1f,
                 $"{size} does not show the landscape layout in full");
         }
-        Assert.True(size.Height <= mh * WindowPlacement.MaxMonitorShare + 0.5f);
+        Assert.True(size.Height <= mh - WindowPlacement.ChromeHeight, $"{size} leaves no room for a title bar and a panel");
     }
 
     [Fact]

@@ -2,17 +2,20 @@ using System.Diagnostics;
 using System.Numerics;
 using Orbisk.Automation.Autoplay;
 using Orbisk.Automation.Diagnostics;
+using Orbisk.Automation.Replays;
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Desktop.Input;
 using Orbisk.Desktop.Lifetime;
 using Orbisk.Desktop.Rendering;
+using Orbisk.Desktop.Replays;
 using Orbisk.Desktop.Services;
 using Orbisk.Desktop.Windowing;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Engine.Rendering;
+using Orbisk.Engine.Replays;
 using Orbisk.Engine.UI;
 using Orbisk.Monetization.Purchases.Store;
 using Orbisk.Services.Analytics;
@@ -66,7 +69,8 @@ public sealed class DesktopHost
     private readonly string dataFolder;
     private readonly MainThreadQueue mainThread = new();
     private readonly IDrawPass[] passes;
-    private readonly Random shakeRandom = new();
+    private readonly UiDrawPass uiPass;
+    private readonly ReplayFile? replay;
     private readonly Action render;
     private readonly Stopwatch clock = new();
     private readonly ScreenshotSchedule screenshots;
@@ -89,16 +93,31 @@ public sealed class DesktopHost
     private int appliedFrameRate = int.MinValue;
     private AutoPlayer? autoPlayer;
     private AnalyticsEventLog? analytics;
+    private readonly PointerShape pointerShape;
+    private readonly PausedVeilPass pausedVeil;
     private int effectiveFrameRate;
     private bool playerScreenshot;
     private PlayTrace? playTrace;
+    private int seed;
+    private GameRecorder? recorder;
+    private DesktopReplays? replays;
+    private WindowReplay? playback;
+    private DirectoryInfo? replayFolder;
+    private FontCache? overlayFonts;
 
-    public DesktopHost(HostOptions options, string dataFolder, string language)
+    /// <param name="replay">A replay to play instead of a game; its options and size win over the command line's.</param>
+    public DesktopHost(HostOptions options, string dataFolder, string language, ReplayFile? replay = null)
     {
+        if (replay is not null)
+            options = options with { Width = replay.Header.Width, Height = replay.Header.Height, Autoplay = false };
+        this.replay = replay;
         this.options = options;
         this.dataFolder = dataFolder;
         Language = language;
-        passes = [new WorldDrawPass(), new UiDrawPass(), new FocusRingPass()];
+        uiPass = new UiDrawPass();
+        pausedVeil = new PausedVeilPass(Language);
+        pointerShape = new PointerShape(options.TraceInput);
+        passes = [new WorldDrawPass(), uiPass, new HoverGlowPass(), new FocusRingPass(), pausedVeil];
         gamepad = new GamepadInput(options.TraceInput);
         render = Render;
         // The frames' own time, not the wall clock: a picture of an animation shows the same moment on a busy machine.
@@ -145,6 +164,7 @@ public sealed class DesktopHost
             if (!screenshots.IsEmpty)
                 Log.Process.AddSink(screenshotSink);
             drawContext = new DrawContext(fonts, textures);
+            overlayFonts = fonts;
             if (!MouseButtonHook.TryInstall(out string? noHook))
                 Log.Info($"Mouse buttons read once a frame ({noHook}): a click shorter than a frame may be missed.");
             if (options.Autoplay)
@@ -154,8 +174,16 @@ public sealed class DesktopHost
             }
             Log.Info($"Orbisk started: window {window.Opened.Width}x{window.Opened.Height}{(window.Opened.Fullscreen ? " (fullscreen)" : "")}, language {Language}, data folder {dataFolder}, sound {(audio.IsAvailable ? "on" : "off")}.");
             DisplayLossGuard.Install(QuitAfterDisplayLoss, Program.ExitFailure);
-            Loop(audio);
-            Shutdown();
+            if (playback is not null)
+            {
+                LoopReplay(audio, playback);
+                ShutdownReplay();
+            }
+            else
+            {
+                Loop(audio);
+                Shutdown();
+            }
         }
         finally
         {
@@ -178,23 +206,141 @@ public sealed class DesktopHost
         // One world in the process: its lines go to the process's log, where the file and stderr sinks are. A
         // player's game goes on without a part its scene lacks: the fault is logged once and that part switched
         // off, where the tests and the headless run fail at once.
-        world = new World(options.Seed, Log.Process) { StrictDependencies = false };
+        // The seed is always known, so the game's replay can name it.
+        seed = replay?.Header.Seed ?? options.Seed ?? Random.Shared.Next();
+        world = new World(seed, Log.Process) { StrictDependencies = false };
         HostSetup.StartProcess(world);
         frames = new WindowFrames(world, options.TraceInput);
         if (options.TraceInput)
             playTrace = new PlayTrace();
-        shell = new DesktopPlatformShell(Language, dataFolder) { ShakeEnabled = !options.NoShake };
+        shell = new DesktopPlatformShell(Language, dataFolder) { ShakeEnabled = !options.NoShake, PostToMainLoop = mainThread.Enqueue };
+        // The shake lasts in the game's real time, which a replay plays again as it was.
+        shell.Clock = () => world.Clock.RealTime;
         var services = PlatformServices.Of(world);
         services.Shell = shell;
         services.Audio = audio;
         services.Http = http;
         services.Textures = new PngTextureReader(AssetPaths.Resolve(PngTextureReader.ShippedFolder));
+        if (replay is not null)
+        {
+            StartReplay(replay, services);
+            return;
+        }
         analytics = new AnalyticsEventLog(dataFolder);
         services.Analytics = analytics;
         services.Preferences = new FilePreferenceStore(Path.Combine(dataFolder, ZPreferences.FILE_NAME));
         UpdateScreenSize();
-        GameBootstrap.Start(world, options.ToGameOptions(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store),
-            new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME))));
+        replays = new DesktopReplays(() => recorder, dataFolder, Language, action => mainThread.Post(static a => ((Action)a!)(), action));
+        var game = options.ToGameOptions(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store),
+            new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME))) with { Replays = replays };
+        // Always on: each game is kept in the data folder as a replay.
+        recorder = GameRecorder.Start(world, game, seed, new ReplayShelf(dataFolder, Log.Process),
+            () => autoPlayer is { } p ? new ReplayPlayer(p.Releases, p.Restarts) : null);
+        GameBootstrap.Start(world, game);
+    }
+
+    /// <summary>The replayed game, on a copy: its recorded saves in memory, its size, and a shell that answers as recorded.</summary>
+    private void StartReplay(ReplayFile file, PlatformServices services)
+    {
+        var header = file.Header;
+        services.Preferences = ReplayGame.Preferences(header);
+        world.Screen.Width = header.Width;
+        world.Screen.Height = header.Height;
+        replayFolder = Directory.CreateTempSubdirectory("orbisk-replay-");
+        var feed = ReplayFeed.Attach(world, file.Journal, header.StartedAt, GameChecksum.Of, header.Language, replayFolder.FullName, outputs: shell);
+        playback = new WindowReplay(feed, header, options.ReplaySpeed, Language == "ru");
+        GameBootstrap.Start(world, ReplayGame.Options(header));
+        Log.Info($"Replay: {feed.FrameCount} frames recorded by Orbisk {header.GameVersion}, the game watched from frame {header.GameStartFrame}, at {playback.Speed}×.");
+    }
+
+    /// <summary>
+    /// The window's turns while a replay plays: its keys, the frames its speed plays, the still picture in the
+    /// background; with --screenshot, the picture after the last frame, then the end.
+    /// </summary>
+    private void LoopReplay(RaylibAudioDevice audio, WindowReplay replayed)
+    {
+        Raylib.SetTargetFPS(60);
+        double start = clock.Elapsed.TotalSeconds;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+                break;
+            if (signals.Requested)
+            {
+                Log.Info($"{signals.Received} received: the replay closes.");
+                break;
+            }
+            if (options.Seconds is float limit && clock.Elapsed.TotalSeconds - start >= limit)
+                break;
+            mainThread.Drain();
+            bool closing = false;
+            for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            {
+                var key = (KeyboardKey)pressed;
+                if (key == KeyboardKey.Escape)
+                    closing = true;
+                else if (!replayed.HandleKey(key))
+                    RunShortcut(WindowShortcuts.Of(key, WindowShortcuts.AltHeld()));
+            }
+            if (closing)
+            {
+                Log.Info("Replay closed with Escape.");
+                break;
+            }
+            FollowReplayedSize();
+            bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+            audio.SetPaused(background);
+            frame++;
+            if (background)
+            {
+                render();
+                FinishDrawing();
+                Raylib.WaitTime(BackgroundFrameSeconds);
+                continue;
+            }
+            uiPass.Prepare(world, drawContext);
+            replayed.Turn(render);
+            bool last = replayed.Finished && options.ScreenshotPath is not null;
+            if (last)
+                frameScreenshot = options.ScreenshotPath;
+            FinishDrawing();
+            audio.Update();
+            if (last)
+                break;
+        }
+    }
+
+    /// <summary>The window takes the size the recorded game had, also when it changed while it was played.</summary>
+    private void FollowReplayedSize()
+    {
+        var (width, height) = DesktopWindow.PixelSize;
+        if ((width, height) == (world.Screen.Width, world.Screen.Height) || window.IsFullscreen)
+            return;
+        var scale = DesktopWindow.PixelScale;
+        Raylib.SetWindowSize((int)MathF.Round(world.Screen.Width / scale.X), (int)MathF.Round(world.Screen.Height / scale.Y));
+    }
+
+    private void ShutdownReplay()
+    {
+        foreach (var missed in screenshots.Missed())
+        {
+            Log.Error($"Screenshot {missed.Path} was not taken: the replay ended before {missed.When}.");
+            screenshotFailed = true;
+        }
+        if (options.ScreenshotPath is not null && playback is { Finished: false })
+        {
+            Log.Error($"Screenshot {options.ScreenshotPath} was not taken: the replay was closed before its end.");
+            screenshotFailed = true;
+        }
+        try
+        {
+            replayFolder?.Delete(recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The replay's copy {replayFolder?.FullName} could not be removed: {ex.Message}");
+        }
+        Log.Info($"Replay closed after {world.Clock.FrameCount} frames.");
     }
 
     private void Loop(RaylibAudioDevice audio)
@@ -219,6 +365,7 @@ public sealed class DesktopHost
             if (frames.IsPaused && !wasPaused)
                 window.Save();
             audio.SetPaused(frames.IsPaused);
+            pausedVeil.Shown = frames.IsPaused;
             ReadInput(frames.TurnDelta);
             UpdateScreenSize();
             window.Track();
@@ -227,8 +374,10 @@ public sealed class DesktopHost
             frame++;
             bool lastFrame = options.Frames is int count && frame >= count;
             frameScreenshot = lastFrame ? options.ScreenshotPath : null;
+            uiPass.Prepare(world, drawContext);
             if (frames.RunFrame(render))
             {
+                pointerShape.Follow(world.Pointer.Hovered);
                 playTrace?.AfterFrame();
                 FinishDrawing();
                 audio.Update();
@@ -248,6 +397,7 @@ public sealed class DesktopHost
     private void Shutdown()
     {
         world.SendApplicationQuit();
+        recorder?.Finish(TimeSpan.FromSeconds(5));
         Preferences.Store.Flush();
         if (Preferences.Store.IsDirty)
         {
@@ -269,6 +419,9 @@ public sealed class DesktopHost
     private void QuitAfterDisplayLoss()
     {
         world.SendApplicationQuit();
+        if (replay is not null)
+            return;
+        recorder?.Finish(TimeSpan.FromSeconds(2));
         Preferences.Store.Flush();
         analytics?.Dispose();
         Log.Info($"Orbisk closed after {world.Clock.FrameCount} frames: the display was lost{(Preferences.Store.IsDirty ? ", and changes could not be saved" : "")}.");
@@ -296,6 +449,8 @@ public sealed class DesktopHost
             held = autoPlayer.Held;
         }
         frames.ReadPointer(buttonEvents, position, held);
+        // A mouse over the window hovers; the autoplaying finger only touches.
+        input.PointerHovers = autoPlayer is null && !frames.IsPaused && Raylib.IsCursorOnScreen();
 
         // The queue keeps a press that was released again before this frame; the key state alone would lose it.
         bool alt = WindowShortcuts.AltHeld();
@@ -329,6 +484,11 @@ public sealed class DesktopHost
                 return true;
             case WindowShortcut.Screenshot:
                 playerScreenshot = true;
+                return true;
+            case WindowShortcut.SaveReplay:
+                if (replays is null)
+                    return false;
+                replays.SaveCurrent();
                 return true;
             default:
                 return false;
@@ -403,7 +563,7 @@ public sealed class DesktopHost
         Raylib.ClearBackground(Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : DefaultBackground);
 
         // A vibration shakes the board's view a little; the window, the backdrop and the HUD stay put.
-        drawContext.BoardShake = shell.IsShaking ? BoardShake.Offset(shakeRandom, drawContext.WorldViewport.Height) : Vector2.Zero;
+        drawContext.BoardShake = shell.IsShaking ? BoardShake.Offset(seed, world.Clock.FrameCount, drawContext.WorldViewport.Height) : Vector2.Zero;
         foreach (var pass in passes)
         {
             try
@@ -427,6 +587,9 @@ public sealed class DesktopHost
             return;
         drawing = false;
         WriteCaptures();
+        // After the captures: a replay's pictures are the game's own, without the bar.
+        if (playback is not null && overlayFonts is not null)
+            playback.DrawOverlay(overlayFonts, world.Screen.Width, world.Screen.Height);
         Raylib.EndDrawing();
     }
 

@@ -43,6 +43,9 @@ public static class Program
             return ExitOk;
         }
 
+        if (options.ReplayPath is { } replayPath)
+            return PlayReplay(options, replayPath);
+
         string dataFolder = Path.GetFullPath(options.DataDirectory ?? DataFolders.Default());
         try
         {
@@ -92,6 +95,35 @@ public static class Program
         // The process's log, where the file and stderr sinks are, is the run's.
         var run = options.ToHeadlessRun(dataFolder, language) with { Log = Engine.Core.Log.Process };
         return HeadlessRun.Run(run, Console.Out, () => signals.Received) ? ExitOk : ExitFailure;
+    }
+
+    /// <summary>
+    /// A replay runs on a copy of the game it plays: it takes no lock, writes nothing in the data folder (its log goes to
+    /// stderr only), and may run beside a game. A file it cannot play is one line on stderr and exit 2.
+    /// </summary>
+    private static int PlayReplay(HostOptions options, string path)
+    {
+        if (HeadlessReplay.Load(path, Console.Error) is not { } replay)
+            return ExitBadOptions;
+        using var log = FileLog.ConsoleOnly(Console.Error);
+        Engine.Core.Log.Info($"Orbisk {Version.Display}, {RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}: replay {Path.GetFullPath(path)}");
+        log.MinimumLevel = options.LogLevel;
+        // The game plays in the language it was recorded in; the replay's own controls speak the player's.
+        string language = options.Language ?? replay.Header.Language;
+        string dataFolder = Path.GetFullPath(options.DataDirectory ?? DataFolders.Default());
+        try
+        {
+            if (!options.Headless)
+                return new DesktopHost(options, dataFolder, language, replay).Run();
+            using var signals = TerminationSignals.Watch();
+            var run = options.ToHeadlessRun(dataFolder, language) with { Log = Engine.Core.Log.Process, KeepSaves = false };
+            return HeadlessReplay.Run(path, replay, run, Console.Out, Console.Error, () => signals.Received);
+        }
+        catch (Exception ex)
+        {
+            Engine.Core.Log.Exception(ex, "Orbisk stopped");
+            return ExitFailure;
+        }
     }
 
     private static int FolderInUse(HostOptions options, string language, string dataFolder, string problem)

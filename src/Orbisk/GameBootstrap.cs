@@ -68,6 +68,8 @@ public static class GameBootstrap
         }
         if (options.StoreLedger is { } ledger)
             PurchaseService.Ledger = ledger;
+        if (options.Links is { } links)
+            GameLinks.Current = links;
     }
 
     private static string Describe(AdFill fill) => fill switch

@@ -1,5 +1,7 @@
 using Orbisk.Monetization.Ads.Network;
 using Orbisk.Monetization.Purchases.Store;
+using Orbisk.Services.Replays;
+using Orbisk.Services.Settings;
 
 namespace Orbisk;
 
@@ -31,4 +33,10 @@ public sealed record GameOptions
 
     /// <summary>Where the desktop store keeps its purchases until they are granted; null keeps the one in force.</summary>
     public IStoreLedger? StoreLedger { get; init; }
+
+    /// <summary>The host's replays, which the lose panel offers to watch; none when null.</summary>
+    public IReplayViewer? Replays { get; init; }
+
+    /// <summary>Where "more games" and "rate now" lead; null keeps those in force.</summary>
+    public GameLinks? Links { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbisk.Services.Replays;
 using Orbisk.Background;
 using Orbisk.Board;
 using Orbisk.Engine.Core;
@@ -43,6 +44,7 @@ public static class GameSceneBuilder
         var effects = new GameObject(world, "Effects", worldObj.Transform);
 
         var controllers = new GameObject(world, "Controllers", null);
+        world.Scene.Provide<IReplayViewer>(options.Replays ?? NoReplayViewer.INSTANCE);
         var gameManager = world.Scene.Provide(new GameObject(world, "GameManager", controllers.Transform).AddComponent<GameManager>());
         world.Scene.Provide<IGameRestart>(gameManager);
         world.Scene.Provide<ITapToContinueTarget>(gameManager);

@@ -1,8 +1,10 @@
 using Orbisk.Automation.Autoplay;
 using Orbisk.Automation.Diagnostics;
+using Orbisk.Automation.Replays;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
+using Orbisk.Engine.Replays;
 using Orbisk.Monetization.Purchases.Store;
 using Orbisk.Services.Analytics;
 using Orbisk.Services.Settings;
@@ -13,13 +15,17 @@ namespace Orbisk.Automation.Headless;
 /// <c>--headless</c>: the game on the headless host (virtual clock at full speed) for a number of game
 /// seconds or frames, then one JSON line with what ran, the game's figures and how many errors were logged
 /// (<see cref="HeadlessSummary"/>). Saves stay in memory unless <see cref="HeadlessRunOptions.KeepSaves"/>:
-/// then they live in the data folder's preference file, so a later run there resumes the game. The run ends
-/// as a window close does, also when it is asked to stop early (a signal): the quit call, then a flush of the saves.
+/// then they live in the data folder's preference file, so a later run there resumes the game, and each game's
+/// replay is kept there. The run ends as a window close does, also when it is asked to stop early (a signal): the
+/// quit call, then a flush of the saves. With <see cref="HeadlessRunOptions.Replay"/> it plays a replay instead.
 /// </summary>
 public sealed class HeadlessRun : IDisposable
 {
     /// <summary>Scene objects and tweens are counted every this many frames (and after the last).</summary>
     public const int SampleEvery = 10;
+
+    /// <summary>How long the end of a run waits for its last replay to be written.</summary>
+    private static readonly TimeSpan ReplayWriteWait = TimeSpan.FromSeconds(10);
 
     private readonly HeadlessHost host;
     private readonly bool keepSaves;
@@ -27,6 +33,10 @@ public sealed class HeadlessRun : IDisposable
     private readonly CoinStats coins;
     private readonly AutoPlayer? player;
     private readonly PlayTrace? trace;
+    private readonly GameRecorder? recorder;
+    private readonly ReplayFeed? feed;
+    private readonly ReplayPlayer? replayedPlayer;
+    private readonly DirectoryInfo? replayFolder;
     private int stepped;
 
     private readonly AnalyticsEventLog? analytics;
@@ -35,14 +45,19 @@ public sealed class HeadlessRun : IDisposable
     public HeadlessRun(HeadlessRunOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        keepSaves = options.KeepSaves;
-        // Only a folder named for the run gets the saves: a tool run never touches the player's.
-        IPreferenceStore? store = keepSaves ? new FilePreferenceStore(Path.Combine(options.DataFolder, ZPreferences.FILE_NAME)) : null;
+        var replay = options.Replay;
+        keepSaves = options.KeepSaves && replay is null;
+        // Only a folder named for the run gets the saves: a tool run never touches the player's. A replay plays on a copy.
+        IPreferenceStore? store = replay is not null ? ReplayGame.Preferences(replay.Header)
+            : keepSaves ? new FilePreferenceStore(Path.Combine(options.DataFolder, ZPreferences.FILE_NAME)) : null;
+        var h = replay?.Header;
         // The host reads the textures shipped next to the program, as the window does, so shaped buttons filter alike.
-        host = new HeadlessHost(seed: options.Seed, preferences: store, width: options.Width, height: options.Height, log: options.Log);
+        host = new HeadlessHost(seed: h?.Seed ?? options.Seed, preferences: store, width: h?.Width ?? options.Width, height: h?.Height ?? options.Height,
+            log: options.Log);
         try
         {
-            host.Shell.SystemLanguage = options.Language;
+            string language = h?.Language ?? options.Language;
+            host.Shell.SystemLanguage = language;
             host.Shell.DataFolder = options.DataFolder;
             // A run in a named folder keeps its analytics there too, as the window does.
             if (keepSaves)
@@ -52,14 +67,35 @@ public sealed class HeadlessRun : IDisposable
             }
             stats = new AutoplayStats();
             coins = new CoinStats(host.World.Log);
-            player = options.Autoplay ? new AutoPlayer(options.Seed) : null;
+            player = options.Autoplay && replay is null ? new AutoPlayer(options.Seed) : null;
             trace = options.TraceInput ? new PlayTrace() : null;
-            // Like the saves, the store's records stay in memory unless a data folder was named.
-            IStoreLedger ledger = keepSaves ? new FileStoreLedger(Path.Combine(options.DataFolder, FileStoreLedger.FILE_NAME)) : new InMemoryStoreLedger();
-            GameBootstrap.Start(host.World, options.Game() with { StoreLedger = ledger });
+            GameOptions game;
+            if (replay is not null)
+            {
+                replayFolder = Directory.CreateTempSubdirectory("orbisk-replay-");
+                feed = ReplayFeed.Attach(host.World, replay.Journal, replay.Header.StartedAt, GameChecksum.Of, language, replayFolder.FullName);
+                replayedPlayer = replay.Header.Player;
+                game = ReplayGame.Options(replay.Header);
+            }
+            else
+            {
+                // Like the saves, the store's records stay in memory unless a data folder was named.
+                IStoreLedger ledger = keepSaves ? new FileStoreLedger(Path.Combine(options.DataFolder, FileStoreLedger.FILE_NAME)) : new InMemoryStoreLedger();
+                game = options.Game() with { StoreLedger = ledger };
+                if (keepSaves)
+                {
+                    var shelf = new ReplayShelf(options.DataFolder, host.World.Log);
+                    recorder = GameRecorder.Start(host.World, game, options.Seed, shelf,
+                        player is null ? null : () => new ReplayPlayer(player.Releases, player.Restarts));
+                }
+            }
+            GameBootstrap.Start(host.World, game);
 
-            FrameCount = options.Frames ?? (int)MathF.Ceiling((options.Seconds ?? HeadlessRunOptions.DefaultSeconds) / host.FrameDelta - 1e-4f);
-            Log.Info($"Orbisk headless run started: {FrameCount} frames, {(keepSaves ? "data folder " + options.DataFolder : "saves kept in memory")}.");
+            FrameCount = feed?.FrameCount
+                ?? options.Frames ?? (int)MathF.Ceiling((options.Seconds ?? HeadlessRunOptions.DefaultSeconds) / host.FrameDelta - 1e-4f);
+            Log.Info(feed is not null
+                ? $"Orbisk headless replay started: {FrameCount} frames."
+                : $"Orbisk headless run started: {FrameCount} frames, {(keepSaves ? "data folder " + options.DataFolder : "saves kept in memory")}.");
         }
         catch
         {
@@ -73,6 +109,12 @@ public sealed class HeadlessRun : IDisposable
 
     /// <summary>The world the game runs in.</summary>
     public World World => host.World;
+
+    /// <summary>The replay being played, when the run plays one.</summary>
+    public ReplayFeed? Feed => feed;
+
+    /// <summary>What records the run's games, when it keeps them.</summary>
+    public GameRecorder? Recorder => recorder;
 
     /// <summary>
     /// Runs the whole run and writes its summary line to <paramref name="output"/>; false when saves could not
@@ -94,18 +136,25 @@ public sealed class HeadlessRun : IDisposable
         return run.Finish(output);
     }
 
-    /// <summary>One frame: the player's finger (when autoplaying) reaches the game's pointer, then the frame runs.</summary>
+    /// <summary>One frame: the player's finger (when autoplaying) reaches the game's pointer, then the frame runs; a replay's next frame.</summary>
     public void Step()
     {
-        if (player is not null)
+        if (feed is not null)
         {
-            player.Update(host.World, host.FrameDelta);
-            if (player.Held)
-                host.PointerDown(player.Position);
-            else
-                host.PointerUp(player.Position);
+            feed.Step(host.Render);
         }
-        host.Step();
+        else
+        {
+            if (player is not null)
+            {
+                player.Update(host.World, host.FrameDelta);
+                if (player.Held)
+                    host.PointerDown(player.Position);
+                else
+                    host.PointerUp(player.Position);
+            }
+            host.Step();
+        }
         trace?.AfterFrame();
         coins.Track();
         if (stepped % SampleEvery == 0 || stepped == FrameCount - 1)
@@ -118,21 +167,45 @@ public sealed class HeadlessRun : IDisposable
     {
         ArgumentNullException.ThrowIfNull(output);
         var figures = stats.ReadGame();
-        host.Quit();
+        if (feed is not null)
+        {
+            // The recording's quit, and whatever else it took in after its last frame.
+            if (feed.Ended)
+                feed.Finish();
+            else
+                host.Quit();
+        }
+        else
+        {
+            host.Quit();
+        }
+        recorder?.Finish(ReplayWriteWait);
         host.Preferences.Flush();
         bool saved = !host.Preferences.IsDirty;
         if (!saved)
             Log.Error($"Orbisk closed with changes that could not be saved: {host.Preferences.SaveProblem ?? "they are still pending"}");
-        output.WriteLine(HeadlessSummary.Json(host, stats, figures, player, coins));
+        var playerFigures = feed is not null ? replayedPlayer : player is null ? null : new ReplayPlayer(player.Releases, player.Restarts);
+        output.WriteLine(HeadlessSummary.Json(host, stats, figures, playerFigures, coins));
         return saved;
     }
 
     public void Dispose()
     {
+        recorder?.Dispose();
         trace?.Dispose();
         analytics?.Dispose();
         coins?.Dispose();
         stats?.Dispose();
         host.Dispose();
+        try
+        {
+            replayFolder?.Delete(recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 }

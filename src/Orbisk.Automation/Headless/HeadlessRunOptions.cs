@@ -1,3 +1,4 @@
+using Orbisk.Automation.Replays;
 using Orbisk.Engine.Core;
 
 namespace Orbisk.Automation.Headless;
@@ -51,4 +52,11 @@ public sealed record HeadlessRunOptions
     /// with a value that cannot be used) counts in the summary. The store's ledger is the run's (see <see cref="KeepSaves"/>).
     /// </summary>
     public Func<GameOptions> Game { get; init; } = static () => GameOptions.DEFAULT;
+
+    /// <summary>
+    /// A replay to play instead of a game of the run's own: its header gives the seed, the language, the surface, the
+    /// options and the saved state, on a copy (nothing of <see cref="DataFolder"/> is touched), and its journal the
+    /// input. The run lasts the replay's frames.
+    /// </summary>
+    public ReplayFile? Replay { get; init; }
 }

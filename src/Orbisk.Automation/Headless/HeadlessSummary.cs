@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Orbisk.Automation.Autoplay;
+using Orbisk.Automation.Replays;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Monetization.Ads.Network;
@@ -10,7 +11,7 @@ namespace Orbisk.Automation.Headless;
 /// <summary>The one JSON line a headless run ends with: what ran, the game's figures and how many warnings and errors were logged.</summary>
 internal static class HeadlessSummary
 {
-    public static string Json(HeadlessHost host, AutoplayStats stats, GameFigures figures, AutoPlayer? player, CoinStats coins)
+    public static string Json(HeadlessHost host, AutoplayStats stats, GameFigures figures, ReplayPlayer? player, CoinStats coins)
     {
         var clock = host.World.Clock;
         using var buffer = new MemoryStream();

@@ -73,6 +73,12 @@ public sealed record HostOptions
     /// <summary>The least important log lines written (<c>--log-level</c>); information and above when not given.</summary>
     public Orbisk.Engine.Core.LogLevel LogLevel { get; init; } = Orbisk.Engine.Core.LogLevel.Info;
 
+    /// <summary>A replay to play instead of a game (<c>--replay</c>): in the window, or at full speed with <see cref="Headless"/>.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>How fast a replay plays in the window at first (<c>--speed</c>: 1, 2 or 4).</summary>
+    public int ReplaySpeed { get; init; } = 1;
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Print the game's version and exit (<c>--version</c>).</summary>
@@ -94,6 +100,7 @@ public sealed record HostOptions
             Ads = services.Ads,
             Store = services.Store,
             StoreLedger = storeLedger,
+            Links = services.Links,
         };
     }
 

@@ -51,6 +51,10 @@ public static class OptionsParser
           --log-level debug|info|warning|error
                                the least important log lines written (default info; debug adds
                                the diagnostics)
+          --replay FILE        play a replay in the window (Space pauses, 1, 2 and 4 set the speed,
+                               Escape closes); with --headless at full speed, printing the replayed
+                               run's JSON line (exit 1 when it differs from its recording)
+          --speed 1|2|4        with --replay: the speed it starts at
           --version            print the game's version
           --help               show this text
 
@@ -147,6 +151,12 @@ public static class OptionsParser
                 case "--log-level":
                     options = options with { LogLevel = ParseLogLevel(Value()) };
                     break;
+                case "--replay":
+                    options = options with { ReplayPath = NonEmpty(name, Value()) };
+                    break;
+                case "--speed":
+                    options = options with { ReplaySpeed = ParseSpeed(Value()) };
+                    break;
                 case "--version":
                     Flag();
                     options = options with { ShowVersion = true };
@@ -177,8 +187,12 @@ public static class OptionsParser
             }
         }
 
-        if (options.ScreenshotPath is not null && options.Frames is null)
-            throw new OptionsException("--screenshot needs --frames: the picture is taken after the last frame.");
+        if (options.ScreenshotPath is not null && options.Frames is null && options.ReplayPath is null)
+            throw new OptionsException("--screenshot needs --frames or --replay: the picture is taken after the last frame.");
+        if (seen.Contains("--speed") && options.ReplayPath is null)
+            throw new OptionsException("--speed needs --replay: it is the speed a replay plays at.");
+        if (options.ReplayPath is not null && options.Autoplay)
+            throw new OptionsException("--autoplay cannot be used with --replay: a replay plays the recorded input.");
         if (options.ScreenshotPath is not null && !options.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new OptionsException($"--screenshot must name a .png file, not \"{options.ScreenshotPath}\".");
         if (options.Headless && options.ScreenshotPath is not null)
@@ -245,6 +259,14 @@ public static class OptionsParser
         }
         return n;
     }
+
+    private static int ParseSpeed(string value) => value.Trim() switch
+    {
+        "1" => 1,
+        "2" => 2,
+        "4" => 4,
+        _ => throw new OptionsException($"--speed must be 1, 2 or 4, not \"{value}\"."),
+    };
 
     private static float ParseSeconds(string value)
     {

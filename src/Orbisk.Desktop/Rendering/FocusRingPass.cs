@@ -8,14 +8,20 @@ using Image = Orbisk.Engine.UI.Image;
 namespace Orbisk.Desktop.Rendering;
 
 /// <summary>
-/// The keyboard's focus ring: a softly pulsing white outline around the focused control, over everything
-/// else, following the control's press and pop animations. Nothing is drawn while no ring shows.
+/// The keyboard's focus ring: a softly pulsing white outline with a dark rim around the focused control, over
+/// everything else, following the control's shape (round on a round one) and its press and pop animations.
+/// Nothing is drawn while no ring shows.
 /// </summary>
 public sealed class FocusRingPass : IDrawPass
 {
     /// <summary>Gap between the control and the ring, and the ring's width, in reference pixels.</summary>
     public const float Gap = 12f;
     public const float Width = 7f;
+
+    /// <summary>Width of the dark rim outside the white ring, in reference pixels.</summary>
+    public const float Halo = 4f;
+
+    private static readonly Raylib_cs.Color HaloColour = new((byte)18, (byte)12, (byte)40, (byte)200);
 
     private readonly ShapeDrawer shapes = new();
 
@@ -31,6 +37,9 @@ public sealed class FocusRingPass : IDrawPass
         float pulse = 0.8f + 0.2f * MathF.Sin((float)world.Clock.RealTime * MathF.Tau * 1.2f);
         var colour = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(230 * pulse));
         Rlgl.DisableBackfaceCulling();
+        // A dark rim round the white one: the ring stands out on a white or grey control as on the dark board.
+        float rim = Halo * board.Scale;
+        shapes.RoundedRect(centre, half + new Vector2(rim, rim), radius + rim, 0f, Raylib_cs.Color.Blank, rim + Width * board.Scale, HaloColour);
         shapes.RoundedRect(centre, half, radius, 0f, Raylib_cs.Color.Blank, Width * board.Scale, colour);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

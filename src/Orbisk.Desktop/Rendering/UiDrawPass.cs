@@ -48,6 +48,17 @@ public sealed partial class UiDrawPass : IDrawPass
         }
     }
 
+    /// <summary>
+    /// Before a frame runs: the game measures its texts with the real font at the window's scale, whether the frame
+    /// is drawn or not (a replay at 2x draws every other one), so layouts never hang on which frames were drawn.
+    /// </summary>
+    public void Prepare(World world, DrawContext drawContext)
+    {
+        context = drawContext;
+        drawContext.Viewport = UiSystem.For(world).ViewportFor(world.Screen.Width, world.Screen.Height);
+        InstallMeasurer(UiSystem.For(world), drawContext.Fonts);
+    }
+
     /// <summary>Best-fit sizes measured with the real font from the first frame on.</summary>
     private void InstallMeasurer(UiSystem ui, FontCache fonts)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Orbisk.Desktop.Graphics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform;
 using Raylib_cs;
@@ -15,10 +16,10 @@ public sealed class DesktopPlatformShell : IPlatformShell
 
     /// <summary>A capture asked for this frame: where, which part of the window, and whom to tell.</summary>
     public readonly record struct PendingCapture(string Path, ScreenRegion? Region, Action<bool>? Written);
-    private readonly Func<string, ProcessStartInfo, bool> startProcess;
+    private readonly Func<string, ProcessStartInfo, Action?, bool> startProcess;
     private double shakeUntil;
 
-    public DesktopPlatformShell(string systemLanguage, string dataFolder, Func<string, ProcessStartInfo, bool>? startProcess = null)
+    public DesktopPlatformShell(string systemLanguage, string dataFolder, Func<string, ProcessStartInfo, Action?, bool>? startProcess = null)
     {
         SystemLanguage = systemLanguage;
         DataFolder = dataFolder;
@@ -42,9 +43,18 @@ public sealed class DesktopPlatformShell : IPlatformShell
 
     public void Quit() => QuitRequested = true;
 
-    public bool OpenUrl(string url)
+    /// <summary>The folder of the pages shipped with the game, next to the executable.</summary>
+    public static string PagesFolder => AssetPaths.Resolve(Path.Combine("assets", "pages"));
+
+    /// <summary>
+    /// Where a report that the browser could not be started after all is handed to the main loop; the host sets it.
+    /// Without it such a report is only logged.
+    /// </summary>
+    public Action<Action>? PostToMainLoop { get; set; }
+
+    public bool OpenUrl(string url, Action? failed = null)
     {
-        if (!UrlPolicy.IsOpenable(url))
+        if (!UrlPolicy.IsOpenable(url, PagesFolder))
             return false;
         // The address goes to the opener as one argument, never through a shell.
         string address = new Uri(url).AbsoluteUri;
@@ -60,10 +70,18 @@ public sealed class DesktopPlatformShell : IPlatformShell
             info.RedirectStandardOutput = true;
             info.RedirectStandardError = true;
         }
-        return startProcess(address, info);
+        return startProcess(address, info, failed);
     }
 
-    private static bool StartDetached(string address, ProcessStartInfo info)
+    public string? ShippedPageUrl(string page)
+    {
+        if (page.Length == 0 || page is "." or ".." || page.IndexOfAny(['/', '\\', '\0']) >= 0)
+            return null;
+        string path = Path.Combine(PagesFolder, page);
+        return UrlPolicy.IsShippedFile(path, PagesFolder) ? new Uri(path).AbsoluteUri : null;
+    }
+
+    private bool StartDetached(string address, ProcessStartInfo info, Action? failed)
     {
         try
         {
@@ -75,13 +93,23 @@ public sealed class DesktopPlatformShell : IPlatformShell
             }
             if (info.RedirectStandardOutput)
             {
-                // Drain the opener's chatter so it never blocks on a full pipe, and reap it.
+                // Drain the opener's chatter so it never blocks on a full pipe, and reap it; an opener that finds
+                // no browser says so by its exit code.
                 process.OutputDataReceived += static (_, _) => { };
                 process.ErrorDataReceived += static (_, _) => { };
                 process.BeginOutputReadLine();
                 process.BeginErrorReadLine();
                 process.EnableRaisingEvents = true;
-                process.Exited += static (s, _) => ((Process)s!).Dispose();
+                var post = PostToMainLoop;
+                process.Exited += (s, _) =>
+                {
+                    using var exited = (Process)s!;
+                    if (exited.ExitCode == 0)
+                        return;
+                    Log.Warning($"Could not open \"{address}\": the opener ended with {exited.ExitCode}.");
+                    if (failed is not null && post is not null)
+                        post(failed);
+                };
             }
             Log.Info($"Opened \"{address}\" in the browser.");
             return true;

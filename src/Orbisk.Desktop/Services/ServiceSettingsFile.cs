@@ -4,6 +4,7 @@ using Orbisk.Engine.Platform.Storage;
 using Orbisk.Monetization.Ads.Network;
 using Orbisk.Monetization.Ads.Network.Privacy;
 using Orbisk.Monetization.Purchases.Store;
+using Orbisk.Services.Settings;
 
 namespace Orbisk.Desktop.Services;
 
@@ -92,11 +93,14 @@ public static class ServiceSettingsFile
             }
             var ads = settings.Ads;
             var store = settings.Store;
+            var links = settings.Links;
             foreach (var field in Section(root, "ads"))
                 ads = ReadAdField(field, ads);
             foreach (var field in Section(root, "store"))
                 store = ReadStoreField(field, store);
-            return new ServiceSettings(ads, store);
+            foreach (var field in Section(root, "links"))
+                links = ReadLinkField(field, links);
+            return new ServiceSettings(ads, store) { Links = links };
         }
     }
 
@@ -173,6 +177,28 @@ public static class ServiceSettingsFile
 
         StoreSettings Bad(string expected) => Rejected(field, "store", expected, store);
     }
+
+    private static GameLinks ReadLinkField(JsonProperty field, GameLinks links)
+    {
+        switch (field.Name)
+        {
+            case "moreGames":
+                return WebAddress(field.Value) is { } more ? links with { MoreGames = more } : Bad();
+            case "rateNow":
+                return WebAddress(field.Value) is { } rate ? links with { RateNow = rate } : Bad();
+            default:
+                return Unknown(field, "links", links);
+        }
+
+        // Only web addresses come from the file: the game's own pages are found from its folder, never named here.
+        GameLinks Bad() => Rejected(field, "links", "an http or https address", links);
+    }
+
+    private static string? WebAddress(JsonElement v) =>
+        Text(v) is { Length: > 0 and <= 2000 } text && Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? uri.AbsoluteUri
+            : null;
 
     private static T Rejected<T>(JsonProperty field, string section, string expected, T kept)
     {

@@ -10,4 +10,7 @@ public enum WindowShortcut
 
     /// <summary>F12: a picture of the window into the data folder.</summary>
     Screenshot,
+
+    /// <summary>F9: the current game's replay into the data folder, for a bug report.</summary>
+    SaveReplay,
 }

@@ -12,6 +12,7 @@ public static class WindowShortcuts
         KeyboardKey.F11 => WindowShortcut.ToggleFullscreen,
         KeyboardKey.Enter or KeyboardKey.KpEnter when altHeld => WindowShortcut.ToggleFullscreen,
         KeyboardKey.F12 => WindowShortcut.Screenshot,
+        KeyboardKey.F9 => WindowShortcut.SaveReplay,
         _ => WindowShortcut.None,
     };
 

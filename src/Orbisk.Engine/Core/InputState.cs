@@ -17,6 +17,9 @@ public sealed class InputState
     private Vector2 latestPosition;
     private bool transitionThisFrame;
 
+    /// <summary>Told of every effective change (see <see cref="World.Tap"/>).</summary>
+    internal IWorldTap? Tap { get; set; }
+
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressedThisFrame { get; private set; }
@@ -33,6 +36,12 @@ public sealed class InputState
     /// The host sets it every frame.
     /// </summary>
     public float AimAxis { get; set; }
+
+    /// <summary>
+    /// Whether a hovering pointer (a mouse) is over the window, so what lies under it can show it is there; false
+    /// for a finger, which only touches, and in the headless host unless a test says so.
+    /// </summary>
+    public bool PointerHovers { get; set; }
 
     /// <summary>Only one touch is delivered when off; the desktop has one pointer either way.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
@@ -54,6 +63,8 @@ public sealed class InputState
     /// <summary>Where the pointer is now; a frame that carries a press or release keeps that event's position.</summary>
     public void MovePointer(Vector2 screenPosition)
     {
+        if (Tap is not null && screenPosition != latestPosition)
+            Tap.PointerMoved(screenPosition);
         latestPosition = screenPosition;
         if (!transitionThisFrame && queued.Count == 0)
             PointerPosition = screenPosition;
@@ -61,11 +72,16 @@ public sealed class InputState
 
     public void PressKey(Key key)
     {
+        Tap?.KeyPressed(key);
         keysDown.Add(key);
         keysHeld.Add(key);
     }
 
-    public void ReleaseKey(Key key) => keysHeld.Remove(key);
+    public void ReleaseKey(Key key)
+    {
+        if (keysHeld.Remove(key))
+            Tap?.KeyReleased(key);
+    }
 
     public bool GetKeyDown(Key key) => keysDown.Contains(key);
 
@@ -91,6 +107,7 @@ public sealed class InputState
         if (transition.Held == PointerHeldAfterQueue)
             return;
         PointerHeldAfterQueue = transition.Held;
+        Tap?.PointerTransition(transition.Held, transition.Position);
         if (transitionThisFrame || queued.Count > 0)
             queued.Enqueue(transition);
         else

@@ -119,6 +119,13 @@ public sealed partial class World
     public FocusNavigator Navigator { get; }
     public LoopProviders Frames { get; }
 
+    /// <summary>What listens to everything the world takes in from outside (a replay's journal or feed); null for none.</summary>
+    public IWorldTap? Tap
+    {
+        get => Input.Tap;
+        set => Input.Tap = value;
+    }
+
     /// <summary>
     /// A per-world system of a module the core does not know (the render registry, the UI root, ...),
     /// made on first use.
@@ -146,6 +153,7 @@ public sealed partial class World
         current = this;
         try
         {
+            Input.Tap?.BeforeFrame(this, unscaledDelta, realDelta);
             Clock.Advance(unscaledDelta, realDelta);
             RunFixedSteps();
             Pointer.Route();
@@ -162,6 +170,7 @@ public sealed partial class World
             ProcessDestroys();
             Scenes.ProcessPendingLoad();
             EndOfFrame?.Invoke();
+            Input.Tap?.AfterFrame(this);
             Input.EndFrame();
         }
         finally
@@ -507,9 +516,23 @@ public sealed partial class World
 
     // ---- Application events ----
 
-    public void SendApplicationFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
-    public void SendApplicationPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
-    public void SendApplicationQuit() => Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
+    public void SendApplicationFocus(bool focused)
+    {
+        Input.Tap?.Application(ApplicationEvent.Focus, focused);
+        Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+    }
+
+    public void SendApplicationPause(bool paused)
+    {
+        Input.Tap?.Application(ApplicationEvent.Pause, paused);
+        Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    public void SendApplicationQuit()
+    {
+        Input.Tap?.Application(ApplicationEvent.Quit, false);
+        Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
+    }
 
     private void Broadcast(Action<Component> call, string what)
     {

@@ -11,8 +11,18 @@ public interface IPlatformShell
 
     void Quit();
 
-    /// <summary>Opens a link in the browser; only http and https are opened, anything else is refused with a log line.</summary>
-    bool OpenUrl(string url);
+    /// <summary>
+    /// Opens a link in the browser: http and https, and the game's own pages (<see cref="ShippedPageUrl"/>); anything
+    /// else is refused with a log line. False when it cannot be opened now; <paramref name="failed"/> is called later,
+    /// on the main loop, when the system took the link but found no browser for it after all.
+    /// </summary>
+    bool OpenUrl(string url, Action? failed = null);
+
+    /// <summary>
+    /// The address of a page shipped with the game (<paramref name="page"/>, a plain file name in its pages folder), as a
+    /// file address built from the game's own folder; null when the game has no such page.
+    /// </summary>
+    string? ShippedPageUrl(string page);
 
     void Vibrate(int milliseconds);
     void SetClipboard(string text);

@@ -20,6 +20,9 @@ public abstract class PreferenceStoreBase : IPreferenceStore
     /// <summary>Values moved out by <see cref="SetAside"/> and kept in memory (all of them, for a store without a disk).</summary>
     public IReadOnlyList<(string Key, PreferenceValue Value, string Reason)> KeptAside => keptAside;
 
+    /// <summary>A copy of every value now in the store (what a replay's game starts from).</summary>
+    public Dictionary<string, PreferenceValue> Snapshot() => new(Values, StringComparer.Ordinal);
+
     public int GetInt(string key, int defaultValue = 0) =>
         Values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
 

@@ -18,13 +18,25 @@ public sealed class RecordingPlatformShell : IPlatformShell
 
     public void Quit() => QuitCount++;
 
-    public bool OpenUrl(string url)
+    /// <summary>Where the shipped pages are said to be; nothing is read there.</summary>
+    public const string PAGES_FOLDER = "/orbisk/assets/pages/";
+
+    /// <summary>False: no browser on this computer, so every link fails to open.</summary>
+    public bool BrowserAvailable { get; set; } = true;
+
+    public bool OpenUrl(string url, Action? failed = null)
     {
-        if (!UrlPolicy.IsOpenable(url))
+        bool shipped = url.StartsWith("file://" + PAGES_FOLDER, StringComparison.Ordinal);
+        if (!shipped && !UrlPolicy.IsOpenable(url))
+            return false;
+        if (!BrowserAvailable)
             return false;
         OpenedUrls.Add(url);
         return true;
     }
+
+    public string? ShippedPageUrl(string page) =>
+        page.Length > 0 && page.IndexOfAny(['/', '\\']) < 0 && page is not ("." or "..") ? "file://" + PAGES_FOLDER + page : null;
 
     public void Vibrate(int milliseconds) => Vibrations.Add(milliseconds);
     public void SetClipboard(string text) => Clipboard = text;

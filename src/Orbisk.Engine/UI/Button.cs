@@ -6,7 +6,8 @@ namespace Orbisk.Engine.UI;
 /// <summary>
 /// A clickable UI object: a press and a release on it (or its children) make one click while it is
 /// interactable (its own flag and every canvas group above it). Pressing shrinks it to
-/// <see cref="PressedScale"/>; releasing springs it back, on unscaled time so it works while the game is paused.
+/// <see cref="PressedScale"/>; releasing springs it back, on unscaled time so it works while the game is paused. A
+/// hovering pointer over it lifts it a little (<see cref="HoverScale"/>).
 /// </summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IFocusable
 {
@@ -29,6 +30,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     /// <summary>Scale while held down.</summary>
     public float PressedScale { get; set; } = 0.95f;
+
+    /// <summary>Scale while a hovering pointer is over it: a light lift that says it can be pressed.</summary>
+    public float HoverScale { get; set; } = 1.04f;
+
+    /// <summary>Whether a hovering pointer is over it now.</summary>
+    public bool IsHovered => ReferenceEquals(World.Pointer.Hovered, this);
 
     /// <summary>The press feedback scale now (1 at rest).</summary>
     public float CurrentPressScale => scale;
@@ -67,11 +74,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     protected internal override void Update()
     {
-        float target = held ? PressedScale : 1f;
+        float target = held ? PressedScale : IsHovered && PressedScale < 1f ? HoverScale : 1f;
         if (scale == target && velocity == 0f)
             return;
         // A slightly underdamped spring: a quick squeeze and a small overshoot on release.
-        float dt = MathF.Min(World.Clock.UnscaledDeltaTime, 1f / 30f);
+        // The frame's own time: a button answers the finger over a game held behind an advert too.
+        float dt = MathF.Min(World.Clock.FrameDeltaTime, 1f / 30f);
         velocity += (Stiffness * (target - scale) - Damping * velocity) * dt;
         scale += velocity * dt;
         if (MathF.Abs(scale - target) < 1e-4f && MathF.Abs(velocity) < 1e-3f)

@@ -60,6 +60,9 @@ public sealed class FocusNavigator
     /// <summary>True while the ring shows.</summary>
     public bool IsVisible => Focused is not null;
 
+    /// <summary>Whether the player is at the keys: a navigation or play key came since the pointer was last pressed.</summary>
+    public bool IsKeyboardMode => keyboardMode;
+
     /// <summary>
     /// A game surface uses the arrows, Space and Enter this frame and the next (call it every frame it does);
     /// <paramref name="canvasPoint"/> is where it takes input, so a window that comes over it is known.
@@ -156,6 +159,12 @@ public sealed class FocusNavigator
         Collect();
         if (candidates.Count == 0)
             return;
+        // A window that keeps the focus inside it starts the ring on its own first control.
+        if (UiSystem.For(world).TopScope is not null)
+        {
+            focused = candidates[StartIndex()].Focusable;
+            return;
+        }
         var point = playPoint ?? UiSystem.For(world).Viewport.ReferenceRect.Center;
         for (var t = world.Pointer.Raycast(point)?.Transform; t is not null; t = t.Parent)
         {
@@ -210,7 +219,7 @@ public sealed class FocusNavigator
         if (candidates.Count == 0)
             return;
         int at = IndexOf(focused);
-        int next = at < 0 ? (by > 0 ? 0 : candidates.Count - 1) : ((at + by) % candidates.Count + candidates.Count) % candidates.Count;
+        int next = at < 0 ? (by > 0 ? StartIndex() : candidates.Count - 1) : ((at + by) % candidates.Count + candidates.Count) % candidates.Count;
         SetFocus(candidates[next].Focusable);
     }
 
@@ -223,7 +232,7 @@ public sealed class FocusNavigator
         int at = IndexOf(focused);
         if (at < 0)
         {
-            SetFocus(candidates[0].Focusable);
+            SetFocus(candidates[StartIndex()].Focusable);
             return;
         }
         var from = candidates[at].Centre;
@@ -366,7 +375,7 @@ public sealed class FocusNavigator
     private bool Reachable(Component c, out Vector2 centre)
     {
         centre = default;
-        if (c.IsDestroyed || c is not IFocusable { CanFocus: true } || !c.IsActiveAndEnabled)
+        if (c.IsDestroyed || c is not IFocusable { CanFocus: true } || !c.IsActiveAndEnabled || !InTopScope(c))
             return false;
         if (c.GameObject.GetComponent<RectTransform>() is not { } rect)
             return false;
@@ -400,13 +409,35 @@ public sealed class FocusNavigator
     private void Collect()
     {
         candidates.Clear();
-        var canvases = UiSystem.For(world).Canvases;
-        for (int i = 0; i < canvases.Count; i++)
+        var ui = UiSystem.For(world);
+        if (ui.TopScope is { } scope)
         {
-            if (canvases[i].IsActiveAndEnabled)
-                Walk(canvases[i].Transform, canvases[i].Transform);
+            Walk(scope.Transform, scope.Transform);
+        }
+        else
+        {
+            var canvases = ui.Canvases;
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                if (canvases[i].IsActiveAndEnabled)
+                    Walk(canvases[i].Transform, canvases[i].Transform);
+            }
         }
         SortReadingOrder();
+    }
+
+    /// <summary>Inside the focus scope on top, or anywhere when no scope is shown.</summary>
+    private bool InTopScope(Component c) => UiSystem.For(world).TopScope is not { } scope || IsUnder(c.Transform, scope.Transform);
+
+    /// <summary>The candidate marked as where the ring starts, else the first in reading order; -1 when there is none.</summary>
+    private int StartIndex()
+    {
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i].Focusable.GameObject.GetComponent<FocusStart>() is { IsActiveAndEnabled: true })
+                return i;
+        }
+        return candidates.Count > 0 ? 0 : -1;
     }
 
     private void Walk(Transform t, Transform root)

@@ -36,10 +36,24 @@ public sealed class PointerRouter
     /// <summary>The object the current press hit, if any.</summary>
     public GameObject? PressedObject => pressed ? data.PointerPressRaycast : null;
 
+    /// <summary>
+    /// The control a hovering pointer is over and could press now (a button, a switch, a field), or null: for the
+    /// control's own lift and the pointer's shape. Looked up when the pointer moves, and a few times a second while
+    /// it rests, so a window opening under it is seen.
+    /// </summary>
+    public Component? Hovered { get; private set; }
+
+    private Vector2 hoverPosition = new(float.NaN, float.NaN);
+    private int hoverFrame = int.MinValue;
+
+    /// <summary>Frames between two look-ups under a pointer at rest.</summary>
+    private const int HoverRecheckFrames = 6;
+
     internal void Route()
     {
         var input = world.Input;
         var position = input.PointerPosition;
+        TrackHover(input, position);
         bool down = input.PointerPressedThisFrame;
         bool up = input.PointerReleasedThisFrame;
         if (!down && !up && !pressed)
@@ -60,6 +74,42 @@ public sealed class PointerRouter
         if (up && pressed)
             Release();
         lastPosition = position;
+    }
+
+    private void TrackHover(InputState input, Vector2 position)
+    {
+        if (!input.PointerHovers)
+        {
+            Hovered = null;
+            hoverPosition = new Vector2(float.NaN, float.NaN);
+            return;
+        }
+        int frame = world.Clock.FrameCount;
+        if (position == hoverPosition && frame - hoverFrame < HoverRecheckFrames && Hovered is not { IsDestroyed: true })
+            return;
+        hoverPosition = position;
+        hoverFrame = frame;
+        Hovered = PressableAt(Raycast(UiSystem.For(world).Viewport.ScreenToCanvas(position)));
+    }
+
+    /// <summary>The nearest control on the object or its parents that a press would reach now.</summary>
+    private static Component? PressableAt(GameObject? hit)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case Button button when button.IsInteractable():
+                        return button;
+                    case IFocusable { CanFocus: true } when comps[i].IsActiveAndEnabled:
+                        return comps[i];
+                }
+            }
+        }
+        return null;
     }
 
     /// <summary>

@@ -12,8 +12,10 @@ namespace Orbisk.Engine.UI;
 public sealed class UiSystem
 {
     private readonly List<Canvas> canvases = [];
+    private readonly List<FocusScope> scopes = [];
     private bool dirty;
     private int sequence;
+    private int scopeSequence;
     private Vector2 referenceResolution;
     private ICanvasFit fit = PixelFit.Instance;
     // The fit's last answer and the screen size it was for (-1: none yet).
@@ -133,6 +135,49 @@ public sealed class UiSystem
     }
 
     internal void Remove(Canvas canvas) => canvases.Remove(canvas);
+
+    internal void AddScope(FocusScope scope)
+    {
+        scope.ShownSequence = ++scopeSequence;
+        if (!scopes.Contains(scope))
+            scopes.Add(scope);
+    }
+
+    internal void RemoveScope(FocusScope scope) => scopes.Remove(scope);
+
+    /// <summary>The focus scope on top now: on the highest canvas, else the one shown last; null when none is shown.</summary>
+    public FocusScope? TopScope
+    {
+        get
+        {
+            FocusScope? top = null;
+            int topCanvas = -1;
+            var sorted = Canvases;
+            for (int i = 0; i < scopes.Count; i++)
+            {
+                var scope = scopes[i];
+                if (scope.IsDestroyed || !scope.IsActiveAndEnabled)
+                    continue;
+                int at = IndexOfCanvas(sorted, scope.GameObject.GetComponentInParent<Canvas>());
+                if (top is null || at > topCanvas || (at == topCanvas && scope.ShownSequence > top.ShownSequence))
+                {
+                    top = scope;
+                    topCanvas = at;
+                }
+            }
+            return top;
+        }
+    }
+
+    private static int IndexOfCanvas(IReadOnlyList<Canvas> sorted, Canvas? canvas)
+    {
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            if (ReferenceEquals(sorted[i], canvas))
+                return i;
+        }
+        return -1;
+    }
 
     internal void MarkDirty() => dirty = true;
 

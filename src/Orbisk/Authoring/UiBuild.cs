@@ -72,6 +72,9 @@ internal static class UiBuild
     /// <summary>Black at 60 % over the whole window; it also keeps touches off what lies below.</summary>
     public static Image DimBackdrop(World world, GameObject parent)
     {
+        // What dims the game behind it is a window: the keyboard's focus stays inside it while it shows.
+        if (parent.GetComponent<FocusScope>() is null)
+            parent.AddComponent<FocusScope>();
         var image = Stretched(world, "Backdrop", parent).AddComponent<Image>();
         image.Color = BACKDROP;
         return image;

@@ -134,6 +134,7 @@ public sealed class GameManager : Component, IGameRestart, ITapToContinueTarget
     public void RestartGame()
     {
         Log.Info("Restart: fading to a new game.");
+        MessageBroker.Publish(MsgBase.Create(this, ZShareData.MSG_GAME_ENDED, true));
         ZFadeScreen.Show(GAME_SCENE_NAME, true);
         ZFadeScreen.isShow
             .Where(static v => v)

@@ -104,6 +104,7 @@ public static class HudBottomBarSceneBuilder
             iconSprites = [icon + "_0", icon + "_1"],
             coinTextMesh = price,
             cost = cost,
+            button = pill.GetComponent<Button>(),
         });
     }
 }

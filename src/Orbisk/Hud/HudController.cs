@@ -10,6 +10,8 @@ using Orbisk.Progression;
 using Orbisk.Progression.Experience;
 using Orbisk.Services.Advertising;
 using Orbisk.Services.Analytics;
+using Orbisk.Services.Replays;
+using Orbisk.Services.Sound;
 using Orbisk.Toolkit.Controls;
 using Orbisk.Toolkit.Helpers;
 using R3;
@@ -26,6 +28,7 @@ public sealed class HudController : Component, ILosePanel
     public const string ACTION_RESTART = "restart";
     public const string ACTION_SHARE = "share";
     public const string ACTION_CONTINUE = "continue_game";
+    public const string ACTION_WATCH = "watch_best";
 
     /// <summary>Share of the timed reward's remaining time left after a continue.</summary>
     public const float TIMED_REWARD_CUT = 0.33f;
@@ -44,6 +47,9 @@ public sealed class HudController : Component, ILosePanel
     /// <summary>The lose panel's best-score line.</summary>
     public Text? bestScoreText;
 
+    /// <summary>The lose panel's "watch" button by the best score: shown when the best game's replay is there.</summary>
+    public GameObject? watchObj;
+
     private AdsController ads = null!;
     private IRewardedVideos rewardedVideos = null!;
     private BallController balls = null!;
@@ -53,6 +59,7 @@ public sealed class HudController : Component, ILosePanel
     private RewardController timedReward = null!;
     private IGameRestart flow = null!;
     private IShareSheet share = null!;
+    private IReplayViewer replays = null!;
 
     protected override void Resolve(SceneContext scene)
     {
@@ -65,6 +72,7 @@ public sealed class HudController : Component, ILosePanel
         timedReward = scene.Get<RewardController>();
         flow = scene.Get<IGameRestart>();
         share = scene.Get<IShareSheet>();
+        replays = scene.Get<IReplayViewer>();
     }
 
     public void Init()
@@ -123,6 +131,11 @@ public sealed class HudController : Component, ILosePanel
             case ACTION_CONTINUE:
                 rewardedVideos.BtnShowReward(ACTION_CONTINUE);
                 break;
+            case ACTION_WATCH:
+                ZSound.Click();
+                Log.Info("Lose panel: watching the best game.");
+                replays.WatchBest();
+                break;
         }
     }
 
@@ -140,6 +153,7 @@ public sealed class HudController : Component, ILosePanel
                 scoreTextMesh.Value = ds.score.ToString(CultureInfo.InvariantCulture);
             if (bestScoreText is not null)
                 bestScoreText.Value = BestLine(ds.bestScore);
+            watchObj?.SetActive(replays.CanWatchBest);
         }
         ZAnalytics.SendCustomEvent("ads", "Chance", "Result", false);
     }

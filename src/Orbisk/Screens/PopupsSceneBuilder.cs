@@ -49,5 +49,8 @@ public static class PopupsSceneBuilder
         policy.path = policyPath;
         policy.policyTemplate = PolicyPopupTemplate.Create();
         policy.account = PolicyAccept.Account.Hollowfen;
+
+        // Last, over the policy popup and the settings window it may be opened from.
+        PolicyTextSceneBuilder.Build(world, canvas);
     }
 }

@@ -62,6 +62,11 @@ public static class ScreensSceneBuilder
         Label(world, "ScoreCaption", card, new Vector2(0f, 285f), new Vector2(700f, 60f), TYPE_BODY, TEXT_DIM, Tr("SCORE", "СЧЁТ"));
         ui.scoreTextMesh = Label(world, "Score", card, new Vector2(0f, 175f), new Vector2(780f, 160f), TYPE_HERO, Color.White, "0");
         ui.bestScoreText = Label(world, "BestScore", card, new Vector2(0f, 55f), new Vector2(780f, 64f), TYPE_BODY, TEXT_GOLD, HudController.BestLine(0));
+        // Beside the best score: watch the best game again. Hidden until the panel opens with a replay to show.
+        var watch = ActionPill(world, "Watch", card, new Vector2(290f, 55f), new Vector2(240f, 76f), QUIET, HudController.ACTION_WATCH);
+        PillLabel(world, watch, Tr("WATCH", "СМОТРЕТЬ"), TYPE_SMALL);
+        ui.watchObj = watch;
+        watch.SetActive(false);
 
         var cont = ActionPill(world, "Continue", card, new Vector2(0f, -115f), new Vector2(780f, 180f), PRIMARY, HudController.ACTION_CONTINUE);
         PillLabel(world, cont, Tr("CONTINUE", "ПРОДОЛЖИТЬ"), TYPE_LABEL, y: 20f, height: 76f);

@@ -8,7 +8,7 @@ public sealed class DesktopPlatformShellTests
 {
     private readonly List<ProcessStartInfo> started = [];
 
-    private DesktopPlatformShell Shell() => new("en", "/tmp/orbisk-test", (_, info) =>
+    private DesktopPlatformShell Shell() => new("en", "/tmp/orbisk-test", (_, info, _) =>
     {
         started.Add(info);
         return true;
@@ -43,6 +43,29 @@ public sealed class DesktopPlatformShellTests
 
         Assert.False(shell.OpenUrl(url));
         Assert.Empty(started);
+    }
+
+    [LinuxFact]
+    public void TestTheGamesOwnPagesOpenFromItsFolderAndNoOtherFileDoes()
+    {
+        var shell = Shell();
+        string? policy = shell.ShippedPageUrl("privacy-policy.html");
+        string? about = shell.ShippedPageUrl("about.html");
+        Assert.NotNull(policy);
+        Assert.NotNull(about);
+        Assert.Equal(new Uri(Path.Combine(DesktopPlatformShell.PagesFolder, "privacy-policy.html")).AbsoluteUri, policy);
+
+        Assert.True(shell.OpenUrl(policy));
+        Assert.True(shell.OpenUrl(about + "#rate"));
+        Assert.Equal([policy, about + "#rate"], started.Select(static i => i.ArgumentList.Single()));
+
+        // Out of the pages folder by a climb, a page the game does not have, a name that is a path: nothing.
+        Assert.Null(shell.ShippedPageUrl("../../../../etc/passwd"));
+        Assert.Null(shell.ShippedPageUrl("missing.html"));
+        Assert.Null(shell.ShippedPageUrl(".."));
+        Assert.False(shell.OpenUrl(new Uri(Path.Combine(DesktopPlatformShell.PagesFolder, "..", "fonts", "DejaVuSans.ttf")).AbsoluteUri));
+        Assert.False(shell.OpenUrl(policy.Replace("privacy-policy.html", "missing.html", StringComparison.Ordinal)));
+        Assert.Equal(2, started.Count);
     }
 
     [Fact]

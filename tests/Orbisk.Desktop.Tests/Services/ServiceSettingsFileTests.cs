@@ -1,10 +1,11 @@
 using Orbisk.Desktop.CommandLine;
 using Orbisk.Desktop.Services;
 using Orbisk.Engine.Core;
-using Orbisk.Testing;
 using Orbisk.Monetization.Ads.Network;
 using Orbisk.Monetization.Ads.Network.Privacy;
 using Orbisk.Monetization.Purchases.Store;
+using Orbisk.Services.Settings;
+using Orbisk.Testing;
 
 namespace Orbisk.Desktop.Tests.Services;
 
@@ -45,7 +46,8 @@ public sealed class ServiceSettingsFileTests : IDisposable
             { "ads": { "fill": "nofill", "loadSeconds": 1, "interstitialCloseSeconds": 2, "videoSeconds": 3, "expireSeconds": 4,
                        "bannerRefreshSeconds": 5, "retrySeconds": 6, "rewardAmount": 7, "rewardCurrency": "gems",
                        "consentZone": "gdpr", "appKey": " abc ", "rewardTestMode": true },
-              "store": { "mode": "failing", "declinePayments": true, "initializeSeconds": 0.25, "processSeconds": 0 } }
+              "store": { "mode": "failing", "declinePayments": true, "initializeSeconds": 0.25, "processSeconds": 0 },
+              "links": { "moreGames": "https://games.example/more", "rateNow": " http://rate.example/orbisk " } }
             """);
 
         Assert.Equal(new AdNetworkSettings
@@ -55,7 +57,22 @@ public sealed class ServiceSettingsFileTests : IDisposable
             AppKey = "abc", RewardTestMode = true,
         }, settings.Ads);
         Assert.Equal(new StoreSettings { Mode = StoreMode.Failing, DeclinePayments = true, InitializeSeconds = 0.25f, ProcessSeconds = 0f }, settings.Store);
+        Assert.Equal(new GameLinks { MoreGames = "https://games.example/more", RateNow = "http://rate.example/orbisk" }, settings.Links);
         Assert.Empty(Warnings);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("market://search?q=pub:Hollowfen")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("games.example/more")]
+    public void TestOnlyWebAddressesAreTakenForTheLinks(string address)
+    {
+        var settings = Read($$"""{ "links": { "moreGames": "{{address}}", "rateNow": 5 } }""");
+
+        Assert.Equal(GameLinks.DEFAULT, settings.Links);
+        Assert.Contains(Warnings, static w => w.Contains("\"links.moreGames\" must be an http or https address", StringComparison.Ordinal));
+        Assert.Contains(Warnings, static w => w.Contains("\"links.rateNow\" must be an http or https address", StringComparison.Ordinal));
     }
 
     [Theory]

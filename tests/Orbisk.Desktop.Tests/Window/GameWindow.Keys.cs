@@ -61,4 +61,21 @@ internal sealed partial class GameWindow
 
     public void Move(int x, int y) =>
         Xdotool(env, "windowmove", Window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Moves the mouse over the window without pressing: the game sees it hover.</summary>
+    public void MoveMouse(System.Numerics.Vector2 at)
+    {
+        var (x, y) = Pixel(at);
+        Xdotool(env, "mousemove", "--window", Window, x, y);
+    }
+
+    /// <summary>Gives the focus to the root window, as a player clicking another program does: the game goes to the background.</summary>
+    public void FocusAway()
+    {
+        string root = Xdotool(env, "search", "--maxdepth", "0", "").Split('\n')[0].Trim();
+        Xdotool(env, "windowfocus", root);
+    }
+
+    /// <summary>Gives the focus back to the game's window.</summary>
+    public void FocusBack() => Xdotool(env, "windowfocus", Window);
 }

@@ -123,4 +123,39 @@ public sealed class ButtonTests : IDisposable
         ui.Up(Centre + new Vector2(100, 0));
         Assert.Equal(["down 540", "drag 640", "up 640", "click"], seen);
     }
+
+    [Fact]
+    public void TestAMouseOverAButtonLiftsItAndNamesItAsHoveredButAFingerDoesNot()
+    {
+        var canvas = ui.Canvas();
+        var (button, _) = MakeButton(canvas);
+        ui.Box(canvas, "plain picture", new Vector2(540, 300), new Vector2(300, 100));
+        var rect = button.GameObject.GetComponent<RectTransform>()!;
+        var viewport = UiSystem.For(ui.World).Viewport;
+
+        // A finger that rests on it is no hover.
+        ui.Host.PointerMove(viewport.CanvasToScreen(Centre));
+        ui.Host.RunFrames(20);
+        Assert.Null(ui.World.Pointer.Hovered);
+        Assert.Equal(1f, rect.PressScale);
+
+        ui.World.Input.PointerHovers = true;
+        ui.Host.RunFrames(20);
+        Assert.Same(button, ui.World.Pointer.Hovered);
+        Assert.True(button.IsHovered);
+        Assert.Equal(button.HoverScale, rect.PressScale, 2);
+
+        // Off it, over a picture that presses nothing: back to rest.
+        ui.Host.PointerMove(viewport.CanvasToScreen(new Vector2(540, 300)));
+        ui.Host.RunFrames(20);
+        Assert.Null(ui.World.Pointer.Hovered);
+        Assert.Equal(1f, rect.PressScale, 2);
+
+        // A window that comes over a resting pointer takes the hover from what it covers.
+        ui.Host.PointerMove(viewport.CanvasToScreen(Centre));
+        ui.Host.RunFrames(20);
+        ui.Box(canvas, "window", Centre, new Vector2(900, 900));
+        ui.Host.RunFrames(10);
+        Assert.Null(ui.World.Pointer.Hovered);
+    }
 }

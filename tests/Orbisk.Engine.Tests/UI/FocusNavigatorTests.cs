@@ -205,6 +205,40 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.Equal("top right", FocusedName);
     }
 
+    [Fact]
+    public void TestTheRingStaysInsideTheTopFocusScopeAndStartsOnItsMarkedControl()
+    {
+        BuildScreen();
+        var dialogCanvas = ui.Canvas("Dialog", sortingOrder: 10);
+        var dialog = ui.Box(dialogCanvas, "dialog", new Vector2(540, 960), new Vector2(900, 900));
+        MakeButton(dialog, "yes", 200, 450);
+        MakeButton(dialog, "no", 700, 450).GameObject.AddComponent<FocusStart>();
+        dialog.AddComponent<FocusScope>();
+        ui.Host.Step();
+
+        Assert.Equal(["yes", "no"], Navigator.FocusOrder().Select(static g => g.Name));
+        Press(Key.Tab);
+        Assert.Equal("no", FocusedName);
+        foreach (var key in (Key[])[Key.Tab, Key.Down, Key.Up, Key.Left, Key.Tab, Key.Right])
+        {
+            Press(key);
+            Assert.Contains(FocusedName, (string[])["yes", "no"]);
+        }
+
+        // A second scope on a lower canvas never takes the ring from the one on top.
+        var lower = ui.Box(ui.World.Find("Canvas")!, "lower dialog", new Vector2(540, 300), new Vector2(600, 200));
+        MakeButton(lower, "lower button", 300, 100);
+        lower.AddComponent<FocusScope>();
+        ui.Host.Step();
+        Assert.Equal(["yes", "no"], Navigator.FocusOrder().Select(static g => g.Name));
+
+        // Closed: the ring leaves the dialog; the lower scope now holds it.
+        dialog.SetActive(false);
+        ui.Host.Step();
+        Assert.Null(FocusedName);
+        Assert.Equal(["lower button"], Navigator.FocusOrder().Select(static g => g.Name));
+    }
+
     private Button FindButton(string name) =>
         ui.World.FindObjectsByType<Button>().Single(b => b.Name == name);
 }

@@ -126,7 +126,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void TestAtTheKeysTheRingWaitsOnTheInterstitialsPillAndMovesToItsCloseControlWhenThatAppears()
+    public void TestAtTheKeysTheRingNeverLandsOnTheAdvertsOwnClickTargetsOnlyOnItsCloseControlOnceShown()
     {
         var network = Start();
         host.RunUntil(() => network.IsLoaded(AdType.Interstitial) && !network.IsPrecache(AdType.Interstitial), 120, "a full interstitial loads");
@@ -135,16 +135,20 @@ public sealed class DesktopAdNetworkTests : IDisposable
 
         network.Show(AdShowStyle.Interstitial, "default");
         host.Step();
-        var card = host.World.Find("InterstitialAd")!;
-        // The picture takes a tap, but the keys reach the advert through its pill.
-        Assert.Equal([card.Child("LearnMore")], navigator.FocusOrder());
+        // The picture and its pill are for the pointer: a player pressing Enter twice never opens the advert.
+        Assert.Empty(navigator.FocusOrder());
         host.PressKey(Orbisk.Engine.Core.Key.Tab);
         host.Step();
-        Assert.Same(card.Child("LearnMore"), navigator.Focused);
+        host.PressKey(Orbisk.Engine.Core.Key.Enter);
+        host.Step();
+        Assert.Null(navigator.Focused);
+        Assert.Equal(["interstitial shown"], calls.Calls);
 
+        var card = host.World.Find("InterstitialAd")!;
         host.RunUntil(() => network.IsCloseReady, 240, "the close control appears");
+        host.Step();
         Assert.Same(card.Child("Close"), navigator.Focused);
-        Assert.Equal([card.Child("Close"), card.Child("LearnMore")], navigator.FocusOrder());
+        Assert.Equal([card.Child("Close")], navigator.FocusOrder());
         host.PressKey(Orbisk.Engine.Core.Key.Enter);
         host.RunFrames(2);
         Assert.False(network.IsShowingFullScreen);

@@ -60,7 +60,7 @@ public sealed class RateUsTests : IDisposable
         Assert.Null(Simple(h));
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(stored, store.GetInt(ZPreferences.KEY_RATE_US, -1));
-        Assert.Equal(rated ? [Setting.Inst!.settings.StorePageUrl] : [], h.Shell.OpenedUrls);
+        Assert.Equal(rated ? ["file://" + RecordingPlatformShell.PAGES_FOLDER + GameLinks.ABOUT_PAGE + GameLinks.RATE_ANCHOR] : [], h.Shell.OpenedUrls);
         Assert.Contains(h.Analytics.Events, e => e.Name == "click" && Equals(e.Parameters["rate_us"], rated));
 
         // Answered: never again.

@@ -94,11 +94,25 @@ public sealed class SettingsAndPolicyTests : IDisposable
         host.TapOn(Button(SettingScreen.ACTION_OPEN).GetComponent<Button>()!);
         host.TapOn(Button(SettingScreen.ACTION_POLICY).GetComponent<Button>()!);
         host.TapOn(Button(SettingScreen.ACTION_MORE).GetComponent<Button>()!);
-        Assert.Equal([AccountBase.HOLLOWFEN_POLICY_URL], host.Shell.OpenedUrls);
+        // The game's own pages, from its folder: the policy it ships, and its page about itself for more games.
+        Assert.Equal([PAGES + GameLinks.PRIVACY_PAGE, PAGES + GameLinks.ABOUT_PAGE + GameLinks.MORE_GAMES_ANCHOR], host.Shell.OpenedUrls);
         Assert.Contains(host.Analytics.Events, static e => e.Name == "click" && e.Parameters.ContainsKey("policy"));
         Assert.Contains(host.Analytics.Events, static e => e.Name == "click" && e.Parameters.ContainsKey("more"));
-        Assert.NotNull(ZToast.staticObj);
+        Assert.Null(ZToast.staticObj);
     }
+
+    [Fact]
+    public void TestMoreGamesAndRateNowGoWhereTheHostSays()
+    {
+        host.LoadGame(options: new GameOptions { Links = new GameLinks { MoreGames = "https://games.example/more", RateNow = "https://games.example/rate" } });
+        host.RunUntil(static () => BallController.Inst!.isLogicBallActive.Value, 300, "the balls are in play");
+        host.TapOn(Button(SettingScreen.ACTION_OPEN).GetComponent<Button>()!);
+        host.TapOn(Button(SettingScreen.ACTION_MORE).GetComponent<Button>()!);
+        Assert.Equal(["https://games.example/more"], host.Shell.OpenedUrls);
+        Assert.Equal("https://games.example/rate", GameLinks.RateNowUrl);
+    }
+
+    private const string PAGES = "file://" + RecordingPlatformShell.PAGES_FOLDER;
 
     [Fact]
     public void TestARestartClosesTheSettingsWindowAndResumesTheTime()
@@ -121,7 +135,7 @@ public sealed class SettingsAndPolicyTests : IDisposable
 
         // The link opens the document and leaves the popup up.
         host.TapOn(popup.Child(PolicyAccept.BTN_LINK).GetComponent<Button>()!);
-        Assert.Equal([AccountBase.HOLLOWFEN_POLICY_URL], host.Shell.OpenedUrls);
+        Assert.Equal([PAGES + GameLinks.PRIVACY_PAGE], host.Shell.OpenedUrls);
         Assert.NotNull(PolicyPopup(host));
 
         // Quitting leaves the policy unaccepted: it is back at the next launch.

@@ -1,5 +1,6 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Platform;
 using Orbisk.Engine.UI;
 using Orbisk.Monetization.Ads.Network;
 using Orbisk.Screens.Exit;
@@ -270,13 +271,16 @@ public sealed class StartScreenTests : IDisposable
         .. host.LogLines.Where(static l => l.Line.StartsWith("Link not opened: ", StringComparison.Ordinal)).Select(static l => l.Line),
     ];
 
+    // The desktop's links lead to the game's own pages, shipped in its folder; never to a phone store's search.
+    private const string PAGES = "file://" + RecordingPlatformShell.PAGES_FOLDER;
+
     [Theory]
-    [InlineData("title", StartScreen.ACTION_POLICY, AccountBase.HOLLOWFEN_POLICY_URL)]
-    [InlineData("title", StartScreen.ACTION_MORE, "market://search?q=pub:Hollowfen")]
-    [InlineData("start settings", StartScreen.ACTION_POLICY, AccountBase.HOLLOWFEN_POLICY_URL)]
-    [InlineData("start settings", StartScreen.ACTION_MORE, "market://search?q=pub:Hollowfen")]
-    [InlineData("game settings", SettingScreen.ACTION_POLICY, AccountBase.HOLLOWFEN_POLICY_URL)]
-    [InlineData("game settings", SettingScreen.ACTION_MORE, "market://search?q=pub:  Quorrel")]
+    [InlineData("title", StartScreen.ACTION_POLICY, PAGES + GameLinks.PRIVACY_PAGE)]
+    [InlineData("title", StartScreen.ACTION_MORE, PAGES + GameLinks.ABOUT_PAGE + GameLinks.MORE_GAMES_ANCHOR)]
+    [InlineData("start settings", StartScreen.ACTION_POLICY, PAGES + GameLinks.PRIVACY_PAGE)]
+    [InlineData("start settings", StartScreen.ACTION_MORE, PAGES + GameLinks.ABOUT_PAGE + GameLinks.MORE_GAMES_ANCHOR)]
+    [InlineData("game settings", SettingScreen.ACTION_POLICY, PAGES + GameLinks.PRIVACY_PAGE)]
+    [InlineData("game settings", SettingScreen.ACTION_MORE, PAGES + GameLinks.ABOUT_PAGE + GameLinks.MORE_GAMES_ANCHOR)]
     public void TestALinkButtonTriesOneLinkTheOneOfTheScreenItIsOn(string where, string action, string link)
     {
         var start = Launch();
@@ -299,11 +303,38 @@ public sealed class StartScreenTests : IDisposable
 
         host.TapOn(button.GetComponent<Button>()!);
 
-        var attempt = Assert.Single(LinkAttempts());
-        Assert.Contains(link, attempt, StringComparison.Ordinal);
+        Assert.Equal(link, Assert.Single(LinkAttempts()));
         // Only the settings window counts its links.
         Assert.Equal(where == "game settings" ? 1 : 0, host.Analytics.Events.Count(static e => e.Name == "click"));
-        if (link.StartsWith("market:", StringComparison.Ordinal))
-            Assert.Equal("This link cannot be opened on this computer", ZToast.staticObj?.GetComponentInChildren<Text>()?.Value);
+        Assert.Null(ZToast.staticObj);
+    }
+
+    [Theory]
+    [InlineData("en", "Orbisk keeps everything it saves on this computer")]
+    [InlineData("ru", "Orbisk хранит всё, что сохраняет, на этом компьютере")]
+    public void TestWithoutABrowserThePolicyShowsInTheGameAndTheBackKeyClosesIt(string language, string opening)
+    {
+        host.Shell.SystemLanguage = language;
+        host.Shell.BrowserAvailable = false;
+        host.Shell.DataFolder = "/home/player/.local/share/Orbisk";
+        var start = Launch();
+        host.RunFor(3.1f);
+        host.TapOn(Button(StartScreen.ACTION_POLICY).GetComponent<Button>()!);
+        host.Step();
+
+        var text = PolicyTextWindow.Inst!;
+        Assert.True(text.isShow.Value);
+        string body = text.bodyText!.Value;
+        Assert.StartsWith(opening, body, StringComparison.Ordinal);
+        Assert.Contains("/home/player/.local/share/Orbisk", body, StringComparison.Ordinal);
+        Assert.Empty(host.Shell.OpenedUrls);
+        // Its own ring: the close button is all the keys reach.
+        Assert.Equal([Button(PolicyTextWindow.ACTION_CLOSE).GameObject], host.World.Navigator.FocusOrder());
+
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.False(text.isShow.Value);
+        Assert.False(ExitScreen.Inst!.isShow.Value, "the press closed the text alone");
+        Assert.True(Title(start).GameObject.ActiveSelf);
     }
 }

@@ -16,4 +16,7 @@ public sealed class BoostBtnSet
 
     /// <summary>Price in coins.</summary>
     public int cost;
+
+    /// <summary>The button itself: the keyboard's ring passes it over while the boost cannot be bought.</summary>
+    public Button? button;
 }

@@ -240,6 +240,9 @@ public sealed class BoostController : Component
             bool canBuy = CheckEnoughCoin(set) && (i != MERGE_ALL || IsCanUseBoost1());
             if (set.icon is { } icon && set.iconSprites.Count >= 2)
                 icon.Sprite = set.iconSprites[canBuy ? 1 : 0];
+            // A grey boost is no stop for the ring: Tab goes on to what can be pressed. The pointer still gets its toast.
+            if (set.button is { } button)
+                button.TakesFocus = canBuy;
         }
     }
 

@@ -77,7 +77,10 @@ public sealed class ExitScreen : ZWindow
         if (!open)
         {
             if (timeScaleTemp is float before)
+            {
                 Time.TimeScale = before;
+                Log.Info("Exit window closed: the game goes on.");
+            }
             timeScaleTemp = null;
             return;
         }

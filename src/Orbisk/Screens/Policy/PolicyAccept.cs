@@ -42,6 +42,9 @@ public sealed class PolicyAccept : Component
     public string[] urls = [AccountBase.MOX_POLICY_URL, AccountBase.HOLLOWFEN_POLICY_URL, "https://lumbrel.example/privacy-policy"];
 
     private GameObject? popup;
+    private PolicyTextWindow policyText = null!;
+
+    protected override void Resolve(SceneContext scene) => policyText = scene.Get<PolicyTextWindow>();
 
     protected override void Start()
     {
@@ -88,9 +91,7 @@ public sealed class PolicyAccept : Component
         Log.Info("Privacy policy accepted.");
     }
 
-    private void OpenDocument()
-    {
-        int i = (int)account;
-        ZLink.Open(i >= 0 && i < urls.Length ? urls[i] : null);
-    }
+    // The accounts' documents are a phone build's; the desktop shows the policy shipped with the game, which says
+    // what this build keeps: in the browser, or in the game where no browser can be started.
+    private void OpenDocument() => policyText.OpenPolicy();
 }

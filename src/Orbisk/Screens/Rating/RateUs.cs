@@ -102,7 +102,8 @@ public sealed class RateUs : Component, IBackKeyTarget
     private void Accept()
     {
         Preferences.SetInt(ZPreferences.KEY_RATE_US, 1);
-        ZLink.Open(URL + packageName);
+        // The store page of a phone build; the desktop's "rate now" leads where the host says, or to the game's own page.
+        ZLink.Open(GameLinks.RateNowUrl);
         Time.TimeScale = timeScaleTemp;
         ZAnalytics.SendCustomEvent("click", "rate_us", true, false);
         Close();

@@ -116,7 +116,7 @@ public sealed class ZRateUs : Component, IBackKeyTarget
         GameObject.SetActive(false);
         if (yes)
         {
-            ZLink.Open(URL + packageName);
+            ZLink.Open(GameLinks.RateNowUrl);
             Preferences.SetInt(ZPreferences.KEY_RATE_US, selectCountStar);
         }
         else

@@ -1,5 +1,6 @@
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
+using Orbisk.Screens.Policy;
 using Orbisk.Services.Advertising;
 using Orbisk.Services.Analytics;
 using Orbisk.Services.Settings;
@@ -34,11 +35,13 @@ public sealed class SettingScreen : ZWindow
     public string urlPolicy = AccountBase.MOX_POLICY_URL;
 
     private IAdverts adverts = null!;
+    private PolicyTextWindow policyText = null!;
 
     protected override void Resolve(SceneContext scene)
     {
         base.Resolve(scene);
         adverts = scene.Get<IAdverts>();
+        policyText = scene.Get<PolicyTextWindow>();
     }
 
     public void BtnOpen()
@@ -75,6 +78,7 @@ public sealed class SettingScreen : ZWindow
 
     private void OnShowChanged(bool open)
     {
+        Log.Info(open ? "Settings window opened." : "Settings window closed.");
         Time.TimeScale = open ? 0f : 1f;
         if (open)
             MessageBroker.Publish(MsgBase.Create(this, ZShareData.MSG_SAVE_GAME, true));
@@ -95,11 +99,11 @@ public sealed class SettingScreen : ZWindow
             // The start screen answers these names too: the window answers only its own buttons, while it is open.
             case ACTION_MORE when isShow.Value:
                 ZAnalytics.SendCustomEvent("click", "more", true, false);
-                ZLink.Open(AccountBase.MORE_GAMES_URL + " " + urlMoreGames);
+                ZLink.Open(GameLinks.MoreGamesUrl);
                 break;
             case ACTION_POLICY when isShow.Value:
                 ZAnalytics.SendCustomEvent("click", "policy", true, false);
-                ZLink.Open(urlPolicy);
+                policyText.OpenPolicy();
                 break;
         }
     }

@@ -69,6 +69,8 @@ public static class StartSceneBuilder
 
         var play = ActionPill(world, "Play", content, At(0f, -130f), new Vector2(680f, 200f), PRIMARY, StartScreen.ACTION_PLAY);
         PillLabel(world, play, Tr("PLAY", "ИГРАТЬ"), TYPE_TITLE);
+        // The first Tab on the title lands here, whatever sits above it.
+        play.AddComponent<FocusStart>();
         var settings = ActionPill(world, "Settings", content, At(0f, -360f), new Vector2(680f, 150f), SECONDARY, StartScreen.ACTION_SETTINGS);
         PillLabel(world, settings, Tr("SETTINGS", "НАСТРОЙКИ"), TYPE_LABEL);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.UI;
+using Orbisk.Screens.Policy;
 using Orbisk.Services.Advertising;
 using Orbisk.Services.Settings;
 using Orbisk.Services.Sound;
@@ -57,6 +58,7 @@ public sealed class StartScreen : Component
     private Setting setting = null!;
     private LoadScreen loadScreen = null!;
     private IAdverts adverts = null!;
+    private PolicyTextWindow policyText = null!;
     private LaunchGreeting greeting = null!;
 
     protected override void Resolve(SceneContext scene)
@@ -64,6 +66,7 @@ public sealed class StartScreen : Component
         setting = scene.Get<Setting>();
         loadScreen = scene.Get<LoadScreen>();
         adverts = scene.Get<IAdverts>();
+        policyText = scene.Get<PolicyTextWindow>();
         // The first start screen of the run keeps the record for the later ones.
         greeting = scene.GetOptional<LaunchGreeting>() ?? World.Persistent.Provide(new LaunchGreeting());
     }
@@ -127,11 +130,12 @@ public sealed class StartScreen : Component
                 break;
             // The settings window answers these names too: each answers only its own buttons, while they are shown.
             case ACTION_MORE when IsShown:
-                ZLink.Open(AccountBase.MORE_GAMES_URL + (setting.ab.GetEntry(AccountBase.ENTRY_PUBLISHER) ?? ""));
+                // The desktop opens the game's own links, never a phone store's search.
+                ZLink.Open(GameLinks.MoreGamesUrl);
                 break;
             case ACTION_POLICY when IsShown:
-                // The selected account's privacy-policy entry.
-                ZLink.Open(setting.ab.GetEntry(AccountBase.ENTRY_POLICY));
+                // The policy shipped with the game, in the browser or, without one, in the game.
+                policyText.OpenPolicy();
                 break;
             case ACTION_SETTINGS:
                 adverts.ShowInterstitial(IAdverts.DEFAULT_PLACEMENT);

@@ -40,6 +40,8 @@ public sealed class BackKeyStack : Component
             World.Input.UseKeyDown(Key.Escape);
     }
 
+    private static string NameOf(IBackKeyTarget target) => target is Component c ? c.Name : target.GetType().Name;
+
     private bool Dispatch()
     {
         for (int i = open.Count - 1; i >= 0; i--)
@@ -51,12 +53,18 @@ public sealed class BackKeyStack : Component
                 continue;
             }
             if (target.OnBackKey())
+            {
+                Log.Info($"Back key taken by {NameOf(target)}.");
                 return true;
+            }
         }
         for (int i = 0; i < fallbacks.Count; i++)
         {
             if (fallbacks[i] is not Component { IsDestroyed: true } && fallbacks[i].OnBackKey())
+            {
+                Log.Info($"Back key taken by {NameOf(fallbacks[i])}.");
                 return true;
+            }
         }
         return false;
     }

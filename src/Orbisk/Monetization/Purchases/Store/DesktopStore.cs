@@ -1,4 +1,6 @@
+using System.Globalization;
 using Orbisk.Engine.Core;
+using Orbisk.Engine.Platform;
 using Orbisk.Services.Localization;
 using Orbisk.Services.StandIns;
 
@@ -24,6 +26,7 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
     private PurchaseDialog? dialog;
     private Product? buying;
     private bool processing;
+    private int transactions;
     private double now;
 
     public DesktopStore(StoreSettings settings, IStoreLedger ledger)
@@ -166,7 +169,9 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
                 listener?.OnPurchaseFailed(product, PurchaseFailureReason.PaymentDeclined);
                 return;
             }
-            string transaction = "desktop-" + Guid.NewGuid().ToString("N");
+            // From the calendar clock the game reads (a replay reads the recorded one), never from a source of its own.
+            string transaction = "desktop-" + Platform.WallClock.GetUtcNow().UtcTicks.ToString("x", CultureInfo.InvariantCulture)
+                + "-" + (++transactions).ToString(CultureInfo.InvariantCulture);
             // On the ledger before the game hears of it: a run that ends now still gets it delivered.
             ledger.AddPending(new PendingPurchase(transaction, product.Definition.Id));
             Deliver(product, transaction);

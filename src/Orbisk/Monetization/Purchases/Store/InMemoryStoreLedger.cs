@@ -6,7 +6,18 @@ public class InMemoryStoreLedger : IStoreLedger
     private readonly List<PendingPurchase> pending = [];
     private readonly HashSet<string> owned = new(StringComparer.Ordinal);
 
+    public InMemoryStoreLedger()
+    {
+    }
+
+    /// <summary>A ledger that starts with these records (a replay's copy of the one its game started from).</summary>
+    public InMemoryStoreLedger(IEnumerable<PendingPurchase> pendingPurchases, IEnumerable<string> ownedProducts) =>
+        Restore(pendingPurchases, ownedProducts);
+
     public IReadOnlyList<PendingPurchase> Pending => pending;
+
+    /// <summary>The products owned, for a copy of the ledger.</summary>
+    public IReadOnlyCollection<string> OwnedProducts => owned;
 
     public bool Owns(string productId) => owned.Contains(productId);
 

@@ -24,6 +24,7 @@ internal sealed class PurchaseDialog
     {
         World = world;
         Root = Stretched(world, "PurchaseDialog", ServiceOverlay.Root(world));
+        Root.AddComponent<FocusScope>();
         var cover = Stretched(world, "Cover", Root);
         cover.AddComponent<ZScreenCover>();
         cover.AddComponent<Image>().Color = BACKDROP;

@@ -36,7 +36,10 @@ internal sealed class BannerStrip
         strip.isTop = isTop;
         var background = Root.AddComponent<Image>();
         background.Color = STRIP_COLOR;
-        Root.AddComponent<Button>().PressedScale = 1f;
+        // The banner is for the pointer: the board's Tab order leaves it out.
+        var button = Root.AddComponent<Button>();
+        button.PressedScale = 1f;
+        button.TakesFocus = false;
         Root.GetComponent<Button>()!.Clicked += onClick;
 
         // A thin light line on the side that faces the game.
@@ -75,6 +78,7 @@ internal sealed class BannerStrip
 
         var open = Pill(world, "Open", content, new Vector2(390f, 0f), new Vector2(210f, 84f), PRIMARY);
         PillLabel(world, open, Tr("OPEN", "ОТКРЫТЬ"), TYPE_SMALL);
+        open.GetComponent<Button>()!.TakesFocus = false;
         open.GetComponent<Button>()!.Clicked += onClick;
         Root.SetActive(false);
     }

@@ -46,6 +46,8 @@ internal sealed class FullScreenAdCard
         this.world = world;
         this.isRewarded = isRewarded;
         Root = Stretched(world, isRewarded ? "RewardedVideoAd" : "InterstitialAd", overlay);
+        // The advert covers the game: the keys reach only its close control, once it shows.
+        Root.AddComponent<FocusScope>();
         var cover = Stretched(world, "Cover", Root);
         cover.AddComponent<ZScreenCover>();
         cover.AddComponent<Image>().Color = COVER;
@@ -117,6 +119,8 @@ internal sealed class FullScreenAdCard
         {
             var cta = Pill(world, "LearnMore", card, new Vector2(0f, -520f), new Vector2(700f, 160f), PRIMARY);
             PillLabel(world, cta, Tr("LEARN MORE", "ПОДРОБНЕЕ"), TYPE_LABEL);
+            // The advert's own click target is for the pointer: the ring never lands on it, so Enter never opens an advert.
+            cta.GetComponent<Button>()!.TakesFocus = false;
             cta.GetComponent<Button>()!.Clicked += onClick;
         }
         Root.SetActive(false);
@@ -209,7 +213,7 @@ internal sealed class FullScreenAdCard
     private void FocusIfAtTheKeys(GameObject control)
     {
         var navigator = world.Navigator;
-        if (navigator.IsVisible && control.GetComponent<Button>() is { } button)
+        if ((navigator.IsVisible || navigator.IsKeyboardMode) && control.GetComponent<Button>() is { } button)
             navigator.Focus(button);
     }
 

@@ -17,6 +17,7 @@ import base64
 import json
 import os
 import random
+import re
 import shutil
 import signal
 import stat
@@ -41,6 +42,7 @@ class Tally:
         self.failed_starts = 0
         self.hangs = 0
         self.outside = 0
+        self.twice = 0
         self.notes = []
         self.skipped = []
 
@@ -226,7 +228,7 @@ def signals(rounds):
                 rc, _, err = finish(p, 5)
                 T.problem("failed_starts", f"{sig.name} {i}: the game did not start (exit {rc}) {err[-200:]}")
                 continue
-            time.sleep(RNG.uniform(0.0, 2.0))
+            time.sleep(RNG.uniform(0.0, 2.5))
             p.send_signal(sig)
             rc, _, err = finish(p, 30)
             if rc != EXIT_OK:
@@ -477,6 +479,215 @@ def hostile_files():
             x.wait()
 
 
+# ---------------------------------------------------------------- purchases
+
+LEDGER = "store.json"
+GRANT_LINE = re.compile(r"Purchase (\S+) of '(\w+)' granted: (\d+) coins")
+
+
+def ledger_pending(data):
+    """Transaction ids the store's ledger holds as paid and not yet granted."""
+    path = os.path.join(data, LEDGER)
+    if not os.path.lexists(path) or not stat.S_ISREG(os.lstat(path).st_mode):
+        return set()
+    try:
+        with open(path, "rb") as f:
+            doc = json.loads(f.read())
+        return {p["TransactionId"] for p in doc.get("pending") or []}
+    except (OSError, ValueError, KeyError, TypeError):
+        return set()
+
+
+def granted_on_disk(data):
+    """Transaction ids whose grant is in the saved preferences."""
+    try:
+        with open(os.path.realpath(os.path.join(data, PREFS)), "rb") as f:
+            doc = json.loads(f.read())
+        text = doc["values"].get("iap.granted", {}).get("text", "")
+        return {t for t in text.split(",") if t}
+    except (OSError, ValueError, KeyError, TypeError, AttributeError):
+        return set()
+
+
+class PurchaseBook:
+    """What every run of one data folder paid and granted, from its log and its files."""
+
+    def __init__(self):
+        self.paid = set()
+
+    def before_run(self, data):
+        self.durable = granted_on_disk(data)
+
+    def after_run(self, data, what):
+        # A grant logged again for a purchase whose grant was on disk before the run is one granted twice;
+        # one logged again after a grant that never reached the disk is the first that counts.
+        for tx, _, _ in GRANT_LINE.findall(log_of(data)):
+            if tx in self.durable:
+                T.problem("twice", f"{what}: the purchase {tx} was granted again although its grant was on disk")
+        self.paid |= ledger_pending(data)
+        self.paid |= granted_on_disk(data)
+
+    def settle(self, data, what):
+        """After a clean start every paid purchase is granted on disk and off the ledger."""
+        on_disk = granted_on_disk(data)
+        for tx in sorted(self.paid - on_disk):
+            T.problem("lost", f"{what}: the paid purchase {tx} is not granted on disk")
+        if ledger_pending(data) & on_disk:
+            T.problem("lost", f"{what}: the ledger still holds granted purchases {sorted(ledger_pending(data) & on_disk)}")
+        self.paid -= on_disk
+
+
+def purchase_kills(rounds):
+    print(f"SIGKILL and SIGSTOP around a purchase: the dialog, processing, recording, granting, saving ({rounds})", flush=True)
+    before = after = 0
+    for i in range(rounds):
+        data = fresh("buy", {"coin": 50})
+        # A payment that takes ten minutes of game time (a second or two of a headless run), so the kills
+        # land before it is recorded as well as after.
+        with open(os.path.join(data, "services.json"), "w") as f:
+            json.dump({"store": {"processSeconds": 600}}, f)
+        book = PurchaseBook()
+        book.before_run(data)
+        T.tries += 1
+        p = start(game_args(data))
+        if not wait_log(data, "Desktop store: asking to confirm", p, limit=90):
+            finish(p, 5)
+            T.problem("failed_starts", f"purchase {i}: the autoplay never went to buy")
+            continue
+        time.sleep(RNG.uniform(0.0, 2.5))
+        if RNG.random() < 0.3:
+            # A writer stopped in the middle of it, as a stalled disk would hold it, then killed.
+            p.send_signal(signal.SIGSTOP)
+            time.sleep(RNG.uniform(0.5, 2.0))
+        p.send_signal(signal.SIGKILL)
+        finish(p)
+        book.after_run(data, f"purchase {i}")
+        if book.paid:
+            after += 1
+        else:
+            before += 1
+        book.before_run(data)
+        expect_start(data, f"start after purchase kill {i}", autoplay=False)
+        book.after_run(data, f"start after purchase kill {i}")
+        book.settle(data, f"purchase {i}")
+    print(f"  {rounds} kills around a purchase: {after} after the payment was recorded, {before} before")
+
+
+def purchase_on_a_broken_disk():
+    disk = os.path.join(WORK, "buy-disk")
+    if not mount_tmpfs(disk, 1024):
+        T.skipped.append("purchases on a full or read-only disk (a tmpfs cannot be mounted here)")
+        return
+    try:
+        print("A purchase on a full and on a read-only disk: refused, nothing charged, nothing lost", flush=True)
+        for case in ("full", "read-only"):
+            data = os.path.join(disk, "data-" + case)
+            os.makedirs(data)
+            shutil.copy(os.path.join(fresh("buy-seed", {"coin": 70}), PREFS), data)
+            book = PurchaseBook()
+            T.tries += 1
+            # A folder that cannot be written at all from the start (files open for writing keep a disk from
+            # becoming read-only later); a disk that fills up once the store is ready.
+            if case == "read-only":
+                subprocess.run(["mount", "-o", "remount,ro", disk], check=True)
+            p = start(game_args(data))
+            if case == "full":
+                wait_log(data, "Desktop store: ready", p)
+                fill(disk)
+            # The autoplay goes to the shop after 40 drops; the log file may be lost with the disk, stderr is not.
+            time.sleep(20)
+            p.send_signal(signal.SIGTERM)
+            rc, _, err = finish(p, 30)
+            if case == "full":
+                os.remove(os.path.join(disk, "filler"))
+            else:
+                subprocess.run(["mount", "-o", "remount,rw", disk], check=True)
+            refused = "is not sold now" in err
+            granted = GRANT_LINE.findall(err)
+            if not refused:
+                T.problem("lost", f"purchase on a {case} disk: the store did not refuse it ({len(granted)} granted)")
+            if granted:
+                T.problem("lost", f"purchase on a {case} disk: granted without being recorded")
+            book.paid |= ledger_pending(data)
+            book.before_run(data)
+            expect_start(data, f"start after the {case} disk", autoplay=False)
+            book.after_run(data, f"after the {case} disk")
+            book.settle(data, f"purchase on a {case} disk")
+            print(f"  {case}: refused {refused}, exit {rc}")
+    finally:
+        subprocess.run(["umount", "-l", disk], check=False)
+
+
+def planted_purchase_files():
+    print("A FIFO, /dev/zero and links at the store's files, then a purchase", flush=True)
+    for name in (LEDGER, LEDGER + ".tmp"):
+        for kind in ("FIFO", "/dev/zero", "dangling link", "foreign link"):
+            data = fresh("buy-planted", {"coin": 20})
+            outside = outside_folder()
+            plant(os.path.join(data, name), kind, outside)
+            book = PurchaseBook()
+            book.before_run(data)
+            T.tries += 1
+            p = start(game_args(data))
+            bought = wait_log(data, "Purchase ", p, limit=60) and wait_log(data, "on disk: the store is told", p, limit=30)
+            p.send_signal(signal.SIGTERM)
+            rc, _, _ = finish(p, 40)
+            if rc is None:
+                T.problem("hangs", f"purchase with {name} as {kind}: no exit")
+            if not bought:
+                T.problem("failed_starts", f"purchase with {name} as {kind}: nothing was bought")
+            if outside_changed(outside):
+                T.problem("outside", f"purchase with {name} as {kind}: the folder outside changed")
+            book.after_run(data, f"{name} as {kind}")
+            book.before_run(data)
+            expect_start(data, f"start after {name} as {kind}", autoplay=False)
+            book.after_run(data, f"start after {name} as {kind}")
+            book.settle(data, f"{name} as {kind}")
+        print(f"  {name}: bought through each kind")
+
+
+def bad_values():
+    print("One bad value in each record: the rest is kept", flush=True)
+    good_record = {"coin": 740, "bestScore": 900, "score": 10, "level": 1}
+    record_cases = {
+        "coin beyond 32 bits": ({**good_record, "coin": 2147483648}, "bestScore"),
+        "coin as a fraction": ({**good_record, "coin": 5.5}, "bestScore"),
+        "coin as a text": ({**good_record, "coin": "5"}, "bestScore"),
+        "coin as null": ({**good_record, "coin": None}, "bestScore"),
+        "a ball at NaN": ({**good_record, "ballsCurrent": [{"posX": "nan", "posY": 0, "num": 3}]}, "coin"),
+    }
+    for name, (record, kept) in record_cases.items():
+        data = fresh("badvalue", record)
+        rc, err, took = expect_start(data, name, seconds="1", autoplay=False)
+        after = check_file(data, name)
+        if after is None or after.get(kept) != good_record[kept]:
+            T.problem("lost", f"{name}: {kept} was not kept ({after and after.get(kept)})")
+        print(f"  progress with {name}: {kept} kept {after is not None and after.get(kept) == good_record[kept]}")
+    envelope_cases = {
+        "adsShowK beyond a float": ("adsShowK", {"float": 1e39}),
+        "an integer beyond 32 bits": ("SoundEnabled", {"int": 99999999999}),
+        "an envelope of no kind": ("vibro", {"bool": True}),
+        "level_exp not a text": ("level_exp", {"int": 3}),
+    }
+    for name, (key, envelope) in envelope_cases.items():
+        data = fresh("badenvelope", good_record)
+        path = os.path.join(data, PREFS)
+        with open(path) as f:
+            doc = json.load(f)
+        doc["values"][key] = envelope
+        doc["values"]["iap.no_ads"] = {"text": "True"}
+        with open(path, "w") as f:
+            json.dump(doc, f)
+        expect_start(data, name, seconds="1", autoplay=False)
+        after = check_file(data, name)
+        with open(path) as f:
+            values = json.load(f)["values"]
+        kept = after is not None and after.get("coin") == 740 and values.get("policy_accept") == {"int": 1} and values.get("iap.no_ads") == {"text": "True"}
+        if not kept:
+            T.problem("lost", f"{name}: the other values were not kept")
+        print(f"  {name}: the rest kept {kept}; aside: {sorted(n for n in os.listdir(data) if 'unreadable' in n or 'corrupt' in n)}")
+
+
 # ---------------------------------------------------------------- full disks
 
 def mount_tmpfs(path, kb):
@@ -646,6 +857,10 @@ def main():
             ("damaged files", damaged_files),
             ("damaged records", damaged_records),
             ("folder files", hostile_files),
+            ("purchase kills", lambda: purchase_kills(20 * a.rounds)),
+            ("purchase files", planted_purchase_files),
+            ("purchase disks", purchase_on_a_broken_disk),
+            ("bad values", bad_values),
             ("no permission", no_permission),
             ("full disks", full_disks),
             ("doubles", lambda: doubles(5 * a.rounds)),
@@ -658,11 +873,11 @@ def main():
         if not a.keep:
             shutil.rmtree(WORK, ignore_errors=True)
     print()
-    print(f"tries {T.tries}, saves lost {T.lost}, files corrupted {T.corrupted}, failed starts {T.failed_starts}, "
-          f"hangs {T.hangs}, writes outside the data folder {T.outside} ({time.monotonic() - began:.0f} s)")
+    print(f"tries {T.tries}, saves or purchases lost {T.lost}, purchases granted twice {T.twice}, files corrupted {T.corrupted}, "
+          f"failed starts {T.failed_starts}, hangs {T.hangs}, writes outside the data folder {T.outside} ({time.monotonic() - began:.0f} s)")
     for s in T.skipped:
         print(f"skipped: {s}")
-    sys.exit(1 if T.lost or T.corrupted or T.failed_starts or T.hangs or T.outside else 0)
+    sys.exit(1 if T.lost or T.twice or T.corrupted or T.failed_starts or T.hangs or T.outside else 0)
 
 
 if __name__ == "__main__":

@@ -93,6 +93,7 @@ public sealed class DesktopHost
     private int appliedFrameRate = int.MinValue;
     private AutoPlayer? autoPlayer;
     private AnalyticsEventLog? analytics;
+    private FileStoreLedger? ledger;
     private readonly PointerShape pointerShape;
     private readonly PausedVeilPass pausedVeil;
     private int effectiveFrameRate;
@@ -231,8 +232,8 @@ public sealed class DesktopHost
         services.Preferences = new FilePreferenceStore(Path.Combine(dataFolder, ZPreferences.FILE_NAME));
         UpdateScreenSize();
         replays = new DesktopReplays(() => recorder, dataFolder, Language, action => mainThread.Post(static a => ((Action)a!)(), action));
-        var game = options.ToGameOptions(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store),
-            new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME))) with { Replays = replays };
+        ledger = new FileStoreLedger(Path.Combine(dataFolder, FileStoreLedger.FILE_NAME));
+        var game = options.ToGameOptions(ServiceSettingsFile.Read(dataFolder, options.Ads, options.Store), ledger) with { Replays = replays };
         // Always on: each game is kept in the data folder as a replay.
         recorder = GameRecorder.Start(world, game, seed, new ReplayShelf(dataFolder, Log.Process),
             () => autoPlayer is { } p ? new ReplayPlayer(p.Releases, p.Restarts) : null);
@@ -399,6 +400,7 @@ public sealed class DesktopHost
         world.SendApplicationQuit();
         recorder?.Finish(TimeSpan.FromSeconds(5));
         Preferences.Store.Flush();
+        WaitForLedger();
         if (Preferences.Store.IsDirty)
         {
             saveFailed = true;
@@ -415,6 +417,13 @@ public sealed class DesktopHost
         Log.Info($"Orbisk closed after {world.Clock.FrameCount} frames.");
     }
 
+    /// <summary>The store's last records reach the disk before the process ends (a purchase taken off, say).</summary>
+    private void WaitForLedger()
+    {
+        if (ledger is not null && !ledger.WaitIdle(FilePreferenceStore.FlushTimeout))
+            Log.Warning($"The store's ledger {ledger.FilePath} was still being written when the game closed; an unfinished purchase is delivered again at the next start.");
+    }
+
     // Called from inside the X call that found the display gone, between frames; the process ends after it.
     private void QuitAfterDisplayLoss()
     {
@@ -423,6 +432,7 @@ public sealed class DesktopHost
             return;
         recorder?.Finish(TimeSpan.FromSeconds(2));
         Preferences.Store.Flush();
+        WaitForLedger();
         analytics?.Dispose();
         Log.Info($"Orbisk closed after {world.Clock.FrameCount} frames: the display was lost{(Preferences.Store.IsDirty ? ", and changes could not be saved" : "")}.");
     }

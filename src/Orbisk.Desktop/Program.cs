@@ -60,21 +60,26 @@ public static class Program
         string language = options.Language ?? SystemLanguage.Detect();
         // Before the log: a second game must not move the running one's live log aside.
         using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var locked, out string? lockProblem, out string? lockSetAside);
-        if (locked == DataFolderLock.Outcome.InUse)
+        // A tool run without a data folder saves nothing: it may run beside the game, logging to stderr only.
+        bool toolRun = options.Headless && options.DataDirectory is null;
+        if (locked != DataFolderLock.Outcome.Held)
         {
-            // A tool run without a data folder saves nothing: it may run beside the game, logging to stderr only.
-            if (!options.Headless || options.DataDirectory is not null)
+            if (!toolRun && locked == DataFolderLock.Outcome.InUse)
                 return FolderInUse(options, language, dataFolder, lockProblem!);
+            if (!toolRun)
+            {
+                // Unguarded, two games would overwrite each other's progress without a word.
+                Console.Error.WriteLine($"Orbisk: {lockProblem}; the game does not start on a folder it cannot guard. Start it with another --data-dir.");
+                return ExitFailure;
+            }
             Console.Error.WriteLine($"Orbisk: {lockProblem}; this run leaves that folder alone and logs to stderr only.");
         }
-        using var log = locked == DataFolderLock.Outcome.InUse ? FileLog.ConsoleOnly(Console.Error) : new FileLog(dataFolder, Console.Error);
+        using var log = locked != DataFolderLock.Outcome.Held ? FileLog.ConsoleOnly(Console.Error) : new FileLog(dataFolder, Console.Error);
         // First, and before the level applies: a log sent with a bug report says which build wrote it.
         Engine.Core.Log.Info($"Orbisk {Version.Display}, {RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}");
         log.MinimumLevel = options.LogLevel;
         if (lockSetAside is not null)
             Engine.Core.Log.Warning($"Lock file: {lockSetAside}");
-        if (locked == DataFolderLock.Outcome.Unavailable)
-            Engine.Core.Log.Warning($"The data folder is not guarded against a second game: {lockProblem}");
         try
         {
             return options.Headless

@@ -82,6 +82,9 @@ internal sealed class ShopVisit
                 }
                 if (PurchaseService.Current is DesktopStore { DialogButtons: { } buttons })
                     return Tap(world, buttons.Transform.Find("Buy")?.GameObject, ref position, out held);
+                // The store cannot record purchases now: its card says so, and is closed like a player closes it.
+                if (PurchaseService.Current is DesktopStore { ProblemClose: { } closeCard })
+                    return Tap(world, closeCard, ref position, out held);
                 // Processing, or the payment failed and the shop stays open.
                 if (stepTime > StepLimit)
                     Next(Step.CloseShop);

@@ -33,6 +33,7 @@ public sealed class HeadlessRun : IDisposable
     private readonly CoinStats coins;
     private readonly AutoPlayer? player;
     private readonly PlayTrace? trace;
+    private readonly FileStoreLedger? fileLedger;
     private readonly GameRecorder? recorder;
     private readonly ReplayFeed? feed;
     private readonly ReplayPlayer? replayedPlayer;
@@ -80,7 +81,8 @@ public sealed class HeadlessRun : IDisposable
             else
             {
                 // Like the saves, the store's records stay in memory unless a data folder was named.
-                IStoreLedger ledger = keepSaves ? new FileStoreLedger(Path.Combine(options.DataFolder, FileStoreLedger.FILE_NAME)) : new InMemoryStoreLedger();
+                fileLedger = keepSaves ? new FileStoreLedger(Path.Combine(options.DataFolder, FileStoreLedger.FILE_NAME)) : null;
+                IStoreLedger ledger = fileLedger ?? new InMemoryStoreLedger();
                 game = options.Game() with { StoreLedger = ledger };
                 if (keepSaves)
                 {
@@ -154,6 +156,9 @@ public sealed class HeadlessRun : IDisposable
                     host.PointerUp(player.Position);
             }
             host.Step();
+            // Game time runs far ahead of the disk here: each frame waits for the store's ledger, so a payment is on
+            // disk by the frame it would be in a window, and a replay of the run finds its purchases where they were.
+            fileLedger?.WaitIdle(FilePreferenceStore.FlushTimeout);
         }
         trace?.AfterFrame();
         coins.Track();
@@ -181,6 +186,9 @@ public sealed class HeadlessRun : IDisposable
         }
         recorder?.Finish(ReplayWriteWait);
         host.Preferences.Flush();
+        // The store's last records reach the disk before the process ends (a purchase taken off, say).
+        if (fileLedger is not null && !fileLedger.WaitIdle(FilePreferenceStore.FlushTimeout))
+            Log.Warning($"The store's ledger {fileLedger.FilePath} was still being written when the run ended; an unfinished purchase is delivered again at the next start.");
         bool saved = !host.Preferences.IsDirty;
         if (!saved)
             Log.Error($"Orbisk closed with changes that could not be saved: {host.Preferences.SaveProblem ?? "they are still pending"}");

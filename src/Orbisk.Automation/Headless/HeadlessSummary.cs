@@ -49,7 +49,7 @@ internal static class HeadlessSummary
             json.WriteNumber("peak", stats.PeakLiveTweens);
             json.WriteNumber("final", stats.LiveTweens);
             json.WriteEndObject();
-            json.WriteNumber("warnings", host.LogLines.Count(static l => l.Level == LogLevel.Warning));
+            json.WriteNumber("warnings", host.LogLines.CountOf(LogLevel.Warning));
             json.WriteNumber("errors", host.ErrorCount);
             json.WriteEndObject();
         }

@@ -12,7 +12,9 @@ namespace Orbisk.Desktop.Logging;
 /// Lines may come from any thread. The log never throws: a file that cannot be opened or written (a full
 /// disk, a folder gone read-only) is given up with one line on stderr, and stderr keeps every line. Both
 /// files are the data folder's (<see cref="DataFile"/>): never opened through a link, and anything but a
-/// regular file at their names is set aside as itself, with one line in the new log.
+/// regular file at their names is set aside as itself, with one line in the new log. A line that repeats
+/// itself is written once and then counted; past <see cref="MaxFileBytes"/> the log becomes the previous one
+/// and a new one starts, so the two never hold much more than twice that.
 /// </summary>
 public sealed class FileLog : IDisposable
 {
@@ -22,20 +24,26 @@ public sealed class FileLog : IDisposable
     private readonly object gate = new();
     private readonly TextWriter? console;
     private readonly Action<LogLevel, string> sink;
+    private readonly DataFile? current;
+    private readonly DataFile? previous;
     private TextWriter? file;
+    private long fileBytes;
+    private string? lastMessage;
+    private LogLevel lastLevel;
+    private int repeats;
     private bool disposed;
 
-    public FileLog(string folder, TextWriter? console)
+    public FileLog(string folder, TextWriter? console, long maxFileBytes = DefaultMaxFileBytes)
     {
         this.console = console;
+        MaxFileBytes = Math.Max(1024, maxFileBytes);
         Path = System.IO.Path.Combine(folder, FileName);
         string? setAside = null;
         try
         {
-            var current = new DataFile(Path);
-            current.RotateTo(new DataFile(System.IO.Path.Combine(folder, PreviousFileName)), out setAside);
-            file = Open(current.OpenAppend(out string? setAsideNow));
-            setAside = setAside is null ? setAsideNow : setAsideNow is null ? setAside : $"{setAside}; {setAsideNow}";
+            current = new DataFile(Path);
+            previous = new DataFile(System.IO.Path.Combine(folder, PreviousFileName));
+            setAside = StartFile();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -68,7 +76,12 @@ public sealed class FileLog : IDisposable
         Log.Process.AddSink(sink);
     }
 
+    /// <summary>A run's log grows to about this size, then becomes the previous log and a new one starts.</summary>
+    public const long DefaultMaxFileBytes = 8L * 1024 * 1024;
+
     public string Path { get; }
+
+    public long MaxFileBytes { get; } = DefaultMaxFileBytes;
 
     /// <summary>Lines below this level are left out of the file and stderr alike (<c>--log-level</c>).</summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -96,28 +109,73 @@ public sealed class FileLog : IDisposable
 
     private static StreamWriter Open(Stream stream) => new(stream, new UTF8Encoding(false)) { AutoFlush = true };
 
+    /// <summary>Moves the log at the name to the previous log's and opens a fresh one; what was set aside there, if anything.</summary>
+    private string? StartFile()
+    {
+        current!.RotateTo(previous!, out string? setAside);
+        var stream = current.OpenAppend(out string? setAsideNow);
+        fileBytes = stream.Length;
+        file = Open(stream);
+        return setAside is null ? setAsideNow : setAsideNow is null ? setAside : $"{setAside}; {setAsideNow}";
+    }
+
     private void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel)
             return;
-        string line = Format(DateTime.UtcNow, level, message);
+        var now = DateTime.UtcNow;
         lock (gate)
         {
             if (disposed)
                 return;
-            // stderr first: when the disk is what broke, this line is the one that must be seen.
-            WriteConsole(line);
-            if (file is null)
+            // The same line again and again (a loop gone wrong) is written once, then counted.
+            if (level == lastLevel && message == lastMessage)
+            {
+                repeats++;
                 return;
-            try
-            {
-                file.WriteLine(line);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
-            {
-                GiveUpFile(ex);
-            }
+            WriteRepeats(now);
+            lastLevel = level;
+            lastMessage = message;
+            WriteLine(Format(now, level, message));
         }
+    }
+
+    private void WriteRepeats(DateTime now)
+    {
+        if (repeats == 0)
+            return;
+        string line = Format(now, lastLevel, $"(the line above came {repeats} more times)");
+        repeats = 0;
+        WriteLine(line);
+    }
+
+    private void WriteLine(string line)
+    {
+        // stderr first: when the disk is what broke, this line is the one that must be seen.
+        WriteConsole(line);
+        if (file is null)
+            return;
+        try
+        {
+            file.WriteLine(line);
+            fileBytes += Encoding.UTF8.GetByteCount(line) + 1;
+            if (fileBytes >= MaxFileBytes && current is not null)
+                Rotate();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            GiveUpFile(ex);
+        }
+    }
+
+    private void Rotate()
+    {
+        file!.Dispose();
+        file = null;
+        string? setAside = StartFile();
+        file!.WriteLine(Format(DateTime.UtcNow, LogLevel.Info, $"The log went past {MaxFileBytes} bytes: the lines before are in {previous!.Path}"
+            + (setAside is null ? "." : $"; {setAside}.")));
     }
 
     private void GiveUpFile(Exception ex)
@@ -154,6 +212,7 @@ public sealed class FileLog : IDisposable
         {
             if (disposed)
                 return;
+            WriteRepeats(DateTime.UtcNow);
             disposed = true;
             if (file is null)
                 return;

@@ -35,7 +35,7 @@ public sealed class HeadlessHost : IDisposable
         sink = (level, line) =>
         {
             lock (LogLines)
-                LogLines.Add((level, line));
+                LogLines.Add(level, line);
         };
         World.Log.AddSink(sink);
     }
@@ -52,7 +52,8 @@ public sealed class HeadlessHost : IDisposable
     public InMemoryTextureReader Textures { get; } = new(PngTextureReader.Shipped());
     public RecordingAnalyticsService Analytics { get; } = new();
     public IPreferenceStore Preferences => Services.Preferences;
-    public List<(LogLevel Level, string Line)> LogLines { get; } = [];
+    /// <summary>The newest lines of the run (a bounded tail) and how many of each level it logged in all.</summary>
+    public LogTail LogLines { get; } = new();
 
     /// <summary>Called between late update and the end of each frame, where a renderer would draw.</summary>
     public Action? Render { get; set; }
@@ -62,7 +63,7 @@ public sealed class HeadlessHost : IDisposable
         get
         {
             lock (LogLines)
-                return LogLines.Count(static l => l.Level == LogLevel.Error);
+                return (int)Math.Min(int.MaxValue, LogLines.CountOf(LogLevel.Error));
         }
     }
 

@@ -7,7 +7,7 @@ namespace Orbisk.Engine.Platform;
 
 /// <summary>
 /// The desktop preference store: every key in one JSON file, each value tagged with its kind.
-/// <para>Saving replaces the file atomically and off the main thread (<see cref="PreferenceFileWriter"/>):
+/// <para>Saving replaces the file atomically and off the main thread (<see cref="BackgroundFileWriter"/>):
 /// the new content goes to a temporary file in the same folder, is synced, renamed over the old file, and
 /// the folder is synced; a save killed or failing half way leaves the previous file intact. A failing save
 /// is logged once, kept pending and tried again with a growing pause (<see cref="SaveBackoff"/>), never
@@ -38,7 +38,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
 
     private readonly ISaveFiles files;
     private readonly SaveBackoff backoff;
-    private PreferenceFileWriter writer;
+    private BackgroundFileWriter writer;
     private long generation;
     private bool retryPending;
     private string? reportedFailureKind;
@@ -53,13 +53,14 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
     {
     }
 
-    internal FilePreferenceStore(string path, ISaveFiles files, Func<long>? milliseconds)
+    /// <summary>Opens the store over <paramref name="path"/> on <paramref name="files"/> (a disk a test makes fail), with its own clock for the retries.</summary>
+    public FilePreferenceStore(string path, ISaveFiles files, Func<long>? milliseconds = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         this.files = files;
         backoff = new SaveBackoff(milliseconds ?? (static () => Environment.TickCount64));
         FilePath = Path.GetFullPath(path);
-        writer = new PreferenceFileWriter(files, FilePath);
+        writer = new BackgroundFileWriter(files, FilePath);
         Load();
     }
 
@@ -99,6 +100,13 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
     /// <summary>Writes the values and waits (at most <see cref="FlushTimeout"/>) until they are on disk or failed.</summary>
     public override void Flush() => Flush(wait: true);
 
+    /// <summary>True once a save holding every change up to <paramref name="revision"/> has reached the disk; never waits.</summary>
+    public override bool IsSaved(long revision)
+    {
+        ReadOutcome();
+        return revision <= writer.SucceededRevision;
+    }
+
     /// <summary>Waits for the write in progress, if any, without starting one; false when it is still running after <paramref name="timeout"/>.</summary>
     public bool WaitIdle(TimeSpan timeout) => writer.WaitIdle(timeout);
 
@@ -133,6 +141,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             }
             block = Block.None;
         }
+        long revision = Revision;
         byte[] bytes = PreferenceFileFormat.Encode(Values);
         HasChanges = false;
         // A file the next start would refuse to read must not replace one it can.
@@ -142,7 +151,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             return;
         }
         retryPending = false;
-        writer.Submit(bytes, ++generation);
+        writer.Submit(bytes, ++generation, revision);
     }
 
     private void WaitForWriter()
@@ -227,7 +236,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             case FileReadStatus.Missing:
                 return;
             case FileReadStatus.Read:
-                problem = PreferenceFileFormat.Decode(read.Bytes!, Values);
+                problem = Decode(read.Bytes!);
                 if (problem is null)
                     return;
                 break;
@@ -260,18 +269,19 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         switch (read.Status)
         {
             case FileReadStatus.Read:
-                string? decodeProblem = PreferenceFileFormat.Decode(read.Bytes!, Values);
+                writer = new BackgroundFileWriter(files, target!);
+                string? decodeProblem = Decode(read.Bytes!);
                 if (decodeProblem is null)
                 {
-                    writer = new PreferenceFileWriter(files, target!);
                     ClearTemp();
                     return;
                 }
+                writer = new BackgroundFileWriter(files, FilePath);
                 problem = $"a link to {target}, which is not a preferences file: {decodeProblem}";
                 break;
             case FileReadStatus.NoPermission:
             case FileReadStatus.Failed:
-                writer = new PreferenceFileWriter(files, target!);
+                writer = new BackgroundFileWriter(files, target!);
                 CannotRead(read.Problem);
                 return;
             case FileReadStatus.Missing:
@@ -284,6 +294,26 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         Values.Clear();
         if (!TrySetAside(FilePath, problem, out string? failure))
             BlockOnUnreadable(problem, failure);
+    }
+
+    /// <summary>
+    /// Reads the file's values. One that cannot be read is kept aside alone, with a line and a copy of its own,
+    /// and the rest is kept: a bad float must not take the coins with it. The next save leaves it out.
+    /// </summary>
+    private string? Decode(byte[] bytes)
+    {
+        var unreadable = new List<UnreadableValue>();
+        string? problem = PreferenceFileFormat.Decode(bytes, Values, unreadable);
+        if (problem is not null)
+            return problem;
+        foreach (var (key, raw) in unreadable)
+        {
+            string? copy = Keep(key, PreferenceValue.Of(raw), "unreadable value");
+            Log.Warning($"Preference \"{PreferenceFileFormat.Escape(key)}\" in {TargetPath} cannot be read ({PreferenceFileFormat.Escape(raw)}); "
+                + $"{(copy is null ? "it could not be kept" : "kept in " + copy)}, its default is used and the other values are kept");
+            HasChanges = true;
+        }
+        return null;
     }
 
     private void CannotRead(string? why)

@@ -27,8 +27,24 @@ public interface IPreferenceStore
     /// </summary>
     string? SetAside(string key, string reason);
 
+    /// <summary>
+    /// Keeps a copy of the value under <paramref name="key"/> where <see cref="SetAside"/> would put it, and leaves
+    /// the value in place (a record read without one bad member, say, which the caller saves repaired). Where the
+    /// copy went, or null.
+    /// </summary>
+    string? KeepCopy(string key, string reason) => null;
+
     /// <summary>True when there are changes not yet flushed.</summary>
     bool IsDirty { get; }
+
+    /// <summary>
+    /// A count that grows with every change. A caller that must know when its change is durable (a purchase
+    /// granted) notes it after the change and asks <see cref="IsSaved"/> later, without waiting on the disk.
+    /// </summary>
+    long Revision => 0;
+
+    /// <summary>True once every change up to <paramref name="revision"/> is durable (for a store without a disk: flushed).</summary>
+    bool IsSaved(long revision) => !IsDirty;
 
     /// <summary>Why changes cannot be made durable at the moment (a full disk, no permission), or null.</summary>
     string? SaveProblem => null;

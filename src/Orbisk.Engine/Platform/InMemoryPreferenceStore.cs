@@ -10,6 +10,7 @@ public sealed class InMemoryPreferenceStore : PreferenceStoreBase
         if (!HasChanges)
             return;
         HasChanges = false;
+        SavedRevision = Revision;
         FlushCount++;
     }
 }

@@ -15,6 +15,13 @@ public abstract class PreferenceStoreBase : IPreferenceStore
 
     public virtual bool IsDirty => HasChanges;
 
+    public long Revision { get; private set; }
+
+    /// <summary>The newest <see cref="Revision"/> known to be durable.</summary>
+    protected long SavedRevision { get; set; }
+
+    public virtual bool IsSaved(long revision) => revision <= SavedRevision;
+
     public virtual string? SaveProblem => null;
 
     /// <summary>Values moved out by <see cref="SetAside"/> and kept in memory (all of them, for a store without a disk).</summary>
@@ -43,13 +50,19 @@ public abstract class PreferenceStoreBase : IPreferenceStore
     public void DeleteKey(string key)
     {
         if (Values.Remove(key))
-            HasChanges = true;
+            Changed();
     }
 
     public void DeleteAll()
     {
         Values.Clear();
+        Changed();
+    }
+
+    private void Changed()
+    {
         HasChanges = true;
+        Revision++;
     }
 
     public string? SetAside(string key, string reason)
@@ -60,6 +73,12 @@ public abstract class PreferenceStoreBase : IPreferenceStore
         string? where = Keep(key, value, reason);
         DeleteKey(key);
         return where;
+    }
+
+    public string? KeepCopy(string key, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Values.TryGetValue(key, out var value) ? Keep(key, value, reason) : null;
     }
 
     /// <summary>Keeps a value that is leaving the store; this one keeps it in memory.</summary>
@@ -79,6 +98,6 @@ public abstract class PreferenceStoreBase : IPreferenceStore
         if (Values.TryGetValue(key, out var old) && old == value)
             return;
         Values[key] = value;
-        HasChanges = true;
+        Changed();
     }
 }

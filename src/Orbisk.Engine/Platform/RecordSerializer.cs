@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Orbisk.Engine.Core;
 
@@ -11,9 +12,10 @@ namespace Orbisk.Engine.Platform;
 /// nested records) as one Base64 text, typically under a preference key.
 /// <para>The bytes under the Base64 are UTF-8 JSON (System.Text.Json): it is the same on every platform,
 /// readable when a maintainer decodes a save by hand, and tolerant of fields added later (unknown members are
-/// skipped, missing ones keep their defaults). A member of the wrong type, a root that is not an object,
-/// text that is not Base64 or not JSON, or text longer than <see cref="MaxTextLength"/> reads as absent with
-/// one log line; decoding never throws.</para>
+/// skipped, missing ones keep their defaults). A member of the wrong type (a number out of range, a text where
+/// a number belongs, a null) costs that member only (inside a list, the element it lies in): it keeps its
+/// default, with one log line, and the rest of the record is read. A root that is not an object, text that is not Base64 or not JSON, or text longer than
+/// <see cref="MaxTextLength"/> reads as absent with one log line; decoding never throws.</para>
 /// <para>Each record type brings its compile-time metadata (<see cref="IStoredRecord{TSelf}"/>), generated with
 /// the options <see cref="CheckMetadata{T}"/> asks for: fields included, named NaN and infinities allowed (a NaN
 /// that slipped into a record must not make the whole save fail; readers validate values), unknown members
@@ -26,6 +28,9 @@ public static class RecordSerializer
 
     /// <summary>The deepest nesting read or written.</summary>
     public const int MaxDepth = 16;
+
+    /// <summary>More unreadable members than this and the record is not ours: it reads as absent.</summary>
+    public const int MaxUnreadableMembers = 16;
 
     /// <summary>
     /// Throws when <typeparamref name="T"/>'s metadata was generated with other options than the stored format
@@ -63,9 +68,18 @@ public static class RecordSerializer
     /// Decodes <paramref name="text"/>. Empty text is absent without a log line (an absent key reads as empty);
     /// anything that cannot be decoded is absent with one log line naming <paramref name="what"/>.
     /// </summary>
-    public static bool TryDeserialize<T>(string? text, [NotNullWhen(true)] out T? record, string? what = null) where T : class, IStoredRecord<T>
+    public static bool TryDeserialize<T>(string? text, [NotNullWhen(true)] out T? record, string? what = null) where T : class, IStoredRecord<T> =>
+        TryDeserialize(text, out record, out _, what);
+
+    /// <summary>
+    /// As above; <paramref name="membersLeftOut"/> counts the members that could not be read and kept their
+    /// defaults (each with its log line), so a caller can keep a copy of the record as it was stored.
+    /// </summary>
+    public static bool TryDeserialize<T>(string? text, [NotNullWhen(true)] out T? record, out int membersLeftOut, string? what = null)
+        where T : class, IStoredRecord<T>
     {
         record = null;
+        membersLeftOut = 0;
         if (string.IsNullOrEmpty(text))
             return false;
         string name = what ?? typeof(T).Name;
@@ -97,7 +111,7 @@ public static class RecordSerializer
                 Log.Warning($"Saved {name} ignored: not a record");
                 return false;
             }
-            record = JsonSerializer.Deserialize(bytes, T.JsonMetadata);
+            record = DeserializeWhatReads<T>(bytes, name, ref membersLeftOut);
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or DecoderFallbackException)
         {
@@ -111,6 +125,108 @@ public static class RecordSerializer
         }
         return true;
     }
+
+    /// <summary>
+    /// Reads the record; a member that cannot be read is taken out (its default stays) and the rest read again,
+    /// up to <see cref="MaxUnreadableMembers"/> times.
+    /// </summary>
+    private static T? DeserializeWhatReads<T>(byte[] bytes, string name, ref int membersLeftOut) where T : class, IStoredRecord<T>
+    {
+        while (true)
+        {
+            try
+            {
+                return JsonSerializer.Deserialize(bytes, T.JsonMetadata);
+            }
+            catch (JsonException ex) when (membersLeftOut < MaxUnreadableMembers && ex.Path is { Length: > 1 } path && TryLeaveOut(ref bytes, path, out string raw, out bool nothingLeft))
+            {
+                // A record none of whose members reads is another kind of record, not this one damaged.
+                if (nothingLeft)
+                    throw;
+                membersLeftOut++;
+                Log.Warning($"Saved {name}: {path} ({Shorten(raw)}) cannot be read; it keeps its default and the rest of the record is kept");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Takes the member at <paramref name="path"/> (as System.Text.Json names it: $.a.b[2]['c d']) out of the
+    /// JSON, or the list element it lies in.
+    /// </summary>
+    private static bool TryLeaveOut(ref byte[] bytes, string path, out string raw, out bool nothingLeft)
+    {
+        raw = "";
+        nothingLeft = false;
+        var segments = new List<object>();
+        int i = 1;
+        while (i < path.Length)
+        {
+            if (path[i] == '.')
+            {
+                int end = path.IndexOfAny(['.', '['], i + 1);
+                end = end < 0 ? path.Length : end;
+                segments.Add(path[(i + 1)..end]);
+                i = end;
+            }
+            else if (path.AsSpan(i).StartsWith("['"))
+            {
+                int end = path.IndexOf("']", i + 2, StringComparison.Ordinal);
+                if (end < 0)
+                    return false;
+                segments.Add(path[(i + 2)..end]);
+                i = end + 2;
+            }
+            else if (path[i] == '[')
+            {
+                int end = path.IndexOf(']', i + 1);
+                if (end < 0 || !int.TryParse(path.AsSpan(i + 1, end - i - 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index))
+                    return false;
+                segments.Add(index);
+                i = end + 1;
+            }
+            else
+            {
+                return false;
+            }
+        }
+        // Inside a list, the whole element goes: half a ball is no ball.
+        int element = segments.FindLastIndex(static seg => seg is int);
+        if (element >= 0)
+            segments.RemoveRange(element + 1, segments.Count - element - 1);
+        if (segments.Count == 0)
+            return false;
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = MaxDepth });
+        }
+        catch (Exception ex) when (ex is JsonException or ArgumentException)
+        {
+            // Not JSON past that member, or a member named twice: nothing to take out.
+            return false;
+        }
+        JsonNode? parent = root;
+        for (int s = 0; s < segments.Count - 1 && parent is not null; s++)
+            parent = segments[s] is int n ? (parent is JsonArray a && n < a.Count ? a[n] : null) : (parent as JsonObject)?[(string)segments[s]];
+        switch (parent, segments[^1])
+        {
+            case (JsonObject obj, string member) when obj.ContainsKey(member):
+                raw = obj[member]?.ToJsonString() ?? "null";
+                obj.Remove(member);
+                break;
+            case (JsonArray array, int index) when index < array.Count:
+                raw = array[index]?.ToJsonString() ?? "null";
+                array.RemoveAt(index);
+                break;
+            default:
+                return false;
+        }
+        nothingLeft = root is JsonObject { Count: 0 };
+        bytes = Encoding.UTF8.GetBytes(root!.ToJsonString());
+        return true;
+    }
+
+    private static string Shorten(string raw) => raw.Length > 80 ? raw[..80] + "…" : raw;
 
     /// <summary>Serializes the record and stores it under <paramref name="key"/>; false (and logged) when it is too large.</summary>
     public static bool Save<T>(string key, T record) where T : class, IStoredRecord<T>
@@ -161,9 +277,16 @@ public static class RecordSerializer
                     store.DeleteKey(key);
                     return null;
                 }
-                // The serializer logs why it cannot decode the text.
-                if (TryDeserialize<T>(value.Text, out var record, what))
+                // The serializer logs why it cannot decode the text, or which members it left out.
+                if (TryDeserialize<T>(value.Text, out var record, out int leftOut, what))
+                {
+                    if (leftOut > 0)
+                    {
+                        string? copy = store.KeepCopy(key, $"{leftOut} unreadable members");
+                        Log.Info(copy is null ? $"Saved {what}: no copy could be kept as it was stored" : $"Saved {what} kept as it was stored in {copy}");
+                    }
                     return record;
+                }
                 problem = "undecodable";
                 break;
         }

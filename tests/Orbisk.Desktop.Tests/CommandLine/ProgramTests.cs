@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Orbisk.Desktop.Tests.Window;
-using Orbisk.Testing;
 
 namespace Orbisk.Desktop.Tests.CommandLine;
 

@@ -25,12 +25,39 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Equal(DataFolderLock.Outcome.Held, third);
     }
 
+    [LinuxTheory]
+    [InlineData("deleted")]
+    [InlineData("replaced by a folder")]
+    [InlineData("made unreadable")]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void TestWhatIsDoneToTheLockFileWhileTheGameRunsNeverFreesTheFolder(string done)
+    {
+        using var first = DataFolderLock.TryAcquire(folder, out _, out _);
+        string file = Path.Combine(folder, DataFolderLock.FileName);
+        switch (done)
+        {
+            case "deleted":
+                File.Delete(file);
+                break;
+            case "replaced by a folder":
+                File.Delete(file);
+                Directory.CreateDirectory(file);
+                break;
+            default:
+                File.SetUnixFileMode(file, UnixFileMode.None);
+                break;
+        }
+
+        Assert.Null(DataFolderLock.TryAcquire(folder, out var second, out _));
+        Assert.Equal(DataFolderLock.Outcome.InUse, second);
+    }
+
     [Fact]
-    public void TestALockFileThatCannotBeMadeLeavesTheGameRunningUnguarded()
+    public void TestAFolderThatCannotBeLockedIsUnavailable()
     {
         string missing = Path.Combine(folder, "gone");
         Assert.Null(DataFolderLock.TryAcquire(missing, out var outcome, out string? problem));
         Assert.Equal(DataFolderLock.Outcome.Unavailable, outcome);
-        Assert.Contains("cannot be made", problem);
+        Assert.Contains("cannot be", problem);
     }
 }

@@ -1,6 +1,5 @@
 using Orbisk.Desktop.Tests.Window;
 using Orbisk.Progression;
-using Orbisk.Testing;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Lifetime;
@@ -61,6 +60,24 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(third.ExitCode == 0, $"exit {third.ExitCode}\n{third.StandardError}");
         Assert.Equal(7, SavedGames.ReadProgress(data).coin);
+    }
+
+    [LinuxFact]
+    public void TestALockFileDeletedOrReplacedWhileTheGameRunsLetsNoSecondGameStart()
+    {
+        string data = DataFolder(coins: 5);
+        using var first = StartLongRun(data);
+        string lockFile = Path.Combine(data, "orbisk.lock");
+        File.Delete(lockFile);
+
+        var afterDelete = DesktopProgram.Run(["--headless", "--data-dir", data, "--seconds", "1"], timeout: Patience);
+        Directory.CreateDirectory(lockFile);
+        var afterFolder = DesktopProgram.Run(["--headless", "--data-dir", data, "--seconds", "1"], timeout: Patience);
+
+        Assert.Equal((Program.ExitFolderInUse, Program.ExitFolderInUse), (afterDelete.ExitCode, afterFolder.ExitCode));
+        Posix.Send(first.Process.Id, Posix.Sigterm);
+        Assert.Equal(0, first.WaitForExit(Patience).ExitCode);
+        Assert.Equal(5, SavedGames.ReadProgress(data).coin);
     }
 
     [LinuxFact]

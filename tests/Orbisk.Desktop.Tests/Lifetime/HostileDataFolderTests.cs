@@ -4,7 +4,6 @@ using Orbisk.Desktop.Services;
 using Orbisk.Desktop.Windowing;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Platform.Storage;
-using Orbisk.Testing;
 
 namespace Orbisk.Desktop.Tests.Lifetime;
 
@@ -74,7 +73,7 @@ public sealed class HostileDataFolderTests : IDisposable
         if (name == DataFolderLock.FileName)
             Assert.Contains(name, setAsideNote);
         else
-            Assert.Equal(1, log.Problems(name + " "));
+            Assert.Equal(1, log.Problems(folder.PathOf(name)));
     }
 
     [LinuxTheory]
@@ -104,6 +103,52 @@ public sealed class HostileDataFolderTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder.Data, "*.tmp"));
     }
 
+    private static readonly byte[] Png = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, .. new byte[100_000]];
+
+    [Fact]
+    public void TestAPictureThatWouldTakeTheRoomTheSavesNeedIsNotWritten()
+    {
+        string path = folder.PathOf("share-2.png");
+        var disk = new FaultySaveFiles { FreeBytes = PictureFile.RoomForSaves + Png.Length - 1 };
+
+        Assert.False(PictureFile.Write(path, Png, disk));
+
+        Assert.Equal(EntryKind.Missing, new DataFile(path).Kind);
+        Assert.Equal(1, log.Problems(path + ": "));
+    }
+
+    [Fact]
+    public void TestAPictureThatDoesNotReadBackIsReportedAndRemoved()
+    {
+        string path = folder.PathOf("share-3.png");
+        var disk = new FaultySaveFiles { ReadAnswer = FileRead.Of(Png[..8192]) };
+
+        Assert.False(PictureFile.Write(path, Png, disk));
+
+        Assert.Equal(EntryKind.Missing, new DataFile(path).Kind);
+        Assert.Equal(1, log.Problems(path + ": it does not read back"));
+    }
+
+    [FullDiskFact]
+    public void TestOnANearlyFullDiskAPictureIsRefusedAndTheSaveStillGoesThrough()
+    {
+        using var disk = Tmpfs.Mount(Path.Combine(folder.Root, "disk"), kilobytes: 2048);
+        string data = Directory.CreateDirectory(Path.Combine(disk.Path, "data")).FullName;
+        var store = new Orbisk.Engine.Platform.FilePreferenceStore(Path.Combine(data, "preferences.json"));
+        store.SetString("progress", new string('p', 20_000));
+        store.Flush();
+        // What is left is more than the picture, less than the picture and the room for the saves.
+        File.WriteAllBytes(Path.Combine(disk.Path, "filler"), new byte[2048 * 1024 - 700 * 1024]);
+
+        Assert.False(PictureFile.Write(Path.Combine(data, "orbisk-shot.png"), Png));
+
+        store.SetString("progress", new string('q', 20_000));
+        store.Flush();
+        Assert.False(store.IsDirty);
+        Assert.Equal(new string('q', 20_000), new Orbisk.Engine.Platform.FilePreferenceStore(Path.Combine(data, "preferences.json")).GetString("progress"));
+        Assert.False(File.Exists(Path.Combine(data, "orbisk-shot.png")));
+    }
+
     [Fact]
     public void TestAPictureThatIsNotAPngIsReportedNotWritten()
     {
@@ -111,6 +156,6 @@ public sealed class HostileDataFolderTests : IDisposable
 
         Assert.False(PictureFile.Write(path, [1, 2, 3]));
         Assert.Equal(EntryKind.Missing, new DataFile(path).Kind);
-        Assert.Equal(1, log.Problems("could not be encoded"));
+        Assert.Equal(1, log.Problems(path + ": the picture could not be encoded"));
     }
 }

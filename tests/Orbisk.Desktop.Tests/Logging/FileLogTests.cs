@@ -1,6 +1,5 @@
 using Orbisk.Desktop.Logging;
 using Orbisk.Engine.Core;
-using Orbisk.Testing;
 
 namespace Orbisk.Desktop.Tests.Logging;
 
@@ -66,6 +65,46 @@ public sealed class FileLogTests : IDisposable
         string previous = File.ReadAllText(Path.Combine(folder, "orbisk.previous.log"));
         Assert.Contains("run two", previous);
         Assert.DoesNotContain("run one", previous);
+    }
+
+    [Fact]
+    public void TestALineThatRepeatsItselfIsWrittenOnceAndCounted()
+    {
+        var console = new StringWriter();
+        string marker = $"Advert failed to load {Guid.NewGuid():N}";
+        using (new FileLog(folder, console))
+        {
+            for (int i = 0; i < 100_000; i++)
+                Log.Warning(marker);
+            Log.Info("something else");
+        }
+
+        // Other tests may log in between, each time starting the count anew: a handful of lines at the most.
+        string[] lines = File.ReadAllLines(Path.Combine(folder, "orbisk.log"));
+        int written = lines.Count(l => l.EndsWith(marker, StringComparison.Ordinal));
+        long counted = lines.Where(static l => l.Contains("(the line above came ", StringComparison.Ordinal))
+            .Sum(static l => long.Parse(l.Split("came ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.InRange(written, 1, 50);
+        Assert.Equal(100_000, written + counted);
+        Assert.True(console.ToString().Length < 20_000, "stderr got every repeat");
+    }
+
+    [Fact]
+    public void TestALogPastItsSizeBecomesThePreviousOneAndTheTwoStayBounded()
+    {
+        const long max = 64 * 1024;
+        using (new FileLog(folder, null, max))
+        {
+            for (int i = 0; i < 20_000; i++)
+                Log.Info($"line {i} of a long run");
+        }
+
+        var current = new FileInfo(Path.Combine(folder, "orbisk.log"));
+        var previous = new FileInfo(Path.Combine(folder, "orbisk.previous.log"));
+        Assert.InRange(current.Length, 1, max + 200);
+        Assert.InRange(previous.Length, max, max + 200);
+        Assert.Contains("line 19999 of a long run", File.ReadAllText(current.FullName));
+        Assert.Contains("The log went past", File.ReadAllLines(current.FullName)[0]);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Orbisk.Desktop.Services;
-using Orbisk.Testing;
 
 namespace Orbisk.Desktop.Tests.Services;
 

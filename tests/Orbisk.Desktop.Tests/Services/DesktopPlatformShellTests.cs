@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Orbisk.Desktop.Services;
-using Orbisk.Testing;
 
 namespace Orbisk.Desktop.Tests.Services;
 

@@ -33,6 +33,46 @@ public sealed class ServiceSettingsFileTests : IDisposable
         log.Lines.Where(static l => l.Level == LogLevel.Warning && l.Line.Contains(ServiceSettingsFile.FileName, StringComparison.Ordinal)).Select(static l => l.Line).ToList();
 
     [Fact]
+    public void TestAFileOfThousandsOfBadKeysCostsADozenLines()
+    {
+        string keys = string.Join(",", Enumerable.Range(0, 3000).Select(static i => $"\"k{i}\":1"));
+
+        Assert.Equal(ServiceSettings.Default, Read($"{{ \"ads\": {{ {keys} }} }}"));
+
+        Assert.Equal(ServiceSettingsReader.MaxWarnings + 1, Warnings.Count());
+        Assert.Contains("2990 more values", Warnings.Last());
+    }
+
+    [Fact]
+    public void TestAFileOverItsSizeIsNotReadAtAll()
+    {
+        Assert.Equal(ServiceSettings.Default, Read($"{{ \"ads\": {{ \"pad\": \"{new string('x', ServiceSettingsFile.MaxFileBytes)}\" }} }}"));
+        Assert.Contains("larger than", Assert.Single(Warnings));
+    }
+
+    [Theory]
+    [InlineData("loadSeconds", 0.1f)]
+    [InlineData("videoSeconds", 0.1f)]
+    [InlineData("expireSeconds", 1f)]
+    [InlineData("bannerRefreshSeconds", 1f)]
+    [InlineData("retrySeconds", 1f)]
+    public void TestAnIntervalBelowItsFloorIsRaisedToItWithAWarning(string name, float floor)
+    {
+        var ads = Read($"{{ \"ads\": {{ \"{name}\": 1e-30 }} }}").Ads;
+
+        float value = name switch
+        {
+            "loadSeconds" => ads.LoadSeconds,
+            "videoSeconds" => ads.VideoSeconds,
+            "expireSeconds" => ads.ExpireSeconds,
+            "bannerRefreshSeconds" => ads.BannerRefreshSeconds,
+            _ => ads.RetrySeconds,
+        };
+        Assert.Equal(floor, value);
+        Assert.Contains("is used", Assert.Single(Warnings));
+    }
+
+    [Fact]
     public void TestNoFileGivesTheDefaultsWithoutAWord()
     {
         Assert.Equal(ServiceSettings.Default, Read(null));

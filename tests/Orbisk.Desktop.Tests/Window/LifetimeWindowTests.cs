@@ -1,7 +1,6 @@
 using System.Globalization;
 using Orbisk.Desktop.Tests.Lifetime;
 using Orbisk.Progression;
-using Orbisk.Testing;
 using Xunit.Abstractions;
 
 namespace Orbisk.Desktop.Tests.Window;

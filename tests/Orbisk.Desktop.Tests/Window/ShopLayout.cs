@@ -8,8 +8,11 @@ using Orbisk.Monetization.Shop;
 
 namespace Orbisk.Desktop.Tests.Window;
 
-/// <summary>Where the shop's button, the first coin pack's price pill and the store dialog's buy pill land in a window of a given size.</summary>
-internal sealed record ShopLayout(Vector2 ShopButton, Vector2 Pack1, Vector2 DialogBuy, ScreenRect CoinCounter)
+/// <summary>
+/// Where the shop's button, the first coin pack's price pill, the store dialog's buy pill and its close pill
+/// (on the card that says nothing can be bought) land in a window of a given size.
+/// </summary>
+internal sealed record ShopLayout(Vector2 ShopButton, Vector2 Pack1, Vector2 DialogBuy, Vector2 DialogClose, ScreenRect CoinCounter)
 {
     public static ShopLayout Measure(int width, int height, string language)
     {
@@ -28,7 +31,8 @@ internal sealed record ShopLayout(Vector2 ShopButton, Vector2 Pack1, Vector2 Dia
         var store = (DesktopStore)PurchaseService.Current;
         var buy = store.DialogButtons!.Transform.Find("Buy")!.GameObject;
         var counter = coin.GetComponent<RectTransform>()!.WorldRect;
-        return new ShopLayout(Screen(button), Screen(pack), Screen(buy),
+        // The close pill stands where the two pills' row is centred.
+        return new ShopLayout(Screen(button), Screen(pack), Screen(buy), Screen(store.DialogButtons),
             ScreenRect.Between(viewport.CanvasToScreen(counter.Min), viewport.CanvasToScreen(counter.Max)));
     }
 }

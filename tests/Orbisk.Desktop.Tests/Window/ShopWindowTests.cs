@@ -96,6 +96,57 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
             "the banner covers the shop button");
     }
 
+    [WindowTheory(needsXdotool: true, needsFullDisk: true)]
+    [InlineData("en", Width, Height)]
+    [InlineData("ru", Width, Height)]
+    [InlineData("en", 1600, 600)]
+    public void TestOnAFullDiskTheStoresDialogSaysNothingCanBeBoughtAndNothingIsCharged(string language, int width, int height)
+    {
+        var at = ShopLayout.Measure(width, height, language);
+        using var disk = Lifetime.Tmpfs.Mount(Path.Combine(temp, "disk"), kilobytes: 1024);
+        string data = SavedGames.WriteDataFolder(Path.Combine(disk.Path, "data"), new DataSave { coin = 120 });
+        string refused = Shot($"shop-5-refused-{language}-{width}x{height}.png");
+
+        using (var window = GameWindow.Start(Env, data, language,
+        [
+            "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--screenshot-at", $"is not sold now+0.5:{refused}",
+        ]))
+        {
+            window.WaitForLog("Desktop store: ready with 4 products.");
+            window.WaitForLog("Ball held at x");
+            disk.Fill();
+            window.Click(at.ShopButton);
+            window.WaitForLog("Shop opened:");
+            window.Click(at.Pack1);
+            window.WaitForLog("is not sold now: the store cannot record purchases");
+            window.WaitForScreenshot(refused);
+            window.Click(at.DialogClose);
+            window.Click(at.Pack1);
+            window.WaitForLog("is not sold now", occurrence: 2);
+            window.Stop();
+            Assert.DoesNotContain("ProcessPurchase", window.ReadLog());
+        }
+        ReviewShots.Keep(output, refused);
+
+        // Read back where the card is large enough for it, and in English: the machines have tesseract's English data alone.
+        if (language == "en" && height >= 1000 && WindowEnvironment.FindOnPath("tesseract") is not null)
+            Assert.Contains("Purchase not possible", Ocr(refused));
+        Assert.Equal(120, SavedGames.ReadProgress(data).coin);
+    }
+
+    private static string Ocr(string png)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("tesseract") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in (string[])[png, "stdout"])
+            info.ArgumentList.Add(arg);
+        using var process = System.Diagnostics.Process.Start(info)!;
+        string text = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return text;
+    }
+
     private string Shot(string name) => Path.Combine(temp, "shots", name);
 
     public void Dispose()

@@ -1,7 +1,6 @@
 using System.Text;
 using Orbisk.Desktop.Windowing;
 using Orbisk.Engine.Core;
-using Orbisk.Testing;
 
 namespace Orbisk.Desktop.Tests.Windowing;
 

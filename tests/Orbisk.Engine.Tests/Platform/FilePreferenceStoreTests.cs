@@ -103,11 +103,6 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [InlineData("{\"some\":\"other app\"}")]
     [InlineData("{\"format\":\"orbisk-preferences\",\"version\":2,\"values\":{}}")]
     [InlineData("{\"format\":\"orbisk-preferences\",\"version\":\"1\",\"values\":{}}")]
-    [InlineData("{\"format\":\"orbisk-preferences\",\"version\":1,\"values\":{\"a\":{\"int\":1.5}}}")]
-    [InlineData("{\"format\":\"orbisk-preferences\",\"version\":1,\"values\":{\"a\":{\"int\":99999999999}}}")]
-    [InlineData("{\"format\":\"orbisk-preferences\",\"version\":1,\"values\":{\"a\":{\"float\":\"lots\"}}}")]
-    [InlineData("{\"format\":\"orbisk-preferences\",\"version\":1,\"values\":{\"a\":{\"int\":1,\"text\":\"x\"}}}")]
-    [InlineData("{\"format\":\"orbisk-preferences\",\"version\":1,\"values\":{\"a\":5}}")]
     public void TestUnreadableFileIsSetAsideAndTheStoreStartsEmpty(string content)
     {
         Directory.CreateDirectory(dir);
@@ -128,6 +123,39 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.Flush();
         Assert.Equal(0, new FilePreferenceStore(PrefsPath).GetInt("SoundEnabled", 1));
         Assert.Equal(content, File.ReadAllText(Assert.Single(CorruptCopies())));
+    }
+
+    [Theory]
+    [InlineData("{\"int\":1.5}")]
+    [InlineData("{\"int\":99999999999}")]
+    [InlineData("{\"float\":1e39}")]
+    [InlineData("{\"float\":\"lots\"}")]
+    [InlineData("{\"int\":1,\"text\":\"x\"}")]
+    [InlineData("5")]
+    public void TestOneUnreadableValueIsKeptAsideAloneAndEveryOtherValueIsKept(string envelope)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(PrefsPath, """{"format":"orbisk-preferences","version":1,"values":{"coins":{"int":740},"best":{"int":90},"adsShowK":"""
+            + envelope + ""","name":{"text":"Игрок"}}}""");
+
+        var store = new FilePreferenceStore(PrefsPath);
+
+        Assert.Equal((740, 90, "Игрок"), (store.GetInt("coins"), store.GetInt("best"), store.GetString("name")));
+        Assert.False(store.HasKey("adsShowK"));
+        Assert.Empty(CorruptCopies());
+        string copy = Assert.Single(Directory.GetFiles(dir, "prefs.json.adsShowK.unreadable-*"));
+        Assert.Equal(envelope, File.ReadAllText(copy));
+        var warning = Assert.Single(host.LogLines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("\"adsShowK\"", warning.Line);
+        Assert.Contains(copy, warning.Line);
+
+        // The next save leaves the bad value out, so the next start reads a clean file without a word.
+        store.Flush();
+        var again = new FilePreferenceStore(PrefsPath);
+        Assert.Equal(740, again.GetInt("coins"));
+        Assert.False(again.HasKey("adsShowK"));
+        Assert.Single(host.LogLines);
     }
 
     [Fact]

@@ -161,10 +161,6 @@ public sealed partial class RecordSerializerTests : IDisposable
             { "null", B64("null") },
             { "array root", B64("[1,2,3]") },
             { "number root", B64("5") },
-            { "wrong member type", B64("{\"count\":\"many\"}") },
-            { "wrong list type", B64("{\"items\":{\"x\":1}}") },
-            { "int overflow", B64("{\"count\":99999999999}") },
-            { "fraction for int", B64("{\"count\":1.5}") },
             { "too deep", B64(new string('[', 40) + new string(']', 40)) },
             { "too deep object", B64("{\"inner\":" + string.Concat(Enumerable.Repeat("{\"a\":", 30)) + "1" + new string('}', 31)) },
             { "too long", new string('A', RecordSerializer.MaxTextLength + 4) },
@@ -180,6 +176,44 @@ public sealed partial class RecordSerializerTests : IDisposable
         var line = Assert.Single(host.LogLines);
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.True(line.Line.Length < 400, "the log line does not echo the stored text");
+    }
+
+    [Theory]
+    [InlineData("\"count\":\"many\"", "$.count")]
+    [InlineData("\"count\":99999999999", "$.count")]
+    [InlineData("\"count\":2147483648", "$.count")]
+    [InlineData("\"count\":1.5", "$.count")]
+    [InlineData("\"count\":null", "$.count")]
+    [InlineData("\"items\":{\"x\":1}", "$.items")]
+    [InlineData("\"items\":[{\"x\":1,\"y\":2,\"n\":3},{\"x\":\"far\",\"y\":2,\"n\":4}]", "$.items[1].x")]
+    [InlineData("\"inner\":{\"label\":7,\"values\":[1,2]}", "$.inner.label")]
+    public void TestAMemberThatCannotBeReadKeepsItsDefaultAndTheRestOfTheRecordIsRead(string member, string path)
+    {
+        string json = "{\"name\":\"kept\",\"ratio\":0.5," + member + ",\"flag\":false}";
+
+        Assert.True(RecordSerializer.TryDeserialize<Sample>(B64(json), out var record, out int leftOut));
+
+        Assert.Equal(("kept", 0.5f, false), (record.name, record.ratio, record.flag));
+        Assert.Equal(0, record.count);
+        Assert.All(record.items, static item => Assert.Equal(3, item.n));
+        Assert.Equal(1, leftOut);
+        var line = Assert.Single(host.LogLines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(path, line.Line);
+    }
+
+    [Fact]
+    public void TestARecordReadWithoutAMemberIsKeptAsItWasStored()
+    {
+        string stored = B64("{\"count\":2147483648,\"name\":\"kept\"}");
+        host.Preferences.SetString("progress", stored);
+
+        var record = RecordSerializer.LoadOrSetAside<Sample>("progress");
+
+        Assert.Equal(("kept", 0), (record!.name, record.count));
+        Assert.Equal(stored, host.Preferences.GetString("progress"));
+        var kept = Assert.Single(((InMemoryPreferenceStore)host.Preferences).KeptAside);
+        Assert.Equal(("progress", stored), (kept.Key, kept.Value.Text));
     }
 
     [Fact]

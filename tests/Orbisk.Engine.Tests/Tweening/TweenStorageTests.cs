@@ -5,6 +5,7 @@ using Orbisk.Engine.Tweening;
 
 namespace Orbisk.Engine.Tests.Tweening;
 
+[Collection(AllocationCountingCollection.Name)]
 public sealed class TweenStorageTests : IDisposable
 {
     private const float Frame = 1f / 16f;

@@ -4,6 +4,7 @@ using Orbisk.Engine.UI;
 
 namespace Orbisk.Engine.Tests.UI;
 
+[Collection(AllocationCountingCollection.Name)]
 public sealed class PointerRoutingTests : IDisposable
 {
     private readonly UiScene ui = new();

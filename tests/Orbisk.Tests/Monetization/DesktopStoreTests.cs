@@ -198,6 +198,7 @@ public sealed class DesktopStoreTests : IDisposable
             var ledger = new FileStoreLedger(path);
             ledger.AddPending(new PendingPurchase("t1", "coin_pack_1"));
             ledger.AddOwned("no_ads");
+            Assert.True(ledger.WaitIdle(TimeSpan.FromSeconds(10)));
 
             var again = new FileStoreLedger(path);
             Assert.Equal([new PendingPurchase("t1", "coin_pack_1")], again.Pending);

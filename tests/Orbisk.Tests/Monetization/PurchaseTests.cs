@@ -276,6 +276,9 @@ public sealed class PurchaseTests : IDisposable
             store.InitiatePurchase(store.Products.WithId(InAppController.PRODUCT_ID_COIN_PACK_2)!);
             fileHost.TapOn(store.DialogButtons!.Child("Buy").GetComponent<RectTransform>()!);
             fileHost.RunFor(1f);
+            // The save goes to the disk off the frame; the store hears of the purchase on the frame after it is there.
+            Assert.True(prefs.WaitIdle(FilePreferenceStore.FlushTimeout));
+            fileHost.Step();
 
             Assert.True(RecordSerializer.TryDeserialize(ledger.StoredWhenForgotten!, out DataSave? onDisk));
             Assert.Equal(10001, onDisk!.coin);
@@ -291,12 +294,16 @@ public sealed class PurchaseTests : IDisposable
     /// <summary>Reads what the game has on disk at the moment the store takes a purchase off its ledger.</summary>
     private sealed class CheckingLedger(Func<string> readDisk) : InMemoryStoreLedger
     {
+        private int held;
+
         public string? StoredWhenForgotten { get; private set; }
 
         protected override void Changed()
         {
-            if (Pending.Count == 0)
+            // A purchase taken off, not a probe of an empty ledger.
+            if (Pending.Count < held)
                 StoredWhenForgotten = readDisk();
+            held = Pending.Count;
         }
     }
 

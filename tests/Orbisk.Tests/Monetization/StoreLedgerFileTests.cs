@@ -27,7 +27,9 @@ public sealed class StoreLedgerFileTests : IDisposable
         folder.Plant(name, kind);
 
         var ledger = OpenWithin();
-        ledger.AddPending(new PendingPurchase("t1", "coin_pack_1"));
+        long recorded = ledger.AddPending(new PendingPurchase("t1", "coin_pack_1"));
+        Assert.True(ledger.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(ledger.IsRecorded(recorded));
 
         Assert.Equal([new PendingPurchase("t1", "coin_pack_1")], OpenWithin().Pending);
         folder.AssertRegularOrAbsent(FileStoreLedger.FILE_NAME);
@@ -35,7 +37,7 @@ public sealed class StoreLedgerFileTests : IDisposable
         if (name == FileStoreLedger.FILE_NAME)
         {
             folder.AssertSetAsideAsItself(name, kind);
-            Assert.Equal(1, log.Problems(FileStoreLedger.FILE_NAME));
+            Assert.Equal(1, log.Problems(folder.PathOf(FileStoreLedger.FILE_NAME)));
         }
         folder.AssertOutsideUntouched();
     }
@@ -48,6 +50,6 @@ public sealed class StoreLedgerFileTests : IDisposable
 
         Assert.Empty(OpenWithin().Pending);
         Assert.Single(Directory.GetFiles(folder.Data, FileStoreLedger.FILE_NAME + ".corrupt-*"));
-        Assert.Equal(1, log.Problems("cannot be read"));
+        Assert.Equal(1, log.Problems(path));
     }
 }

@@ -18,7 +18,8 @@ public sealed class ExperienceSceneTests : IDisposable
     public void TestEveryMergeEarnsExperienceByTheGameLevel()
     {
         // Two pairs of touching equal balls on the floor of level 9, where a merge is worth 2 points.
-        RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.ExperienceRecord { level = 4, exp = 5 });
+        // Every reward collected: nothing owed opens the level-up window over the merges.
+        RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.ExperienceRecord { level = 4, exp = 5, lastGetRewardLevel = 4 });
         float floor = 9 * -17f - 5.8f;
         game.Start(new DataSave
         {

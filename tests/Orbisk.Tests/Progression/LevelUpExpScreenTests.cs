@@ -208,9 +208,11 @@ public sealed class LevelUpExpScreenTests : IDisposable
     [Fact]
     public void TestReopeningOffersTheVideoAgainAndRewardsPileUpUntilCollected()
     {
-        RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.ExperienceRecord { level = 3, exp = 25, lastGetRewardLevel = 0 });
+        RecordSerializer.Save(ZPreferences.KEY_LEVEL_EXP, new LevelExp.ExperienceRecord { level = 3, exp = 25, lastGetRewardLevel = 3 });
         game.Start();
         var window = LevelUpExpScreen.Inst!;
+        // Levels reached in this run and not collected: an owed reward from an earlier run would open at the start.
+        LevelExp.Inst!.ds.lastGetRewardLevel = 0;
         LevelUpAndWaitForTheWindow(window);
         // Levels 2 to 5 were reached since the last reward: 10 + 10 + 10 + 30.
         Assert.Equal(60, window.rewardCoin.Value);
@@ -224,6 +226,37 @@ public sealed class LevelUpExpScreenTests : IDisposable
         Assert.Equal(10, window.rewardCoin.Value);
         Assert.True(ZButton.GetButton(LevelUpExpScreen.ACTION_X)!.Transform.Parent!.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(false, 10)]
+    [InlineData(true, 40)]
+    public void TestAGameClosedOverTheWindowOffersTheRewardAtItsNextStartWithWhatTheVideoEarned(bool watched, int reward)
+    {
+        var window = StartBeforeFirstLevelUp(coins: 5);
+        LevelUpAndWaitForTheWindow(window);
+        if (watched)
+            AdsController.Inst.eventReward.OnNext((true, 0, "x_levelup"));
+        Assert.Equal(reward, window.rewardCoin.Value);
+
+        // Closed as a player closes the window, without collecting.
+        game.Host.Quit();
+        store.Flush();
+        game.Dispose();
+        game = new GameFixture(store: store);
+        Host().Shell.SystemLanguage = "en";
+        RecordSerializer.Save(ZPreferences.KEY_PROGRESS, RecordSerializer.Load<DataSave>(ZPreferences.KEY_PROGRESS)!);
+        Host().LoadGame();
+        var again = LevelUpExpScreen.Inst!;
+        Host().RunUntil(() => again.isShow.Value, 300, "the owed reward is offered at the start");
+
+        Assert.Equal(reward, again.rewardCoin.Value);
+        Assert.Equal(!watched, ZButton.GetButton(LevelUpExpScreen.ACTION_X)!.Transform.Parent!.GameObject.ActiveSelf);
+        game.Tap(LevelUpExpScreen.ACTION_COLLECT);
+        Assert.Equal(5 + reward, game.Ds.coin);
+        Assert.Equal(1, LevelExp.Inst!.ds.lastGetRewardLevel);
+    }
+
+    private Engine.Hosting.HeadlessHost Host() => game.Host;
 
     [Fact]
     public void TestASurplusLevelUpAlreadyPaidForOpensNoEmptyWindow()

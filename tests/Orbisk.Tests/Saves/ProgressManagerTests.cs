@@ -401,6 +401,28 @@ public sealed class ProgressManagerTests : IDisposable
         Assert.Equal(new string('z', 1000), Assert.Single(store.KeptAside).Value.Text);
     }
 
+    private const string TwoBalls = "[{\"posX\":0,\"posY\":0,\"num\":3},{\"posX\":1,\"posY\":1,\"num\":4}]";
+
+    [Theory]
+    [InlineData("2147483648", TwoBalls, 0, new[] { 3, 4 })]
+    [InlineData("5.5", TwoBalls, 0, new[] { 3, 4 })]
+    [InlineData("\"5\"", TwoBalls, 0, new[] { 3, 4 })]
+    [InlineData("null", TwoBalls, 0, new[] { 3, 4 })]
+    [InlineData("760", "[{\"posX\":\"nan\",\"posY\":0,\"num\":3},{\"posX\":1,\"posY\":1,\"num\":4}]", 760, new[] { 4 })]
+    public void TestOneFieldThatCannotBeReadCostsThatFieldOnlyAndTheRecordIsKeptAsStored(string coin, string ballsJson, int coins, int[] balls)
+    {
+        string stored = B64($"{{\"score\":12,\"bestScore\":900,\"level\":2,\"ballsCurrent\":{ballsJson},\"coin\":{coin}}}");
+        store.SetString(Key, stored);
+
+        var pm = Launch();
+
+        Assert.Equal((coins, 12, 900, 2), (pm.ds.coin, pm.ds.score, pm.ds.bestScore, pm.ds.level));
+        Assert.Equal(balls, pm.ds.ballsCurrent.Select(static b => b.num));
+        Assert.Single(Warnings);
+        Assert.Equal(0, host.ErrorCount);
+        Assert.Equal([stored], store.KeptAside.Select(static k => k.Value.Text));
+    }
+
     public static TheoryData<string, string, int[]> Repairable()
     {
         static string Ball(string x, string y, string n) => $"{{\"posX\":{x},\"posY\":{y},\"num\":{n}}}";

@@ -74,6 +74,11 @@ internal sealed class FaultySaveFiles : ISaveFiles
 
     public void Delete(string path) => SaveFiles.Instance.Delete(path);
 
+    /// <summary>What the disk says is free, when set; else what it really says.</summary>
+    public long? FreeBytes { get; set; }
+
+    public long? AvailableBytes(string folder) => FreeBytes ?? SaveFiles.Instance.AvailableBytes(folder);
+
     public FileStream OpenAppend(string path)
     {
         if (AppendFault is not null)

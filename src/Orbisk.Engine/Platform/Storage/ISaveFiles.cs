@@ -42,4 +42,7 @@ public interface ISaveFiles
     /// blocking. Anything else at the name throws <see cref="NotARegularFileException"/>.
     /// </summary>
     FileStream OpenAppend(string path);
+
+    /// <summary>Bytes that may still be written in <paramref name="folder"/>'s file system; null when it cannot be told.</summary>
+    long? AvailableBytes(string folder) => null;
 }

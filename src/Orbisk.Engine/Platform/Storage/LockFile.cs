@@ -86,6 +86,40 @@ public sealed class LockFile : IDisposable
         }
     }
 
+    /// <summary>
+    /// Takes the lock on the folder itself: it is held on the folder's own descriptor, so nothing done to the
+    /// files in it (a lock file deleted, replaced by a folder, made unreadable) frees it while this process
+    /// runs. The folder's path may be a link (a data folder kept elsewhere). Linux only; elsewhere it is
+    /// <see cref="Status.Held"/> without a lock, and the lock file guards alone.
+    /// </summary>
+    public static LockFile? TryTakeFolder(string folder, out Status status, out string? problem)
+    {
+        problem = null;
+        if (!PosixFiles.IsSupported)
+        {
+            status = Status.Held;
+            return new LockFile(null, null);
+        }
+        var opened = PosixFiles.OpenFolder(folder, out int errno, followLinks: true);
+        if (opened is null)
+        {
+            status = Status.Unavailable;
+            problem = $"the data folder {folder} cannot be opened to lock it ({PosixFiles.Describe(errno)})";
+            return null;
+        }
+        int rc = PosixFiles.TryLock(opened);
+        if (rc == 0)
+        {
+            status = Status.Held;
+            return new LockFile(opened, null);
+        }
+        opened.Dispose();
+        status = rc == PosixFiles.Ewouldblock ? Status.InUse : Status.Unavailable;
+        if (status == Status.Unavailable)
+            problem = $"the data folder {folder} cannot be locked ({PosixFiles.Describe(rc)})";
+        return null;
+    }
+
     private static LockFile? TryTakeManaged(string path, out Status status, out string? problem)
     {
         const int sharingViolation = 32;

@@ -76,9 +76,9 @@ internal static class PosixFiles
     public static SafeFileHandle? OpenOrCreate(string path, out int errno) =>
         Open(path, ORdWr | OCreat | ONoFollow | ONonBlock | OCloExec | ONoCtty, 0x1B6, out errno);
 
-    /// <summary>Opens a folder itself (for a sync or a lock), never through a link.</summary>
-    public static SafeFileHandle? OpenFolder(string path, out int errno) =>
-        Open(path, ORdOnly | ODirectory | ONoFollow | OCloExec, 0, out errno);
+    /// <summary>Opens a folder itself (for a sync or a lock), never through a link unless <paramref name="followLinks"/>.</summary>
+    public static SafeFileHandle? OpenFolder(string path, out int errno, bool followLinks = false) =>
+        Open(path, ORdOnly | ODirectory | (followLinks ? 0 : ONoFollow) | OCloExec, 0, out errno);
 
     private static SafeFileHandle? Open(string path, int flags, int mode, out int errno)
     {
@@ -191,6 +191,17 @@ internal static class PosixFiles
     /// <summary>unlink(2): removes the name itself (a link, never what it points to); 0 or the errno.</summary>
     public static int Unlink(string path) => unlink(path) == 0 ? 0 : Marshal.GetLastPInvokeError();
 
+    /// <summary>Bytes an unprivileged process may still write on the file system of <paramref name="path"/>; null when it cannot be told.</summary>
+    public static long? AvailableBytes(string path)
+    {
+        var buffer = new long[16];
+        if (statvfs(path, buffer) != 0)
+            return null;
+        // struct statvfs on 64-bit Linux: f_bsize, f_frsize, f_blocks, f_bfree, f_bavail, ...
+        long fragment = buffer[1] > 0 ? buffer[1] : buffer[0];
+        return buffer[4] > long.MaxValue / Math.Max(1, fragment) ? long.MaxValue : buffer[4] * fragment;
+    }
+
     /// <summary>The errors that mean "this file system cannot sync", not "the data did not get there".</summary>
     public static bool IsSyncUnsupported(int errno) => errno is Einval or Enotsup or Erofs;
 
@@ -221,6 +232,9 @@ internal static class PosixFiles
 
     [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int unlink([MarshalAs(UnmanagedType.LPUTF8Str)] string path);
+
+    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int statvfs([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] long[] buffer);
 
     [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref Statx buffer);

@@ -64,8 +64,13 @@ internal static class PreferenceFileFormat
             w.WriteString("float", float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity");
     }
 
-    /// <summary>Fills <paramref name="into"/>; returns what is wrong with the bytes, or null when they are fine.</summary>
-    public static string? Decode(byte[] bytes, Dictionary<string, PreferenceValue> into)
+    /// <summary>
+    /// Fills <paramref name="into"/>; returns what is wrong with the bytes, or null when they are our file. A
+    /// value that cannot be read (a float out of range, an integer beyond 32 bits, an envelope of an unknown
+    /// kind) costs that value only: it is left out of <paramref name="into"/> and, when <paramref name="unreadable"/>
+    /// is given, listed there with its raw JSON; without the list it makes the whole file unreadable.
+    /// </summary>
+    public static string? Decode(byte[] bytes, Dictionary<string, PreferenceValue> into, List<UnreadableValue>? unreadable = null)
     {
         // An editor that saved the file by hand may have put a byte-order mark in front: that is still our file.
         var json = new ReadOnlyMemory<byte>(bytes);
@@ -85,9 +90,15 @@ internal static class PreferenceFileFormat
                 return "no values";
             foreach (var entry in values.EnumerateObject())
             {
-                if (!TryReadValue(entry.Value, out var value))
+                if (TryReadValue(entry.Value, out var value))
+                {
+                    into[entry.Name] = value;
+                    continue;
+                }
+                if (unreadable is null)
                     return $"bad value under \"{Escape(entry.Name)}\"";
-                into[entry.Name] = value;
+                into.Remove(entry.Name);
+                unreadable.Add(new UnreadableValue(entry.Name, entry.Value.GetRawText()));
             }
             return null;
         }

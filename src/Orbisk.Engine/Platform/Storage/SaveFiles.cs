@@ -215,6 +215,8 @@ public sealed class SaveFiles : ISaveFiles
         }
     }
 
+    public long? AvailableBytes(string folder) => PosixFiles.IsSupported ? PosixFiles.AvailableBytes(folder) : null;
+
     private static void ThrowOnError(int errno, string path)
     {
         if (errno != 0)

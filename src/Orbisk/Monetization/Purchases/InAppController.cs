@@ -114,6 +114,18 @@ public sealed partial class InAppController : Component, IStoreListener, INoAdsP
 
     protected override void Awake() => Claim();
 
+    protected override void Update() => ConfirmSaved();
+
+    // The game closes: purchases whose save is still on its way are made durable and confirmed now, so the
+    // store's ledger the host waits for holds no purchase already granted.
+    protected override void OnApplicationQuit()
+    {
+        if (AwaitingSave == 0)
+            return;
+        Preferences.Store.Flush();
+        ConfirmSaved();
+    }
+
     protected override void Start()
     {
         if (!ZPersistent.IsKept(this))
@@ -164,6 +176,20 @@ public sealed partial class InAppController : Component, IStoreListener, INoAdsP
         this.controller = controller;
         this.extensions = extensions;
         isInitialized = true;
+        RestoreOwned(controller);
+    }
+
+    /// <summary>
+    /// What the store's own records say the player owns comes back when the preferences lost it (a damaged
+    /// file set aside, a new machine): no-ads is bought once, and buying it again would fail as a duplicate.
+    /// </summary>
+    private void RestoreOwned(IStoreController controller)
+    {
+        if (controller.Products.WithId(PRODUCT_ID_NO_ADS) is { HasReceipt: true } && !isPurchasedNoAds)
+        {
+            isPurchasedNoAds = true;
+            Log.Info("No-ads restored from the store's records: the preferences had lost it.");
+        }
     }
 
     public void OnInitializeFailed(InitializationFailureReason reason, string? message) =>

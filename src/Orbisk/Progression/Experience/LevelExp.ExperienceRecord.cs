@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Orbisk.Engine.Platform;
 
@@ -24,5 +25,13 @@ public sealed partial class LevelExp
 
         /// <summary>The level at which the last level-up reward was collected.</summary>
         public int lastGetRewardLevel;
+
+        /// <summary>
+        /// The level up to which the reward still owed was multiplied by a video watched to its end, so a quit
+        /// before collecting keeps what the video earned; not above <see cref="lastGetRewardLevel"/> when none is.
+        /// Left out of the stored text while 0, so a record without a video reads and writes as before.
+        /// </summary>
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+        public int videoRewardLevel;
     }
 }

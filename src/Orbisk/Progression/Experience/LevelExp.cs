@@ -79,6 +79,12 @@ public sealed partial class LevelExp : Component, IBoardExperience, IAnalyticsEx
 
         StartRoutine(CrtAutoSave(), nameof(CrtAutoSave));
         isInit = true;
+        // A reward left uncollected last time (the game was closed over its window) is offered again once play allows.
+        if (LevelUpExpScreen.CalculateReward(ds.level, ds.lastGetRewardLevel) > 0)
+        {
+            Log.Info($"A level-up reward is owed from the last run: level {ds.level + 1}; it is offered once play allows.");
+            RestartInvoke();
+        }
     }
 
     // Other parts may reach the level before it woke (its object switched off): it starts on first use.
@@ -254,6 +260,11 @@ public sealed partial class LevelExp : Component, IBoardExperience, IAnalyticsEx
             int last = Math.Clamp(loaded.lastGetRewardLevel, 0, loaded.level);
             problems.Add($"last rewarded level {loaded.lastGetRewardLevel} set to {last}");
             loaded.lastGetRewardLevel = last;
+        }
+        if (loaded.videoRewardLevel < 0 || loaded.videoRewardLevel > loaded.level)
+        {
+            problems.Add($"video reward level {loaded.videoRewardLevel} set to 0");
+            loaded.videoRewardLevel = 0;
         }
         if (problems.Count > 0)
             Log.Warning("Saved experience repaired: " + string.Join("; ", problems));

@@ -18,9 +18,10 @@ namespace Orbisk.Progression.Experience;
 
 /// <summary>
 /// The level-up window over the paused game: the new experience level and the coins for every level reached
-/// since the last reward was collected. A rewarded video multiplies the reward by four, once per opening;
-/// collecting stores the coins and both records before the window closes, resumes the game, may show an
-/// interstitial from level 10 on, and sends the coins flying to the counter.
+/// since the last reward was collected. A rewarded video multiplies the reward by four, once per opening,
+/// and what it earned is saved at once, so a game closed over the window offers the multiplied reward at its
+/// next start; collecting stores the coins and both records before the window closes, resumes the game, may
+/// show an interstitial from level 10 on, and sends the coins flying to the counter.
 /// </summary>
 public sealed class LevelUpExpScreen : ZWindow
 {
@@ -146,9 +147,13 @@ public sealed class LevelUpExpScreen : ZWindow
 
     private void OnOpened()
     {
-        isMultiplied = false;
-        SetVideoOffered(true);
-        rewardCoin.Value = CalculateReward(exp.ds.level, exp.ds.lastGetRewardLevel);
+        var ds = exp.ds;
+        // A video watched for this reward before the game was closed still counts.
+        isMultiplied = ds.videoRewardLevel > ds.lastGetRewardLevel && ds.videoRewardLevel <= ds.level;
+        SetVideoOffered(!isMultiplied);
+        rewardCoin.Value = isMultiplied
+            ? (int)Math.Min(4L * CalculateReward(ds.videoRewardLevel, ds.lastGetRewardLevel) + CalculateReward(ds.level, ds.videoRewardLevel), int.MaxValue)
+            : CalculateReward(ds.level, ds.lastGetRewardLevel);
         if (panelTrans is { IsDestroyed: false } panel)
         {
             var t = panel.Transform;
@@ -165,6 +170,9 @@ public sealed class LevelUpExpScreen : ZWindow
             return;
         isMultiplied = true;
         rewardCoin.Value = (int)Math.Min((long)rewardCoin.Value * 4, int.MaxValue);
+        // Saved with the record: closing the game before collecting keeps what the video earned.
+        exp.ds.videoRewardLevel = exp.ds.level;
+        exp.SaveProgress();
         SetVideoOffered(false);
         Log.Info($"Level-up reward multiplied by 4: {rewardCoin.Value} coins.");
     }

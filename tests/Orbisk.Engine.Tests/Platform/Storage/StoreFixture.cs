@@ -13,7 +13,7 @@ internal sealed class StoreFixture : IDisposable
 
     public string Folder { get; }
     public string PrefsPath => Path.Combine(Folder, "prefs.json");
-    public List<(LogLevel Level, string Line)> Lines => host.LogLines;
+    public LogTail Lines => host.LogLines;
 
     /// <summary>Runs <paramref name="make"/> on the calling thread with the fixture's world current there, so its lines are kept.</summary>
     public T InWorld<T>(Func<T> make)

@@ -9,10 +9,12 @@ namespace Orbisk.Monetization.Purchases.Store;
 /// <summary>
 /// The in-app store of the desktop build: it sells the game's products from a catalogue of its own, with
 /// prices in the player's currency, and asks the player to confirm each purchase in a dialog drawn in the
-/// window. A confirmed payment is written to the store's ledger before it is delivered, and stays there
+/// window. A confirmed payment is on the store's ledger, durably, before it is delivered, and stays there
 /// until the game reports it granted, so a purchase the game never finished is delivered again when the
-/// store next starts. Owned non-consumables cannot be bought twice. Its settings make it fail to start,
-/// never answer, or decline payments. Answers reach the listener on the main loop.
+/// store next starts (all of them at once). While the ledger cannot be written, or holds as many unfinished
+/// purchases as it may, the store sells nothing: the dialog says so and nothing is charged. Owned
+/// non-consumables cannot be bought twice. Its settings make it fail to start, never answer, or decline
+/// payments. Answers reach the listener on the main loop; no frame waits on the disk.
 /// </summary>
 public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensionProvider, IServiceTick
 {
@@ -28,6 +30,10 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
     private bool processing;
     private int transactions;
     private double now;
+    // A confirmed payment waiting for the ledger to hold it durably before it is delivered.
+    private (Product Product, string Transaction, long Revision)? recording;
+    // The write that tells, while the dialog asks, whether the ledger can be written at all.
+    private long probe = -1;
 
     public DesktopStore(StoreSettings settings, IStoreLedger ledger)
     {
@@ -45,7 +51,10 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
     public Product? Confirming => processing ? null : buying;
 
     /// <summary>The dialog's buy and cancel pills while they can be pressed, else null.</summary>
-    public GameObject? DialogButtons => dialog is { IsShown: true } d && Confirming is not null ? d.Buttons : null;
+    public GameObject? DialogButtons => dialog is { IsShown: true, ShowsProblem: false } d && Confirming is not null ? d.Buttons : null;
+
+    /// <summary>The dialog's close pill while it says that purchases cannot be made, else null.</summary>
+    public GameObject? ProblemClose => dialog is { IsShown: true, ShowsProblem: true } d ? d.Close : null;
 
     private double Now => World.HasCurrent ? Math.Max(now, World.Current.Clock.RealTime) : now;
 
@@ -96,15 +105,18 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
         IsInitialized = true;
         Log.Info($"Desktop store: ready with {list.Count} products.");
         listener!.OnInitialized(this, this);
-        // Paid, but never reported granted (the game ended first): delivered again.
-        foreach (var pending in ledger.Pending.ToList())
+        // Paid, but never reported granted (the game ended first): delivered again, all at once, and taken
+        // off the ledger in one write once the game has them on disk.
+        var backlog = ledger.Pending.ToList();
+        if (backlog.Count > 0)
+            Log.Info($"Desktop store: delivering {backlog.Count} unfinished purchases again.");
+        var finished = new List<string>();
+        foreach (var pending in backlog)
         {
-            if (products.WithId(pending.ProductId) is { } product)
-            {
-                Log.Info($"Desktop store: delivering the unfinished purchase {pending.TransactionId} of \"{pending.ProductId}\" again.");
-                Deliver(product, pending.TransactionId);
-            }
+            if (products.WithId(pending.ProductId) is { } product && Deliver(product, pending.TransactionId, finish: false))
+                finished.Add(pending.TransactionId);
         }
+        Finish(finished);
     }
 
     public void InitiatePurchase(Product product)
@@ -133,6 +145,13 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
         buying = ours;
         processing = false;
         Dialog.Show(ours);
+        if (ledger.Pending.Count >= IStoreLedger.MAX_PENDING)
+        {
+            Refuse(ours, $"{ledger.Pending.Count} purchases still wait to be granted");
+            return;
+        }
+        // Answered in a moment: a ledger that cannot be written turns the dialog into the reason why.
+        probe = ledger.Probe();
         Log.Info($"Desktop store: asking to confirm \"{ours.Definition.Id}\" for {ours.Metadata.LocalizedPriceString}.");
     }
 
@@ -140,7 +159,14 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
     {
         ArgumentNullException.ThrowIfNull(product);
         if (product.TransactionId is { } transaction)
-            Finish(product, transaction);
+            Finish([transaction]);
+    }
+
+    /// <summary>Completes purchases the game had answered as pending, in one write of the ledger.</summary>
+    public void ConfirmPendingPurchases(IReadOnlyCollection<Product> delivered)
+    {
+        ArgumentNullException.ThrowIfNull(delivered);
+        Finish([.. delivered.Select(static p => p.TransactionId).OfType<string>()]);
     }
 
     public void Tick(Clock clock)
@@ -148,9 +174,48 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
         ArgumentNullException.ThrowIfNull(clock);
         now = clock.RealTime;
         answers.Run(now);
-        // The back key belongs to the dialog while it shows: it cancels, and does nothing while a payment is processed.
-        if (buying is not null && World.HasCurrent && World.Current.Input.UseKeyDown(Key.Escape))
+        WatchLedger();
+        // The back key belongs to the dialog while it shows: it cancels (or closes what it says), and does nothing while a payment is processed.
+        if (World.HasCurrent && (buying is not null || dialog is { IsShown: true, ShowsProblem: true }) && World.Current.Input.UseKeyDown(Key.Escape))
             Cancel();
+    }
+
+    private void WatchLedger()
+    {
+        if (recording is { } paid)
+        {
+            if (ledger.IsRecorded(paid.Revision))
+            {
+                recording = null;
+                buying = null;
+                processing = false;
+                Dialog.Hide();
+                Deliver(paid.Product, paid.Transaction, finish: true);
+            }
+            else if (ledger.RecordProblem(paid.Revision) is { } problem)
+            {
+                // Never on disk, so never charged: it goes, and the player is told why.
+                recording = null;
+                ledger.RemovePending(paid.Transaction);
+                Refuse(paid.Product, problem);
+            }
+            return;
+        }
+        if (probe >= 0 && buying is { } asked && !processing && ledger.RecordProblem(probe) is { } unwritable)
+            Refuse(asked, unwritable);
+        else if (probe >= 0 && ledger.IsRecorded(probe))
+            probe = -1;
+    }
+
+    /// <summary>The dialog says that purchases cannot be made now and nothing was charged; the game hears of a failure.</summary>
+    private void Refuse(Product product, string why)
+    {
+        probe = -1;
+        buying = null;
+        processing = false;
+        Dialog.ShowProblem();
+        Log.Warning($"Desktop store: \"{product.Definition.Id}\" is not sold now: the store cannot record purchases ({why}); nothing is charged.");
+        Fail(product, PurchaseFailureReason.PurchasingUnavailable);
     }
 
     private void Buy()
@@ -159,27 +224,45 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
             return;
         processing = true;
         Dialog.ShowProcessing();
-        answers.At(Now + settings.ProcessSeconds, () =>
+        string? transaction = null;
+        long revision = 0;
+        if (!settings.DeclinePayments)
         {
-            buying = null;
-            processing = false;
-            Dialog.Hide();
-            if (settings.DeclinePayments)
+            if (ledger.Pending.Count >= IStoreLedger.MAX_PENDING)
             {
-                listener?.OnPurchaseFailed(product, PurchaseFailureReason.PaymentDeclined);
+                Refuse(product, $"{ledger.Pending.Count} purchases still wait to be granted");
                 return;
             }
             // From the calendar clock the game reads (a replay reads the recorded one), never from a source of its own.
-            string transaction = "desktop-" + Platform.WallClock.GetUtcNow().UtcTicks.ToString("x", CultureInfo.InvariantCulture)
+            transaction = "desktop-" + Platform.WallClock.GetUtcNow().UtcTicks.ToString("x", CultureInfo.InvariantCulture)
                 + "-" + (++transactions).ToString(CultureInfo.InvariantCulture);
-            // On the ledger before the game hears of it: a run that ends now still gets it delivered.
-            ledger.AddPending(new PendingPurchase(transaction, product.Definition.Id));
-            Deliver(product, transaction);
+            // Written while the payment goes through, so it is on disk when the payment is done (a run that ends
+            // from then on still gets it delivered), and the game hears of it on the same frame whatever the disk.
+            revision = ledger.AddPending(new PendingPurchase(transaction, product.Definition.Id));
+        }
+        answers.At(Now + settings.ProcessSeconds, () =>
+        {
+            if (transaction is null)
+            {
+                buying = null;
+                processing = false;
+                Dialog.Hide();
+                listener?.OnPurchaseFailed(product, PurchaseFailureReason.PaymentDeclined);
+                return;
+            }
+            // Delivered once the ledger holds it durably; the dialog goes on saying it is processing until then.
+            recording = (product, transaction, revision);
+            WatchLedger();
         });
     }
 
     private void Cancel()
     {
+        if (dialog is { IsShown: true, ShowsProblem: true })
+        {
+            Dialog.Hide();
+            return;
+        }
         if (buying is not { } product || processing)
             return;
         buying = null;
@@ -188,33 +271,48 @@ public sealed class DesktopStore : IPurchaseService, IStoreController, IExtensio
         listener?.OnPurchaseFailed(product, PurchaseFailureReason.UserCancelled);
     }
 
-    private void Deliver(Product product, string transaction)
+    /// <summary>Hands the purchase to the game; true when it answered complete (taken off the ledger at once unless <paramref name="finish"/> is false).</summary>
+    private bool Deliver(Product product, string transaction, bool finish)
     {
+        // The game gets a product of its own for this transaction, so two deliveries of one product never share one.
+        var delivered = product.ForTransaction(transaction);
         product.TransactionId = transaction;
         product.HasReceipt = true;
         PurchaseProcessingResult result;
         try
         {
-            result = listener!.ProcessPurchase(new PurchaseEventArgs(product));
+            result = listener!.ProcessPurchase(new PurchaseEventArgs(delivered));
         }
         catch (Exception ex)
         {
             // Kept on the ledger: it is delivered again the next time the store starts.
             Log.Exception(ex, $"Desktop store: the game failed to take the purchase {transaction}");
-            return;
+            return false;
         }
-        if (result == PurchaseProcessingResult.Complete)
-            Finish(product, transaction);
+        if (result != PurchaseProcessingResult.Complete)
+            return false;
+        if (finish)
+            Finish([transaction]);
+        return true;
     }
 
-    private void Finish(Product product, string transaction)
+    private void Finish(IReadOnlyCollection<string> transactions)
     {
-        ledger.RemovePending(transaction);
-        if (product.Definition.Type == ProductType.NonConsumable)
-            ledger.AddOwned(product.Definition.Id);
-        else
-            product.HasReceipt = false;
-        product.TransactionId = null;
+        if (transactions.Count == 0)
+            return;
+        var done = ledger.Pending.Where(p => transactions.Contains(p.TransactionId)).ToList();
+        ledger.RemovePending(transactions);
+        foreach (var purchase in done)
+        {
+            if (products.WithId(purchase.ProductId) is not { } product)
+                continue;
+            if (product.Definition.Type == ProductType.NonConsumable)
+                ledger.AddOwned(product.Definition.Id);
+            else
+                product.HasReceipt = false;
+            if (product.TransactionId is { } current && transactions.Contains(current))
+                product.TransactionId = null;
+        }
     }
 
     private void Fail(Product product, PurchaseFailureReason reason) =>

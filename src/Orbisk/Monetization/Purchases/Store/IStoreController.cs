@@ -10,4 +10,12 @@ public interface IStoreController
 
     /// <summary>Completes a purchase the game had answered as pending.</summary>
     void ConfirmPendingPurchase(Product product);
+
+    /// <summary>Completes several purchases the game had answered as pending, at once.</summary>
+    void ConfirmPendingPurchases(IReadOnlyCollection<Product> products)
+    {
+        ArgumentNullException.ThrowIfNull(products);
+        foreach (var product in products)
+            ConfirmPendingPurchase(product);
+    }
 }

@@ -1,6 +1,6 @@
 namespace Orbisk.Monetization.Purchases.Store;
 
-/// <summary>A ledger that lives as long as the process: for tests and runs without a data folder.</summary>
+/// <summary>A ledger that lives as long as the process: for tests and runs without a data folder. Every change is recorded at once.</summary>
 public class InMemoryStoreLedger : IStoreLedger
 {
     private readonly List<PendingPurchase> pending = [];
@@ -16,28 +16,45 @@ public class InMemoryStoreLedger : IStoreLedger
 
     public IReadOnlyList<PendingPurchase> Pending => pending;
 
+    /// <summary>Grows with every change.</summary>
+    public long Revision { get; private set; }
+
     /// <summary>The products owned, for a copy of the ledger.</summary>
     public IReadOnlyCollection<string> OwnedProducts => owned;
 
     public bool Owns(string productId) => owned.Contains(productId);
 
-    public void AddPending(PendingPurchase purchase)
+    public long AddPending(PendingPurchase purchase)
     {
         ArgumentNullException.ThrowIfNull(purchase);
         pending.Add(purchase);
-        Changed();
+        Change();
+        return Revision;
     }
 
-    public void RemovePending(string transactionId)
+    public void RemovePending(string transactionId) => RemovePending([transactionId]);
+
+    public void RemovePending(IReadOnlyCollection<string> transactionIds)
     {
-        if (pending.RemoveAll(p => p.TransactionId == transactionId) > 0)
-            Changed();
+        ArgumentNullException.ThrowIfNull(transactionIds);
+        if (transactionIds.Count > 0 && pending.RemoveAll(p => transactionIds.Contains(p.TransactionId)) > 0)
+            Change();
     }
 
     public void AddOwned(string productId)
     {
         if (owned.Add(productId))
-            Changed();
+            Change();
+    }
+
+    public virtual bool IsRecorded(long revision) => true;
+
+    public virtual string? RecordProblem(long revision) => null;
+
+    public virtual long Probe()
+    {
+        Change();
+        return Revision;
     }
 
     /// <summary>Loads records without saving them (a file ledger reading its file).</summary>
@@ -49,8 +66,15 @@ public class InMemoryStoreLedger : IStoreLedger
 
     protected IReadOnlyCollection<string> Owned => owned;
 
-    /// <summary>Called after every change.</summary>
+    /// <summary>Called after every change, once <see cref="Revision"/> counts it.</summary>
     protected virtual void Changed()
     {
+    }
+
+    /// <summary>Counts a change (or a probe of the disk) and has it written.</summary>
+    protected void Change()
+    {
+        Revision++;
+        Changed();
     }
 }

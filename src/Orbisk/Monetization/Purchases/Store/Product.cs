@@ -12,4 +12,8 @@ public sealed class Product(ProductDefinition definition, ProductMetadata metada
 
     /// <summary>A non-consumable the player owns, or a purchase being delivered.</summary>
     public bool HasReceipt { get; internal set; }
+
+    /// <summary>This product as one delivery of <paramref name="transaction"/> carries it.</summary>
+    internal Product ForTransaction(string transaction) =>
+        new(Definition, Metadata, AvailableToPurchase) { TransactionId = transaction, HasReceipt = true };
 }

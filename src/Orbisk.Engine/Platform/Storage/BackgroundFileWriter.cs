@@ -1,21 +1,24 @@
 namespace Orbisk.Engine.Platform.Storage;
 
 /// <summary>
-/// Writes the preference file off the main thread, so a save never makes a frame wait on the disk. The
-/// newest bytes win: a save handed over while another is being written waits for it and replaces any
-/// older save still waiting. Each write goes to a temporary file that is synced before it is renamed
-/// over the target, and the folder is synced after the rename; a write that may not have reached the disk
-/// never replaces the good file. The writer never logs: the store reads the outcome on the main thread.
+/// Writes a whole file of the data folder (the preferences, the store's ledger) off the main thread, so a
+/// save never makes a frame wait on the disk. The newest bytes win: bytes handed over while others are
+/// being written wait for them and replace any older bytes still waiting. Each write is the folder's one
+/// hardened write (<see cref="DataFile"/>): a temporary file created fresh and synced before it is renamed
+/// over the target, then the folder synced; a write that may not have reached the disk never replaces the
+/// good file. The writer never logs: its owner reads the outcome on the main thread.
 /// </summary>
-internal sealed class PreferenceFileWriter(ISaveFiles files, string targetPath)
+public sealed class BackgroundFileWriter(ISaveFiles files, string targetPath)
 {
     public const string TempSuffix = DataFile.TempSuffix;
 
     private readonly object gate = new();
     private byte[]? waiting;
     private long waitingGeneration;
+    private long waitingRevision;
     private bool running;
     private WriteOutcome? outcome;
+    private long succeededRevision;
 
     public string TargetPath { get; } = targetPath;
 
@@ -41,13 +44,24 @@ internal sealed class PreferenceFileWriter(ISaveFiles files, string targetPath)
         }
     }
 
-    /// <summary>Hands over the whole file's bytes; returns at once.</summary>
-    public void Submit(byte[] bytes, long generation)
+    /// <summary>The newest revision a write that succeeded held: everything up to it is on disk.</summary>
+    public long SucceededRevision
+    {
+        get
+        {
+            lock (gate)
+                return succeededRevision;
+        }
+    }
+
+    /// <summary>Hands over the whole file's bytes, holding the store's changes up to <paramref name="revision"/>; returns at once.</summary>
+    public void Submit(byte[] bytes, long generation, long revision = 0)
     {
         lock (gate)
         {
             waiting = bytes;
             waitingGeneration = generation;
+            waitingRevision = revision;
             if (running)
                 return;
             running = true;
@@ -88,6 +102,7 @@ internal sealed class PreferenceFileWriter(ISaveFiles files, string targetPath)
         {
             byte[] bytes;
             long generation;
+            long revision;
             lock (gate)
             {
                 if (waiting is null)
@@ -98,25 +113,30 @@ internal sealed class PreferenceFileWriter(ISaveFiles files, string targetPath)
                 }
                 bytes = waiting;
                 generation = waitingGeneration;
+                revision = waitingRevision;
                 waiting = null;
             }
-            var result = Write(bytes, generation);
+            var result = Write(bytes, generation, revision);
             lock (gate)
+            {
                 outcome = result;
+                if (result.Succeeded)
+                    succeededRevision = Math.Max(succeededRevision, revision);
+            }
         }
     }
 
-    private WriteOutcome Write(byte[] bytes, long generation)
+    private WriteOutcome Write(byte[] bytes, long generation, long revision)
     {
         try
         {
             var result = DataFile.ReplaceAtomically(files, TargetPath, bytes);
-            return new WriteOutcome(generation, null, null, result.FileSynced, result.FolderSyncProblem, result.SetAside);
+            return new WriteOutcome(generation, revision, null, null, result.FileSynced, result.FolderSyncProblem, result.SetAside);
         }
         catch (Exception ex)
         {
             // Whatever went wrong, it went wrong on a pool thread: report it rather than end the process.
-            return new WriteOutcome(generation, ex.Message, $"{ex.GetType().Name}:{ex.HResult}", false, null);
+            return new WriteOutcome(generation, revision, ex.Message, $"{ex.GetType().Name}:{ex.HResult}", false, null);
         }
     }
 }

@@ -144,7 +144,7 @@ public static class HudSceneBuilder
         coinValue.nameText = "coin";
         coinValue.timeChange = COUNT_SECONDS;
 
-        return new HudTopBar(canvasObj, upPanel, target, circle);
+        return new HudTopBar(canvasObj, upPanel, target, circle, travel);
     }
 
     /// <summary>The label keeps its authored size and shrinks, down to <paramref name="minSize"/>, to stay inside its rect.</summary>

@@ -27,7 +27,7 @@ internal sealed record ProgressionLayout(
     Vector2 HeldBall,
     float PixelsPerUnit,
     ScreenRect WellInside,
-    Vector2 CollectButton,
+    Vector2 CollectButtonOnceWatched,
     Vector2 XButton,
     ScreenRect LevelUpCard,
     Vector2 CoinIcon,
@@ -49,13 +49,20 @@ internal sealed record ProgressionLayout(
         var segment = LevelController.Inst!.levelCurrent!.Transform.Position;
         var a = camera.WorldToScreen(segment + new Vector3(-LevelSegmentTemplate.INNER_HALF_WIDTH + 0.1f, LevelSegmentTemplate.LOSE_LINE_Y - 0.3f, 0f), board);
         var b = camera.WorldToScreen(segment + new Vector3(LevelSegmentTemplate.INNER_HALF_WIDTH - 0.1f, LevelSegmentTemplate.FLOOR_Y + LevelSegmentTemplate.LID_THICKNESS, 0f), board);
+        // Once the video is watched the x4 row goes and the card closes up: the collect button comes up.
+        var card = LevelUpExpScreen.Inst!.panelTrans!.GetComponent<LevelUpCardLayout>()!;
+        card.row!.SetActive(false);
+        card.Apply();
+        var collectOnceWatched = Centre(LevelUpExpScreen.ACTION_COLLECT);
+        card.row.SetActive(true);
+        card.Apply();
         return new ProgressionLayout(
             Centre(BoostController.ACTION_NAMES[BoostController.RAINBOW_BALL]),
             Centre(BoostController.ACTION_NAMES[BoostController.MERGE_ALL]),
             camera.WorldToScreen(BallController.Inst!.currentBall!.Transform.Position, board),
             camera.WorldToScreen(Vector3.UnitX, board).X - camera.WorldToScreen(Vector3.Zero, board).X,
             ScreenRect.Between(a, b),
-            Centre(LevelUpExpScreen.ACTION_COLLECT),
+            collectOnceWatched,
             Centre(LevelUpExpScreen.ACTION_X),
             Between(LevelUpExpScreen.Inst!.panelTrans!.WorldRect),
             viewport.CanvasToScreen(ZLab.FindChildObj(LevelController.Inst.upPanelUITrans!.Transform, "CoinIcon")!.GetComponent<RectTransform>()!.PivotInCanvas),

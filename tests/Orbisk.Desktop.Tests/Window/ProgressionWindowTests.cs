@@ -117,7 +117,7 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
             game.Click(adverts.VideoDone);
             game.WaitForLog("Level-up reward multiplied by 4: 40 coins.");
             game.WaitForScreenshot(times4);
-            game.Click(layout.CollectButton);
+            game.Click(layout.CollectButtonOnceWatched);
             game.WaitForLog("Level-up reward collected:");
             game.WaitForScreenshot(flying);
             game.WaitForScreenshot(landed);

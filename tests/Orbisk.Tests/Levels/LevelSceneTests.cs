@@ -114,9 +114,19 @@ public sealed class LevelSceneTests : IDisposable
         lc.DoTarget(balls.currentBall!);
         bool bannerSeen = false;
         float leftmost = float.MaxValue;
+        // How high the lowest piece of the top (the panel's pieces and the stats button) got: past the window's top edge.
+        float windowTop = Engine.UI.UiSystem.For(host.World).Viewport.ScreenRectInCanvas(w, h).Max.Y;
+        float highestLowest = float.MinValue;
         for (int frame = 0; frame < 5 * 60; frame++)
         {
             host.Step();
+            float lowest = stats.WorldRect.YMin;
+            foreach (var piece in upPanel.Transform.Children)
+            {
+                if (piece.GameObject.ActiveInHierarchy && piece.GameObject.GetComponent<Engine.UI.RectTransform>() is { } rect)
+                    lowest = MathF.Min(lowest, rect.WorldRect.YMin);
+            }
+            highestLowest = MathF.Max(highestLowest, lowest);
             bannerSeen |= band.ActiveSelf && band.GetComponentInChildren<Engine.UI.Text>()!.Value == "LEVEL 2";
             // The stats button keeps its place beside the score, wherever the panel is.
             var score = Find("ScoreGroup").GetComponent<Engine.UI.RectTransform>()!.WorldRect.Center;
@@ -125,6 +135,7 @@ public sealed class LevelSceneTests : IDisposable
             leftmost = MathF.Min(leftmost, Find("CoinGroup").GetComponent<Engine.UI.RectTransform>()!.WorldRect.XMax);
         }
         Assert.True(bannerSeen, "the level change says LEVEL 2");
+        Assert.True(highestLowest >= windowTop, $"part of the top stayed in the window as it rose: its lowest edge got to {highestLowest:0}, the window's top is {windowTop:0}");
         Assert.True(leftmost <= 0f, $"the coins came in from beyond the left edge ({leftmost:0})");
         Assert.Equal(System.Numerics.Vector3.Zero, upPanel.Transform.LocalPosition);
         Assert.Equal(statsAtRest, stats.WorldRect.Center);

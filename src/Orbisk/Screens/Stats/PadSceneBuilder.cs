@@ -28,13 +28,16 @@ public static class PadSceneBuilder
     private static readonly Color DIM_COLOR = new(0f, 0f, 0f, 0.5f);
 
     /// <param name="upPanel">The HUD's top panel: the stats button leaves and comes back with it during a level change.</param>
-    public static ZPadController Build(World world, Transform controllers, GameObject? upPanel = null)
+    /// <param name="travel">The panel's track, which takes the stats button past the window's edge with the panel.</param>
+    public static ZPadController Build(World world, Transform controllers, GameObject? upPanel = null, UpPanelTravel? travel = null)
     {
         var controller = world.Scene.Provide(new GameObject(world, "ZPadController", controllers).AddComponent<ZPadController>());
         var canvas = Canvas(world, "PadsCanvas", HudSceneBuilder.SORTING_ORDER);
         var button = BuildStatsButton(world, canvas);
         if (upPanel?.GetComponent<RectTransform>() is { } leader)
             button.AddComponent<SlidesWith>().leader = leader;
+        if (button.GetComponent<RectTransform>() is { } buttonRect)
+            travel?.followers.Add(buttonRect);
         controller.pads.Add(BuildStatsPad(world, canvas));
         return controller;
     }

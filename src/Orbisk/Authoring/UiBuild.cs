@@ -87,7 +87,7 @@ internal static class UiBuild
     public static GameObject Card(World world, GameObject parent, Vector2 pos, Vector2 size)
     {
         var rim = Centered(world, "Card", parent, pos, size);
-        rim.AddComponent<FitToCanvas>();
+        rim.AddComponent<FitToCanvas>().movesInToFit = true;
         var rimImage = rim.AddComponent<Image>();
         rimImage.Color = CARD_RIM;
         rimImage.CornerRadius = CARD_RADIUS;

@@ -95,7 +95,7 @@ public static class StartSceneBuilder
     private static GameObject Content(World world, GameObject parent, Vector2 centre, Vector2 size)
     {
         var content = Centered(world, "Content", parent, centre, size);
-        content.AddComponent<FitToCanvas>();
+        content.AddComponent<FitToCanvas>().movesInToFit = true;
         return content;
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Orbisk.Desktop;
@@ -8,12 +7,14 @@ using Orbisk.Services.Settings;
 namespace Orbisk.Bench.Window;
 
 /// <summary>
-/// The game and the bare program as whole processes, side by side and in turns, each at its own settings
-/// (60 frames per second, vsync hint, 4× multisampling), the game on a saved board: time from process start
-/// to exit and peak resident memory for 5 frames, and CPU time (all threads, user and system) per presented
-/// frame from the difference between a short and a long run, so start-up and shutdown cancel out. Each
-/// process is measured by GNU time. Prints each round and the medians, with the game's figure over the bare
-/// program's.
+/// The game and the bare program as whole processes, side by side and in turns (who goes first alternates by
+/// round), each at its own settings (60 frames per second, the vsync hint; the game's multisampling, the bare
+/// program's 4×), the game on a saved board. Per round: for 5 frames, the time from process start to exit, to
+/// the first presented frame, and the peak resident memory; a short and a long run at 60 frames per second, for
+/// the CPU time of all the process's threads per presented frame (from their difference, so start-up and
+/// shutdown cancel out) and the long run's peak memory; and an uncapped run of each (no vsync, no frame-rate
+/// target) for the frame rate. Every process is measured by GNU time. Prints each round, then for every figure
+/// the median of the rounds' game-over-bare ratios with their spread.
 /// </summary>
 public sealed partial class SideBySide
 {
@@ -30,8 +31,8 @@ public sealed partial class SideBySide
         this.balls = balls;
         if (!File.Exists(this.gameDll))
             throw new FileNotFoundException($"No game at {this.gameDll}.");
-        if (!File.Exists(TimeTool))
-            throw new FileNotFoundException($"{TimeTool} (GNU time) is needed to measure the processes: apt-get install time.");
+        if (!File.Exists(MeasuredProcess.TimeTool))
+            throw new FileNotFoundException($"{MeasuredProcess.TimeTool} (GNU time) is needed to measure the processes: apt-get install time.");
         savedPreferences = WriteSavedBoard(work, balls);
     }
 
@@ -41,21 +42,27 @@ public sealed partial class SideBySide
         Directory.CreateDirectory(dataFolder);
         string path = Path.GetFullPath(Path.Combine(dataFolder, ZPreferences.FILE_NAME));
         var saved = new FilePreferenceStore(path);
-        saved.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(SavedBoard.Create(balls)));
+        if (balls > 0)
+            saved.SetString(ZPreferences.KEY_PROGRESS, RecordSerializer.Serialize(SavedBoard.Create(balls)));
         // A returning player's folder: otherwise the privacy policy would be measured instead of the board.
         saved.SetInt(ZPreferences.KEY_POLICY_ACCEPT, 1);
         saved.Flush();
         return path;
     }
 
-    private const string TimeTool = "/usr/bin/time";
+    /// <summary>One round's figures, the game's and the bare program's.</summary>
+    private sealed record Round(
+        (double Game, double Bare) StartToExit, (double Game, double Bare) FirstFrame, (double Game, double Bare) PeakShort,
+        (double Game, double Bare) PeakLong, (double Game, double Bare) CpuPerFrame, (double Game, double Bare) Fps,
+        (double Game, double Bare) Uncapped);
 
-    public int Run(int rounds, double shortSeconds, double longSeconds)
+    public int Run(int rounds, double shortSeconds, double longSeconds, double uncappedSeconds)
     {
-        var starts = new List<(Measured Game, Measured Bare)>();
-        var frames = new List<(double Game, double Bare, double GameFps, double BareFps)>();
+        var all = new List<Round>();
+        string? gamePacing = null, barePacing = null;
         Console.WriteLine($"Game: {gameDll} on a saved board of {balls} balls; bare: {bareDll} --bare");
-        Console.WriteLine($"{"round",-6} {"start-exit s (game/bare)",-26} {"peak MiB (game/bare)",-22} {"CPU ms/frame (game/bare)",-26} fps (game/bare)");
+        Console.WriteLine($"Runs: 5 frames; {Text(shortSeconds)} s and {Text(longSeconds)} s at 60 fps; {Text(uncappedSeconds)} s uncapped. Figures are game / bare.");
+        Console.WriteLine($"{"round",-6} {"start-exit s",-15} {"1st frame s",-15} {"peak MiB 5 fr",-15} {$"peak MiB {Text(longSeconds)} s",-15} {"CPU ms/frame",-15} {"fps at 60",-13} uncapped fps");
         for (int round = 1; round <= rounds; round++)
         {
             // Alternate who goes first so a slow moment of the machine does not always hit the same side.
@@ -63,23 +70,37 @@ public sealed partial class SideBySide
             var start = Pair(gameFirst, () => Game("--frames", "5"), () => Bare("--frames", "5"));
             var shortRun = Pair(gameFirst, () => Game("--seconds", Text(shortSeconds)), () => Bare("--seconds", Text(shortSeconds)));
             var longRun = Pair(gameFirst, () => Game("--seconds", Text(longSeconds)), () => Bare("--seconds", Text(longSeconds)));
-            starts.Add(start);
-            var perFrame = (PerFrame(shortRun.Game, longRun.Game), PerFrame(shortRun.Bare, longRun.Bare),
-                Fps(shortRun.Game, longRun.Game), Fps(shortRun.Bare, longRun.Bare));
-            frames.Add(perFrame);
-            Console.WriteLine($"{round,-6} {$"{start.Game.Wall:0.000} / {start.Bare.Wall:0.000}",-26} {$"{start.Game.PeakMiB:0.0} / {start.Bare.PeakMiB:0.0}",-22} " +
-                $"{$"{perFrame.Item1 * 1000:0.00} / {perFrame.Item2 * 1000:0.00}",-26} {perFrame.Item3:0.0} / {perFrame.Item4:0.0}");
+            var uncapped = Pair(gameFirst, () => Bench("--uncapped", "--seconds", Text(uncappedSeconds)), () => Bench("--bare", "--uncapped", "--seconds", Text(uncappedSeconds)));
+            gamePacing = Pacing(longRun.Game.LineWith("Frame pacing:")) ?? gamePacing;
+            barePacing = Pacing(longRun.Bare.LineWith("Bare program frame pacing:")) ?? barePacing;
+            var r = new Round(
+                (start.Game.Wall, start.Bare.Wall),
+                (start.Game.SecondsTo(Desktop.Diagnostics.StartupTimeline.FirstFrameLine), start.Bare.SecondsTo(BareProgram.FirstFrameLine)),
+                (start.Game.PeakMiB, start.Bare.PeakMiB),
+                (longRun.Game.PeakMiB, longRun.Bare.PeakMiB),
+                (PerFrame(shortRun.Game, longRun.Game), PerFrame(shortRun.Bare, longRun.Bare)),
+                (Fps(shortRun.Game, longRun.Game), Fps(shortRun.Bare, longRun.Bare)),
+                (UncappedFps(uncapped.Game), UncappedFps(uncapped.Bare)));
+            all.Add(r);
+            Console.WriteLine($"{round,-6} {Both(r.StartToExit, "0.000"),-15} {Both(r.FirstFrame, "0.000"),-15} {Both(r.PeakShort, "0.0"),-15} {Both(r.PeakLong, "0.0"),-15} " +
+                $"{Both((r.CpuPerFrame.Game * 1000, r.CpuPerFrame.Bare * 1000), "0.00"),-15} {Both(r.Fps, "0.0"),-13} {Both(r.Uncapped, "0.0")}");
         }
 
-        double startRatio = Median(starts.Select(static s => s.Game.Wall)) / Median(starts.Select(static s => s.Bare.Wall));
-        double memoryRatio = Median(starts.Select(static s => s.Game.PeakMiB)) / Median(starts.Select(static s => s.Bare.PeakMiB));
-        double cpuRatio = Median(frames.Select(static f => f.Game)) / Median(frames.Select(static f => f.Bare));
         Console.WriteLine();
-        Console.WriteLine($"Medians over {rounds} rounds, game over bare:");
-        Console.WriteLine($"  start to exit (5 frames)   {Median(starts.Select(static s => s.Game.Wall)):0.000} s / {Median(starts.Select(static s => s.Bare.Wall)):0.000} s = {startRatio:0.00}x");
-        Console.WriteLine($"  peak resident memory       {Median(starts.Select(static s => s.Game.PeakMiB)):0.0} MiB / {Median(starts.Select(static s => s.Bare.PeakMiB)):0.0} MiB = {memoryRatio:0.00}x");
-        Console.WriteLine($"  CPU per presented frame    {Median(frames.Select(static f => f.Game)) * 1000:0.00} ms / {Median(frames.Select(static f => f.Bare)) * 1000:0.00} ms = {cpuRatio:0.00}x");
-        Console.WriteLine($"  frames per second          {Median(frames.Select(static f => f.GameFps)):0.0} / {Median(frames.Select(static f => f.BareFps)):0.0}");
+        Console.WriteLine($"Over {rounds} rounds: the median of the rounds' game/bare ratios (lowest-highest), and the median figures.");
+        Figure("CPU per presented frame at 60 fps", all, static r => r.CpuPerFrame, static v => $"{v * 1000:0.00} ms");
+        Figure("uncapped frame rate", all, static r => r.Uncapped, static v => $"{v:0.0} fps");
+        Figure("frame rate at the 60 fps target", all, static r => r.Fps, static v => $"{v:0.0} fps");
+        Figure("start to exit, 5 frames", all, static r => r.StartToExit, static v => $"{v:0.000} s");
+        Figure("first presented frame", all, static r => r.FirstFrame, static v => $"{v:0.000} s");
+        Figure("peak memory, 5 frames", all, static r => r.PeakShort, static v => $"{v:0.0} MiB");
+        Figure($"peak memory, {Text(longSeconds)} s", all, static r => r.PeakLong, static v => $"{v:0.0} MiB");
+        if (gamePacing is not null || barePacing is not null)
+        {
+            Console.WriteLine($"Frame pacing of the last {Text(longSeconds)}-s runs:");
+            Console.WriteLine($"  game: {gamePacing ?? "not reported"}");
+            Console.WriteLine($"  bare: {barePacing ?? "not reported"}");
+        }
         try
         {
             Directory.Delete(work, recursive: true);
@@ -91,7 +112,24 @@ public sealed partial class SideBySide
         return 0;
     }
 
-    private static (Measured Game, Measured Bare) Pair(bool gameFirst, Func<Measured> game, Func<Measured> bare)
+    private static void Figure(string name, List<Round> rounds, Func<Round, (double Game, double Bare)> pick, Func<double, string> show)
+    {
+        var ratios = rounds.Select(r => pick(r).Game / pick(r).Bare).Where(double.IsFinite).ToArray();
+        if (ratios.Length == 0)
+        {
+            Console.WriteLine($"  {name,-36} not measured");
+            return;
+        }
+        Console.WriteLine($"  {name,-36} {Median(ratios):0.00}x ({ratios.Min():0.00}-{ratios.Max():0.00})   " +
+            $"game {show(Median(rounds.Select(r => pick(r).Game)))}, bare {show(Median(rounds.Select(r => pick(r).Bare)))}");
+    }
+
+    private static string Both((double Game, double Bare) pair, string format) =>
+        $"{pair.Game.ToString(format, CultureInfo.InvariantCulture)} / {pair.Bare.ToString(format, CultureInfo.InvariantCulture)}";
+
+    private static string? Pacing(string? line) => line is null ? null : line[(line.IndexOf("pacing:", StringComparison.Ordinal) + "pacing:".Length)..].Trim();
+
+    private static (MeasuredProcess Game, MeasuredProcess Bare) Pair(bool gameFirst, Func<MeasuredProcess> game, Func<MeasuredProcess> bare)
     {
         if (gameFirst)
         {
@@ -102,66 +140,60 @@ public sealed partial class SideBySide
         return (game(), b);
     }
 
-    private Measured Game(params string[] args)
+    private MeasuredProcess Game(params string[] args)
     {
         // A fresh copy of the saved board every time: the game saves over it when it quits.
         string data = Path.Combine(work, "game-" + ++gameRuns);
         Directory.CreateDirectory(data);
         File.Copy(savedPreferences, Path.Combine(data, ZPreferences.FILE_NAME));
-        var run = Measure([gameDll, "--data-dir", data, "--lang", "en", "--on-board", .. args]);
-        run.Frames = ParseFrames(GameFramesLine(), run.Output, "the game");
+        var run = MeasuredProcess.Run(Path.Combine(work, "time.txt"), [gameDll, "--data-dir", data, "--lang", "en", "--on-board", .. args]);
+        Frames(run, GameFramesLine(), "the game");
         return run;
     }
 
-    private Measured Bare(params string[] args)
+    private MeasuredProcess Bare(params string[] args)
     {
-        var run = Measure([bareDll, "--bare", "--balls", balls.ToString(CultureInfo.InvariantCulture), .. args]);
-        run.Frames = ParseFrames(BareFramesLine(), run.Output, "the bare program");
+        var run = Bench(["--bare", .. args]);
+        Frames(run, BareFramesLine(), "the bare program");
         return run;
     }
 
-    private Measured Measure(string[] dotnetArgs)
-    {
-        string figures = Path.Combine(work, "time.txt");
-        var info = new ProcessStartInfo(TimeTool)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string a in (string[])["-f", "%U %S %M", "-o", figures, "dotnet", .. dotnetArgs])
-            info.ArgumentList.Add(a);
-        var clock = Stopwatch.StartNew();
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start " + TimeTool);
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        double wall = clock.Elapsed.TotalSeconds;
-        string output = stdout.Result + stderr.Result;
-        if (process.ExitCode != 0)
-            throw new InvalidOperationException($"dotnet {string.Join(' ', dotnetArgs)} exited with {process.ExitCode}:\n{output}");
-        string[] parts = File.ReadAllText(figures).Trim().Split('\n')[^1].Split(' ');
-        double cpu = double.Parse(parts[0], CultureInfo.InvariantCulture) + double.Parse(parts[1], CultureInfo.InvariantCulture);
-        return new Measured { Wall = wall, Cpu = cpu, PeakMiB = long.Parse(parts[2], CultureInfo.InvariantCulture) / 1024.0, Output = output };
-    }
+    private MeasuredProcess Bench(params string[] args) =>
+        MeasuredProcess.Run(Path.Combine(work, "time.txt"), [bareDll, "--balls", balls.ToString(CultureInfo.InvariantCulture), .. args]);
 
-    private static int ParseFrames(Regex line, string output, string who)
+    private static int Frames(MeasuredProcess run, Regex line, string who)
     {
-        var match = line.Match(output);
+        var match = line.Match(run.Output);
         return match.Success
             ? int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture)
-            : throw new InvalidOperationException($"No frame count from {who}:\n{output}");
+            : throw new InvalidOperationException($"No frame count from {who}:\n{run.Output}");
     }
 
-    private static double PerFrame(Measured shortRun, Measured longRun) =>
-        (longRun.Cpu - shortRun.Cpu) / Math.Max(1, longRun.Frames - shortRun.Frames);
+    private double PerFrame(MeasuredProcess shortRun, MeasuredProcess longRun) =>
+        (longRun.Cpu - shortRun.Cpu) / Math.Max(1, FramesOf(longRun) - FramesOf(shortRun));
 
-    private static double Fps(Measured shortRun, Measured longRun) =>
-        (longRun.Frames - shortRun.Frames) / Math.Max(1e-3, longRun.Wall - shortRun.Wall);
+    private double Fps(MeasuredProcess shortRun, MeasuredProcess longRun) =>
+        (FramesOf(longRun) - FramesOf(shortRun)) / Math.Max(1e-3, longRun.Wall - shortRun.Wall);
 
-    private static double Median(IEnumerable<double> values)
+    private static int FramesOf(MeasuredProcess run)
     {
-        var sorted = values.Order().ToArray();
+        var match = GameFramesLine().Match(run.Output);
+        if (!match.Success)
+            match = BareFramesLine().Match(run.Output);
+        return int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    private static double UncappedFps(MeasuredProcess run)
+    {
+        var match = UncappedLine().Match(run.Output);
+        if (!match.Success)
+            throw new InvalidOperationException($"No uncapped frame count:\n{run.Output}");
+        return int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) / double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture);
+    }
+
+    internal static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Where(double.IsFinite).Order().ToArray();
         return sorted.Length == 0 ? double.NaN
             : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2]
             : 0.5 * (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]);
@@ -175,12 +207,6 @@ public sealed partial class SideBySide
     [GeneratedRegex(@"Bare program presented (\d+) frames")]
     private static partial Regex BareFramesLine();
 
-    private sealed class Measured
-    {
-        public double Wall { get; init; }
-        public double Cpu { get; init; }
-        public double PeakMiB { get; init; }
-        public string Output { get; init; } = "";
-        public int Frames { get; set; }
-    }
+    [GeneratedRegex(@"Uncapped: (\d+) frames in ([\d.]+) s")]
+    private static partial Regex UncappedLine();
 }

@@ -34,7 +34,7 @@ public class WindowFrameBench
     [GlobalSetup(Target = nameof(BareFrame))]
     public void SetupBare()
     {
-        BenchWindow.Open("Orbisk bench: bare");
+        BenchWindow.Open("Orbisk bench: bare", BenchWindow.Width, BenchWindow.Height, BenchWindow.BareMultisampling);
         // The full board is a lost game, with its lose card over the board.
         bare = new BarePicture(Balls, lost: Balls >= 150);
     }

@@ -4,6 +4,7 @@ using Orbisk.Automation.Autoplay;
 using Orbisk.Automation.Diagnostics;
 using Orbisk.Automation.Replays;
 using Orbisk.Desktop.CommandLine;
+using Orbisk.Desktop.Diagnostics;
 using Orbisk.Desktop.Graphics;
 using Orbisk.Desktop.Input;
 using Orbisk.Desktop.Lifetime;
@@ -45,6 +46,9 @@ public sealed class DesktopHost
     /// <summary>Time between pictures while the game is in the background.</summary>
     private const double BackgroundFrameSeconds = 1.0 / 15.0;
 
+    /// <summary>Seconds of wall clock between two of the memory and frame-pacing lines of the debug log, and between two hand-backs of freed native memory.</summary>
+    private const double DiagnosticsSeconds = 60.0;
+
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
     [
         (Key.Escape, KeyboardKey.Escape),
@@ -79,6 +83,8 @@ public sealed class DesktopHost
     private readonly List<MouseButtonEvent> buttonEvents = [];
     private readonly DesktopWindow window;
     private readonly GamepadInput gamepad;
+    private readonly StartupTimeline timeline;
+    private readonly FramePacing pacing = new();
     private TerminationSignals signals = null!;
     private bool saveFailed;
 
@@ -107,12 +113,14 @@ public sealed class DesktopHost
     private FontCache? overlayFonts;
 
     /// <param name="replay">A replay to play instead of a game; its options and size win over the command line's.</param>
-    public DesktopHost(HostOptions options, string dataFolder, string language, ReplayFile? replay = null)
+    /// <param name="timeline">The start-up's steps so far, from the process's start; one of its own when null.</param>
+    public DesktopHost(HostOptions options, string dataFolder, string language, ReplayFile? replay = null, StartupTimeline? timeline = null)
     {
         if (replay is not null)
             options = options with { Width = replay.Header.Width, Height = replay.Header.Height, Autoplay = false };
         this.replay = replay;
         this.options = options;
+        this.timeline = timeline ?? new StartupTimeline();
         this.dataFolder = dataFolder;
         Language = language;
         uiPass = new UiDrawPass();
@@ -133,6 +141,8 @@ public sealed class DesktopHost
     /// <summary>Opens the window, runs until asked to stop, and returns the process exit code.</summary>
     public int Run()
     {
+        // The first frame's disc atlas and small fonts are decoded and rasterised while the window opens.
+        using var prefetch = AssetPrefetch.Start(AssetPaths.Resolve("assets/textures"), [Orbisk.Board.DiscAtlas.TEXTURE_NAME], FontCache.FirstAtlases());
         using (var display = DisplayCheck.Connect(out string? noDisplay))
         {
             if (noDisplay is not null)
@@ -147,6 +157,7 @@ public sealed class DesktopHost
                 return 1;
             }
         }
+        timeline.Mark("window");
 
         using var signals = TerminationSignals.Watch();
         this.signals = signals;
@@ -154,13 +165,16 @@ public sealed class DesktopHost
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(mainThread);
         var audio = new RaylibAudioDevice(AssetPaths.Resolve("assets"));
-        var http = new HttpProbe(mainThread);
-        var fonts = new FontCache();
-        var textures = new TextureCache();
+        // Nothing on the network, and no analytics file, before the first picture.
+        var http = new HttpProbe(mainThread, open: false);
+        var fonts = new FontCache { Prefetch = prefetch };
+        var textures = new TextureCache { Prefetch = prefetch };
         try
         {
             audio.Open();
+            timeline.Mark("sound");
             StartWorld(audio, http);
+            timeline.Mark("game");
             // After the world's start: lines logged before it arm nothing.
             if (!screenshots.IsEmpty)
                 Log.Process.AddSink(screenshotSink);
@@ -177,12 +191,13 @@ public sealed class DesktopHost
             DisplayLossGuard.Install(QuitAfterDisplayLoss, Program.ExitFailure);
             if (playback is not null)
             {
+                http.Open();
                 LoopReplay(audio, playback);
                 ShutdownReplay();
             }
             else
             {
-                Loop(audio);
+                Loop(audio, http);
                 Shutdown();
             }
         }
@@ -227,7 +242,7 @@ public sealed class DesktopHost
             StartReplay(replay, services);
             return;
         }
-        analytics = new AnalyticsEventLog(dataFolder);
+        analytics = new AnalyticsEventLog(dataFolder, startWriting: false);
         services.Analytics = analytics;
         services.Preferences = new FilePreferenceStore(Path.Combine(dataFolder, ZPreferences.FILE_NAME));
         UpdateScreenSize();
@@ -344,9 +359,11 @@ public sealed class DesktopHost
         Log.Info($"Replay closed after {world.Clock.FrameCount} frames.");
     }
 
-    private void Loop(RaylibAudioDevice audio)
+    private void Loop(RaylibAudioDevice audio, HttpProbe http)
     {
         double start = clock.Elapsed.TotalSeconds;
+        double nextDiagnostics = start + DiagnosticsSeconds;
+        bool presented = false;
         while (true)
         {
             if (Raylib.WindowShouldClose() || shell.QuitRequested)
@@ -381,14 +398,38 @@ public sealed class DesktopHost
                 pointerShape.Follow(world.Pointer.Hovered);
                 playTrace?.AfterFrame();
                 FinishDrawing();
+                pacing.Presented(Stopwatch.GetTimestamp());
                 audio.Update();
             }
             else
             {
-                // In the background: the still picture, at a rate that leaves the machine to the player.
+                // In the background: the still picture, at a rate that leaves the machine to the player; the
+                // music goes on, lowered.
                 render();
                 FinishDrawing();
+                audio.Update();
+                pacing.Interrupted();
                 Raylib.WaitTime(BackgroundFrameSeconds);
+            }
+            if (!presented)
+            {
+                presented = true;
+                timeline.Mark("first frame");
+                // What the first frame does not need starts now that it is shown.
+                http.Open();
+                analytics?.StartWriting();
+                Log.Info(timeline.Describe());
+                double settled = NativeMemory.SettleAfterStart();
+                // Frame pacing counts the game from here: the start's frames and its one collection are the start's.
+                pacing.Restart();
+                Log.Info($"Start-up settled in {settled:0.0} ms: {ProcessMemory.Describe()}.");
+            }
+            if (clock.Elapsed.TotalSeconds >= nextDiagnostics)
+            {
+                // What the renderer and the decoders freed goes back to the system, off the frame.
+                _ = Task.Run(NativeMemory.Trim);
+                Log.Debug($"After {(nextDiagnostics - start) / 60.0:0} min: {ProcessMemory.Describe()}; {pacing.Describe()}");
+                nextDiagnostics += DiagnosticsSeconds;
             }
             if (lastFrame)
                 break;
@@ -414,6 +455,8 @@ public sealed class DesktopHost
             Log.Error($"Screenshot {missed.Path} was not taken: the run ended before {missed.When}.");
             screenshotFailed = true;
         }
+        Log.Info($"Frame pacing: {pacing.Describe()}.");
+        Log.Info($"Memory at the end: {ProcessMemory.Describe()}.");
         Log.Info($"Orbisk closed after {world.Clock.FrameCount} frames.");
     }
 

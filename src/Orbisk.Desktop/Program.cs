@@ -21,6 +21,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var timeline = new Diagnostics.StartupTimeline();
+        // Before the renderer's threads exist, so they share the allocator's arenas.
+        Diagnostics.NativeMemory.LimitArenas();
         HostOptions options;
         try
         {
@@ -80,11 +83,12 @@ public static class Program
         log.MinimumLevel = options.LogLevel;
         if (lockSetAside is not null)
             Engine.Core.Log.Warning($"Lock file: {lockSetAside}");
+        timeline.Mark("log and data folder");
         try
         {
             return options.Headless
                 ? RunHeadless(options, dataFolder, language)
-                : new DesktopHost(options, dataFolder, language).Run();
+                : new DesktopHost(options, dataFolder, language, timeline: timeline).Run();
         }
         catch (Exception ex)
         {

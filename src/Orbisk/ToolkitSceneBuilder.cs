@@ -2,13 +2,14 @@ using Orbisk.Engine.Core;
 using Orbisk.Hud;
 using Orbisk.Progression.Cheat;
 using Orbisk.Services.Lifetime;
+using Orbisk.Services.Sound;
 using Orbisk.Services.Timers;
 using Orbisk.Toolkit.Windows;
 
 namespace Orbisk;
 
-/// <summary>The toolkit's services placed in the game scene: the persistent timers, the frame-rate overlay, the developer's coin cheat and
-/// the decorative loops.</summary>
+/// <summary>The toolkit's services placed in the game scene: the persistent timers, the music, the frame-rate overlay, the developer's
+/// coin cheat and the decorative loops.</summary>
 public static class ToolkitSceneBuilder
 {
     /// <summary>Seconds played, counted only while the game runs.</summary>
@@ -30,6 +31,7 @@ public static class ToolkitSceneBuilder
             new ZTimer.Tmr { nameTimer = TOTAL_TIME_TIMER },
         ];
         ZPersistent.Claim(timer);
+        ZPersistent.Claim(new GameObject(world, "ZMusic").AddComponent<ZMusic>());
         world.Scene.Provide(new GameObject(world, "BackKeys").AddComponent<BackKeyStack>());
         FpsOverlaySceneBuilder.Build(world, options.ShowFps);
         HackSceneBuilder.Build(world, options.CheatUnlocked, losePanel);

@@ -6,6 +6,7 @@ using Orbisk.Monetization.Ads;
 using Orbisk.Monetization.Purchases;
 using Orbisk.Screens.Start;
 using Orbisk.Services.Settings;
+using Orbisk.Services.Sound;
 using Orbisk.Services.Timers;
 
 namespace Orbisk.Tests;
@@ -18,7 +19,7 @@ public sealed class GameSceneWiringTests : IDisposable
     public void Dispose() => host.Dispose();
 
     /// <summary>The run's controllers: the first ones stay across scene loads, and the copies a reload brings go.</summary>
-    private static readonly Type[] RUN_CONTROLLERS = [typeof(AdsController), typeof(InAppController), typeof(Setting), typeof(ZTimer)];
+    private static readonly Type[] RUN_CONTROLLERS = [typeof(AdsController), typeof(InAppController), typeof(Setting), typeof(ZTimer), typeof(ZMusic)];
 
     /// <summary>Every game type with a static <c>Inst</c>, the way code outside components reads a controller.</summary>
     public static TheoryData<Type> Controllers()

@@ -41,6 +41,8 @@ public sealed class AutoPlayer
 
     // Tapped whenever on screen, the first found first: the policy popup lies over the title.
     // The rate-us popups are declined, so the game's time goes on.
+    private readonly List<ZButton> foundButtons = [];
+
     private static readonly string[] MenuActions = [PolicyAccept.BTN_ACCEPT, RateUs.BTN_QUIT, RateUsTemplates.ACTION_DECLINE, StartScreen.ACTION_PLAY];
 
 
@@ -316,15 +318,19 @@ public sealed class AutoPlayer
     }
 
     /// <summary>The centre of a restart button that is on screen (the lose panel's or the result window's).</summary>
-    private static bool TryRestartButton(World world, out Vector2 screen) =>
+    private bool TryRestartButton(World world, out Vector2 screen) =>
         TryButton(world, HudController.ACTION_RESTART, out screen) || TryButton(world, ResultScreen.ACTION_RESTART, out screen);
 
-    private static bool TryButton(World world, string action, out Vector2 screen) => TryButton(world, [action], out screen);
+    private bool TryButton(World world, string action, out Vector2 screen) => TryButton(world, [action], out screen);
 
-    /// <summary>The centre of an interactable button a tap would reach, with one of the actions, in the actions' order.</summary>
-    private static bool TryButton(World world, string[] actions, out Vector2 screen)
+    /// <summary>
+    /// The centre of an interactable button a tap would reach, with one of the actions, in the actions' order. Asked every
+    /// frame while the player waits, so the search reuses its list: the player's garbage would be the game's collections.
+    /// </summary>
+    private bool TryButton(World world, ReadOnlySpan<string> actions, out Vector2 screen)
     {
-        var buttons = world.FindObjectsByType<ZButton>();
+        var buttons = foundButtons;
+        world.FindObjectsByType(buttons);
         foreach (string action in actions)
         {
             foreach (var b in buttons)

@@ -33,6 +33,7 @@ public sealed class HeadlessRun : IDisposable
     private readonly CoinStats coins;
     private readonly AutoPlayer? player;
     private readonly PlayTrace? trace;
+    private readonly int framesPerMinute;
     private readonly FileStoreLedger? fileLedger;
     private readonly GameRecorder? recorder;
     private readonly ReplayFeed? feed;
@@ -93,6 +94,7 @@ public sealed class HeadlessRun : IDisposable
             }
             GameBootstrap.Start(host.World, game);
 
+            framesPerMinute = Math.Max(1, (int)MathF.Round(60f / host.FrameDelta));
             FrameCount = feed?.FrameCount
                 ?? options.Frames ?? (int)MathF.Ceiling((options.Seconds ?? HeadlessRunOptions.DefaultSeconds) / host.FrameDelta - 1e-4f);
             Log.Info(feed is not null
@@ -165,6 +167,9 @@ public sealed class HeadlessRun : IDisposable
         if (stepped % SampleEvery == 0 || stepped == FrameCount - 1)
             stats.Sample(host.World);
         stepped++;
+        // The process's memory, once a minute of game time, for the memory benchmark and anyone reading a long run's log.
+        if (stepped % framesPerMinute == 0)
+            Log.Debug($"After {stepped / framesPerMinute} min of game time: {ProcessMemory.Describe()}");
     }
 
     /// <summary>Quits the game as a window close does, flushes the saves and writes the summary line; false when saves could not be written.</summary>

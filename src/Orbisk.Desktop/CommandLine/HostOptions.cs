@@ -61,6 +61,12 @@ public sealed record HostOptions
     /// <summary>Show the frames-per-second overlay from the start (F3 switches it at any time).</summary>
     public bool ShowFps { get; init; }
 
+    /// <summary>
+    /// Draw with 4× multisampling (<c>--msaa</c>). Every shape the game draws carries its own smooth edge, so it
+    /// only costs: it is for whoever wants it on hardware that does it for free.
+    /// </summary>
+    public bool Multisampling { get; init; }
+
     /// <summary>Unlock the developer's coin cheat (hold the pill under the coins).</summary>
     public bool Cheats { get; init; }
 

@@ -43,6 +43,8 @@ public static class OptionsParser
           --on-board           start on the board as after "play", without the loading screen and
                                the title (a privacy policy never accepted still asks first)
           --fps                show the frames-per-second overlay (F3 switches it on and off)
+          --msaa               draw with 4x multisampling (the game's edges are smooth without it;
+                               it only costs, most on a software renderer)
           --cheats             unlock the developer's coin cheat under the coin counter
           --ads normal|nofill|offline
                                whether the placeholder adverts load: normal, no fill, or no server
@@ -125,6 +127,10 @@ public static class OptionsParser
                 case "--fps":
                     Flag();
                     options = options with { ShowFps = true };
+                    break;
+                case "--msaa":
+                    Flag();
+                    options = options with { Multisampling = true };
                     break;
                 case "--cheats":
                     Flag();

@@ -14,6 +14,12 @@ public sealed class TextureCache : IDisposable
 
     public TextureCache(string folder = "assets/textures") => this.folder = AssetPaths.Resolve(folder);
 
+    /// <summary>The folder the textures are read from.</summary>
+    public string Folder => folder;
+
+    /// <summary>Pictures decoded ahead on other threads, taken instead of decoding them when first needed.</summary>
+    public AssetPrefetch? Prefetch { get; set; }
+
     public bool TryGet(string name, out Texture2D texture)
     {
         if (!textures.TryGetValue(name, out var cached))
@@ -55,7 +61,7 @@ public sealed class TextureCache : IDisposable
             Log.Error($"Texture \"{name}\" is missing ({path}).");
             return null;
         }
-        var texture = mipmapped ? LoadMipmapped(path) : Raylib.LoadTexture(path);
+        var texture = mipmapped ? LoadMipmapped(name, path) : Raylib.LoadTexture(path);
         if (texture.Id == 0)
         {
             Log.Error($"Texture \"{name}\" could not be loaded ({path}).");
@@ -66,8 +72,19 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
-    private static unsafe Texture2D LoadMipmapped(string path)
+    private unsafe Texture2D LoadMipmapped(string name, string path)
     {
+        if (Prefetch is { } prefetch && prefetch.TryTakeTexture(name, out var ready))
+        {
+            try
+            {
+                return MipmappedTexture.Upload(ready);
+            }
+            finally
+            {
+                Raylib.UnloadImage(ready);
+            }
+        }
         var image = Raylib.LoadImage(path);
         if (image.Data == null)
             return default;

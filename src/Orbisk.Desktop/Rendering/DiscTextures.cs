@@ -8,7 +8,8 @@ namespace Orbisk.Desktop.Rendering;
 /// <summary>
 /// The pictures the world pass draws discs and sparks with, in the cells of the game's <see cref="DiscAtlas"/>:
 /// a shaded white disc to tint with a ball's colour, its shading alone (for textured balls), a glossy
-/// highlight, a soft shadow and a soft dot. Light comes from the upper left, toward the viewer. All five sit
+/// highlight, a soft shadow, a soft dot, and the whole ball in one cell for the <see cref="BallShader"/> (shadow,
+/// shade and gloss in channels of their own). Light comes from the upper left, toward the viewer. All sit
 /// in one atlas so a pile of balls draws as one batch, without a texture switch per layer. The atlas ships as
 /// "assets/textures/disc_atlas.png", painted by <see cref="PaintAtlas"/> (a test keeps the two equal), so no
 /// start pays for painting it; without the file it is painted here, after one log line.
@@ -43,6 +44,9 @@ internal sealed class DiscTextures : IDisposable
 
     public Rectangle Shadow => Cell(DiscAtlasCell.Shadow);
     public Rectangle Dot => Cell(DiscAtlasCell.Dot);
+
+    /// <summary>The ball with its shadow and gloss, <see cref="DiscAtlas.BALL_CELL_SPAN"/> discs across, for the ball shader.</summary>
+    public Rectangle Ball => Cell(DiscAtlasCell.Ball);
 
     private static Rectangle Cell(DiscAtlasCell kind)
     {
@@ -101,16 +105,52 @@ internal sealed class DiscTextures : IDisposable
                 // Unit disc coordinates, y up.
                 float u = (x + 0.5f) / Size * 2f - 1f;
                 float v = 1f - (y + 0.5f) / Size * 2f;
-                var (rgb, a) = Sample(kind, u, v);
                 var p = rgba.Slice(((top + y) * AtlasWidth + left + x) * 4, 4);
+                if (kind == DiscAtlasCell.Ball)
+                {
+                    var (shade, gloss, coverage) = BallTexel(u, v);
+                    p[0] = ToByte(shade);
+                    p[1] = ToByte(gloss);
+                    p[2] = 0;
+                    p[3] = ToByte(coverage);
+                    continue;
+                }
+                var (rgb, a) = Sample(kind, u, v);
                 p[0] = p[1] = p[2] = ToByte(rgb);
                 p[3] = ToByte(a);
             }
         }
     }
 
+    /// <summary>
+    /// A texel of the <see cref="DiscAtlasCell.Ball"/> cell at its unit coordinates (the cell spans
+    /// <see cref="DiscAtlas.BALL_CELL_SPAN"/> discs): the disc laid over its shadow as the separate cells are drawn,
+    /// kept apart by channel. Drawn over a background, <c>mix(colour × shade, white, gloss)</c> at alpha
+    /// <c>coverage</c> gives what the shadow, the tinted disc and the gloss give one over the other.
+    /// </summary>
+    internal static (float Shade, float Gloss, float Coverage) BallTexel(float u, float v)
+    {
+        const float span = DiscAtlas.BALL_CELL_SPAN;
+        float du = u * span, dv = v * span;
+        var (brightness, disc) = Sample(DiscAtlasCell.Disc, du, dv);
+        var (_, gloss) = Sample(DiscAtlasCell.Highlight, du, dv);
+        // The shadow's cell is drawn SHADOW_SCALE discs wide, SHADOW_DROP discs lower (two radii make a disc).
+        float su = du / DiscAtlas.SHADOW_SCALE;
+        float sv = (dv + 2f * DiscAtlas.SHADOW_DROP) / DiscAtlas.SHADOW_SCALE;
+        float shadow = Sample(DiscAtlasCell.Shadow, su, sv).A * DiscAtlas.SHADOW_ALPHA;
+        float coverage = disc + shadow * (1f - disc);
+        // The shadow is black: what shows of it only darkens, so the shade is the disc's share of the coverage.
+        float shade = coverage > 0f ? brightness * disc / coverage : 0f;
+        return (shade, gloss, coverage);
+    }
+
     private static (float Rgb, float A) Sample(DiscAtlasCell kind, float u, float v)
     {
+        if (kind == DiscAtlasCell.Ball)
+        {
+            var (shade, _, coverage) = BallTexel(u, v);
+            return (shade, coverage);
+        }
         float r = MathF.Sqrt(u * u + v * v);
         // Antialiased edge about one texel wide; the disc spans 0.985 of the texture so mipmaps keep a clean edge.
         const float edge = 0.985f;

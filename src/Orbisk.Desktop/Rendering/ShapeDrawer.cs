@@ -192,7 +192,7 @@ internal sealed class ShapeDrawer
     private int BuildCorners(Vector2 half, float radius)
     {
         radius = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
-        int perCorner = Math.Clamp((int)(radius / 2f) + 2, 2, 14);
+        int perCorner = CornerPoints(radius);
         int n = perCorner * 4;
         if (cornerDirs.Length < n)
         {
@@ -223,6 +223,20 @@ internal sealed class ShapeDrawer
         }
         return n;
     }
+
+    /// <summary>
+    /// Points along a quarter circle of <paramref name="radius"/> pixels so that no chord strays more than a fifth of a
+    /// pixel from the arc: enough for the eye, and every triangle fewer is set up by a software renderer on the main thread.
+    /// </summary>
+    internal static int CornerPoints(float radius)
+    {
+        if (radius <= MaxChordError)
+            return 2;
+        float step = 2f * MathF.Acos(1f - MaxChordError / radius);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI * 0.5f / step) + 1, 2, 14);
+    }
+
+    private const float MaxChordError = 0.2f;
 
     /// <summary>The outline grown (or shrunk, negative) by <paramref name="offset"/> pixels, in screen space.</summary>
     private void Ring(Vector2[] into, int n, Vector2 half, float radius, float offset, Vector2 centre, Vector2 axisX, Vector2 axisY)

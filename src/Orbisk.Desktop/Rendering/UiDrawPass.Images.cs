@@ -60,17 +60,22 @@ public sealed partial class UiDrawPass
         }
     }
 
-    private static void DrawPlain(Rectangle dest, float radius, Raylib_cs.Color color)
+    /// <summary>
+    /// A plain rectangle, its corners rounded by <paramref name="radius"/> pixels, with a pixel-wide soft edge of its
+    /// own (<see cref="ShapeDrawer"/>), so it looks the same without multisampling at any size and position. One
+    /// over the whole window (a dimming backdrop) has no edge to soften.
+    /// </summary>
+    private void DrawPlain(Rectangle dest, float radius, Raylib_cs.Color color)
     {
-        float shorter = MathF.Min(dest.Width, dest.Height);
-        if (radius < 0.5f || shorter <= 0f)
+        if (dest.Width <= 0f || dest.Height <= 0f)
+            return;
+        if (radius < 0.5f && dest.X <= 0f && dest.Y <= 0f && dest.X + dest.Width >= context.WindowWidth && dest.Y + dest.Height >= context.WindowHeight)
         {
             Raylib.DrawRectangleRec(dest, color);
             return;
         }
-        // Raylib's roundness is the radius as a fraction of half the shorter side; 1 makes a pill.
-        float roundness = MathF.Min(1f, radius * 2f / shorter);
-        Raylib.DrawRectangleRounded(dest, roundness, 0, color);
+        var half = new Vector2(dest.Width, dest.Height) * 0.5f;
+        shapes.RoundedRect(new Vector2(dest.X, dest.Y) + half, half, MathF.Max(0f, radius), 0f, color, 0f, default);
     }
 
     private static void DrawSliced(Image image, in Frame frame, Texture2D texture, Raylib_cs.Color color)
@@ -131,8 +136,43 @@ public sealed partial class UiDrawPass
             TexturedVertex(c, sc, l);
             TexturedVertex(c, sc, l);
         }
+        if (image.FillAmount < 1f)
+        {
+            // The two straight cuts of the fill fade out over a pixel, as the picture's own round edges do.
+            FeatherCut(frame, radial[1], radial[2], color);
+            FeatherCut(frame, radial[n - 1], radial[n - 2], color);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// A pixel-wide band along the cut from the fill's centre to <paramref name="edge"/>, on the side away from
+    /// <paramref name="inside"/> (a point of the filled part), fading from the fill's colour to clear.
+    /// </summary>
+    private void FeatherCut(in Frame frame, Vector2 edge, Vector2 inside, Raylib_cs.Color color)
+    {
+        var l = frame.Layout;
+        var centre = radial[0];
+        var sc = frame.ToScreen(centre);
+        var se = frame.ToScreen(edge);
+        var along = se - sc;
+        if (along.LengthSquared() < 1e-6f)
+            return;
+        var normal = Vector2.Normalize(new Vector2(-along.Y, along.X));
+        if (Vector2.Dot(normal, frame.ToScreen(inside) - sc) > 0f)
+            normal = -normal;
+        // The same pixel step in the layout's space, for the texture coordinates (y runs up there).
+        var step = new Vector2(normal.X / frame.PixelsPerUnit.X, -normal.Y / frame.PixelsPerUnit.Y);
+        var clear = new Raylib_cs.Color(color.R, color.G, color.B, (byte)0);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        TexturedVertex(centre, sc, l);
+        TexturedVertex(edge, se, l);
+        Rlgl.Color4ub(clear.R, clear.G, clear.B, clear.A);
+        TexturedVertex(edge + step, se + normal, l);
+        TexturedVertex(centre + step, sc + normal, l);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
     }
 
     private static void TexturedVertex(Vector2 layout, Vector2 screen, Rect l)

@@ -36,7 +36,7 @@ public sealed partial class UiDrawPass
         float px = size * unitPx;
         if (px < 1f)
             return;
-        var fonts = new FontPair(context.Fonts.Pick(px, bold: false), context.Fonts.Pick(px, bold: true));
+        var fonts = new FontPair(context.Fonts.Pick(px, bold: false, text.Value), context.Fonts.Pick(px, bold: true, text.Value));
         bool rich = text.RichText;
         float lineStep = px * text.LineSpacing;
         float blockHeight = Text.BlockHeight(lines.Count, size, text.LineSpacing) * unitPx;
@@ -128,7 +128,7 @@ public sealed partial class UiDrawPass
         if (!TryFrame(text.RectTransform, out var frame))
             return;
         float px = text.ResolvedFontSize * frame.PixelsPerUnit.Y;
-        var font = context.Fonts.Pick(px, text.Bold);
+        var font = context.Fonts.Pick(px, text.Bold, text.Value);
         var value = text.Value.AsSpan();
         int caret = Math.Min(field.CaretPosition, value.Length);
         var (ax, ay) = text.Alignment.Fractions();
@@ -213,6 +213,6 @@ public sealed partial class UiDrawPass
         public float PixelsPerUnit { get; set; } = 1f;
 
         public float MeasureWidth(ReadOnlySpan<char> line, float fontSize, bool bold) =>
-            MeasureLine(fonts.Pick(fontSize * PixelsPerUnit, bold), line, fontSize);
+            MeasureLine(fonts.Pick(fontSize * PixelsPerUnit, bold, line), line, fontSize);
     }
 }

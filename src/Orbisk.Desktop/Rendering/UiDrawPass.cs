@@ -16,12 +16,14 @@ namespace Orbisk.Desktop.Rendering;
 /// that covers the whole canvas (a backdrop) is stretched over the whole window instead. Canvas-group
 /// alpha multiplies into every colour, graphics of a non-interactable button are desaturated, and
 /// rotations and scales of the rect transforms (press feedback included) are applied about the pivots. A
-/// frame drawn for a player's picture leaves out the canvases that stay out of pictures.
+/// frame drawn for a player's picture leaves out the canvases that stay out of pictures. Plain shapes carry their own
+/// soft edge and filled pictures soften their cuts, so nothing needs multisampling.
 /// Allocates nothing per frame.
 /// </summary>
 public sealed partial class UiDrawPass : IDrawPass
 {
     private readonly Vector2[] radial = new Vector2[ImageFill.MaxRadialPoints];
+    private readonly ShapeDrawer shapes = new();
     private FontCache? measuredFonts;
     private FontMeasurer? measurer;
     private DrawContext context = null!;
@@ -34,17 +36,27 @@ public sealed partial class UiDrawPass : IDrawPass
         var ui = UiSystem.For(world);
         InstallMeasurer(ui, context.Fonts);
 
-        var canvases = ui.Canvases;
-        for (int i = 0; i < canvases.Count; i++)
+        // The soft-edged shapes are triangles of either winding.
+        Rlgl.DisableBackfaceCulling();
+        try
         {
-            var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled || (context.ForPicture && canvas.LeftOutOfPictures))
-                continue;
-            var parent = canvas.Transform.Parent;
-            var above = parent is null ? GroupState.Default : CanvasGroup.Resolve(parent.GameObject);
-            bool grey = parent is not null && PointerRouter.FindHandler<Button>(parent.GameObject) is { } b && !b.IsInteractable();
-            viewport = ui.ViewportOf(canvas);
-            DrawTree(canvas.Transform, canvas.Transform, above.Alpha, grey);
+            var canvases = ui.Canvases;
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                var canvas = canvases[i];
+                if (!canvas.IsActiveAndEnabled || (context.ForPicture && canvas.LeftOutOfPictures))
+                    continue;
+                var parent = canvas.Transform.Parent;
+                var above = parent is null ? GroupState.Default : CanvasGroup.Resolve(parent.GameObject);
+                bool grey = parent is not null && PointerRouter.FindHandler<Button>(parent.GameObject) is { } b && !b.IsInteractable();
+                viewport = ui.ViewportOf(canvas);
+                DrawTree(canvas.Transform, canvas.Transform, above.Alpha, grey);
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
         }
     }
 

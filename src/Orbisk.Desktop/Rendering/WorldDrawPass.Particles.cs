@@ -32,5 +32,9 @@ public sealed partial class WorldDrawPass
         backdrops.Dispose();
         discs?.Dispose();
         discs = null;
+        ballShader?.Dispose();
+        ballShader = null;
+        labels?.Dispose();
+        labelFonts = null;
     }
 }

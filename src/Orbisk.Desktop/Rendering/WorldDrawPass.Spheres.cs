@@ -28,12 +28,22 @@ public sealed partial class WorldDrawPass
         if (tint.A == 0)
             return;
         var d = discs!;
-        var white = new RayColor((byte)255, (byte)255, (byte)255, tint.A);
+        bool textured = material.MainTexture is { } name && context.Textures.TryGet(name, out _);
 
+        // The usual ball: shadow, shaded disc and gloss in one quad.
+        if (!textured && ballShader!.IsReady)
+        {
+            Use(DrawState.Ball);
+            DrawCentred(d.Atlas, d.Ball, centre, w * DiscAtlas.BALL_CELL_SPAN, h * DiscAtlas.BALL_CELL_SPAN, 0f, tint);
+            return;
+        }
+
+        Use(DrawState.Plain);
+        var white = new RayColor((byte)255, (byte)255, (byte)255, tint.A);
         // Faint shadow just below, so balls lift off what is behind them.
         DrawCentred(d.Atlas, d.Shadow, centre + new Vector2(0f, h * DiscAtlas.SHADOW_DROP), w * DiscAtlas.SHADOW_SCALE, h * DiscAtlas.SHADOW_SCALE, 0f,
             new RayColor((byte)255, (byte)255, (byte)255, (byte)(tint.A * DiscAtlas.SHADOW_ALPHA)));
-        if (material.MainTexture is { } name && context.Textures.TryGet(name, out var texture))
+        if (textured && context.Textures.TryGet(material.MainTexture!, out var texture))
         {
             shapes.TexturedDisc(centre, new Vector2(w, h) * 0.5f * 0.985f, -rotationZ * Mathf.Deg2Rad, texture, material.MainTextureScale, material.MainTextureOffset, tint);
             DrawCentred(d.Atlas, d.Shade, centre, w, h, 0f, white);

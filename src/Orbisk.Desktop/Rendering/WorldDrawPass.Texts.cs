@@ -19,57 +19,71 @@ public sealed partial class WorldDrawPass
         if (px < 2f)
             return;
         var fonts = context.Fonts;
-        var measured = fonts.Measure(text.Text, px);
         if (text.MaxWidth > 0f)
         {
+            var wide = fonts.Measure(text.Text, px);
             float max = text.MaxWidth * MathF.Abs(scale.X) * ppu;
-            if (measured.X > max && measured.X > 0f)
+            if (wide.X > max && wide.X > 0f)
             {
-                px *= max / measured.X;
+                px *= max / wide.X;
                 if (px < 2f)
                     return;
-                measured = fonts.Measure(text.Text, px);
             }
         }
 
         Physics2D.GetDrawPose(t, out var position, out float rotationZ);
         float rotation = -rotationZ;
-        var (sin, cos) = MathF.SinCos(rotation * Mathf.Deg2Rad);
-        var along = new Vector2(cos, sin);
         var centre = ToScreen(position);
-        if (!Visible(centre, measured.X + px))
-            return;
-        centre += text.Alignment switch
-        {
-            TextAlignment.Left => along * (measured.X * 0.5f),
-            TextAlignment.Right => -along * (measured.X * 0.5f),
-            _ => Vector2.Zero,
-        };
-
-        // One measure for all copies: the outline draws the same text many times.
-        var font = fonts.Pick(px);
-        float spacing = FontCache.Spacing(px);
-        var origin = measured * 0.5f;
-        var color = text.Color.ToRaylib();
         if (text.Outline)
         {
-            var outline = text.OutlineColor;
-            float alpha = outline.A * text.Color.A;
-            // A soft drop shadow, then a thin outline all round.
-            var down = new Vector2(-sin, cos);
-            Raylib.DrawTextPro(font, text.Text, centre + down * (px * 0.07f), origin, rotation, px, spacing, (outline with { A = alpha * 0.7f }).ToRaylib());
-            var ring = (outline with { A = alpha }).ToRaylib();
-            float r = MathF.Max(1f, px * text.OutlineWidth);
-            // Each copy costs a full text draw: four diagonal copies make a clean ring at a pixel or two,
-            // thicker outlines need more so the ring has no notches.
-            int copies = r <= 1.5f ? 4 : r <= 3f ? 8 : 16;
-            float start = copies == 4 ? MathF.PI * 0.25f : 0f;
-            for (int i = 0; i < copies; i++)
-            {
-                var (s, c) = MathF.SinCos(start + i * MathF.Tau / copies);
-                Raylib.DrawTextPro(font, text.Text, centre + new Vector2(c, s) * r, origin, rotation, px, spacing, ring);
-            }
+            DrawLabel(text, centre, px, rotation);
+            return;
         }
-        Raylib.DrawTextPro(font, text.Text, centre, origin, rotation, px, spacing, color);
+
+        var measured = fonts.Measure(text.Text, px);
+        if (!Visible(centre, measured.X + px))
+            return;
+        centre += Aligned(text.Alignment, rotation, measured.X);
+        Use(DrawState.Plain);
+        var font = fonts.Pick(px, text.Text);
+        Raylib.DrawTextPro(font, text.Text, centre, measured * 0.5f, rotation, px, FontCache.Spacing(px), text.Color.ToRaylib());
+    }
+
+    /// <summary>An outlined text (a ball's number) as one quad of the <see cref="LabelAtlas"/>, baked the first time it is needed.</summary>
+    private void DrawLabel(TextRenderer text, Vector2 centre, float px, float rotation)
+    {
+        var fill = (text.Color with { A = 1f }).ToRaylib();
+        var outline = text.OutlineColor.ToRaylib();
+        var look = new LabelAtlas.Look(fill, outline, text.OutlineWidth);
+        if (!labels.TryFind(text.Text, px, look, out var cell))
+        {
+            // Drawing goes to the atlas meanwhile, which the scissor would cut.
+            bool wasClipped = clipped;
+            Use(DrawState.Plain);
+            if (wasClipped)
+                Raylib.EndScissorMode();
+            bool baked = labels.Bake(text.Text, px, look, out cell);
+            if (wasClipped)
+                SetViewportClip(true);
+            if (!baked)
+                return;
+        }
+        float k = px / cell.BakedPixels;
+        float width = cell.Measured.X * k;
+        if (!Visible(centre, width + px))
+            return;
+        centre += Aligned(text.Alignment, rotation, width);
+        Use(DrawState.Premultiplied);
+        labels.Draw(cell, centre, px, rotation, text.Color.A);
+    }
+
+    /// <summary>How far the text's centre stands from its position for its alignment along its turned baseline.</summary>
+    private static Vector2 Aligned(TextAlignment alignment, float rotationDegrees, float width)
+    {
+        if (alignment == TextAlignment.Center)
+            return Vector2.Zero;
+        var (sin, cos) = MathF.SinCos(rotationDegrees * Mathf.Deg2Rad);
+        var along = new Vector2(cos, sin) * (width * 0.5f);
+        return alignment == TextAlignment.Left ? along : -along;
     }
 }

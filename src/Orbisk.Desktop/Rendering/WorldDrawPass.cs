@@ -11,9 +11,11 @@ namespace Orbisk.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's registered renderers inside the world view (where the main camera's view lies), as the main camera
-/// sees them: sprites, sphere discs (with the game's <see cref="Orbisk.Board.DiscAtlas"/>), world texts, trails,
-/// lines, particles and the game's glow backdrop, ordered by sorting order, then z, then the order they were
-/// enabled, each cut at the viewport's edges unless it says otherwise (<see cref="Renderer.ClipToViewport"/>).
+/// sees them: sprites, sphere discs (with the game's <see cref="Orbisk.Board.DiscAtlas"/>, a ball in one quad
+/// through the <see cref="BallShader"/>), world texts (outlined ones as one quad each from the
+/// <see cref="LabelAtlas"/>), trails, lines, particles and the game's glow backdrop, ordered by sorting order, then
+/// z, then the order they were enabled, each cut at the viewport's edges unless it says otherwise
+/// (<see cref="Renderer.ClipToViewport"/>). Every shape carries its own soft edge, so none needs multisampling.
 /// Objects under a physics body are drawn at its interpolated pose. Without a camera, a default view
 /// (centre 0,0, half height 10) is used.
 /// Reuses its buffers, so a steady frame allocates nothing.
@@ -31,6 +33,10 @@ public sealed partial class WorldDrawPass : IDrawPass, IDisposable
     private float[] stripWidths = new float[65];
     private RayColor[] stripColors = new RayColor[65];
     private DiscTextures? discs;
+    private BallShader? ballShader;
+    private LabelAtlas labels = null!;
+    private FontCache? labelFonts;
+    private DrawState state;
 
     private CanvasViewport view;
     // Whether the renderer being drawn is cut at the viewport's edges (else at the window's).
@@ -49,6 +55,13 @@ public sealed partial class WorldDrawPass : IDrawPass, IDisposable
         this.context = context;
         shake = context.BoardShake;
         discs ??= CreateTextures(context.Textures);
+        ballShader ??= BallShader.Load();
+        if (!ReferenceEquals(labelFonts, context.Fonts))
+        {
+            labels?.Dispose();
+            labels = new LabelAtlas(context.Fonts);
+            labelFonts = context.Fonts;
+        }
 
         var registry = RenderRegistry.Of(world);
         // The host paints the backdrop (window and board) before this pass; the camera only places the view.
@@ -70,7 +83,11 @@ public sealed partial class WorldDrawPass : IDrawPass, IDisposable
                     SetViewportClip(clip);
                     clipped = clip;
                 }
-                switch (items[i].Renderer)
+                var renderer = items[i].Renderer;
+                // Spheres and texts choose their own set-up; everything else draws the plain way.
+                if (renderer is not SphereRenderer and not TextRenderer)
+                    Use(DrawState.Plain);
+                switch (renderer)
                 {
                     case SphereRenderer s: DrawSphere(s); break;
                     case SpriteRenderer s: DrawSprite(s); break;
@@ -84,6 +101,7 @@ public sealed partial class WorldDrawPass : IDrawPass, IDisposable
         }
         finally
         {
+            Use(DrawState.Plain);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             if (clipped)
@@ -94,6 +112,22 @@ public sealed partial class WorldDrawPass : IDrawPass, IDisposable
             itemCount = 0;
             camera = null;
         }
+    }
+
+    /// <summary>Sets the batch up for <paramref name="wanted"/>; a change flushes what was batched so far.</summary>
+    private void Use(DrawState wanted)
+    {
+        if (wanted == state)
+            return;
+        if (state == DrawState.Ball)
+            Raylib.EndShaderMode();
+        else if (state == DrawState.Premultiplied)
+            Raylib.EndBlendMode();
+        if (wanted == DrawState.Ball)
+            Raylib.BeginShaderMode(ballShader!.Shader);
+        else if (wanted == DrawState.Premultiplied)
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        state = wanted;
     }
 
     private void SetViewportClip(bool clip)

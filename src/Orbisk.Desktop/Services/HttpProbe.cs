@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Orbisk.Engine.Core;
@@ -11,24 +12,44 @@ namespace Orbisk.Desktop.Services;
 /// never blocks one. Only a 200 answer counts as reachable; errors, other statuses, timeouts and
 /// cancellation all give false. Against the real network (no handler given) the connection is opened first,
 /// without exceptions (<see cref="HostReachability"/>), and handed to the request, so an offline probe fails
-/// quietly and a reachable host sees one connection.
+/// quietly and a reachable host sees one connection. Made closed (<c>open: false</c>), the probe keeps the
+/// requests asked of it until <see cref="Open"/>: the window opens it once its first frame is shown, so no
+/// name lookup or connection competes with the start. The HTTP client itself is made by the first request,
+/// off the main thread.
 /// </summary>
 public sealed class HttpProbe : IHttpProbe, IDisposable
 {
-    private readonly HttpClient client;
+    private readonly Lazy<HttpClient> client;
     private readonly MainThreadQueue mainThread;
     private static readonly HttpRequestOptionsKey<Socket> OpenedSocket = new("orbisk.opened-socket");
     private readonly bool connectFirst;
+    private readonly List<Action> held = [];
+    private bool open;
 
-    public HttpProbe(MainThreadQueue mainThread, HttpMessageHandler? handler = null)
+    public HttpProbe(MainThreadQueue mainThread, HttpMessageHandler? handler = null, bool open = true)
     {
         this.mainThread = mainThread;
+        this.open = open;
         connectFirst = handler is null;
         // Timeouts are per request (the caller's), not the client's 100 s default.
-        client = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false, ConnectCallback = TakeOpenedSocket })
+        client = new Lazy<HttpClient>(() => new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false, ConnectCallback = TakeOpenedSocket })
         {
             Timeout = Timeout.InfiniteTimeSpan,
-        };
+        });
+    }
+
+    /// <summary>Requests asked for and not yet sent because the probe is not open.</summary>
+    public int Held => held.Count;
+
+    /// <summary>Sends the requests held so far and every later one at once. Call on the main thread.</summary>
+    public void Open()
+    {
+        if (open)
+            return;
+        open = true;
+        foreach (var send in held)
+            send();
+        held.Clear();
     }
 
     public Task<bool> HeadAsync(Uri address, TimeSpan timeout, CancellationToken cancellationToken)
@@ -40,11 +61,20 @@ public sealed class HttpProbe : IHttpProbe, IDisposable
             result.SetResult(false);
             return result.Task;
         }
-        _ = Task.Run(async () =>
+        // The caller's time limit runs from now, also while the request is held.
+        var deadline = Stopwatch.StartNew();
+        void Send() => _ = Task.Run(async () =>
         {
-            bool reachable = await SendAsync(address, timeout, cancellationToken).ConfigureAwait(false);
+            var left = timeout == Timeout.InfiniteTimeSpan ? timeout : timeout - deadline.Elapsed;
+            bool reachable = left == Timeout.InfiniteTimeSpan || left > TimeSpan.Zero
+                ? await SendAsync(address, left, cancellationToken).ConfigureAwait(false)
+                : false;
             mainThread.Enqueue(() => result.TrySetResult(reachable));
         }, CancellationToken.None);
+        if (open)
+            Send();
+        else
+            held.Add(Send);
         return result.Task;
     }
 
@@ -68,7 +98,7 @@ public sealed class HttpProbe : IHttpProbe, IDisposable
                 // A fresh connection for every probe, so each one goes through the connection opened here.
                 request.Headers.ConnectionClose = true;
             }
-            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token)
+            using var response = await client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token)
                 .ConfigureAwait(false);
             return response.StatusCode == HttpStatusCode.OK;
         }
@@ -89,5 +119,10 @@ public sealed class HttpProbe : IHttpProbe, IDisposable
             ? ValueTask.FromResult<Stream>(new NetworkStream(socket, ownsSocket: true))
             : ValueTask.FromException<Stream>(new HttpRequestException("The probe's connection was not opened first."));
 
-    public void Dispose() => client.Dispose();
+    public void Dispose()
+    {
+        held.Clear();
+        if (client.IsValueCreated)
+            client.Value.Dispose();
+    }
 }

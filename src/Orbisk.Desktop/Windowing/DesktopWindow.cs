@@ -14,6 +14,16 @@ public sealed class DesktopWindow
 {
     public const string Title = "Orbisk";
 
+    /// <summary>
+    /// Whether the window multisamples when the command line does not ask for it: every shape the game draws
+    /// carries its own smooth edge, so multisampling would only cost (half the frame under a software renderer).
+    /// </summary>
+    public const bool DefaultMultisampling = false;
+
+    /// <summary>The window's flags, with or without multisampling; the benchmarks open theirs alike.</summary>
+    public static ConfigFlags Flags(bool multisampling) =>
+        ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisampling ? ConfigFlags.Msaa4xHint : 0);
+
     private readonly WindowGeometryFile file;
     private WindowGeometry windowed;
 
@@ -41,7 +51,7 @@ public sealed class DesktopWindow
     public bool Open(HostOptions options)
     {
         var stored = file.Load();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.SetConfigFlags(Flags(options.Multisampling || DefaultMultisampling) | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width ?? HostOptions.DefaultWidth, options.Height ?? HostOptions.DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
             return false;
@@ -66,6 +76,9 @@ public sealed class DesktopWindow
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         windowed = g with { Fullscreen = false };
         Opened = g;
+        // Nothing remembered and nothing asked: the defaults come again next time unless the player moves the window.
+        if (stored is null && !options.SizeGiven)
+            file.Assume(windowed);
         if (scale != 1f && stored is null && !options.SizeGiven)
             Log.Info($"Display scale {scale:0.##}: the window opens at {g.Width}x{g.Height}.");
         if (g.Fullscreen)

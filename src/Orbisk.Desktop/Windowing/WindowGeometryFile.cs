@@ -57,6 +57,12 @@ public sealed class WindowGeometryFile
         }
     }
 
+    /// <summary>
+    /// Takes <paramref name="geometry"/> as what is remembered without writing it: a window opened at its default size
+    /// and place, with no file, and left there is opened the same way again without one, so quitting writes nothing.
+    /// </summary>
+    public void Assume(WindowGeometry geometry) => lastWritten ??= geometry;
+
     /// <summary>Writes the geometry unless it is what the file already holds; false, with a log line, when it cannot.</summary>
     public bool Save(WindowGeometry geometry)
     {

@@ -6,13 +6,18 @@ namespace Orbisk.Engine.Audio;
 /// <summary>
 /// Plays one clip at a time through the host's audio device (<see cref="Platform.Platform.Audio"/>).
 /// Each <see cref="Play"/> starts the clip from the beginning, replacing the voice it had. Volume, mute
-/// and the mixer group apply to the playing voice at once. Disabling or destroying the source stops it.
+/// and the mixer group apply to the playing voice at once; the pitch is read when a play starts. Disabling
+/// or destroying the source stops it.
 /// </summary>
 public sealed class AudioSource : Component
 {
+    public const float MIN_PITCH = 0.25f;
+    public const float MAX_PITCH = 4f;
+
     private IAudioDevice? device;
     private int voice;
     private float volume = 1f;
+    private float pitch = 1f;
     private bool mute;
     private AudioMixerGroup? group;
 
@@ -34,6 +39,13 @@ public sealed class AudioSource : Component
             volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             ApplyVolume();
         }
+    }
+
+    /// <summary>Playback rate of the next <see cref="Play"/>: 1 as recorded, 2 an octave up; clamped to [0.25, 4].</summary>
+    public float Pitch
+    {
+        get => pitch;
+        set => pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, MIN_PITCH, MAX_PITCH);
     }
 
     /// <summary>A muted source keeps playing, silently.</summary>
@@ -82,7 +94,7 @@ public sealed class AudioSource : Component
         if (Clip is null || IsDestroyed || !Enabled || !GameObject.ActiveInHierarchy)
             return;
         device = Platform.PlatformServices.Of(World).Audio;
-        voice = device.Play(Clip, EffectiveVolume, Loop);
+        voice = device.Play(Clip, EffectiveVolume, Loop, pitch);
     }
 
     /// <summary>Ends the voice; the next <see cref="Play"/> starts from the beginning.</summary>

@@ -29,7 +29,7 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => children;
+    public ChildList Children => new(children);
     public int ChildCount => children.Count;
 
     /// <summary>Bumped on every change of this transform or one of its parents; renderers use it to know when to refit, and the world values are kept until it moves.</summary>

@@ -565,12 +565,20 @@ public sealed partial class World
     public List<T> FindObjectsByType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        FindObjectsByType(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>As <see cref="FindObjectsByType{T}(bool)"/>, into a list of the caller's (cleared first), for a search made every frame.</summary>
+    public void FindObjectsByType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
         foreach (var root in roots)
         {
             if (!root.IsDestroyed)
-                root.GetComponentsInChildren(list, includeInactive);
+                root.GetComponentsInChildren(into, includeInactive);
         }
-        return list;
     }
 
     /// <summary>The first active scene object with the name, depth first.</summary>

@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
         var b = aether.CreateBody(new AetherVector2(p.X, p.Y), rot * Mathf.Deg2Rad, ToAether(rb.BodyType));
         b.Tag = rb;
         b.IgnoreGravity = true;
+        b.IgnoreCCD = rb.BodyType == RigidbodyType2D.Static;
         b.LinearDamping = rb.LinearDamping;
         b.AngularDamping = rb.AngularDamping;
         b.FixedRotation = rb.FreezeRotation;
@@ -101,6 +102,9 @@ public sealed partial class PhysicsWorld
     {
         var b = rb.Body!;
         b.BodyType = ToAether(rb.BodyType);
+        b.IgnoreCCD = rb.BodyType == RigidbodyType2D.Static;
+        if (rb.BodyType != RigidbodyType2D.Dynamic)
+            b.IsBullet = false;
         shapesDirty = true;
         ApplyMass(rb);
         if (rb.BodyType != RigidbodyType2D.Static)

@@ -27,6 +27,8 @@ public sealed partial class PhysicsWorld
         else
         {
             var own = aether.CreateBody(AetherVector2.Zero, 0f, AetherBodyType.Static);
+            // Fast bodies sweep against it themselves (they are bullets); slow ones need no sweep.
+            own.IgnoreCCD = true;
             own.Tag = c;
             c.OwnStaticBody = own;
             c.Body = own;

@@ -151,9 +151,39 @@ public sealed partial class PhysicsWorld
                 var c = b.WorldCenter;
                 b.ApplyForce(ref f, ref c);
             }
+            if (rb.BodyType == RigidbodyType2D.Dynamic)
+                b.IsBullet = IsFast(rb, b, dt);
         }
         return awake;
     }
+
+    /// <summary>
+    /// Whether the body travels so far in this step that it could pass through a thin solid: more than
+    /// <see cref="FastTravelShare"/> of its smallest solid's half size. Such a body sweeps for the time of impact against
+    /// everything it meets; a slower one is stepped discretely, as a pile at rest is, which costs the solver a sweep (and an
+    /// allocation) per contact with the walls in every step.
+    /// </summary>
+    private static bool IsFast(Rigidbody2D rb, AetherBody b, float dt)
+    {
+        float travel = b.LinearVelocity.Length() * dt;
+        if (travel < MinFastTravel)
+            return false;
+        float smallest = float.MaxValue;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.Fixture is null || c.IsTrigger)
+                continue;
+            var size = c.FittedSize;
+            smallest = MathF.Min(smallest, c.IsCircle ? size.X : 0.5f * MathF.Min(size.X, size.Y));
+        }
+        return smallest < float.MaxValue && travel > FastTravelShare * smallest;
+    }
+
+    /// <summary>A body travelling more than this share of its smallest solid's half size in a step is swept (see <see cref="IsFast"/>).</summary>
+    internal const float FastTravelShare = 0.25f;
+
+    // Below this a step moves nothing that could tunnel, whatever its size.
+    private const float MinFastTravel = 1e-3f;
 
     /// <summary>Gives the body the velocity that carries it to the move target over this step.</summary>
     private static bool StartMove(Rigidbody2D rb, AetherBody b, float dt)

@@ -10,7 +10,9 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public AudioClip? LoadClip(string resourcePath) => new(resourcePath, 0.2f, null);
 
-    public int Play(AudioClip clip, float volume, bool loop)
+    public AudioClip? LoadStream(string resourcePath) => new(resourcePath, 60f, null, isStream: true);
+
+    public int Play(AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
         Played.Add(clip.Name);
         return ++nextVoice;

@@ -225,6 +225,7 @@ public sealed class Ball : Component
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
+        controller.OnBallContact(this);
         if (OtherBall(collision.Collider) is { } ball && isFree.Value && ball.isFree.Value
             && (ball.num.Value == num.Value || isRainbowBall.Value))
             controller.AddCollision(this, ball);
@@ -268,6 +269,7 @@ public sealed class Ball : Component
         {
             controller.ExplosionBall(this);
             ShowParticleEffect();
+            controller.PlayMerge(isRainbowBall.Value ? levels.StartNumBallTarget + levels.CurrentLevel - 1 : num.Value + 1);
         }, unscaled: true).SetTarget(this);
         Tweens.DelayedCall(t, FinishLevelUp, unscaled: true).SetTarget(this);
     }

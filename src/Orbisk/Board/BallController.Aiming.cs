@@ -65,6 +65,7 @@ public sealed partial class BallController
         effects.TracerRayMove(t.Position);
         ball.isFree.Value = true;
         BallBody.SetVelocity(ball, new Vector2(0f, isFastSpawn ? -DROP_SPEED * 2f : -DROP_SPEED));
+        PlayDrop(ball);
         MessageBroker.Publish(MsgBase.Create(this, ZShareData.MSG_BALL_LAUNCHED, ball));
         SetDrawnOnTop(ball, false);
         currentBall = null;

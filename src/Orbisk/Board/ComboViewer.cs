@@ -3,6 +3,7 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Tweening;
 using Orbisk.Engine.UI;
+using Orbisk.Services.Sound;
 using Orbisk.Toolkit.Windows;
 
 namespace Orbisk.Board;
@@ -44,6 +45,7 @@ public sealed class ComboViewer : ZWindow, IComboDisplay
     public void Show(int combo)
     {
         Log.Info($"Combo banner: {combo} merges.");
+        ZSound.PlayEffect(GameSounds.COMBO, GameSounds.COMBO_VOLUME);
         isShow.Value = true;
         Animation(combo);
     }

@@ -17,4 +17,11 @@ public enum DiscAtlasCell
 
     /// <summary>A soft dot (the sparks of a merge).</summary>
     Dot,
+
+    /// <summary>
+    /// The whole ball in one picture, for a renderer that draws it in one quad: its shadow, its shade and its
+    /// gloss together, each in a channel of its own (shade in red, gloss in green, coverage in alpha) so the
+    /// colour stays a tint given when it is drawn. It spans <see cref="DiscAtlas.BALL_CELL_SPAN"/> discs.
+    /// </summary>
+    Ball,
 }

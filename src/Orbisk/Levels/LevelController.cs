@@ -9,6 +9,7 @@ using Orbisk.Engine.Routines;
 using Orbisk.Engine.Tweening;
 using Orbisk.Engine.UI;
 using Orbisk.Services.Advertising;
+using Orbisk.Services.Sound;
 using Orbisk.Toolkit.Messaging;
 using Orbisk.Toolkit.TouchPad;
 using R3;
@@ -217,6 +218,7 @@ public sealed class LevelController : Component, ILevelSequence
     private void OnLose()
     {
         Log.Info("Game lost: the well is full.");
+        ZSound.PlayEffect(GameSounds.LOSE, GameSounds.LOSE_VOLUME);
         balls.isLogicBallActive.Value = false;
         After(LOSE_DELAY, static lc => lc.losePanel.SetLosePanelShown(true));
     }
@@ -249,6 +251,7 @@ public sealed class LevelController : Component, ILevelSequence
     {
         ArgumentNullException.ThrowIfNull(ball);
         Log.Info($"Target {Ball.GetTextNumber(ball.num.Value)} reached on level {currentLevel.Value}.");
+        ZSound.PlayEffect(GameSounds.TARGET, GameSounds.TARGET_VOLUME);
         balls.isLogicBallActive.Value = false;
         // The ball held for aiming goes at once.
         balls.DeleteBall(balls.currentBall, 0f, BallRemoval.AtOnce);
@@ -277,6 +280,7 @@ public sealed class LevelController : Component, ILevelSequence
     {
         SpawnLevel();
         Log.Info($"Level {currentLevel.Value}: the floor opens.");
+        ZSound.PlayEffect(GameSounds.FLOOR_OPEN, GameSounds.FLOOR_OPEN_VOLUME);
         progress.SavedLevel = currentLevel.Value;
         ShowTarget(currentLevel.Value + startNumBallTarget);
         levelCurrent?.SwitchFloor(false, false);

@@ -72,6 +72,40 @@ public sealed class DiscTexturesTests
     }
 
     /// <summary>
+    /// The ball's one-quad cell gives, over any background, what its three layers give drawn one over the other as the
+    /// world pass used to draw them: the shadow below, the disc tinted with the ball's colour, the white gloss.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-0.45f, 0.5f)]
+    [InlineData(0.6f, -0.7f)]
+    [InlineData(0.97f, 0f)]
+    [InlineData(0f, -1.05f)]
+    [InlineData(0.3f, -1.12f)]
+    [InlineData(1.15f, 1.15f)]
+    public void TestTheBallCellComposesLikeItsShadowDiscAndGloss(float u, float v)
+    {
+        // (u, v) in the disc's own unit coordinates; the ball cell spans BALL_CELL_SPAN discs.
+        float span = DiscAtlas.BALL_CELL_SPAN;
+        var (shade, gloss, coverage) = DiscTextures.BallTexel(u / span, v / span);
+        var shadowTexel = DiscTextures.Texel(DiscAtlasCell.Shadow, u / DiscAtlas.SHADOW_SCALE, (v + 2f * DiscAtlas.SHADOW_DROP) / DiscAtlas.SHADOW_SCALE);
+        var disc = DiscTextures.Texel(DiscAtlasCell.Disc, u, v);
+        var highlight = DiscTextures.Texel(DiscAtlasCell.Highlight, u, v);
+
+        foreach (var (colour, background) in new[] { (0.9f, 0.1f), (0.2f, 0.6f), (1f, 1f) })
+        {
+            float layered = background;
+            layered += (0f - layered) * shadowTexel.A * DiscAtlas.SHADOW_ALPHA;
+            layered += (colour * disc.Rgb - layered) * disc.A;
+            layered += (1f - layered) * highlight.A;
+
+            float lit = colour * shade + (1f - colour * shade) * gloss;
+            float single = background + (lit - background) * coverage;
+            Assert.True(MathF.Abs(layered - single) < 0.01f, $"at ({u}, {v}) over {background} with colour {colour}: layers {layered:0.000}, one quad {single:0.000}");
+        }
+    }
+
+    /// <summary>
     /// The shipped atlas is exactly what the painter makes, so a change to the painting cannot ship stale
     /// pictures. After changing the painting, write the file anew with ORBISK_WRITE_DISC_ATLAS=1 set.
     /// </summary>

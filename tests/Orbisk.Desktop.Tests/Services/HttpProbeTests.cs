@@ -61,6 +61,34 @@ public sealed class HttpProbeTests
         Assert.False(RunOnLoop(cancelled));
     }
 
+    /// <summary>The window's probe is closed until its first frame is shown: a request waits, then goes out with what is left of its time.</summary>
+    [Fact]
+    public void TestAClosedProbeHoldsItsRequestsUntilOpened()
+    {
+        int sent = 0;
+        using var probe = new HttpProbe(mainThread, new StubHandler((_, _) =>
+        {
+            Interlocked.Increment(ref sent);
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK));
+        }), open: false);
+
+        var held = probe.HeadAsync(Address, TimeSpan.FromSeconds(5), CancellationToken.None);
+        var late = probe.HeadAsync(Address, TimeSpan.FromMilliseconds(20), CancellationToken.None);
+        Thread.Sleep(60);
+        mainThread.Drain();
+        Assert.False(held.IsCompleted);
+        Assert.Equal(0, Volatile.Read(ref sent));
+        Assert.Equal(2, probe.Held);
+
+        probe.Open();
+        Assert.True(RunOnLoop(held));
+        // Its time ran out while it was held: it counts as offline without going out.
+        Assert.False(RunOnLoop(late));
+        Assert.Equal(1, Volatile.Read(ref sent));
+        Assert.True(RunOnLoop(probe.HeadAsync(Address, TimeSpan.FromSeconds(5), CancellationToken.None)));
+        Assert.Equal(0, probe.Held);
+    }
+
     [Theory]
     [InlineData("ftp://probe.test/")]
     [InlineData("file:///etc/hostname")]

@@ -111,7 +111,7 @@ public sealed partial class RaylibAudioDeviceTests : IDisposable
         device.Update();
     }
 
-    private static void WriteWav(string path, float seconds)
+    private static void WriteWav(string path, float seconds, int hz = 440, int amplitude = 8000)
     {
         const int rate = 22050;
         int samples = (int)(rate * seconds);
@@ -129,7 +129,7 @@ public sealed partial class RaylibAudioDeviceTests : IDisposable
         writer.Write("data"u8);
         writer.Write(samples * 2);
         for (int i = 0; i < samples; i++)
-            writer.Write((short)(MathF.Sin(i * 2f * MathF.PI * 440f / rate) * 8000f));
+            writer.Write((short)(MathF.Sin(i * 2f * MathF.PI * hz / rate) * amplitude));
     }
 
     private static readonly Lazy<bool> NullDevice = new(() =>

@@ -116,8 +116,15 @@ internal sealed partial class GameWindow : IDisposable
     /// <summary>Waits until the screenshot <paramref name="path"/> has been written.</summary>
     public void WaitForScreenshot(string path) => WaitForLog("Screenshot written to " + Path.GetFullPath(path));
 
+    /// <summary>
+    /// The game's log: its file, or its stderr once the game has given the file up (a full disk), since every line
+    /// goes to stderr as well and the file then stops short.
+    /// </summary>
     public string ReadLog()
     {
+        string stderr = game.StandardError;
+        if (stderr.Contains("log lines go to stderr only", StringComparison.Ordinal))
+            return stderr;
         if (!File.Exists(LogPath))
             return "(no log file)";
         using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);

@@ -35,6 +35,29 @@ public sealed class WindowGeometryFileTests : IDisposable
         Assert.Empty(warnings);
     }
 
+    /// <summary>A window opened at its defaults and closed where it opened leaves no file to write on quit; one moved does.</summary>
+    [Fact]
+    public void TestAnAssumedGeometryIsWrittenOnlyOnceItChanges()
+    {
+        var opened = new WindowGeometry(370, 32, 540, 960, false);
+        var file = new WindowGeometryFile(folder);
+        file.Assume(opened);
+
+        Assert.True(file.Save(opened));
+        Assert.Empty(Directory.GetFiles(folder));
+
+        var moved = opened with { X = 150, Y = 40 };
+        Assert.True(file.Save(moved));
+        Assert.Equal(moved, new WindowGeometryFile(folder).Load());
+
+        // What a file holds is not replaced by a guess.
+        var reopened = new WindowGeometryFile(folder);
+        Assert.Equal(moved, reopened.Load());
+        reopened.Assume(opened);
+        Assert.True(reopened.Save(opened));
+        Assert.Equal(opened, new WindowGeometryFile(folder).Load());
+    }
+
     [Fact]
     public void TestNoFileIsNoGeometryWithoutAWord()
     {

@@ -82,6 +82,7 @@ public sealed class AudioSourceTests : IDisposable
         public sealed class Voice
         {
             public float Volume;
+            public float Pitch;
             public bool Playing = true;
         }
 
@@ -89,9 +90,11 @@ public sealed class AudioSourceTests : IDisposable
         public bool IsAvailable => true;
         public AudioClip? LoadClip(string resourcePath) => new(resourcePath, 1f, null);
 
-        public int Play(AudioClip clip, float volume, bool loop)
+        public AudioClip? LoadStream(string resourcePath) => new(resourcePath, 60f, null, isStream: true);
+
+        public int Play(AudioClip clip, float volume, bool loop, float pitch = 1f)
         {
-            Voices.Add(new Voice { Volume = volume });
+            Voices.Add(new Voice { Volume = volume, Pitch = pitch });
             return Voices.Count;
         }
 

@@ -4,11 +4,44 @@ using Orbisk.Engine.Hosting;
 
 namespace Orbisk.Engine.Tests.Core;
 
+[Collection(AllocationCountingCollection.Name)]
 public sealed class TransformTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
     public void Dispose() => host.Dispose();
+
+    /// <summary>Walks over the scene's tree (finds, counts, component searches) visit every object: a walk allocates nothing.</summary>
+    [Fact]
+    public void TestWalkingTheTreeAllocatesNothing()
+    {
+        var root = new GameObject("root");
+        for (int i = 0; i < 20; i++)
+        {
+            var branch = new GameObject("branch" + i, root.Transform);
+            for (int j = 0; j < 5; j++)
+                _ = new GameObject("leaf", branch.Transform);
+        }
+        var found = new List<Transform>(8);
+        int Walk(Transform t)
+        {
+            int n = 1;
+            foreach (var child in t.Children)
+                n += Walk(child);
+            return n;
+        }
+        Assert.Equal(121, Walk(root.Transform));
+        root.GetComponentsInChildren(found, includeInactive: true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int walked = Walk(root.Transform);
+        root.GetComponentsInChildren(found, includeInactive: true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(121, walked);
+        Assert.Equal(0, allocated);
+        Assert.Equal(["branch0", "branch19"], new[] { root.Transform.Children[0], root.Transform.Children[^1] }.Select(static t => t.GameObject.Name));
+    }
 
     [Fact]
     public void TestWorldAndLocalConvertThroughScaledRotatedParent()

@@ -6,6 +6,7 @@ using static Orbisk.Engine.Tests.Physics.PhysicsFixture;
 
 namespace Orbisk.Engine.Tests.Physics;
 
+[Collection(AllocationCountingCollection.Name)]
 public sealed class ContactTests : IDisposable
 {
     private readonly HeadlessHost host = new();
@@ -44,6 +45,32 @@ public sealed class ContactTests : IDisposable
         // The trigger circle also overlaps the floor: that is a trigger entry, reported once on each side.
         Assert.Same(floor.Box, Assert.Single(ball.Recorder.Triggers));
         Assert.Same(ball.Trigger, Assert.Single(floor.Recorder.Triggers));
+    }
+
+    /// <summary>
+    /// A ball flung at a thin wall stops at it, however fast: fast bodies sweep for the time of impact. A pile at rest
+    /// against the walls is stepped without sweeps, and so without the allocation each sweep of the solver costs.
+    /// </summary>
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(90f)]
+    public void TestAFastBallStopsAtAThinWallAndAPileAtRestSweepsNothing(float speed)
+    {
+        var wall = Box("wall", new Vector2(3f, 0f), new Vector2(0.2f, 6f));
+        var ball = Ball("ball", new Vector2(0f, 0f), radius: 0.35f, gravityScale: 0f);
+        ball.Body.Velocity = new Vector2(speed, 0f);
+        host.RunFrames(30);
+        Assert.True(ball.Go.Transform.Position.X < 3f, $"a ball at {speed} u/s went through a 0.2 wide wall to x {ball.Go.Transform.Position.X:0.00}");
+        Assert.Same(wall.Box, Assert.Single(ball.Recorder.Collisions).Collider);
+
+        // A pile leaning on a wall and a floor, kept awake as the game's is, left to settle.
+        Floor();
+        for (int i = 0; i < 12; i++)
+            Ball("pile" + i, new Vector2(2.6f - (i % 4) * 0.72f, 0.36f + (i / 4) * 0.7f), radius: 0.35f).Body.SleepingAllowed = false;
+        host.RunFrames(900);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

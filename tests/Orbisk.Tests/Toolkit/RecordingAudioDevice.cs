@@ -10,13 +10,22 @@ namespace Orbisk.Tests.Toolkit;
 /// </summary>
 internal sealed class RecordingAudioDevice : IAudioDevice
 {
-    public sealed class Voice(int id, AudioClip clip, float volume, bool loop)
+    public sealed class Voice(int id, AudioClip clip, float volume, bool loop, float pitch)
     {
         public int Id { get; } = id;
         public AudioClip Clip { get; } = clip;
         public float Volume { get; set; } = volume;
         public bool Loop { get; } = loop;
+        public float Pitch { get; } = pitch;
         public bool Playing { get; set; } = true;
+
+        /// <summary>The frame of the world it started in.</summary>
+        public int Frame { get; } = World.CurrentOrNull?.Clock.FrameCount ?? -1;
+
+        /// <summary>The clip's name in the sound folder: "merge" for "sound/merge".</summary>
+        public string Name => Clip.Name.StartsWith("sound/", StringComparison.Ordinal) ? Clip.Name["sound/".Length..] : Clip.Name;
+
+        public override string ToString() => $"{Name} at {Volume:0.###}, pitch {Pitch:0.###}{(Playing ? "" : ", ended")}";
     }
 
     private readonly Dictionary<int, Voice> voices = [];
@@ -42,11 +51,22 @@ internal sealed class RecordingAudioDevice : IAudioDevice
         return new AudioClip(resourcePath, 0.2f, resourcePath);
     }
 
-    public int Play(AudioClip clip, float volume, bool loop)
+    public AudioClip? LoadStream(string resourcePath)
+    {
+        Loads.Add(resourcePath);
+        if (Missing.Contains(resourcePath))
+        {
+            Log.Warning($"Sound \"{resourcePath}\" is missing.");
+            return MissingAsNull ? null : new AudioClip(resourcePath, 0f, null, isStream: true);
+        }
+        return new AudioClip(resourcePath, 64f, resourcePath, isStream: true);
+    }
+
+    public int Play(AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
         if (clip.Handle is null)
             return 0;
-        var v = new Voice(Started.Count + 1, clip, volume, loop);
+        var v = new Voice(Started.Count + 1, clip, volume, loop, pitch);
         voices[v.Id] = v;
         Started.Add(v);
         return v.Id;

@@ -3,6 +3,7 @@ using Orbisk.Engine.Platform;
 using Orbisk.Monetization.Purchases.Store;
 using Orbisk.Progression;
 using Orbisk.Services.Settings;
+using Orbisk.Services.Sound;
 
 namespace Orbisk.Monetization.Purchases;
 
@@ -52,6 +53,7 @@ public sealed partial class InAppController
             if (frame != flightFrame)
             {
                 flightFrame = frame;
+                ZSound.PlayEffect(GameSounds.PURCHASE, GameSounds.PURCHASE_VOLUME);
                 flyCollect?.Collect(FLY_SET, grant.FlyCount, 1f, grant.FlyStep);
             }
         }

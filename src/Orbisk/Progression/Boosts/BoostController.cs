@@ -5,6 +5,7 @@ using Orbisk.Engine.Reactive;
 using Orbisk.Engine.Tweening;
 using Orbisk.Services.Analytics;
 using Orbisk.Services.Localization;
+using Orbisk.Services.Sound;
 using Orbisk.Toolkit.Controls;
 using Orbisk.Toolkit.Helpers;
 using Orbisk.Toolkit.Messaging;
@@ -147,6 +148,7 @@ public sealed class BoostController : Component
             ds.coin -= btnSet.cost;
             held.isRainbowBall.Value = true;
         }
+        ZSound.PlayEffect(GameSounds.BOOST, GameSounds.BOOST_VOLUME);
         ZAnalytics.SendCustomEvent("boost", BOOST_NAMES[num], true, false);
         ZAnalytics.SendServiceEvent("click", "boost", num);
         Log.Info($"Boost \"{BOOST_NAMES[num]}\" bought for {btnSet.cost} coins; {ds.coin} left.");

@@ -3,6 +3,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Tweening;
 using Orbisk.Engine.UI;
 using Orbisk.Services.Advertising;
+using Orbisk.Services.Sound;
 using Orbisk.Toolkit.Helpers;
 
 namespace Orbisk.Progression.CoinFlight;
@@ -30,6 +31,12 @@ public sealed class FlyCollect : Component
 
     /// <summary>A copy disappears this much later than its flight's length, so its arrival shows.</summary>
     public const float VANISH_SHARE = 1.01f;
+
+    /// <summary>Seconds between two coin ticks at the least: a shower of coins patters instead of buzzing.</summary>
+    public const float TICK_GAP = 0.06f;
+
+    // A small rise and fall from tick to tick, so a run of them does not sound like one machine.
+    private static readonly float[] TICK_PITCHES = [1f, 1.06f, 1.12f, 1.06f];
 
     public static FlyCollect Inst => World.Current.Scene.Get<FlyCollect>();
 
@@ -66,6 +73,8 @@ public sealed class FlyCollect : Component
 
     // Unscaled seconds spent under a full-screen advert: the launch schedule does not count them.
     private double coveredSeconds;
+    private double lastTickAt = double.NegativeInfinity;
+    private int ticks;
 
     /// <summary>Copies still to leave or on their way.</summary>
     public int InFlight => pending.Count + flights.Count;
@@ -208,6 +217,7 @@ public sealed class FlyCollect : Component
             {
                 f.landed = true;
                 collects[f.set].counter?.StepHeld();
+                Tick();
             }
             if (f.elapsed >= f.duration * VANISH_SHARE)
             {
@@ -219,6 +229,16 @@ public sealed class FlyCollect : Component
             }
             flights[i] = f;
         }
+    }
+
+    /// <summary>The soft tick of a coin landing in the counter, left out when the last one was just now.</summary>
+    private void Tick()
+    {
+        double now = World.Clock.UnscaledTime;
+        if (now - lastTickAt < TICK_GAP)
+            return;
+        lastTickAt = now;
+        ZSound.PlayEffect(GameSounds.COIN, GameSounds.COIN_VOLUME, TICK_PITCHES[ticks++ % TICK_PITCHES.Length]);
     }
 
     private List<GameObject> IdleOf(Template template)

@@ -108,6 +108,7 @@ public sealed class LevelUpExpScreen : ZWindow
         }
         isShow.Value = true;
         Time.TimeScale = 0f;
+        ZSound.PlayEffect(GameSounds.LEVEL_UP, GameSounds.LEVEL_UP_VOLUME);
         ZAnalytics.SendCustomEvent("ads", "Chance", "LevelUp", false);
         Log.Info($"Level-up window shown: level {exp.ds.level + 1}, {rewardCoin.Value} coins.");
     }

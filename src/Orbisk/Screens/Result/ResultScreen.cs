@@ -75,7 +75,7 @@ public sealed class ResultScreen : ZWindow
     public void Show()
     {
         // A one-off sound, restarted when it already plays.
-        ZSound.Play("result", isLoop: false, isUnique: true, destroy: true);
+        ZSound.Play(GameSounds.RESULT, isLoop: false, isUnique: true, destroy: true);
         foreach (var element in animationShowList)
         {
             if (element is { IsDestroyed: false })

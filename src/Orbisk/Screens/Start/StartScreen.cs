@@ -60,10 +60,12 @@ public sealed class StartScreen : Component
     private IAdverts adverts = null!;
     private PolicyTextWindow policyText = null!;
     private LaunchGreeting greeting = null!;
+    private ZMusic music = null!;
 
     protected override void Resolve(SceneContext scene)
     {
         setting = scene.Get<Setting>();
+        music = scene.Get<ZMusic>();
         loadScreen = scene.Get<LoadScreen>();
         adverts = scene.Get<IAdverts>();
         policyText = scene.Get<PolicyTextWindow>();
@@ -83,6 +85,7 @@ public sealed class StartScreen : Component
             return;
         }
         greeting.isGreeted = true;
+        music.Want(GameSounds.MUSIC_TITLE);
         if (!isFakeLoading)
             loadScreen.Load(null, setting.settings.isTestMode ? TEST_LOADING_TIME : LOADING_TIME);
     }
@@ -194,6 +197,7 @@ public sealed class StartScreen : Component
         ArgumentNullException.ThrowIfNull(show);
         ArgumentNullException.ThrowIfNull(hide);
         adverts.ShowInterstitial(IAdverts.DEFAULT_PLACEMENT);
+        music.Want(show == Panel(0) ? GameSounds.MUSIC_TITLE : GameSounds.MUSIC_GAME);
         hide.Interactable = false;
         show.Interactable = false;
         show.Alpha = 1f;
@@ -259,6 +263,7 @@ public sealed class StartScreen : Component
     /// <summary>Leaves the title and the loading screen at once, for a tool or a test that only wants the board.</summary>
     public void ShowBoardNow()
     {
+        music.Want(GameSounds.MUSIC_GAME);
         loadScreen.GameObject.SetActive(false);
         if (Panel(0) is { } title && Panel(1) is { } game)
         {

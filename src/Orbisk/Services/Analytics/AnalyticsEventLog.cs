@@ -16,7 +16,9 @@ namespace Orbisk.Services.Analytics;
 /// Both are the data folder's files: opened without following a link, and anything but a regular file at
 /// their names is set aside as itself (one warning each) instead of being written through. A log that
 /// cannot be written costs one warning line; the game goes on without it. The lines go to the log of the
-/// world it was made in (or the one given), also from the background task.
+/// world it was made in (or the one given), also from the background task. Made with <c>startWriting: false</c>,
+/// events wait in the queue until <see cref="StartWriting"/> (the window calls it once its first frame is shown,
+/// so the task and the file cost the start nothing).
 /// </summary>
 public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
 {
@@ -35,12 +37,13 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
     private readonly LogBook log;
     private readonly DataFile current;
     private readonly DataFile previous;
-    private readonly Task writer;
+    private readonly object starting = new();
+    private Task? writer;
     private int dropped;
     private bool failed;
 
     public AnalyticsEventLog(string folder, long maxBytes = DEFAULT_MAX_BYTES, Func<DateTimeOffset>? clock = null, LogBook? log = null,
-        ISaveFiles? files = null)
+        ISaveFiles? files = null, bool startWriting = true)
     {
         this.log = log ?? Log.Current;
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
@@ -50,7 +53,15 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
         PreviousFilePath = previous.Path;
         MaxBytes = Math.Max(1, maxBytes);
         this.clock = clock ?? (static () => DateTimeOffset.UtcNow);
-        writer = Task.Run(WriteAllAsync);
+        if (startWriting)
+            StartWriting();
+    }
+
+    /// <summary>Starts the background writer (once); events queued before it are written first.</summary>
+    public void StartWriting()
+    {
+        lock (starting)
+            writer ??= Task.Run(WriteAllAsync);
     }
 
     public string FilePath { get; }
@@ -75,9 +86,10 @@ public sealed class AnalyticsEventLog : IAnalyticsService, IDisposable
     public void Close(TimeSpan timeout)
     {
         queue.Writer.TryComplete();
+        StartWriting();
         try
         {
-            if (!writer.Wait(timeout))
+            if (!writer!.Wait(timeout))
                 log.Warning($"Analytics: the event log {FilePath} did not finish writing in time; the last events may be missing.");
         }
         catch (AggregateException ex)

@@ -26,6 +26,28 @@ public static class ZPreferences
     /// <summary>Stored default of the four switches: 1, on.</summary>
     public const int SWITCH_DEFAULT = 1;
 
+    // ---- Volume and comfort settings, beside the switches ----
+
+    /// <summary>Float 0 to 1, default 1: the slider of the sound effects' volume.</summary>
+    public const string KEY_SOUND_VOLUME = "SoundVolume";
+
+    /// <summary>Float 0 to 1, default 1: the slider of the music's volume.</summary>
+    public const string KEY_MUSIC_VOLUME = "MusicVolume";
+
+    /// <summary>Integer: the balls' colours, 0 the standard hues, 1 the palette told apart with a colour-vision deficiency.</summary>
+    public const string KEY_BALL_PALETTE = "BallPalette";
+
+    /// <summary>Integer 1 / 0, default 0: no shake of the board, no flash of the background, no large swirls.</summary>
+    public const string KEY_REDUCED_MOTION = "ReducedMotion";
+
+    /// <summary>Integer: the interface's text size in percent, 100, 125 or 150; default 100.</summary>
+    public const string KEY_TEXT_SIZE = "TextSize";
+
+    public const float VOLUME_DEFAULT = 1f;
+
+    /// <summary>The text sizes a player can choose, in percent.</summary>
+    public static readonly IReadOnlyList<int> TEXT_SIZES = [100, 125, 150];
+
     // ---- Keys owned by other features ----
 
     /// <summary>Text: Base64 of the saved progress record (the authored default of <c>ProgressManager.dataName</c>).</summary>
@@ -78,6 +100,21 @@ public static class ZPreferences
     /// <summary>The touch pad's swipe-move mode is on exactly when this is false.</summary>
     public static ReactiveProperty<bool> controlModeOther => Values.controlModeOther;
 
+    /// <summary>Volume of the sound effects, 0 to 1, under the SOUND switch.</summary>
+    public static ReactiveProperty<float> soundVolume => Values.soundVolume;
+
+    /// <summary>Volume of the music, 0 to 1, under the MUSIC switch.</summary>
+    public static ReactiveProperty<float> musicVolume => Values.musicVolume;
+
+    /// <summary>The colours the balls are drawn in.</summary>
+    public static ReactiveProperty<BallPalette> ballPalette => Values.ballPalette;
+
+    /// <summary>True turns off the board's shake, the background's flash and the large swirls.</summary>
+    public static ReactiveProperty<bool> reducedMotion => Values.reducedMotion;
+
+    /// <summary>The interface's text size in percent: one of <see cref="TEXT_SIZES"/>.</summary>
+    public static ReactiveProperty<int> textSize => Values.textSize;
+
     /// <summary>Stored and restored; nothing reads it.</summary>
     public static ReactiveProperty<float> mainValue => Values.mainValue;
 
@@ -93,6 +130,11 @@ public static class ZPreferences
         public readonly ReactiveProperty<bool> controlModeOther;
         public readonly ReactiveProperty<float> mainValue;
         public readonly ReactiveProperty<int> choose;
+        public readonly ReactiveProperty<float> soundVolume;
+        public readonly ReactiveProperty<float> musicVolume;
+        public readonly ReactiveProperty<BallPalette> ballPalette;
+        public readonly ReactiveProperty<bool> reducedMotion;
+        public readonly ReactiveProperty<int> textSize;
 
         private readonly PlatformServices services;
 
@@ -106,15 +148,21 @@ public static class ZPreferences
             controlModeOther = Switch(KEY_CONTROL_MODE_OTHER);
             mainValue = FloatValue(KEY_MAIN_VALUE);
             choose = IntValue(KEY_CHOOSE);
+            // Held within what the game can play: a value edited or damaged in the file reads as the nearest one.
+            soundVolume = Volume(KEY_SOUND_VOLUME);
+            musicVolume = Volume(KEY_MUSIC_VOLUME);
+            ballPalette = Palette(KEY_BALL_PALETTE);
+            reducedMotion = Switch(KEY_REDUCED_MOTION, stored: 0);
+            textSize = TextSize(KEY_TEXT_SIZE);
         }
 
         public static Holder Of(World world) => world.GetSystem(static w => new Holder(w));
 
         // Each change goes to the store the world has when it is made.
-        private ReactiveProperty<bool> Switch(string key)
+        private ReactiveProperty<bool> Switch(string key, int stored = SWITCH_DEFAULT)
         {
-            var p = new ReactiveProperty<bool>(true);
-            p.Value = services.Preferences.GetInt(key, SWITCH_DEFAULT) > 0;
+            var p = new ReactiveProperty<bool>(stored > 0);
+            p.Value = services.Preferences.GetInt(key, stored) > 0;
             p.Subscribe((services, key), static (v, s) => s.services.Preferences.SetInt(s.key, v ? 1 : 0));
             return p;
         }
@@ -124,6 +172,36 @@ public static class ZPreferences
             var p = new ReactiveProperty<float>(0f);
             p.Value = services.Preferences.GetFloat(key, 0f);
             p.Subscribe((services, key), static (v, s) => s.services.Preferences.SetFloat(s.key, v));
+            return p;
+        }
+
+        private ReactiveProperty<float> Volume(string key)
+        {
+            float stored = services.Preferences.GetFloat(key, VOLUME_DEFAULT);
+            var p = new ReactiveProperty<float>(float.IsFinite(stored) ? Math.Clamp(stored, 0f, 1f) : VOLUME_DEFAULT);
+            p.Subscribe((services, key), static (v, s) => s.services.Preferences.SetFloat(s.key, v));
+            return p;
+        }
+
+        private ReactiveProperty<BallPalette> Palette(string key)
+        {
+            int stored = services.Preferences.GetInt(key, (int)BallPalette.Standard);
+            var p = new ReactiveProperty<BallPalette>(Enum.IsDefined((BallPalette)stored) ? (BallPalette)stored : BallPalette.Standard);
+            p.Subscribe((services, key), static (v, s) => s.services.Preferences.SetInt(s.key, (int)v));
+            return p;
+        }
+
+        private ReactiveProperty<int> TextSize(string key)
+        {
+            int stored = services.Preferences.GetInt(key, TEXT_SIZES[0]);
+            int nearest = TEXT_SIZES[0];
+            foreach (int size in TEXT_SIZES)
+            {
+                if (Math.Abs(size - stored) < Math.Abs(nearest - stored))
+                    nearest = size;
+            }
+            var p = new ReactiveProperty<int>(nearest);
+            p.Subscribe((services, key), static (v, s) => s.services.Preferences.SetInt(s.key, v));
             return p;
         }
 

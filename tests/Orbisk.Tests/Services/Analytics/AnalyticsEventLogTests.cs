@@ -52,6 +52,26 @@ public sealed class AnalyticsEventLogTests : IDisposable
         Assert.Equal(JsonValueKind.Null, docs[2].GetProperty("params").GetProperty("none").ValueKind);
     }
 
+    /// <summary>The window starts the writer after its first frame: events of the start wait for it, and quitting before writes them.</summary>
+    [Fact]
+    public void TestAWriterStartedLateWritesWhatWasQueuedFirst()
+    {
+        using (var log = new AnalyticsEventLog(folder, clock: static () => Noon, log: book, startWriting: false))
+        {
+            log.CustomEvent("first", new Dictionary<string, object?>());
+            Thread.Sleep(50);
+            Assert.False(File.Exists(Path.Combine(folder, AnalyticsEventLog.FILE_NAME)), "nothing is written before the writer starts");
+            log.StartWriting();
+            log.CustomEvent("second", new Dictionary<string, object?>());
+        }
+        using (var neverStarted = new AnalyticsEventLog(folder, clock: static () => Noon, log: book, startWriting: false))
+            neverStarted.CustomEvent("third", new Dictionary<string, object?>());
+
+        var events = File.ReadAllLines(Path.Combine(folder, AnalyticsEventLog.FILE_NAME))
+            .Select(static l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString());
+        Assert.Equal(["first", "second", "third"], events);
+    }
+
     [Fact]
     public void TestTheLinesReadAsTheyWereWritten()
     {

@@ -616,7 +616,9 @@ public sealed class DesktopHost
         Raylib.ClearBackground(Camera.Main is { } camera ? camera.BackgroundColor.ToRaylib() : DefaultBackground);
 
         // A vibration shakes the board's view a little; the window, the backdrop and the HUD stay put.
-        drawContext.BoardShake = shell.IsShaking ? BoardShake.Offset(seed, world.Clock.FrameCount, drawContext.WorldViewport.Height) : Vector2.Zero;
+        drawContext.BoardShake = shell.IsShaking && !ZPreferences.reducedMotion.Value
+            ? BoardShake.Offset(seed, world.Clock.FrameCount, drawContext.WorldViewport.Height)
+            : Vector2.Zero;
         foreach (var pass in passes)
         {
             try

@@ -65,6 +65,15 @@ internal static class SavedGames
         return ds;
     }
 
+    /// <summary>The numbers 1 to <paramref name="count"/> side by side on the floor, row above row: each of its own colour.</summary>
+    public static DataSave FirstNumbersOnTheFloor(int count)
+    {
+        var ds = new DataSave { level = Level };
+        for (int i = 0; i < count; i++)
+            ds.ballsCurrent.Add(new BallData(Left + i % PerRow * Spacing, FloorTop + Spacing * 0.5f + i / PerRow * Spacing, i + 1));
+        return ds;
+    }
+
     /// <summary>
     /// A data folder whose preference file holds <paramref name="progress"/>, an accepted policy and the
     /// experience record <paramref name="experience"/>; without one, a level far from its next, so the

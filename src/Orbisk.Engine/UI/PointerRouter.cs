@@ -104,6 +104,9 @@ public sealed class PointerRouter
                 {
                     case Button button when button.IsInteractable():
                         return button;
+                    // A slider takes the press too, so the pointer over it shows it as it shows a button.
+                    case Slider slider when slider.IsInteractable():
+                        return slider;
                     case IFocusable { CanFocus: true } when comps[i].IsActiveAndEnabled:
                         return comps[i];
                 }

@@ -5,6 +5,7 @@ using Orbisk.Engine.Physics;
 using Orbisk.Engine.Reactive;
 using Orbisk.Engine.Rendering;
 using Orbisk.Engine.Tweening;
+using Orbisk.Services.Settings;
 using Orbisk.Toolkit.Helpers;
 using Orbisk.Toolkit.Messaging;
 using R3;
@@ -73,6 +74,26 @@ public sealed class Ball : Component
 
     // The board's pixels per world unit the number was last sized for.
     private float sizedFor = -1f;
+
+    /// <summary>The colour-safe palette from number 1 (2) to 12 (4K).</summary>
+    private static readonly Color[] COLOR_SAFE =
+    [
+        Color.FromHex("#FCAB14"), // amber
+        Color.FromHex("#4C5AF7"), // blue
+        Color.FromHex("#E1FE77"), // lime
+        Color.FromHex("#D30263"), // crimson
+        Color.FromHex("#82CDFF"), // sky
+        Color.FromHex("#D0451B"), // burnt orange
+        Color.FromHex("#CDDA81"), // pale olive
+        Color.FromHex("#A91E9B"), // purple
+        Color.FromHex("#FEABCB"), // pink
+        Color.FromHex("#0A8D7D"), // teal
+        Color.FromHex("#CEFFBD"), // mint
+        Color.FromHex("#9E312D"), // brick
+    ];
+
+    /// <summary>The strongest burst a merge shows with reduced motion.</summary>
+    public const int REDUCED_MOTION_BURST = 1;
 
     private bool showsRainbow;
     private BallController controller = null!;
@@ -153,15 +174,8 @@ public sealed class Ball : Component
     {
         if (text is not null)
             text.Text = GetTextNumber(n);
-        var c = GetColorNumber(n);
+        ApplyColors(n);
         var material = meshRenderer?.Material;
-        if (material is not null)
-            material.Color = c;
-        if (trail is not null)
-        {
-            trail.StartColor = ZLab.Alpha(c, 0.5f);
-            trail.EndColor = ZLab.Alpha(c, 0f);
-        }
         float scale = GetScaleNumber(n, DisplayDelta(levels, controller), controller.isBigBallForDebug);
         Transform.LocalScale = new Vector3(scale, scale, scale);
         if (isRainbowBall.Value)
@@ -198,6 +212,21 @@ public sealed class Ball : Component
     }
 
     private float BoardPixelsPerUnit() => Camera.Main is { } camera ? camera.PixelsPerUnit(World.Screen) : 0f;
+
+    /// <summary>Colours the sphere and the trail for number <paramref name="n"/> in the palette in force; a rainbow ball keeps its white.</summary>
+    public void ApplyColors(int n)
+    {
+        if (isRainbowBall.Value)
+            return;
+        var c = GetColorNumber(n);
+        if (meshRenderer?.Material is { } material)
+            material.Color = c;
+        if (trail is not null)
+        {
+            trail.StartColor = ZLab.Alpha(c, 0.5f);
+            trail.EndColor = ZLab.Alpha(c, 0f);
+        }
+    }
 
     /// <summary>Text height at ball scale 1: short texts large, long ones shrunk to stay inside the disc.</summary>
     public static float TextHeightFor(int length) => MathF.Min(MAX_TEXT_HEIGHT, TEXT_WIDTH_BUDGET / Math.Max(1, length));
@@ -256,7 +285,8 @@ public sealed class Ball : Component
     private void RunLevelUp()
     {
         float t = TimeMergeBall;
-        if (text is not null)
+        // The number's spin is one of the swirls reduced motion leaves out; the pop and the burst still show the merge.
+        if (text is not null && !ZPreferences.reducedMotion.Value)
             text.Transform.TweenLocalRotateZ(-359f, t).SetEase(Ease.InQuad);
         if (meshRenderer is not null)
         {
@@ -301,7 +331,8 @@ public sealed class Ball : Component
     private void ShowParticleEffect()
     {
         int combo = controller.comboValue;
-        int index = Mathf.Clamp((combo - 1) / 2, 0, 4);
+        // With reduced motion a long combo's burst stays small: it still marks where the merge was.
+        int index = Mathf.Clamp((combo - 1) / 2, 0, ZPreferences.reducedMotion.Value ? REDUCED_MOTION_BURST : 4);
         var color = meshRenderer?.Material.Color ?? GetColorNumber(num.Value);
         effects.ShowParticleEffect(index, Transform.Position, color, Transform.LocalScale.X);
     }
@@ -435,9 +466,20 @@ public sealed class Ball : Component
         return MathF.Pow(2f, k).ToString("G7", CultureInfo.InvariantCulture) + suffix;
     }
 
-    /// <summary>The colour of number n: 1 is red and each step turns the hue by 43°.</summary>
-    public static Color GetColorNumber(int n)
+    /// <summary>The colour of number n in the player's palette (the standard one without a world).</summary>
+    public static Color GetColorNumber(int n) =>
+        GetColorNumber(n, World.HasCurrent ? ZPreferences.ballPalette.Value : BallPalette.Standard);
+
+    /// <summary>
+    /// The colour of number n in <paramref name="palette"/>. Standard: 1 is red and each step turns the hue by 43°.
+    /// Colour-safe: twelve colours that come round again, neighbours alternating between light and deep and
+    /// moving between the warm and the cool side, so numbers next to each other differ in lightness as well as
+    /// in hue, and stay apart for the common red-green deficiencies (tools/palette_preview.cs shows them).
+    /// </summary>
+    public static Color GetColorNumber(int n, BallPalette palette)
     {
+        if (palette == BallPalette.ColorSafe)
+            return COLOR_SAFE[((n - 1) % COLOR_SAFE.Length + COLOR_SAFE.Length) % COLOR_SAFE.Length];
         // Truncating remainder, as in integer arithmetic: it keeps the sign of the dividend.
         float h = (43 * n - 43) % 360 / 360f;
         return Color.HsvToRgb(h, 1f, 1f);

@@ -7,6 +7,7 @@ using Orbisk.Engine.Rendering;
 using Orbisk.Engine.Routines;
 using Orbisk.Engine.Tweening;
 using Orbisk.Services.Internet;
+using Orbisk.Services.Settings;
 using Orbisk.Toolkit.Helpers;
 using Orbisk.Toolkit.TouchPad;
 using R3;
@@ -166,6 +167,22 @@ public sealed partial class BallController : Component
         internet.isConnected
             .Subscribe(this, static (online, c) => c.delayCreateNewBall = online ? c.delayCreateNewBallDefault : c.delayCreateNewBallDefault * 3f)
             .AddTo(this);
+
+        // A new palette recolours the balls in play at once.
+        ZPreferences.ballPalette.Skip(1)
+            .Subscribe(this, static (_, c) => c.RecolorBalls())
+            .AddTo(this);
+    }
+
+    private void RecolorBalls()
+    {
+        foreach (var ball in balls)
+        {
+            if (ball.Exists())
+                ball.ApplyColors(ball.num.Value);
+        }
+        if (currentBall.Exists() && !balls.Contains(currentBall!))
+            currentBall!.ApplyColors(currentBall.num.Value);
     }
 
     private bool CanAim => IsHolding && isLogicBallActive.Value;

@@ -25,6 +25,7 @@ public static class BallPicture
         shadowRect.AnchoredPosition = pos - new Vector2(0f, size * DiscAtlas.SHADOW_DROP);
         var disc = Centered(world, "Disc", ball, new Vector2(0f, size * DiscAtlas.SHADOW_DROP), new Vector2(size, size));
         Cell(disc.AddComponent<Image>(), DiscAtlasCell.Disc, Ball.GetColorNumber(number));
+        disc.AddComponent<BallPictureColor>().number = number;
         Cell(Centered(world, "Gloss", disc, Vector2.Zero, new Vector2(size, size)).AddComponent<Image>(), DiscAtlasCell.Highlight, Color.White);
 
         string text = Ball.GetTextNumber(number);

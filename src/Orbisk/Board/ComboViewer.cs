@@ -3,6 +3,7 @@ using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.Tweening;
 using Orbisk.Engine.UI;
+using Orbisk.Services.Settings;
 using Orbisk.Services.Sound;
 using Orbisk.Toolkit.Windows;
 
@@ -80,8 +81,11 @@ public sealed class ComboViewer : ZWindow, IComboDisplay
         if (lineImage2 is not null)
         {
             lineImage2.Color = c2 with { A = 0.2f };
-            lineImage2.Transform.LocalScale = new Vector3(4f, 4f, 4f);
-            lineImage2.Transform.TweenScale(Vector3.One, half).SetEase(Ease.InBack).SetId(TWEEN_ID);
+            // The line's zoom from four times its size is a large swirl: with reduced motion it is simply there.
+            bool still = ZPreferences.reducedMotion.Value;
+            lineImage2.Transform.LocalScale = still ? Vector3.One : new Vector3(4f, 4f, 4f);
+            if (!still)
+                lineImage2.Transform.TweenScale(Vector3.One, half).SetEase(Ease.InBack).SetId(TWEEN_ID);
         }
         textTrans.TweenScale(Vector3.One, half).SetEase(Ease.InQuart).SetId(TWEEN_ID);
         LocalY(banner, 0f, half).SetEase(Ease.OutQuart).SetId(TWEEN_ID).OnComplete(Pulse);

@@ -6,6 +6,7 @@ using Orbisk.Engine.Physics;
 using Orbisk.Engine.Rendering;
 using Orbisk.Engine.Routines;
 using Orbisk.Engine.Tweening;
+using Orbisk.Services.Settings;
 using Orbisk.Toolkit.Animation;
 using Orbisk.Toolkit.Helpers;
 using Orbisk.Toolkit.Pools;
@@ -118,7 +119,9 @@ public sealed class EffectsController : Component, IBoardEffects
             SetColor(clone, color);
             World.Destroy(clone, PARTICLE_LIFETIME);
         }
-        background.Flash(color with { A = 1f }, 0.8f, 0.1f, (num + 1) * 0.12f, 0.1f);
+        // Reduced motion: the burst alone shows the merge, without the whole background flashing.
+        if (!ZPreferences.reducedMotion.Value)
+            background.Flash(color with { A = 1f }, 0.8f, 0.1f, (num + 1) * 0.12f, 0.1f);
         return clone;
     }
 
@@ -183,6 +186,9 @@ public sealed class EffectsController : Component, IBoardEffects
         marker.Transform.Position = pos;
         marker.SetActive(true);
         Tweens.Kill(TARGET_TWEEN_ID);
+        // The marker's large swirl round the target ball; with reduced motion it stands still, as clear a mark.
+        if (ZPreferences.reducedMotion.Value)
+            return;
         marker.Transform.TweenLocalRotateZ(-359.9f, 0.5f)
             .SetEase(Ease.Linear)
             .SetLoops(10, LoopType.Restart)

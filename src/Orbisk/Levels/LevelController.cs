@@ -9,6 +9,7 @@ using Orbisk.Engine.Routines;
 using Orbisk.Engine.Tweening;
 using Orbisk.Engine.UI;
 using Orbisk.Services.Advertising;
+using Orbisk.Services.Settings;
 using Orbisk.Services.Sound;
 using Orbisk.Toolkit.Messaging;
 using Orbisk.Toolkit.TouchPad;
@@ -195,6 +196,10 @@ public sealed class LevelController : Component, ILevelSequence
             .Subscribe(this, static (m, lc) => lc.OnBallLevelUp((Ball)m.data!))
             .AddTo(this);
 
+        ZPreferences.ballPalette.Skip(1)
+            .Subscribe(this, static (_, lc) => lc.ShowTarget(lc.TargetNumber))
+            .AddTo(this);
+
         isLose.Skip(1)
             .Subscribe(this, static (lost, lc) =>
             {
@@ -293,7 +298,8 @@ public sealed class LevelController : Component, ILevelSequence
                 .SetEase(Ease.OutSine)
                 .SetTarget(ct);
         }
-        levelCurrent?.ShakeWalls(timeMove * 0.9f);
+        if (!ZPreferences.reducedMotion.Value)
+            levelCurrent?.ShakeWalls(timeMove * 0.9f);
 
         After(timeMove * 0.5f, static lc =>
         {

@@ -43,6 +43,22 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void TestAMouseOverASliderNamesItAsHoveredWhileItCanBeMoved()
+    {
+        var canvas = ui.Canvas();
+        var slider = ui.Box(canvas, "slider", new Vector2(540, 960), new Vector2(800, 60)).AddComponent<Slider>();
+        ui.World.Input.PointerHovers = true;
+
+        ui.Move(new Vector2(300, 960));
+        ui.Host.RunFrames(10);
+        Assert.Same(slider, ui.World.Pointer.Hovered);
+
+        slider.Interactable = false;
+        ui.Host.RunFrames(10);
+        Assert.Null(ui.World.Pointer.Hovered);
+    }
+
+    [Fact]
     public void TestLayoutGroupSharesTheWidthWhenControllingAndExpanding()
     {
         var canvas = ui.Canvas();

@@ -4,6 +4,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Rendering;
 using Orbisk.Levels;
+using Orbisk.Services.Settings;
 using Orbisk.Tests.Authoring;
 using Orbisk.Toolkit.Helpers;
 
@@ -19,8 +20,10 @@ public sealed class BallNumberReadabilityTests
     /// <summary>An outline narrower than this share of the text's height is under a pixel at 12 px: it does not carry the number.</summary>
     private const float CarryingOutline = 1f / 12f;
 
-    [Fact]
-    public void TestEveryNumberKeeps3To1AgainstItsBallsColourByItsFillOrItsOutline()
+    [Theory]
+    [InlineData(BallPalette.Standard)]
+    [InlineData(BallPalette.ColorSafe)]
+    public void TestEveryNumberKeeps3To1AgainstItsBallsColourByItsFillOrItsOutline(BallPalette palette)
     {
         using var host = new HeadlessHost();
         host.LoadGame();
@@ -30,7 +33,7 @@ public sealed class BallNumberReadabilityTests
         // 43° a step: every hue of the table comes round within 360 numbers; the bands' suffixes run to 400.
         for (int n = 1; n <= 400; n++)
         {
-            var ball = Ball.GetColorNumber(n);
+            var ball = Ball.GetColorNumber(n, palette);
             float fill = ButtonContrastTests.Contrast(text.Color, ball);
             var outline = Over(text.OutlineColor with { A = text.OutlineColor.A * text.Color.A }, ball);
             bool outlineCarries = text.OutlineWidth >= CarryingOutline

@@ -157,4 +157,44 @@ public sealed class ZPreferencesTests : IDisposable
         // Fixed keys must not be taken for a persistent timer's key.
         Assert.DoesNotContain(keys, k => k != ZPreferences.PREFIX_TIMER && k.StartsWith(ZPreferences.PREFIX_TIMER, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void TestTheVolumeAndComfortSettingsStartAtTheirDefaultsAndAreStored()
+    {
+        Assert.Equal(1f, ZPreferences.soundVolume.Value);
+        Assert.Equal(1f, ZPreferences.musicVolume.Value);
+        Assert.Equal(BallPalette.Standard, ZPreferences.ballPalette.Value);
+        Assert.False(ZPreferences.reducedMotion.Value);
+
+        var store = host.Preferences;
+        Assert.Equal(1f, store.GetFloat("SoundVolume", -1f));
+        Assert.Equal(1f, store.GetFloat("MusicVolume", -1f));
+        Assert.Equal(0, store.GetInt("BallPalette", -1));
+        Assert.Equal(0, store.GetInt("ReducedMotion", -1));
+
+        ZPreferences.musicVolume.Value = 0.3f;
+        ZPreferences.ballPalette.Value = BallPalette.ColorSafe;
+        ZPreferences.reducedMotion.Value = true;
+        Assert.Equal(0.3f, store.GetFloat("MusicVolume"));
+        Assert.Equal(1, store.GetInt("BallPalette"));
+        Assert.Equal(1, store.GetInt("ReducedMotion"));
+    }
+
+    [Theory]
+    [InlineData(3f, 7, 1f, BallPalette.Standard)]
+    [InlineData(-1f, -1, 0f, BallPalette.Standard)]
+    [InlineData(float.NaN, 1, 1f, BallPalette.ColorSafe)]
+    [InlineData(float.PositiveInfinity, 1, 1f, BallPalette.ColorSafe)]
+    [InlineData(0.25f, 0, 0.25f, BallPalette.Standard)]
+    public void TestStoredValuesOutsideWhatTheGameOffersReadAsTheNearestOne(float volume, int palette,
+        float expectedVolume, BallPalette expectedPalette)
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetFloat("SoundVolume", volume);
+        store.SetInt("BallPalette", palette);
+        Restart(store);
+
+        Assert.Equal(expectedVolume, ZPreferences.soundVolume.Value);
+        Assert.Equal(expectedPalette, ZPreferences.ballPalette.Value);
+    }
 }

@@ -35,21 +35,24 @@ public sealed class ZButtonSwitchTests : IDisposable
     [InlineData(ZButtonSwitch.ButtonType.vibration, ZPreferences.KEY_VIBRATION_ENABLED)]
     [InlineData(ZButtonSwitch.ButtonType.music, ZPreferences.KEY_MUSIC_ENABLED)]
     [InlineData(ZButtonSwitch.ButtonType.control, ZPreferences.KEY_CONTROL_MODE_OTHER)]
+    [InlineData(ZButtonSwitch.ButtonType.reducedMotion, ZPreferences.KEY_REDUCED_MOTION)]
     public void TestEachTapFlipsItsSettingWhichIsStoredAndPlaysTheClick(ZButtonSwitch.ButtonType type, string key)
     {
         var sw = MakeSwitch(type);
         var setting = ZButtonSwitch.SettingOf(type);
+        bool initial = setting.Value;
         var others = Enum.GetValues<ZButtonSwitch.ButtonType>().Where(t => t != type).Select(ZButtonSwitch.SettingOf).ToArray();
+        var othersBefore = others.Select(static o => o.Value).ToArray();
 
         ui.Host.TapOn(sw);
-        Assert.False(setting.Value);
-        Assert.Equal(0, ui.Host.Preferences.GetInt(key, -1));
-        Assert.All(others, o => Assert.True(o.Value));
+        Assert.Equal(!initial, setting.Value);
+        Assert.Equal(initial ? 0 : 1, ui.Host.Preferences.GetInt(key, -1));
+        Assert.Equal(othersBefore, others.Select(static o => o.Value));
         Assert.Equal("sound/click", ui.Audio.Started.Single().Clip.Name);
 
         ui.Host.TapOn(sw);
-        Assert.True(setting.Value);
-        Assert.Equal(1, ui.Host.Preferences.GetInt(key, -1));
+        Assert.Equal(initial, setting.Value);
+        Assert.Equal(initial ? 1 : 0, ui.Host.Preferences.GetInt(key, -1));
     }
 
     [Fact]

@@ -40,13 +40,7 @@ public static class ZPreferences
     /// <summary>Integer 1 / 0, default 0: no shake of the board, no flash of the background, no large swirls.</summary>
     public const string KEY_REDUCED_MOTION = "ReducedMotion";
 
-    /// <summary>Integer: the interface's text size in percent, 100, 125 or 150; default 100.</summary>
-    public const string KEY_TEXT_SIZE = "TextSize";
-
     public const float VOLUME_DEFAULT = 1f;
-
-    /// <summary>The text sizes a player can choose, in percent.</summary>
-    public static readonly IReadOnlyList<int> TEXT_SIZES = [100, 125, 150];
 
     // ---- Keys owned by other features ----
 
@@ -112,9 +106,6 @@ public static class ZPreferences
     /// <summary>True turns off the board's shake, the background's flash and the large swirls.</summary>
     public static ReactiveProperty<bool> reducedMotion => Values.reducedMotion;
 
-    /// <summary>The interface's text size in percent: one of <see cref="TEXT_SIZES"/>.</summary>
-    public static ReactiveProperty<int> textSize => Values.textSize;
-
     /// <summary>Stored and restored; nothing reads it.</summary>
     public static ReactiveProperty<float> mainValue => Values.mainValue;
 
@@ -134,7 +125,6 @@ public static class ZPreferences
         public readonly ReactiveProperty<float> musicVolume;
         public readonly ReactiveProperty<BallPalette> ballPalette;
         public readonly ReactiveProperty<bool> reducedMotion;
-        public readonly ReactiveProperty<int> textSize;
 
         private readonly PlatformServices services;
 
@@ -153,7 +143,6 @@ public static class ZPreferences
             musicVolume = Volume(KEY_MUSIC_VOLUME);
             ballPalette = Palette(KEY_BALL_PALETTE);
             reducedMotion = Switch(KEY_REDUCED_MOTION, stored: 0);
-            textSize = TextSize(KEY_TEXT_SIZE);
         }
 
         public static Holder Of(World world) => world.GetSystem(static w => new Holder(w));
@@ -188,20 +177,6 @@ public static class ZPreferences
             int stored = services.Preferences.GetInt(key, (int)BallPalette.Standard);
             var p = new ReactiveProperty<BallPalette>(Enum.IsDefined((BallPalette)stored) ? (BallPalette)stored : BallPalette.Standard);
             p.Subscribe((services, key), static (v, s) => s.services.Preferences.SetInt(s.key, (int)v));
-            return p;
-        }
-
-        private ReactiveProperty<int> TextSize(string key)
-        {
-            int stored = services.Preferences.GetInt(key, TEXT_SIZES[0]);
-            int nearest = TEXT_SIZES[0];
-            foreach (int size in TEXT_SIZES)
-            {
-                if (Math.Abs(size - stored) < Math.Abs(nearest - stored))
-                    nearest = size;
-            }
-            var p = new ReactiveProperty<int>(nearest);
-            p.Subscribe((services, key), static (v, s) => s.services.Preferences.SetInt(s.key, v));
             return p;
         }
 

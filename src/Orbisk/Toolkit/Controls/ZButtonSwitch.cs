@@ -19,6 +19,9 @@ public sealed class ZButtonSwitch : Component
         vibration = 1,
         music = 2,
         control = 3,
+
+        /// <summary>The comfort setting that keeps the board still: no shake, flash or large swirl.</summary>
+        reducedMotion = 4,
     }
 
     /// <summary>Grey level of the image when the setting is off and there are no sprites.</summary>
@@ -42,6 +45,7 @@ public sealed class ZButtonSwitch : Component
         ButtonType.vibration => ZPreferences.vibrationEnabled,
         ButtonType.music => ZPreferences.musicEnabled,
         ButtonType.control => ZPreferences.controlModeOther,
+        ButtonType.reducedMotion => ZPreferences.reducedMotion,
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown switch type."),
     };
 

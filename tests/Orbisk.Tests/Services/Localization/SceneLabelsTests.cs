@@ -70,6 +70,8 @@ public sealed partial class SceneLabelsTests : IDisposable
         var english = StartedSceneLabels("ru")
             // The build's version in the settings card's corner reads the same in every language.
             .Where(static t => t.GameObject.Name != "Version")
+            // So does a ball's number, "4K" among them.
+            .Where(static t => t.GameObject.Transform.Parent?.GameObject.GetComponent<Orbisk.Board.BallPictureColor>() is null)
             .Where(static t => Latin().IsMatch(t.Value.Replace("Orbisk", "", StringComparison.OrdinalIgnoreCase)))
             .Select(static t => $"{t.GameObject.Name}: \"{t.Value}\"")
             .ToList();

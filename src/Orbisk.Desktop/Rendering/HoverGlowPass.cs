@@ -24,7 +24,8 @@ public sealed class HoverGlowPass : IDrawPass
     {
         if (context.ForPicture)
             return;
-        if (world.Pointer.Hovered is not { IsDestroyed: false } control || ReferenceEquals(world.Navigator.Focused, control.GameObject))
+        if (world.Pointer.Hovered is not { IsDestroyed: false } control || ReferenceEquals(world.Navigator.Focused, control.GameObject)
+            || control is Button { GlowsOnHover: false })
             return;
         if (control.GameObject.GetComponent<RectTransform>() is not { } rect)
             return;

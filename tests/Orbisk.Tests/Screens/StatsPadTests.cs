@@ -65,6 +65,10 @@ public sealed class StatsPadTests : IDisposable
         Assert.InRange(dim.Color.A, 0.4f, 0.6f);
         // Under the panel, over the board and the HUD.
         Assert.True(dim.Transform.SiblingIndex < pad.panelRect!.Transform.SiblingIndex);
+        // A backdrop, not a control: under the pointer it does not glow round the whole window, and a press does not shrink it.
+        var catcher = dim.GetComponent<Orbisk.Engine.UI.Button>()!;
+        Assert.False(catcher.GlowsOnHover);
+        Assert.Equal((1f, 1f), (catcher.PressedScale, catcher.HoverScale));
 
         host.Tap(new System.Numerics.Vector2(width - 10f, height * 0.5f));
         host.RunFor(0.4f);

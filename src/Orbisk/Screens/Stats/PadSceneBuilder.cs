@@ -89,7 +89,12 @@ public static class PadSceneBuilder
         var dimImage = dim.AddComponent<Image>();
         dimImage.Color = DIM_COLOR;
         dim.AddComponent<FadeInOnEnable>();
-        dim.AddComponent<Button>().TakesFocus = false;
+        // A backdrop, not a control: it neither lifts, nor shrinks, nor glows under the pointer.
+        var catcher = dim.AddComponent<Button>();
+        catcher.TakesFocus = false;
+        catcher.PressedScale = 1f;
+        catcher.HoverScale = 1f;
+        catcher.GlowsOnHover = false;
         dim.AddComponent<ZButton>().actionName = STATS_PAD_NAME;
         var panel = new GameObject(world, "Panel", main.Transform);
         var rt = panel.AddComponent<RectTransform>();

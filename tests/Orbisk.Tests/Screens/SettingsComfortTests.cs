@@ -173,4 +173,45 @@ public sealed class SettingsComfortTests : IDisposable
         choice = Page(1).Child("ChoiceballPalette").GetComponent<ZChoiceRow>()!;
         Assert.Equal(choice.chosenColor, choice.faces[1].Color);
     }
+
+    [Fact]
+    public void TestTheKeysReachEveryControlOfThePageShownAndNoneOfTheOther()
+    {
+        Open();
+        var navigator = host.World.Navigator;
+        bool OnPage(GameObject go, int index)
+        {
+            for (var t = go.Transform; t is not null; t = t.Parent)
+            {
+                if (t == Page(index).Transform)
+                    return true;
+            }
+            return false;
+        }
+        void Enter(GameObject control)
+        {
+            Assert.True(navigator.Focus(control.GetComponent<Button>()!));
+            host.PressKey(Key.Enter);
+            host.RunFrames(2);
+        }
+
+        var order = navigator.FocusOrder();
+        var sound = Volume(ZVolumeSlider.VolumeType.sound);
+        Assert.Contains(sound.lower!.GameObject, order);
+        Assert.Contains(sound.higher!.GameObject, order);
+        Assert.DoesNotContain(order, go => OnPage(go, 1));
+        Enter(sound.lower.GameObject);
+        Assert.Equal(0.9f, ZPreferences.soundVolume.Value, 4);
+
+        Enter(Card.Child("Tab1"));
+        Assert.True(Page(1).ActiveSelf);
+        order = navigator.FocusOrder();
+        Assert.DoesNotContain(order, go => OnPage(go, 0));
+        var choice = Page(1).Child("ChoiceballPalette").GetComponent<ZChoiceRow>()!;
+        Assert.Contains(choice.buttons[1].GameObject, order);
+        Enter(choice.buttons[1].GameObject);
+        Assert.Equal(BallPalette.ColorSafe, ZPreferences.ballPalette.Value);
+        Enter(Page(1).Child("RowreducedMotion").Child("Switch"));
+        Assert.True(ZPreferences.reducedMotion.Value);
+    }
 }

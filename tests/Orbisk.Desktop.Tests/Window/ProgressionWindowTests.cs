@@ -155,7 +155,9 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
             var c = layout.LevelUpCard;
             var inside = new ScreenRect(c.Left + 20, c.Top + 20, c.Left + 60, c.Top + 60);
             Assert.True(window.Share(inside, p => PngPixels.Distance(p, card) <= 12) > 0.9f, "the level-up card is not on screen");
-            Assert.True(inFlight.Share(inside, p => PngPixels.Distance(p, card) <= 12) < 0.1f, "the level-up card is still open");
+            // The card's face is drawn in its own colour exactly; the glowing background beside the well comes within a
+            // few steps of it at times, so a card that is gone is judged by the exact colour.
+            Assert.True(inFlight.Share(inside, p => PngPixels.Distance(p, card) <= 2) < 0.1f, "the level-up card is still open");
 
             // Gold coins in the air while they fly, wherever their random paths took them; none once they have landed.
             var counter = ScreenRect.Between(layout.CoinIcon - new System.Numerics.Vector2(60f, 60f), layout.CoinIcon + new System.Numerics.Vector2(60f, 60f));

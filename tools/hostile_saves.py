@@ -385,8 +385,10 @@ def no_permission():
 FOLDER_FILES = [
     ("preferences.json", True), ("preferences.json.tmp", True), ("store.json", True), ("store.json.tmp", True),
     ("services.json", True), ("orbisk.lock", True), ("orbisk.log", True), ("orbisk.previous.log", True),
-    ("window.json", False), ("window.json.tmp", False), ("analytics.jsonl", False),
+    ("window.json", False), ("window.json.tmp", False), ("analytics.jsonl", False), ("analytics.previous.jsonl", False),
 ]
+# The analytics log moves to its previous file past this size; a log this full moves at the run's first event.
+ANALYTICS_MAX_BYTES = 1024 * 1024
 FOREIGN_TEXT = b"root:x:0:0:root:/root:/bin/bash\nnot the game's file\n"
 
 
@@ -438,7 +440,7 @@ def hostile_files():
         kinds.append("device node")
     window = shutil.which("Xvfb") is not None
     if not window:
-        T.skipped.append("window.json, window.json.tmp and analytics.jsonl (no Xvfb for the window)")
+        T.skipped.append("window.json, window.json.tmp and the analytics files (no Xvfb for the window)")
     print(f"A FIFO, devices, a folder and links at every file of the data folder ({len(kinds)} kinds)", flush=True)
     x, display = private_display() if window else (None, None)
     try:
@@ -453,6 +455,10 @@ def hostile_files():
                 if os.path.lexists(path):
                     os.remove(path)
                 plant(path, kind, outside)
+                if name == "analytics.previous.jsonl":
+                    # Only a log about to move touches its previous file.
+                    with open(os.path.join(data, "analytics.jsonl"), "wb") as f:
+                        f.write((b'{"event":"filler"}\n') * (ANALYTICS_MAX_BYTES // 19))
                 T.tries += 1
                 args = game_args(data, seconds="3", headless=headless, autoplay=True)
                 rc, out, err, took = run(args, env(display) if not headless else None, limit=40)

@@ -30,6 +30,7 @@ internal sealed record ProgressionLayout(
     Vector2 CollectButtonOnceWatched,
     Vector2 XButton,
     ScreenRect LevelUpCard,
+    ScreenRect LevelUpCardOnceWatched,
     Vector2 CoinIcon,
     Vector2 TimedOffer)
 {
@@ -54,6 +55,7 @@ internal sealed record ProgressionLayout(
         card.row!.SetActive(false);
         card.Apply();
         var collectOnceWatched = Centre(LevelUpExpScreen.ACTION_COLLECT);
+        var cardOnceWatched = Between(LevelUpExpScreen.Inst!.panelTrans!.WorldRect);
         card.row.SetActive(true);
         card.Apply();
         return new ProgressionLayout(
@@ -65,6 +67,7 @@ internal sealed record ProgressionLayout(
             collectOnceWatched,
             Centre(LevelUpExpScreen.ACTION_X),
             Between(LevelUpExpScreen.Inst!.panelTrans!.WorldRect),
+            cardOnceWatched,
             viewport.CanvasToScreen(ZLab.FindChildObj(LevelController.Inst.upPanelUITrans!.Transform, "CoinIcon")!.GetComponent<RectTransform>()!.PivotInCanvas),
             Centre(RewardController.ACTION_COLLECT));
 

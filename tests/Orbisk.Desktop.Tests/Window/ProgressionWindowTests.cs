@@ -117,6 +117,7 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
             game.Click(adverts.VideoDone);
             game.WaitForLog("Level-up reward multiplied by 4: 40 coins.");
             game.WaitForScreenshot(times4);
+            // The card has closed up over the video's row: COLLECT came up.
             game.Click(layout.CollectButtonOnceWatched);
             game.WaitForLog("Level-up reward collected:");
             game.WaitForScreenshot(flying);
@@ -150,14 +151,16 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         using (var inFlight = new PngPixels(flying))
         using (var after = new PngPixels(landed))
         {
-            // The card covers the well while open, and is gone while the coins fly.
+            // The card covers the well while open, and is gone while the coins fly. The card is one flat colour; the
+            // drifting backdrop behind it passes within 10 of it, so only the card's own colour counts as the card.
             var card = PngPixels.ToPixel(LevelUpSceneBuilder.CardColor);
             var c = layout.LevelUpCard;
             var inside = new ScreenRect(c.Left + 20, c.Top + 20, c.Left + 60, c.Top + 60);
-            Assert.True(window.Share(inside, p => PngPixels.Distance(p, card) <= 12) > 0.9f, "the level-up card is not on screen");
-            // The card's face is drawn in its own colour exactly; the glowing background beside the well comes within a
-            // few steps of it at times, so a card that is gone is judged by the exact colour.
-            Assert.True(inFlight.Share(inside, p => PngPixels.Distance(p, card) <= 2) < 0.1f, "the level-up card is still open");
+            float open = window.Share(inside, p => PngPixels.Distance(p, card) <= 2);
+            float closed = inFlight.Share(inside, p => PngPixels.Distance(p, card) <= 2);
+            output.WriteLine($"card colour at the card's corner: {open:P0} open, {closed:P0} while the coins fly");
+            Assert.True(open > 0.9f, "the level-up card is not on screen");
+            Assert.True(closed < 0.1f, "the level-up card is still open");
 
             // Gold coins in the air while they fly, wherever their random paths took them; none once they have landed.
             var counter = ScreenRect.Between(layout.CoinIcon - new System.Numerics.Vector2(60f, 60f), layout.CoinIcon + new System.Numerics.Vector2(60f, 60f));
@@ -170,6 +173,73 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         var saved = SavedGames.ReadProgress(data);
         Assert.Equal(40, saved.coin);
         Assert.True(saved.ballsCurrent.Count <= 8, $"{saved.ballsCurrent.Count} balls left of 16");
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void TestALevelUpRewardTheVideoMultipliedSurvivesClosingTheGameAndIsOfferedAtTheNextStart()
+    {
+        var layout = Layout.Value;
+        var adverts = Adverts.Value;
+        // Level 22 was reached last time and its 10 coins were never collected.
+        string data = SavedGames.WriteDataFolder(Path.Combine(temp, "data"), new DataSave { level = SavedGames.Level, coin = 5 },
+            new LevelExp.ExperienceRecord { level = 21, exp = 3, lastGetRewardLevel = 20 });
+        File.WriteAllText(Path.Combine(data, Orbisk.Desktop.Services.ServiceSettingsFile.FileName), QuickAdverts);
+        string owed = Shot("levelup-owed-1-at-start.png");
+        string earned = Shot("levelup-owed-2-times-four.png");
+        string offered = Shot("levelup-owed-3-offered-again.png");
+
+        using (var game = GameWindow.Start(Env, data, "en",
+        [
+            "--screenshot-at", $"Level-up window shown+0.6:{owed}",
+            "--screenshot-at", $"Level-up reward multiplied by 4+0.8:{earned}",
+        ]))
+        {
+            game.WaitForLog("A level-up reward is owed from the last run: level 22");
+            game.WaitForLog("Level-up window shown: level 22, 10 coins.");
+            game.WaitForScreenshot(owed);
+            game.WaitForLog("onRewardedVideoLoaded");
+            game.Click(layout.XButton);
+            game.WaitForLog("Desktop ad network: showing the RewardedVideo on \"x_levelup\".");
+            game.WaitForLog("played to its end");
+            game.Click(adverts.VideoDone);
+            game.WaitForLog("Level-up reward multiplied by 4: 40 coins.");
+            game.WaitForScreenshot(earned);
+
+            // Closed as a player closes the window, before COLLECT.
+            var result = game.Stop();
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+            Assert.DoesNotContain("Level-up reward collected", game.ReadLog());
+        }
+        Assert.Equal(5, SavedGames.ReadProgress(data).coin);
+
+        using (var game = GameWindow.Start(Env, data, "en", ["--screenshot-at", $"Level-up window shown+0.6:{offered}"]))
+        {
+            game.WaitForLog("Level-up window shown: level 22, 40 coins.");
+            game.WaitForScreenshot(offered);
+            // Without the video's row the card is closed up: COLLECT stands higher.
+            game.Click(layout.CollectButtonOnceWatched);
+            game.WaitForLog("Level-up reward collected: 40 coins at level 22.");
+            var result = game.Stop();
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
+            Assert.DoesNotContain(" ERROR ", game.ReadLog());
+        }
+        ReviewShots.Keep(output, owed, earned, offered);
+
+        Assert.Equal(45, SavedGames.ReadProgress(data).coin);
+        // The window of the next start shows the multiplied reward without offering the video again: the card,
+        // closed up over the video's row, has none of the video pill's blue where the pill stood at the first start.
+        using var first = new PngPixels(owed);
+        using var again = new PngPixels(offered);
+        var card = PngPixels.ToPixel(LevelUpSceneBuilder.CardColor);
+        var c = layout.LevelUpCardOnceWatched;
+        var inside = new ScreenRect(c.Left + 20, c.Top + 20, c.Left + 60, c.Top + 60);
+        Assert.True(again.Share(inside, p => PngPixels.Distance(p, card) <= 2) > 0.9f, "the level-up card is not on screen at the next start");
+        var pillFace = PngPixels.ToPixel(LevelUpSceneBuilder.VideoPillColor);
+        var pill = ScreenRect.Between(layout.XButton - new System.Numerics.Vector2(30f, 10f), layout.XButton + new System.Numerics.Vector2(30f, 10f));
+        float before = first.Share(pill, p => PngPixels.Distance(p, pillFace) <= 16);
+        float after = again.Share(pill, p => PngPixels.Distance(p, pillFace) <= 16);
+        output.WriteLine($"the video pill's blue where it stands: {before:P0} at the first start, {after:P0} at the next");
+        Assert.True(before > 0.5f && after < 0.05f, $"the video is offered again: its blue {before:P0} at the first start, {after:P0} at the next");
     }
 
     private static bool IsCoinGold(Raylib_cs.Color c) => PngPixels.Distance(c, PngPixels.ToPixel(CoinPicture.FACE)) <= 10;

@@ -201,6 +201,18 @@ public sealed class LevelExpTests : IDisposable
         Assert.Contains(host.LogLines, static l => l.Line.StartsWith("Saved experience repaired:", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(-2, 0)]
+    [InlineData(9, 0)]
+    [InlineData(4, 4)]
+    public void TestAVideoRewardLevelBeyondTheLevelReachedIsDropped(int videoLevel, int kept)
+    {
+        Create(new LevelExp.ExperienceRecord { level = 5, exp = 1, lastGetRewardLevel = 3, videoRewardLevel = videoLevel });
+
+        Assert.Equal(kept, exp.ds.videoRewardLevel);
+        Assert.Equal(kept != videoLevel, host.LogLines.Any(static l => l.Line.Contains("video reward level", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void TestASecondInitAndTheAccessorKeepTheLiveRecord()
     {

@@ -62,5 +62,13 @@ public sealed class SavedRecordsFormatTests : IDisposable
         Assert.Equal("""{"version":1,"level":3,"exp":40,"lastGetRewardLevel":2}""", Encoding.UTF8.GetString(Convert.FromBase64String(text)));
         Assert.True(RecordSerializer.TryDeserialize<LevelExp.ExperienceRecord>(text, out var back));
         Assert.Equal((3, 40, 2), (back.level, back.exp, back.lastGetRewardLevel));
+
+        // A reward a video multiplied and not yet collected is written after the others, and read back.
+        exp.videoRewardLevel = 3;
+        text = RecordSerializer.Serialize(exp);
+        Assert.Equal("""{"version":1,"level":3,"exp":40,"lastGetRewardLevel":2,"videoRewardLevel":3}""", Encoding.UTF8.GetString(Convert.FromBase64String(text)));
+        Assert.True(RecordSerializer.TryDeserialize(text, out back));
+        Assert.Equal(3, back.videoRewardLevel);
+        Assert.Empty(host.LogLines);
     }
 }

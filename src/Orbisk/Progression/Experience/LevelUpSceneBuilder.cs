@@ -22,6 +22,9 @@ public static class LevelUpSceneBuilder
     /// <summary>The card's face, as a picture of the open window shows it.</summary>
     public static Color CardColor => CARD_FACE;
 
+    /// <summary>The ×4 video button's face.</summary>
+    public static Color VideoPillColor => TERTIARY.Face;
+
     /// <returns>The window and the coin its reward flies from.</returns>
     public static (LevelUpExpScreen Window, GameObject RewardCoin) Build(World world, LevelExp levelExp)
     {

@@ -2,6 +2,7 @@ using Orbisk.Engine.Core;
 using Orbisk.Hud;
 using Orbisk.Progression.Cheat;
 using Orbisk.Services.Lifetime;
+using Orbisk.Services.Settings;
 using Orbisk.Services.Sound;
 using Orbisk.Services.Timers;
 using Orbisk.Toolkit.Windows;
@@ -33,6 +34,7 @@ public static class ToolkitSceneBuilder
         ZPersistent.Claim(timer);
         ZPersistent.Claim(new GameObject(world, "ZMusic").AddComponent<ZMusic>());
         world.Scene.Provide(new GameObject(world, "BackKeys").AddComponent<BackKeyStack>());
+        new GameObject(world, "InterfaceTextScale").AddComponent<InterfaceTextScale>();
         FpsOverlaySceneBuilder.Build(world, options.ShowFps);
         HackSceneBuilder.Build(world, options.CheatUnlocked, losePanel);
         DecorationSceneBuilder.Build(world, losePanel);

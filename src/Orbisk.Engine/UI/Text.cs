@@ -10,6 +10,9 @@ namespace Orbisk.Engine.UI;
 /// <see cref="MaxSize"/> at which every line fits the rect's width and all lines its height
 /// (<see cref="MinSize"/> when none does). Measuring uses the world's <see cref="UiSystem.TextMeasurer"/>;
 /// sizes are in canvas reference units. The layout is cached until an input changes.
+/// Under the world's <see cref="UiSystem.TextScale"/> a text grows up to that many times its size (a best fit
+/// its largest size) as far as its rect holds it, and never draws smaller than it would at 1, so a layout that
+/// fits at 1 fits at every scale.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -39,6 +42,9 @@ public sealed class Text : Graphic
     }
 
     public bool BestFit { get; set; }
+
+    /// <summary>False for a text drawn as part of a picture (a ball's number), which keeps its size under any <see cref="UiSystem.TextScale"/>.</summary>
+    public bool ScalesWithInterface { get; set; } = true;
 
     public int MinSize
     {
@@ -90,7 +96,7 @@ public sealed class Text : Graphic
     /// <summary>Shadow offset in reference units (y up, so negative is below).</summary>
     public Vector2 ShadowOffset { get; set; } = new(3f, -4f);
 
-    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or the best-fit size.</summary>
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or the best-fit size, grown by the interface's text scale as far as the rect holds it.</summary>
     public float ResolvedFontSize
     {
         get
@@ -118,21 +124,45 @@ public sealed class Text : Graphic
 
     private readonly record struct LayoutKey(
         string Value, Vector2 Box, float FontSize, bool BestFit, int Min, int Max, bool Bold, bool Rich, bool Wrap,
-        float Spacing, ITextMeasurer Measurer, bool OneLine);
+        float Spacing, ITextMeasurer Measurer, bool OneLine, float Scale);
 
     private void EnsureLayout()
     {
-        var measurer = UiSystem.For(World).TextMeasurer;
+        var ui = UiSystem.For(World);
+        var measurer = ui.TextMeasurer;
+        float scale = ScalesWithInterface ? ui.TextScale : 1f;
         var key = new LayoutKey(value, RectTransform.Rect.Size, fontSize, BestFit, Math.Min(minSize, maxSize),
-            Math.Max(minSize, maxSize), Bold, RichText, WordWrap, lineSpacing, measurer, PreferOneLine);
+            Math.Max(minSize, maxSize), Bold, RichText, WordWrap, lineSpacing, measurer, PreferOneLine, scale);
         // Reference comparison of the value keeps the check cheap; a new equal string only costs one relayout.
         if (hasLayout && ReferenceEquals(key.Value, layoutKey.Value) && key with { Value = layoutKey.Value } == layoutKey)
             return;
         layoutKey = key;
         hasLayout = true;
         var style = new Style(Bold, RichText, WordWrap, lineSpacing, measurer, PreferOneLine);
-        resolvedSize = BestFit ? FindBestFit(value, key.Box, key.Min, key.Max, style, lines) : fontSize;
+        if (BestFit)
+            resolvedSize = FindBestFit(value, key.Box, key.Min, Math.Max(key.Max, (int)MathF.Round(key.Max * scale)), style, lines);
+        else
+            resolvedSize = scale > 1f ? Grow(value, key.Box, fontSize, fontSize * scale, style, lines) : fontSize;
         BreakLines(value, resolvedSize, key.Box.X, style, lines);
+    }
+
+    // The largest size in [size, grown] (to a hundredth of the difference) that fits the box; size when none larger does.
+    private static float Grow(string text, Vector2 box, float size, float grown, in Style style, List<TextLine> scratch)
+    {
+        if (Fits(text, box, grown, style, scratch))
+            return grown;
+        if (!Fits(text, box, size, style, scratch))
+            return size;
+        float lo = size, hi = grown;
+        for (int i = 0; i < 7; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (Fits(text, box, mid, style, scratch))
+                lo = mid;
+            else
+                hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>How a text is measured and broken.</summary>

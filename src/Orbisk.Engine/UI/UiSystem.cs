@@ -122,6 +122,27 @@ public sealed class UiSystem
     /// <summary>Measures text for best fit; an approximation until a host installs the real font's metrics.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 
+    /// <summary>The largest text scale the interface offers; the layout rules are checked up to it.</summary>
+    public const float MAX_TEXT_SCALE = 2f;
+
+    /// <summary>
+    /// How much larger than authored the interface's texts are drawn, from 1 to <see cref="MAX_TEXT_SCALE"/>: each
+    /// <see cref="Text"/> grows by it as far as its rect holds it, and blocks that make room for text read it.
+    /// A change lays every text out again on its next use.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set
+        {
+            if (!(value >= 1f && value <= MAX_TEXT_SCALE))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"A text scale lies between 1 and {MAX_TEXT_SCALE}.");
+            textScale = value;
+        }
+    }
+
+    private float textScale = 1f;
+
     /// <summary>The input field being edited, where a host sends typed characters; null when none is.</summary>
     public InputField? FocusedInput { get; internal set; }
 

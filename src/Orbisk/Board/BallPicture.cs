@@ -31,6 +31,8 @@ public static class BallPicture
         string text = Ball.GetTextNumber(number);
         float fontSize = size * Ball.TextHeightFor(text.Length) / BallTemplate.SPHERE_SCALE;
         var label = Label(world, "Number", disc, Vector2.Zero, new Vector2(size * 0.84f, fontSize * 1.1f), fontSize, Color.White, text);
+        // Part of the ball's picture, as on the board: the interface's text size leaves it as it is.
+        label.ScalesWithInterface = false;
         label.Outline = true;
         label.OutlineColor = Ball.NUMBER_OUTLINE;
         label.OutlineWidth = fontSize * Ball.NUMBER_OUTLINE_WIDTH;

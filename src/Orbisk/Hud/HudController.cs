@@ -153,9 +153,30 @@ public sealed class HudController : Component, ILosePanel
                 scoreTextMesh.Value = ds.score.ToString(CultureInfo.InvariantCulture);
             if (bestScoreText is not null)
                 bestScoreText.Value = BestLine(ds.bestScore);
-            watchObj?.SetActive(replays.CanWatchBest);
+            bool watch = replays.CanWatchBest;
+            watchObj?.SetActive(watch);
+            PlaceBestLine(watch);
         }
         ZAnalytics.SendCustomEvent("ads", "Chance", "Result", false);
+    }
+
+    // The best line's box as authored, across the card, and its right end while the watch button stands beside it.
+    private (float Left, float Right)? bestLineSpan;
+
+    /// <summary>Space kept between the best line and the watch button.</summary>
+    private const float WATCH_GAP = 16f;
+
+    // With the watch button shown, the best line takes the room left of it, so a larger text size never runs under it.
+    private void PlaceBestLine(bool watch)
+    {
+        if (bestScoreText?.GetComponent<RectTransform>() is not { } line || watchObj?.GetComponent<RectTransform>() is not { } button)
+            return;
+        bestLineSpan ??= (line.AnchoredPosition.X - line.SizeDelta.X * 0.5f, line.AnchoredPosition.X + line.SizeDelta.X * 0.5f);
+        var (left, right) = bestLineSpan.Value;
+        if (watch)
+            right = MathF.Min(right, button.AnchoredPosition.X - button.SizeDelta.X * 0.5f - WATCH_GAP);
+        line.AnchoredPosition = new System.Numerics.Vector2((left + right) * 0.5f, line.AnchoredPosition.Y);
+        line.SizeDelta = new System.Numerics.Vector2(right - left, line.SizeDelta.Y);
     }
 
     /// <summary>The best-score line in the system's language.</summary>

@@ -95,6 +95,8 @@ public static class HudSceneBuilder
         bestRow.value = best;
         bestRow.left = 4f;
         bestRow.right = LEFT_COLUMN;
+        // Ten digits, the largest score, at the value's smallest size.
+        bestRow.valueMinWidth = 200f;
 
         // Centre: the target circle, coloured like a ball of the target number; in landscape over the score.
         var circleObj = Rect(world, "TargetCircle", upPanel, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),

@@ -127,6 +127,57 @@ public sealed class TextFitTests
         Assert.Equal(44f, text.ResolvedFontSize);
     }
 
+    [Theory]
+    // A best fit's largest size grows by the scale as far as the box holds it.
+    [InlineData(true, "AB", 400, 200, 1.25f, true, 50f)]
+    [InlineData(true, "AB", 400, 200, 1.5f, true, 60f)]
+    [InlineData(true, "ABCD", 200, 200, 1.5f, true, 50f)]
+    [InlineData(true, "ABCDEFGHIJ", 100, 100, 1.5f, true, 10f)]
+    // A fixed size grows the same way, and never below itself where even it does not fit.
+    [InlineData(false, "AB", 400, 200, 1.5f, true, 60f)]
+    [InlineData(false, "ABCD", 200, 200, 1.5f, true, 50f)]
+    [InlineData(false, "ABCDEFGHIJ", 100, 100, 1.5f, true, 40f)]
+    // A text that is part of a picture keeps its size.
+    [InlineData(false, "AB", 400, 200, 1.5f, false, 40f)]
+    [InlineData(true, "AB", 400, 200, 1.5f, false, 40f)]
+    public void TestTheInterfaceTextScaleGrowsATextAsFarAsItsRectHoldsIt(bool bestFit, string value, float w, float h, float scale,
+        bool scales, float expected)
+    {
+        using var ui = new UiScene();
+        UiSystem.For(ui.World).TextMeasurer = new SquareGlyphs();
+        var text = ui.Box(ui.Canvas(), "t", new Vector2(540, 960), new Vector2(w, h)).AddComponent<Text>();
+        text.WordWrap = false;
+        text.BestFit = bestFit;
+        text.FontSize = 40f;
+        text.MinSize = 10;
+        text.MaxSize = 40;
+        text.ScalesWithInterface = scales;
+        text.Value = value;
+        float atOne = text.ResolvedFontSize;
+
+        UiSystem.For(ui.World).TextScale = scale;
+        // The grown fixed size is found to within a hundredth of the growth, never past what fits.
+        Assert.InRange(text.ResolvedFontSize, expected - 0.2f, expected);
+        Assert.True(text.ResolvedFontSize >= atOne);
+
+        UiSystem.For(ui.World).TextScale = 1f;
+        Assert.Equal(atOne, text.ResolvedFontSize);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    [InlineData(2.5f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void TestATextScaleOutsideOneToTheLargestIsRefused(float scale)
+    {
+        using var ui = new UiScene();
+        var system = UiSystem.For(ui.World);
+        Assert.Throws<ArgumentOutOfRangeException>(() => system.TextScale = scale);
+        Assert.Equal(1f, system.TextScale);
+    }
+
     [Fact]
     public void TestGradientBlendsTheFourCorners()
     {

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Orbisk.Engine.Core;
 using Orbisk.Engine.Hosting;
 using Orbisk.Engine.Platform;
 using Orbisk.Services.Settings;
@@ -196,5 +197,33 @@ public sealed class ZPreferencesTests : IDisposable
 
         Assert.Equal(expectedVolume, ZPreferences.soundVolume.Value);
         Assert.Equal(expectedPalette, ZPreferences.ballPalette.Value);
+    }
+
+    [Theory]
+    [InlineData(100, 100)]
+    [InlineData(125, 125)]
+    [InlineData(150, 150)]
+    [InlineData(0, 100)]
+    [InlineData(120, 100)]
+    [InlineData(200, 100)]
+    [InlineData(-150, 100)]
+    public void TestOnlyAnOfferedTextSizeIsReadAndAnyOtherWarnsAndReadsAsTheDefault(int stored, int expected)
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetInt("TextSize", stored);
+        Restart(store);
+
+        Assert.Equal(expected, ZPreferences.textSize.Value);
+        var warnings = host.LogLines.Where(static l => l.Level == LogLevel.Warning).Select(static l => l.Line).ToList();
+        if (stored == expected)
+            Assert.Empty(warnings);
+        else
+            Assert.Contains(warnings, w => w.Contains("\"TextSize\"", StringComparison.Ordinal) && w.Contains($"holds {stored}", StringComparison.Ordinal));
+
+        // A choice is stored at once and read back by the next process.
+        ZPreferences.textSize.Value = 125;
+        Assert.Equal(125, store.GetInt("TextSize"));
+        Restart(store);
+        Assert.Equal(125, ZPreferences.textSize.Value);
     }
 }

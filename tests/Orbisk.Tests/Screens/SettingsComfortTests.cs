@@ -8,7 +8,9 @@ using Orbisk.Screens.SettingsWindow;
 using Orbisk.Services.Settings;
 using Orbisk.Services.Sound;
 using Orbisk.Tests.Toolkit;
+using Orbisk.Tests.Services.Localization;
 using Orbisk.Toolkit.Controls;
+using Orbisk.Toolkit.Overlays;
 
 namespace Orbisk.Tests.Screens;
 
@@ -213,5 +215,66 @@ public sealed class SettingsComfortTests : IDisposable
         Assert.Equal(BallPalette.ColorSafe, ZPreferences.ballPalette.Value);
         Enter(Page(1).Child("RowreducedMotion").Child("Switch"));
         Assert.True(ZPreferences.reducedMotion.Value);
+    }
+
+    private Text Drawn(string root, params string[] path)
+    {
+        var go = host.World.Find(root)!;
+        foreach (string name in path)
+            go = go.Child(name);
+        return go.GetComponent<Text>()!;
+    }
+
+    // Window pixels of the text's drawn size.
+    private static float Pixels(Text text) => LabelFit.DrawnPixels(text, text.ResolvedFontSize);
+
+    [Fact]
+    public void TestTheTextSizeChoiceGrowsTheInterfacesTextAtOnceButNotTheBallsNumbersAndIsKept()
+    {
+        var score = Drawn("HudCanvas", "ScoreGroup", "Score");
+        var boostPrice = host.World.FindObjectsByType<Text>(includeInactive: false)
+            .First(static t => LabelFit.PathOf(t.GameObject).StartsWith("HudCanvas/BottomBar", StringComparison.Ordinal) && t.Value.Length > 0
+                && char.IsDigit(t.Value[0]));
+        Open();
+        ShowComfort();
+        var close = Card.Child("Close").Child("Label").GetComponent<Text>()!;
+        var caption = Page(1).Child("RowreducedMotion").Child("Caption").GetComponent<Text>()!;
+        var previewNumber = Page(1).Child("Preview12").Child("Number").GetComponent<Text>()!;
+        var choice = Page(1).Child("ChoicetextSize").GetComponent<ZChoiceRow>()!;
+        Assert.Equal(ZPreferences.TEXT_SIZES, choice.values);
+        Assert.Equal(choice.chosenColor, choice.faces[0].Color);
+        var at100 = new[] { score, boostPrice, close, caption, previewNumber }.Select(Pixels).ToArray();
+        ZToast.ShowToast("Click again to exit");
+        var toast = Drawn("ZToast", "Label");
+        float toastAt100 = Pixels(toast);
+
+        host.TapOn(choice.buttons[2]);
+        host.Step();
+        Assert.Equal(150, ZPreferences.textSize.Value);
+        Assert.Equal(1.5f, UiSystem.For(host.World).TextScale);
+        Assert.Equal(choice.chosenColor, choice.faces[2].Color);
+        Assert.Equal(choice.otherColor, choice.faces[0].Color);
+        ZToast.ShowToast("Click again to exit");
+        // Where the box has the room, the text takes the whole scale (a short toast); elsewhere as far as its box lets it.
+        Assert.Equal(toastAt100 * 1.5f, Pixels(toast), 1f);
+        Assert.True(Pixels(close) > at100[2] * 1.2f, $"the close button's label drawn at {Pixels(close)} px, at {at100[2]} px at 100%");
+        Assert.True(Pixels(score) > at100[0] * 1.1f, $"the score drawn at {Pixels(score)} px, at {at100[0]} px at 100%");
+        Assert.True(Pixels(boostPrice) > at100[1] * 1.2f, $"a boost's price drawn at {Pixels(boostPrice)} px, at {at100[1]} px at 100%");
+        Assert.True(Pixels(caption) > at100[3] * 1.2f, $"a setting's caption drawn at {Pixels(caption)} px, at {at100[3]} px at 100%");
+        Assert.Equal(at100[4], Pixels(previewNumber));
+        Assert.Empty(LabelFit.Problems(host.World));
+
+        Restart();
+        Assert.Equal(1.5f, UiSystem.For(host.World).TextScale);
+        Open();
+        ShowComfort();
+        choice = Page(1).Child("ChoicetextSize").GetComponent<ZChoiceRow>()!;
+        Assert.Equal(choice.chosenColor, choice.faces[2].Color);
+        Assert.Equal(Pixels(close), Pixels(Card.Child("Close").Child("Label").GetComponent<Text>()!), 0.01f);
+
+        host.TapOn(choice.buttons[0]);
+        host.Step();
+        Assert.Equal(1f, UiSystem.For(host.World).TextScale);
+        Assert.Equal(at100[2], Pixels(Card.Child("Close").Child("Label").GetComponent<Text>()!), 0.01f);
     }
 }

@@ -23,10 +23,10 @@ public static class ShopSceneBuilder
     private static readonly Color COIN_COLOR = Color.FromHex("#FFC83D");
     private static readonly Color COIN_RIM_COLOR = Color.FromHex("#C98A12");
 
-    /// <summary>The packs' coins as the shop shows them.</summary>
-    /// <summary>The packs by number, with the coins each grants written as the coin counter writes them.</summary>
+    /// <summary>The coins that come with no adverts, written as the coin counter writes them.</summary>
     private static readonly string NO_ADS_COINS = NumberText.Of(InAppController.GRANTS[InAppController.PRODUCT_ID_NO_ADS].Coins);
 
+    /// <summary>The packs by number, with the coins each grants written as the coin counter writes them.</summary>
     private static readonly (int Number, string Amount)[] PACKS =
     [
         (1, NumberText.Of(InAppController.GRANTS[InAppController.PRODUCT_ID_COIN_PACK_1].Coins)),
@@ -66,6 +66,8 @@ public static class ShopSceneBuilder
         plusImage.RaycastTarget = false;
         var sign = Label(world, "Sign", plus, new Vector2(0f, 2f), new Vector2(44f, 44f), 40f, Color.White, "+");
         sign.Shadow = false;
+        // Part of the button's icon, which keeps its size whatever the text size.
+        sign.ScalesWithInterface = false;
     }
 
     private static void BuildWindow(World world, GameObject canvas)
@@ -79,7 +81,8 @@ public static class ShopSceneBuilder
         DimBackdrop(world, main);
         var card = Card(world, main, new Vector2(0f, 40f), new Vector2(900f, 1400f));
 
-        Label(world, "Title", card, new Vector2(0f, 580f), new Vector2(640f, 120f), TYPE_TITLE, Color.White, Tr("SHOP", "МАГАЗИН"));
+        // Clear of the close button on its right, at any text size.
+        Label(world, "Title", card, new Vector2(0f, 580f), new Vector2(560f, 120f), TYPE_TITLE, Color.White, Tr("SHOP", "МАГАЗИН"));
         var close = ActionPill(world, "Close", card, new Vector2(350f, 590f), new Vector2(110f, 110f), QUIET, ShopScreen.ACTION_CLOSE);
         var cross = Label(world, "Cross", close, new Vector2(0f, 8f), new Vector2(90f, 90f), TYPE_LABEL, Color.White, "×");
         cross.Shadow = false;
@@ -102,11 +105,12 @@ public static class ShopSceneBuilder
         (shop.price1Text, shop.price2Text, shop.price3Text) = (prices[0], prices[1], prices[2]);
 
         var noAds = Row(world, card, "NoAds", new Vector2(0f, -410f), new Vector2(800f, 280f));
-        var noAdsTitle = Label(world, "Title", noAds, new Vector2(-120f, 50f), new Vector2(520f, 90f), TYPE_LABEL, Color.White, Tr("NO ADS", "БЕЗ РЕКЛАМЫ"));
+        // The texts end short of the buy button, so a larger text size never runs under it.
+        var noAdsTitle = Label(world, "Title", noAds, new Vector2(-140f, 50f), new Vector2(480f, 90f), TYPE_LABEL, Color.White, Tr("NO ADS", "БЕЗ РЕКЛАМЫ"));
         noAdsTitle.Alignment = TextAnchor.MiddleLeft;
-        var bonus = Label(world, "Bonus", noAds, new Vector2(-120f, -20f), new Vector2(520f, 60f), TYPE_BODY, TEXT_GOLD, Tr($"+{NO_ADS_COINS} coins", $"+{NO_ADS_COINS} монет"));
+        var bonus = Label(world, "Bonus", noAds, new Vector2(-140f, -20f), new Vector2(480f, 60f), TYPE_BODY, TEXT_GOLD, Tr($"+{NO_ADS_COINS} coins", $"+{NO_ADS_COINS} монет"));
         bonus.Alignment = TextAnchor.MiddleLeft;
-        var note = Label(world, "Note", noAds, new Vector2(-120f, -80f), new Vector2(520f, 50f), TYPE_SMALL, TEXT_DIM, Tr("no adverts between games", "без рекламы между играми"));
+        var note = Label(world, "Note", noAds, new Vector2(-140f, -80f), new Vector2(480f, 50f), TYPE_SMALL, TEXT_DIM, Tr("no adverts between games", "без рекламы между играми"));
         note.Alignment = TextAnchor.MiddleLeft;
         note.Shadow = false;
         var noAdsPill = Pill(world, "Buy", noAds, new Vector2(240f, 0f), new Vector2(260f, 130f), SECONDARY);

@@ -149,11 +149,21 @@ public static class SettingsSceneBuilder
             BallPicture.Build(world, "Preview" + n, page, at, ball, n);
         }
 
-        SwitchRow(world, page, -130f, ZButtonSwitch.ButtonType.reducedMotion, Tr("REDUCED MOTION", "МЕНЬШЕ ДВИЖЕНИЯ"));
-        var hint = Label(world, "ReducedMotionHint", page, new Vector2(0f, -210f), new Vector2(760f, 50f), TYPE_SMALL, TEXT_DIM,
+        SwitchRow(world, page, -125f, ZButtonSwitch.ButtonType.reducedMotion, Tr("REDUCED MOTION", "МЕНЬШЕ ДВИЖЕНИЯ"));
+        var hint = Label(world, "ReducedMotionHint", page, new Vector2(0f, -200f), new Vector2(760f, 50f), TYPE_SMALL, TEXT_DIM,
             Tr("No shaking, flashes or swirls", "Без тряски, вспышек и вихрей"));
         hint.Alignment = TextAnchor.MiddleLeft;
         hint.Shadow = false;
+
+        Caption(world, page, -275f, Tr("TEXT SIZE", "РАЗМЕР ТЕКСТА"));
+        var sizes = new (LabelText, int, float)[ZPreferences.TEXT_SIZES.Count];
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            int percent = ZPreferences.TEXT_SIZES[i];
+            string name = percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+            sizes[i] = (Tr(name, name), percent, 246f);
+        }
+        ChoiceRow(world, page, -370f, ZChoiceRow.ChoiceType.textSize, sizes);
     }
 
     /// <summary>Balls the comfort page shows in the palette chosen, and how many stand in a row.</summary>

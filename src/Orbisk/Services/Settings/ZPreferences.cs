@@ -40,7 +40,13 @@ public static class ZPreferences
     /// <summary>Integer 1 / 0, default 0: no shake of the board, no flash of the background, no large swirls.</summary>
     public const string KEY_REDUCED_MOTION = "ReducedMotion";
 
+    /// <summary>Integer: the interface's text size in percent, one of <see cref="TEXT_SIZES"/>; default 100.</summary>
+    public const string KEY_TEXT_SIZE = "TextSize";
+
     public const float VOLUME_DEFAULT = 1f;
+
+    /// <summary>The text sizes a player can choose, in percent; the first is the default.</summary>
+    public static readonly IReadOnlyList<int> TEXT_SIZES = [100, 125, 150];
 
     // ---- Keys owned by other features ----
 
@@ -106,6 +112,9 @@ public static class ZPreferences
     /// <summary>True turns off the board's shake, the background's flash and the large swirls.</summary>
     public static ReactiveProperty<bool> reducedMotion => Values.reducedMotion;
 
+    /// <summary>The interface's text size in percent: one of <see cref="TEXT_SIZES"/>.</summary>
+    public static ReactiveProperty<int> textSize => Values.textSize;
+
     /// <summary>Stored and restored; nothing reads it.</summary>
     public static ReactiveProperty<float> mainValue => Values.mainValue;
 
@@ -125,6 +134,7 @@ public static class ZPreferences
         public readonly ReactiveProperty<float> musicVolume;
         public readonly ReactiveProperty<BallPalette> ballPalette;
         public readonly ReactiveProperty<bool> reducedMotion;
+        public readonly ReactiveProperty<int> textSize;
 
         private readonly PlatformServices services;
 
@@ -143,6 +153,7 @@ public static class ZPreferences
             musicVolume = Volume(KEY_MUSIC_VOLUME);
             ballPalette = Palette(KEY_BALL_PALETTE);
             reducedMotion = Switch(KEY_REDUCED_MOTION, stored: 0);
+            textSize = TextSize(KEY_TEXT_SIZE);
         }
 
         public static Holder Of(World world) => world.GetSystem(static w => new Holder(w));
@@ -177,6 +188,20 @@ public static class ZPreferences
             int stored = services.Preferences.GetInt(key, (int)BallPalette.Standard);
             var p = new ReactiveProperty<BallPalette>(Enum.IsDefined((BallPalette)stored) ? (BallPalette)stored : BallPalette.Standard);
             p.Subscribe((services, key), static (v, s) => s.services.Preferences.SetInt(s.key, (int)v));
+            return p;
+        }
+
+        // Only the sizes offered: anything else in the file (edited, or from another build) reads as the default.
+        private ReactiveProperty<int> TextSize(string key)
+        {
+            int stored = services.Preferences.GetInt(key, TEXT_SIZES[0]);
+            if (!TEXT_SIZES.Contains(stored))
+            {
+                Log.Warning($"Preference \"{key}\" holds {stored}, not a text size offered ({string.Join(", ", TEXT_SIZES)}); it reads as {TEXT_SIZES[0]}.");
+                stored = TEXT_SIZES[0];
+            }
+            var p = new ReactiveProperty<int>(stored);
+            p.Subscribe((services, key), static (v, s) => s.services.Preferences.SetInt(s.key, v));
             return p;
         }
 

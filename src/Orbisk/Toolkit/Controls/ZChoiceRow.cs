@@ -18,6 +18,9 @@ public sealed class ZChoiceRow : Component
     {
         /// <summary>The balls' palette: the values are <see cref="BallPalette"/>'s.</summary>
         ballPalette = 0,
+
+        /// <summary>The interface's text size: the values are percentages of <see cref="ZPreferences.TEXT_SIZES"/>.</summary>
+        textSize = 1,
     }
 
     public ChoiceType type;
@@ -31,6 +34,7 @@ public sealed class ZChoiceRow : Component
     public static int ValueOf(ChoiceType type) => type switch
     {
         ChoiceType.ballPalette => (int)ZPreferences.ballPalette.Value,
+        ChoiceType.textSize => ZPreferences.textSize.Value,
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown choice type."),
     };
 
@@ -41,6 +45,11 @@ public sealed class ZChoiceRow : Component
         {
             case ChoiceType.ballPalette:
                 ZPreferences.ballPalette.Value = (BallPalette)value;
+                break;
+            case ChoiceType.textSize:
+                if (!ZPreferences.TEXT_SIZES.Contains(value))
+                    throw new ArgumentOutOfRangeException(nameof(value), value, "Not a text size offered.");
+                ZPreferences.textSize.Value = value;
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown choice type.");
@@ -64,6 +73,9 @@ public sealed class ZChoiceRow : Component
         {
             case ChoiceType.ballPalette:
                 ZPreferences.ballPalette.Subscribe(this, static (v, r) => r.Show((int)v)).AddToDisable(this);
+                break;
+            case ChoiceType.textSize:
+                ZPreferences.textSize.Subscribe(this, static (v, r) => r.Show(v)).AddToDisable(this);
                 break;
             default:
                 throw new InvalidOperationException($"Unknown choice type {type}.");

@@ -8,7 +8,7 @@ namespace Orbisk.Toolkit.Layout;
 /// A caption and the value after it on one line, laid out from the caption's own text: the caption takes
 /// the width its words need in the language shown, the value starts <see cref="gap"/> after it and has
 /// the rest of the line up to <see cref="right"/> (its text fits itself into that). Both hang from the same
-/// left edge and top, in the parent's units. Laid out again only when the caption's text or size changes.
+/// left edge and top, in the parent's units. Laid out again only when the caption's text or the interface's text scale changes.
 /// </summary>
 public sealed class CaptionedValue : Component
 {
@@ -24,8 +24,12 @@ public sealed class CaptionedValue : Component
     /// <summary>From the caption's last letter to the value's first.</summary>
     public float gap = 14f;
 
+    /// <summary>The least room the value keeps, so a caption grown by a larger text size never squeezes it under its smallest size.</summary>
+    public float valueMinWidth;
+
     private string? laidOutText;
-    private float laidOutSize = -1f;
+    private float laidOutScale = -1f;
+    private ITextMeasurer? laidOutMeasurer;
 
     protected override void OnEnable() => Apply();
 
@@ -37,13 +41,18 @@ public sealed class CaptionedValue : Component
         if (caption is null || value is null)
             return;
         string text = caption.Value;
-        float size = caption.ResolvedFontSize;
-        if (ReferenceEquals(text, laidOutText) && size == laidOutSize)
+        var ui = UiSystem.For(World);
+        var measurer = ui.TextMeasurer;
+        if (ReferenceEquals(text, laidOutText) && ui.TextScale == laidOutScale && ReferenceEquals(measurer, laidOutMeasurer))
             return;
         laidOutText = text;
-        laidOutSize = size;
+        laidOutScale = ui.TextScale;
+        laidOutMeasurer = measurer;
 
-        var measurer = UiSystem.For(World).TextMeasurer;
+        // The caption takes its size with the whole line's room, so a larger text size can grow it; then its box
+        // closes round its words.
+        Place(caption, left, MathF.Max(0f, right - left - gap - valueMinWidth));
+        float size = caption.ResolvedFontSize;
         float width = MathF.Ceiling(Text.MeasureLine(text, size, caption.Bold, caption.RichText, measurer)) + 2f;
         Place(caption, left, width);
         Place(value, left + width + gap, MathF.Max(0f, right - left - width - gap));

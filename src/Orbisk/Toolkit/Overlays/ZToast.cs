@@ -52,6 +52,7 @@ public static class ZToast
         if (box.root is { IsDestroyed: false } shown && box.label is { IsDestroyed: false } text)
         {
             text.Value = messageTxt ?? "";
+            GrowWithText(box);
             shown.SetActive(true);
             // Over whatever was made since.
             shown.Transform.SetAsLastSibling();
@@ -59,10 +60,18 @@ public static class ZToast
         else
         {
             Build(world, box, messageTxt);
+            GrowWithText(box);
         }
 
         world.Tweens.Kill(TWEEN_ID);
         world.Tweens.DelayedCall(SHOW_TIME, box.hide, unscaled: true).SetId(TWEEN_ID);
+    }
+
+    // Taller by the interface's text scale, upwards from its strip, so the message keeps its lines at a larger size.
+    private static void GrowWithText(Box box)
+    {
+        if (box.frame is { IsDestroyed: false } frame)
+            frame.SizeDelta = new Vector2(SIZE.X, SIZE.Y * UiSystem.For(frame.World).TextScale);
     }
 
     private static void Build(World world, Box box, string? messageTxt)
@@ -79,6 +88,7 @@ public static class ZToast
         frameRect.Pivot = new Vector2(0.5f, 0f);
         frameRect.AnchoredPosition = new Vector2(0f, BOTTOM + BOTTOM_LIFT);
         frameRect.SizeDelta = SIZE;
+        box.frame = frameRect;
         var frame = frameObj.AddComponent<Image>();
         frame.Color = new Color(0f, 0f, 0f, 0.3f);
         frame.RaycastTarget = false;
@@ -109,6 +119,7 @@ public static class ZToast
     private sealed class Box
     {
         public GameObject? root;
+        public RectTransform? frame;
         public Text? label;
 
         // Made once: a toast shown again builds no callback.

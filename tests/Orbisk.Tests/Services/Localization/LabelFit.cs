@@ -67,8 +67,25 @@ internal static class LabelFit
             var drawn = Drawn(text, size);
             if (!Inside(drawn, screen) && Overlaps(drawn, screen))
                 problems.Add($"{name}: drawn at {R(drawn)}, cut by the window's edge {R(screen)}");
-            if (Backing(text) is { } backing && !Inside(drawn, backing.RectTransform.WorldRect))
-                problems.Add($"{name}: drawn at {R(drawn)}, past the edge of {PathOf(backing.GameObject)} at {R(backing.RectTransform.WorldRect)}");
+            if (Backing(text) is { } backing)
+            {
+                if (!Inside(drawn, backing.RectTransform.WorldRect))
+                    problems.Add($"{name}: drawn at {R(drawn)}, past the edge of {PathOf(backing.GameObject)} at {R(backing.RectTransform.WorldRect)}");
+                // A button beside the text on the same card (one whose parent holds the text too), not the one it labels.
+                var buttons = new List<Button>();
+                backing.GameObject.GetComponentsInChildren(buttons);
+                foreach (var button in buttons)
+                {
+                    if (!button.GameObject.ActiveInHierarchy || text.Transform.IsUnder(button.Transform)
+                        || button.Transform.Parent is not { } holder || !text.Transform.IsUnder(holder))
+                        continue;
+                    if (button.GameObject.GetComponent<RectTransform>() is not { } area)
+                        continue;
+                    var other = area.WorldRect;
+                    if (Overlaps(Shrunk(drawn), other))
+                        problems.Add($"{name}: drawn at {R(drawn)}, over the button {PathOf(button.GameObject)} at {R(other)}");
+                }
+            }
         }
         return problems;
     }
@@ -103,6 +120,8 @@ internal static class LabelFit
         }
         return null;
     }
+
+    private static Rect Shrunk(Rect r) => new(r.XMin + Slack, r.YMin + Slack, MathF.Max(0f, r.Width - 2f * Slack), MathF.Max(0f, r.Height - 2f * Slack));
 
     private static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 

@@ -1,5 +1,6 @@
 using Orbisk.Authoring;
 using Orbisk.Engine.Hosting;
+using Orbisk.Engine.Platform;
 using Orbisk.Engine.UI;
 using Orbisk.Monetization.Ads;
 using Orbisk.Monetization.Ads.Network;
@@ -11,6 +12,7 @@ using Orbisk.Screens.Rating;
 using Orbisk.Screens.Start;
 using Orbisk.Screens.Stats;
 using Orbisk.Services.Localization;
+using Orbisk.Services.Settings;
 using Orbisk.Services.Timers;
 using Orbisk.Toolkit.Controls;
 using Orbisk.Toolkit.Helpers;
@@ -23,8 +25,8 @@ namespace Orbisk.Tests.Services.Localization;
 /// Every label a player can be shown fits its box and the card, pill or strip under it, in both languages and
 /// at the window shapes players use, measured with the shipped font as the window measures it: the scene's
 /// screens and the popups built from templates at run time, the desktop stand-ins' adverts and store dialog,
-/// and the texts written while playing (offers, toasts, figures); and on every window from 800×600 up, none is
-/// drawn under 12 px.
+/// and the texts written while playing (offers, toasts, figures), at every text size a player can choose; and on
+/// every window from 800×600 up, none is drawn under 12 px.
 /// </summary>
 public sealed class LabelFitTests : IDisposable
 {
@@ -33,9 +35,10 @@ public sealed class LabelFitTests : IDisposable
 
     public void Dispose() => host?.Dispose();
 
-    public static TheoryData<string, int, int> Windows()
+    public static TheoryData<string, int, int, int> Windows()
     {
-        var data = new TheoryData<string, int, int>();
+        var data = new TheoryData<string, int, int, int>();
+        foreach (int textSize in ZPreferences.TEXT_SIZES)
         foreach (string language in new[] { "en", "ru" })
         {
             foreach (var (w, h) in new[]
@@ -43,14 +46,16 @@ public sealed class LabelFitTests : IDisposable
                     (540, 960), (400, 1200), (1270, 300), (800, 600), (900, 700), (1024, 600), (1000, 960), (1280, 720), (1366, 768),
                     (1600, 600), (1920, 1080), (2000, 600), (800, 1000), (800, 1422),
                 })
-                data.Add(language, w, h);
+                data.Add(language, w, h, textSize);
         }
         return data;
     }
 
-    private void Start(string language, int width, int height)
+    private void Start(string language, int width, int height, int textSize)
     {
-        host = new HeadlessHost(seed: 4, width: width, height: height);
+        var preferences = new InMemoryPreferenceStore();
+        preferences.SetInt(ZPreferences.KEY_TEXT_SIZE, textSize);
+        host = new HeadlessHost(seed: 4, width: width, height: height, preferences: preferences);
         host.Shell.SystemLanguage = language;
         UiSystem.For(host.World).TextMeasurer = new FontMetrics(GameCanvas.ViewportFor(width, height).Scale);
         // A first launch: the policy popup stands over the loading screen and the title.
@@ -58,6 +63,7 @@ public sealed class LabelFitTests : IDisposable
         AdNetwork.Settings = new AdNetworkSettings { Fill = AdFill.NoFill };
         host.LoadGame(firstLaunch: true, atTitle: true);
         host.Step();
+        Assert.Equal(textSize / 100f, UiSystem.For(host.World).TextScale);
     }
 
     private void Check(string what)
@@ -68,9 +74,9 @@ public sealed class LabelFitTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void TestEveryLabelOfEveryScreenFits(string language, int width, int height)
+    public void TestEveryLabelOfEveryScreenFits(string language, int width, int height, int textSize)
     {
-        Start(language, width, height);
+        Start(language, width, height, textSize);
         Check("the policy over the loading screen");
 
         var popups = host.World.Find("PopupsCanvas")!.Transform;

@@ -49,7 +49,7 @@ public static class DecorationSceneBuilder
     }
 
     /// <summary>Canvas units the glow reaches out around a button that earns something by a video.</summary>
-    public const float GLOW_REACH = 30f;
+    public const float GLOW_REACH = 20f;
 
     /// <summary>
     /// A button that earns something by a video: it breathes, and a green glow pulses around it. The glow lies
@@ -77,7 +77,7 @@ public static class DecorationSceneBuilder
         image.CornerRadius = (rect.SizeDelta.Y + 2f * GLOW_REACH) * 0.5f;
         image.RaycastTarget = false;
         var glow = halo.AddComponent<AnimaColorLoop>();
-        glow.color = CONTINUE_GLOW with { A = 0.6f };
+        glow.color = CONTINUE_GLOW with { A = 0.45f };
         glow.timeAnimation = 0.7f;
         glow.ignoreTimeScale = true;
     }

@@ -73,7 +73,7 @@ public static class GameSceneBuilder
         ComboSceneBuilder.Build(world);
 
         WellSceneBuilder.Build(world, camera, worldObj, balls, controllers.Transform, ballController);
-        PadSceneBuilder.Build(world, controllers.Transform);
+        PadSceneBuilder.Build(world, controllers.Transform, hud.UpPanel, hud.Travel);
         var (hudController, opener) = ScreensSceneBuilder.Build(world, controllers.Transform);
         AnalyticsSceneBuilder.Build(world, controllers.Transform);
         BuildProgression(world, controllers.Transform, hud, hudController);

@@ -27,6 +27,9 @@ public sealed class FocusRingPass : IDrawPass
 
     public void Draw(World world, DrawContext context)
     {
+        // About the keyboard, not the game: pictures (F12's, a share's) leave it out.
+        if (context.ForPicture)
+            return;
         if (world.Navigator.FocusedRect is not { } rect)
             return;
         var board = rect.Viewport;

@@ -9,6 +9,7 @@ namespace Orbisk.Desktop.Rendering;
 /// <summary>
 /// A soft light glow round the control a mouse is over, so every control says it can be pressed (buttons also lift
 /// a little); none round the one the focus ring already marks, and none while nothing is under the pointer.
+/// Pictures (F12's, a share's) leave it out, as they leave out the pointer it follows.
 /// </summary>
 public sealed class HoverGlowPass : IDrawPass
 {
@@ -21,7 +22,10 @@ public sealed class HoverGlowPass : IDrawPass
 
     public void Draw(World world, DrawContext context)
     {
-        if (world.Pointer.Hovered is not { IsDestroyed: false } control || ReferenceEquals(world.Navigator.Focused, control.GameObject))
+        if (context.ForPicture)
+            return;
+        if (world.Pointer.Hovered is not { IsDestroyed: false } control || ReferenceEquals(world.Navigator.Focused, control.GameObject)
+            || control is Button { GlowsOnHover: false })
             return;
         if (control.GameObject.GetComponent<RectTransform>() is not { } rect)
             return;

@@ -1,3 +1,5 @@
+using Orbisk.Authoring;
+
 namespace Orbisk.Desktop.Windowing;
 
 /// <summary>
@@ -10,6 +12,9 @@ public static class WindowPlacement
     /// <summary>How much of the window's top must lie on one monitor for it to count as on screen.</summary>
     public const int GripWidth = 120;
     public const int GripHeight = 48;
+
+    /// <summary>Pixels of a monitor's height a window leaves for its title bar and the desktop's panel.</summary>
+    public const int ChromeHeight = 64;
 
     /// <summary>Share of a monitor a window too large for it is shrunk to.</summary>
     public const float MaxMonitorShare = 0.9f;
@@ -62,16 +67,21 @@ public static class WindowPlacement
         return new Plan(g, false, null);
     }
 
-    /// <summary>The default size times the display's scale, made smaller (keeping its shape) when the monitor cannot hold it.</summary>
+    /// <summary>
+    /// The default size times the display's scale, when the monitor holds it with room for a title bar and the
+    /// desktop's panel (<see cref="ChromeHeight"/> pixels, times the scale). A monitor too low for it (a 1366×768
+    /// laptop) gets a landscape window instead, as high as that room allows within <see cref="MaxMonitorShare"/>
+    /// of the monitor's height and as wide as the game's landscape layout wants within that share of its width:
+    /// a 9:16 window there would be small, its text with it.
+    /// </summary>
     public static (int Width, int Height) DefaultSize((int Width, int Height) size, float displayScale, ScreenArea? monitor, int minSize)
     {
         float scale = float.IsFinite(displayScale) && displayScale > 0f ? Math.Clamp(displayScale, 1f, 4f) : 1f;
         float w = size.Width * scale, h = size.Height * scale;
-        if (monitor is { Width: > 0, Height: > 0 } m && (w > m.Width || h > m.Height))
+        if (monitor is { Width: > 0, Height: > 0 } m && (w > m.Width * MaxMonitorShare || h > m.Height - ChromeHeight * scale))
         {
-            float fit = MathF.Min(m.Width * MaxMonitorShare / w, m.Height * MaxMonitorShare / h);
-            w *= fit;
-            h *= fit;
+            h = MathF.Floor(MathF.Min(m.Height * MaxMonitorShare, m.Height - ChromeHeight * scale));
+            w = MathF.Min(m.Width * MaxMonitorShare, MathF.Max(h * 4f / 3f, ScreenShape.LandscapeWidth((int)h)));
         }
         return (Math.Max(minSize, (int)MathF.Round(w)), Math.Max(minSize, (int)MathF.Round(h)));
     }

@@ -34,6 +34,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Scale while a hovering pointer is over it: a light lift that says it can be pressed.</summary>
     public float HoverScale { get; set; } = 1.04f;
 
+    /// <summary>
+    /// Whether a hovering pointer draws the soft glow round it; false for a backdrop that only takes a tap beside
+    /// a window (its glow would run round the whole window).
+    /// </summary>
+    public bool GlowsOnHover { get; set; } = true;
+
     /// <summary>Whether a hovering pointer is over it now.</summary>
     public bool IsHovered => ReferenceEquals(World.Pointer.Hovered, this);
 

@@ -75,6 +75,12 @@ public sealed class Text : Graphic
     /// <summary>Breaks lines between words to stay inside the rect's width.</summary>
     public bool WordWrap { get; set; } = true;
 
+    /// <summary>
+    /// With <see cref="BestFit"/> and <see cref="WordWrap"/>: one line at the largest size that fits it, when one
+    /// does between the sizes; the text wraps only when it must (a button's label, say, rather than two lines of it).
+    /// </summary>
+    public bool PreferOneLine { get; set; }
+
     /// <summary>Four-corner colours across the text block, or null for the plain <see cref="Graphic.Color"/>.</summary>
     public TextGradient? Gradient { get; set; }
 
@@ -118,7 +124,7 @@ public sealed class Text : Graphic
 
     private readonly record struct LayoutKey(
         string Value, Vector2 Box, float FontSize, bool BestFit, int Min, int Max, bool Bold, bool Rich, bool Wrap,
-        float Spacing, ITextMeasurer Measurer, float Scale);
+        float Spacing, ITextMeasurer Measurer, bool OneLine, float Scale);
 
     private void EnsureLayout()
     {
@@ -126,13 +132,13 @@ public sealed class Text : Graphic
         var measurer = ui.TextMeasurer;
         float scale = ScalesWithInterface ? ui.TextScale : 1f;
         var key = new LayoutKey(value, RectTransform.Rect.Size, fontSize, BestFit, Math.Min(minSize, maxSize),
-            Math.Max(minSize, maxSize), Bold, RichText, WordWrap, lineSpacing, measurer, scale);
+            Math.Max(minSize, maxSize), Bold, RichText, WordWrap, lineSpacing, measurer, PreferOneLine, scale);
         // Reference comparison of the value keeps the check cheap; a new equal string only costs one relayout.
         if (hasLayout && ReferenceEquals(key.Value, layoutKey.Value) && key with { Value = layoutKey.Value } == layoutKey)
             return;
         layoutKey = key;
         hasLayout = true;
-        var style = new Style(Bold, RichText, WordWrap, lineSpacing, measurer);
+        var style = new Style(Bold, RichText, WordWrap, lineSpacing, measurer, PreferOneLine);
         if (BestFit)
             resolvedSize = FindBestFit(value, key.Box, key.Min, Math.Max(key.Max, (int)MathF.Round(key.Max * scale)), style, lines);
         else
@@ -160,12 +166,20 @@ public sealed class Text : Graphic
     }
 
     /// <summary>How a text is measured and broken.</summary>
-    public readonly record struct Style(bool Bold, bool RichText, bool WordWrap, float LineSpacing, ITextMeasurer Measurer);
+    public readonly record struct Style(bool Bold, bool RichText, bool WordWrap, float LineSpacing, ITextMeasurer Measurer,
+        bool PreferOneLine = false);
 
     /// <summary>The largest whole size in [min, max] at which the text fits the box; min when none does.</summary>
     public static int FindBestFit(string text, Vector2 box, int min, int max, in Style style, List<TextLine>? scratch = null)
     {
         scratch ??= [];
+        if (style is { WordWrap: true, PreferOneLine: true })
+        {
+            var oneLine = style with { WordWrap = false };
+            int single = FindBestFit(text, box, min, max, oneLine, scratch);
+            if (Fits(text, box, single, oneLine, scratch))
+                return single;
+        }
         if (Fits(text, box, max, style, scratch))
             return max;
         int lo = min, hi = max;

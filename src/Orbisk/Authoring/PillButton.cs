@@ -69,6 +69,7 @@ public static class PillButton
             text.BestFit = true;
             text.MinSize = 32;
             text.MaxSize = (int)LABEL_SIZE;
+            text.PreferOneLine = true;
             text.Alignment = TextAnchor.MiddleCenter;
             text.Color = Color.White;
             text.Shadow = true;

@@ -44,10 +44,11 @@ public readonly record struct ScreenShape
     public const float SIDE_COLUMN = ScreenLayout.SAFE_MARGIN + COLUMN_WIDTH + COLUMN_GAP;
 
     /// <summary>
-    /// Canvas units up the window's height in the landscape layout, for a window of about 960 px or more: the
-    /// portrait canvas's height, so a large window keeps the portrait sizes.
+    /// Canvas units up the window's height in the landscape layout, for a window of about 800 px or more: less
+    /// than the portrait canvas's 1920, so a large landscape window (a full-screen 1920×1080) shows the HUD and
+    /// the windows larger than the 9:16 column would, yet every window's card still fits.
     /// </summary>
-    public const float LANDSCAPE_HEIGHT = 1920f;
+    public const float LANDSCAPE_HEIGHT = 1600f;
 
     /// <summary>
     /// Window pixels per canvas unit the landscape layout keeps at least, down to <see cref="LANDSCAPE_MIN_HEIGHT"/>:
@@ -170,6 +171,36 @@ public readonly record struct ScreenShape
             return new ScreenShape(width, height, 0f, 0f, true, column, column);
         }
 
+        var way = Widths(h);
+        float t = Math.Clamp((w - way.From) / (way.Aside - way.From), 0f, 1f);
+        float grown = way.Growth > 0f ? Math.Clamp((w - way.Aside) / way.Growth, 0f, 1f) : 0f;
+        float unit = Lerp(way.PortraitUnit, way.LandscapeUnit, grown);
+        float play = way.Play;
+
+        float scale = Lerp(way.PortraitScale, way.LandscapeScale, grown);
+        var canvas = new CanvasViewport(0f, 0f, w, h, new Vector2(w / scale, h / scale));
+        float boardHeight = BOARD_VIEW_HEIGHT * unit;
+        float boardCentre = Lerp(h * 0.5f, play * 0.5f, grown);
+        var board = new CanvasViewport(0f, boardCentre - boardHeight * 0.5f, w, boardHeight,
+            new Vector2(PORTRAIT.Y * w / boardHeight, PORTRAIT.Y));
+        return new ScreenShape(width, height, t, grown, false, canvas, board);
+    }
+
+    /// <summary>The narrowest window of this height (pixels) that shows the landscape layout in full.</summary>
+    public static int LandscapeWidth(int height)
+    {
+        if (height <= 0)
+            return 0;
+        var w = Widths(height);
+        return (int)MathF.Ceiling(w.Aside + w.Growth);
+    }
+
+    /// <summary>The measures of the way from the portrait layout to the landscape one at a window height.</summary>
+    private readonly record struct Way(float PortraitScale, float PortraitUnit, float LandscapeScale, float LandscapeUnit, float Play,
+        float From, float Aside, float Growth);
+
+    private static Way Widths(float h)
+    {
         // The portrait layout, spread over the window: the HUD in the bars above and below the well.
         float portraitScale = h / PORTRAIT.Y;
         float portraitUnit = h / BOARD_VIEW_HEIGHT;
@@ -177,24 +208,13 @@ public readonly record struct ScreenShape
         float landscapeScale = LandscapeScale(h);
         float play = h - ScreenLayout.BANNER_HEIGHT * landscapeScale;
         float landscapeUnit = MathF.Max(portraitUnit, play / (WELL_HEIGHT + 2f * WELL_MARGIN));
-
         // First the HUD moves aside at the portrait scale, from the width where the portrait well has room for the
         // side columns beside it, over a share of the height's worth of widening (so nothing rushes across while
         // an edge is dragged). Then the scale and the well grow together, as fast as the room beside it allows.
         float from = WELL_WIDTH * portraitUnit + 2f * SIDE_COLUMN * portraitScale;
         float aside = from + MOVE_ASIDE_SHARE * h;
-        float t = Math.Clamp((w - from) / (aside - from), 0f, 1f);
         float growth = WELL_WIDTH * (landscapeUnit - portraitUnit) + 2f * SIDE_COLUMN * (landscapeScale - portraitScale);
-        float grown = growth > 0f ? Math.Clamp((w - aside) / growth, 0f, 1f) : 0f;
-        float unit = Lerp(portraitUnit, landscapeUnit, grown);
-
-        float scale = Lerp(portraitScale, landscapeScale, grown);
-        var canvas = new CanvasViewport(0f, 0f, w, h, new Vector2(w / scale, h / scale));
-        float boardHeight = BOARD_VIEW_HEIGHT * unit;
-        float boardCentre = Lerp(h * 0.5f, play * 0.5f, grown);
-        var board = new CanvasViewport(0f, boardCentre - boardHeight * 0.5f, w, boardHeight,
-            new Vector2(PORTRAIT.Y * w / boardHeight, PORTRAIT.Y));
-        return new ScreenShape(width, height, t, grown, false, canvas, board);
+        return new Way(portraitScale, portraitUnit, landscapeScale, landscapeUnit, play, from, aside, growth);
     }
 
     /// <summary>Window pixels per canvas unit in the landscape layout of a window this many pixels high.</summary>

@@ -87,7 +87,7 @@ internal static class UiBuild
     public static GameObject Card(World world, GameObject parent, Vector2 pos, Vector2 size)
     {
         var rim = Centered(world, "Card", parent, pos, size);
-        rim.AddComponent<FitToCanvas>();
+        rim.AddComponent<FitToCanvas>().movesInToFit = true;
         var rimImage = rim.AddComponent<Image>();
         rimImage.Color = CARD_RIM;
         rimImage.CornerRadius = CARD_RADIUS;
@@ -153,7 +153,10 @@ internal static class UiBuild
         var size = pill.GetComponent<RectTransform>()!.SizeDelta;
         float h = height > 0f ? height : size.Y - PILL_EDGE - 16f;
         float ends = MathF.Max(48f, (size.Y - PILL_EDGE) * 0.6f);
-        return Label(world, "Label", pill, new Vector2(0f, y + PILL_EDGE * 0.5f), new Vector2(size.X - ends, h), fontSize, Color.White, value);
+        var label = Label(world, "Label", pill, new Vector2(0f, y + PILL_EDGE * 0.5f), new Vector2(size.X - ends, h), fontSize, Color.White, value);
+        // A button's label on one line while one fits at a readable size.
+        label.PreferOneLine = true;
+        return label;
     }
 
     /// <summary>Draws the labels, side by side under <paramref name="owner"/>, at one text size (<see cref="SharedTextSize"/>).</summary>

@@ -7,7 +7,8 @@ namespace Orbisk.Board;
 
 /// <summary>
 /// The combo banner's canvas: over the board and the HUD, under the windows, and never in the way of the
-/// finger. The banner holds the text between its two lines.
+/// finger. The banner is a framed band in the game's card colours: the text on it, its two lines along its top
+/// and bottom edges, so it reads over a busy board.
 /// </summary>
 public static class ComboSceneBuilder
 {
@@ -18,14 +19,21 @@ public static class ComboSceneBuilder
     /// </summary>
     public const int CANVAS_SORTING_ORDER = ScreenLayout.HUD_SORTING_ORDER;
 
-    /// <summary>Small enough that the text, grown to 1.5 on its way out, still fits the board's width.</summary>
-    public const float TEXT_SIZE = 110f;
-    public const float TEXT_WIDTH = 720f;
-    public const float LINE_WIDTH = 760f;
-    public const float LINE_HEIGHT = 14f;
+    /// <summary>Large, and small enough that the text, grown to 1.5 on its way out, still about fits the board's width.</summary>
+    public const float TEXT_SIZE = 130f;
+    public const float TEXT_WIDTH = 760f;
 
-    /// <summary>Distance of each line from the text's centre.</summary>
-    public const float LINE_OFFSET = 105f;
+    /// <summary>The band the text sits on.</summary>
+    public static readonly Vector2 BAND_SIZE = new(860f, 230f);
+
+    public const float LINE_WIDTH = 860f;
+    public const float LINE_HEIGHT = 16f;
+
+    /// <summary>Distance of each line from the text's centre: on the band's top and bottom edges.</summary>
+    public const float LINE_OFFSET = 115f;
+
+    private static readonly Color BAND_COLOR = Authoring.UiBuild.CARD_FACE with { A = 0.94f };
+    private static readonly Color BAND_RIM = Authoring.UiBuild.CARD_RIM;
 
     public static ComboViewer Build(World world)
     {
@@ -51,6 +59,8 @@ public static class ComboSceneBuilder
         bannerRect.SizeDelta = new Vector2(1080f, 2f * LINE_OFFSET + 80f);
         viewer.trans = bannerRect;
 
+        Band(world, banner, BAND_SIZE);
+
         viewer.lineImage1 = Line(world, banner, "Line1", LINE_OFFSET);
         viewer.lineImage2 = Line(world, banner, "Line2", -LINE_OFFSET);
 
@@ -70,6 +80,23 @@ public static class ComboSceneBuilder
         text.Value = "";
         viewer.text = text;
         return viewer;
+    }
+
+    /// <summary>The framed band a banner over the board stands on: the card's face and rim, nearly opaque.</summary>
+    public static GameObject Band(World world, GameObject parent, Vector2 size)
+    {
+        var band = Authoring.UiBuild.Centered(world, "Band", parent, Vector2.Zero, size);
+        var rim = band.AddComponent<Image>();
+        rim.Color = BAND_RIM;
+        rim.CornerRadius = 40f;
+        rim.RaycastTarget = false;
+        var face = Authoring.UiBuild.Stretched(world, "Face", band);
+        face.GetComponent<RectTransform>()!.Stretch(5f, 5f, 5f, 5f);
+        var faceImage = face.AddComponent<Image>();
+        faceImage.Color = BAND_COLOR;
+        faceImage.CornerRadius = 35f;
+        faceImage.RaycastTarget = false;
+        return band;
     }
 
     private static Image Line(World world, GameObject banner, string name, float y)

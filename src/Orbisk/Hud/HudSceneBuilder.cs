@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbisk.Authoring;
+using Orbisk.Board;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
 using Orbisk.Toolkit.Layout;
@@ -67,6 +68,8 @@ public static class HudSceneBuilder
         track.Transform.LocalScale = new Vector3(UP_PANEL_TRAVEL_SCALE, 1f, 1f);
         var upPanel = Rect(world, "UpPanel", track, Vector2.Zero, Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
         upPanel.Transform.LocalScale = new Vector3(1f / UP_PANEL_TRAVEL_SCALE, 1f, 1f);
+        var travel = track.AddComponent<UpPanelTravel>();
+        travel.panel = upPanel.Transform;
 
         // Left: the score, the best score smaller below it.
         var scoreGroup = Rect(world, "ScoreGroup", upPanel, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f),
@@ -112,7 +115,10 @@ public static class HudSceneBuilder
         target.BestFit = true;
         target.MinSize = 32;
         target.MaxSize = 72;
+        // As a ball's number: a dark outline that keeps it readable on the brightest target colours.
         target.Outline = true;
+        target.OutlineColor = Ball.NUMBER_OUTLINE;
+        target.OutlineWidth = 72f * Ball.NUMBER_OUTLINE_WIDTH;
         target.Value = "";
 
         // Right: the coin balance with its icon at the edge.
@@ -140,7 +146,7 @@ public static class HudSceneBuilder
         coinValue.nameText = "coin";
         coinValue.timeChange = COUNT_SECONDS;
 
-        return new HudTopBar(canvasObj, upPanel, target, circle);
+        return new HudTopBar(canvasObj, upPanel, target, circle, travel);
     }
 
     /// <summary>The label keeps its authored size and shrinks, down to <paramref name="minSize"/>, to stay inside its rect.</summary>

@@ -35,6 +35,10 @@ public sealed class LevelController : Component, ILevelSequence
     /// <summary>Vertical distance from one segment to the next, unless the scene says otherwise.</summary>
     public const float DEFAULT_Y_STEP_LEVEL = -17f;
 
+    /// <summary>How far the HUD's top panel is pushed up as the target is reached, and set left to slide back in from, in its units.</summary>
+    public const float UP_PANEL_RISE = 500f;
+    public const float UP_PANEL_OFFSET = 800f;
+
     // Below this squared distance the line already shows its warning colour.
     private const float SAME_COLOR_SQR = 9.9999994e-11f;
 
@@ -268,7 +272,7 @@ public sealed class LevelController : Component, ILevelSequence
         if (upPanelUITrans is { IsDestroyed: false } panel)
         {
             var pt = panel.Transform;
-            World.Tweens.To(() => pt.LocalPosition.Y, y => pt.LocalPosition = pt.LocalPosition with { Y = y }, 500f, timeMove * 0.25f)
+            World.Tweens.To(() => pt.LocalPosition.Y, y => pt.LocalPosition = pt.LocalPosition with { Y = y }, UP_PANEL_RISE, timeMove * 0.25f)
                 .SetTarget(pt);
         }
 
@@ -345,7 +349,7 @@ public sealed class LevelController : Component, ILevelSequence
         if (upPanelUITrans is { IsDestroyed: false } panel)
         {
             var pt = panel.Transform;
-            pt.LocalPosition = pt.LocalPosition with { X = -800f, Y = 0f };
+            pt.LocalPosition = pt.LocalPosition with { X = -UP_PANEL_OFFSET, Y = 0f };
             World.Tweens.To(() => pt.LocalPosition.X, x => pt.LocalPosition = pt.LocalPosition with { X = x }, 0f, 1f)
                 .SetEase(Ease.Linear)
                 .SetTarget(pt);

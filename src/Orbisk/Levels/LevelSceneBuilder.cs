@@ -49,5 +49,23 @@ public static class LevelSceneBuilder
         controller.upPanelUITrans = upPanel;
         controller.targetTextMesh = targetText;
         controller.circleImage = targetCircle;
+        BuildBanner(world);
+    }
+
+    /// <summary>The "LEVEL n" band over the well, on the combo banner's layer: over the board and the HUD, under the windows.</summary>
+    private static void BuildBanner(World world)
+    {
+        var canvas = new GameObject(world, "LevelBannerCanvas", null);
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>().SortingOrder = ComboSceneBuilder.CANVAS_SORTING_ORDER;
+        var banner = world.Scene.Provide(canvas.AddComponent<LevelBanner>());
+        var band = ComboSceneBuilder.Band(world, canvas, new Vector2(760f, 230f));
+        band.Name = "LevelBand";
+        var text = Authoring.UiBuild.Label(world, "Text", band, Vector2.Zero, new Vector2(680f, 170f), ComboSceneBuilder.TEXT_SIZE,
+            Authoring.UiBuild.TEXT_GOLD, "");
+        text.Outline = true;
+        text.WordWrap = false;
+        banner.band = band.GetComponent<RectTransform>();
+        banner.text = text;
     }
 }

@@ -181,7 +181,12 @@ public static class ScreensSceneBuilder
         var surface = Stretched(world, "Surface", main);
         var fade = surface.AddComponent<Image>();
         fade.Color = Color.Clear;
-        surface.AddComponent<Button>().Clicked += () =>
+        var surfaceButton = surface.AddComponent<Button>();
+        // The window itself: it neither lifts, nor shrinks, nor glows under the pointer.
+        surfaceButton.PressedScale = 1f;
+        surfaceButton.HoverScale = 1f;
+        surfaceButton.GlowsOnHover = false;
+        surfaceButton.Clicked += () =>
         {
             tap.BtnClickScreen();
             tap.Hide();

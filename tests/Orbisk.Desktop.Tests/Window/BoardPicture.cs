@@ -22,7 +22,7 @@ internal sealed class BoardPicture : IDisposable
         image = Raylib.LoadImage(path);
         if (image.Width == 0 || image.Height == 0)
             throw new InvalidDataException($"{path} is not a readable picture.");
-        Viewport = GameCanvas.ViewportFor(image.Width, image.Height);
+        Viewport = GameCanvas.BoardViewportFor(image.Width, image.Height);
     }
 
     public int Width => image.Width;
@@ -33,7 +33,7 @@ internal sealed class BoardPicture : IDisposable
     public Vector2 ToScreen(Vector2 world) => ToScreen(world, Viewport);
 
     /// <summary>A world point in a window of this size, y down.</summary>
-    public static Vector2 ToScreen(Vector2 world, int width, int height) => ToScreen(world, GameCanvas.ViewportFor(width, height));
+    public static Vector2 ToScreen(Vector2 world, int width, int height) => ToScreen(world, GameCanvas.BoardViewportFor(width, height));
 
     private static Vector2 ToScreen(Vector2 world, CanvasViewport viewport)
     {

@@ -35,6 +35,8 @@ internal sealed record GameLayout(
         host.LoadScene(GameBootstrap.FIRST_SCENE);
         host.Step();
         var viewport = GameCanvas.ViewportFor(width, height);
+        // The camera's view: the board's own place, which a landscape window grows apart from the canvases'.
+        var board = GameCanvas.BoardViewportFor(width, height);
 
         var panel = HudController.Inst?.resultObj ?? throw new InvalidOperationException("The game scene has no lose panel.");
         var buttons = new List<ZButton>();
@@ -50,11 +52,11 @@ internal sealed record GameLayout(
         // The level's well between its lose line and its floor, as the camera shows it at level 0.
         var camera = Camera.Main ?? throw new InvalidOperationException("The game scene has no camera.");
         float floor = LevelSegmentTemplate.FLOOR_Y + LevelSegmentTemplate.LID_THICKNESS;
-        var a = camera.WorldToScreen(new Vector3(-LevelSegmentTemplate.INNER_HALF_WIDTH + 0.1f, LevelSegmentTemplate.LOSE_LINE_Y - 0.3f, 0f), viewport);
-        var b = camera.WorldToScreen(new Vector3(LevelSegmentTemplate.INNER_HALF_WIDTH - 0.1f, floor, 0f), viewport);
+        var a = camera.WorldToScreen(new Vector3(-LevelSegmentTemplate.INNER_HALF_WIDTH + 0.1f, LevelSegmentTemplate.LOSE_LINE_Y - 0.3f, 0f), board);
+        var b = camera.WorldToScreen(new Vector3(LevelSegmentTemplate.INNER_HALF_WIDTH - 0.1f, floor, 0f), board);
 
-        var left = camera.WorldToScreen(new Vector3(-LevelSegmentTemplate.INNER_HALF_WIDTH + 0.2f, LevelSegmentTemplate.LOSE_LINE_Y, 0f), viewport);
-        var right = camera.WorldToScreen(new Vector3(LevelSegmentTemplate.INNER_HALF_WIDTH - 0.2f, LevelSegmentTemplate.LOSE_LINE_Y, 0f), viewport);
+        var left = camera.WorldToScreen(new Vector3(-LevelSegmentTemplate.INNER_HALF_WIDTH + 0.2f, LevelSegmentTemplate.LOSE_LINE_Y, 0f), board);
+        var right = camera.WorldToScreen(new Vector3(LevelSegmentTemplate.INNER_HALF_WIDTH - 0.2f, LevelSegmentTemplate.LOSE_LINE_Y, 0f), board);
 
         var play = host.World.FindObjectsByType<ZButton>(includeInactive: true).Single(static b => b.actionName == StartScreen.ACTION_PLAY);
         var playRect = play.GetComponent<RectTransform>()!.WorldRect;

@@ -27,9 +27,10 @@ internal sealed record ProgressionLayout(
     Vector2 HeldBall,
     float PixelsPerUnit,
     ScreenRect WellInside,
-    Vector2 CollectButton,
+    Vector2 CollectButtonOnceWatched,
     Vector2 XButton,
     ScreenRect LevelUpCard,
+    ScreenRect LevelUpCardOnceWatched,
     Vector2 CoinIcon,
     Vector2 TimedOffer)
 {
@@ -40,22 +41,33 @@ internal sealed record ProgressionLayout(
         GameBootstrap.LoadOnBoard(host.World);
         host.RunUntil(static () => BallController.Inst?.currentBall is not null, 120, "the first ball is held");
         var viewport = GameCanvas.ViewportFor(width, height);
+        // The camera's view: the board's own place, which a landscape window grows apart from the canvases'.
+        var board = GameCanvas.BoardViewportFor(width, height);
         var camera = Camera.Main ?? throw new InvalidOperationException("The game scene has no camera.");
 
         Vector2 Centre(string action) => viewport.CanvasToScreen(ZButton.GetButton(action)!.GetComponent<RectTransform>()!.WorldRect.Center);
 
         var segment = LevelController.Inst!.levelCurrent!.Transform.Position;
-        var a = camera.WorldToScreen(segment + new Vector3(-LevelSegmentTemplate.INNER_HALF_WIDTH + 0.1f, LevelSegmentTemplate.LOSE_LINE_Y - 0.3f, 0f), viewport);
-        var b = camera.WorldToScreen(segment + new Vector3(LevelSegmentTemplate.INNER_HALF_WIDTH - 0.1f, LevelSegmentTemplate.FLOOR_Y + LevelSegmentTemplate.LID_THICKNESS, 0f), viewport);
+        var a = camera.WorldToScreen(segment + new Vector3(-LevelSegmentTemplate.INNER_HALF_WIDTH + 0.1f, LevelSegmentTemplate.LOSE_LINE_Y - 0.3f, 0f), board);
+        var b = camera.WorldToScreen(segment + new Vector3(LevelSegmentTemplate.INNER_HALF_WIDTH - 0.1f, LevelSegmentTemplate.FLOOR_Y + LevelSegmentTemplate.LID_THICKNESS, 0f), board);
+        // Once the video is watched the x4 row goes and the card closes up: the collect button comes up.
+        var card = LevelUpExpScreen.Inst!.panelTrans!.GetComponent<LevelUpCardLayout>()!;
+        card.row!.SetActive(false);
+        card.Apply();
+        var collectOnceWatched = Centre(LevelUpExpScreen.ACTION_COLLECT);
+        var cardOnceWatched = Between(LevelUpExpScreen.Inst!.panelTrans!.WorldRect);
+        card.row.SetActive(true);
+        card.Apply();
         return new ProgressionLayout(
             Centre(BoostController.ACTION_NAMES[BoostController.RAINBOW_BALL]),
             Centre(BoostController.ACTION_NAMES[BoostController.MERGE_ALL]),
-            camera.WorldToScreen(BallController.Inst!.currentBall!.Transform.Position, viewport),
-            camera.WorldToScreen(Vector3.UnitX, viewport).X - camera.WorldToScreen(Vector3.Zero, viewport).X,
+            camera.WorldToScreen(BallController.Inst!.currentBall!.Transform.Position, board),
+            camera.WorldToScreen(Vector3.UnitX, board).X - camera.WorldToScreen(Vector3.Zero, board).X,
             ScreenRect.Between(a, b),
-            Centre(LevelUpExpScreen.ACTION_COLLECT),
+            collectOnceWatched,
             Centre(LevelUpExpScreen.ACTION_X),
             Between(LevelUpExpScreen.Inst!.panelTrans!.WorldRect),
+            cardOnceWatched,
             viewport.CanvasToScreen(ZLab.FindChildObj(LevelController.Inst.upPanelUITrans!.Transform, "CoinIcon")!.GetComponent<RectTransform>()!.PivotInCanvas),
             Centre(RewardController.ACTION_COLLECT));
 

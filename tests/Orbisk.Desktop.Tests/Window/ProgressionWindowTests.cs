@@ -117,7 +117,8 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
             game.Click(adverts.VideoDone);
             game.WaitForLog("Level-up reward multiplied by 4: 40 coins.");
             game.WaitForScreenshot(times4);
-            game.Click(layout.CollectButton);
+            // The card has closed up over the video's row: COLLECT came up.
+            game.Click(layout.CollectButtonOnceWatched);
             game.WaitForLog("Level-up reward collected:");
             game.WaitForScreenshot(flying);
             game.WaitForScreenshot(landed);
@@ -215,7 +216,8 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         {
             game.WaitForLog("Level-up window shown: level 22, 40 coins.");
             game.WaitForScreenshot(offered);
-            game.Click(layout.CollectButton);
+            // Without the video's row the card is closed up: COLLECT stands higher.
+            game.Click(layout.CollectButtonOnceWatched);
             game.WaitForLog("Level-up reward collected: 40 coins at level 22.");
             var result = game.Stop();
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StandardError}");
@@ -224,19 +226,20 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
         ReviewShots.Keep(output, owed, earned, offered);
 
         Assert.Equal(45, SavedGames.ReadProgress(data).coin);
-        // The window of the next start shows the multiplied reward without offering the video again: where the
-        // video's pill stood at the first start, the card shows through.
+        // The window of the next start shows the multiplied reward without offering the video again: the card,
+        // closed up over the video's row, has none of the video pill's blue where the pill stood at the first start.
         using var first = new PngPixels(owed);
         using var again = new PngPixels(offered);
         var card = PngPixels.ToPixel(LevelUpSceneBuilder.CardColor);
-        var c = layout.LevelUpCard;
+        var c = layout.LevelUpCardOnceWatched;
         var inside = new ScreenRect(c.Left + 20, c.Top + 20, c.Left + 60, c.Top + 60);
-        Assert.True(again.Share(inside, p => PngPixels.Distance(p, card) <= 12) > 0.9f, "the level-up card is not on screen at the next start");
+        Assert.True(again.Share(inside, p => PngPixels.Distance(p, card) <= 2) > 0.9f, "the level-up card is not on screen at the next start");
+        var pillFace = PngPixels.ToPixel(LevelUpSceneBuilder.VideoPillColor);
         var pill = ScreenRect.Between(layout.XButton - new System.Numerics.Vector2(30f, 10f), layout.XButton + new System.Numerics.Vector2(30f, 10f));
-        float before = first.Share(pill, p => PngPixels.Distance(p, card) <= 12);
-        float after = again.Share(pill, p => PngPixels.Distance(p, card) <= 12);
-        output.WriteLine($"card colour where the video's pill stands: {before:P0} at the first start, {after:P0} at the next");
-        Assert.True(before < 0.1f && after > 0.9f, $"the video is offered again: card colour {before:P0} at the first start, {after:P0} at the next");
+        float before = first.Share(pill, p => PngPixels.Distance(p, pillFace) <= 16);
+        float after = again.Share(pill, p => PngPixels.Distance(p, pillFace) <= 16);
+        output.WriteLine($"the video pill's blue where it stands: {before:P0} at the first start, {after:P0} at the next");
+        Assert.True(before > 0.5f && after < 0.05f, $"the video is offered again: its blue {before:P0} at the first start, {after:P0} at the next");
     }
 
     private static bool IsCoinGold(Raylib_cs.Color c) => PngPixels.Distance(c, PngPixels.ToPixel(CoinPicture.FACE)) <= 10;

@@ -33,7 +33,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    private sealed record Places(Vector2 Accept, Vector2 Settings, Vector2 SoundSwitch, Vector2 CloseSettings, Vector2 Share, Vector2 TitleBall, float TitleBallRadius);
+    private sealed record Places(Vector2 Accept, Vector2 Settings, Vector2 SoundSwitch, Vector2 CloseSettings, Vector2 Share, Vector2 ShareRightEdge, Vector2 TitleBall, float TitleBallRadius);
 
     private static Places Measure(string language)
     {
@@ -43,6 +43,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         host.Step();
         var viewport = GameCanvas.ViewportFor(540, 960);
         Vector2 At(Orbisk.Engine.Core.GameObject go) => viewport.CanvasToScreen(go.GetComponent<RectTransform>()!.WorldRect.Center);
+        Vector2 RightEdge(Orbisk.Engine.Core.GameObject go) => viewport.CanvasToScreen(go.GetComponent<RectTransform>()!.WorldRect is var r ? new Vector2(r.XMax, r.Center.Y) : default);
         var popup = PolicyPopupTemplate.Create().Instantiate(host.World.Find("PopupsCanvas")!.Transform);
         var settings = SettingScreen.Inst!.mainObj!;
         settings.SetActive(true);
@@ -55,6 +56,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
             At(ZLab.FindChildObj(ZLab.FindChildObj(settings.Transform, "Rowsound")!.Transform, "Switch")!),
             At(ZLab.FindChildObj(settings.Transform, "Close")!),
             At(ZLab.FindChildObj(HudController.Inst!.resultObj!.Transform, "Share")!),
+            RightEdge(ZLab.FindChildObj(HudController.Inst!.resultObj!.Transform, "Share")!),
             At(disc),
             radius);
         return places;
@@ -146,6 +148,11 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(PngPixels.Distance(shared.At(x, y), face) > 40, $"the lose panel is in the shared picture: {shared.At(x, y)}");
         // The board is: the pile fills the well.
         Assert.True(shared.Share(layout.WellInside, PngPixels.IsBallColoured) > 0.3f, "the board is not in the shared picture");
+        // The pointer stayed on SHARE, whose hover glow the window shows just outside it: the picture leaves it out
+        // (the background a little further out, off the well, is what the glow's place shows).
+        var glow = shared.At(at.ShareRightEdge.X + 5f, at.ShareRightEdge.Y);
+        var beside = shared.At(at.ShareRightEdge.X + 25f, at.ShareRightEdge.Y);
+        Assert.True(PngPixels.Distance(glow, beside) <= 12, $"the hover glow is in the shared picture: {glow} beside {beside}");
     }
 
     // A ball drawn as the well draws it: lit and glossy toward the upper left, darker toward the lower right

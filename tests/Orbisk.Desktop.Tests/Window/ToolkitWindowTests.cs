@@ -90,6 +90,7 @@ public sealed partial class ToolkitWindowTests(ITestOutputHelper output) : IDisp
         string padOpen = Shot("toolkit-3-pad-open.png");
         string padClosed = Shot("toolkit-4-pad-closed.png");
         string fpsShown = Shot("toolkit-5-fps.png");
+        string playerShot = "";
 
         using (var game = GameWindow.Start(Env, data, "en",
         [
@@ -122,6 +123,11 @@ public sealed partial class ToolkitWindowTests(ITestOutputHelper output) : IDisp
             Thread.Sleep(500);
             game.Click(at.StatsClose);
             game.WaitForLog("Pad stats_pad closed", 2);
+
+            // F12's picture is of the game: the frame-rate badge that shows in the window stays out of it.
+            game.Key("F12");
+            string written = game.WaitForLog("Screenshot written to " + Path.Combine(data, "orbisk-"));
+            playerShot = written[(written.IndexOf("Screenshot written to ", StringComparison.Ordinal) + "Screenshot written to ".Length)..].Trim();
 
             game.Key("F3");
             string hidden = game.WaitForLog("Frame rate overlay hidden at ");
@@ -162,12 +168,16 @@ public sealed partial class ToolkitWindowTests(ITestOutputHelper output) : IDisp
         }
 
         using (var fps = new PngPixels(fpsShown))
+        using (var player = new PngPixels(playerShot))
         {
             float lit = fps.Share(at.Fps, PngPixels.IsLit);
-            output.WriteLine($"lit pixels in the frame-rate badge: {lit:P0}");
+            float litInPicture = player.Share(at.Fps, PngPixels.IsLit);
+            output.WriteLine($"lit pixels in the frame-rate badge: {lit:P0}; where it is, in F12's picture: {litInPicture:P0}");
             Assert.True(lit > 0.03f, "the frame-rate overlay shows no text");
+            Assert.True(litInPicture < lit * 0.25f, "F12's picture has the frame-rate badge in it");
         }
-        ReviewShots.Keep(output, breatheA, breatheB, padOpen, padClosed, fpsShown);
+        File.Copy(playerShot, Shot("toolkit-6-f12.png"), overwrite: true);
+        ReviewShots.Keep(output, breatheA, breatheB, padOpen, padClosed, fpsShown, Shot("toolkit-6-f12.png"));
     }
 
     private static ScreenRect Grow(ScreenRect r, int by) => new(r.Left - by, r.Top - by, r.Right + by, r.Bottom + by);

@@ -27,6 +27,9 @@ internal sealed class WindowEnvironment
 
     public static WindowEnvironment Instance => Shared.Value;
 
+    /// <summary>The same HOME on another display (one of a test's own, say).</summary>
+    public WindowEnvironment On(string display) => new(display, Home, null);
+
     /// <summary>Null when a window can be opened; otherwise the reason, for the skip message.</summary>
     public static string? ReasonToSkip()
     {

@@ -1,3 +1,4 @@
+using Orbisk.Authoring;
 using Orbisk.Desktop.Windowing;
 
 namespace Orbisk.Desktop.Tests.Windowing;
@@ -79,8 +80,36 @@ public sealed class WindowPlacementTests
 
         Assert.Equal((540, 960), (plain.Geometry.Width, plain.Geometry.Height));
         Assert.Equal((1080, 1920), (doubled.Geometry.Width, doubled.Geometry.Height));
-        Assert.Equal((547, 972), (tooTall.Geometry.Width, tooTall.Geometry.Height)); // 90 % of the height, 9:16
+        // Too tall for the monitor's room: landscape, as high as the room, as wide as the landscape layout wants.
+        Assert.Equal(1080 - 2 * WindowPlacement.ChromeHeight, tooTall.Geometry.Height);
+        Assert.Equal(Math.Max(1269, ScreenShape.LandscapeWidth(952)), tooTall.Geometry.Width);
         Assert.All([plain, doubled, tooTall], static p => Assert.Null(p.Problem));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 540, 960)]  // room for the game's own size, a title bar and a panel
+    [InlineData(1280, 1024, 540, 960)]
+    [InlineData(2560, 1440, 540, 960)]
+    [InlineData(1366, 768, -1, 691)]    // a laptop: landscape, 90 % of its height
+    [InlineData(1280, 800, -1, 720)]
+    [InlineData(1024, 768, -1, 691)]
+    public void TestTheFirstWindowFitsTheMonitorWithRoomForItsTitleBarAndIsLandscapeOnALowOne(int mw, int mh, int w, int h)
+    {
+        var monitor = new ScreenArea(0, 0, mw, mh);
+        var plan = WindowPlacement.Resolve(null, null, [monitor], 1f, Default, 100, 16384);
+        var size = (plan.Geometry.Width, plan.Geometry.Height);
+
+        Assert.Equal(h, size.Height);
+        if (w > 0)
+            Assert.Equal(w, size.Width);
+        else
+        {
+            Assert.True(size.Width > size.Height, $"{size} is not landscape");
+            Assert.True(size.Width <= mw * WindowPlacement.MaxMonitorShare + 1f, $"{size} is wider than the monitor's room");
+            Assert.True(ScreenShape.For(size.Width, size.Height).IsLandscape || size.Width >= mw * WindowPlacement.MaxMonitorShare - 1f,
+                $"{size} does not show the landscape layout in full");
+        }
+        Assert.True(size.Height <= mh - WindowPlacement.ChromeHeight, $"{size} leaves no room for a title bar and a panel");
     }
 
     [Fact]

@@ -85,6 +85,9 @@ public sealed class TextFitTests
         // "aaaa bbbb" in a 400×400 box: one line of 9 glyphs fits at 44, two lines of 4 fit at 100.
         Assert.Equal(100, Text.FindBestFit("aaaa bbbb", new Vector2(400, 400), 10, 140, style));
         Assert.Equal(44, Text.FindBestFit("aaaa bbbb", new Vector2(400, 400), 10, 140, style with { WordWrap = false }));
+        // A label that keeps one line while one fits between the sizes, and wraps when none does.
+        Assert.Equal(44, Text.FindBestFit("aaaa bbbb", new Vector2(400, 400), 10, 140, style with { PreferOneLine = true }));
+        Assert.Equal(100, Text.FindBestFit("aaaa bbbb", new Vector2(400, 400), 50, 140, style with { PreferOneLine = true }));
     }
 
     [Fact]

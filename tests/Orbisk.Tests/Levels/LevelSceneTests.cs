@@ -92,4 +92,65 @@ public sealed class LevelSceneTests : IDisposable
         Assert.Equal(-17f + 5.2f, balls.currentBall!.Transform.Position.Y, 2);
         Assert.Equal(0, host.ErrorCount);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 600)]
+    public void TestALevelChangeSaysTheNewLevelAndTheWholeTopOfTheHudLeavesAndComesBackTogether(int w, int h)
+    {
+        host.World.Screen.Width = w;
+        host.World.Screen.Height = h;
+        StartAtLevel(0);
+        var lc = LevelController.Inst!;
+        var balls = BallController.Inst!;
+        host.RunUntil(() => balls.currentBall is not null, 600, "the first ball is created");
+        var band = Find("LevelBand");
+        Assert.False(band.ActiveSelf, "no banner for the level a game starts on");
+        var upPanel = Find("UpPanel").GetComponent<Engine.UI.RectTransform>()!;
+        var stats = Find("StatsButton").GetComponent<Engine.UI.RectTransform>()!;
+        var statsAtRest = stats.WorldRect.Center;
+        var scoreAtRest = Find("ScoreGroup").GetComponent<Engine.UI.RectTransform>()!.WorldRect.Center;
+
+        lc.DoTarget(balls.currentBall!);
+        bool bannerSeen = false;
+        float leftmost = float.MaxValue;
+        // How high the lowest piece of the top (the panel's pieces and the stats button) got: past the window's top edge.
+        float windowTop = Engine.UI.UiSystem.For(host.World).Viewport.ScreenRectInCanvas(w, h).Max.Y;
+        float highestLowest = float.MinValue;
+        for (int frame = 0; frame < 5 * 60; frame++)
+        {
+            host.Step();
+            float lowest = stats.WorldRect.YMin;
+            foreach (var piece in upPanel.Transform.Children)
+            {
+                if (piece.GameObject.ActiveInHierarchy && piece.GameObject.GetComponent<Engine.UI.RectTransform>() is { } rect)
+                    lowest = MathF.Min(lowest, rect.WorldRect.YMin);
+            }
+            highestLowest = MathF.Max(highestLowest, lowest);
+            bannerSeen |= band.ActiveSelf && band.GetComponentInChildren<Engine.UI.Text>()!.Value == "LEVEL 2";
+            // The stats button keeps its place beside the score, wherever the panel is.
+            var score = Find("ScoreGroup").GetComponent<Engine.UI.RectTransform>()!.WorldRect.Center;
+            var moved = stats.WorldRect.Center - statsAtRest;
+            Assert.True(System.Numerics.Vector2.Distance(moved, score - scoreAtRest) < 1f, $"frame {frame}: the stats button stayed behind");
+            leftmost = MathF.Min(leftmost, Find("CoinGroup").GetComponent<Engine.UI.RectTransform>()!.WorldRect.XMax);
+        }
+        Assert.True(bannerSeen, "the level change says LEVEL 2");
+        Assert.True(highestLowest >= windowTop, $"part of the top stayed in the window as it rose: its lowest edge got to {highestLowest:0}, the window's top is {windowTop:0}");
+        Assert.True(leftmost <= 0f, $"the coins came in from beyond the left edge ({leftmost:0})");
+        Assert.Equal(System.Numerics.Vector3.Zero, upPanel.Transform.LocalPosition);
+        Assert.Equal(statsAtRest, stats.WorldRect.Center);
+        Assert.False(band.ActiveSelf);
+    }
+
+    private Engine.Core.GameObject Find(string name)
+    {
+        foreach (var root in host.World.Roots)
+        {
+            if (root.Name == name)
+                return root;
+            if (DecorationSceneBuilder.Find(root, name) is { } found)
+                return found;
+        }
+        throw new InvalidOperationException(name);
+    }
 }

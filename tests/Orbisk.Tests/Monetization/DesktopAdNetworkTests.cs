@@ -270,6 +270,16 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Assert.Equal(window.Max.X, strip.Max.X, 1f);
         Assert.Equal(window.Min.Y, strip.Min.Y, 1f);
         Assert.Equal(HudBottomBarSceneBuilder.BANNER_HEIGHT, strip.Height, 1f);
+        // Side by side, none over the next: the badge, the ball, the name (and the slogan under it), the open pill.
+        string[] row = ["Badge", "Ball", "Title", "Open"];
+        for (int i = 1; i < row.Length; i++)
+        {
+            var left = network.BottomBannerStrip!.Child(row[i - 1]).GetComponent<RectTransform>()!.WorldRect;
+            var right = network.BottomBannerStrip!.Child(row[i]).GetComponent<RectTransform>()!.WorldRect;
+            Assert.True(left.Max.X + 8f <= right.Min.X, $"the banner's {row[i - 1]} ({left.Max.X}) runs into its {row[i]} ({right.Min.X})");
+        }
+        Assert.Equal(network.BottomBannerStrip!.Child("Title").GetComponent<RectTransform>()!.WorldRect.Min.X,
+            network.BottomBannerStrip!.Child("Tagline").GetComponent<RectTransform>()!.WorldRect.Min.X, 0.5f);
 
         // A tap answers on the strip itself.
         host.TapOn(network.BottomBannerStrip!.Child("Open").GetComponent<RectTransform>()!);

@@ -47,6 +47,20 @@ public sealed class DesktopStoreTests : IDisposable
         Assert.Equal(["no_ads", "coin_pack_1", "coin_pack_2", "coin_pack_3"], store.Products.All.Select(static p => p.Definition.StoreSpecificId));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TestTheCataloguesTitlesNameTheCoinsEachPurchaseGrantsAsTheCounterWritesThem(bool russian)
+    {
+        foreach (var (id, grant) in Orbisk.Monetization.Purchases.InAppController.GRANTS)
+        {
+            var metadata = DesktopCatalogue.Metadata(DesktopCatalogue.Find(id)!, russian);
+            string coins = Orbisk.Services.Localization.NumberText.Of(grant.Coins);
+            Assert.Contains(coins, id == "no_ads" ? metadata.LocalizedDescription : metadata.LocalizedTitle);
+            Assert.Equal(grant.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), coins);
+        }
+    }
+
     [Fact]
     public void TestAProductTheStoreDoesNotSellIsLeftOutAndNoneSoldFailsTheStart()
     {

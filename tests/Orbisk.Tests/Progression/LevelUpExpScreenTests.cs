@@ -160,6 +160,51 @@ public sealed class LevelUpExpScreenTests : IDisposable
         Assert.False(LevelUpExpScreen.Inst!.isShow.Value);
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    public void TestTheCardClosesUpOverTheWatchedVideosRowAndTheRowsIconAndTextAreCentredAsAGroup(string language)
+    {
+        game.Host.Shell.SystemLanguage = language;
+        var window = StartBeforeFirstLevelUp();
+        LevelUpAndWaitForTheWindow(window);
+        game.Host.RunFor(0.5f);
+        var x4 = ZButton.GetButton(LevelUpExpScreen.ACTION_X)!;
+        Engine.UI.Rect Of(string name) => Find(window.mainObj!, name).GetComponent<Engine.UI.RectTransform>()!.Rect;
+
+        // The icon and the widest line beside it sit in the middle of the button together.
+        var button = x4.GetComponent<Engine.UI.RectTransform>()!.Rect;
+        var icon = Of("VideoIcon");
+        float textRight = 0f;
+        var labels = new List<Engine.UI.Text>();
+        x4.GameObject.GetComponentsInChildren(labels);
+        foreach (var label in labels)
+        {
+            var r = label.RectTransform.Rect;
+            float width = 0f;
+            foreach (var line in label.Lines)
+                width = MathF.Max(width, Engine.UI.Text.MeasureLine(label.Value.AsSpan(line.Start, line.Length), label.ResolvedFontSize,
+                    line.Bold, label.RichText, Engine.UI.UiSystem.For(game.Host.World).TextMeasurer));
+            textRight = MathF.Max(textRight, r.XMin + width);
+        }
+        Assert.Equal(button.Center.X, (icon.XMin + textRight) * 0.5f, 0);
+
+        var card = Of("Card");
+        float gapAbove = Of("Reward").YMin - Of("XHolder").YMax;
+        float marginBelow = Of("Collect").YMin - card.YMin;
+        AdsController.Inst.eventReward.OnNext((true, 0, "x_levelup"));
+        game.Host.Step();
+        var closed = Of("Card");
+        // No hole where the row was: the collect button comes up under the reward, the card shrinks round it.
+        Assert.Equal(gapAbove, Of("Reward").YMin - Of("Collect").YMax, 0);
+        Assert.Equal(marginBelow, Of("Collect").YMin - closed.YMin, 0);
+        Assert.True(closed.Height < card.Height - 150f);
+        Assert.Equal(card.Center.Y, closed.Center.Y, 0);
+    }
+
+    private static Orbisk.Engine.Core.GameObject Find(Orbisk.Engine.Core.GameObject root, string name) =>
+        root.Name == name ? root : DecorationSceneBuilder.Find(root, name)!;
+
     [Fact]
     public void TestReopeningOffersTheVideoAgainAndRewardsPileUpUntilCollected()
     {

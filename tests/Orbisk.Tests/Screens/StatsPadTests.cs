@@ -50,6 +50,32 @@ public sealed class StatsPadTests : IDisposable
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 600)]
+    public void TestTheOpenPadDimsWhatItCoversAndATapBesideItClosesIt(int width, int height)
+    {
+        host = new HeadlessHost(seed: 9, width: width, height: height);
+        host.LoadGame();
+        host.RunUntil(static () => Orbisk.Board.BallController.Inst!.isLogicBallActive.Value, 600, "the game is on");
+        var pad = ZPadController.Inst!.GetPad(PadSceneBuilder.STATS_PAD_NAME)!;
+        ZPadController.Inst.ClickPad(PadSceneBuilder.STATS_PAD_NAME);
+        host.RunFor(0.6f);
+        var dim = ZLab.FindChildObj(pad.mainObj!.Transform, "Dim")!.GetComponent<Image>()!;
+        Assert.True(dim.RectTransform.CoversCanvas, "the dim covers the whole window");
+        Assert.InRange(dim.Color.A, 0.4f, 0.6f);
+        // Under the panel, over the board and the HUD.
+        Assert.True(dim.Transform.SiblingIndex < pad.panelRect!.Transform.SiblingIndex);
+        // A backdrop, not a control: under the pointer it does not glow round the whole window, and a press does not shrink it.
+        var catcher = dim.GetComponent<Orbisk.Engine.UI.Button>()!;
+        Assert.False(catcher.GlowsOnHover);
+        Assert.Equal((1f, 1f), (catcher.PressedScale, catcher.HoverScale));
+
+        host.Tap(new System.Numerics.Vector2(width - 10f, height * 0.5f));
+        host.RunFor(0.4f);
+        Assert.False(pad.mainObj!.ActiveSelf, "a tap on the dim beside the pad closes it");
+    }
+
+    [Theory]
     [InlineData(0, "0 s")]
     [InlineData(97, "1 m 37 s")]
     [InlineData(3600, "1 h 0 m")]

@@ -3,6 +3,7 @@ using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
 using Orbisk.Monetization.Purchases;
+using Orbisk.Services.Localization;
 using Orbisk.Toolkit.Controls;
 using Orbisk.Toolkit.Helpers;
 using static Orbisk.Authoring.UiBuild;
@@ -22,8 +23,16 @@ public static class ShopSceneBuilder
     private static readonly Color COIN_COLOR = Color.FromHex("#FFC83D");
     private static readonly Color COIN_RIM_COLOR = Color.FromHex("#C98A12");
 
-    /// <summary>The packs' coins as the shop shows them.</summary>
-    private static readonly (int Number, string Amount)[] PACKS = [(1, "2 500"), (2, "10 000"), (3, "50 000")];
+    /// <summary>The coins that come with no adverts, written as the coin counter writes them.</summary>
+    private static readonly string NO_ADS_COINS = NumberText.Of(InAppController.GRANTS[InAppController.PRODUCT_ID_NO_ADS].Coins);
+
+    /// <summary>The packs by number, with the coins each grants written as the coin counter writes them.</summary>
+    private static readonly (int Number, string Amount)[] PACKS =
+    [
+        (1, NumberText.Of(InAppController.GRANTS[InAppController.PRODUCT_ID_COIN_PACK_1].Coins)),
+        (2, NumberText.Of(InAppController.GRANTS[InAppController.PRODUCT_ID_COIN_PACK_2].Coins)),
+        (3, NumberText.Of(InAppController.GRANTS[InAppController.PRODUCT_ID_COIN_PACK_3].Coins)),
+    ];
 
     public static void Build(World world, GameObject canvas, GameObject hudCanvas)
     {
@@ -99,7 +108,7 @@ public static class ShopSceneBuilder
         // The texts end short of the buy button, so a larger text size never runs under it.
         var noAdsTitle = Label(world, "Title", noAds, new Vector2(-140f, 50f), new Vector2(480f, 90f), TYPE_LABEL, Color.White, Tr("NO ADS", "БЕЗ РЕКЛАМЫ"));
         noAdsTitle.Alignment = TextAnchor.MiddleLeft;
-        var bonus = Label(world, "Bonus", noAds, new Vector2(-140f, -20f), new Vector2(480f, 60f), TYPE_BODY, TEXT_GOLD, Tr("+5 000 coins", "+5 000 монет"));
+        var bonus = Label(world, "Bonus", noAds, new Vector2(-140f, -20f), new Vector2(480f, 60f), TYPE_BODY, TEXT_GOLD, Tr($"+{NO_ADS_COINS} coins", $"+{NO_ADS_COINS} монет"));
         bonus.Alignment = TextAnchor.MiddleLeft;
         var note = Label(world, "Note", noAds, new Vector2(-140f, -80f), new Vector2(480f, 50f), TYPE_SMALL, TEXT_DIM, Tr("no adverts between games", "без рекламы между играми"));
         note.Alignment = TextAnchor.MiddleLeft;

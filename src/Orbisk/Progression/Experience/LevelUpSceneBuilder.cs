@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
+using Orbisk.Toolkit.Layout;
 using Orbisk.Toolkit.ValueTexts;
 using static Orbisk.Authoring.UiBuild;
 
@@ -20,6 +21,9 @@ public static class LevelUpSceneBuilder
 
     /// <summary>The card's face, as a picture of the open window shows it.</summary>
     public static Color CardColor => CARD_FACE;
+
+    /// <summary>The ×4 video button's face.</summary>
+    public static Color VideoPillColor => TERTIARY.Face;
 
     /// <returns>The window and the coin its reward flies from.</returns>
     public static (LevelUpExpScreen Window, GameObject RewardCoin) Build(World world, LevelExp levelExp)
@@ -66,6 +70,9 @@ public static class LevelUpSceneBuilder
         var video = Centered(world, "VideoIcon", x, new Vector2(-220f, PILL_EDGE * 0.5f), new Vector2(96f, 96f)).AddComponent<Image>();
         video.Sprite = "icon_video";
         video.RaycastTarget = false;
+        // The icon and the two lines beside it, in the middle of the button as one group, in either language.
+        var group = x.AddComponent<IconTextGroup>();
+        group.icon = video.RectTransform;
         foreach (var label in new[]
         {
             PillLabel(world, x, "×4", TYPE_LABEL, y: 20f, height: 76f),
@@ -73,12 +80,19 @@ public static class LevelUpSceneBuilder
         })
         {
             // Beside the icon, not under it.
-            label.RectTransform.AnchoredPosition += new Vector2(60f, 0f);
             label.RectTransform.SizeDelta -= new Vector2(160f, 0f);
+            group.lines.Add(label);
         }
 
         var collect = ActionPill(world, "Collect", card, new Vector2(0f, -420f), new Vector2(640f, 160f), PRIMARY, LevelUpExpScreen.ACTION_COLLECT);
         PillLabel(world, collect, Tr("COLLECT", "ЗАБРАТЬ"), TYPE_LABEL);
+
+        // Once the video is watched the ×4 row goes, and the card closes up over it.
+        var layout = card.AddComponent<LevelUpCardLayout>();
+        layout.card = card.GetComponent<RectTransform>();
+        layout.row = holder;
+        // The collect button's top comes up to where the row's top was.
+        layout.rowSpan = (-235f + 75f) - (-420f + 80f);
 
         levelExp.eventLevelUp += window.Show;
         main.SetActive(false);

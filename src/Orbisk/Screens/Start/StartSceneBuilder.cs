@@ -25,7 +25,7 @@ public static class StartSceneBuilder
     private static readonly Vector2 TITLE_CONTENT_CENTRE = new(0f, 30f);
     private static readonly Vector2 TITLE_CONTENT_SIZE = new(1000f, 1300f);
     private static readonly Color GLOW = new(0.48f, 0.36f, 1f, 0.16f);
-    private const float GLOW_SIZE = 840f;
+    private const float GLOW_SIZE = 760f;
 
     public static StartScreen Build(World world)
     {
@@ -95,7 +95,7 @@ public static class StartSceneBuilder
     private static GameObject Content(World world, GameObject parent, Vector2 centre, Vector2 size)
     {
         var content = Centered(world, "Content", parent, centre, size);
-        content.AddComponent<FitToCanvas>();
+        content.AddComponent<FitToCanvas>().movesInToFit = true;
         return content;
     }
 

@@ -3,6 +3,7 @@ using Orbisk.Authoring;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
 using Orbisk.Hud;
+using Orbisk.Toolkit.Animation;
 using Orbisk.Toolkit.Controls;
 using Orbisk.Toolkit.Layout;
 using Orbisk.Toolkit.Pads;
@@ -24,17 +25,24 @@ public static class PadSceneBuilder
     public const float PANEL_HEIGHT = 1120f;
 
     private static readonly Color BUTTON_COLOR = new(1f, 1f, 1f, 0.16f);
+    private static readonly Color DIM_COLOR = new(0f, 0f, 0f, 0.5f);
 
-    public static ZPadController Build(World world, Transform controllers)
+    /// <param name="upPanel">The HUD's top panel: the stats button leaves and comes back with it during a level change.</param>
+    /// <param name="travel">The panel's track, which takes the stats button past the window's edge with the panel.</param>
+    public static ZPadController Build(World world, Transform controllers, GameObject? upPanel = null, UpPanelTravel? travel = null)
     {
         var controller = world.Scene.Provide(new GameObject(world, "ZPadController", controllers).AddComponent<ZPadController>());
         var canvas = Canvas(world, "PadsCanvas", HudSceneBuilder.SORTING_ORDER);
-        BuildStatsButton(world, canvas);
+        var button = BuildStatsButton(world, canvas);
+        if (upPanel?.GetComponent<RectTransform>() is { } leader)
+            button.AddComponent<SlidesWith>().leader = leader;
+        if (button.GetComponent<RectTransform>() is { } buttonRect)
+            travel?.followers.Add(buttonRect);
         controller.pads.Add(BuildStatsPad(world, canvas));
         return controller;
     }
 
-    private static void BuildStatsButton(World world, GameObject canvas)
+    private static GameObject BuildStatsButton(World world, GameObject canvas)
     {
         var button = new GameObject(world, "StatsButton", canvas.Transform);
         var rt = button.AddComponent<RectTransform>();
@@ -62,6 +70,7 @@ public static class PadSceneBuilder
             barImage.CornerRadius = 4f;
             barImage.RaycastTarget = false;
         }
+        return button;
     }
 
     private static ZPad BuildStatsPad(World world, GameObject canvas)
@@ -75,6 +84,18 @@ public static class PadSceneBuilder
 
         var main = Stretched(world, "Main", root);
         pad.mainObj = main;
+        // The pad is an overlay: what it slides over dims, and a tap there closes it as its button does.
+        var dim = Stretched(world, "Dim", main);
+        var dimImage = dim.AddComponent<Image>();
+        dimImage.Color = DIM_COLOR;
+        dim.AddComponent<FadeInOnEnable>();
+        // A backdrop, not a control: it neither lifts, nor shrinks, nor glows under the pointer.
+        var catcher = dim.AddComponent<Button>();
+        catcher.TakesFocus = false;
+        catcher.PressedScale = 1f;
+        catcher.HoverScale = 1f;
+        catcher.GlowsOnHover = false;
+        dim.AddComponent<ZButton>().actionName = STATS_PAD_NAME;
         var panel = new GameObject(world, "Panel", main.Transform);
         var rt = panel.AddComponent<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 0.5f);

@@ -16,15 +16,25 @@ public abstract class LabelLocalizer : Component
     /// <summary>The authored Russian text.</summary>
     protected abstract string RussianText { get; }
 
+    private string? english;
+
+    /// <summary>The label's text in English, as authored.</summary>
+    public string EnglishText => english ?? GetComponent<Text>()?.Value ?? "";
+
+    /// <summary>The label's text in Russian, as it shows on a Russian system.</summary>
+    public string RussianLabelText => RussianText.Replace(LineBreakMarker, "\n", StringComparison.Ordinal);
+
     protected override void Awake()
     {
+        var label = GetComponent<Text>();
+        english = label?.Value;
         if (!LanguageController.IsRussian)
             return;
-        if (GetComponent<Text>() is not { } label)
+        if (label is null)
         {
             Log.Warning($"{GetType().Name} on \"{Name}\" has no text to translate.");
             return;
         }
-        label.Value = RussianText.Replace(LineBreakMarker, "\n", StringComparison.Ordinal);
+        label.Value = RussianLabelText;
     }
 }

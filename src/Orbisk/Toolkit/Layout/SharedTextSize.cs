@@ -1,14 +1,16 @@
 using System.Numerics;
 using Orbisk.Engine.Core;
 using Orbisk.Engine.UI;
+using Orbisk.Services.Localization;
 
 namespace Orbisk.Toolkit.Layout;
 
 /// <summary>
 /// Labels that stand side by side, such as the buttons of one row, drawn at one text size: the largest at
-/// which every one of them fits its own box, never above what each was authored with times the interface's text
-/// scale (the row applies that scale itself). Worked out again only when a text, a box or the scale changes, so a
-/// translation, a longer number or another text size resizes the whole row together.
+/// which every one of them fits its own box in every language the game speaks (so a row reads at the same
+/// size in Russian as in English), never above what each was authored with times the interface's text scale (the
+/// row applies that scale itself). Worked out again only when a text, a box or the scale changes, so a longer
+/// number or another text size resizes the whole row together.
 /// </summary>
 public sealed class SharedTextSize : Component
 {
@@ -44,10 +46,15 @@ public sealed class SharedTextSize : Component
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
-            var style = new Text.Style(label.Bold, label.RichText, label.WordWrap, label.LineSpacing, measurer);
+            var style = new Text.Style(label.Bold, label.RichText, label.WordWrap, label.LineSpacing, measurer, label.PreferOneLine);
             int min = Math.Min(label.MinSize, authoredMax[i]);
             int max = Math.Max(authoredMax[i], (int)MathF.Round(authoredMax[i] * fittedScale));
             common = Math.Min(common, Text.FindBestFit(label.Value, fittedBox[i], min, max, style, scratch));
+            if (label.GetComponent<LabelLocalizer>() is { } languages)
+            {
+                common = Math.Min(common, Text.FindBestFit(languages.EnglishText, fittedBox[i], min, max, style, scratch));
+                common = Math.Min(common, Text.FindBestFit(languages.RussianLabelText, fittedBox[i], min, max, style, scratch));
+            }
         }
         Size = common;
         foreach (var label in labels)

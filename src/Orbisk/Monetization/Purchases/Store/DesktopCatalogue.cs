@@ -5,13 +5,17 @@ internal static class DesktopCatalogue
 {
     public sealed record Entry(string TitleEn, string TitleRu, string DescriptionEn, string DescriptionRu, decimal Dollars, decimal Roubles);
 
+    // The coins the purchases grant, written as the coin counter writes them.
     private static readonly Dictionary<string, Entry> ENTRIES = new(StringComparer.Ordinal)
     {
-        ["no_ads"] = new("No ads", "Без рекламы", "No more adverts between games, and 5 000 coins", "Никакой рекламы между играми и 5 000 монет", 2.99m, 249m),
-        ["coin_pack_1"] = new("2 500 coins", "2 500 монет", "A handful of coins", "Горсть монет", 0.99m, 89m),
-        ["coin_pack_2"] = new("10 000 coins", "10 000 монет", "A bag of coins", "Мешок монет", 2.99m, 249m),
-        ["coin_pack_3"] = new("50 000 coins", "50 000 монет", "A chest of coins", "Сундук монет", 9.99m, 799m),
+        ["no_ads"] = new("No ads", "Без рекламы", $"No more adverts between games, and {Coins(5000)} coins",
+            $"Никакой рекламы между играми и {Coins(5000)} монет", 2.99m, 249m),
+        ["coin_pack_1"] = new($"{Coins(2500)} coins", $"{Coins(2500)} монет", "A handful of coins", "Горсть монет", 0.99m, 89m),
+        ["coin_pack_2"] = new($"{Coins(10000)} coins", $"{Coins(10000)} монет", "A bag of coins", "Мешок монет", 2.99m, 249m),
+        ["coin_pack_3"] = new($"{Coins(50000)} coins", $"{Coins(50000)} монет", "A chest of coins", "Сундук монет", 9.99m, 799m),
     };
+
+    private static string Coins(int coins) => Services.Localization.NumberText.Of(coins);
 
     public static Entry? Find(string storeSpecificId) => ENTRIES.TryGetValue(storeSpecificId, out var e) ? e : null;
 

@@ -68,10 +68,10 @@ internal sealed class BannerStrip
         ball.RaycastTarget = false;
 
         // The name over its slogan, both kept inside the content, well off the strip's edges: a slogan or the
-        // tap's note shrinks, or takes a second line, rather than reach them.
-        title = Label(world, "Title", content, new Vector2(15f, 32f), new Vector2(500f, 48f), TYPE_BODY, Color.White, "");
+        // tap's note shrinks, or takes a second line, rather than reach them; they start clear of the ball.
+        title = Label(world, "Title", content, new Vector2(27f, 32f), new Vector2(474f, 48f), TYPE_BODY, Color.White, "");
         title.Alignment = TextAnchor.MiddleLeft;
-        tagline = Label(world, "Tagline", content, new Vector2(15f, -24f), new Vector2(500f, 60f), TYPE_SMALL, TEXT_DIM, "");
+        tagline = Label(world, "Tagline", content, new Vector2(27f, -24f), new Vector2(474f, 60f), TYPE_SMALL, TEXT_DIM, "");
         tagline.Alignment = TextAnchor.MiddleLeft;
         tagline.Shadow = false;
         tagline.MinSize = 20;

@@ -20,7 +20,8 @@ internal sealed class FullScreenAdCard
     public const float CARD_WIDTH = 940f;
     public const float CARD_HEIGHT = 1400f;
 
-    private static readonly Color COVER = new(0.04f, 0.03f, 0.09f, 0.94f);
+    // Opaque: a full-screen advert hides the game behind it at any window shape.
+    private static readonly Color COVER = new(0.04f, 0.03f, 0.09f, 1f);
     private static readonly Color BADGE_COLOR = new(0f, 0f, 0f, 0.45f);
     private static readonly Color RING_COLOR = new(0f, 0f, 0f, 0.55f);
     private static readonly Color TRACK_COLOR = new(1f, 1f, 1f, 0.15f);

@@ -16,15 +16,7 @@ public sealed class AdvertWindowTests(ITestOutputHelper output) : IDisposable
 
     private readonly string temp = Directory.CreateTempSubdirectory("orbisk-advert-window-").FullName;
 
-    private static WindowEnvironment Env
-    {
-        get
-        {
-            var env = WindowEnvironment.Instance;
-            Assert.True(env.Unavailable is null, env.Unavailable);
-            return env;
-        }
-    }
+    private static WindowEnvironment Env => WindowEnvironment.Required;
 
     private string DataFolder()
     {

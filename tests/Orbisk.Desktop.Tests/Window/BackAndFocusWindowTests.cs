@@ -13,15 +13,7 @@ public sealed class BackAndFocusWindowTests(ITestOutputHelper output) : IDisposa
 {
     private readonly string temp = Directory.CreateTempSubdirectory("orbisk-back-focus-window-").FullName;
 
-    private static WindowEnvironment Env
-    {
-        get
-        {
-            var env = WindowEnvironment.Instance;
-            Assert.True(env.Unavailable is null, env.Unavailable);
-            return env;
-        }
-    }
+    private static WindowEnvironment Env => WindowEnvironment.Required;
 
     private string Shot(string name) => Path.Combine(temp, "shots", name);
 

@@ -15,15 +15,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string temp = Directory.CreateTempSubdirectory("orbisk-desktop-window-").FullName;
 
-    private static WindowEnvironment Env
-    {
-        get
-        {
-            var env = WindowEnvironment.Instance;
-            Assert.True(env.Unavailable is null, env.Unavailable);
-            return env;
-        }
-    }
+    private static WindowEnvironment Env => WindowEnvironment.Required;
 
     [WindowFact(needsXdotool: true)]
     public void TestKeysAimAndDropF11FillsTheScreenAndBackF12WritesPicturesAndTheWindowComesBackAsItWasLeft()

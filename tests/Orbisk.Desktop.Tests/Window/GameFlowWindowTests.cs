@@ -30,15 +30,7 @@ public sealed class GameFlowWindowTests(ITestOutputHelper output) : IDisposable
 
     private readonly string temp = Directory.CreateTempSubdirectory("orbisk-game-window-").FullName;
 
-    private static WindowEnvironment Env
-    {
-        get
-        {
-            var env = WindowEnvironment.Instance;
-            Assert.True(env.Unavailable is null, env.Unavailable);
-            return env;
-        }
-    }
+    private static WindowEnvironment Env => WindowEnvironment.Required;
 
     [WindowTheory(needsXdotool: true)]
     [InlineData("en")]

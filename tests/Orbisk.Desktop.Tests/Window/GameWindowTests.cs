@@ -27,15 +27,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
 
     private readonly string temp = Directory.CreateTempSubdirectory("orbisk-game-window-").FullName;
 
-    private static WindowEnvironment Env
-    {
-        get
-        {
-            var env = WindowEnvironment.Instance;
-            Assert.True(env.Unavailable is null, env.Unavailable);
-            return env;
-        }
-    }
+    private static WindowEnvironment Env => WindowEnvironment.Required;
 
     [WindowFact(needsXdotool: true)]
     public void TestSavedBallsOfSeveralNumbersAreDrawnInTheirColoursWhereTheyStand()

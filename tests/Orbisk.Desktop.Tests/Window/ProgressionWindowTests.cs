@@ -30,15 +30,7 @@ public sealed class ProgressionWindowTests(ITestOutputHelper output) : IDisposab
 
     private readonly string temp = Directory.CreateTempSubdirectory("orbisk-progression-window-").FullName;
 
-    private static WindowEnvironment Env
-    {
-        get
-        {
-            var env = WindowEnvironment.Instance;
-            Assert.True(env.Unavailable is null, env.Unavailable);
-            return env;
-        }
-    }
+    private static WindowEnvironment Env => WindowEnvironment.Required;
 
     /// <summary>
     /// Two rows on the floor where every number 1 to 4 stands four times, never next to its own kind: nothing

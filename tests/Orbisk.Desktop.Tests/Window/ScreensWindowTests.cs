@@ -23,15 +23,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string temp = Directory.CreateTempSubdirectory("orbisk-screens-window-").FullName;
 
-    private static WindowEnvironment Env
-    {
-        get
-        {
-            var env = WindowEnvironment.Instance;
-            Assert.True(env.Unavailable is null, env.Unavailable);
-            return env;
-        }
-    }
+    private static WindowEnvironment Env => WindowEnvironment.Required;
 
     private sealed record Places(Vector2 Accept, Vector2 Settings, Vector2 SoundSwitch, Vector2 CloseSettings, Vector2 Share, Vector2 ShareRightEdge, Vector2 TitleBall, float TitleBallRadius);
 

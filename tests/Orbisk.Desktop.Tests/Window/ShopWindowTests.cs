@@ -15,15 +15,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
 
     private readonly string temp = Directory.CreateTempSubdirectory("orbisk-shop-window-").FullName;
 
-    private static WindowEnvironment Env
-    {
-        get
-        {
-            var env = WindowEnvironment.Instance;
-            Assert.True(env.Unavailable is null, env.Unavailable);
-            return env;
-        }
-    }
+    private static WindowEnvironment Env => WindowEnvironment.Required;
 
     [WindowFact(needsXdotool: true)]
     public void TestACoinPackBoughtInTheShopThroughTheStoresDialogShowsInTheBalance()

@@ -27,15 +27,7 @@ public sealed partial class ToolkitWindowTests(ITestOutputHelper output) : IDisp
 
     private readonly string temp = Directory.CreateTempSubdirectory("orbisk-toolkit-window-").FullName;
 
-    private static WindowEnvironment Env
-    {
-        get
-        {
-            var env = WindowEnvironment.Instance;
-            Assert.True(env.Unavailable is null, env.Unavailable);
-            return env;
-        }
-    }
+    private static WindowEnvironment Env => WindowEnvironment.Required;
 
     /// <summary>Screen rectangles and points of the scene's toolkit pieces in the default window.</summary>
     private sealed record Places(ScreenRect Continue, ScreenRect Card, Vector2 Restart, Vector2 StatsButton, Vector2 StatsClose, ScreenRect CloseFace, Orbisk.Engine.Core.Color CloseColor, ScreenRect Fps);

@@ -27,6 +27,17 @@ internal sealed class WindowEnvironment
 
     public static WindowEnvironment Instance => Shared.Value;
 
+    /// <summary>The shared environment, failing the test with the reason when windows cannot be opened here.</summary>
+    public static WindowEnvironment Required
+    {
+        get
+        {
+            var env = Instance;
+            Assert.True(env.Unavailable is null, env.Unavailable);
+            return env;
+        }
+    }
+
     /// <summary>The same HOME on another display (one of a test's own, say).</summary>
     public WindowEnvironment On(string display) => new(display, Home, null);
 

@@ -11,15 +11,7 @@ public sealed partial class WindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string temp = Directory.CreateTempSubdirectory("orbisk-window-").FullName;
 
-    private static WindowEnvironment Env
-    {
-        get
-        {
-            var env = WindowEnvironment.Instance;
-            Assert.True(env.Unavailable is null, env.Unavailable);
-            return env;
-        }
-    }
+    private static WindowEnvironment Env => WindowEnvironment.Required;
 
     [WindowFact]
     public void TestFramesRunWritesAPngOfTheWindowAndExitsCleanly()

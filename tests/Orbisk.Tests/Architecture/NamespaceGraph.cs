@@ -174,9 +174,9 @@ internal sealed class NamespaceGraph
                     member.DecodeFieldSignature(provider, used);
                 break;
             case HandleKind.MethodSpecification:
-                var spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                Add(spec.Method, used, provider);
-                spec.DecodeSignature(provider, used);
+                var instantiation = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                Add(instantiation.Method, used, provider);
+                instantiation.DecodeSignature(provider, used);
                 break;
             case HandleKind.StandaloneSignature:
                 var sig = md.GetStandaloneSignature((StandaloneSignatureHandle)handle);
